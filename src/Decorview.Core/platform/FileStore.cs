@@ -1,0 +1,65 @@
+namespace Decorview.Platform;
+
+/// <summary>
+/// Whole-file reads and writes for the logic. All file access of the application goes through
+/// here so that tests can point it at a temporary folder or force a failure.
+/// </summary>
+public interface IFileBackend
+{
+    bool Exists(string path);
+    string ReadAllText(string path);
+    byte[] ReadAllBytes(string path);
+    /// <summary>Writes through a temporary file that is moved over the target, so a crash never leaves half a file.</summary>
+    void WriteAllBytes(string path, byte[] bytes);
+    void Delete(string path);
+    void CreateDirectory(string path);
+    bool DirectoryExists(string path);
+}
+
+/// <summary>The real disk.</summary>
+public sealed class DiskFileBackend : IFileBackend
+{
+    public bool Exists(string path) => File.Exists(path);
+    public string ReadAllText(string path) => File.ReadAllText(path);
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public void WriteAllBytes(string path, byte[] bytes)
+    {
+        string? dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string temp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch { /* best effort */ }
+            throw;
+        }
+    }
+
+    public void Delete(string path) { if (File.Exists(path)) File.Delete(path); }
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    public bool DirectoryExists(string path) => Directory.Exists(path);
+}
+
+/// <summary>Static access to the current file backend.</summary>
+public static class FileStore
+{
+    public static IFileBackend Backend { get; set; } = new DiskFileBackend();
+
+    public static bool Exists(string path) => Backend.Exists(path);
+    public static string ReadAllText(string path) => Backend.ReadAllText(path);
+    public static byte[] ReadAllBytes(string path) => Backend.ReadAllBytes(path);
+    public static void WriteAllBytes(string path, byte[] bytes) => Backend.WriteAllBytes(path, bytes);
+    public static void WriteAllText(string path, string text) => Backend.WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
+    public static void Delete(string path) => Backend.Delete(path);
+    public static void CreateDirectory(string path) => Backend.CreateDirectory(path);
+    public static bool DirectoryExists(string path) => Backend.DirectoryExists(path);
+}

@@ -1,0 +1,1 @@
+Console.WriteLine("desktop not yet built");

@@ -1,0 +1,1 @@
+namespace Decorview.Service; public static class Placeholder {}
