@@ -1,0 +1,102 @@
+using System.Collections;
+
+namespace Decorview.Platform;
+
+/// <summary>
+/// A component with per-frame work. Awake runs when it is attached, OnEnable whenever it becomes
+/// active and enabled, Start before its first Update, OnDestroy when its node is destroyed.
+/// Tasks started on a behaviour stop when it is destroyed or its node becomes inactive.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool Started;
+    internal bool Awoken;
+    internal bool WasActive;
+    internal List<StepTask> Tasks = new();
+
+    /// <summary>Lower numbers run earlier within a phase (task-queue runners use a negative order).</summary>
+    public virtual int UpdateOrder => 0;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Whether Update/LateUpdate are overridden; the loop skips behaviours that have none.</summary>
+    internal bool HasUpdate, HasLateUpdate;
+
+    public FrameLoop Loop => Node.Loop ?? throw new InvalidOperationException($"node {Node.Name} is not in a world");
+
+    /// <summary>Frame-loop time in seconds.</summary>
+    public double Time => Loop.Time;
+
+    /// <summary>Starts a step-wise task owned by this behaviour; its first step runs at once.</summary>
+    public StepTask StartTask(IEnumerator routine, string? name = null)
+    {
+        var task = Loop.Start(this, routine, name ?? GetType().Name);
+        return task;
+    }
+
+    /// <summary>Stops every task this behaviour owns.</summary>
+    public void StopAllTasks()
+    {
+        foreach (var t in Tasks.ToArray()) t.Stop();
+        Tasks.Clear();
+    }
+
+    internal override void HandleAttached()
+    {
+        var t = GetType();
+        HasUpdate = t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)!.DeclaringType != typeof(Behaviour);
+        HasLateUpdate = t.GetMethod(nameof(LateUpdate), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)!.DeclaringType != typeof(Behaviour);
+    }
+
+    internal override void OnEnabledChanged()
+    {
+        if (Node.Loop == null) return;
+        if (Enabled && Node.ActiveInHierarchy) HandleActivated();
+        else if (!Enabled) HandleDeactivated();
+    }
+
+    internal override void HandleActivated()
+    {
+        if (!Enabled || WasActive || Node.IsDestroyed) return;
+        WasActive = true;
+        if (!Awoken) { Awoken = true; Guard(Awake); }
+        Guard(OnEnable);
+        Node.Loop?.Register(this);
+    }
+
+    internal override void HandleDeactivated()
+    {
+        if (!WasActive) return;
+        WasActive = false;
+        StopAllTasks();
+        Guard(OnDisable);
+    }
+
+    internal override void HandleDestroyed()
+    {
+        HandleDeactivated();
+        StopAllTasks();
+        if (Awoken) Guard(OnDestroy);
+        Node.Loop?.Unregister(this);
+    }
+
+    internal void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error($"{GetType().Name} on {Node?.Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
+
+    protected internal override Component CloneForNode()
+    {
+        var c = (Behaviour)base.CloneForNode();
+        c.Started = false; c.Awoken = false; c.WasActive = false;
+        c.Tasks = new List<StepTask>();
+        return c;
+    }
+}

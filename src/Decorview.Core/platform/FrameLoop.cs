@@ -1,0 +1,224 @@
+using System.Collections;
+using System.Collections.Concurrent;
+
+namespace Decorview.Platform;
+
+/// <summary>
+/// Advances everything on the main thread. Order within a frame: queued main-thread actions and
+/// finished transfers, early behaviours (task-queue runners), per-frame behaviours, step-wise tasks,
+/// late behaviours (the orbit camera), end-of-frame waits, destruction of the nodes destroyed during
+/// the frame, then a pending screen change.
+/// </summary>
+public sealed class FrameLoop
+{
+    readonly List<Node> _roots = new();
+    readonly List<Behaviour> _behaviours = new();
+    readonly List<Behaviour> _pendingStart = new();
+    readonly List<StepTask> _tasks = new();
+    readonly List<Node> _destroyQueue = new();
+    readonly ConcurrentQueue<Action> _mainThreadActions = new();
+    readonly List<Transfer> _transfers = new();
+    readonly object _transferGate = new();
+    bool _behavioursDirty;
+    Behaviour[] _updateSnapshot = Array.Empty<Behaviour>();
+    double _lastTime = double.NaN;
+
+    public FrameLoop(IClock clock)
+    {
+        Clock = clock;
+        Events = new EventSystem(this);
+        Time = clock.Now;
+        MainThread = Environment.CurrentManagedThreadId;
+    }
+
+    public IClock Clock { get; }
+
+    /// <summary>Frame-loop time in seconds, read from the clock at the start of each frame.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Seconds since the previous frame (0 in the first frame).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Number of frames completed.</summary>
+    public long FrameCount { get; private set; }
+
+    public int MainThread { get; }
+
+    public IReadOnlyList<Node> Roots => _roots;
+
+    /// <summary>Input routing, input state and gestures of this world.</summary>
+    public EventSystem Events { get; }
+    public Input Input => Events.Input;
+    public Gestures Gestures => Events.Gestures;
+
+    /// <summary>Screens of this world.</summary>
+    public SceneManager Scenes { get; internal set; } = null!;
+
+    /// <summary>Raised at the start of every frame, before anything else runs (the back end feeds input here).</summary>
+    public event Action? FrameStarting;
+
+    /// <summary>Adds a root node to the world; its behaviours start working.</summary>
+    public Node AddRoot(Node node)
+    {
+        if (node.Parent != null) node.SetParent(null);
+        if (!_roots.Contains(node)) _roots.Add(node);
+        node.AttachToLoop(this);
+        return node;
+    }
+
+    /// <summary>Creates a root node.</summary>
+    public Node CreateRoot(string name) => AddRoot(new Node(name));
+
+    internal void RemoveRoot(Node node) => _roots.Remove(node);
+
+    /// <summary>Queues an action to run on the main thread at the start of the next frame (any thread may call this).</summary>
+    public void RunOnMainThread(Action action) => _mainThreadActions.Enqueue(action);
+
+    internal void Register(Behaviour b)
+    {
+        if (!_behaviours.Contains(b)) { _behaviours.Add(b); _behavioursDirty = true; }
+        if (!b.Started && !_pendingStart.Contains(b)) _pendingStart.Add(b);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        if (_behaviours.Remove(b)) _behavioursDirty = true;
+        _pendingStart.Remove(b);
+    }
+
+    internal StepTask Start(Behaviour? owner, IEnumerator routine, string name)
+    {
+        var task = new StepTask(this, owner, routine, name);
+        if (owner != null)
+        {
+            if (!owner.IsActiveAndEnabled)
+            {
+                Log.Warning($"task {name} not started: {owner.GetType().Name} on {owner.Node.Name} is inactive");
+                task.Stop();
+                return task;
+            }
+            owner.Tasks.Add(task);
+        }
+        _tasks.Add(task);
+        task.Step(FrameCount, Time);
+        return task;
+    }
+
+    /// <summary>Starts a task that belongs to no behaviour (it lives until it ends or is stopped).</summary>
+    public StepTask StartTask(IEnumerator routine, string name = "task") => Start(null, routine, name);
+
+    internal void OnTaskEnded(StepTask task)
+    {
+        task.Owner?.Tasks.Remove(task);
+    }
+
+    internal void TrackTransfer(Transfer t)
+    {
+        lock (_transferGate) _transfers.Add(t);
+    }
+
+    internal void QueueDestroy(Node node)
+    {
+        if (node.IsDestroyed) return;
+        node.MarkDestroyed();
+        _destroyQueue.Add(node);
+    }
+
+    /// <summary>Whether any transfer is still on its way (tests step until none is).</summary>
+    public bool HasPendingTransfers { get { lock (_transferGate) return _transfers.Count > 0; } }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        double now = Clock.Now;
+        DeltaTime = double.IsNaN(_lastTime) ? 0f : (float)Math.Max(0, now - _lastTime);
+        _lastTime = now;
+        Time = now;
+        FrameStarting?.Invoke();
+
+        // 0. Layout (so that hit testing sees this frame's rectangles) and input.
+        UiLayout.Run(this, Device.ScreenWidth, Device.ScreenHeight);
+        Events.Process();
+
+        // 1. Main-thread actions and transfers that finished since the last frame.
+        while (_mainThreadActions.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) { Log.Error($"main-thread action failed: {e.GetType().Name}: {e.Message}"); }
+        }
+        PublishTransfers();
+
+        // 2. Start calls for behaviours that became active.
+        if (_pendingStart.Count > 0)
+        {
+            foreach (var b in _pendingStart.ToArray())
+            {
+                _pendingStart.Remove(b);
+                if (b.Started || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                b.Guard(b.Start);
+            }
+        }
+
+        // 3. Per-frame behaviours by their order (task-queue runners first), then tasks, then late behaviours.
+        if (_behavioursDirty)
+        {
+            _updateSnapshot = _behaviours.OrderBy(b => b.UpdateOrder).ToArray();
+            _behavioursDirty = false;
+        }
+        var snapshot = _updateSnapshot;
+        foreach (var b in snapshot)
+            if (b.HasUpdate && b.Started && b.IsActiveAndEnabled) b.Guard(b.Update);
+
+        RunTasks(endOfFrame: false);
+
+        foreach (var b in snapshot)
+            if (b.HasLateUpdate && b.Started && b.IsActiveAndEnabled) b.Guard(b.LateUpdate);
+
+        // 4. End-of-frame waits.
+        RunTasks(endOfFrame: true);
+
+        // 5. Destruction.
+        if (_destroyQueue.Count > 0)
+        {
+            foreach (var n in _destroyQueue.ToArray()) n.DestroyImmediate();
+            _destroyQueue.Clear();
+        }
+        _tasks.RemoveAll(t => t.IsDone);
+
+        FrameCount++;
+
+        // 6. A screen change requested during the frame.
+        Scenes?.ApplyPending();
+    }
+
+    void RunTasks(bool endOfFrame)
+    {
+        // Tasks started during this pass run their first step at once and are not run again this frame.
+        int count = _tasks.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tasks[i];
+            if (!t.IsRunning || t.LastRunFrame == FrameCount && !(endOfFrame && t.WaitsForEndOfFrame)) continue;
+            if (endOfFrame != t.WaitsForEndOfFrame) continue;
+            if (t.Owner != null && !t.Owner.IsActiveAndEnabled) { t.Stop(); continue; }
+            if (!t.Ready(Time)) continue;
+            t.Step(FrameCount, Time);
+        }
+    }
+
+    void PublishTransfers()
+    {
+        Transfer[] list;
+        lock (_transferGate)
+        {
+            if (_transfers.Count == 0) return;
+            list = _transfers.ToArray();
+        }
+        foreach (var t in list)
+        {
+            if (!t.PublishIfComplete()) continue;
+            lock (_transferGate) _transfers.Remove(t);
+        }
+    }
+}

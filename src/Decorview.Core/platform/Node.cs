@@ -1,0 +1,333 @@
+namespace Decorview.Platform;
+
+/// <summary>
+/// An object of the scene: a name, a tag, an active flag, a 3D transform, children and components.
+/// Screens are trees of nodes; the frame loop runs the behaviours of the nodes that are alive.
+/// </summary>
+public sealed class Node
+{
+    readonly List<Node> _children = new();
+    readonly List<Component> _components = new();
+    bool _activeSelf = true;
+    bool _activeInHierarchy;
+
+    public Node(string name = "Node", Node? parent = null)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        if (parent != null) SetParent(parent);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>The tag ("Player", "Location", "GameController", "MainCamera" ...); "Untagged" by default.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    public Transform Transform { get; }
+    public Node? Parent { get; private set; }
+    public IReadOnlyList<Node> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The frame loop (world) the node lives in; null while it is not attached to one.</summary>
+    public FrameLoop? Loop { get; internal set; }
+
+    /// <summary>A node marked to survive screen changes (only meaningful on a root).</summary>
+    public bool Persistent { get; set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Set by scene loading: the screen the node was built for.</summary>
+    public string? SceneName { get; internal set; }
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>Any object attached for the back end or the logic (for instance the source a node was made from).</summary>
+    public object? UserData { get; set; }
+
+    public RectTransform? Rect => GetComponent<RectTransform>();
+
+    /// <summary>Shows or hides the node and with it its subtree; behaviours get OnEnable/OnDisable.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        UpdateActive();
+    }
+
+    /// <summary>Attaches the node under a parent (null: a root of its world), at the end or at an index.</summary>
+    public void SetParent(Node? parent, int index = -1)
+    {
+        if (parent == this) throw new InvalidOperationException("a node cannot be its own parent");
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("a node cannot be moved under its own child");
+        if (Parent != null) Parent._children.Remove(this);
+        else Loop?.RemoveRoot(this);
+        Parent = parent;
+        if (parent != null)
+        {
+            if (index < 0 || index > parent._children.Count) parent._children.Add(this);
+            else parent._children.Insert(index, this);
+            SetLoopRecursive(parent.Loop);
+        }
+        UpdateActive();
+    }
+
+    /// <summary>Position among the parent's children.</summary>
+    public int SiblingIndex
+    {
+        get => Parent?._children.IndexOf(this) ?? -1;
+        set
+        {
+            if (Parent == null) return;
+            Parent._children.Remove(this);
+            Parent._children.Insert(Math.Clamp(value, 0, Parent._children.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    internal void SetLoopRecursive(FrameLoop? loop)
+    {
+        if (Loop == loop) return;
+        Loop = loop;
+        foreach (var c in _children) c.SetLoopRecursive(loop);
+    }
+
+    /// <summary>Makes this node a root of a world.</summary>
+    internal void AttachToLoop(FrameLoop loop)
+    {
+        SetLoopRecursive(loop);
+        UpdateActive();
+    }
+
+    void UpdateActive()
+    {
+        bool now = _activeSelf && !IsDestroyed && (Parent == null ? Loop != null : Parent._activeInHierarchy);
+        if (now == _activeInHierarchy)
+        {
+            // Children may still need an update when they moved between parents.
+            foreach (var c in _children.ToArray()) c.UpdateActive();
+            return;
+        }
+        _activeInHierarchy = now;
+        if (now)
+        {
+            foreach (var comp in _components.ToArray()) if (comp.Enabled) comp.HandleActivated();
+            foreach (var c in _children.ToArray()) c.UpdateActive();
+        }
+        else
+        {
+            foreach (var c in _children.ToArray()) c.UpdateActive();
+            foreach (var comp in _components.ToArray()) comp.HandleDeactivated();
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Attaches a component; a behaviour on an active node is awoken and enabled at once.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Node = this;
+        _components.Add(component);
+        component.HandleAttached();
+        if (_activeInHierarchy && component.Enabled) component.HandleActivated();
+        return component;
+    }
+
+    public void RemoveComponent(Component component)
+    {
+        if (!_components.Remove(component)) return;
+        component.HandleDestroyed();
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t) return t;
+        return null;
+    }
+
+    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    public IEnumerable<T> GetComponents<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t) yield return t;
+    }
+
+    /// <summary>The first component of the type on this node or below it (depth first).</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if ((includeInactive || _activeInHierarchy) && GetComponent<T>() is { } own) return own;
+        foreach (var c in _children)
+        {
+            var found = c.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectComponents(list, includeInactive);
+        return list;
+    }
+
+    void CollectComponents<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (IsDestroyed || (!includeInactive && !_activeInHierarchy)) return;
+        foreach (var c in _components) if (c is T t) list.Add(t);
+        foreach (var c in _children) c.CollectComponents(list, includeInactive);
+    }
+
+    /// <summary>The direct child with the name, or null.</summary>
+    public Node? FindChild(string name)
+    {
+        foreach (var c in _children) if (!c.IsDestroyed && c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>The first node of the name at or below this one (depth first, inactive nodes included).</summary>
+    public Node? FindDescendant(string name, bool includeInactive = true)
+    {
+        foreach (var c in _children)
+        {
+            if (c.IsDestroyed || (!includeInactive && !c._activeInHierarchy)) continue;
+            if (c.Name == name) return c;
+            var found = c.FindDescendant(name, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>A path of child names separated by "/" below this node ("Panel/Title").</summary>
+    public Node? FindPath(string path)
+    {
+        Node? n = this;
+        foreach (var part in path.Split('/')) { n = n?.FindChild(part); if (n == null) return null; }
+        return n;
+    }
+
+    /// <summary>This node and its ancestors, nearest first.</summary>
+    public IEnumerable<Node> SelfAndAncestors()
+    {
+        for (var n = this; n != null; n = n.Parent) yield return n;
+    }
+
+    /// <summary>Every node of this subtree, depth first, this one first.</summary>
+    public IEnumerable<Node> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var c in _children.ToArray())
+            foreach (var d in c.SelfAndDescendants()) yield return d;
+    }
+
+    /// <summary>Destroys the node and its subtree at the end of the frame; it is inactive and unfindable at once.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        if (Loop != null) Loop.QueueDestroy(this);
+        else DestroyImmediate();
+    }
+
+    /// <summary>Destroys the node and its subtree now.</summary>
+    public void DestroyImmediate()
+    {
+        if (IsDestroyed && Parent == null && Loop == null) return;
+        MarkDestroyed();
+        if (Parent != null) Parent._children.Remove(this);
+        else Loop?.RemoveRoot(this);
+        Parent = null;
+        SetLoopRecursive(null);
+    }
+
+    internal void MarkDestroyed()
+    {
+        if (IsDestroyed) return;
+        foreach (var c in _children.ToArray()) c.MarkDestroyed();
+        IsDestroyed = true;
+        _activeInHierarchy = false;
+        foreach (var comp in _components.ToArray()) comp.HandleDestroyed();
+    }
+
+    /// <summary>Destroys every child (at the end of the frame).</summary>
+    public void DestroyChildren()
+    {
+        foreach (var c in _children.ToArray()) c.Destroy();
+    }
+
+    public override string ToString() => Name;
+
+    /// <summary>
+    /// Clones the node with its subtree and components (a template copy). References between
+    /// components and nodes inside the copied subtree point to their copies.
+    /// </summary>
+    public Node Clone(Node? parent = null, string? name = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CloneTree(map);
+        copy.Name = name ?? Name;
+        object? Remap(object? o) => o != null && map.TryGetValue(o, out var m) ? m : o;
+        foreach (var (src, dst) in map)
+        {
+            if (dst is Component comp) { RemapFields(comp, Remap); comp.AfterClone(Remap); }
+        }
+        copy._activeSelf = _activeSelf;
+        copy.SetParent(parent);
+        if (parent == null && Loop != null) Loop.AddRoot(copy);
+        return copy;
+    }
+
+    Node CloneTree(Dictionary<object, object> map)
+    {
+        var n = new Node(Name) { Tag = Tag, _activeSelf = _activeSelf, UserData = UserData };
+        n.Transform.LocalPosition = Transform.LocalPosition;
+        n.Transform.LocalRotation = Transform.LocalRotation;
+        n.Transform.LocalScale = Transform.LocalScale;
+        map[this] = n;
+        foreach (var comp in _components)
+        {
+            var c = comp.CloneForNode();
+            c.Node = n;
+            n._components.Add(c);
+            c.HandleAttached();
+            map[comp] = c;
+        }
+        foreach (var child in _children)
+        {
+            if (child.IsDestroyed) continue;
+            var cc = child.CloneTree(map);
+            cc.Parent = n;
+            n._children.Add(cc);
+        }
+        return n;
+    }
+
+    static readonly Dictionary<Type, System.Reflection.FieldInfo[]> FieldCache = new();
+
+    static void RemapFields(Component comp, Func<object?, object?> remap)
+    {
+        System.Reflection.FieldInfo[] fields;
+        lock (FieldCache)
+        {
+            if (!FieldCache.TryGetValue(comp.GetType(), out fields!))
+            {
+                var list = new List<System.Reflection.FieldInfo>();
+                for (var t = comp.GetType(); t != null && t != typeof(object); t = t.BaseType)
+                    foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                        if (typeof(Node).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType))
+                            list.Add(f);
+                fields = list.ToArray();
+                FieldCache[comp.GetType()] = fields;
+            }
+        }
+        foreach (var f in fields)
+        {
+            if (f.Name.Contains("<Node>")) continue; // the owner was set already
+            var v = f.GetValue(comp);
+            var m = remap(v);
+            if (!ReferenceEquals(v, m)) f.SetValue(comp, m);
+        }
+    }
+}

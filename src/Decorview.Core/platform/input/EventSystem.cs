@@ -1,0 +1,190 @@
+namespace Decorview.Platform;
+
+/// <summary>
+/// Routes input to the user interface: hit-tests the topmost element under the pointer, presses and
+/// clicks buttons, focuses input fields and types into them, scrolls scroll views, and hands presses
+/// that start outside the user interface to the 3D gesture recognition.
+/// </summary>
+public sealed class EventSystem
+{
+    const float DragThreshold = 8f;
+    readonly Queue<InputEvent> _queue = new();
+    readonly FrameLoop _loop;
+    Selectable? _pressTarget;
+    IPointerHandler? _dragTarget;
+    bool _dragging;
+    Vector2 _pressPos;
+    Selectable? _hover;
+    bool _pressOnUi;
+
+    public EventSystem(FrameLoop loop) { _loop = loop; }
+
+    public Input Input { get; } = new();
+    public Gestures Gestures { get; } = new();
+    public InputField? Focused { get; private set; }
+
+    public static EventSystem? Of(Node node) => node.Loop?.Events;
+
+    /// <summary>Queues an event for the next frame.</summary>
+    public void Enqueue(InputEvent e) { lock (_queue) _queue.Enqueue(e); }
+
+    /// <summary>Gives the keyboard focus to a field (null takes it away).</summary>
+    public void Focus(InputField? field)
+    {
+        if (Focused == field) return;
+        var old = Focused;
+        Focused = field;
+        old?.SetFocus(false);
+        field?.SetFocus(true);
+    }
+
+    internal void Process()
+    {
+        Input.BeginFrame();
+        Gestures.BeginFrame();
+        InputEvent[] events;
+        lock (_queue) { events = _queue.ToArray(); _queue.Clear(); }
+        if (Focused is { } f && (!f.IsActiveAndEnabled || f.Node.IsDestroyed)) Focus(null);
+        foreach (var e in events)
+        {
+            var before = Input.PointerPosition;
+            Input.Apply(e);
+            switch (e)
+            {
+                case PointerMoved m: OnMove(m.Position, m.Position - before); break;
+                case PointerPressed p: OnPress(p.Position, p.Button); break;
+                case PointerReleased r: OnRelease(r.Position, r.Button); break;
+                case WheelScrolled w: OnWheel(w.Position, w.Delta); break;
+                case KeyPressed k: OnKey(k.Key); break;
+                case TextTyped t: if (Focused != null && !Input.Control) Focused.TypeCodePoint(t.CodePoint); break;
+            }
+        }
+        UpdateHover(Input.PointerPosition);
+    }
+
+    void UpdateHover(Vector2 p)
+    {
+        var hit = HitTest(p);
+        Input.PointerOverUi = hit != null;
+        var sel = hit == null ? null : FindHandler<Selectable>(hit);
+        if (sel != _hover)
+        {
+            if (_hover != null) _hover.Hovered = false;
+            _hover = sel;
+            if (sel != null) sel.Hovered = true;
+        }
+    }
+
+    void OnPress(Vector2 p, int button)
+    {
+        var hit = HitTest(p);
+        _pressPos = p;
+        _dragging = false;
+        _pressOnUi = hit != null;
+        if (hit == null)
+        {
+            if (Focused != null) Focus(null);
+            Gestures.Press(p, button, Input.Control, _loop.Time);
+            return;
+        }
+        if (button != 0) return;
+        _pressTarget = FindHandler<Selectable>(hit);
+        _dragTarget = (IPointerHandler?)(_pressTarget as Slider) ?? FindHandler<ScrollRect>(hit);
+        if (Focused != null && _pressTarget != Focused) Focus(null);
+        if (_pressTarget != null && _pressTarget.IsInteractable())
+        {
+            _pressTarget.Pressed = true;
+            _pressTarget.OnPointerDown(new PointerEvent { Position = p, PressPosition = p, Button = button });
+        }
+    }
+
+    void OnMove(Vector2 p, Vector2 delta)
+    {
+        if (!_pressOnUi) { Gestures.Move(p, delta); return; }
+        if (_pressTarget == null && _dragTarget == null) return;
+        if (!_dragging && Vector2.Distance(p, _pressPos) > DragThreshold && _dragTarget != null)
+        {
+            _dragging = true;
+            if (_pressTarget != null && _pressTarget != _dragTarget) _pressTarget.Pressed = false;
+            _dragTarget.OnBeginDrag(new PointerEvent { Position = p, PressPosition = _pressPos });
+        }
+        if (_dragging) _dragTarget?.OnDrag(new PointerEvent { Position = p, Delta = delta, PressPosition = _pressPos });
+    }
+
+    void OnRelease(Vector2 p, int button)
+    {
+        if (!_pressOnUi) { Gestures.Release(p, button, _loop.Time); return; }
+        if (button != 0) return;
+        var ev = new PointerEvent { Position = p, PressPosition = _pressPos, Button = button };
+        if (_dragging) _dragTarget?.OnEndDrag(ev);
+        var target = _pressTarget;
+        _pressTarget = null;
+        _dragTarget = null;
+        if (target == null) return;
+        target.Pressed = false;
+        target.OnPointerUp(ev);
+        if (_dragging) return;
+        var hit = HitTest(p);
+        if (hit != null && FindHandler<Selectable>(hit) == target && target.IsActiveAndEnabled) target.OnClick(ev);
+        _dragging = false;
+    }
+
+    void OnWheel(Vector2 p, float delta)
+    {
+        var hit = HitTest(p);
+        if (hit == null) { Gestures.Wheel(delta); return; }
+        for (var n = hit; n != null; n = n.Parent)
+        {
+            if (n.GetComponent<ScrollRect>() is { } s && s.IsActiveAndEnabled)
+            {
+                s.OnScroll(new PointerEvent { Position = p, ScrollDelta = delta });
+                return;
+            }
+        }
+    }
+
+    void OnKey(Key key)
+    {
+        if (Focused != null) { Focused.HandleKey(key, Input.Shift, Input.Control); return; }
+    }
+
+    static T? FindHandler<T>(Node hit) where T : Component
+    {
+        for (var n = hit; n != null; n = n.Parent)
+            if (n.GetComponent<T>() is { } c && c.Enabled) return c;
+        return null;
+    }
+
+    /// <summary>The topmost element under a point that catches the pointer, or null.</summary>
+    public Node? HitTest(Vector2 p)
+    {
+        Node? best = null;
+        foreach (var canvas in UiLayout.CanvasesInDrawOrder(_loop))
+        {
+            var found = HitNode(canvas.Node, p, null);
+            if (found != null) best = found;
+        }
+        return best;
+    }
+
+    static Node? HitNode(Node n, Vector2 p, Rect? clip)
+    {
+        if (!n.ActiveInHierarchy || n.IsDestroyed) return null;
+        if (n.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return null;
+        var rt = n.Rect;
+        Node? hit = null;
+        if (rt != null)
+        {
+            var r = rt.WorldRect;
+            bool inside = r.Contains(p) && (clip == null || clip.Value.Contains(p));
+            if (inside && n.GetComponent<Graphic>() is { RaycastTarget: true, Enabled: true }) hit = n;
+            if (n.GetComponent<Mask>() != null) { clip = clip == null ? r : clip.Value.Intersect(r); if (!clip.Value.Contains(p)) return hit; }
+        }
+        foreach (var c in n.Children)
+        {
+            var h = HitNode(c, p, clip);
+            if (h != null) hit = h;
+        }
+        return hit;
+    }
+}

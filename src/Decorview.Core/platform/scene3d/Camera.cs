@@ -1,0 +1,68 @@
+namespace Decorview.Platform;
+
+/// <summary>The colour effects applied to what a camera sees; each can be switched on and off.</summary>
+public sealed class PostEffects
+{
+    public bool Enabled { get; set; } = true;
+
+    public bool ColorLookup { get; set; }
+    public float ColorLookupContribution { get; set; } = 1f;
+    public float Sharpness { get; set; }
+    /// <summary>Name of the lookup table ("Neutral", "Warm", "Cool" or one from a package).</summary>
+    public string ColorLookupTable { get; set; } = "Neutral";
+
+    public bool Bloom { get; set; }
+    public float BloomThreshold { get; set; } = 1f;
+    public float BloomIntensity { get; set; } = 0.5f;
+
+    public bool ColorGrading { get; set; }
+    public string GradingTable1 { get; set; } = "Neutral";
+    public string GradingTable2 { get; set; } = "Warm";
+    /// <summary>Blend between the two grading tables, 0..1.</summary>
+    public float GradingBlend { get; set; }
+    /// <summary>Exposure in stops added before tone mapping.</summary>
+    public float Exposure { get; set; }
+}
+
+/// <summary>A camera of the 3D scene. The main camera (tag "MainCamera") draws the scene.</summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.05f;
+    public float FarClip { get; set; } = 500f;
+    public Color Background { get; set; } = new(0.86f, 0.87f, 0.89f, 1f);
+
+    /// <summary>Cameras with a higher depth draw later.</summary>
+    public float Depth { get; set; }
+
+    public PostEffects Effects { get; private set; } = new();
+
+    /// <summary>View matrix (right-handed look-at from the transform; +Z of the transform is forward).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var t = Transform;
+            var pos = t.Position;
+            return Matrix4x4.CreateLookAt(pos, pos + t.Forward, t.Up);
+        }
+    }
+
+    /// <summary>A ray from the camera through a point of its viewport (0..1, top-left origin).</summary>
+    public (Vector3 Origin, Vector3 Direction) ViewportRay(Vector2 viewportPoint, float aspect)
+    {
+        float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float x = (viewportPoint.X * 2 - 1) * tan * aspect;
+        float y = (1 - viewportPoint.Y * 2) * tan;
+        var t = Transform;
+        var dir = Vector3.Normalize(t.Forward + t.Right * -x + t.Up * y);
+        return (t.Position, dir);
+    }
+
+    protected internal override Component CloneForNode()
+    {
+        var c = (Camera)base.CloneForNode();
+        c.Effects = new PostEffects();
+        return c;
+    }
+}

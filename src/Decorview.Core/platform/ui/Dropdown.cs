@@ -1,0 +1,132 @@
+namespace Decorview.Platform;
+
+/// <summary>One entry of a choice list.</summary>
+public sealed class DropdownOption
+{
+    public DropdownOption(string text, ImageData? image = null) { Text = text; Image = image; }
+    public string Text { get; set; }
+    public ImageData? Image { get; set; }
+}
+
+/// <summary>
+/// A choice list: a caption showing the chosen entry; a click opens the entries in a list over the
+/// screen (built as ordinary nodes on top of the canvas), a click on an entry chooses it.
+/// </summary>
+public sealed class Dropdown : Selectable
+{
+    int _value;
+    Node? _popup;
+
+    public List<DropdownOption> Options { get; private set; } = new();
+    public Text? CaptionText { get; set; }
+    public UiEvent<int> ValueChanged { get; private set; } = new();
+
+    /// <summary>Height of one entry of the open list, in reference units.</summary>
+    public float ItemHeight { get; set; } = 40;
+    public int ItemFontSize { get; set; } = 20;
+
+    public bool IsExpanded => _popup is { IsDestroyed: false };
+
+    public int Value
+    {
+        get => _value;
+        set
+        {
+            int v = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
+            if (v == _value) { RefreshShownValue(); return; }
+            _value = v;
+            RefreshShownValue();
+            ValueChanged.Invoke(v);
+        }
+    }
+
+    public void SetValueWithoutNotify(int value)
+    {
+        _value = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
+        RefreshShownValue();
+    }
+
+    public void ClearOptions() { Options.Clear(); _value = 0; RefreshShownValue(); }
+    public void AddOptions(IEnumerable<string> texts) { foreach (var t in texts) Options.Add(new DropdownOption(t)); RefreshShownValue(); }
+    public void AddOptions(IEnumerable<DropdownOption> options) { Options.AddRange(options); RefreshShownValue(); }
+
+    public void RefreshShownValue()
+    {
+        if (CaptionText != null) CaptionText.Value = Options.Count > 0 && _value < Options.Count ? Options[_value].Text : "";
+    }
+
+    public override void OnClick(PointerEvent e)
+    {
+        if (!IsInteractable()) return;
+        if (IsExpanded) Hide(); else Show();
+    }
+
+    /// <summary>Opens the list of entries below the caption.</summary>
+    public void Show()
+    {
+        if (IsExpanded || Options.Count == 0) return;
+        var canvasNode = Node.SelfAndAncestors().LastOrDefault(n => n.GetComponent<Canvas>() != null);
+        if (canvasNode == null) return;
+        var own = Node.Rect!;
+        var scale = canvasNode.GetComponent<Canvas>()!.ScaleFactor;
+
+        // A full-screen blocker closes the list on a click outside it.
+        _popup = new Node(Node.Name + " List", canvasNode);
+        _popup.AddComponent<RectTransform>().Stretch();
+        var blocker = _popup.AddComponent<Image>();
+        blocker.Color = new Color(0, 0, 0, 0.15f);
+        _popup.AddComponent<Button>().Clicked.AddListener(Hide);
+
+        var canvasRect = canvasNode.Rect!.WorldRect;
+        var r = own.WorldRect;
+        float x = (r.X - canvasRect.X) / scale, y = (r.YMax - canvasRect.Y) / scale, w = r.Width / scale;
+        float listH = Math.Min(Options.Count * ItemHeight, canvasRect.Height / scale - y - 8);
+        if (listH < ItemHeight * Math.Min(3, Options.Count)) { listH = Math.Min(Options.Count * ItemHeight, (r.Y - canvasRect.Y) / scale - 8); y = (r.Y - canvasRect.Y) / scale - listH; }
+
+        var panel = new Node("Template", _popup);
+        var pr = panel.AddComponent<RectTransform>();
+        pr.AnchorMin = pr.AnchorMax = pr.Pivot = Vector2.Zero;
+        pr.AnchoredPosition = new(x, y); pr.SizeDelta = new(w, listH);
+        panel.AddComponent<Image>().Color = Color.White;
+        var scroll = panel.AddComponent<ScrollRect>();
+        panel.AddComponent<Mask>();
+        var content = new Node("Content", panel);
+        var cr = content.AddComponent<RectTransform>();
+        cr.AnchorMin = Vector2.Zero; cr.AnchorMax = new(1, 0); cr.Pivot = Vector2.Zero;
+        cr.SizeDelta = new(0, Options.Count * ItemHeight);
+        scroll.Content = cr;
+        for (int i = 0; i < Options.Count; i++)
+        {
+            int index = i;
+            var item = new Node("Item " + i + ": " + Options[i].Text, content);
+            var ir = item.AddComponent<RectTransform>();
+            ir.AnchorMin = new(0, 0); ir.AnchorMax = new(1, 0); ir.Pivot = Vector2.Zero;
+            ir.AnchoredPosition = new(0, i * ItemHeight); ir.SizeDelta = new(0, ItemHeight);
+            var bg = item.AddComponent<Image>();
+            bg.Color = i == _value ? new Color(0.85f, 0.9f, 1f) : Color.White;
+            item.AddComponent<Button>().Clicked.AddListener(() => { Hide(); Value = index; });
+            var label = new Node("Item Label", item);
+            label.AddComponent<RectTransform>().Stretch(12, 0, 8, 0);
+            var t = label.AddComponent<Text>();
+            t.Value = Options[i].Text; t.FontSize = ItemFontSize; t.Alignment = TextAnchor.MiddleLeft; t.Wrap = false;
+            t.Color = Color.Black;
+        }
+    }
+
+    public void Hide()
+    {
+        _popup?.Destroy();
+        _popup = null;
+    }
+
+    internal override void HandleDeactivated() { base.HandleDeactivated(); Hide(); }
+
+    protected internal override Component CloneForNode()
+    {
+        var d = (Dropdown)base.CloneForNode();
+        d.Options = Options.Select(o => new DropdownOption(o.Text, o.Image)).ToList();
+        d.ValueChanged = ValueChanged.Copy();
+        d._popup = null;
+        return d;
+    }
+}

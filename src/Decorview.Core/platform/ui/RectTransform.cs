@@ -1,0 +1,80 @@
+namespace Decorview.Platform;
+
+/// <summary>A rectangle in screen units (y grows downwards).</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public Vector2 Size => new(Width, Height);
+    public bool Contains(Vector2 p) => p.X >= X && p.X < XMax && p.Y >= Y && p.Y < YMax;
+
+    public Rect Intersect(Rect o)
+    {
+        float x = Math.Max(X, o.X), y = Math.Max(Y, o.Y);
+        float xm = Math.Min(XMax, o.XMax), ym = Math.Min(YMax, o.YMax);
+        return new Rect(x, y, Math.Max(0, xm - x), Math.Max(0, ym - y));
+    }
+
+    public bool Overlaps(Rect o) => X < o.XMax && o.X < XMax && Y < o.YMax && o.Y < YMax;
+}
+
+/// <summary>
+/// The placement of a user-interface element inside its parent: anchors (0..1 of the parent, top-left
+/// origin), pivot, position of the pivot relative to the anchors, size added to the anchored span,
+/// and scale about the pivot.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 Scale { get; set; } = Vector2.One;
+
+    /// <summary>The rectangle in screen pixels computed by the last layout pass.</summary>
+    public Rect WorldRect { get; internal set; }
+
+    /// <summary>The local size (in parent units) computed by the last layout pass.</summary>
+    public Vector2 RectSize { get; internal set; }
+
+    /// <summary>Layout groups set this when they place the element; the element's own anchors are then ignored.</summary>
+    internal Rect? DrivenRect;
+
+    /// <summary>Fills the parent completely.</summary>
+    public RectTransform Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
+    {
+        AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; Pivot = new(0.5f, 0.5f);
+        SizeDelta = new(-(left + right), -(top + bottom));
+        AnchoredPosition = new((left - right) / 2, (top - bottom) / 2);
+        return this;
+    }
+
+    /// <summary>A fixed size placed at an anchor point of the parent (both 0..1) with the same pivot.</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 size, Vector2 position = default)
+    {
+        AnchorMin = anchor; AnchorMax = anchor; Pivot = anchor;
+        SizeDelta = size; AnchoredPosition = position;
+        return this;
+    }
+
+    /// <summary>Computes the local rectangle inside a parent of the given size (parent's top-left at 0,0).</summary>
+    public Rect ComputeLocal(Vector2 parentSize)
+    {
+        if (DrivenRect is { } d) return d;
+        float ax0 = AnchorMin.X * parentSize.X, ay0 = AnchorMin.Y * parentSize.Y;
+        float ax1 = AnchorMax.X * parentSize.X, ay1 = AnchorMax.Y * parentSize.Y;
+        float w = ax1 - ax0 + SizeDelta.X, h = ay1 - ay0 + SizeDelta.Y;
+        float px = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X;
+        float py = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y;
+        return new Rect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+    }
+
+    protected internal override Component CloneForNode()
+    {
+        var c = (RectTransform)base.CloneForNode();
+        c.DrivenRect = null;
+        return c;
+    }
+}
