@@ -124,11 +124,7 @@ internal static class ArabicLetterForms
     public static JoiningType TypeOf(char c)
     {
         int i = c - First;
-        if ((uint)i < 256u)
-        {
-            if (Types[i] != JoiningType.None) return Types[i];
-            return IsMark(c) ? JoiningType.Transparent : JoiningType.None;
-        }
+        if ((uint)i < 256u && Types[i] != JoiningType.None) return Types[i];
         if (c == ZeroWidthJoiner) return JoiningType.Causing;
         if (c == ZeroWidthNonJoiner) return JoiningType.None;
         return IsMark(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format

@@ -33,6 +33,8 @@ public class PersianShaperTests
         { "بَت", U(0xFE96, 0xFE91, 0x064E) },                            // a haraka is skipped for joining and stays on its letter
         { "لَا", U(0xFEFB, 0x064E) },                                    // lam-alef across a haraka
         { "بـ", U(0x0640, 0xFE91) },                                    // tatweel makes beh join
+        { "ب\u200Fت", U(0xFE96, 0xFE91) },                             // a direction mark does not part the letters and goes
+        { "ب\u200D", U(0xFE91) },                                      // the joiner keeps the initial form and goes
         { "می\u200Cخواهم", U(0xFEE2, 0xFEEB, 0xFE8D, 0xFEEE, 0xFEA7, 0xFBFD, 0xFEE3) }, // the non-joiner parts the word and goes
     };
 
