@@ -1,8 +1,121 @@
+using System.Text;
+using System.Text.RegularExpressions;
+
 namespace Decorview.Foundation;
 
-// Placeholder with the final signature; the real shaper replaces it.
-public static class PersianShaper
+/// <summary>
+/// Persian and Arabic shaping for a renderer that draws characters left to right one by one: every letter
+/// takes its joined presentation form, then each line is put into visual order.
+/// </summary>
+public static partial class PersianShaper
 {
     /// <summary>Shapes a right-to-left text for a left-to-right renderer: presentation forms, visual order, line by line.</summary>
-    public static string Shape(string text) => text;
+    public static string Shape(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return text ?? "";
+        var shaped = new StringBuilder(text.Length);
+        var visual = new StringBuilder(text.Length);
+        int lineStart = 0;
+        while (lineStart <= text.Length)
+        {
+            int lineEnd = text.IndexOf('\n', lineStart);
+            if (lineEnd < 0) lineEnd = text.Length;
+            // A carriage return ends the line; reversed it would lead the next one.
+            int contentEnd = lineEnd > lineStart && text[lineEnd - 1] == '\r' ? lineEnd - 1 : lineEnd;
+
+            shaped.Clear();
+            Join(text, lineStart, contentEnd, shaped);
+            VisualLineOrder.Append(visual, shaped.ToString(), 0, shaped.Length);
+            if (contentEnd < lineEnd) visual.Append('\r');
+            if (lineEnd < text.Length) visual.Append('\n');
+            lineStart = lineEnd + 1;
+        }
+        return visual.ToString();
+    }
+
+    /// <summary>
+    /// True for a character of the right-to-left blocks (Hebrew to Arabic Extended, U+0590–U+08FF) and of the
+    /// Hebrew and Arabic presentation forms (U+FB1D–U+FDFF, U+FE70–U+FEFF): letters, digits and marks alike.
+    /// </summary>
+    public static bool IsRightToLeftChar(char c) =>
+        c >= '\u0590' && c <= '\u08FF' || c >= '\uFB1D' && c <= '\uFDFF' || c >= '\uFE70' && c <= '\uFEFF';
+
+    /// <summary>True when the text holds any <see cref="IsRightToLeftChar"/> character.</summary>
+    public static bool ContainsRightToLeft(string? text)
+    {
+        if (text == null) return false;
+        foreach (char c in text)
+            if (IsRightToLeftChar(c)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a catalogue text is to be shaped. The pattern is kept exactly as the catalogue has always used it,
+    /// odd alternation included: a text qualifies when it starts with a letter of U+0600–U+06FF, holds any of
+    /// U+0750–U+077F or U+FB50–U+FC3F, or ends with a character of U+FE70–U+FEFC followed by "]"s.
+    /// </summary>
+    public static bool ShouldShapeProductText(string? value) => value != null && ProductTextPattern().IsMatch(value);
+
+    [GeneratedRegex(@"^[\u0600-\u06FF]|[\u0750-\u077F]|[\uFB50-\uFC3F]|[\uFE70-\uFEFC]]+$")]
+    private static partial Regex ProductTextPattern();
+
+    /// <summary>Appends text[start..end) with every letter in its joined form and the lam-alef pairs ligated.</summary>
+    static void Join(string text, int start, int end, StringBuilder sb)
+    {
+        for (int i = start; i < end; i++)
+        {
+            char c = text[i];
+            if (c is ArabicLetterForms.ZeroWidthNonJoiner or ArabicLetterForms.ZeroWidthJoiner || IsDirectionMark(c))
+                continue; // they have done their work once the forms are chosen, and fonts have no glyph for them
+            if (!ArabicLetterForms.HasForms(c))
+            {
+                sb.Append(c);
+                continue;
+            }
+
+            bool joinsBefore = ArabicLetterForms.JoinsBefore(ArabicLetterForms.TypeOf(c)) && PreviousJoins(text, start, i);
+            if (c == ArabicLetterForms.Lam)
+            {
+                int next = NextBase(text, i, end);
+                char ligature = next < end ? ArabicLetterForms.LamAlef(text[next]) : '\0';
+                if (ligature != '\0')
+                {
+                    sb.Append(joinsBefore ? (char)(ligature + 1) : ligature);
+                    sb.Append(text, i + 1, next - i - 1); // marks between lam and alef
+                    i = next;
+                    continue;
+                }
+            }
+            bool joinsAfter = ArabicLetterForms.JoinsAfter(ArabicLetterForms.TypeOf(c)) && NextJoins(text, i, end);
+            sb.Append(ArabicLetterForms.Form(c, joinsBefore, joinsAfter));
+        }
+    }
+
+    static bool PreviousJoins(string text, int start, int i)
+    {
+        for (int k = i - 1; k >= start; k--)
+        {
+            var t = ArabicLetterForms.TypeOf(text[k]);
+            if (t == JoiningType.Transparent) continue;
+            return ArabicLetterForms.JoinsAfter(t);
+        }
+        return false;
+    }
+
+    static bool NextJoins(string text, int i, int end)
+    {
+        int k = NextBase(text, i, end);
+        return k < end && ArabicLetterForms.JoinsBefore(ArabicLetterForms.TypeOf(text[k]));
+    }
+
+    /// <summary>The index of the next character after i that is not a transparent mark, or end.</summary>
+    static int NextBase(string text, int i, int end)
+    {
+        int k = i + 1;
+        while (k < end && ArabicLetterForms.TypeOf(text[k]) == JoiningType.Transparent) k++;
+        return k;
+    }
+
+    static bool IsDirectionMark(char c) =>
+        c is '\u200E' or '\u200F' or '\u061C' || c >= '\u202A' && c <= '\u202E' || c >= '\u2066' && c <= '\u2069';
 }

@@ -1,14 +1,366 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Decorview.Platform;
+
 namespace Decorview.Foundation;
 
-// Placeholder with the final signatures; the real store (file format, load rules, flush) replaces it.
+/// <summary>
+/// The application's typed key-value store (language, country, remember-me, cache flags), kept in memory
+/// and written to "/PlayerPrefs.txt" in the data folder by <see cref="Flush"/>. Loaded on first use.
+/// A damaged file never stops the application: each bad entry is logged and dropped, every good one kept.
+/// </summary>
 public static class PreferenceStore
 {
-    static readonly Dictionary<string, object?> Table = new();
-    public static void SetString(string key, string value) => Table[key] = value;
-    public static void SetInt(string key, int value) => Table[key] = value;
-    public static void SetBool(string key, bool value) => Table[key] = value;
-    public static string? GetString(string key) => Table.TryGetValue(key, out var v) ? v switch { bool b => b ? "True" : "False", null => null, _ => v.ToString() } : null;
-    public static int GetInt(string key) => Table.TryGetValue(key, out var v) && v is int i ? i : 0;
-    public static bool GetBool(string key) => Table.TryGetValue(key, out var v) && v is bool b && b;
-    public static void Flush() { }
+    /// <summary>The plain file, appended to the data folder; the only file the application writes.</summary>
+    public const string FileName = "/PlayerPrefs.txt";
+
+    /// <summary>The encrypted form, appended to the data folder; read when present, removed by the next flush.</summary>
+    public const string EncryptedFileName = "/AdvancedPlayerPrefs.txt";
+
+    /// <summary>
+    /// The four characters in front of the device identifier's first four that make the 8-byte DES key
+    /// (and initialisation vector) of the encrypted form. An encrypted file is read only with the prefix that wrote it.
+    /// </summary>
+    public static string EncryptionKeyPrefix { get; set; } = "DcV7";
+
+    const string EntrySeparator = " ; ";
+    const string FieldSeparator = " : ";
+    const string StringTag = "System.String";
+    const string IntTag = "System.Int32";
+    const string BoolTag = "System.Boolean";
+    const string FloatTag = "System.Single";
+    const string LongTag = "System.Int64";
+
+    static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    static readonly object Gate = new();
+    static readonly Dictionary<string, object> Table = new(StringComparer.Ordinal);
+    static bool _loaded;
+    static bool _changed;
+    static bool _encryption;
+
+    /// <summary>A stored entry whose type tag this version does not know: no value for the getters, written back as read.</summary>
+    sealed record UnknownValue(string Text, string Tag);
+
+    static string PlainPath => Device.PersistentDataPath + FileName;
+    static string EncryptedPath => Device.PersistentDataPath + EncryptedFileName;
+
+    public static void SetString(string key, string value) => Set(key, value);
+    public static void SetInt(string key, int value) => Set(key, value);
+    public static void SetBool(string key, bool value) => Set(key, value);
+    public static void SetFloat(string key, float value) => Set(key, value);
+    public static void SetLong(string key, long value) => Set(key, value);
+
+    /// <summary>The value's text form ("True"/"False" for a flag, decimal for a number), or null for a missing key.</summary>
+    public static string? GetString(string key)
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            return key != null && Table.TryGetValue(key, out var v) ? TextOf(v) : null;
+        }
+    }
+
+    /// <summary>The value's text form, or the default, which is then stored, for a missing key.</summary>
+    public static string GetString(string key, string defaultValue)
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            if (key == null) return defaultValue;
+            if (Table.TryGetValue(key, out var v)) return TextOf(v) ?? defaultValue;
+            StoreDefault(key, defaultValue);
+            return defaultValue;
+        }
+    }
+
+    /// <summary>The stored whole number, or 0 for a missing key.</summary>
+    public static int GetInt(string key) => Get(key, 0, store: false);
+    /// <summary>The stored whole number, or the default, which is then stored, for a missing key.</summary>
+    public static int GetInt(string key, int defaultValue) => Get(key, defaultValue, store: true);
+    /// <summary>The stored flag, or false for a missing key.</summary>
+    public static bool GetBool(string key) => Get(key, false, store: false);
+    /// <summary>The stored flag, or the default, which is then stored, for a missing key.</summary>
+    public static bool GetBool(string key, bool defaultValue) => Get(key, defaultValue, store: true);
+    /// <summary>The stored float, or 0 for a missing key.</summary>
+    public static float GetFloat(string key) => Get(key, 0f, store: false);
+    /// <summary>The stored float, or the default, which is then stored, for a missing key.</summary>
+    public static float GetFloat(string key, float defaultValue) => Get(key, defaultValue, store: true);
+    /// <summary>The stored 64-bit whole number, or 0 for a missing key.</summary>
+    public static long GetLong(string key) => Get(key, 0L, store: false);
+    /// <summary>The stored 64-bit whole number, or the default, which is then stored, for a missing key.</summary>
+    public static long GetLong(string key, long defaultValue) => Get(key, defaultValue, store: true);
+
+    public static bool HasKey(string key)
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            return key != null && Table.ContainsKey(key);
+        }
+    }
+
+    public static void DeleteKey(string key)
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            if (key != null && Table.Remove(key)) _changed = true;
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            Table.Clear();
+            _changed = true;
+        }
+    }
+
+    /// <summary>With encryption on, <see cref="Flush"/> writes the encrypted form instead of the plain file.</summary>
+    public static void EnableEncryption(bool enabled)
+    {
+        lock (Gate) _encryption = enabled;
+    }
+
+    /// <summary>
+    /// Writes the whole table when anything changed during the run, and removes the other form of the file.
+    /// The changed flag stays set, so every later flush writes again.
+    /// </summary>
+    public static void Flush()
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            if (!_changed) return;
+            string plainPath = PlainPath;
+            string target = _encryption ? EncryptedPath : plainPath;
+            string other = _encryption ? plainPath : EncryptedPath;
+            try
+            {
+                byte[] content = Utf8.GetBytes(Serialize());
+                byte[] bytes = _encryption ? Encoding.ASCII.GetBytes(Convert.ToBase64String(Des(encrypt: true, content))) : content;
+                FileStore.WriteAllBytes(target, bytes);
+            }
+            catch (Exception)
+            {
+                // The old file stays as it was: the write goes through a temporary file.
+                Log.Warning("PlayerPrefs::Flush() opening file for writing failed: " + plainPath);
+                return;
+            }
+            try
+            {
+                if (FileStore.Exists(other)) FileStore.Delete(other);
+            }
+            catch (Exception e)
+            {
+                Log.Warning("PlayerPrefs::Flush() deleting " + other + " failed: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Forgets the table and any unflushed change and loads the files of the current data folder again.</summary>
+    public static void Reload()
+    {
+        lock (Gate)
+        {
+            Unload();
+            EnsureLoaded();
+        }
+    }
+
+    /// <summary>Forgets the table; the next use loads afresh (from a data folder that may have changed).</summary>
+    internal static void Unload()
+    {
+        lock (Gate)
+        {
+            Table.Clear();
+            _loaded = false;
+            _changed = false;
+            _encryption = false;
+        }
+    }
+
+    static void Set(string key, object value)
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            if (key == null || value == null)
+            {
+                Log.Error("PlayerPrefs: a key and a value are required; nothing stored");
+                return;
+            }
+            Table[key] = value;
+            _changed = true;
+        }
+    }
+
+    static T Get<T>(string key, T defaultValue, bool store) where T : notnull
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            if (key == null) return defaultValue;
+            if (!Table.TryGetValue(key, out var v))
+            {
+                if (store) StoreDefault(key, defaultValue);
+                return defaultValue;
+            }
+            if (v is T typed) return typed;
+            if (v is not UnknownValue)
+                Log.Warning("PlayerPrefs: \"" + key + "\" holds a " + TagOf(v) + ", read as " + typeof(T).FullName);
+            return defaultValue;
+        }
+    }
+
+    static void StoreDefault(string key, object value)
+    {
+        if (value == null) return;
+        Table[key] = value;
+        _changed = true;
+    }
+
+    static string? TextOf(object value) => value switch
+    {
+        string s => s,
+        bool b => b ? "True" : "False",
+        int i => i.ToString(CultureInfo.InvariantCulture),
+        long l => l.ToString(CultureInfo.InvariantCulture),
+        float f => f.ToString(CultureInfo.InvariantCulture),
+        _ => null,
+    };
+
+    static string TagOf(object value) => value switch
+    {
+        string => StringTag,
+        bool => BoolTag,
+        int => IntTag,
+        long => LongTag,
+        float => FloatTag,
+        UnknownValue u => u.Tag,
+        _ => value.GetType().FullName ?? "?",
+    };
+
+    static void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        Table.Clear();
+        _changed = false;
+        string? content = ReadContent();
+        if (!string.IsNullOrEmpty(content)) Deserialize(content);
+    }
+
+    static string? ReadContent()
+    {
+        string encPath = EncryptedPath;
+        string plainPath = PlainPath;
+        try
+        {
+            if (FileStore.Exists(encPath))
+            {
+                string text = Encoding.ASCII.GetString(FileStore.ReadAllBytes(encPath));
+                if (text.Trim().Length == 0) return "";
+                try
+                {
+                    return Utf8.GetString(Des(encrypt: false, Convert.FromBase64String(text)));
+                }
+                catch (Exception e) when (e is FormatException or CryptographicException)
+                {
+                    // The plain file, if any, is the better copy then; the next flush removes this one anyway.
+                    Log.Error("PlayerPrefs: " + encPath + " does not decrypt with this device's key (" + e.Message + "); reading " + plainPath + " instead");
+                }
+            }
+            if (FileStore.Exists(plainPath))
+            {
+                byte[] bytes = FileStore.ReadAllBytes(plainPath);
+                string text = Utf8.GetString(bytes);
+                return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("PlayerPrefs: reading the preferences failed: " + e.Message);
+        }
+        return null;
+    }
+
+    static void Deserialize(string content)
+    {
+        if (content.EndsWith('\n')) content = content[..^1];
+        if (content.EndsWith('\r')) content = content[..^1];
+        if (content.Length == 0) return;
+
+        string[] pieces = content.Split(EntrySeparator, StringSplitOptions.RemoveEmptyEntries);
+        for (int n = 0; n < pieces.Length; n++)
+        {
+            string[] fields = pieces[n].Split(FieldSeparator);
+            if (fields.Length < 3)
+            {
+                Log.Warning("PlayerPrefs: entry " + (n + 1) + " of " + pieces.Length + " has " + fields.Length + " field(s) instead of 3 and is dropped");
+                continue;
+            }
+            if (fields.Length > 3)
+                Log.Warning("PlayerPrefs::Deserialize() parameterContent has " + fields.Length + " elements");
+
+            string key = Unescape(fields[0]);
+            string text = Unescape(fields[1]);
+            string tag = fields[2];
+            object? value = ConvertValue(text, tag);
+            if (value == null)
+            {
+                Log.Warning("PlayerPrefs: the value of \"" + key + "\" is not a " + tag + " and the entry is dropped");
+                continue;
+            }
+            if (Table.ContainsKey(key))
+                Log.Warning("PlayerPrefs: \"" + key + "\" is stored twice; the later value is kept");
+            Table[key] = value;
+        }
+    }
+
+    static object? ConvertValue(string text, string tag)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        switch (tag)
+        {
+            case StringTag: return text;
+            case IntTag: return int.TryParse(text, NumberStyles.Integer, inv, out int i) ? i : null;
+            case BoolTag: return bool.TryParse(text, out bool b) ? b : null;
+            case FloatTag: return float.TryParse(text, NumberStyles.Float, inv, out float f) ? f : null;
+            case LongTag: return long.TryParse(text, NumberStyles.Integer, inv, out long l) ? l : null;
+            default:
+                Log.Error("Unsupported type: " + tag);
+                return new UnknownValue(text, tag);
+        }
+    }
+
+    static string Serialize()
+    {
+        var sb = new StringBuilder();
+        foreach (var (key, value) in Table)
+        {
+            if (sb.Length > 0) sb.Append(EntrySeparator);
+            string text = value is UnknownValue u ? u.Text : TextOf(value)!;
+            sb.Append(Escape(key)).Append(FieldSeparator).Append(Escape(text)).Append(FieldSeparator).Append(TagOf(value));
+        }
+        return sb.ToString();
+    }
+
+    // The order matters: backslashes first, so that the ones added for ";" and ":" are not doubled.
+    static string Escape(string s) => s.Replace("\\", "\\\\").Replace(";", "\\;").Replace(":", "\\:");
+
+    static string Unescape(string s) => s.Replace("\\;", ";").Replace("\\:", ":").Replace("\\\\", "\\");
+
+    static byte[] Des(bool encrypt, byte[] data)
+    {
+        string id = Device.UniqueIdentifier ?? "";
+        byte[] key = Encoding.ASCII.GetBytes((EncryptionKeyPrefix ?? "") + id[..Math.Min(4, id.Length)]);
+        if (key.Length != 8) throw new CryptographicException("the key of the encrypted preferences must be 8 characters");
+        using var des = DES.Create();
+        des.Key = key;
+        return encrypt ? des.EncryptCbc(data, key, PaddingMode.PKCS7) : des.DecryptCbc(data, key, PaddingMode.PKCS7);
+    }
 }

@@ -11,6 +11,12 @@ public interface IFileBackend
     byte[] ReadAllBytes(string path);
     /// <summary>Writes through a temporary file that is moved over the target, so a crash never leaves half a file.</summary>
     void WriteAllBytes(string path, byte[] bytes);
+    /// <summary>
+    /// As <see cref="WriteAllBytes(string, byte[])"/>, but on Unix the file is created with the given mode
+    /// from the start, so that a secret is never readable by others, not even for a moment.
+    /// Back ends without file modes simply write the bytes.
+    /// </summary>
+    void WriteAllBytes(string path, byte[] bytes, UnixFileMode unixMode) => WriteAllBytes(path, bytes);
     void Delete(string path);
     void CreateDirectory(string path);
     bool DirectoryExists(string path);
@@ -23,14 +29,20 @@ public sealed class DiskFileBackend : IFileBackend
     public string ReadAllText(string path) => File.ReadAllText(path);
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
-    public void WriteAllBytes(string path, byte[] bytes)
+    public void WriteAllBytes(string path, byte[] bytes) => Write(path, bytes, null);
+
+    public void WriteAllBytes(string path, byte[] bytes, UnixFileMode unixMode) => Write(path, bytes, unixMode);
+
+    static void Write(string path, byte[] bytes, UnixFileMode? unixMode)
     {
         string? dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         string temp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         try
         {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (unixMode is { } mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
+            using (var fs = new FileStream(temp, options))
             {
                 fs.Write(bytes);
                 fs.Flush(true);
@@ -58,6 +70,9 @@ public static class FileStore
     public static string ReadAllText(string path) => Backend.ReadAllText(path);
     public static byte[] ReadAllBytes(string path) => Backend.ReadAllBytes(path);
     public static void WriteAllBytes(string path, byte[] bytes) => Backend.WriteAllBytes(path, bytes);
+    /// <summary>Writes a file that only its owner may read and write (on Unix); for secrets.</summary>
+    public static void WriteAllBytesOwnerOnly(string path, byte[] bytes) =>
+        Backend.WriteAllBytes(path, bytes, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     public static void WriteAllText(string path, string text) => Backend.WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
     public static void Delete(string path) => Backend.Delete(path);
     public static void CreateDirectory(string path) => Backend.CreateDirectory(path);

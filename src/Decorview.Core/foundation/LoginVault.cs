@@ -1,0 +1,95 @@
+using Decorview.Platform;
+
+namespace Decorview.Foundation;
+
+/// <summary>
+/// The remembered login: user name and password of the last remembered sign-in, encrypted under a pass
+/// phrase in one file of the data folder. Nothing here ever writes the password or the plain text to the log.
+/// </summary>
+public static class LoginVault
+{
+    /// <summary>The vault's file name, appended to the data folder.</summary>
+    public const string FileName = "/c0d4a7e19b62f385";
+
+    const char Separator = '&';
+
+    /// <summary>The vault file's full path in the current data folder.</summary>
+    public static string FilePath => Device.PersistentDataPath + FileName;
+
+    /// <summary>Stores the login, replacing any earlier one; false (and a log line) when the file cannot be written.</summary>
+    public static bool Write(string userName, string password, string passPhrase)
+    {
+        try
+        {
+            string text = Cryptography.Encrypt(userName + Separator + password, passPhrase);
+            // Owner-only from creation: the file holds a password, however well it is wrapped.
+            FileStore.WriteAllBytesOwnerOnly(FilePath, System.Text.Encoding.ASCII.GetBytes(text));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("LoginVault: writing " + FilePath + " failed: " + e.GetType().Name + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads the remembered login. False, with the reason, when the file is missing, cannot be read, does not
+    /// decrypt under this pass phrase or holds no "&amp;". The password may itself contain "&amp;".
+    /// </summary>
+    public static bool TryRead(string passPhrase, out string userName, out string password, out string reason)
+    {
+        userName = "";
+        password = "";
+        string path = FilePath;
+        string text;
+        try
+        {
+            if (!FileStore.Exists(path))
+            {
+                reason = "no remembered login";
+                return false;
+            }
+            text = FileStore.ReadAllText(path);
+        }
+        catch (Exception e)
+        {
+            reason = "the remembered login cannot be read: " + e.GetType().Name;
+            Log.Warning("LoginVault: reading " + path + " failed: " + e.Message);
+            return false;
+        }
+
+        if (!Cryptography.TryDecrypt(text.Trim(), passPhrase, out string plain))
+        {
+            reason = "the remembered login does not decrypt";
+            Log.Warning("LoginVault: " + path + " does not decrypt with the configured pass phrase");
+            return false;
+        }
+
+        // Only the first "&" separates: an e-mail form user name has none, a password may have several.
+        int at = plain.IndexOf(Separator);
+        if (at < 0)
+        {
+            reason = "the remembered login has no separator";
+            Log.Warning("LoginVault: " + path + " decrypts to a text without a separator");
+            return false;
+        }
+        userName = plain[..at];
+        password = plain[(at + 1)..];
+        reason = "";
+        return true;
+    }
+
+    /// <summary>Removes the remembered login, if any.</summary>
+    public static void Delete()
+    {
+        try
+        {
+            FileStore.Delete(FilePath);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("LoginVault: deleting " + FilePath + " failed: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Decorview.Foundation;
+using Decorview.Platform;
+
+namespace Decorview.Core.Tests.Foundation;
+
+/// <summary>
+/// Points the data folder at a fresh temporary folder and starts the preference store afresh; records the log.
+/// Disposing restores the previous folder, device identifier and file back end.
+/// </summary>
+public sealed class TempDataFolder : IDisposable
+{
+    readonly string _oldPath = Device.PersistentDataPath;
+    readonly string _oldId = Device.UniqueIdentifier;
+    readonly IFileBackend _oldBackend = FileStore.Backend;
+    readonly IDisposable _listener;
+    readonly List<LogEntry> _log = new();
+
+    public TempDataFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "decorview-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+        Device.PersistentDataPath = Path;
+        PreferenceStore.Unload();
+        _listener = Decorview.Platform.Log.Listen(e => { lock (_log) _log.Add(e); });
+    }
+
+    public string Path { get; }
+
+    /// <summary>The file's full path, given as the application names it ("/PlayerPrefs.txt").</summary>
+    public string File(string name) => Path + name;
+
+    public IReadOnlyList<LogEntry> Log
+    {
+        get { lock (_log) return _log.ToArray(); }
+    }
+
+    public IEnumerable<string> Messages(LogLevel level) => Log.Where(e => e.Level == level).Select(e => e.Message);
+
+    public void ClearLog()
+    {
+        lock (_log) _log.Clear();
+    }
+
+    /// <summary>Forgets the store's table, as a restart of the application does.</summary>
+    public static void Restart() => PreferenceStore.Unload();
+
+    public void Dispose()
+    {
+        _listener.Dispose();
+        PreferenceStore.Unload();
+        FileStore.Backend = _oldBackend;
+        Device.PersistentDataPath = _oldPath;
+        Device.UniqueIdentifier = _oldId;
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
