@@ -1,0 +1,148 @@
+namespace Decorview.Platform;
+
+public enum DrawKind { Rect, Image, Text, PushClip, PopClip, View3D }
+
+/// <summary>One drawing step of the user interface, in screen pixels.</summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Rect Rect;
+    public Color Color;
+    public ImageData? Image;
+    public float CornerRadius;
+    public bool PreserveAspect;
+    public float Fill;
+    public string? Text;
+    public float FontSize;
+    public bool Bold;
+    public TextAnchor Alignment;
+    public bool Wrap;
+    /// <summary>Caret position in the shown text, or -1 when no caret is drawn.</summary>
+    public int Caret;
+    public Camera? Camera;
+    public Node Node;
+}
+
+/// <summary>A mesh to draw with its material and world matrix.</summary>
+public readonly record struct RenderItem(MeshData Mesh, Material Material, Matrix4x4 World, Node Node);
+
+/// <summary>A light of the scene in world terms.</summary>
+public readonly record struct RenderLight(LightKind Kind, Color Color, float Intensity, Vector3 Position, Vector3 Direction, float Range);
+
+/// <summary>
+/// What a frame draws, built by Core from the node tree: the 3D items and lights of the scene, the
+/// main camera, and the user-interface commands in drawing order. The back end only executes it.
+/// </summary>
+public sealed class DrawList
+{
+    public List<DrawCommand> Commands { get; } = new();
+    public List<RenderItem> Items { get; } = new();
+    public List<RenderLight> Lights { get; } = new();
+
+    /// <summary>The camera drawing the whole screen behind the user interface, if any.</summary>
+    public Camera? MainCamera { get; private set; }
+
+    /// <summary>Whether a caret blinks on (set by the builder from the frame time).</summary>
+    public bool CaretVisible { get; set; } = true;
+
+    public void Clear()
+    {
+        Commands.Clear(); Items.Clear(); Lights.Clear(); MainCamera = null;
+    }
+
+    /// <summary>Builds the list for the world's current state (after layout).</summary>
+    public void Build(FrameLoop loop)
+    {
+        Clear();
+        CaretVisible = ((long)(loop.Time * 2)) % 2 == 0;
+        foreach (var root in loop.Roots) Collect3D(root);
+        Camera? best = null;
+        foreach (var root in loop.Roots) FindMainCamera(root, ref best);
+        MainCamera = best;
+        foreach (var canvas in UiLayout.CanvasesInDrawOrder(loop))
+            Walk(canvas.Node, 1f, canvas.ScaleFactor);
+    }
+
+    void Collect3D(Node n)
+    {
+        if (!n.ActiveInHierarchy) return;
+        if (n.GetComponent<Canvas>() != null) return;
+        foreach (var c in n.Components)
+        {
+            if (!c.Enabled) continue;
+            if (c is MeshRenderer { Mesh: { } mesh } r && r.SharedMaterial is { Destroyed: false } mat)
+                Items.Add(new RenderItem(mesh, mat, n.Transform.WorldMatrix, n));
+            else if (c is Light l)
+                Lights.Add(new RenderLight(l.Kind, l.Color, l.Intensity, n.Transform.Position, n.Transform.Forward, l.Range));
+        }
+        foreach (var ch in n.Children) Collect3D(ch);
+    }
+
+    static void FindMainCamera(Node n, ref Camera? best)
+    {
+        if (!n.ActiveInHierarchy) return;
+        if (n.GetComponent<Camera>() is { Enabled: true } cam && (best == null || n.Tag == "MainCamera" && best.Node.Tag != "MainCamera" || cam.Depth > best.Depth && (n.Tag == "MainCamera") == (best.Node.Tag == "MainCamera")))
+            best = cam;
+        foreach (var ch in n.Children) FindMainCamera(ch, ref best);
+    }
+
+    void Walk(Node n, float alpha, float scale)
+    {
+        if (!n.ActiveInHierarchy) return;
+        if (n.GetComponent<CanvasGroup>() is { } g) alpha *= g.Alpha;
+        if (alpha <= 0.001f) return;
+        var rt = n.Rect;
+        if (rt != null)
+        {
+            var r = rt.WorldRect;
+            foreach (var c in n.Components)
+            {
+                if (!c.Enabled) continue;
+                switch (c)
+                {
+                    case ViewPort3D v:
+                        Commands.Add(new DrawCommand { Kind = DrawKind.View3D, Rect = r, Camera = v.Camera, Color = v.Color, Node = n });
+                        break;
+                    case Image img:
+                        var col = Tint(n, img, img.Color);
+                        Commands.Add(new DrawCommand
+                        {
+                            Kind = img.Sprite != null ? DrawKind.Image : DrawKind.Rect, Rect = r, Color = col.WithAlpha(col.A * alpha),
+                            Image = img.Sprite, CornerRadius = img.CornerRadius * scale, PreserveAspect = img.PreserveAspect, Fill = img.FillAmount, Node = n,
+                        });
+                        break;
+                    case Text t when !string.IsNullOrEmpty(t.Value) || IsCaretOf(n):
+                        int caret = -1;
+                        if (IsCaretOf(n) && n.Parent?.GetComponent<InputField>() is { IsFocused: true } f && CaretVisible)
+                            caret = f.TextComponent is { RightToLeft: true } ? 0 : Math.Min(f.CaretPosition, f.DisplayText.Length);
+                        Commands.Add(new DrawCommand
+                        {
+                            Kind = DrawKind.Text, Rect = r, Color = t.Color.WithAlpha(t.Color.A * alpha), Text = t.Value, FontSize = t.FontSize * scale,
+                            Bold = t.Style is FontStyle.Bold or FontStyle.BoldAndItalic, Alignment = t.Alignment, Wrap = t.Wrap, Caret = caret, Node = n,
+                        });
+                        break;
+                }
+            }
+        }
+        bool clip = rt != null && n.GetComponent<Mask>() != null;
+        if (clip) Commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = rt!.WorldRect, Node = n });
+        foreach (var ch in n.Children) Walk(ch, alpha, scale);
+        if (clip) Commands.Add(new DrawCommand { Kind = DrawKind.PopClip, Node = n });
+    }
+
+    static bool IsCaretOf(Node textNode) =>
+        textNode.Parent?.GetComponent<InputField>() is { } f && f.TextComponent?.Node == textNode;
+
+    static Color Tint(Node n, Graphic g, Color c)
+    {
+        var sel = n.GetComponent<Selectable>();
+        if (sel == null || sel.TargetGraphic != g) return c;
+        return sel.State switch
+        {
+            SelectionState.Highlighted => new Color(c.R * 0.93f, c.G * 0.93f, c.B * 0.93f, c.A),
+            SelectionState.Pressed => new Color(c.R * 0.78f, c.G * 0.78f, c.B * 0.78f, c.A),
+            SelectionState.Disabled => new Color(c.R, c.G, c.B, c.A * 0.5f),
+            _ => c,
+        };
+    }
+}
