@@ -44,6 +44,8 @@ public sealed class FrameLoop
 
     public int MainThread { get; }
 
+    bool _inFrame;
+
     public IReadOnlyList<Node> Roots => _roots;
 
     /// <summary>Input routing, input state and gestures of this world.</summary>
@@ -100,7 +102,8 @@ public sealed class FrameLoop
             owner.Tasks.Add(task);
         }
         _tasks.Add(task);
-        task.Step(FrameCount, Time);
+        // Started between frames (screen building, tests), the task may run again in the next frame.
+        task.Step(_inFrame ? FrameCount : FrameCount - 1, Time);
         return task;
     }
 
@@ -134,6 +137,16 @@ public sealed class FrameLoop
         DeltaTime = double.IsNaN(_lastTime) ? 0f : (float)Math.Max(0, now - _lastTime);
         _lastTime = now;
         Time = now;
+        _inFrame = true;
+        try { StepFrame(); }
+        finally { _inFrame = false; }
+
+        // 6. A screen change requested during the frame.
+        Scenes?.ApplyPending();
+    }
+
+    void StepFrame()
+    {
         FrameStarting?.Invoke();
 
         // 0. Layout (so that hit testing sees this frame's rectangles) and input.
@@ -187,9 +200,6 @@ public sealed class FrameLoop
         _tasks.RemoveAll(t => t.IsDone);
 
         FrameCount++;
-
-        // 6. A screen change requested during the frame.
-        Scenes?.ApplyPending();
     }
 
     void RunTasks(bool endOfFrame)

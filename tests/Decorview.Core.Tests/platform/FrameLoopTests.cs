@@ -1,0 +1,134 @@
+using System.Collections;
+using Decorview.Core.Tests.Support;
+using Decorview.Platform;
+
+namespace Decorview.Core.Tests.Platform;
+
+public class FrameLoopTests
+{
+    sealed class Recorder : Behaviour
+    {
+        public List<string> Calls = new();
+        public string Label = "";
+        public int Order;
+        public override int UpdateOrder => Order;
+        protected internal override void Update() => Calls.Add(Label + ".update");
+        protected internal override void LateUpdate() => Calls.Add(Label + ".late");
+    }
+
+    [Fact]
+    public void Phases_run_in_order_within_a_frame()
+    {
+        using var host = new TestHost();
+        var calls = new List<string>();
+        var node = host.Loop.CreateRoot("R");
+        var normal = node.AddComponent(new Recorder { Calls = calls, Label = "normal" });
+        var runner = node.AddComponent(new Recorder { Calls = calls, Label = "queue", Order = -100 });
+        IEnumerator Task()
+        {
+            while (true)
+            {
+                calls.Add("task");
+                yield return Wait.EndOfFrame;
+                calls.Add("endofframe");
+                yield return null;
+            }
+        }
+        host.Step();
+        normal.StartTask(Task());
+        calls.Clear();
+        host.Loop.RunOnMainThread(() => calls.Add("action"));
+        host.Step();
+        host.Step();
+        Assert.Equal(new[] { "action", "queue.update", "normal.update", "queue.late", "normal.late", "endofframe", "queue.update", "normal.update", "task", "queue.late", "normal.late", "endofframe" }, calls);
+    }
+
+    [Fact]
+    public void Waits_resume_at_the_right_time_and_a_task_never_runs_twice_in_a_frame()
+    {
+        using var host = new TestHost();
+        var owner = host.Loop.CreateRoot("R").AddComponent(new Recorder());
+        var log = new List<(string, long)>();
+        IEnumerator Inner() { log.Add(("inner", host.Loop.FrameCount)); yield return null; log.Add(("inner2", host.Loop.FrameCount)); }
+        IEnumerator Outer()
+        {
+            log.Add(("start", host.Loop.FrameCount));
+            yield return null;
+            log.Add(("next", host.Loop.FrameCount));
+            yield return Wait.Seconds(0.5);
+            log.Add(("seconds", host.Loop.FrameCount));
+            yield return Inner();
+            log.Add(("after-inner", host.Loop.FrameCount));
+            var other = owner.StartTask(Inner());
+            yield return other;
+            log.Add(("after-task", host.Loop.FrameCount));
+        }
+        var t = owner.StartTask(Outer());
+        Assert.Equal(("start", 0L), log[0]); // the first step runs at once
+        host.Step();
+        Assert.Equal(("next", 0L), log[1]);
+        host.Run(0.45);
+        Assert.Equal(2, log.Count);
+        host.Run(0.1);
+        Assert.Equal("seconds", log[2].Item1);
+        host.StepUntil(() => t.IsDone, "task done", 5);
+        var names = log.Select(l => l.Item1).ToArray();
+        Assert.Equal(new[] { "start", "next", "seconds", "inner", "inner2", "after-inner", "inner", "inner2", "after-task" }, names);
+        // Each resumption of a step that yielded a frame wait lands in a later frame.
+        Assert.True(log[4].Item2 > log[3].Item2);
+        Assert.Equal(TaskState.Finished, t.State);
+    }
+
+    [Fact]
+    public void Stopping_a_task_or_destroying_or_hiding_its_owner_ends_it()
+    {
+        using var host = new TestHost();
+        int steps = 0;
+        IEnumerator Forever() { while (true) { steps++; yield return null; } }
+        var n1 = host.Loop.CreateRoot("A"); var b1 = n1.AddComponent(new Recorder());
+        var n2 = host.Loop.CreateRoot("B"); var b2 = n2.AddComponent(new Recorder());
+        var n3 = host.Loop.CreateRoot("C"); var b3 = n3.AddComponent(new Recorder());
+        var t1 = b1.StartTask(Forever()); var t2 = b2.StartTask(Forever()); var t3 = b3.StartTask(Forever());
+        host.Step();
+        t1.Stop(); n2.Destroy(); n3.SetActive(false);
+        int before = steps;
+        host.Steps(3);
+        Assert.Equal(before, steps);
+        Assert.Equal(TaskState.Stopped, t1.State);
+        Assert.True(t2.IsDone && t3.IsDone);
+        Assert.Null(host.Find("B"));
+    }
+
+    [Fact]
+    public void A_failing_task_is_logged_and_ends_without_stopping_the_loop()
+    {
+        using var host = new TestHost();
+        var owner = host.Loop.CreateRoot("R").AddComponent(new Recorder());
+        IEnumerator Bad() { yield return null; throw new InvalidOperationException("boom"); }
+        var t = owner.StartTask(Bad());
+        host.Steps(2);
+        Assert.Equal(TaskState.Failed, t.State);
+        Assert.Contains(host.Data.Messages(LogLevel.Error), m => m.Contains("boom"));
+    }
+
+    [Fact]
+    public void Screens_replace_every_node_except_persistent_ones_and_report_their_index()
+    {
+        using var host = new TestHost();
+        var loaded = new List<(string, int)>();
+        host.Scenes.SceneLoaded += (n, i) => loaded.Add((n, i));
+        host.Scenes.Register("First", l => l.CreateRoot("FirstRoot"));
+        host.Scenes.Register("Second", l => l.CreateRoot("SecondRoot"));
+        host.Scenes.LoadSceneNow("First");
+        var keeper = host.Loop.CreateRoot("Keeper"); keeper.Persistent = true;
+        host.Scenes.LoadScene("Second");
+        Assert.NotNull(host.Find("FirstRoot")); // loading happens at the end of the frame
+        host.Step();
+        Assert.Null(host.Find("FirstRoot"));
+        Assert.NotNull(host.Find("SecondRoot"));
+        Assert.NotNull(host.Find("Keeper"));
+        host.Scenes.LoadScene("Room", l => l.CreateRoot("RoomRoot"));
+        host.Step();
+        Assert.Equal(new[] { ("First", 0), ("Second", 1), ("Room", -1) }, loaded);
+    }
+}
