@@ -46,6 +46,7 @@ public sealed class Translation : Behaviour
         }
         TranslationInstance = this;
         Node.Persistent = true;
+        InputField.RightToLeftShaper = MirrorText;
         StartTask(LoadTranslations(), "LoadTranslations");
     }
 
