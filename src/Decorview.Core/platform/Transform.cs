@@ -64,11 +64,12 @@ public sealed class Transform
 
     public Vector3 EulerAngles { get => ToEuler(Rotation); set => Rotation = FromEuler(value); }
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation); // +Z is forward
+    /// <summary>The direction a camera or light at this transform faces: local −Z (right-handed, +Y up).</summary>
+    public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    /// <summary>Turns the transform so that its forward (+Z) points at the target.</summary>
+    /// <summary>Turns the transform so that its forward (−Z) points at the target.</summary>
     public void LookAt(Vector3 target, Vector3? up = null)
     {
         var dir = target - Position;
@@ -80,18 +81,18 @@ public sealed class Transform
 
     public void Translate(Vector3 delta) => _position += delta;
 
-    /// <summary>A rotation whose +Z axis is <paramref name="forward"/> and whose +Y is as close as possible to <paramref name="up"/>.</summary>
+    /// <summary>A rotation whose −Z axis is <paramref name="forward"/> and whose +Y is as close as possible to <paramref name="up"/>.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        forward = Vector3.Normalize(forward);
-        var right = Vector3.Cross(up, forward);
-        if (right.LengthSquared() < 1e-12f) right = Vector3.Cross(Vector3.UnitZ, forward);
+        var back = -Vector3.Normalize(forward);
+        var right = Vector3.Cross(up, back);
+        if (right.LengthSquared() < 1e-12f) right = Vector3.Cross(Vector3.UnitZ, back);
         right = Vector3.Normalize(right);
-        var newUp = Vector3.Cross(forward, right);
+        var newUp = Vector3.Cross(back, right);
         var m = new Matrix4x4(
             right.X, right.Y, right.Z, 0,
             newUp.X, newUp.Y, newUp.Z, 0,
-            forward.X, forward.Y, forward.Z, 0,
+            back.X, back.Y, back.Z, 0,
             0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }

@@ -37,7 +37,7 @@ public sealed class Camera : Component
 
     public PostEffects Effects { get; private set; } = new();
 
-    /// <summary>View matrix (right-handed look-at from the transform; +Z of the transform is forward).</summary>
+    /// <summary>View matrix (right-handed look-at from the transform; the camera looks along its local −Z).</summary>
     public Matrix4x4 ViewMatrix
     {
         get
@@ -55,7 +55,7 @@ public sealed class Camera : Component
         float x = (viewportPoint.X * 2 - 1) * tan * aspect;
         float y = (1 - viewportPoint.Y * 2) * tan;
         var t = Transform;
-        var dir = Vector3.Normalize(t.Forward + t.Right * -x + t.Up * y);
+        var dir = Vector3.Normalize(t.Forward + t.Right * x + t.Up * y);
         return (t.Position, dir);
     }
 

@@ -1,0 +1,172 @@
+namespace Decorview.Platform;
+
+/// <summary>
+/// Runs an automation script against a world, one command at a time between frames, acting as a user
+/// would: through pointer and key events at the elements' screen positions. The window calls
+/// <see cref="Update"/> once a frame; screenshots go through the host's callback.
+/// </summary>
+public sealed class AutomationRunner
+{
+    readonly FrameLoop _loop;
+    readonly List<AutomationCommand> _commands;
+    readonly Action<string> _screenshot;
+    readonly Func<double> _wallClock;
+    int _index;
+    double _waitUntil = double.NaN;
+    int _pendingFrames;
+
+    public AutomationRunner(FrameLoop loop, List<AutomationCommand> commands, Action<string> screenshot, Func<double> wallClock)
+    {
+        _loop = loop;
+        _commands = commands;
+        _screenshot = screenshot;
+        _wallClock = wallClock;
+    }
+
+    /// <summary>Set once the script has ended: 0 after "quit" or the last line, 1 after a failure.</summary>
+    public int? ExitCode { get; private set; }
+    public string? Failure { get; private set; }
+
+    /// <summary>Runs what the script can run in this frame.</summary>
+    public void Update()
+    {
+        if (ExitCode != null) return;
+        if (_pendingFrames > 0) { _pendingFrames--; return; }
+        while (_index < _commands.Count)
+        {
+            var c = _commands[_index];
+            bool done;
+            try { done = Run(c); }
+            catch (Exception e) { Fail(c, e.Message); return; }
+            if (!done) return;
+            _index++;
+            _waitUntil = double.NaN;
+            if (ExitCode != null) return;
+            // Let the frame that follows an action show its effect before the next command.
+            if (c.Verb is "click" or "click-text" or "click-at" or "type" or "key" or "drag" or "scroll") { _pendingFrames = 1; return; }
+        }
+        ExitCode ??= 0;
+    }
+
+    void Fail(AutomationCommand c, string why)
+    {
+        Failure = $"automation failed at line {c.Line} ({c.Source}): {why}";
+        Log.Error(Failure);
+        ExitCode = 1;
+    }
+
+    bool Run(AutomationCommand c)
+    {
+        switch (c.Verb)
+        {
+            case "wait-for":
+            {
+                double limit = c.Args.Count > 1 ? AutomationScript.Number(c.Args[1]) : 20;
+                if (double.IsNaN(_waitUntil)) _waitUntil = _wallClock() + limit;
+                if (FindActive(c.Args[0]) != null) return true;
+                if (_wallClock() > _waitUntil) throw new InvalidOperationException($"no active element '{c.Args[0]}' after {limit} s");
+                return false;
+            }
+            case "wait":
+                if (double.IsNaN(_waitUntil)) _waitUntil = _wallClock() + AutomationScript.Number(c.Args[0]);
+                return _wallClock() >= _waitUntil;
+            case "click":
+                ClickAt(Require(c.Args[0]).Rect!.WorldRect.Center);
+                return true;
+            case "click-text":
+            {
+                var b = FindButtonByText(c.Args[0]) ?? throw new InvalidOperationException($"no active button reads '{c.Args[0]}'");
+                ClickAt(b.Node.Rect!.WorldRect.Center);
+                return true;
+            }
+            case "click-at":
+                ClickAt(new Vector2((float)AutomationScript.Number(c.Args[0]), (float)AutomationScript.Number(c.Args[1])));
+                return true;
+            case "type":
+            {
+                var n = Require(c.Args[0]);
+                var f = n.GetComponent<InputField>() ?? throw new InvalidOperationException($"'{c.Args[0]}' is not an input field");
+                ClickAt(n.Rect!.WorldRect.Center);
+                _loop.Events.Enqueue(new KeyPressed(Key.LeftControl));
+                _loop.Events.Enqueue(new KeyPressed(Key.A));
+                _loop.Events.Enqueue(new KeyReleased(Key.A));
+                _loop.Events.Enqueue(new KeyReleased(Key.LeftControl));
+                _loop.Events.Enqueue(new KeyPressed(Key.Delete));
+                _loop.Events.Enqueue(new KeyReleased(Key.Delete));
+                foreach (var r in c.Args[1].EnumerateRunes()) _loop.Events.Enqueue(new TextTyped(r.Value));
+                return true;
+            }
+            case "key":
+            {
+                if (!Enum.TryParse<Key>(c.Args[0], true, out var k)) throw new InvalidOperationException($"unknown key '{c.Args[0]}'");
+                _loop.Events.Enqueue(new KeyPressed(k));
+                _loop.Events.Enqueue(new KeyReleased(k));
+                return true;
+            }
+            case "drag":
+            {
+                var a = new Vector2((float)AutomationScript.Number(c.Args[0]), (float)AutomationScript.Number(c.Args[1]));
+                var b = new Vector2((float)AutomationScript.Number(c.Args[2]), (float)AutomationScript.Number(c.Args[3]));
+                int button = c.Args.Count > 4 ? (int)AutomationScript.Number(c.Args[4]) : 0;
+                _loop.Events.Enqueue(new PointerMoved(a));
+                _loop.Events.Enqueue(new PointerPressed(a, button));
+                for (int i = 1; i <= 10; i++) _loop.Events.Enqueue(new PointerMoved(Vector2.Lerp(a, b, i / 10f)));
+                _loop.Events.Enqueue(new PointerReleased(b, button));
+                return true;
+            }
+            case "scroll":
+            {
+                var n = Require(c.Args[0]);
+                var p = n.Rect!.WorldRect.Center;
+                _loop.Events.Enqueue(new WheelScrolled(p, -(float)AutomationScript.Number(c.Args[1])));
+                return true;
+            }
+            case "screenshot":
+                _screenshot(c.Args[0]);
+                return true;
+            case "expect-text":
+            {
+                var n = Require(c.Args[0]);
+                var t = n.GetComponent<Text>() ?? n.GetComponentInChildren<Text>() ?? throw new InvalidOperationException($"'{c.Args[0]}' shows no text");
+                var shown = n.GetComponent<InputField>()?.Text ?? t.Value;
+                if (shown != c.Args[1]) throw new InvalidOperationException($"'{c.Args[0]}' reads '{shown}', expected '{c.Args[1]}'");
+                return true;
+            }
+            case "quit":
+                ExitCode = 0;
+                return true;
+        }
+        throw new InvalidOperationException("unknown command " + c.Verb);
+    }
+
+    void ClickAt(Vector2 p)
+    {
+        _loop.Events.Enqueue(new PointerMoved(p));
+        _loop.Events.Enqueue(new PointerPressed(p, 0));
+        _loop.Events.Enqueue(new PointerReleased(p, 0));
+    }
+
+    Node Require(string name) => FindActive(name) ?? throw new InvalidOperationException($"no active element '{name}'");
+
+    /// <summary>The first active node of the name with a screen rectangle (or any active node of the name).</summary>
+    public Node? FindActive(string name)
+    {
+        Node? fallback = null;
+        foreach (var root in _loop.Roots)
+            foreach (var n in root.SelfAndDescendants())
+                if (n.Name == name && n.ActiveInHierarchy && !n.IsDestroyed)
+                {
+                    if (n.Rect != null) return n;
+                    fallback ??= n;
+                }
+        return fallback;
+    }
+
+    Button? FindButtonByText(string text)
+    {
+        foreach (var root in _loop.Roots)
+            foreach (var b in root.GetComponentsInChildren<Button>())
+                if (b.IsActiveAndEnabled && b.Node.GetComponentInChildren<Text>() is { } t && t.Value == text) return b;
+        return null;
+    }
+}

@@ -1,0 +1,145 @@
+using System.Collections;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Decorview.Platform;
+
+/// <summary>A package being fetched: progress while it downloads, then the package or the error.</summary>
+public sealed class PackageRequest : IAsyncWait
+{
+    internal StepTask? Task;
+    internal Transfer? Transfer;
+
+    public required string Url { get; init; }
+    public required int Version { get; init; }
+    public bool IsDone { get; internal set; }
+    public string? Error { get; internal set; }
+    public Package? Package { get; internal set; }
+    /// <summary>Whether the package came from the disk cache without a request.</summary>
+    public bool FromCache { get; internal set; }
+
+    /// <summary>Download progress 0..1 (1 once done).</summary>
+    public float Progress => IsDone ? 1f : Transfer?.Progress ?? 0f;
+
+    /// <summary>Abandons the fetch; it ends with an error and nothing is cached.</summary>
+    public void Abort()
+    {
+        if (IsDone) return;
+        Transfer?.Abort();
+        Task?.Stop();
+        Error = "aborted";
+        IsDone = true;
+    }
+}
+
+/// <summary>
+/// The versioned package cache: a package is fetched by address and version; the same version comes
+/// from the disk cache without a request, a new version replaces the old one on disk. Only packages
+/// that read completely are written, through a temporary file moved into place.
+/// </summary>
+public static class PackageCache
+{
+    static readonly List<Package> LoadedList = new();
+
+    public static string Folder => Device.PersistentDataPath + "/PackageCache/";
+
+    /// <summary>The packages loaded and not unloaded.</summary>
+    public static IReadOnlyList<Package> Loaded => LoadedList;
+
+    static string Key(string url) => Convert.ToHexString(SHA1.HashData(Encoding.UTF8.GetBytes(url))).ToLowerInvariant();
+    static string FileOf(string url, int version) => Folder + Key(url) + ".v" + version + ".TD";
+
+    public static bool IsCached(string url, int version) => FileStore.Exists(FileOf(url, version));
+
+    /// <summary>Fetches a package (from the cache when that version is there) and reads it off the main thread.</summary>
+    public static PackageRequest Load(FrameLoop loop, string url, int version)
+    {
+        var req = new PackageRequest { Url = url, Version = version };
+        req.Task = loop.StartTask(Fetch(req), "package " + Path.GetFileName(url));
+        return req;
+    }
+
+    static IEnumerator Fetch(PackageRequest req)
+    {
+        string file = FileOf(req.Url, req.Version);
+        byte[]? bytes = null;
+        if (FileStore.Exists(file))
+        {
+            var read = System.Threading.Tasks.Task.Run(() => FileStore.ReadAllBytes(file));
+            yield return Wait.Until(() => read.IsCompleted);
+            if (read.IsCompletedSuccessfully) { bytes = read.Result; req.FromCache = true; }
+            else Log.Warning($"cached package {file} unreadable: {read.Exception?.GetBaseException().Message}; fetching it again");
+        }
+        if (bytes == null)
+        {
+            var t = new Transfer("GET", req.Url) { Timeout = null, IdleTimeout = Http.DownloadIdleTimeout };
+            req.Transfer = t;
+            t.Send(req.Task!.Loop);
+            yield return t;
+            if (t.Error != null) { Finish(req, null, $"{t.Error} ({Path.GetFileName(req.Url)})"); yield break; }
+            bytes = t.Bytes;
+        }
+        var data = bytes;
+        var parse = System.Threading.Tasks.Task.Run(() => PackageReader.Read(data, req.Url, req.Version));
+        yield return Wait.Until(() => parse.IsCompleted);
+        if (req.IsDone) yield break; // aborted meanwhile
+        if (!parse.IsCompletedSuccessfully)
+        {
+            var why = parse.Exception?.GetBaseException().Message ?? "unknown error";
+            if (req.FromCache)
+            {
+                // A damaged cached copy is dropped so that the next fetch downloads the package again.
+                try { FileStore.Delete(file); } catch (IOException) { }
+            }
+            Finish(req, null, $"package {Path.GetFileName(req.Url)} unusable: {why}");
+            yield break;
+        }
+        if (!req.FromCache) Store(req.Url, req.Version, data);
+        LoadedList.Add(parse.Result);
+        Finish(req, parse.Result, null);
+    }
+
+    static void Store(string url, int version, byte[] data)
+    {
+        try
+        {
+            FileStore.CreateDirectory(Folder);
+            FileStore.WriteAllBytes(FileOf(url, version), data);
+            var prefix = Key(url) + ".v";
+            foreach (var old in Directory.EnumerateFiles(Folder, prefix + "*.TD"))
+                if (!old.EndsWith(".v" + version + ".TD", StringComparison.Ordinal)) FileStore.Delete(old);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"package {Path.GetFileName(url)} could not be cached: {e.Message}");
+        }
+    }
+
+    static void Finish(PackageRequest req, Package? package, string? error)
+    {
+        if (req.IsDone) return;
+        req.Package = package;
+        req.Error = error;
+        if (error != null) Log.Warning(error);
+        req.IsDone = true;
+    }
+
+    /// <summary>Unloads a package; with <paramref name="unloadAllLoadedObjects"/> the objects made from it are destroyed too.</summary>
+    public static void Unload(Package package, bool unloadAllLoadedObjects)
+    {
+        package.Unloaded = true;
+        LoadedList.Remove(package);
+        if (unloadAllLoadedObjects)
+        {
+            foreach (var n in package.MadeObjects) if (!n.IsDestroyed) n.Destroy();
+            foreach (var m in package.AllMaterials) m.Destroy();
+        }
+        package.MadeObjects.Clear();
+    }
+
+    /// <summary>Unloads every loaded package.</summary>
+    public static void UnloadAll(bool unloadAllObjects)
+    {
+        foreach (var p in LoadedList.ToArray()) Unload(p, unloadAllObjects);
+    }
+}
