@@ -1,1 +1,6 @@
-Console.WriteLine("desktop not yet built");
+namespace Decorview.Desktop;
+
+internal static class Program
+{
+    static int Main(string[] args) => App.DesktopApp.Run(args);
+}

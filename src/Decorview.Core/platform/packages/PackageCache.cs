@@ -55,11 +55,14 @@ public static class PackageCache
     public static PackageRequest Load(FrameLoop loop, string url, int version)
     {
         var req = new PackageRequest { Url = url, Version = version };
-        req.Task = loop.StartTask(Fetch(req), "package " + Path.GetFileName(url));
+        req.Task = loop.StartTask(Fetch(loop, req), "package " + Path.GetFileName(url));
+        // A fault inside the fetch still ends the request, so nobody waits for it for ever.
+        if (req.Task.IsDone) Finish(req, null, req.Task.Error?.Message ?? "package fetch ended");
+        else req.Task.Ended += t => { if (t.State == TaskState.Failed) Finish(req, null, "package fetch failed: " + t.Error?.Message); };
         return req;
     }
 
-    static IEnumerator Fetch(PackageRequest req)
+    static IEnumerator Fetch(FrameLoop loop, PackageRequest req)
     {
         string file = FileOf(req.Url, req.Version);
         byte[]? bytes = null;
@@ -74,7 +77,7 @@ public static class PackageCache
         {
             var t = new Transfer("GET", req.Url) { Timeout = null, IdleTimeout = Http.DownloadIdleTimeout };
             req.Transfer = t;
-            t.Send(req.Task!.Loop);
+            t.Send(loop);
             yield return t;
             if (t.Error != null) { Finish(req, null, $"{t.Error} ({Path.GetFileName(req.Url)})"); yield break; }
             bytes = t.Bytes;

@@ -1,0 +1,23 @@
+using Decorview.Platform;
+using Decorview.Service;
+
+namespace Decorview.Desktop.App;
+
+/// <summary>The reference service started inside the app's own process when no service address is configured.</summary>
+internal static class EmbeddedService
+{
+    public static ReferenceService Start(string dataFolder, int? decors)
+    {
+        var folder = Path.Combine(dataFolder, "embedded-service");
+        Log.Info($"no service address configured: starting the embedded reference service (data in {folder})");
+        var svc = ReferenceService.StartAsync(new ReferenceServiceOptions
+        {
+            DataFolder = folder,
+            Port = 0,
+            Decors = decors,
+            DemoContent = true,
+        }).GetAwaiter().GetResult();
+        Log.Info($"embedded reference service listens on {svc.BaseAddress}");
+        return svc;
+    }
+}
