@@ -1,0 +1,37 @@
+using Decorview.Account;
+using Decorview.Catalogue;
+using Decorview.Foundation;
+using Decorview.Platform;
+
+namespace Decorview;
+
+/// <summary>
+/// The application as one world: the frame loop, the screens registered by name, the persistent
+/// translation object, and the start on the language screen. The window and the tests both run it.
+/// </summary>
+public sealed class DecorviewApp
+{
+    public DecorviewApp(IClock clock)
+    {
+        Loop = new FrameLoop(clock);
+        Scenes = new SceneManager(Loop);
+        RegisterScreens(Scenes);
+    }
+
+    public FrameLoop Loop { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>The screens of the application in their build order.</summary>
+    public static void RegisterScreens(SceneManager scenes)
+    {
+        scenes.Register(LanguageOptions.SceneName, l => LanguageScreen.Build(l));
+        scenes.Register(MainScript.SceneName, l => MainScreen.Build(l));
+    }
+
+    /// <summary>Creates the translation object and opens the first screen.</summary>
+    public void Start()
+    {
+        Translation.Create(Loop);
+        Scenes.LoadSceneNow(LanguageOptions.SceneName);
+    }
+}

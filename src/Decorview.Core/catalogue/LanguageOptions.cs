@@ -1,0 +1,265 @@
+using System.Collections;
+using DataBaseObjects;
+using Decorview.Foundation;
+using Decorview.Platform;
+using Decorview.Records;
+
+namespace Decorview.Catalogue;
+
+/// <summary>
+/// The first screen: offers the languages that have a catalogue, then the catalogues (countries) of the
+/// chosen language, downloads the chosen catalogue into the catalogue store and opens the main menu.
+/// A returning user's stored catalogue is downloaded at once.
+/// </summary>
+public sealed partial class LanguageOptions : Behaviour
+{
+    public const string SceneName = "LanguageScene";
+    public const string FallbackLanguage = "EN";
+    public const int FallbackCountry = 231;
+
+    public Node ChoiceButtonTemplate = null!;
+    public Node LoadingPanel = null!;
+    public Node LanguageSelectionContent = null!;
+    public Node CatalogSelectionPanel = null!;
+    public Node CatalogSelectionContent = null!;
+    public Node BackButtonPortrait = null!;
+    public Node BackButtonLandscape = null!;
+    public Node MessagePanel = null!;
+    public Text MessageText = null!;
+    public Button RetryButton = null!;
+    public Translation? Translation;
+
+    Action? _retry;
+    bool _fallbackTried;
+
+    protected internal override void Start()
+    {
+        Device.KeepAwake = true;
+        bool back = PreferenceStore.GetBool("CountrySelected");
+        BackButtonPortrait.SetActive(back);
+        BackButtonLandscape.SetActive(back);
+        StartTask(InstantiateLanguageFields(), nameof(InstantiateLanguageFields));
+    }
+
+    IEnumerator InstantiateLanguageFields()
+    {
+        Translation = Translation.Find(Loop);
+        while (Translation == null || Translation.TranslationFieldList.Count == 0)
+        {
+            if (Translation?.LoadState == TranslationLoadState.Failed)
+            {
+                // Nothing to offer without the translation list: say so and let the user try again.
+                ShowMessage("İnternet bağlantısı gerekiyor.\nAn internet connection is needed.", () =>
+                {
+                    Translation.Reload();
+                    StartTask(InstantiateLanguageFields(), nameof(InstantiateLanguageFields));
+                });
+                yield break;
+            }
+            yield return null;
+            Translation ??= Translation.Find(Loop);
+        }
+        HideMessage();
+        ClearContent(LanguageSelectionContent);
+        foreach (var list in Translation.TranslationFieldList)
+        {
+            if (!list.CatalogExists) continue;
+            var button = AddChoiceButton(LanguageSelectionContent, "Language_" + list.LanguageId,
+                list.AlignToRight ? Translation.MirrorText(list.LanguageName) : list.LanguageName);
+            string language = list.LanguageId;
+            button.GetComponent<Button>()!.Clicked.AddListener(() => GetCatalogs(language));
+            if (!string.IsNullOrEmpty(list.PreviewURL))
+                StartTask(LoadPreviewImageTask(list.PreviewURL, button.FindChild("Picture")!.GetComponent<Image>()!), nameof(LoadPreviewImageTask));
+        }
+        LoadingPanel.SetActive(false);
+        if (PreferenceStore.GetBool("LanguageSelected") && PreferenceStore.GetBool("CountrySelected"))
+            StartTask(GetProducts(PreferenceStore.GetString("Language") ?? "", PreferenceStore.GetInt("CountryId")), nameof(GetProducts));
+    }
+
+    /// <summary>Starts the catalogue list of a language (a language button's action).</summary>
+    public void GetCatalogs(string Language) => StartTask(GetCatalogsTask(Language), nameof(GetCatalogsTask));
+
+    /// <summary>Hides the catalogue choice.</summary>
+    public void BackToLanguageSelection() => CatalogSelectionPanel.SetActive(false);
+
+    /// <summary>Opens the main menu at once.</summary>
+    public void LoadMainScene() => Loop.Scenes.LoadScene("MainScene");
+
+    IEnumerator GetCatalogsTask(string Language)
+    {
+        HideMessage();
+        var t = Requests.Get(Requests.ServiceUrl(LoginConfiguration.GET_CATALOGS_BY_LANG, "?LangId=", Requests.Escape(Language))).Send(Loop);
+        LoadingPanel.SetActive(true);
+        ClearContent(CatalogSelectionContent);
+        yield return t;
+        if (t.Error != null)
+        {
+            Requests.LogFailure(t, "catalogue list");
+            Fail("Katalog listesi alınamadı.\nThe catalogue list could not be loaded.", () => GetCatalogs(Language));
+            yield break;
+        }
+        var catalogs = WireJson.ReadResult<Catalog>(t.Text, out var error);
+        if (catalogs == null)
+        {
+            Log.Warning($"catalogue list of {Language} unreadable: {error}");
+            Fail("Katalog listesi okunamadı.\nThe catalogue list could not be read.", () => GetCatalogs(Language));
+            yield break;
+        }
+        PreferenceStore.SetString("Language", Language);
+        PreferenceStore.SetBool("LanguageSelected", true);
+        if (Translation != null) Translation.CurrentLanguage = Language;
+        PreferenceStore.Flush();
+        if (catalogs.Count == 0)
+        {
+            Log.Info($"language {Language} has no catalogue");
+            Fail("Bu dil için katalog yok.\nThere is no catalogue for this language.", null);
+            yield break;
+        }
+        CatalogSelectionPanel.SetActive(true);
+        if (catalogs.Count == 1)
+        {
+            PreferenceStore.SetInt("CountryId", catalogs[0].CountryId);
+            PreferenceStore.SetBool("CountrySelected", true);
+            PreferenceStore.Flush();
+            StartTask(GetProducts(Language, catalogs[0].CountryId), nameof(GetProducts));
+            yield break;
+        }
+        foreach (var catalog in catalogs)
+        {
+            var button = AddChoiceButton(CatalogSelectionContent, "Catalog_" + catalog.CountryId, catalog.CatalogName ?? "");
+            int country = catalog.CountryId;
+            button.GetComponent<Button>()!.Clicked.AddListener(() => StartTask(GetProducts(Language, country), nameof(GetProducts)));
+            if (!string.IsNullOrEmpty(catalog.CatalogImage))
+                StartTask(LoadPreviewImageTask(catalog.CatalogImage, button.FindChild("Picture")!.GetComponent<Image>()!), nameof(LoadPreviewImageTask));
+        }
+        LoadingPanel.SetActive(false);
+    }
+
+    IEnumerator GetProducts(string Language, int CountryId)
+    {
+        HideMessage();
+        var t = Requests.Get(Requests.ServiceUrl(LoginConfiguration.GET_PRODUCTS_BY_CATALOG, "?LangId=", Requests.Escape(Language),
+            "&CountryId=", CountryId.ToString(System.Globalization.CultureInfo.InvariantCulture))).Send(Loop);
+        LoadingPanel.SetActive(true);
+        yield return t;
+        if (t.Error != null)
+        {
+            Requests.LogFailure(t, "catalogue download");
+            Fail("Katalog indirilemedi.\nThe catalogue could not be downloaded.", () => StartTask(GetProducts(Language, CountryId), nameof(GetProducts)));
+            yield break;
+        }
+        var flat = WireJson.ReadResult<ProductCategory>(t.Text, out var error);
+        if (flat == null)
+        {
+            Log.Warning($"catalogue {Language}/{CountryId} unreadable: {error}");
+            Fail("Katalog okunamadı.\nThe catalogue could not be read.", () => StartTask(GetProducts(Language, CountryId), nameof(GetProducts)));
+            yield break;
+        }
+        var kept = PruneEmptyCategories(flat);
+        if (kept.Count == 0)
+        {
+            if (!_fallbackTried && !(Language == FallbackLanguage && CountryId == FallbackCountry))
+            {
+                _fallbackTried = true;
+                Log.Info($"catalogue {Language}/{CountryId} holds no products; falling back to {FallbackLanguage}/{FallbackCountry}");
+                StartTask(GetProducts(FallbackLanguage, FallbackCountry), nameof(GetProducts));
+                yield break;
+            }
+            Log.Warning("no catalogue with products is available");
+            _fallbackTried = false;
+            Fail("Şu anda kullanılabilir katalog yok.\nNo catalogue is available at the moment.", () => StartTask(GetProducts(Language, CountryId), nameof(GetProducts)));
+            yield break;
+        }
+        _fallbackTried = false;
+        // The store is replaced only now, as a whole, so a failed download leaves the old catalogue.
+        ProductManagement.ProductCategories = kept.Where(c => c.ParentCategoryId == null).ToList();
+        ProductManagement.ProductList = new List<Product>();
+        ProductManagement.ProductList = ProductManagement.GetAllProducts();
+        PreferenceStore.SetInt("CountryId", CountryId);
+        PreferenceStore.SetBool("CountrySelected", true);
+        PreferenceStore.Flush();
+        StartTask(LoadMainSceneDelay(), nameof(LoadMainSceneDelay));
+    }
+
+    /// <summary>
+    /// Keeps the categories that hold a product somewhere below them (in payload order); an empty one is
+    /// removed from its parent's sub-category list.
+    /// </summary>
+    public static List<ProductCategory> PruneEmptyCategories(List<ProductCategory> flat)
+    {
+        var kept = new List<ProductCategory>();
+        foreach (var c in flat)
+        {
+            if (ProductManagement.CheckForProducts(c)) { kept.Add(c); continue; }
+            if (c.ParentCategoryId is int parentId)
+            {
+                var parent = flat.FirstOrDefault(p => p.Id == parentId);
+                parent?.ProductCategories?.Remove(c);
+            }
+        }
+        return kept;
+    }
+
+    IEnumerator LoadMainSceneDelay()
+    {
+        yield return Wait.Seconds(0.25);
+        var language = PreferenceStore.GetString("Language") ?? "";
+        if (Translation != null)
+        {
+            Translation.CurrentLanguage = language;
+            Translation.CurrentTranslationList = Translation.ListOf(language);
+        }
+        yield return Wait.Seconds(0.25);
+        Loop.Scenes.LoadScene("MainScene");
+    }
+
+    IEnumerator LoadPreviewImageTask(string PreviewURL, Image picture)
+    {
+        var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(PreviewURL)).Send(Loop);
+        yield return t;
+        if (t.Error != null) { Requests.LogFailure(t, "choice picture"); yield break; }
+        var img = ImageData.TryDecode(t.Bytes, PreviewURL, out var error);
+        if (img == null) { Log.Warning($"choice picture {PreviewURL} does not decode: {error}"); yield break; }
+        if (picture.Node.IsDestroyed) yield break;
+        picture.Sprite = img;
+        picture.Color = Color.White;
+    }
+
+    /// <summary>Destroys every child of a container and releases assets nothing references any more.</summary>
+    void ClearContent(Node container)
+    {
+        container.DestroyChildren();
+        Loop.Scenes.UnloadUnusedAssets();
+    }
+
+    Node AddChoiceButton(Node container, string name, string text)
+    {
+        var b = ChoiceButtonTemplate.Clone(container, name);
+        b.FindChild("Text")!.GetComponent<Text>()!.Value = text;
+        b.SetActive(true);
+        return b;
+    }
+
+    void Fail(string message, Action? retry)
+    {
+        LoadingPanel.SetActive(false);
+        ShowMessage(message, retry);
+    }
+
+    void ShowMessage(string text, Action? retry)
+    {
+        _retry = retry;
+        MessageText.Value = text;
+        RetryButton.Node.SetActive(retry != null);
+        MessagePanel.SetActive(true);
+    }
+
+    void HideMessage() => MessagePanel.SetActive(false);
+
+    internal void Retry()
+    {
+        var r = _retry;
+        HideMessage();
+        r?.Invoke();
+    }
+}
