@@ -1,0 +1,64 @@
+namespace Decorview.Service.Content.Pictures;
+
+/// <summary>Small flag-like badges for the language buttons and catalogue choices.</summary>
+public static class FlagPainter
+{
+    public static Picture Paint(string flag, int w, int h)
+    {
+        var p = new Picture(w, h, 3);
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                double u = (x + 0.5) / w, v = (y + 0.5) / h;
+                var (r, g, b) = flag switch
+                {
+                    "tr" => Turkey(u, v, (double)w / h),
+                    "en" => Union(u, v, (double)w / h),
+                    "fa" => Stripes(v, (0.14, 0.6, 0.25), (1, 1, 1), (0.85, 0.1, 0.12)),
+                    "ru" => Stripes(v, (1, 1, 1), (0.0, 0.22, 0.65), (0.84, 0.17, 0.12)),
+                    "de" => Stripes(v, (0.05, 0.05, 0.05), (0.87, 0.0, 0.0), (1.0, 0.81, 0.0)),
+                    _ => Globe(u, v, (double)w / h),
+                };
+                p.Set(x, y, r, g, b);
+            }
+        return p;
+    }
+
+    private static (double, double, double) Stripes(double v, (double, double, double) a, (double, double, double) b, (double, double, double) c) =>
+        v < 1 / 3.0 ? a : v < 2 / 3.0 ? b : c;
+
+    private static (double, double, double) Turkey(double u, double v, double aspect)
+    {
+        var x = u * aspect;
+        double D(double cx, double cy) => Math.Sqrt((x - cx) * (x - cx) + (v - cy) * (v - cy));
+        var crescent = D(0.52, 0.5) < 0.25 && D(0.58, 0.5) > 0.2;
+        var dx = x - 0.86;
+        var dy = v - 0.5;
+        var angle = Math.Atan2(dy, dx);
+        var radius = Math.Sqrt(dx * dx + dy * dy);
+        var star = radius < 0.11 * (0.55 + 0.45 * Math.Cos(5 * (angle + Math.PI)) );
+        return crescent || star ? (1, 1, 1) : (0.89, 0.04, 0.09);
+    }
+
+    private static (double, double, double) Union(double u, double v, double aspect)
+    {
+        var x = (u - 0.5) * aspect;
+        var y = v - 0.5;
+        var diag = Math.Min(Math.Abs(y * aspect - x), Math.Abs(y * aspect + x)) / Math.Sqrt(aspect * aspect + 1);
+        if (Math.Abs(x) < 0.06 || Math.Abs(y) < 0.06) return (0.78, 0.06, 0.18);
+        if (Math.Abs(x) < 0.1 || Math.Abs(y) < 0.1) return (1, 1, 1);
+        if (diag < 0.025) return (0.78, 0.06, 0.18);
+        if (diag < 0.06) return (1, 1, 1);
+        return (0.0, 0.14, 0.49);
+    }
+
+    private static (double, double, double) Globe(double u, double v, double aspect)
+    {
+        var x = (u - 0.5) * aspect;
+        var y = v - 0.5;
+        var r = Math.Sqrt(x * x + y * y);
+        if (r > 0.42) return (0.93, 0.95, 0.97);
+        var lines = Math.Abs(Math.Sin(x / Math.Sqrt(Math.Max(1e-6, 0.42 * 0.42 - y * y)) * Math.PI * 1.5)) < 0.08 || Math.Abs(Math.Sin(y * Math.PI * 8)) < 0.1;
+        return lines ? (0.85, 0.92, 1.0) : (0.12, 0.42, 0.75);
+    }
+}

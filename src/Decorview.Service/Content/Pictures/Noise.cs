@@ -1,0 +1,50 @@
+namespace Decorview.Service.Content.Pictures;
+
+/// <summary>Value noise that repeats with period 1 in both directions, so decor textures tile without seams.</summary>
+public sealed class Noise(ulong seed)
+{
+    private float Lattice(int x, int y, int period)
+    {
+        x = ((x % period) + period) % period;
+        y = ((y % period) + period) % period;
+        var h = seed ^ ((ulong)(uint)x * 0x9E3779B97F4A7C15UL) ^ ((ulong)(uint)y * 0xC2B2AE3D27D4EB4FUL) ^ ((ulong)(uint)period << 40);
+        h ^= h >> 33;
+        h *= 0xFF51AFD7ED558CCDUL;
+        h ^= h >> 33;
+        h *= 0xC4CEB9FE1A85EC53UL;
+        h ^= h >> 33;
+        return (h >> 40) / (float)(1UL << 24);
+    }
+
+    /// <summary>Noise in [0, 1] at (u, v) with <paramref name="period"/> lattice cells per unit.</summary>
+    public float Value(double u, double v, int period)
+    {
+        var x = u * period;
+        var y = v * period;
+        var x0 = (int)Math.Floor(x);
+        var y0 = (int)Math.Floor(y);
+        var fx = (float)(x - x0);
+        var fy = (float)(y - y0);
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        var a = Lattice(x0, y0, period);
+        var b = Lattice(x0 + 1, y0, period);
+        var c = Lattice(x0, y0 + 1, period);
+        var d = Lattice(x0 + 1, y0 + 1, period);
+        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+    }
+
+    /// <summary>Fractal sum of octaves, about [0, 1].</summary>
+    public float Fbm(double u, double v, int period, int octaves)
+    {
+        float sum = 0, amp = 0.5f, norm = 0;
+        for (var o = 0; o < octaves; o++)
+        {
+            sum += amp * Value(u, v, period);
+            norm += amp;
+            amp *= 0.5f;
+            period *= 2;
+        }
+        return sum / norm;
+    }
+}
