@@ -33,5 +33,12 @@ public sealed class DecorField
         return (L(a.R, b.R, c.R, d.R), L(a.G, b.G, c.G, d.G), L(a.B, b.B, c.B, d.B));
     }
 
-    private (double R, double G, double B) At(int x, int y) => Color.Get((x % Size + Size) % Size, (y % Size + Size) % Size);
+    private (double R, double G, double B) At(int x, int y)
+    {
+        x = (x % Size + Size) % Size;
+        y = (y % Size + Size) % Size;
+        var i = (y * Size + x) * 3;
+        var px = Color.Pixels;
+        return (px[i] * (1 / 255.0), px[i + 1] * (1 / 255.0), px[i + 2] * (1 / 255.0));
+    }
 }

@@ -39,10 +39,10 @@ public static class DecorPainter
     {
         var plank = Math.Min(planks - 1, (int)(v * planks));
         var uu = u + shift[plank];
-        var warp = n.Fbm(uu, v, 3, 3) * 1.6 + n.Value(uu * 2, v * 2, 5) * 0.4;
+        var warp = n.Fbm(uu, v, 3, 2) * 1.8;
         var w = v * rings + warp;
         var ring = 0.5 + 0.5 * Math.Sin(2 * Math.PI * w);
-        ring = Math.Pow(ring, 3);
+        ring = ring * ring * ring;
         var streak = n.Fbm(uu * 2, v * 48, 4, 2);
         var pores = n.Value(uu * 16, v * 128, 8);
         var shade = 0.80 + 0.28 * (1 - ring) * 0.6 + 0.22 * (streak - 0.5) - 0.10 * pores + tint[plank];

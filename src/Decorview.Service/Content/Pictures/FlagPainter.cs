@@ -32,12 +32,20 @@ public static class FlagPainter
         var x = u * aspect;
         double D(double cx, double cy) => Math.Sqrt((x - cx) * (x - cx) + (v - cy) * (v - cy));
         var crescent = D(0.52, 0.5) < 0.25 && D(0.58, 0.5) > 0.2;
-        var dx = x - 0.86;
-        var dy = v - 0.5;
-        var angle = Math.Atan2(dy, dx);
-        var radius = Math.Sqrt(dx * dx + dy * dy);
-        var star = radius < 0.11 * (0.55 + 0.45 * Math.Cos(5 * (angle + Math.PI)) );
-        return crescent || star ? (1, 1, 1) : (0.89, 0.04, 0.09);
+        return crescent || InStar(x - 0.84, v - 0.5, 0.125) ? (1, 1, 1) : (0.89, 0.04, 0.09);
+    }
+
+    // A five-pointed star with one point to the left (towards the crescent), by the even-odd rule over its outline.
+    private static bool InStar(double x, double y, double radius)
+    {
+        var inside = false;
+        for (int i = 0, j = 9; i < 10; j = i++)
+        {
+            double Px(int k) => Math.Cos(Math.PI + k * Math.PI / 5) * (k % 2 == 0 ? radius : radius * 0.4);
+            double Py(int k) => Math.Sin(Math.PI + k * Math.PI / 5) * (k % 2 == 0 ? radius : radius * 0.4);
+            if ((Py(i) > y) != (Py(j) > y) && x < (Px(j) - Px(i)) * (y - Py(i)) / (Py(j) - Py(i)) + Px(i)) inside = !inside;
+        }
+        return inside;
     }
 
     private static (double, double, double) Union(double u, double v, double aspect)

@@ -3,10 +3,21 @@ namespace Decorview.Service.Content.Pictures;
 /// <summary>Value noise that repeats with period 1 in both directions, so decor textures tile without seams.</summary>
 public sealed class Noise(ulong seed)
 {
-    private float Lattice(int x, int y, int period)
+    // Lattice values per period, computed once: most of the painting time is spent here.
+    private readonly Dictionary<int, float[]> _tables = [];
+
+    private float[] Table(int period)
     {
-        x = ((x % period) + period) % period;
-        y = ((y % period) + period) % period;
+        if (_tables.TryGetValue(period, out var t)) return t;
+        t = new float[period * period];
+        for (var y = 0; y < period; y++)
+            for (var x = 0; x < period; x++)
+                t[y * period + x] = Hash(x, y, period);
+        return _tables[period] = t;
+    }
+
+    private float Hash(int x, int y, int period)
+    {
         var h = seed ^ ((ulong)(uint)x * 0x9E3779B97F4A7C15UL) ^ ((ulong)(uint)y * 0xC2B2AE3D27D4EB4FUL) ^ ((ulong)(uint)period << 40);
         h ^= h >> 33;
         h *= 0xFF51AFD7ED558CCDUL;
@@ -27,10 +38,16 @@ public sealed class Noise(ulong seed)
         var fy = (float)(y - y0);
         fx = fx * fx * (3 - 2 * fx);
         fy = fy * fy * (3 - 2 * fy);
-        var a = Lattice(x0, y0, period);
-        var b = Lattice(x0 + 1, y0, period);
-        var c = Lattice(x0, y0 + 1, period);
-        var d = Lattice(x0 + 1, y0 + 1, period);
+        var t = Table(period);
+        var xa = ((x0 % period) + period) % period;
+        var ya = ((y0 % period) + period) % period;
+        var xb = xa + 1 == period ? 0 : xa + 1;
+        var yb = (ya + 1 == period ? 0 : ya + 1) * period;
+        ya *= period;
+        var a = t[ya + xa];
+        var b = t[ya + xb];
+        var c = t[yb + xa];
+        var d = t[yb + xb];
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
     }
 

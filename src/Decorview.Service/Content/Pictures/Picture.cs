@@ -34,10 +34,5 @@ public sealed class Picture(int width, int height, int channels)
         return ms.ToArray();
     }
 
-    public byte[] Png()
-    {
-        using var ms = new MemoryStream();
-        new ImageWriter().WritePng(Pixels, Width, Height, Channels == 4 ? ColorComponents.RedGreenBlueAlpha : ColorComponents.RedGreenBlue, ms);
-        return ms.ToArray();
-    }
+    public byte[] Png() => PngEncoder.Encode(Pixels, Width, Height, Channels);
 }
