@@ -1,0 +1,13 @@
+namespace Decorview.Service.Content;
+
+public enum DecorKind { Board, Worktop, Door, Floor, Acrylic, WallPanel }
+
+public enum PatternKind { Wood, Stone, Plain, Fancy }
+
+/// <summary>What a decor's pictures are painted from; shared by the decor and its "_" variants.</summary>
+public sealed record DecorDesign(string Code, DecorKind Kind, PatternKind Pattern, int Style, double R, double G, double B,
+    bool HasPackage, double Tiling, double Glossiness)
+{
+    /// <summary>Base name of the material package (lower case, as the client asks for it).</summary>
+    public string PackageName => Code.ToLowerInvariant();
+}

@@ -1,0 +1,67 @@
+namespace Decorview.Service.Content.Pictures;
+
+/// <summary>Value noise that repeats with period 1 in both directions, so decor textures tile without seams.</summary>
+public sealed class Noise(ulong seed)
+{
+    // Lattice values per period, computed once: most of the painting time is spent here.
+    private readonly Dictionary<int, float[]> _tables = [];
+
+    private float[] Table(int period)
+    {
+        if (_tables.TryGetValue(period, out var t)) return t;
+        t = new float[period * period];
+        for (var y = 0; y < period; y++)
+            for (var x = 0; x < period; x++)
+                t[y * period + x] = Hash(x, y, period);
+        return _tables[period] = t;
+    }
+
+    private float Hash(int x, int y, int period)
+    {
+        var h = seed ^ ((ulong)(uint)x * 0x9E3779B97F4A7C15UL) ^ ((ulong)(uint)y * 0xC2B2AE3D27D4EB4FUL) ^ ((ulong)(uint)period << 40);
+        h ^= h >> 33;
+        h *= 0xFF51AFD7ED558CCDUL;
+        h ^= h >> 33;
+        h *= 0xC4CEB9FE1A85EC53UL;
+        h ^= h >> 33;
+        return (h >> 40) / (float)(1UL << 24);
+    }
+
+    /// <summary>Noise in [0, 1] at (u, v) with <paramref name="period"/> lattice cells per unit.</summary>
+    public float Value(double u, double v, int period)
+    {
+        var x = u * period;
+        var y = v * period;
+        var x0 = (int)Math.Floor(x);
+        var y0 = (int)Math.Floor(y);
+        var fx = (float)(x - x0);
+        var fy = (float)(y - y0);
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        var t = Table(period);
+        var xa = ((x0 % period) + period) % period;
+        var ya = ((y0 % period) + period) % period;
+        var xb = xa + 1 == period ? 0 : xa + 1;
+        var yb = (ya + 1 == period ? 0 : ya + 1) * period;
+        ya *= period;
+        var a = t[ya + xa];
+        var b = t[ya + xb];
+        var c = t[yb + xa];
+        var d = t[yb + xb];
+        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+    }
+
+    /// <summary>Fractal sum of octaves, about [0, 1].</summary>
+    public float Fbm(double u, double v, int period, int octaves)
+    {
+        float sum = 0, amp = 0.5f, norm = 0;
+        for (var o = 0; o < octaves; o++)
+        {
+            sum += amp * Value(u, v, period);
+            norm += amp;
+            amp *= 0.5f;
+            period *= 2;
+        }
+        return sum / norm;
+    }
+}

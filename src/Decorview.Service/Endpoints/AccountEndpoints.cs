@@ -1,0 +1,123 @@
+using System.Globalization;
+using Decorview.Service.Data;
+using Decorview.Service.Http;
+using Decorview.Service.Models;
+
+namespace Decorview.Service.Endpoints;
+
+/// <summary>Token, profile, registration, social token exchange and password recovery.</summary>
+public static class AccountEndpoints
+{
+    public const string AuthLimit = "auth";
+
+    public static void Map(WebApplication app, ServiceContext s)
+    {
+        app.MapPost("/token", (HttpContext ctx, CancellationToken _) => TokenAsync(ctx, s)).RequireRateLimiting(AuthLimit);
+        app.MapGet("/api/account/current", (HttpContext ctx, CancellationToken _) => Current(ctx, s));
+        app.MapPost("/api/account/createuser", (HttpContext ctx, CancellationToken _) => CreateUserAsync(ctx, s)).RequireRateLimiting(AuthLimit);
+        app.MapGet("/api/Account/ExchangeFBAccessToken", (HttpContext ctx, CancellationToken _) => Exchange(ctx, s));
+        app.MapPost("/api/account/ForgotPassword", (HttpContext ctx, CancellationToken _) => ForgotPasswordAsync(ctx, s)).RequireRateLimiting(AuthLimit);
+    }
+
+    private static async Task<IResult> TokenAsync(HttpContext ctx, ServiceContext s)
+    {
+        var (form, error) = await RequestReader.FormAsync(ctx);
+        if (form is null) return error!;
+        // The client also sends a form field named "Content-Type"; it carries nothing and is ignored.
+        if (form["grant_type"].ToString() != "password") return OAuthError("unsupported_grant_type", "The grant type must be \"password\".");
+        var userName = form["username"].ToString();
+        var password = form["password"].ToString();
+        if (userName.Length == 0 || password.Length == 0) return OAuthError("invalid_request", "The user name and the password are required.");
+        if (userName.Length > 256 || password.Length > 256) return OAuthError("invalid_grant", "The user name or password is incorrect.");
+        var user = s.Accounts.CheckPassword(userName, password);
+        if (user is null) return OAuthError("invalid_grant", "The user name or password is incorrect.");
+        return Results.Json(TokenBody(s, user), Api.Json);
+    }
+
+    internal static Dictionary<string, object> TokenBody(ServiceContext s, UserRecord user)
+    {
+        var token = s.Accounts.IssueToken(user.Id);
+        var now = s.Options.Clock.GetUtcNow();
+        return new Dictionary<string, object>
+        {
+            ["access_token"] = token,
+            ["token_type"] = "bearer",
+            ["expires_in"] = (long)s.Accounts.TokenLifetime.TotalSeconds,
+            ["userName"] = user.Email,
+            [".issued"] = now.ToString("R", CultureInfo.InvariantCulture),
+            [".expires"] = (now + s.Accounts.TokenLifetime).ToString("R", CultureInfo.InvariantCulture),
+        };
+    }
+
+    private static IResult OAuthError(string error, string description) =>
+        Results.Json(new Dictionary<string, object> { ["error"] = error, ["error_description"] = description, ["StatusCode"] = 400 },
+            Api.Json, statusCode: 400);
+
+    private static IResult Current(HttpContext ctx, ServiceContext s)
+    {
+        var user = s.Caller(ctx);
+        if (user is null) return Api.Unauthorized();
+        return Api.Ok(Profile(user));
+    }
+
+    internal static UserProfile Profile(UserRecord u) =>
+        new(u.Id, u.Roles.Length == 0 ? null : u.Roles, u.UserType, u.Email, u.FirstName ?? "", u.LastName ?? "", u.Phone ?? "",
+            u.Company ?? "", u.Lang ?? "", u.CityId, u.CountryId, u.CustomerTypeId);
+
+    private static async Task<IResult> CreateUserAsync(HttpContext ctx, ServiceContext s)
+    {
+        var (form, error) = await RequestReader.FormAsync(ctx);
+        if (form is null) return error!;
+        string F(string name) => form[name].ToString().Trim();
+        var email = F("Email");
+        var password = form["Password"].ToString();
+        if (!Validation.IsEmail(email)) return Api.BadRequest("A valid e-mail address is required.");
+        if (password.Length == 0 || password.Length > 256) return Api.BadRequest("A password is required.");
+        if (!TryInt(F("CityId"), out var city) || !TryInt(F("CountryId"), out var country) || !TryInt(F("CustomerTypeId"), out var type))
+            return Api.BadRequest("CityId, CountryId and CustomerTypeId must be whole numbers.");
+        if (new[] { "PhoneNumber", "FirstName", "LastName", "Lang", "CompanyName" }.Any(n => F(n).Length > 256))
+            return Api.BadRequest("A field is too long.");
+        var created = s.Accounts.Create(new NewUser(email, password, F("PhoneNumber"), F("FirstName"), F("LastName"), F("CompanyName"),
+            F("Lang"), city, country, type, 1, [AccountStore.CustomerRole]));
+        if (created is null) return Api.Error(406, "An account with this e-mail address exists already.");
+        s.Log($"account created: {created.Id}");
+        return Api.Ok(new { created.Id, created.Email });
+    }
+
+    private static bool TryInt(string text, out int value)
+    {
+        value = 0;
+        return text.Length == 0 || int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
+    private static IResult Exchange(HttpContext ctx, ServiceContext s)
+    {
+        var socialToken = RequestReader.RawQueryValue(ctx.Request, "accessToken");
+        if (string.IsNullOrEmpty(socialToken)) return Api.BadRequest("The social access token is missing.");
+        var identity = s.Accounts.FindSocialIdentity(socialToken);
+        if (identity is null) return Api.Unauthorized();
+        var user = s.Accounts.FindByEmail(identity.Email);
+        if (user is null) return Api.Error(404, "No account belongs to this social sign-in.");
+        // Only accounts made through a social sign-in (which carry the social account password) are opened this
+        // way; otherwise anyone who can get a social token for an address could take over a password account.
+        if (!PasswordHasher.Verify(s.Options.SocialAccountPassword, user.PasswordHash))
+            return Api.Error(403, "This account signs in with its password.");
+        var body = TokenBody(s, user);
+        return Api.Ok(body);
+    }
+
+    private static async Task<IResult> ForgotPasswordAsync(HttpContext ctx, ServiceContext s)
+    {
+        var (model, error) = await RequestReader.JsonAsync<ForgotPasswordViewModel>(ctx);
+        if (model is null) return error!;
+        var email = model.Email?.Trim() ?? "";
+        if (email.Length == 0 || email.Length > 256) return Api.BadRequest("The e-mail address is missing.");
+        var user = s.Accounts.FindByEmail(email);
+        if (user is null) return Api.Ok(false);
+        var token = s.Accounts.IssueResetToken(user.Id, s.Options.ResetLinkLifetime);
+        var link = $"{ServiceContext.Root(ctx)}/account/setpassword?token={token}";
+        var (subject, body) = Mails.PasswordMail(user, link);
+        s.Outbox.AddMail(user.Email, subject, body, link);
+        return Api.Ok(true);
+    }
+}

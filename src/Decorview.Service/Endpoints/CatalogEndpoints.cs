@@ -1,0 +1,26 @@
+using System.Globalization;
+using Decorview.Service.Http;
+
+namespace Decorview.Service.Endpoints;
+
+/// <summary>The catalogue list of a language and the category tree of a catalogue.</summary>
+public static class CatalogEndpoints
+{
+    public static void Map(WebApplication app, ServiceContext s)
+    {
+        app.MapGet("/api/catalog/CatalogsByLangId", (HttpContext ctx, CancellationToken _) =>
+        {
+            var lang = ctx.Request.Query["LangId"].ToString();
+            if (lang.Length == 0 || lang.Length > 16) return Api.BadRequest("LangId is missing.");
+            return Api.Ok(s.Catalogue.Catalogs(lang.ToUpperInvariant(), ServiceContext.Root(ctx)));
+        });
+        app.MapGet("/api/catalog/CategoriesByCatalogCountryLang", (HttpContext ctx, CancellationToken _) =>
+        {
+            var lang = ctx.Request.Query["LangId"].ToString();
+            if (lang.Length == 0 || lang.Length > 16) return Api.BadRequest("LangId is missing.");
+            if (!int.TryParse(ctx.Request.Query["CountryId"].ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var country))
+                return Api.BadRequest("CountryId must be a whole number.");
+            return Api.RawJson(s.Catalogue.CategoriesPayload(lang.ToUpperInvariant(), country));
+        });
+    }
+}

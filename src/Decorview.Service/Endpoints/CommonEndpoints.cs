@@ -1,0 +1,42 @@
+using System.Globalization;
+using Decorview.Service.Http;
+using Decorview.Service.Models;
+
+namespace Decorview.Service.Endpoints;
+
+/// <summary>Countries, cities, customer types and the SMS outbox.</summary>
+public static class CommonEndpoints
+{
+    public static void Map(WebApplication app, ServiceContext s)
+    {
+        app.MapGet("/api/common/Countries", () => Api.Ok(s.Lists.Countries));
+        app.MapGet("/api/common/Cities", () => Api.BadRequest("The country id is missing."));
+        app.MapGet("/api/common/Cities/{countryId}", (string countryId) =>
+            int.TryParse(countryId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)
+                ? Api.Ok(s.Lists.Cities.TryGetValue(id, out var cities) ? cities : new List<CityList>())
+                : Api.BadRequest("The country id must be a whole number."));
+        app.MapGet("/api/common/CustomerTypes", (HttpContext ctx, CancellationToken _) =>
+        {
+            var lang = ctx.Request.Query["lang"].ToString().ToUpperInvariant();
+            var types = s.Lists.CustomerTypes.TryGetValue(lang, out var t) ? t
+                : s.Lists.CustomerTypes.TryGetValue("EN", out var en) ? en : [];
+            return Api.Ok(types);
+        });
+        app.MapPost("/api/common/sendsms", (HttpContext ctx, CancellationToken _) => SendSmsAsync(ctx, s));
+    }
+
+    private static async Task<IResult> SendSmsAsync(HttpContext ctx, ServiceContext s)
+    {
+        var caller = s.Caller(ctx);
+        if (caller is null) return Api.Unauthorized();
+        if (!caller.IsStaff) return Api.Forbidden();
+        var (sms, error) = await RequestReader.JsonAsync<SmsMessage>(ctx);
+        if (sms is null) return error!;
+        var phone = sms.PhoneNumber?.Trim() ?? "";
+        if (phone.Length == 0 || phone.Length > 32) return Api.BadRequest("The phone number is missing or too long.");
+        var text = sms.Smstext ?? "";
+        if (text.Length == 0 || text.Length > 1000) return Api.BadRequest("The message text is missing or too long.");
+        s.Outbox.AddSms(phone, text, caller.Id);
+        return Api.Ok(true);
+    }
+}

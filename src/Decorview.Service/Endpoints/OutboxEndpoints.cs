@@ -1,0 +1,32 @@
+using System.Globalization;
+using System.Net;
+using Decorview.Service.Http;
+
+namespace Decorview.Service.Endpoints;
+
+/// <summary>
+/// The demo view of the outboxes. The mails hold password links, so they are shown only to a browser on the
+/// service's own computer; a deployment hands the outboxes to its gateways instead.
+/// </summary>
+public static class OutboxEndpoints
+{
+    public static void Map(WebApplication app, ServiceContext s)
+    {
+        app.MapGet("/outbox", (HttpContext ctx, CancellationToken _) =>
+        {
+            if (!IsLocal(ctx)) return Api.Error(404, "Not found.");
+            var mails = string.Concat(s.Outbox.Mails().Select(m =>
+                $"<tr><td>{Html.E(m.CreatedAt.ToString("u", CultureInfo.InvariantCulture))}</td><td>{Html.E(m.To)}</td><td>{Html.E(m.Subject)}</td><td><pre>{Html.E(m.Body)}</pre></td></tr>"));
+            var sms = string.Concat(s.Outbox.Sms().Select(m =>
+                $"<tr><td>{Html.E(m.CreatedAt.ToString("u", CultureInfo.InvariantCulture))}</td><td>{Html.E(m.PhoneNumber)}</td><td>{Html.E(m.Text)}</td></tr>"));
+            return Html.Page("Outbox", $"""
+                <h2>Mails</h2><table><tr><th>Time</th><th>To</th><th>Subject</th><th>Text</th></tr>{mails}</table>
+                <h2>SMS</h2><table><tr><th>Time</th><th>Phone</th><th>Text</th></tr>{sms}</table>
+                """);
+        });
+        app.MapGet("/outbox/mails", (HttpContext ctx, CancellationToken _) => IsLocal(ctx) ? Api.Ok(s.Outbox.Mails()) : Api.Error(404, "Not found."));
+        app.MapGet("/outbox/sms", (HttpContext ctx, CancellationToken _) => IsLocal(ctx) ? Api.Ok(s.Outbox.Sms()) : Api.Error(404, "Not found."));
+    }
+
+    private static bool IsLocal(HttpContext ctx) => ctx.Connection.RemoteIpAddress is { } ip && IPAddress.IsLoopback(ip);
+}

@@ -1,1 +1,0 @@
-namespace Decorview.Service; public static class Placeholder {}

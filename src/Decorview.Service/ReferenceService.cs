@@ -1,0 +1,211 @@
+using System.Net;
+using System.Text.Json;
+using System.Threading.RateLimiting;
+using Decorview.Service.Catalogue;
+using Decorview.Service.Content;
+using Decorview.Service.Data;
+using Decorview.Service.Endpoints;
+using Decorview.Service.Http;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Data.Sqlite;
+
+namespace Decorview.Service;
+
+/// <summary>
+/// The reference web service and content server, started inside the calling process:
+/// <c>await using var svc = await ReferenceService.StartAsync(new ReferenceServiceOptions { DataFolder = dir });</c>
+/// </summary>
+public sealed class ReferenceService : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly ServiceContext _context;
+
+    private ReferenceService(WebApplication app, ServiceContext context, string baseAddress, string dataFolder)
+    {
+        _app = app;
+        _context = context;
+        BaseAddress = baseAddress;
+        DataFolder = dataFolder;
+    }
+
+    /// <summary>"http://127.0.0.1:PORT", no trailing "/"; also the content-server root.</summary>
+    public string BaseAddress { get; }
+
+    public string DataFolder { get; }
+
+    public string ContentFolder => _context.ContentFolder;
+
+    /// <summary>The mails and SMS the service has queued for its gateways.</summary>
+    public ServiceOutbox Outbox => new(_context.Outbox);
+
+    /// <summary>The default number of decors of the demo catalogue.</summary>
+    public const int DefaultDecors = CatalogueGenerator.DefaultDecors;
+
+    /// <summary>Generates the demo content into <paramref name="folder"/> unless it already holds content made with
+    /// the same settings; safe to call from several processes at once. Returns the folder.</summary>
+    public static string EnsureContent(string folder, int? decors = null, ContentQuality quality = ContentQuality.Full, Action<string>? log = null) =>
+        ContentGenerator.Ensure(folder, decors ?? DefaultDecors, quality, log ?? Console.WriteLine);
+
+    /// <summary>A content folder under the temporary folder, shared by every test run with the same settings.</summary>
+    public static string EnsureSharedContent(int? decors = null, ContentQuality quality = ContentQuality.Small, Action<string>? log = null)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"decorview-content-{ContentGenerator.GeneratorVersion}-{decors ?? DefaultDecors}-{quality.ToString().ToLowerInvariant()}");
+        return EnsureContent(folder, decors, quality, log ?? (_ => { }));
+    }
+
+    public static async Task<ReferenceService> StartAsync(ReferenceServiceOptions options, CancellationToken cancellationToken = default)
+    {
+        var log = options.Log ?? Console.WriteLine;
+        var dataFolder = Path.GetFullPath(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "decorview-service-" + Guid.NewGuid().ToString("N")));
+        Directory.CreateDirectory(dataFolder);
+        var contentFolder = Path.GetFullPath(options.ContentFolder ?? Path.Combine(dataFolder, "content"));
+        if (options.DemoContent)
+            await Task.Run(() => ContentGenerator.Ensure(contentFolder, options.Decors ?? DefaultDecors, options.Quality, log), cancellationToken);
+        Directory.CreateDirectory(contentFolder);
+
+        var db = new Database(Path.Combine(dataFolder, "decorview.db"));
+        db.EnsureSchema();
+        var lists = LoadLists(contentFolder, log);
+        var context = new ServiceContext(options, db, contentFolder, lists, log);
+        ImportCatalogueIfChanged(context, log);
+        if (options.DemoContent) SeedDemoAccounts(context);
+
+        var app = Build(options, context);
+        await app.StartAsync(cancellationToken);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var baseAddress = address.Replace("[::]", "127.0.0.1").Replace("0.0.0.0", "127.0.0.1").Replace("localhost", "127.0.0.1").TrimEnd('/');
+        log($"Decorview service listening on {baseAddress}");
+        log($"Decorview service data: {dataFolder} (content: {contentFolder})");
+        if (options.DemoContent)
+            log($"Demo accounts: staff {options.StaffEmail} / {Mask(options.StaffPassword, DemoAccounts.StaffPassword)}, " +
+                $"customer {options.CustomerEmail} / {Mask(options.CustomerPassword, DemoAccounts.CustomerPassword)}");
+        return new ReferenceService(app, context, baseAddress, dataFolder);
+    }
+
+    // The demo defaults are public (they are in the README); a password that was set differently is not logged.
+    private static string Mask(string password, string demoDefault) => password == demoDefault ? password : "(set by configuration)";
+
+    private static WebApplication Build(ReferenceServiceOptions options, ServiceContext context)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = context.ContentFolder });
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = RequestReader.MaxBodyBytes * 2L;
+            k.AddServerHeader = false;
+        });
+        builder.WebHost.UseUrls(options.Urls is { Length: > 0 } urls ? urls : [$"http://127.0.0.1:{options.Port}"]);
+        builder.Services.AddRateLimiter(r =>
+        {
+            r.AddPolicy(AccountEndpoints.AuthLimit, ctx => RateLimitPartition.GetFixedWindowLimiter(
+                (ctx.Connection.RemoteIpAddress ?? IPAddress.None).ToString() + " " + ctx.Request.Path.Value?.ToLowerInvariant(),
+                _ => new FixedWindowRateLimiterOptions { PermitLimit = options.RateLimitPermits, Window = options.RateLimitWindow, QueueLimit = 0 }));
+            r.OnRejected = async (rejected, ct) =>
+                await Api.WriteErrorAsync(rejected.HttpContext, 429, "Too many requests; please try again later.");
+        });
+
+        var app = builder.Build();
+        app.UseExceptionHandler(errors => errors.Run(async ctx =>
+        {
+            var failure = ctx.Features.Get<Microsoft.AspNetCore.Diagnostics.IExceptionHandlerFeature>()?.Error;
+            if (failure is BadHttpRequestException bad)
+            {
+                await Api.WriteErrorAsync(ctx, bad.StatusCode, "The request could not be read.");
+                return;
+            }
+            context.Log($"request {ctx.Request.Method} {ctx.Request.Path} failed: {failure?.GetType().Name}: {failure?.Message}");
+            await Api.WriteErrorAsync(ctx, 500, "The service could not handle this request.");
+        }));
+        app.UseStatusCodePages(async pages =>
+        {
+            var r = pages.HttpContext.Response;
+            if (r.HasStarted || r.ContentLength > 0 || r.ContentType is not null) return;
+            await Api.WriteErrorAsync(pages.HttpContext, r.StatusCode, r.StatusCode switch
+            {
+                404 => "Not found.",
+                405 => "This method is not allowed here.",
+                _ => "The request failed.",
+            });
+        });
+        ContentEndpoints.Use(app, context);
+        app.UseRateLimiter();
+        IndexEndpoints.Map(app, context);
+        AccountEndpoints.Map(app, context);
+        CommonEndpoints.Map(app, context);
+        CatalogEndpoints.Map(app, context);
+        CustomerEndpoints.Map(app, context);
+        SocialEndpoints.Map(app, context);
+        PasswordPageEndpoints.Map(app, context);
+        OutboxEndpoints.Map(app, context);
+        PdfEndpoints.Map(app, context);
+        return app;
+    }
+
+    private static ReferenceLists LoadLists(string contentFolder, Action<string> log)
+    {
+        var file = Path.Combine(contentFolder, "seed", "lists.json");
+        if (!File.Exists(file)) return new ReferenceLists();
+        try
+        {
+            return JsonSerializer.Deserialize<ReferenceLists>(File.ReadAllBytes(file), Api.Json) ?? new ReferenceLists();
+        }
+        catch (JsonException e)
+        {
+            log($"reference lists {file} unreadable, serving empty lists: {e.Message}");
+            return new ReferenceLists();
+        }
+    }
+
+    // A database keeps its accounts across restarts; its catalogue follows the content folder's seed.
+    private static void ImportCatalogueIfChanged(ServiceContext s, Action<string> log)
+    {
+        var file = Path.Combine(s.ContentFolder, "seed", "catalogue.json");
+        if (!File.Exists(file)) return;
+        var bytes = File.ReadAllBytes(file);
+        var stamp = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+        using (var c = s.Database.Open())
+            if (Database.Scalar<string?>(c, "SELECT value FROM meta WHERE key = 'catalogue'") == stamp) return;
+        CatalogueSeed? seed;
+        try
+        {
+            seed = JsonSerializer.Deserialize<CatalogueSeed>(bytes, Api.Json);
+        }
+        catch (JsonException e)
+        {
+            log($"catalogue {file} unreadable, keeping the stored catalogue: {e.Message}");
+            return;
+        }
+        if (seed is null) return;
+        using (var c = s.Database.Open())
+            Database.Execute(c, "DELETE FROM catalogs; DELETE FROM catalog_roots; DELETE FROM categories; DELETE FROM category_products; DELETE FROM products;");
+        s.Catalogue.Import(seed);
+        using (var c = s.Database.Open())
+            Database.Execute(c, "INSERT OR REPLACE INTO meta (key, value) VALUES ('catalogue', $v)", ("$v", stamp));
+    }
+
+    private static void SeedDemoAccounts(ServiceContext s)
+    {
+        var o = s.Options;
+        if (s.Accounts.FindByEmail(o.StaffEmail) is null)
+            s.Accounts.Create(new NewUser(o.StaffEmail, o.StaffPassword, "5321112233", "Selin", "Aksoy", "Decorview", "TR", 34, 1, 1, 0,
+                [AccountStore.StaffRole]));
+        if (s.Accounts.FindByEmail(o.CustomerEmail) is null)
+            s.Accounts.Create(new NewUser(o.CustomerEmail, o.CustomerPassword, "5324445566", "Murat", "Demir", "Demir Mobilya", "TR", 6, 1, 2, 1,
+                [AccountStore.CustomerRole]));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        SqliteConnection.ClearAllPools();
+    }
+}
+
+/// <summary>Read access to the outboxes (tests and the demo).</summary>
+public sealed class ServiceOutbox(OutboxStore store)
+{
+    public IReadOnlyList<OutboxMail> Mails => store.Mails();
+    public IReadOnlyList<OutboxSms> Sms => store.Sms();
+}
