@@ -30,6 +30,9 @@ internal sealed class BasicDrawer : IDisposable
     public void Draw(DrawList list)
     {
         _seenThisFrame.Clear();
+        // Fonts are rebuilt before drawing: a font replaced mid-frame would leave earlier texts on a freed atlas.
+        foreach (var c in list.Commands)
+            if (c.Kind == DrawKind.Text) FontFor(c.FontSize, c.Bold, c.Text ?? "");
         foreach (var c in list.Commands)
         {
             switch (c.Kind)

@@ -126,7 +126,7 @@ internal static class DesktopApp
     static void CollectImages(FrameLoop loop, HashSet<int> live)
     {
         foreach (var root in loop.Roots)
-            foreach (var img in root.GetComponentsInChildren<Image>(true))
+            foreach (var img in root.GetComponentsInChildren<Decorview.Platform.Image>(true))
                 if (img.Sprite != null) live.Add(img.Sprite.Id);
     }
 

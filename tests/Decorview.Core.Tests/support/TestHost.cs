@@ -31,8 +31,18 @@ public sealed class TestHost : IDisposable
 
     public TempDataFolder Data { get; }
     public ManualClock Clock { get; }
-    public FrameLoop Loop { get; }
-    public SceneManager Scenes { get; }
+    public FrameLoop Loop { get; private set; }
+    public SceneManager Scenes { get; private set; }
+
+    /// <summary>Ends the run and starts a new one on the same data folder, as closing and opening the app does.</summary>
+    public void Restart()
+    {
+        foreach (var r in Loop.Roots.ToArray()) r.DestroyImmediate();
+        Decorview.Core.Tests.Foundation.TempDataFolder.Restart();
+        LoginConfiguration.ResetAll();
+        Loop = new FrameLoop(Clock);
+        Scenes = new SceneManager(Loop);
+    }
 
     /// <summary>Runs one frame after moving the clock by one frame step.</summary>
     public void Step(double seconds = FrameSeconds)

@@ -32,6 +32,8 @@ public sealed class AutomationRunner
     {
         if (ExitCode != null) return;
         if (_pendingFrames > 0) { _pendingFrames--; return; }
+        // Elements made during this frame get their rectangles before a command aims at them.
+        UiLayout.Run(_loop, Device.ScreenWidth, Device.ScreenHeight);
         while (_index < _commands.Count)
         {
             var c = _commands[_index];

@@ -1,0 +1,118 @@
+using Decorview.Catalogue;
+using Decorview.Core.Tests.Support;
+using Decorview.Foundation;
+using Decorview.Platform;
+
+namespace Decorview.Core.Tests.Catalogue;
+
+public class LanguageScreenTests : IDisposable
+{
+    public void Dispose() => ProductManagement.Reset();
+
+    static bool OnMainMenu(TestHost host) => host.Scenes.ActiveScene == "MainScene";
+
+    [Fact]
+    public async Task Languages_with_a_catalogue_are_offered_and_a_single_catalogue_downloads_at_once()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        TestService.StartApp(host);
+        host.StepUntil(() => host.IsShown("Language_TR"), "language buttons");
+        Assert.False(host.IsShown("LoadingPanel"));
+        var translation = Translation.Find(host.Loop)!;
+        foreach (var list in translation.TranslationFieldList)
+            Assert.Equal(list.CatalogExists, host.Find("Language_" + list.LanguageId) != null);
+        Assert.Equal(PersianShaper.Shape("فارسی"), host.TextOf("Language_FA"));
+        host.StepUntil(() => host.Get("Language_TR").FindChild("Picture")!.GetComponent<Image>()!.Sprite != null, "language picture");
+
+        host.Click("Language_TR");
+        host.StepUntil(() => OnMainMenu(host), "main menu after the Turkish catalogue");
+        Assert.DoesNotContain(Http.Requests.Snapshot(), t => t.Url.Contains("CategoriesByCatalog") && !t.Url.Contains("LangId=TR"));
+        Assert.Equal(("TR", true, true), (PreferenceStore.GetString("Language"), PreferenceStore.GetBool("LanguageSelected"), PreferenceStore.GetBool("CountrySelected")));
+        Assert.Equal("TR", translation.CurrentLanguage);
+        Assert.Equal("TR", translation.CurrentTranslationList!.LanguageId);
+        Assert.NotEmpty(ProductManagement.ProductCategories!);
+        Assert.All(ProductManagement.ProductCategories!, c => Assert.Null(c.ParentCategoryId));
+        Assert.Equal(ProductManagement.ProductList!.Count, ProductManagement.ProductList.Select(p => p.Code).Distinct().Count());
+        // No empty category survives, at the top or below.
+        void Check(DataBaseObjects.ProductCategory c) { Assert.True(ProductManagement.CheckForProducts(c)); foreach (var s in c.ProductCategories ?? new()) Check(s); }
+        foreach (var c in ProductManagement.ProductCategories!) Check(c);
+    }
+
+    [Fact]
+    public async Task Several_catalogues_are_offered_and_the_next_start_downloads_the_chosen_one_directly()
+    {
+        await using var svc = await TestService.StartAsync();
+        using (var host = new TestHost(svc.BaseAddress))
+        {
+            TestService.StartApp(host);
+            host.StepUntil(() => host.IsShown("Language_EN"), "language buttons");
+            host.Click("Language_EN");
+            host.StepUntil(() => host.Get("CatalogSelectionContent").Children.Count >= 2, "catalogue buttons");
+            Assert.True(host.IsShown("CatalogSelectionPanel"));
+            Assert.False(host.IsShown("LoadingPanel"));
+            var second = host.Get("CatalogSelectionContent").Children[1];
+            host.ClickNode(second);
+            host.StepUntil(() => OnMainMenu(host), "main menu");
+            int country = PreferenceStore.GetInt("CountryId");
+            Assert.Equal(second.Name, "Catalog_" + country);
+
+            // The next start downloads the same catalogue without showing any choice.
+            host.Restart();
+            Http.Requests.Clear();
+            TestService.StartApp(host);
+            Assert.True(host.IsShown("BackButtonLandscape"));
+            host.StepUntil(() => OnMainMenu(host), "main menu on the next start");
+            Assert.DoesNotContain(Http.Requests.Snapshot(), t => t.Url.Contains("CatalogsByLangId"));
+            Assert.Contains(Http.Requests.Snapshot(), t => t.Url.EndsWith("CountryId=" + country));
+        }
+    }
+
+    [Fact]
+    public async Task A_returning_user_skips_the_choice_and_the_back_buttons_show()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        PreferenceStore.SetString("Language", "EN"); PreferenceStore.SetBool("LanguageSelected", true);
+        PreferenceStore.SetInt("CountryId", 231); PreferenceStore.SetBool("CountrySelected", true);
+        PreferenceStore.Flush();
+        PreferenceStore.Unload();
+        TestService.StartApp(host);
+        Assert.True(host.IsShown("BackButtonLandscape"));
+        host.StepUntil(() => OnMainMenu(host), "main menu without a choice");
+        var catalogueRequests = Http.Requests.Snapshot().Count(t => t.Url.Contains("CatalogsByLangId"));
+        Assert.Equal(0, catalogueRequests);
+        Assert.Contains(Http.Requests.Snapshot(), t => t.Url.EndsWith("?LangId=EN&CountryId=231"));
+    }
+
+    [Fact]
+    public async Task A_failed_download_shows_a_message_with_retry_and_stores_nothing()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        TestService.StartApp(host);
+        host.StepUntil(() => host.IsShown("Language_TR"), "language buttons");
+        // The service goes away before the tap.
+        LoginConfiguration.loginURL = "http://127.0.0.1:9";
+        host.Click("Language_TR");
+        host.StepUntil(() => host.IsShown("MessagePanel"), "failure message");
+        Assert.False(host.IsShown("LoadingPanel"));
+        Assert.True(host.IsShown("RetryButton"));
+        Assert.Null(PreferenceStore.GetString("Language"));
+        Assert.Null(ProductManagement.ProductCategories);
+        LoginConfiguration.loginURL = svc.BaseAddress;
+        host.Click("RetryButton");
+        host.StepUntil(() => OnMainMenu(host), "main menu after retry");
+    }
+
+    [Fact]
+    public void First_start_without_network_and_cache_asks_for_a_connection()
+    {
+        using var host = new TestHost();
+        Device.NetworkReachable = () => false;
+        TestService.StartApp(host);
+        host.StepUntil(() => host.IsShown("MessagePanel"), "connection message");
+        Assert.Contains("internet", host.TextOf("MessageText"));
+        Assert.True(host.IsShown("RetryButton"));
+    }
+}
