@@ -15,6 +15,7 @@ public sealed unsafe class GpuResources : IDisposable
         public GpuTexture Texture;
         public int Version;
         public bool Repeat;
+        public bool Mipmapped;
         public long LastUsed;
     }
 
@@ -53,12 +54,17 @@ public sealed unsafe class GpuResources : IDisposable
     /// <summary>Starts a new frame for the usage marks of the sweep.</summary>
     public void BeginFrame() => _frame++;
 
-    public GpuTexture GetTexture(ImageData image)
+    /// <summary>
+    /// The GPU copy of a picture, uploaded on first use or after a change. Decor and UI pictures are
+    /// mipmapped with the quality level's filtering; lookup tables (<paramref name="mipmapped"/> false)
+    /// get one level with plain bilinear filtering, as any averaging across them would shift colours.
+    /// </summary>
+    public GpuTexture GetTexture(ImageData image, bool mipmapped = true)
     {
         if (_textures.TryGetValue(image.Id, out var e))
         {
             e.LastUsed = _frame;
-            if (e.Version == image.Version && e.Repeat == image.Repeat) return e.Texture;
+            if (e.Version == image.Version && e.Repeat == image.Repeat && e.Mipmapped == mipmapped) return e.Texture;
             Rlgl.UnloadTexture(e.Texture.Id);
         }
         else
@@ -66,9 +72,10 @@ public sealed unsafe class GpuResources : IDisposable
             e = new TextureEntry();
             _textures[image.Id] = e;
         }
-        e.Texture = Upload(image);
+        e.Texture = Upload(image, mipmapped);
         e.Version = image.Version;
         e.Repeat = image.Repeat;
+        e.Mipmapped = mipmapped;
         e.LastUsed = _frame;
         TextureUploads++;
         return e.Texture;
@@ -154,10 +161,13 @@ public sealed unsafe class GpuResources : IDisposable
         _meshes.Clear();
     }
 
-    GpuTexture Upload(ImageData image)
+    GpuTexture Upload(ImageData image, bool mipmapped)
     {
-        byte[] data = MipChain.Build(image, out int levels);
+        int levels = 1;
+        byte[] data = mipmapped ? MipChain.Build(image, out levels) : image.Pixels;
         uint id;
+        // Uploading binds the texture to the active unit and unbinds it after; keep that off the units in use.
+        Rlgl.ActiveTextureSlot(0);
         fixed (byte* p = data) id = Rlgl.LoadTexture(p, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, levels);
         var tex = new GpuTexture(id, image.Width, image.Height, levels);
         ApplySampling(tex, image.Repeat);

@@ -116,13 +116,16 @@ internal sealed class PostProcessor : IDisposable
         ShaderProgram.SetFloat(_cGradingBlend, Math.Clamp(post.GradingBlend, 0f, 1f));
         ShaderProgram.SetInt(_cToneMap, post.ToneMapping ? 1 : 0);
         ShaderProgram.SetVec4(_cBackground, background);
+        // Only the tables that the enabled effects read are uploaded, before any unit is bound.
+        uint white = Rlgl.GetTextureIdDefault();
+        uint lookupId = post.ColorLookupEnabled ? gpu.GetTexture(lookup, mipmapped: false).Id : white;
+        uint gradingAId = post.ColorGradingEnabled ? gpu.GetTexture(gradingA, mipmapped: false).Id : white;
+        uint gradingBId = post.ColorGradingEnabled ? gpu.GetTexture(gradingB, mipmapped: false).Id : white;
         FullscreenPass.BindTexture(1, sceneTexture);
         FullscreenPass.BindTexture(2, bloomTexture);
-        // Only upload the tables that the enabled effects read.
-        uint white = Rlgl.GetTextureIdDefault();
-        FullscreenPass.BindTexture(3, post.ColorLookupEnabled ? gpu.GetTexture(lookup).Id : white);
-        FullscreenPass.BindTexture(4, post.ColorGradingEnabled ? gpu.GetTexture(gradingA).Id : white);
-        FullscreenPass.BindTexture(5, post.ColorGradingEnabled ? gpu.GetTexture(gradingB).Id : white);
+        FullscreenPass.BindTexture(3, lookupId);
+        FullscreenPass.BindTexture(4, gradingAId);
+        FullscreenPass.BindTexture(5, gradingBId);
         _pass.Draw();
         for (int unit = 1; unit <= 5; unit++) FullscreenPass.BindTexture(unit, 0);
         Rlgl.ActiveTextureSlot(0);

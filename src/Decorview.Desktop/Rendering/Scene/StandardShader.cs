@@ -113,14 +113,18 @@ internal sealed class StandardShader : IDisposable
         if (m.DetailAlbedoMap is { Linear: false }) srgb |= 2;
         if (m.EmissionMap is { Linear: false }) srgb |= 4;
         ShaderProgram.SetInt(_srgb, srgb);
-        Bind(UnitMain, Texture(gpu, m.MainTexture));
-        Bind(UnitBump, Texture(gpu, m.BumpMap));
-        Bind(UnitMetallic, Texture(gpu, m.MetallicGlossMap));
-        Bind(UnitOcclusion, Texture(gpu, m.OcclusionMap));
-        Bind(UnitParallax, Texture(gpu, m.ParallaxMap));
-        Bind(UnitDetailAlbedo, Texture(gpu, m.DetailAlbedoMap));
-        Bind(UnitDetailNormal, Texture(gpu, m.DetailNormalMap));
-        Bind(UnitEmission, Texture(gpu, m.EmissionMap));
+        // Look every texture up (uploading if needed) before binding any: an upload rebinds the active unit.
+        uint main = Texture(gpu, m.MainTexture), bump = Texture(gpu, m.BumpMap), metallic = Texture(gpu, m.MetallicGlossMap),
+            occlusion = Texture(gpu, m.OcclusionMap), parallax = Texture(gpu, m.ParallaxMap), detailAlbedo = Texture(gpu, m.DetailAlbedoMap),
+            detailNormal = Texture(gpu, m.DetailNormalMap), emission = Texture(gpu, m.EmissionMap);
+        Bind(UnitMain, main);
+        Bind(UnitBump, bump);
+        Bind(UnitMetallic, metallic);
+        Bind(UnitOcclusion, occlusion);
+        Bind(UnitParallax, parallax);
+        Bind(UnitDetailAlbedo, detailAlbedo);
+        Bind(UnitDetailNormal, detailNormal);
+        Bind(UnitEmission, emission);
     }
 
     /// <summary>Draws one mesh with the bound material.</summary>

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Decorview.Platform;
+
+namespace Decorview.Desktop.Rendering;
+
+/// <summary>
+/// A flat-sawn oak made in code: albedo with growth rings, arches and pores, a height map of the
+/// brushed surface, the normal map derived from it and a metallic/smoothness map whose gloss drops
+/// in the pores. Every map tiles.
+/// </summary>
+public static class ProceduralWood
+{
+    public sealed record Maps(ImageData Albedo, ImageData Normal, ImageData Height, ImageData MetallicGloss);
+
+    public static Maps Create(int width = 1024, int height = 614, int seed = 7)
+    {
+        var h = new float[width * height];
+        var late = new float[width * height];
+        var pore = new float[width * height];
+        var noise = new TileNoise(seed);
+        Parallel.For(0, height, y =>
+        {
+            float v = y / (float)height;
+            for (int x = 0; x < width; x++)
+            {
+                float u = x / (float)width;
+                // Rings run along the board; slow warps bend them and the arches of the cut through the log.
+                float warp = noise.Fbm(u * 2f, v * 3f, 2, 3, 4) * 1.6f;
+                float arch = 3.2f * MathF.Exp(-MathF.Pow((v - 0.5f + 0.1f * noise.Fbm(u * 1f, v, 1, 1, 2)) * 3.2f, 2f))
+                             * (0.5f + 0.5f * MathF.Cos(u * 2f * MathF.PI * 2f + warp));
+                float rings = v * 18f + warp * 1.5f + arch;
+                float f = rings - MathF.Floor(rings);
+                float lw = SmoothStep(0.55f, 0.9f, f) * (1f - SmoothStep(0.93f, 1f, f));
+                // Pores: short dark streaks stretched along the grain, denser in the earlywood.
+                float p = noise.Value(u * 64f, v * 420f, 64, 420);
+                float pr = SmoothStep(0.78f, 0.92f, p) * (1f - 0.6f * lw);
+                float fibre = noise.Fbm(u * 6f, v * 260f, 6, 260, 2);
+                int i = y * width + x;
+                late[i] = lw;
+                pore[i] = pr;
+                h[i] = 0.55f + 0.22f * lw - 0.45f * pr + 0.06f * (fibre - 0.5f);
+            }
+        });
+
+        var albedo = new byte[width * height * 4];
+        var heightPx = new byte[width * height * 4];
+        var gloss = new byte[width * height * 4];
+        var early = new Vector3(0.80f, 0.62f, 0.42f);
+        var lateColor = new Vector3(0.52f, 0.34f, 0.19f);
+        for (int i = 0; i < h.Length; i++)
+        {
+            var c = Vector3.Lerp(early, lateColor, late[i]) * (1f - 0.4f * pore[i]);
+            c *= 0.94f + 0.12f * (h[i] - 0.5f);
+            Put(albedo, i, c.X, c.Y, c.Z, 1f);
+            float hv = Math.Clamp(h[i], 0f, 1f);
+            Put(heightPx, i, hv, hv, hv, 1f);
+            float smooth = Math.Clamp(0.62f + 0.2f * late[i] - 0.5f * pore[i], 0f, 1f);
+            Put(gloss, i, 0f, 0f, 0f, smooth);
+        }
+        var normal = NormalFromHeight(h, width, height, 3.5f);
+        return new Maps(
+            new ImageData(width, height, albedo, "oak-albedo"),
+            new ImageData(width, height, normal, "oak-normal") { Linear = true },
+            new ImageData(width, height, heightPx, "oak-height") { Linear = true },
+            new ImageData(width, height, gloss, "oak-metallic-gloss") { Linear = true });
+    }
+
+    /// <summary>The "Standard" material of the demo board with every map switched on.</summary>
+    public static Material CreateMaterial(Maps maps)
+    {
+        var m = new Material("Standard", "Oak");
+        m.MainTexture = maps.Albedo;
+        m.SetTexture("_BumpMap", maps.Normal);
+        m.SetFloat("_BumpScale", 1f);
+        m.EnableKeyword("_NORMALMAP");
+        m.SetTexture("_ParallaxMap", maps.Height);
+        m.SetFloat("_Parallax", 0.012f);
+        m.EnableKeyword("_PARALLAXMAP");
+        m.SetTexture("_MetallicGlossMap", maps.MetallicGloss);
+        m.SetFloat("_GlossMapScale", 1f);
+        m.EnableKeyword("_METALLICGLOSSMAP");
+        return m;
+    }
+
+    /// <summary>
+    /// Tangent-space normals from a height field (rows from the top), green pointing up the picture.
+    /// <paramref name="strength"/> is the slope gain per height step between neighbours.
+    /// </summary>
+    public static byte[] NormalFromHeight(float[] h, int width, int height, float strength)
+    {
+        var px = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
+        {
+            float l = h[y * width + (x + width - 1) % width], r = h[y * width + (x + 1) % width];
+            float up = h[((y + height - 1) % height) * width + x], down = h[((y + 1) % height) * width + x];
+            // Slopes along +u and up the picture (against +v).
+            float du = (r - l) * 0.5f * strength, dUp = (up - down) * 0.5f * strength;
+            var n = Vector3.Normalize(new Vector3(-du, -dUp, 1f));
+            Put(px, y * width + x, n.X * 0.5f + 0.5f, n.Y * 0.5f + 0.5f, n.Z * 0.5f + 0.5f, 1f);
+        }
+        return px;
+    }
+
+    static void Put(byte[] px, int i, float r, float g, float b, float a)
+    {
+        px[i * 4] = ToByte(r);
+        px[i * 4 + 1] = ToByte(g);
+        px[i * 4 + 2] = ToByte(b);
+        px[i * 4 + 3] = ToByte(a);
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    static float SmoothStep(float a, float b, float x)
+    {
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+}
