@@ -17,6 +17,8 @@ public static class ProceduralWood
         var h = new float[width * height];
         var late = new float[width * height];
         var pore = new float[width * height];
+        var tone = new float[width * height];
+        var fib = new float[width * height];
         var noise = new TileNoise(seed);
         Parallel.For(0, height, y =>
         {
@@ -25,39 +27,45 @@ public static class ProceduralWood
             {
                 float u = x / (float)width;
                 // Rings run along the board; slow warps bend them and the arches of the cut through the log.
-                float warp = noise.Fbm(u * 2f, v * 3f, 2, 3, 4) * 1.6f;
-                float arch = 3.2f * MathF.Exp(-MathF.Pow((v - 0.5f + 0.1f * noise.Fbm(u * 1f, v, 1, 1, 2)) * 3.2f, 2f))
-                             * (0.5f + 0.5f * MathF.Cos(u * 2f * MathF.PI * 2f + warp));
-                float rings = v * 18f + warp * 1.5f + arch;
+                float warp = noise.Fbm(u * 2f, v * 3f, 2, 3, 4) * 2.2f + noise.Fbm(u * 8f, v * 6f, 8, 6, 2) * 0.35f;
+                float arch = 2.6f * MathF.Exp(-MathF.Pow((v - 0.5f + 0.12f * noise.Fbm(u * 1f, v, 1, 1, 2)) * 3.0f, 2f))
+                             * (0.5f + 0.5f * MathF.Cos(u * 2f * MathF.PI + warp * 0.8f));
+                float rings = v * 23f + warp * 1.8f + arch;
                 float f = rings - MathF.Floor(rings);
-                float lw = SmoothStep(0.55f, 0.9f, f) * (1f - SmoothStep(0.93f, 1f, f));
+                // Ring widths vary from year to year.
+                float year = noise.Value(MathF.Floor(rings), 0.5f, 23, 1);
+                float lw = SmoothStep(0.45f + 0.25f * year, 0.88f, f) * (1f - SmoothStep(0.92f, 1f, f));
                 // Pores: short dark streaks stretched along the grain, denser in the earlywood.
-                float p = noise.Value(u * 64f, v * 420f, 64, 420);
+                float p = noise.Value(u * 110f, v * 520f, 110, 520);
                 float pr = SmoothStep(0.78f, 0.92f, p) * (1f - 0.6f * lw);
                 float fibre = noise.Fbm(u * 6f, v * 260f, 6, 260, 2);
                 int i = y * width + x;
                 late[i] = lw;
                 pore[i] = pr;
-                h[i] = 0.55f + 0.22f * lw - 0.45f * pr + 0.06f * (fibre - 0.5f);
+                tone[i] = noise.Fbm(u * 3f, v * 2f, 3, 2, 3);
+                fib[i] = fibre;
+                // Brushing wears the soft earlywood down; the pores stay as grooves.
+                h[i] = 0.5f + 0.2f * lw - 0.4f * pr + 0.08f * (fibre - 0.5f);
             }
         });
 
         var albedo = new byte[width * height * 4];
         var heightPx = new byte[width * height * 4];
         var gloss = new byte[width * height * 4];
-        var early = new Vector3(0.80f, 0.62f, 0.42f);
-        var lateColor = new Vector3(0.52f, 0.34f, 0.19f);
+        var early = new Vector3(0.76f, 0.58f, 0.39f);
+        var lateColor = new Vector3(0.58f, 0.39f, 0.22f);
         for (int i = 0; i < h.Length; i++)
         {
-            var c = Vector3.Lerp(early, lateColor, late[i]) * (1f - 0.4f * pore[i]);
-            c *= 0.94f + 0.12f * (h[i] - 0.5f);
+            var c = Vector3.Lerp(early, lateColor, late[i]) * (1f - 0.45f * pore[i]);
+            // Broad colour drift across the board and fine fibres along the grain.
+            c *= (0.88f + 0.24f * tone[i]) * (0.93f + 0.14f * fib[i]);
             Put(albedo, i, c.X, c.Y, c.Z, 1f);
             float hv = Math.Clamp(h[i], 0f, 1f);
             Put(heightPx, i, hv, hv, hv, 1f);
             float smooth = Math.Clamp(0.62f + 0.2f * late[i] - 0.5f * pore[i], 0f, 1f);
             Put(gloss, i, 0f, 0f, 0f, smooth);
         }
-        var normal = NormalFromHeight(h, width, height, 3.5f);
+        var normal = NormalFromHeight(h, width, height, 3f);
         return new Maps(
             new ImageData(width, height, albedo, "oak-albedo"),
             new ImageData(width, height, normal, "oak-normal") { Linear = true },

@@ -65,7 +65,7 @@ public static class RenderDemo
             {
                 ColorLookupEnabled = true,
                 ColorLookup = LookupTables.Neutral,
-                Sharpness = float.Parse(Environment.GetEnvironmentVariable("DV_SHARP") ?? "0.35", CultureInfo.InvariantCulture),
+                Sharpness = 0.35f,
                 BloomEnabled = true,
                 BloomThreshold = 1.1f,
                 BloomIntensity = 0.3f,
@@ -87,7 +87,7 @@ public static class RenderDemo
                 var view = new RenderView
                 {
                     Viewport = new ScreenRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-                    CameraPosition = new Vector3(-0.55f, 0.45f, 2.35f),
+                    CameraPosition = new Vector3(-0.75f, 0.55f, 2.75f),
                     CameraTarget = new Vector3(0.05f, -0.02f, 0f),
                     FieldOfView = 42f,
                     ClearColor = Color.Clear,

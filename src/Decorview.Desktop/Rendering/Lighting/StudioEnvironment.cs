@@ -12,14 +12,14 @@ public sealed class StudioEnvironment
     /// <summary>A soft box: a bright rounded patch of the sky.</summary>
     public readonly record struct SoftBox(Vector3 Direction, float AngularRadius, Vector3 Radiance);
 
-    public Vector3 Zenith { get; init; } = new(0.80f, 0.82f, 0.88f);
-    public Vector3 Horizon { get; init; } = new(0.60f, 0.58f, 0.55f);
-    public Vector3 Floor { get; init; } = new(0.16f, 0.14f, 0.12f);
+    public Vector3 Zenith { get; init; } = new(0.42f, 0.44f, 0.48f);
+    public Vector3 Horizon { get; init; } = new(0.30f, 0.29f, 0.28f);
+    public Vector3 Floor { get; init; } = new(0.08f, 0.075f, 0.07f);
     public IReadOnlyList<SoftBox> Boxes { get; init; } = new[]
     {
-        new SoftBox(Vector3.Normalize(new Vector3(-0.45f, 0.75f, 0.5f)), 0.32f, new Vector3(7.0f, 6.7f, 6.2f)),
-        new SoftBox(Vector3.Normalize(new Vector3(0.75f, 0.35f, -0.35f)), 0.22f, new Vector3(3.2f, 3.3f, 3.6f)),
-        new SoftBox(Vector3.Normalize(new Vector3(0.15f, 0.95f, -0.2f)), 0.40f, new Vector3(2.2f, 2.2f, 2.2f)),
+        new SoftBox(Vector3.Normalize(new Vector3(-0.45f, 0.75f, 0.5f)), 0.30f, new Vector3(4.0f, 3.85f, 3.6f)),
+        new SoftBox(Vector3.Normalize(new Vector3(0.75f, 0.35f, -0.35f)), 0.22f, new Vector3(1.8f, 1.9f, 2.1f)),
+        new SoftBox(Vector3.Normalize(new Vector3(0.15f, 0.95f, -0.2f)), 0.40f, new Vector3(1.1f, 1.1f, 1.1f)),
     };
 
     public static readonly StudioEnvironment Default = new();

@@ -16,7 +16,7 @@ void main()
            + texture(uSource, vUV + vec2(-d.x, d.y)) + texture(uSource, vUV + vec2(d.x, d.y));
     s *= 0.25;
     // The scene target is premultiplied by coverage; the background contributes nothing.
-    vec3 c = s.rgb;
+    vec3 c = any(isnan(s.rgb)) ? vec3(0.0) : min(s.rgb, vec3(4096.0));
     float brightness = max(c.r, max(c.g, c.b));
     float knee = max(uThreshold * uKnee, 1e-4);
     float soft = clamp(brightness - uThreshold + knee, 0.0, 2.0 * knee);

@@ -25,7 +25,9 @@ uniform vec4 uBackground;        // display-encoded colour shown where nothing w
 
 vec3 acesFilm(vec3 x)
 {
-    // Narkowicz's fit of the ACES reference rendering transform.
+    // Narkowicz's fit of the ACES reference rendering transform. The fit has a 1/0.6 exposure
+    // baked in; taking it out keeps a mid grey surface mid grey at exposure 1.
+    x *= 0.6;
     const float a = 2.51, b = 0.03, c = 2.43, d = 0.59, e = 0.14;
     return clamp((x * (a * x + b)) / (x * (c * x + d) + e), 0.0, 1.0);
 }

@@ -133,7 +133,8 @@ float visibilitySmith(float nv, float nl, float a)
 
 vec3 fresnelSchlick(float vh, vec3 f0)
 {
-    return f0 + (1.0 - f0) * pow(1.0 - vh, 5.0);
+    // Rounding can put vh a hair above 1, and pow of a negative base is undefined.
+    return f0 + (1.0 - f0) * pow(clamp(1.0 - vh, 0.0, 1.0), 5.0);
 }
 
 vec3 irradianceSH(vec3 n)
@@ -239,7 +240,8 @@ void main()
         // Relief must not light faces that turn away from the light geometrically.
         float geomNl = dot(geomN, L);
         if (nl <= 0.0 || geomNl <= 0.0) continue;
-        vec3 H = normalize(V + L);
+        vec3 halfway = V + L;
+        vec3 H = halfway * inversesqrt(max(dot(halfway, halfway), 1e-8));
         float nh = max(dot(N, H), 0.0);
         float vh = max(dot(V, H), 0.0);
         vec3 F = fresnelSchlick(vh, f0);
@@ -272,6 +274,9 @@ void main()
     if (has(F_EMISSION)) emission *= decodeColor(texture(_EmissionMap, uv).rgb, 4);
     color += emission;
 
+    // A single bad pixel would spread over a whole block through the bloom pyramid, and half
+    // floats overflow at 65504: keep the target finite.
+    color = any(isnan(color)) ? vec3(0.0) : min(color, vec3(4096.0));
     // Premultiplied output: the composite pass separates surface colour from coverage.
     fragColor = vec4(color * alpha, alpha);
 }
