@@ -14,7 +14,20 @@ public static class MeshPacking
     {
         int n = mesh.VertexCount;
         if (mesh.Normals.Length != n) mesh.ComputeNormals();
-        if (mesh.Tangents.Length != n) mesh.ComputeTangents();
+        if (mesh.Tangents.Length != n)
+        {
+            // Tangents come from the triangles, so a mesh without indices gets its implied ones for the computation.
+            if (mesh.Indices.Length == 0)
+            {
+                mesh.Indices = Indices(mesh);
+                mesh.ComputeTangents();
+                mesh.Indices = Array.Empty<int>();
+            }
+            else
+            {
+                mesh.ComputeTangents();
+            }
+        }
         bool hasUv = mesh.UVs.Length == n;
         var data = new float[n * GpuMesh.FloatsPerVertex];
         for (int i = 0; i < n; i++)
