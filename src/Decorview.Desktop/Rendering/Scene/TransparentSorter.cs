@@ -9,17 +9,13 @@ public sealed class TransparentSorter
         public readonly float Distance = distance;
     }
 
-    sealed class FarFirst : IComparer<Entry>
+    // Ties keep the submission order so that coplanar layers do not flicker between frames.
+    // A cached delegate: sorting with an IComparer would wrap it in a new delegate every call.
+    static readonly Comparison<Entry> FarFirst = (a, b) =>
     {
-        // Ties keep the submission order so that coplanar layers do not flicker between frames.
-        public int Compare(Entry a, Entry b)
-        {
-            int c = b.Distance.CompareTo(a.Distance);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        }
-    }
-
-    static readonly FarFirst Comparer = new();
+        int c = b.Distance.CompareTo(a.Distance);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
     Entry[] _entries = new Entry[16];
 
     public int Count { get; private set; }
@@ -36,5 +32,5 @@ public sealed class TransparentSorter
         _entries[Count++] = new Entry(itemIndex, distanceSquared);
     }
 
-    public void SortBackToFront() => Array.Sort(_entries, 0, Count, Comparer);
+    public void SortBackToFront() => _entries.AsSpan(0, Count).Sort(FarFirst);
 }
