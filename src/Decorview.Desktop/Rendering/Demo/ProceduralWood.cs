@@ -36,8 +36,8 @@ public static class ProceduralWood
                 float year = noise.Value(MathF.Floor(rings), 0.5f, 23, 1);
                 float lw = SmoothStep(0.45f + 0.25f * year, 0.88f, f) * (1f - SmoothStep(0.92f, 1f, f));
                 // Pores: short dark streaks stretched along the grain, denser in the earlywood.
-                float p = noise.Value(u * 110f, v * 520f, 110, 520);
-                float pr = SmoothStep(0.78f, 0.92f, p) * (1f - 0.6f * lw);
+                float p = noise.Value(u * 48f, v * 560f, 48, 560) * 0.7f + noise.Value(u * 150f, v * 560f, 150, 560) * 0.3f;
+                float pr = SmoothStep(0.72f, 0.9f, p) * (1f - 0.7f * lw);
                 float fibre = noise.Fbm(u * 6f, v * 260f, 6, 260, 2);
                 int i = y * width + x;
                 late[i] = lw;
@@ -56,7 +56,7 @@ public static class ProceduralWood
         var lateColor = new Vector3(0.58f, 0.39f, 0.22f);
         for (int i = 0; i < h.Length; i++)
         {
-            var c = Vector3.Lerp(early, lateColor, late[i]) * (1f - 0.45f * pore[i]);
+            var c = Vector3.Lerp(early, lateColor, late[i]) * (1f - 0.3f * pore[i]);
             // Broad colour drift across the board and fine fibres along the grain.
             c *= (0.88f + 0.24f * tone[i]) * (0.93f + 0.14f * fib[i]);
             Put(albedo, i, c.X, c.Y, c.Z, 1f);
