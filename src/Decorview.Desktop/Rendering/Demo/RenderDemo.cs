@@ -9,8 +9,8 @@ namespace Decorview.Desktop.Rendering;
 /// <summary>
 /// A self-contained look at the drawing engine: a procedurally made oak board lit in the studio,
 /// with the post effects on and Turkish and Persian text over it, saved to a picture.
-/// Usage: --render-demo OUT.png [--msaa N] [--quality Low|Medium|High|Ultra] [--frames N] [--effects lbg | --plain]
-/// (--effects picks colour lookup, bloom and grading; --plain turns all three off).
+/// Usage: --render-demo OUT.png [--msaa N] [--quality Low|Medium|High|Ultra] [--frames N] [--effects lbg | --plain] [--environment]
+/// (--effects picks colour lookup, bloom and grading; --plain turns all three off; --environment shows the studio behind the board).
 /// </summary>
 public static class RenderDemo
 {
@@ -22,6 +22,7 @@ public static class RenderDemo
         string? output = null;
         int msaa = 4, frames = 4;
         string effects = "lbg";
+        bool environment = false;
         var quality = QualityLevel.High;
         for (int i = 0; i < args.Length; i++)
         {
@@ -30,6 +31,7 @@ public static class RenderDemo
                 case "--msaa" when i + 1 < args.Length: msaa = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--frames" when i + 1 < args.Length: frames = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
                 case "--plain": effects = ""; break;
+                case "--environment": environment = true; break;
                 case "--effects" when i + 1 < args.Length: effects = args[++i]; break;
                 case "--quality" when i + 1 < args.Length: quality = Enum.Parse<QualityLevel>(args[++i], true); break;
                 default: output ??= args[i]; break;
@@ -37,7 +39,7 @@ public static class RenderDemo
         }
         if (output == null)
         {
-            Console.Error.WriteLine("usage: --render-demo OUT.png [--msaa N] [--quality Low|Medium|High|Ultra] [--frames N] [--effects lbg | --plain]");
+            Console.Error.WriteLine("usage: --render-demo OUT.png [--msaa N] [--quality Low|Medium|High|Ultra] [--frames N] [--effects lbg | --plain] [--environment]");
             return 2;
         }
 
@@ -91,6 +93,7 @@ public static class RenderDemo
                     CameraTarget = new Vector3(0.05f, -0.02f, 0f),
                     FieldOfView = 42f,
                     ClearColor = Color.Clear,
+                    Background = environment ? ViewBackground.Environment : ViewBackground.Color,
                 };
                 renderer.Render(view, items, lights, post);
                 DrawOverlay(painter, renderer);

@@ -12,9 +12,11 @@ internal static unsafe class GlNative
     public const uint Triangles = 0x0004;
     public const uint UnsignedInt = 0x1405;
     public const uint MaxTextureSize = 0x0D33;
+    public const uint ScissorTest = 0x0C11;
 
     static delegate* unmanaged<uint, int, uint, nint, void> _drawElements;
     static delegate* unmanaged<uint, int*, void> _getIntegerv;
+    static delegate* unmanaged<uint, byte> _isEnabled;
 
     static void EnsureLoaded()
     {
@@ -24,6 +26,7 @@ internal static unsafe class GlNative
             : "libGL.so.1";
         nint lib = NativeLibrary.Load(name);
         _getIntegerv = (delegate* unmanaged<uint, int*, void>)NativeLibrary.GetExport(lib, "glGetIntegerv");
+        _isEnabled = (delegate* unmanaged<uint, byte>)NativeLibrary.GetExport(lib, "glIsEnabled");
         _drawElements = (delegate* unmanaged<uint, int, uint, nint, void>)NativeLibrary.GetExport(lib, "glDrawElements");
     }
 
@@ -32,6 +35,12 @@ internal static unsafe class GlNative
     {
         EnsureLoaded();
         _drawElements(Triangles, indexCount, UnsignedInt, 0);
+    }
+
+    public static bool IsEnabled(uint capability)
+    {
+        EnsureLoaded();
+        return _isEnabled(capability) != 0;
     }
 
     public static int GetInteger(uint name)

@@ -68,10 +68,11 @@ internal sealed class PostProcessor : IDisposable
 
     /// <summary>
     /// Runs the passes from the rendered scene into <paramref name="destination"/> (0 = the window)
-    /// at the given pixel rectangle (GL convention, origin bottom left).
+    /// at the given pixel rectangle (GL convention, origin bottom left). <paramref name="clipped"/>
+    /// turns the caller's scissor clip back on for the composite.
     /// </summary>
     public void Process(RenderTarget scene, int destWidth, int destHeight, uint destination, int x, int y,
-        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background)
+        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped)
     {
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
@@ -98,6 +99,8 @@ internal sealed class PostProcessor : IDisposable
         // Composite into the destination over whatever it already shows.
         Rlgl.EnableFramebuffer(destination);
         Rlgl.Viewport(x, y, destWidth, destHeight);
+        // The scissor box of the caller's clip is still set; only the switch was turned off.
+        if (clipped) Rlgl.EnableScissorTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableColorBlend();
         _composite.Use();

@@ -75,6 +75,9 @@ public sealed class SceneRenderer : IDisposable
         // Whatever 2D was queued before the view must reach the window first.
         Rlgl.DrawRenderBatchActive();
         uint destination = Rlgl.GetActiveFramebuffer();
+        // A clip of the user interface must not cut the offscreen passes, only the final composite.
+        bool clipped = GlNative.IsEnabled(GlNative.ScissorTest);
+        if (clipped) Rlgl.DisableScissorTest();
         var (fbWidth, fbHeight, pixelScale) = DestinationSize(destination);
         int px = (int)MathF.Round(view.Viewport.X * pixelScale.X);
         int py = (int)MathF.Round(view.Viewport.Y * pixelScale.Y);
@@ -87,6 +90,9 @@ public sealed class SceneRenderer : IDisposable
         if (!_scene.Ensure(sw, sh))
         {
             Log.Error($"3D target of {sw}x{sh} could not be made");
+            Rlgl.DisableFramebuffer();
+            Rlgl.EnableFramebuffer(destination);
+            if (clipped) Rlgl.EnableScissorTest();
             return;
         }
 
@@ -148,7 +154,7 @@ public sealed class SceneRenderer : IDisposable
 
         var bg = view.Background == ViewBackground.Color ? view.ClearColor : Color.Clear;
         int glY = fbHeight - (py + ph);
-        _post.Process(_scene, pw, ph, destination, px, glY, post, quality, Resources, new Vector4(bg.R, bg.G, bg.B, bg.A));
+        _post.Process(_scene, pw, ph, destination, px, glY, post, quality, Resources, new Vector4(bg.R, bg.G, bg.B, bg.A), clipped);
 
         Rlgl.EnableFramebuffer(destination);
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);

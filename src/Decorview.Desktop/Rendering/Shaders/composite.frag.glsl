@@ -79,5 +79,12 @@ void main()
 
     float alpha = coverage + uBackground.a * (1.0 - coverage);
     vec3 rgb = (c * coverage + uBackground.rgb * uBackground.a * (1.0 - coverage)) / max(alpha, 1e-4);
+    if (uBloomOn != 0 && coverage < 1.0)
+    {
+        // Glow spills over the background too; screen it on so it can only brighten.
+        vec3 glow = linearToSrgb(acesFilm(texture(uBloom, vUV).rgb * uBloomIntensity * uExposure)) * (1.0 - coverage);
+        rgb = rgb + glow * (1.0 - rgb);
+        alpha = max(alpha, max(glow.r, max(glow.g, glow.b)));
+    }
     fragColor = vec4(rgb, alpha);
 }
