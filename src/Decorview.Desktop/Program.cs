@@ -2,5 +2,10 @@ namespace Decorview.Desktop;
 
 internal static class Program
 {
-    static int Main(string[] args) => App.DesktopApp.Run(args);
+    static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--render-demo")
+            return Rendering.RenderDemo.Run(args[1..]);
+        return App.DesktopApp.Run(args);
+    }
 }

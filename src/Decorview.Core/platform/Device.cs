@@ -32,4 +32,62 @@ public static class Device
 
     /// <summary>Target frame rate; -1 means the platform default.</summary>
     public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>The multisample count asked for (0, 2, 4, 8); the back end applies it at run time.</summary>
+    public static int MultisampleCount { get; set; } = 4;
+
+    /// <summary>The multisample count in effect, as the back end reports it (the quality level may cap it).</summary>
+    public static Func<int> EffectiveMultisampleCount { get; set; } = () => MultisampleCount;
+
+    /// <summary>The names of the quality levels, lowest first.</summary>
+    public static IReadOnlyList<string> QualityNames { get; set; } = new[] { "Low", "Medium", "High", "Ultra" };
+
+    /// <summary>The quality level in use (an index into <see cref="QualityNames"/>).</summary>
+    public static int QualityLevel { get; set; } = 2;
+
+    /// <summary>Copies a text to the clipboard.</summary>
+    public static Action<string> SetClipboard { get; set; } = _ => { };
+
+    /// <summary>The platform's own small store of whole numbers (rendering settings), kept apart from the preferences file.</summary>
+    public static PlatformPreferences PlatformPrefs { get; set; } = new();
+}
+
+/// <summary>A small whole-number store of the platform, kept in "platform-prefs.json" in the data folder.</summary>
+public sealed class PlatformPreferences
+{
+    readonly Dictionary<string, int> _values = new();
+    bool _loaded;
+
+    string FilePath => Device.PersistentDataPath + "/platform-prefs.json";
+
+    void Load()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        try
+        {
+            if (!FileStore.Exists(FilePath)) return;
+            var o = Newtonsoft.Json.Linq.JObject.Parse(FileStore.ReadAllText(FilePath));
+            foreach (var p in o.Properties())
+                if (p.Value.Type == Newtonsoft.Json.Linq.JTokenType.Integer) _values[p.Name] = (int)p.Value;
+        }
+        catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or UnauthorizedAccessException)
+        {
+            Log.Warning($"platform preferences unreadable, starting afresh: {e.Message}");
+        }
+    }
+
+    public bool HasKey(string key) { Load(); return _values.ContainsKey(key); }
+    public int GetInt(string key, int defaultValue = 0) { Load(); return _values.TryGetValue(key, out var v) ? v : defaultValue; }
+
+    public void SetInt(string key, int value)
+    {
+        Load();
+        _values[key] = value;
+        try { FileStore.WriteAllText(FilePath, Newtonsoft.Json.JsonConvert.SerializeObject(_values)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"platform preferences not saved: {e.Message}"); }
+    }
+
+    /// <summary>Forgets what was read (a test or a new data folder).</summary>
+    public void Reload() { _values.Clear(); _loaded = false; }
 }

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Decorview.Platform;
+using Raylib_cs;
+
+namespace Decorview.Desktop.Rendering;
+
+/// <summary>
+/// The passes after the 3D scene: the supersampling resolve, the bloom pyramid and the composite
+/// (exposure, tone map, grading, lookup, sharpening) into the view's rectangle of the destination.
+/// </summary>
+internal sealed class PostProcessor : IDisposable
+{
+    const int MaxBloomLevels = 6;
+
+    readonly FullscreenPass _pass = new();
+    readonly ShaderProgram _resolve, _prefilter, _down, _up, _composite;
+    readonly RenderTarget _resolved = new(false);
+    readonly RenderTarget[] _bloom = new RenderTarget[MaxBloomLevels];
+    readonly int _resolveTexel, _resolveRatio, _resolveTaps;
+    readonly int _prefilterTexel, _prefilterThreshold, _prefilterKnee;
+    readonly int _downTexel, _upTexel, _upWeight;
+    readonly int _cSceneTexel, _cExposure, _cSharpness, _cBloomOn, _cBloomIntensity, _cLookupOn, _cLookupContribution,
+        _cLookupSize, _cGradingOn, _cGradingBlend, _cToneMap, _cBackground;
+
+    public PostProcessor()
+    {
+        for (int i = 0; i < MaxBloomLevels; i++) _bloom[i] = new RenderTarget(false);
+        _resolve = ShaderProgram.Load("fullscreen.vert.glsl", "resolve.frag.glsl");
+        _resolve.BindSampler("uSource", 1);
+        _resolveTexel = _resolve.Location("uSourceTexel");
+        _resolveRatio = _resolve.Location("uRatio");
+        _resolveTaps = _resolve.Location("uTaps");
+
+        _prefilter = ShaderProgram.Load("fullscreen.vert.glsl", "bloom_prefilter.frag.glsl");
+        _prefilter.BindSampler("uSource", 1);
+        _prefilterTexel = _prefilter.Location("uSourceTexel");
+        _prefilterThreshold = _prefilter.Location("uThreshold");
+        _prefilterKnee = _prefilter.Location("uKnee");
+
+        _down = ShaderProgram.Load("fullscreen.vert.glsl", "bloom_down.frag.glsl");
+        _down.BindSampler("uSource", 1);
+        _downTexel = _down.Location("uSourceTexel");
+
+        _up = ShaderProgram.Load("fullscreen.vert.glsl", "bloom_up.frag.glsl");
+        _up.BindSampler("uSource", 1);
+        _upTexel = _up.Location("uSourceTexel");
+        _upWeight = _up.Location("uWeight");
+
+        _composite = ShaderProgram.Load("fullscreen.vert.glsl", "composite.frag.glsl");
+        _composite.BindSampler("uScene", 1);
+        _composite.BindSampler("uBloom", 2);
+        _composite.BindSampler("uLookup", 3);
+        _composite.BindSampler("uGradingA", 4);
+        _composite.BindSampler("uGradingB", 5);
+        _cSceneTexel = _composite.Location("uSceneTexel");
+        _cExposure = _composite.Location("uExposure");
+        _cSharpness = _composite.Location("uSharpness");
+        _cBloomOn = _composite.Location("uBloomOn");
+        _cBloomIntensity = _composite.Location("uBloomIntensity");
+        _cLookupOn = _composite.Location("uLookupOn");
+        _cLookupContribution = _composite.Location("uLookupContribution");
+        _cLookupSize = _composite.Location("uLookupSize");
+        _cGradingOn = _composite.Location("uGradingOn");
+        _cGradingBlend = _composite.Location("uGradingBlend");
+        _cToneMap = _composite.Location("uToneMap");
+        _cBackground = _composite.Location("uBackground");
+    }
+
+    /// <summary>
+    /// Runs the passes from the rendered scene into <paramref name="destination"/> (0 = the window)
+    /// at the given pixel rectangle (GL convention, origin bottom left). <paramref name="clipped"/>
+    /// turns the caller's scissor clip back on for the composite.
+    /// </summary>
+    public void Process(RenderTarget scene, int destWidth, int destHeight, uint destination, int x, int y,
+        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped)
+    {
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthTest();
+
+        uint sceneTexture = scene.ColorTexture;
+        if (scene.Width != destWidth || scene.Height != destHeight)
+        {
+            _resolved.Ensure(destWidth, destHeight);
+            _resolved.Bind();
+            _resolve.Use();
+            float ratio = scene.Width / (float)destWidth;
+            ShaderProgram.SetVec2(_resolveTexel, new Vector2(1f / scene.Width, 1f / scene.Height));
+            ShaderProgram.SetFloat(_resolveRatio, ratio);
+            ShaderProgram.SetInt(_resolveTaps, Supersampling.TapsFor(ratio));
+            FullscreenPass.BindTexture(1, scene.ColorTexture);
+            _pass.Draw();
+            sceneTexture = _resolved.ColorTexture;
+        }
+
+        uint bloomTexture = Rlgl.GetTextureIdDefault();
+        bool bloom = post.BloomEnabled && post.BloomIntensity > 0;
+        if (bloom) bloomTexture = Bloom(sceneTexture, destWidth, destHeight, post, quality);
+
+        // Composite into the destination over whatever it already shows.
+        Rlgl.EnableFramebuffer(destination);
+        Rlgl.Viewport(x, y, destWidth, destHeight);
+        // The scissor box of the caller's clip is still set; only the switch was turned off.
+        if (clipped) Rlgl.EnableScissorTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableColorBlend();
+        _composite.Use();
+        ShaderProgram.SetVec2(_cSceneTexel, new Vector2(1f / destWidth, 1f / destHeight));
+        ShaderProgram.SetFloat(_cExposure, post.Exposure);
+        ShaderProgram.SetFloat(_cSharpness, post.ColorLookupEnabled ? Math.Max(0f, post.Sharpness) : 0f);
+        ShaderProgram.SetInt(_cBloomOn, bloom ? 1 : 0);
+        ShaderProgram.SetFloat(_cBloomIntensity, post.BloomIntensity);
+        var lookup = Strip(post.ColorLookup, LookupTables.Neutral);
+        var gradingA = Strip(post.GradingLutA, LookupTables.Neutral);
+        var gradingB = Strip(post.GradingLutB, LookupTables.WarmLook);
+        ShaderProgram.SetInt(_cLookupOn, post.ColorLookupEnabled ? 1 : 0);
+        ShaderProgram.SetFloat(_cLookupContribution, Math.Clamp(post.ColorLookupContribution, 0f, 1f));
+        ShaderProgram.SetVec3(_cLookupSize, new Vector3(lookup.Height, gradingA.Height, gradingB.Height));
+        ShaderProgram.SetInt(_cGradingOn, post.ColorGradingEnabled ? 1 : 0);
+        ShaderProgram.SetFloat(_cGradingBlend, Math.Clamp(post.GradingBlend, 0f, 1f));
+        ShaderProgram.SetInt(_cToneMap, post.ToneMapping ? 1 : 0);
+        ShaderProgram.SetVec4(_cBackground, background);
+        // Only the tables that the enabled effects read are uploaded, before any unit is bound.
+        uint white = Rlgl.GetTextureIdDefault();
+        uint lookupId = post.ColorLookupEnabled ? gpu.GetTexture(lookup, mipmapped: false).Id : white;
+        uint gradingAId = post.ColorGradingEnabled ? gpu.GetTexture(gradingA, mipmapped: false).Id : white;
+        uint gradingBId = post.ColorGradingEnabled ? gpu.GetTexture(gradingB, mipmapped: false).Id : white;
+        FullscreenPass.BindTexture(1, sceneTexture);
+        FullscreenPass.BindTexture(2, bloomTexture);
+        FullscreenPass.BindTexture(3, lookupId);
+        FullscreenPass.BindTexture(4, gradingAId);
+        FullscreenPass.BindTexture(5, gradingBId);
+        _pass.Draw();
+        for (int unit = 1; unit <= 5; unit++) FullscreenPass.BindTexture(unit, 0);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
+    uint Bloom(uint source, int width, int height, PostEffectSettings post, QualityProfile quality)
+    {
+        int levels = Math.Clamp(post.BloomPasses > 0 ? post.BloomPasses : quality.BloomPasses, 1, MaxBloomLevels);
+        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+        int used = 0;
+        for (int i = 0; i < levels; i++)
+        {
+            _bloom[i].Ensure(w, h);
+            used++;
+            if (w <= 2 || h <= 2) break;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+
+        _bloom[0].Bind();
+        _prefilter.Use();
+        ShaderProgram.SetVec2(_prefilterTexel, new Vector2(1f / width, 1f / height));
+        ShaderProgram.SetFloat(_prefilterThreshold, Math.Max(0f, post.BloomThreshold));
+        ShaderProgram.SetFloat(_prefilterKnee, Math.Clamp(post.BloomSoftKnee, 0f, 1f));
+        FullscreenPass.BindTexture(1, source);
+        _pass.Draw();
+
+        _down.Use();
+        for (int i = 1; i < used; i++)
+        {
+            _bloom[i].Bind();
+            ShaderProgram.SetVec2(_downTexel, new Vector2(1f / _bloom[i - 1].Width, 1f / _bloom[i - 1].Height));
+            FullscreenPass.BindTexture(1, _bloom[i - 1].ColorTexture);
+            _pass.Draw();
+        }
+
+        // Back up the pyramid, adding each smaller level onto the next larger one.
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+        Rlgl.EnableColorBlend();
+        _up.Use();
+        for (int i = used - 1; i > 0; i--)
+        {
+            _bloom[i - 1].Bind();
+            ShaderProgram.SetVec2(_upTexel, new Vector2(1f / _bloom[i].Width, 1f / _bloom[i].Height));
+            ShaderProgram.SetFloat(_upWeight, 1f);
+            FullscreenPass.BindTexture(1, _bloom[i].ColorTexture);
+            _pass.Draw();
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableColorBlend();
+        return _bloom[0].ColorTexture;
+    }
+
+    static ImageData Strip(ImageData? given, ImageData fallback) =>
+        given != null && LookupTables.IsStrip(given) ? given : fallback;
+
+    public void Dispose()
+    {
+        _pass.Dispose();
+        _resolve.Dispose();
+        _prefilter.Dispose();
+        _down.Dispose();
+        _up.Dispose();
+        _composite.Dispose();
+        _resolved.Dispose();
+        foreach (var t in _bloom) t.Dispose();
+    }
+}

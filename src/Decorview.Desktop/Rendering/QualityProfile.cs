@@ -1,0 +1,39 @@
+namespace Decorview.Desktop.Rendering;
+
+/// <summary>What a quality level changes in the drawing.</summary>
+/// <param name="MaxMultisample">Highest multisample count in effect; higher requests are lowered to it.</param>
+/// <param name="Trilinear">Blend between mip levels (otherwise the nearest level is used).</param>
+/// <param name="Anisotropy">Anisotropic filtering of decor textures (1 = off).</param>
+/// <param name="ParallaxSteps">Steps of relief marching for height maps; 0 uses the single-step offset.</param>
+/// <param name="EnvironmentReflections">Sharp reflections of the studio; off gives only soft ambient reflections.</param>
+/// <param name="BloomPasses">Levels of the bloom pyramid.</param>
+/// <param name="MaxLights">Lights taken per view, in the order given.</param>
+public sealed record QualityProfile(
+    string Name,
+    int MaxMultisample,
+    bool Trilinear,
+    float Anisotropy,
+    int ParallaxSteps,
+    bool EnvironmentReflections,
+    int BloomPasses,
+    int MaxLights)
+{
+    public static readonly QualityProfile Low = new("Low", 2, false, 1f, 0, false, 2, 2);
+    public static readonly QualityProfile Medium = new("Medium", 4, true, 4f, 0, true, 3, 4);
+    public static readonly QualityProfile High = new("High", 8, true, 8f, 12, true, 4, 8);
+    public static readonly QualityProfile Ultra = new("Ultra", 8, true, 16f, 32, true, 5, 8);
+
+    /// <summary>The level names in the platform's order.</summary>
+    public static readonly IReadOnlyList<string> Names = new[] { "Low", "Medium", "High", "Ultra" };
+
+    public static QualityProfile For(QualityLevel level) => level switch
+    {
+        QualityLevel.Low => Low,
+        QualityLevel.Medium => Medium,
+        QualityLevel.Ultra => Ultra,
+        _ => High,
+    };
+
+    /// <summary>The multisample count in effect when <paramref name="requested"/> is asked for at this level.</summary>
+    public int EffectiveMultisample(int requested) => Supersampling.Normalize(Math.Min(Supersampling.Normalize(requested), MaxMultisample));
+}

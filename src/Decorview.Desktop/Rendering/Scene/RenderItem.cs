@@ -1,0 +1,7 @@
+using System.Numerics;
+using Decorview.Platform;
+
+namespace Decorview.Desktop.Rendering;
+
+/// <summary>One mesh drawn with one material at a place in the world.</summary>
+public readonly record struct RenderItem(MeshData Mesh, Material Material, Matrix4x4 World);

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Decorview.Platform;
+using Raylib_cs;
+using Color = Decorview.Platform.Color;
+using Material = Decorview.Platform.Material;
+
+namespace Decorview.Desktop.Rendering;
+
+/// <summary>
+/// Draws 3D views: the scene into a supersampled HDR target (opaque objects first, then
+/// alpha-blended ones back to front), then the post effects into the view's rectangle of the
+/// window. Main thread only, between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    readonly StandardShader _standard;
+    readonly PostProcessor _post;
+    readonly EnvironmentTexture _environment;
+    readonly ShaderProgram _sky;
+    readonly FullscreenPass _skyPass = new();
+    readonly int _skyInverse, _skyIntensity, _skyBlur;
+    readonly RenderTarget _scene = new(true);
+    readonly Dictionary<int, StandardMaterialState> _materials = new();
+    readonly List<int> _staleMaterials = new();
+    readonly TransparentSorter _sorter = new();
+    QualityLevel _quality = QualityLevel.High;
+    int _multisample;
+    long _frame;
+
+    public SceneRenderer(GpuResources resources, StudioEnvironment? environment = null)
+    {
+        Resources = resources;
+        Resources.Quality = QualityProfile.For(_quality);
+        _standard = new StandardShader();
+        _post = new PostProcessor();
+        _environment = new EnvironmentTexture(environment);
+        _sky = ShaderProgram.Load("fullscreen.vert.glsl", "sky.frag.glsl");
+        _sky.BindSampler("uEnvironment", 1);
+        _skyInverse = _sky.Location("uInverseViewProj");
+        _skyIntensity = _sky.Location("uEnvIntensity");
+        _skyBlur = _sky.Location("uBlurLevel");
+    }
+
+    public GpuResources Resources { get; }
+
+    /// <summary>The multisample count asked for (0, 2, 4 or 8; others are rounded down to one of these).</summary>
+    public int MultisampleCount
+    {
+        get => _multisample;
+        set => _multisample = Supersampling.Normalize(value);
+    }
+
+    /// <summary>The count in effect: the requested one, limited by the quality level.</summary>
+    public int EffectiveMultisampleCount => QualityProfile.For(_quality).EffectiveMultisample(_multisample);
+
+    /// <summary>Linear scale of the 3D target in effect.</summary>
+    public float SupersampleScale => Supersampling.ScaleFor(EffectiveMultisampleCount);
+
+    public QualityLevel Quality
+    {
+        get => _quality;
+        set
+        {
+            _quality = value;
+            Resources.Quality = QualityProfile.For(value);
+        }
+    }
+
+    /// <summary>Objects drawn by the last <see cref="Render"/>.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public void Render(in RenderView view, IReadOnlyList<RenderItem> items, IReadOnlyList<RenderLight> lights, PostEffectSettings post)
+    {
+        _frame++;
+        // Whatever 2D was queued before the view must reach the window first.
+        Rlgl.DrawRenderBatchActive();
+        uint destination = Rlgl.GetActiveFramebuffer();
+        // A clip of the user interface must not cut the offscreen passes, only the final composite.
+        bool clipped = GlNative.IsEnabled(GlNative.ScissorTest);
+        if (clipped) Rlgl.DisableScissorTest();
+        var (fbWidth, fbHeight, pixelScale) = DestinationSize(destination);
+        int px = (int)MathF.Round(view.Viewport.X * pixelScale.X);
+        int py = (int)MathF.Round(view.Viewport.Y * pixelScale.Y);
+        int pw = (int)MathF.Round(view.Viewport.Width * pixelScale.X);
+        int ph = (int)MathF.Round(view.Viewport.Height * pixelScale.Y);
+        if (pw <= 0 || ph <= 0) return;
+
+        var quality = QualityProfile.For(_quality);
+        var (sw, sh) = Supersampling.TargetSize(pw, ph, SupersampleScale, GpuLimits.MaxTextureSize);
+        if (!_scene.Ensure(sw, sh))
+        {
+            Log.Error($"3D target of {sw}x{sh} could not be made");
+            Rlgl.DisableFramebuffer();
+            Rlgl.EnableFramebuffer(destination);
+            if (clipped) Rlgl.EnableScissorTest();
+            return;
+        }
+
+        var viewMatrix = view.View;
+        var projection = view.Projection(pw / (float)ph);
+        var viewProj = viewMatrix * projection;
+        var eye = view.EyePosition;
+
+        _scene.Bind();
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        if (view.Background == ViewBackground.Environment) DrawSky(viewProj, view.EnvironmentIntensity);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        _standard.BeginView(viewProj, eye, lights, _environment, view.EnvironmentIntensity, quality);
+
+        int drawn = 0;
+        _sorter.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Material == null || item.Mesh == null || item.Material.Destroyed || item.Mesh.VertexCount == 0) continue;
+            var state = StateOf(item.Material);
+            if (state.Transparent)
+            {
+                var center = Vector3.Transform(Resources.GetMesh(item.Mesh).Center, item.World);
+                _sorter.Add(i, Vector3.DistanceSquared(center, eye));
+                continue;
+            }
+            DrawItem(item, state);
+            drawn++;
+        }
+
+        if (_sorter.Count > 0)
+        {
+            _sorter.SortBackToFront();
+            Rlgl.DisableDepthMask();
+            // The shader writes premultiplied colour.
+            Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD);
+            Rlgl.SetBlendMode(BlendMode.Custom);
+            Rlgl.EnableColorBlend();
+            _standard.BeginView(viewProj, eye, lights, _environment, view.EnvironmentIntensity, quality);
+            for (int k = 0; k < _sorter.Count; k++)
+            {
+                var item = items[_sorter[k]];
+                DrawItem(item, StateOf(item.Material));
+                drawn++;
+            }
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+        }
+        _standard.End();
+        Rlgl.SetCullFace(1); // back faces, raylib's default
+        Rlgl.DisableDepthTest();
+        LastDrawCount = drawn;
+
+        var bg = view.Background == ViewBackground.Color ? view.ClearColor : Color.Clear;
+        int glY = fbHeight - (py + ph);
+        _post.Process(_scene, pw, ph, destination, px, glY, post, quality, Resources, new Vector4(bg.R, bg.G, bg.B, bg.A), clipped);
+
+        Rlgl.EnableFramebuffer(destination);
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        PruneMaterials();
+    }
+
+    void DrawItem(in RenderItem item, StandardMaterialState state)
+    {
+        var mesh = Resources.GetMesh(item.Mesh);
+        bool mirrored = GlMath.Mirrors(item.World);
+        // A mirroring transform turns the winding around, so the other side must be culled.
+        Rlgl.SetCullFace(mirrored ? 0 : 1);
+        _standard.BindMaterial(state, Resources);
+        _standard.Draw(mesh, item.World, mirrored);
+    }
+
+    StandardMaterialState StateOf(Material m)
+    {
+        if (!_materials.TryGetValue(m.Id, out var state))
+        {
+            state = new StandardMaterialState();
+            _materials[m.Id] = state;
+        }
+        if (!state.IsCurrent(m)) state.Resolve(m);
+        state.LastUsedFrame = _frame;
+        return state;
+    }
+
+    // Drops cached states of materials that have not been drawn for a while (destroyed ones included).
+    void PruneMaterials()
+    {
+        if (_frame % 120 != 0) return;
+        _staleMaterials.Clear();
+        foreach (var (id, s) in _materials) if (_frame - s.LastUsedFrame > 120) _staleMaterials.Add(id);
+        foreach (var id in _staleMaterials) _materials.Remove(id);
+    }
+
+    void DrawSky(in Matrix4x4 viewProj, float intensity)
+    {
+        if (!Matrix4x4.Invert(viewProj, out var inverse)) return;
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        _sky.Use();
+        ShaderProgram.SetMatrix(_skyInverse, inverse);
+        ShaderProgram.SetFloat(_skyIntensity, intensity);
+        ShaderProgram.SetFloat(_skyBlur, 1.5f);
+        FullscreenPass.BindTexture(1, _environment.Id);
+        _skyPass.Draw();
+        FullscreenPass.BindTexture(1, 0);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    static (int Width, int Height, Vector2 PixelScale) DestinationSize(uint framebuffer)
+    {
+        if (framebuffer != 0) return (Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), Vector2.One);
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        // On high-DPI screens the window's logical pixels are larger than the framebuffer's.
+        return (rw, rh, new Vector2(rw / (float)sw, rh / (float)sh));
+    }
+
+    public void Dispose()
+    {
+        _standard.Dispose();
+        _post.Dispose();
+        _environment.Dispose();
+        _sky.Dispose();
+        _skyPass.Dispose();
+        _scene.Dispose();
+    }
+}

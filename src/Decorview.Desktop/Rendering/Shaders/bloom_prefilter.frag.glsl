@@ -1,0 +1,26 @@
+#version 330
+// Bright pass at half resolution: keeps what lies above the threshold, with a soft knee so that
+// highlights fade into the bloom instead of popping.
+in vec2 vUV;
+out vec4 fragColor;
+
+uniform sampler2D uSource;
+uniform vec2 uSourceTexel;
+uniform float uThreshold;
+uniform float uKnee;
+
+void main()
+{
+    vec2 d = uSourceTexel * 0.5;
+    vec4 s = texture(uSource, vUV + vec2(-d.x, -d.y)) + texture(uSource, vUV + vec2(d.x, -d.y))
+           + texture(uSource, vUV + vec2(-d.x, d.y)) + texture(uSource, vUV + vec2(d.x, d.y));
+    s *= 0.25;
+    // The scene target is premultiplied by coverage; the background contributes nothing.
+    vec3 c = any(isnan(s.rgb)) ? vec3(0.0) : min(s.rgb, vec3(4096.0));
+    float brightness = max(c.r, max(c.g, c.b));
+    float knee = max(uThreshold * uKnee, 1e-4);
+    float soft = clamp(brightness - uThreshold + knee, 0.0, 2.0 * knee);
+    soft = soft * soft / (4.0 * knee + 1e-5);
+    float contribution = max(soft, brightness - uThreshold) / max(brightness, 1e-5);
+    fragColor = vec4(c * contribution, 1.0);
+}

@@ -1,0 +1,282 @@
+#version 330
+// Physically based surface shader of the metallic workflow (GGX distribution, height-correlated
+// Smith visibility, Schlick Fresnel) lit by directional and point lights and by the studio
+// environment (spherical-harmonics irradiance plus a roughness-prefiltered reflection map with a
+// split-sum approximation). Material switches arrive as bits in uFeatures, so one program serves
+// every keyword combination.
+//
+// Texture conventions: v = 0 is the top row of a picture; tangent-space normal maps point green
+// up the picture, i.e. against +v.
+
+in vec3 vWorldPos;
+in vec3 vNormal;
+in vec4 vTangent;
+in vec2 vTexCoord;
+out vec4 fragColor;
+
+uniform sampler2D _MainTex;
+uniform sampler2D _BumpMap;
+uniform sampler2D _MetallicGlossMap;
+uniform sampler2D _OcclusionMap;
+uniform sampler2D _ParallaxMap;
+uniform sampler2D _DetailAlbedoMap;
+uniform sampler2D _DetailNormalMap;
+uniform sampler2D _EmissionMap;
+uniform sampler2D uEnvironment;   // equirectangular, mip level i prefiltered for roughness i / uEnvLevels
+
+uniform vec4 _MainTex_ST;
+uniform vec4 _DetailAlbedoMap_ST;
+uniform vec4 _Color;
+uniform vec3 _EmissionColor;
+uniform float _BumpScale;
+uniform float _Metallic;
+uniform float _Glossiness;
+uniform float _GlossMapScale;
+uniform float _OcclusionStrength;
+uniform float _Parallax;
+uniform float _DetailNormalMapScale;
+
+uniform int uFeatures;
+uniform int uSrgb;
+
+uniform vec3 uCameraPos;
+uniform int uLightCount;
+uniform vec4 uLightPosition[8];   // xyz: position (point) or direction the light travels (directional); w: 1 point, 0 directional
+uniform vec4 uLightColor[8];      // rgb: colour times intensity; w: range of a point light
+uniform vec3 uSH[9];              // irradiance / pi, order 2
+uniform float uEnvIntensity;
+uniform float uEnvLevels;
+uniform int uEnvReflections;
+uniform int uParallaxSteps;
+
+const float PI = 3.14159265359;
+const int F_BUMP = 1;
+const int F_METALLICGLOSS = 2;
+const int F_PARALLAX = 4;
+const int F_DETAIL_ALBEDO = 8;
+const int F_DETAIL_NORMAL = 16;
+const int F_OCCLUSION = 32;
+const int F_EMISSION = 64;
+
+bool has(int flag) { return (uFeatures & flag) != 0; }
+
+vec3 srgbToLinear(vec3 c)
+{
+    return mix(c / 12.92, pow((c + 0.055) / 1.055, vec3(2.4)), step(0.04045, c));
+}
+
+vec3 decodeColor(vec3 c, int bit) { return (uSrgb & bit) != 0 ? srgbToLinear(c) : c; }
+
+vec3 unpackNormal(vec4 texel, float scale)
+{
+    vec3 n = texel.xyz * 2.0 - 1.0;
+    n.xy *= scale;
+    return normalize(vec3(n.xy, max(n.z, 1e-3)));
+}
+
+// viewTS: direction to the eye in the (+u, +v, normal) frame.
+vec2 parallaxUV(vec2 uv, vec3 viewTS)
+{
+    vec3 v = normalize(viewTS);
+    if (uParallaxSteps <= 0)
+    {
+        // Single-step offset, the cheap form: mid grey means no shift.
+        float h = texture(_ParallaxMap, uv).g * _Parallax - _Parallax * 0.5;
+        v.z += 0.42;
+        return uv + h * (v.xy / v.z);
+    }
+    // Occlusion mapping: march from the top of the relief (+half the height scale) down along the
+    // view ray and stop where the ray first passes below the height field.
+    vec2 dx = dFdx(uv);
+    vec2 dy = dFdy(uv);
+    float steps = mix(float(uParallaxSteps), float(uParallaxSteps) * 0.35, clamp(v.z, 0.0, 1.0));
+    int n = int(steps) + 1;
+    vec2 span = v.xy / max(v.z, 0.15) * _Parallax;
+    vec2 start = uv + span * 0.5;
+    vec2 stepUV = -span / float(n);
+    float stepH = 1.0 / float(n);
+    float layer = 1.0;
+    vec2 cur = start;
+    float h = textureGrad(_ParallaxMap, cur, dx, dy).g;
+    float prevH = h;
+    float prevLayer = layer;
+    for (int i = 0; i < 64; i++)
+    {
+        if (i >= n || h >= layer) break;
+        prevH = h;
+        prevLayer = layer;
+        cur += stepUV;
+        layer -= stepH;
+        h = textureGrad(_ParallaxMap, cur, dx, dy).g;
+    }
+    // Interpolate between the last two samples for a smooth surface between steps.
+    float after = h - layer;
+    float before = prevH - prevLayer;
+    float t = clamp(after / (after - before + 1e-5), 0.0, 1.0);
+    return cur - stepUV * t;
+}
+
+float distributionGGX(float nh, float a)
+{
+    float a2 = a * a;
+    float d = nh * nh * (a2 - 1.0) + 1.0;
+    return a2 / (PI * d * d);
+}
+
+float visibilitySmith(float nv, float nl, float a)
+{
+    float a2 = a * a;
+    float gv = nl * sqrt(nv * nv * (1.0 - a2) + a2);
+    float gl = nv * sqrt(nl * nl * (1.0 - a2) + a2);
+    return 0.5 / max(gv + gl, 1e-5);
+}
+
+vec3 fresnelSchlick(float vh, vec3 f0)
+{
+    // Rounding can put vh a hair above 1, and pow of a negative base is undefined.
+    return f0 + (1.0 - f0) * pow(clamp(1.0 - vh, 0.0, 1.0), 5.0);
+}
+
+vec3 irradianceSH(vec3 n)
+{
+    return max(uSH[0] * 0.282095
+        + uSH[1] * (0.488603 * n.y) + uSH[2] * (0.488603 * n.z) + uSH[3] * (0.488603 * n.x)
+        + uSH[4] * (1.092548 * n.x * n.y) + uSH[5] * (1.092548 * n.y * n.z)
+        + uSH[6] * (0.315392 * (3.0 * n.z * n.z - 1.0)) + uSH[7] * (1.092548 * n.x * n.z)
+        + uSH[8] * (0.546274 * (n.x * n.x - n.y * n.y)), vec3(0.0));
+}
+
+vec2 equirect(vec3 d)
+{
+    return vec2(atan(d.x, -d.z) / (2.0 * PI) + 0.5, acos(clamp(d.y, -1.0, 1.0)) / PI);
+}
+
+// Analytic fit of the pre-integrated environment BRDF (scale and bias applied to F0).
+vec2 environmentBrdf(float nv, float roughness)
+{
+    const vec4 c0 = vec4(-1.0, -0.0275, -0.572, 0.022);
+    const vec4 c1 = vec4(1.0, 0.0425, 1.04, -0.04);
+    vec4 r = roughness * c0 + c1;
+    float a004 = min(r.x * r.x, exp2(-9.28 * nv)) * r.x + r.y;
+    return vec2(-1.04, 1.04) * a004 + r.zw;
+}
+
+void main()
+{
+    vec3 geomN = normalize(vNormal);
+    vec3 T = vTangent.xyz - geomN * dot(geomN, vTangent.xyz);
+    T = dot(T, T) > 1e-10 ? normalize(T) : vec3(1.0, 0.0, 0.0);
+    vec3 B = cross(geomN, T) * (vTangent.w < 0.0 ? -1.0 : 1.0);   // along +v
+    vec3 V = normalize(uCameraPos - vWorldPos);
+
+    vec2 uv = vTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+    vec2 detailUV = vTexCoord * _DetailAlbedoMap_ST.xy + _DetailAlbedoMap_ST.zw;
+    if (has(F_PARALLAX))
+    {
+        vec3 viewTS = vec3(dot(V, T), dot(V, B), dot(V, geomN));
+        vec2 shifted = parallaxUV(uv, viewTS);
+        // The detail maps follow the same shift, rescaled into their own tiling.
+        detailUV += (shifted - uv) * _DetailAlbedoMap_ST.xy / max(abs(_MainTex_ST.xy), vec2(1e-5));
+        uv = shifted;
+    }
+
+    vec4 baseTexel = texture(_MainTex, uv);
+    vec3 albedo = decodeColor(baseTexel.rgb, 1) * _Color.rgb;
+    float alpha = baseTexel.a * _Color.a;
+    if (has(F_DETAIL_ALBEDO))
+    {
+        // "x2" in display terms: a mid-grey detail map leaves the albedo as it is.
+        albedo *= decodeColor(texture(_DetailAlbedoMap, detailUV).rgb, 2) * 4.59479;
+    }
+
+    vec3 nTS = vec3(0.0, 0.0, 1.0);
+    if (has(F_BUMP)) nTS = unpackNormal(texture(_BumpMap, uv), _BumpScale);
+    if (has(F_DETAIL_NORMAL))
+    {
+        vec3 d = unpackNormal(texture(_DetailNormalMap, detailUV), _DetailNormalMapScale);
+        nTS = normalize(vec3(nTS.xy + d.xy, nTS.z * d.z));
+    }
+    vec3 N = normalize(T * nTS.x - B * nTS.y + geomN * nTS.z);
+
+    float metallic = _Metallic;
+    float smoothness = _Glossiness;
+    if (has(F_METALLICGLOSS))
+    {
+        vec4 mg = texture(_MetallicGlossMap, uv);
+        metallic = mg.r;
+        smoothness = mg.a * _GlossMapScale;
+    }
+    metallic = clamp(metallic, 0.0, 1.0);
+    float roughness = clamp(1.0 - smoothness, 0.03, 1.0);
+    float a = roughness * roughness;
+
+    float occlusion = 1.0;
+    if (has(F_OCCLUSION)) occlusion = mix(1.0, texture(_OcclusionMap, uv).g, _OcclusionStrength);
+
+    vec3 diffuseColor = albedo * (1.0 - metallic);
+    vec3 f0 = mix(vec3(0.04), albedo, metallic);
+    float nv = max(dot(N, V), 1e-4);
+
+    vec3 color = vec3(0.0);
+    for (int i = 0; i < 8; i++)
+    {
+        if (i >= uLightCount) break;
+        vec3 L;
+        float attenuation = 1.0;
+        if (uLightPosition[i].w > 0.5)
+        {
+            vec3 toLight = uLightPosition[i].xyz - vWorldPos;
+            float dist2 = max(dot(toLight, toLight), 1e-4);
+            L = toLight * inversesqrt(dist2);
+            float range = uLightColor[i].w;
+            float window = clamp(1.0 - pow(dist2 / (range * range), 2.0), 0.0, 1.0);
+            attenuation = window * window / max(dist2, 0.01);
+        }
+        else
+        {
+            L = -normalize(uLightPosition[i].xyz);
+        }
+        float nl = dot(N, L);
+        // Relief must not light faces that turn away from the light geometrically.
+        float geomNl = dot(geomN, L);
+        if (nl <= 0.0 || geomNl <= 0.0) continue;
+        vec3 halfway = V + L;
+        vec3 H = halfway * inversesqrt(max(dot(halfway, halfway), 1e-8));
+        float nh = max(dot(N, H), 0.0);
+        float vh = max(dot(V, H), 0.0);
+        vec3 F = fresnelSchlick(vh, f0);
+        vec3 specular = distributionGGX(nh, a) * visibilitySmith(nv, nl, a) * F;
+        vec3 diffuse = (1.0 - F) * diffuseColor / PI;
+        // Intensity 1 lights a white diffuse surface facing the light to full white.
+        color += (diffuse + specular) * uLightColor[i].rgb * (PI * nl * attenuation);
+    }
+
+    vec2 envBrdf = environmentBrdf(nv, roughness);
+    vec3 specularWeight = f0 * envBrdf.x + envBrdf.y;
+    vec3 ambientDiffuse = irradianceSH(N) * diffuseColor * (1.0 - specularWeight);
+    vec3 R = reflect(-V, N);
+    vec3 reflection;
+    if (uEnvReflections != 0)
+    {
+        reflection = textureLod(uEnvironment, equirect(R), roughness * uEnvLevels).rgb;
+        // Reflections that point into the surface would see the underside of the board.
+        float horizon = clamp(1.0 + 1.2 * dot(R, geomN), 0.0, 1.0);
+        reflection *= horizon * horizon;
+    }
+    else
+    {
+        reflection = irradianceSH(R);
+    }
+    float specularOcclusion = clamp(pow(nv + occlusion, exp2(-16.0 * roughness - 1.0)) - 1.0 + occlusion, 0.0, 1.0);
+    color += (ambientDiffuse * occlusion + reflection * specularWeight * specularOcclusion) * uEnvIntensity;
+
+    vec3 emission = _EmissionColor;
+    if (has(F_EMISSION)) emission *= decodeColor(texture(_EmissionMap, uv).rgb, 4);
+    color += emission;
+
+    // A single bad pixel would spread over a whole block through the bloom pyramid, and half
+    // floats overflow at 65504: keep the target finite.
+    color = any(isnan(color)) ? vec3(0.0) : min(color, vec3(4096.0));
+    // Premultiplied output: the composite pass separates surface colour from coverage.
+    fragColor = vec4(color * alpha, alpha);
+}

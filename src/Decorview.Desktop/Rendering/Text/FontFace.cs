@@ -1,0 +1,136 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Decorview.Desktop.Rendering;
+
+/// <summary>
+/// One typeface rasterised at one pixel size into a glyph atlas. The atlas starts with Latin and
+/// Turkish letters and is rebuilt with every code point met that it lacks, so any text that has
+/// been measured can be drawn. Glyphs are drawn 1:1 on whole pixels, which keeps them crisp.
+/// </summary>
+public sealed unsafe class FontFace : IDisposable
+{
+    readonly struct Glyph(Rectangle source, float offsetX, float offsetY, float advance)
+    {
+        public readonly Rectangle Source = source;
+        public readonly float OffsetX = offsetX;
+        public readonly float OffsetY = offsetY;
+        public readonly float Advance = advance;
+    }
+
+    // Proportions of DejaVu Sans (ascender + descender over the em); raylib places glyphs from the top of this box.
+    const float LineBoxEm = 1.164f;
+    const float LineSpacingEm = 1.2f;
+
+    readonly byte[] _fontFile;
+    readonly SortedSet<int> _codepoints = new();
+    readonly Dictionary<int, Glyph> _glyphs = new();
+    Font _font;
+    int _padding;
+
+    public FontFace(byte[] fontFile, int pixelSize, bool bold)
+    {
+        _fontFile = fontFile;
+        PixelSize = pixelSize;
+        Bold = bold;
+        for (int c = 32; c < 127; c++) _codepoints.Add(c);
+        for (int c = 0xA0; c <= 0xFF; c++) _codepoints.Add(c);
+        foreach (char c in "ğĞşŞıİ€–—‘’“”…•") _codepoints.Add(c);
+        Rebuild();
+    }
+
+    public int PixelSize { get; }
+    public bool Bold { get; }
+    /// <summary>Distance between baselines of consecutive lines, in atlas pixels.</summary>
+    public float LineHeight => MathF.Round(PixelSize * LineSpacingEm);
+    /// <summary>Height of the glyph box of one line, in atlas pixels.</summary>
+    public float LineBox => MathF.Ceiling(PixelSize * LineBoxEm);
+    /// <summary>How many times the atlas was rebuilt for new code points.</summary>
+    public int Rebuilds { get; private set; }
+    public int GlyphCount => _glyphs.Count;
+    internal Texture2D Atlas => _font.Texture;
+
+    /// <summary>Adds the code points of <paramref name="text"/> that the atlas lacks; true when it was rebuilt.</summary>
+    public bool Ensure(ReadOnlySpan<char> text)
+    {
+        bool missing = false;
+        for (int i = 0; i < text.Length;)
+        {
+            Rune.DecodeFromUtf16(text[i..], out var rune, out int used);
+            i += used;
+            int cp = rune.Value;
+            if (cp < 32 || _glyphs.ContainsKey(cp)) continue;
+            if (_codepoints.Add(cp)) missing = true;
+        }
+        if (!missing) return false;
+        Rebuild();
+        Rebuilds++;
+        return true;
+    }
+
+    /// <summary>Width of a run in atlas pixels (rebuilding the atlas first if the run brings new code points).</summary>
+    public float Measure(ReadOnlySpan<char> text)
+    {
+        Ensure(text);
+        float width = 0;
+        for (int i = 0; i < text.Length;)
+        {
+            Rune.DecodeFromUtf16(text[i..], out var rune, out int used);
+            i += used;
+            if (_glyphs.TryGetValue(rune.Value, out var g)) width += g.Advance;
+        }
+        return width;
+    }
+
+    /// <summary>Draws a run with the top left of its line box at <paramref name="position"/> (logical pixels).</summary>
+    /// <param name="scale">Logical pixels per atlas pixel (1 / the window's pixel scale).</param>
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, RColor tint, float scale)
+    {
+        Ensure(text);
+        float inv = 1f / scale;
+        // Snap the pen to the framebuffer's pixel grid so every glyph lands 1:1 on whole pixels.
+        float penX = MathF.Round(position.X * inv);
+        float penY = MathF.Round(position.Y * inv);
+        var texture = _font.Texture;
+        for (int i = 0; i < text.Length;)
+        {
+            Rune.DecodeFromUtf16(text[i..], out var rune, out int used);
+            i += used;
+            if (!_glyphs.TryGetValue(rune.Value, out var g)) continue;
+            if (g.Source.Width > 0 && rune.Value != ' ')
+            {
+                var dest = new Rectangle((penX + g.OffsetX) * scale, (penY + g.OffsetY) * scale, g.Source.Width * scale, g.Source.Height * scale);
+                Raylib.DrawTexturePro(texture, g.Source, dest, Vector2.Zero, 0f, tint);
+            }
+            penX += g.Advance;
+        }
+    }
+
+    void Rebuild()
+    {
+        if (_font.Texture.Id != 0) Raylib.UnloadFont(_font);
+        int[] cps = new int[_codepoints.Count];
+        _codepoints.CopyTo(cps);
+        _font = Raylib.LoadFontFromMemory(".ttf", _fontFile, PixelSize, cps, cps.Length);
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        _padding = _font.GlyphPadding;
+        _glyphs.Clear();
+        for (int i = 0; i < _font.GlyphCount; i++)
+        {
+            var info = _font.Glyphs[i];
+            var rec = _font.Recs[i];
+            float advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width + info.OffsetX;
+            // The padded source keeps the antialiased fringe that the rasteriser left around the glyph.
+            var source = new Rectangle(rec.X - _padding, rec.Y - _padding, rec.Width + 2 * _padding, rec.Height + 2 * _padding);
+            _glyphs[info.Value] = new Glyph(source, info.OffsetX - _padding, info.OffsetY - _padding, advance);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_font.Texture.Id != 0) Raylib.UnloadFont(_font);
+        _font = default;
+    }
+}

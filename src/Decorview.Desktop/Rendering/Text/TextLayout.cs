@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Decorview.Desktop.Rendering;
+
+/// <summary>
+/// Line breaking and placement of text in a rectangle, independent of any font: the caller gives
+/// the measuring function. Lines break at '\n', and when wrapping at spaces before a word that
+/// would pass the width; a word wider than the width on its own is broken between characters.
+/// Spaces at a wrap point belong to neither line's width.
+/// </summary>
+public static class TextLayout
+{
+    /// <summary>Breaks <paramref name="text"/> into lines (start, length, width) not wider than <paramref name="maxWidth"/>; 0 or less means no wrapping.</summary>
+    public static void Wrap(string text, float maxWidth, TextMeasure measure, List<TextLine> lines)
+    {
+        lines.Clear();
+        int start = 0;
+        while (true)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            int paraEnd = end > start && text[end - 1] == '\r' ? end - 1 : end;
+            WrapParagraph(text, start, paraEnd, maxWidth, measure, lines);
+            if (end >= text.Length) break;
+            start = end + 1;
+        }
+    }
+
+    /// <summary>
+    /// Lays text out in <paramref name="rect"/>: wraps it (when <paramref name="wrap"/>) to the
+    /// rectangle's width and places every line by <paramref name="anchor"/>. Returns the size of the block.
+    /// </summary>
+    public static Vector2 Layout(string text, ScreenRect rect, TextAnchor anchor, float lineHeight, bool wrap,
+        TextMeasure measure, List<TextLine> lines)
+    {
+        Wrap(text, wrap ? rect.Width : 0f, measure, lines);
+        float blockHeight = lines.Count * lineHeight;
+        float blockWidth = 0;
+        for (int i = 0; i < lines.Count; i++) blockWidth = Math.Max(blockWidth, lines[i].Width);
+        int column = (int)anchor % 3, row = (int)anchor / 3;
+        float top = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockHeight) * 0.5f,
+            _ => rect.Bottom - blockHeight,
+        };
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            float x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - l.Width) * 0.5f,
+                _ => rect.Right - l.Width,
+            };
+            lines[i] = l with { X = x, Y = top + i * lineHeight };
+        }
+        return new Vector2(blockWidth, blockHeight);
+    }
+
+    static void WrapParagraph(string text, int start, int end, float maxWidth, TextMeasure measure, List<TextLine> lines)
+    {
+        if (start >= end)
+        {
+            lines.Add(new TextLine(start, 0, 0, 0, 0));
+            return;
+        }
+        if (maxWidth <= 0)
+        {
+            lines.Add(new TextLine(start, end - start, measure(text.AsSpan(start, end - start)), 0, 0));
+            return;
+        }
+        int lineStart = start;
+        bool first = true;
+        while (lineStart < end)
+        {
+            // A wrapped line does not start with the spaces at which it was broken.
+            if (!first) while (lineStart < end && text[lineStart] == ' ') lineStart++;
+            if (lineStart >= end) break;
+            first = false;
+
+            int fit = -1;
+            float fitWidth = 0;
+            int pos = lineStart;
+            while (pos < end)
+            {
+                int wordEnd = pos;
+                while (wordEnd < end && text[wordEnd] == ' ') wordEnd++;
+                while (wordEnd < end && text[wordEnd] != ' ') wordEnd++;
+                int visibleEnd = TrimEnd(text, lineStart, wordEnd);
+                float w = measure(text.AsSpan(lineStart, visibleEnd - lineStart));
+                if (w > maxWidth) break;
+                fit = wordEnd;
+                fitWidth = w;
+                pos = wordEnd;
+            }
+            if (fit < 0)
+            {
+                // The first word alone is too wide: take as many characters as fit, at least one.
+                int k = NextChar(text, lineStart, end);
+                fitWidth = measure(text.AsSpan(lineStart, k - lineStart));
+                while (k < end && text[k] != ' ')
+                {
+                    int next = NextChar(text, k, end);
+                    float w = measure(text.AsSpan(lineStart, next - lineStart));
+                    if (w > maxWidth) break;
+                    k = next;
+                    fitWidth = w;
+                }
+                fit = k;
+            }
+            int lineEnd = TrimEnd(text, lineStart, fit);
+            lines.Add(new TextLine(lineStart, lineEnd - lineStart, fitWidth, 0, 0));
+            lineStart = fit;
+        }
+    }
+
+    static int TrimEnd(string text, int start, int end)
+    {
+        while (end > start && text[end - 1] == ' ') end--;
+        return end;
+    }
+
+    // Keeps surrogate pairs together.
+    static int NextChar(string text, int i, int end) =>
+        i + 1 < end && char.IsHighSurrogate(text[i]) && char.IsLowSurrogate(text[i + 1]) ? i + 2 : i + 1;
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Decorview.Desktop.Rendering;
+
+namespace Decorview.Desktop.Tests.Rendering;
+
+public class TextLayoutTests
+{
+    // Every character is 10 pixels wide, so widths in the tables are easy to follow.
+    static readonly TextMeasure Mono = span => span.Length * 10f;
+
+    static string[] Lines(string text, float width)
+    {
+        var lines = new List<TextLine>();
+        TextLayout.Wrap(text, width, Mono, lines);
+        return lines.Select(l => text.Substring(l.Start, l.Length)).ToArray();
+    }
+
+    [Theory]
+    [InlineData("hello world", 200, new[] { "hello world" })]
+    [InlineData("hello world", 60, new[] { "hello", "world" })]
+    [InlineData("hello world", 110, new[] { "hello world" })]
+    [InlineData("hello world", 100, new[] { "hello", "world" })]
+    [InlineData("one two three", 75, new[] { "one two", "three" })]
+    [InlineData("one   two", 40, new[] { "one", "two" })]
+    [InlineData("abcdefghij", 35, new[] { "abc", "def", "ghi", "j" })]
+    [InlineData("ab abcdefgh", 50, new[] { "ab", "abcde", "fgh" })]
+    [InlineData("a\nb", 0, new[] { "a", "b" })]
+    [InlineData("a\r\nb", 100, new[] { "a", "b" })]
+    [InlineData("a\n", 100, new[] { "a", "" })]
+    [InlineData("", 100, new[] { "" })]
+    [InlineData("long line without wrapping", 0, new[] { "long line without wrapping" })]
+    [InlineData("x", 5, new[] { "x" })]
+    public void Wraps_at_spaces_newlines_and_inside_words_that_are_too_wide(string text, float width, string[] expected)
+    {
+        Assert.Equal(expected, Lines(text, width));
+    }
+
+    [Fact]
+    public void Line_widths_leave_out_the_spaces_at_a_break()
+    {
+        var lines = new List<TextLine>();
+        TextLayout.Wrap("ab   cd", 40, Mono, lines);
+        Assert.Equal(new[] { 20f, 20f }, lines.Select(l => l.Width));
+    }
+
+    [Fact]
+    public void Surrogate_pairs_are_not_split_when_a_word_is_broken()
+    {
+        string text = "\U0001F600\U0001F600";
+        var lines = new List<TextLine>();
+        TextLayout.Wrap(text, 25, Mono, lines);
+        Assert.Equal(new[] { "\U0001F600", "\U0001F600" }, lines.Select(l => text.Substring(l.Start, l.Length)));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0, 0)]
+    [InlineData(TextAnchor.UpperCenter, 40, 0)]
+    [InlineData(TextAnchor.UpperRight, 80, 0)]
+    [InlineData(TextAnchor.MiddleLeft, 0, 20)]
+    [InlineData(TextAnchor.MiddleCenter, 40, 20)]
+    [InlineData(TextAnchor.MiddleRight, 80, 20)]
+    [InlineData(TextAnchor.LowerLeft, 0, 40)]
+    [InlineData(TextAnchor.LowerCenter, 40, 40)]
+    [InlineData(TextAnchor.LowerRight, 80, 40)]
+    public void Places_a_line_by_its_anchor(TextAnchor anchor, float x, float y)
+    {
+        var lines = new List<TextLine>();
+        TextLayout.Layout("ab", new ScreenRect(0, 0, 100, 50), anchor, 10, true, Mono, lines);
+        Assert.Equal((x, y), (lines[0].X, lines[0].Y));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.MiddleCenter, 15, 45f, 35f)]
+    [InlineData(TextAnchor.LowerRight, 30, 90f, 70f)]
+    [InlineData(TextAnchor.UpperLeft, 0, 0f, 0f)]
+    public void Places_each_line_of_a_block_by_its_own_width(TextAnchor anchor, float top, float firstX, float secondX)
+    {
+        var lines = new List<TextLine>();
+        var rect = new ScreenRect(0, 0, 100, 50);
+        var size = TextLayout.Layout("a\nabc", rect, anchor, 10, true, Mono, lines);
+        Assert.Equal(new Vector2(30, 20), size);
+        Assert.Equal(new[] { top, top + 10 }, lines.Select(l => l.Y));
+        Assert.Equal(new[] { firstX, secondX }, lines.Select(l => l.X));
+    }
+
+    [Fact]
+    public void Positions_are_relative_to_the_rectangle()
+    {
+        var lines = new List<TextLine>();
+        TextLayout.Layout("ab", new ScreenRect(200, 300, 100, 50), TextAnchor.MiddleCenter, 10, true, Mono, lines);
+        Assert.Equal((240f, 320f), (lines[0].X, lines[0].Y));
+    }
+
+    [Fact]
+    public void Without_wrapping_a_line_may_be_wider_than_the_rectangle()
+    {
+        var lines = new List<TextLine>();
+        TextLayout.Layout("hello world", new ScreenRect(0, 0, 50, 20), TextAnchor.UpperRight, 10, false, Mono, lines);
+        Assert.Single(lines);
+        Assert.Equal(-60f, lines[0].X);
+    }
+}
