@@ -24,10 +24,10 @@ public struct DrawCommand
 }
 
 /// <summary>A mesh to draw with its material and world matrix.</summary>
-public readonly record struct RenderItem(MeshData Mesh, Material Material, Matrix4x4 World, Node Node);
+public readonly record struct SceneItem(MeshData Mesh, Material Material, Matrix4x4 World, Node Node);
 
 /// <summary>A light of the scene in world terms.</summary>
-public readonly record struct RenderLight(LightKind Kind, Color Color, float Intensity, Vector3 Position, Vector3 Direction, float Range);
+public readonly record struct SceneLight(LightKind Kind, Color Color, float Intensity, Vector3 Position, Vector3 Direction, float Range);
 
 /// <summary>
 /// What a frame draws, built by Core from the node tree: the 3D items and lights of the scene, the
@@ -36,8 +36,8 @@ public readonly record struct RenderLight(LightKind Kind, Color Color, float Int
 public sealed class DrawList
 {
     public List<DrawCommand> Commands { get; } = new();
-    public List<RenderItem> Items { get; } = new();
-    public List<RenderLight> Lights { get; } = new();
+    public List<SceneItem> Items { get; } = new();
+    public List<SceneLight> Lights { get; } = new();
 
     /// <summary>The camera drawing the whole screen behind the user interface, if any.</summary>
     public Camera? MainCamera { get; private set; }
@@ -71,9 +71,9 @@ public sealed class DrawList
         {
             if (!c.Enabled) continue;
             if (c is MeshRenderer { Mesh: { } mesh } r && r.SharedMaterial is { Destroyed: false } mat)
-                Items.Add(new RenderItem(mesh, mat, n.Transform.WorldMatrix, n));
+                Items.Add(new SceneItem(mesh, mat, n.Transform.WorldMatrix, n));
             else if (c is Light l)
-                Lights.Add(new RenderLight(l.Kind, l.Color, l.Intensity, n.Transform.Position, n.Transform.Forward, l.Range));
+                Lights.Add(new SceneLight(l.Kind, l.Color, l.Intensity, n.Transform.Position, n.Transform.Forward, l.Range));
         }
         foreach (var ch in n.Children) Collect3D(ch);
     }
