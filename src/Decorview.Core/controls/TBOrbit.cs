@@ -1,0 +1,189 @@
+using Decorview.Platform;
+
+namespace Decorview.Controls;
+
+/// <summary>
+/// The orbit camera of the product viewer: turns the camera around a target by yaw and pitch, moves it
+/// nearer or farther by pinching and optionally pans the orbit centre. Input sets ideal values at once;
+/// the current values follow them smoothly each frame, after all other per-frame work.
+/// </summary>
+public sealed class TBOrbit : Behaviour
+{
+    public Node? target;
+    public float initialDistance = 10f;
+    public float minDistance = 1f;
+    public float maxDistance = 20f;
+    public float yawSensitivity = 10f;
+    public float pitchSensitivity = 10f;
+    public bool clampYawAngle;
+    public float minYaw = -75f, maxYaw = 75f;
+    public bool clampPitchAngle = true;
+    public float minPitch = -20f, maxPitch = 80f;
+    public bool allowPinchZoom = true;
+    public float pinchZoomSensitivity = 2f;
+    public bool smoothMotion = true;
+    public float smoothZoomSpeed = 3f;
+    public float smoothOrbitSpeed = 4f;
+    public bool allowPanning;
+    public bool invertPanningDirections;
+    public float panningSensitivity = 1f;
+    public Node? panningPlane;
+    public bool smoothPanning = true;
+    public float smoothPanningSpeed = 8f;
+
+    float distance = 10f, yaw, pitch;
+    float idealDistance, idealYaw, idealPitch;
+    Vector3 idealPanOffset, panOffset;
+    double nextDragTime;
+    bool _subscribed;
+
+    /// <summary>While set, drags are ignored and only the distance is applied.</summary>
+    public bool Locked;
+
+    /// <summary>The screen size the presets look at (the device's by default).</summary>
+    public Func<(int Width, int Height)> ScreenSize { get; set; } = () => (Device.ScreenWidth, Device.ScreenHeight);
+
+    public float IdealDistance { get => idealDistance; set => idealDistance = Math.Clamp(value, minDistance, Math.Max(minDistance, maxDistance)); }
+    public float IdealYaw { get => idealYaw; set => idealYaw = clampYawAngle ? ClampAngle(value, minYaw, maxYaw) : value; }
+    public float IdealPitch { get => idealPitch; set => idealPitch = clampPitchAngle ? ClampAngle(value, minPitch, maxPitch) : value; }
+    public Vector3 IdealPanOffset { get => idealPanOffset; set => idealPanOffset = value; }
+    public float Distance => distance;
+    public float Yaw => yaw;
+    public float Pitch => pitch;
+    public Vector3 PanOffset => panOffset;
+
+    /// <summary>Writes the current values directly (the viewer's double tap).</summary>
+    public void SetCurrent(float? newDistance = null, float? newYaw = null, float? newPitch = null)
+    {
+        if (newDistance is { } d) distance = d;
+        if (newYaw is { } y) yaw = y;
+        if (newPitch is { } p) pitch = p;
+    }
+
+    public static float ClampAngle(float angle, float min, float max)
+    {
+        if (angle < -360f) angle += 360f;
+        if (angle > 360f) angle -= 360f;
+        return Math.Clamp(angle, min, max);
+    }
+
+    public void InitialCameraState()
+    {
+        maxDistance = 100f;
+        IdealDistance = 13f; distance = 10f;
+        IdealYaw = 0; yaw = 0;
+        IdealPitch = 0; pitch = 0;
+    }
+
+    public void FurnitureCameraState()
+    {
+        maxDistance = 100f;
+        var (w, h) = ScreenSize();
+        if (h > w) { IdealDistance = 20f; distance = 17f; }
+        else { IdealDistance = 15f; distance = 12f; }
+        IdealYaw = 25; yaw = 25;
+        IdealPitch = 20; pitch = 20;
+    }
+
+    public void LockCamera() => Locked = true;
+    public void UnlockCamera() => Locked = false;
+    public void ResetPanning() => idealPanOffset = Vector3.Zero;
+
+    protected internal override void Start()
+    {
+        panningPlane ??= Node;
+        // The pose is built as Euler(-pitch, -yaw): a positive pitch looks down, a positive yaw swings the camera left.
+        var angles = Transform.EulerAngles;
+        float startYaw = Wrap180(-angles.Y), startPitch = Wrap180(-angles.X);
+        IdealDistance = initialDistance; distance = initialDistance;
+        IdealYaw = startYaw; yaw = startYaw;
+        IdealPitch = startPitch; pitch = startPitch;
+        Apply(0);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (_subscribed) return;
+        var g = Loop.Gestures;
+        g.Drag += OnDrag;
+        if (allowPinchZoom) g.Pinch += OnPinch;
+        g.TwoFingerDrag += OnTwoFingerDrag;
+        _subscribed = true;
+    }
+
+    protected internal override void OnDisable() => Unsubscribe();
+    protected internal override void OnDestroy() => Unsubscribe();
+
+    void Unsubscribe()
+    {
+        if (!_subscribed || Node.Loop == null) { _subscribed = false; return; }
+        var g = Node.Loop.Gestures;
+        g.Drag -= OnDrag; g.Pinch -= OnPinch; g.TwoFingerDrag -= OnTwoFingerDrag;
+        _subscribed = false;
+    }
+
+    // Screen drags arrive in pixels with y growing downwards; dragging up raises the pitch.
+    internal void OnDrag(Vector2 delta, Vector2 _)
+    {
+        if (Locked || Time < nextDragTime || target == null || !IsActiveAndEnabled) return;
+        IdealYaw = idealYaw + delta.X * yawSensitivity * 0.02f;
+        IdealPitch = idealPitch + delta.Y * pitchSensitivity * 0.02f;
+    }
+
+    internal void OnPinch(float delta)
+    {
+        if (!IsActiveAndEnabled) return;
+        IdealDistance = idealDistance - delta * pinchZoomSensitivity;
+        nextDragTime = Time + 0.25;
+    }
+
+    internal void OnTwoFingerDrag(Vector2 delta)
+    {
+        if (!allowPanning || Locked || !IsActiveAndEnabled) return;
+        var plane = (panningPlane ?? Node).Transform;
+        // Screen y grows downwards, the plane's up does not.
+        var move = (plane.Right * delta.X + plane.Up * -delta.Y) * (-0.02f * panningSensitivity);
+        idealPanOffset = invertPanningDirections ? idealPanOffset - move : idealPanOffset + move;
+        nextDragTime = Time + 0.25;
+    }
+
+    protected internal override void LateUpdate() => Apply(Loop.DeltaTime);
+
+    void Apply(float dt)
+    {
+        bool skipRotation;
+        if (smoothMotion)
+        {
+            distance = Lerp(distance, idealDistance, dt * smoothZoomSpeed);
+            skipRotation = Locked;
+            if (!skipRotation)
+            {
+                yaw = Lerp(yaw, idealYaw, dt * smoothOrbitSpeed);
+                pitch = LerpAngle(pitch, idealPitch, dt * smoothOrbitSpeed);
+            }
+        }
+        else
+        {
+            distance = idealDistance;
+            skipRotation = Locked;
+            if (!skipRotation) { yaw = idealYaw; pitch = idealPitch; }
+        }
+        if (!skipRotation)
+        {
+            panOffset = smoothPanning ? Vector3.Lerp(panOffset, idealPanOffset, Math.Clamp(dt * smoothPanningSpeed, 0, 1)) : idealPanOffset;
+            Transform.Rotation = Transform.FromEuler(new Vector3(-pitch, -yaw, 0));
+        }
+        var centre = (target?.Transform.Position ?? Vector3.Zero) + panOffset;
+        Transform.Position = centre - distance * Transform.Forward;
+    }
+
+    static float Wrap180(float a) { a %= 360f; return a > 180f ? a - 360f : a < -180f ? a + 360f : a; }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0, 1);
+
+    static float LerpAngle(float a, float b, float t)
+    {
+        float delta = ((b - a) % 360 + 540) % 360 - 180;
+        return a + delta * Math.Clamp(t, 0, 1);
+    }
+}
