@@ -75,6 +75,7 @@ public sealed class ReferenceService : IAsyncDisposable
         await app.StartAsync(cancellationToken);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseAddress = address.Replace("[::]", "127.0.0.1").Replace("0.0.0.0", "127.0.0.1").Replace("localhost", "127.0.0.1").TrimEnd('/');
+        context.PublicAddress = (options.PublicAddress ?? baseAddress).TrimEnd('/');
         log($"Decorview service listening on {baseAddress}");
         log($"Decorview service data: {dataFolder} (content: {contentFolder})");
         if (options.DemoContent)

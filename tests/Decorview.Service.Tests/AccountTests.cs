@@ -128,6 +128,20 @@ public sealed class AccountTests
     }
 
     [Fact]
+    public async Task Password_link_points_to_the_service_whatever_host_the_request_names()
+    {
+        await using var t = await TestService.StartAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/api/account/ForgotPassword")
+        {
+            Content = new StringContent("{\"Email\":\"customer@example.com\"}", System.Text.Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Host = "attacker.example.net";
+        using var response = await t.Http.SendAsync(request);
+        Assert.True(response.IsSuccessStatusCode);
+        Assert.StartsWith(t.Service.BaseAddress + "/account/setpassword?token=", Assert.Single(t.Service.Outbox.Mails).Link);
+    }
+
+    [Fact]
     public async Task Password_recovery_for_an_unknown_address_answers_false_and_mails_nothing()
     {
         await using var t = await TestService.StartAsync();
