@@ -47,7 +47,8 @@ if (generateOnly)
 await using var service = await ReferenceService.StartAsync(options);
 var stop = new TaskCompletionSource();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
+    signal => { signal.Cancel = true; stop.TrySetResult(); });
 Console.WriteLine("Press Ctrl+C to stop.");
 await stop.Task;
 return 0;

@@ -75,6 +75,7 @@ public sealed class ReferenceService : IAsyncDisposable
         await app.StartAsync(cancellationToken);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseAddress = address.Replace("[::]", "127.0.0.1").Replace("0.0.0.0", "127.0.0.1").Replace("localhost", "127.0.0.1").TrimEnd('/');
+        context.PublicAddress = (options.PublicAddress ?? baseAddress).TrimEnd('/');
         log($"Decorview service listening on {baseAddress}");
         log($"Decorview service data: {dataFolder} (content: {contentFolder})");
         if (options.DemoContent)
@@ -90,6 +91,8 @@ public sealed class ReferenceService : IAsyncDisposable
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = context.ContentFolder });
         builder.Logging.ClearProviders();
+        // The host must not take over Ctrl+C and SIGTERM of the process it is embedded in; the command line handles them itself.
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = RequestReader.MaxBodyBytes * 2L;
@@ -201,6 +204,13 @@ public sealed class ReferenceService : IAsyncDisposable
         await _app.DisposeAsync();
         SqliteConnection.ClearAllPools();
     }
+}
+
+/// <summary>A host lifetime that leaves the process's signals alone.</summary>
+internal sealed class EmbeddedLifetime : Microsoft.Extensions.Hosting.IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }
 
 /// <summary>Read access to the outboxes (tests and the demo).</summary>

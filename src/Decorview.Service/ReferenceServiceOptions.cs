@@ -12,6 +12,9 @@ public sealed class ReferenceServiceOptions
     /// <summary>Addresses to listen on instead of 127.0.0.1:<see cref="Port"/> (the command line's --urls).</summary>
     public string[]? Urls { get; set; }
 
+    /// <summary>Address (scheme and host, no trailing "/") that mailed links point to; the listening address when null.</summary>
+    public string? PublicAddress { get; set; }
+
     /// <summary>Number of decors of the demo catalogue; null for the default catalogue.</summary>
     public int? Decors { get; set; }
 

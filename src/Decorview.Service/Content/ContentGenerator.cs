@@ -16,7 +16,7 @@ namespace Decorview.Service.Content;
 public static class ContentGenerator
 {
     /// <summary>Changes whenever the generated content changes, so that old shared folders are not reused.</summary>
-    public const int GeneratorVersion = 1;
+    public const int GeneratorVersion = 2;
 
     private const string StampFile = "content.json";
 
@@ -24,7 +24,7 @@ public static class ContentGenerator
 
     private static Sizes For(ContentQuality q) => q == ContentQuality.Small
         ? new Sizes(64, 160, 90, 32, 32, 16, 64, 36, 24, 16)
-        : new Sizes(1024, 1600, 900, 256, 256, 128, 640, 360, 96, 64);
+        : new Sizes(1024, 1600, 900, 256, 256, 512, 640, 360, 96, 64);
 
     /// <summary>Makes sure <paramref name="folder"/> holds the content for these settings; returns the folder.</summary>
     public static string Ensure(string folder, int decors, ContentQuality quality, Action<string> log)

@@ -115,7 +115,8 @@ public static class AccountEndpoints
         var user = s.Accounts.FindByEmail(email);
         if (user is null) return Api.Ok(false);
         var token = s.Accounts.IssueResetToken(user.Id, s.Options.ResetLinkLifetime);
-        var link = $"{ServiceContext.Root(ctx)}/account/setpassword?token={token}";
+        // Never the request's Host header: a forged one would send the victim a link to someone else's site.
+        var link = $"{s.PublicAddress}/account/setpassword?token={token}";
         var (subject, body) = Mails.PasswordMail(user, link);
         s.Outbox.AddMail(user.Email, subject, body, link);
         return Api.Ok(true);

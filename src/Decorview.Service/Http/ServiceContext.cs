@@ -16,6 +16,9 @@ public sealed class ServiceContext(ReferenceServiceOptions options, Database db,
     public OutboxStore Outbox { get; } = new(db, options.Clock);
     public CatalogueStore Catalogue { get; } = new(db);
 
+    /// <summary>The address put into mailed links; set once the service listens.</summary>
+    public string PublicAddress { get; set; } = "";
+
     public void Log(string line) => log(line);
 
     /// <summary>The user of the request's bearer token, or null when it has none or an unknown or expired one.</summary>
