@@ -2,6 +2,7 @@ using Decorview.Account;
 using Decorview.Catalogue;
 using Decorview.Foundation;
 using Decorview.Platform;
+using Decorview.Viewer;
 
 namespace Decorview;
 
@@ -26,6 +27,7 @@ public sealed class DecorviewApp
     {
         scenes.Register(LanguageOptions.SceneName, l => LanguageScreen.Build(l));
         scenes.Register(MainScript.SceneName, l => MainScreen.Build(l));
+        scenes.Register(ProductScene.SceneName, l => ProductScreen.Build(l));
     }
 
     /// <summary>Creates the translation object and opens the first screen.</summary>

@@ -13,6 +13,8 @@ public static class MainScreen
 
         var home = Ui.Node(canvas, "HomePanel");
         Ui.Label(home, "Title", "Decorview", 48, TextAnchor.MiddleCenter, Theme.Accent, FontStyle.Bold).Node.Rect!.Place(new(0.5f, 0), new(800, 90), new(0, 40));
+        var viewer = Ui.Button(home, "ProductViewerButton", "Ürünler · Products", () => loop.Scenes.LoadScene("ProductInformationScene"));
+        viewer.Node.Rect!.Place(new(0.5f, 0.5f), new(420, 90));
         c.HomePanel = home;
 
         var menuButton = Ui.Button(canvas, "GameMenuButton", "☰", c.OpenGameMenu, Theme.Panel, Theme.Text, 30);

@@ -144,7 +144,13 @@ public sealed class StepTask
     void End(TaskState state)
     {
         State = state;
-        _stack.Clear();
+        // Disposing the iterators runs their finally blocks, so a stopped task still releases what it holds.
+        while (_stack.Count > 0)
+        {
+            var e = _stack.Pop();
+            try { (e as IDisposable)?.Dispose(); }
+            catch (Exception ex) { Log.Warning($"task {Name}: clean-up failed: {ex.Message}"); }
+        }
         Loop.OnTaskEnded(this);
         Ended?.Invoke(this);
     }

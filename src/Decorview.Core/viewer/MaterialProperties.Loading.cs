@@ -1,0 +1,212 @@
+using System.Collections;
+using Decorview.Foundation;
+using Decorview.Platform;
+
+namespace Decorview.Viewer;
+
+public partial class MaterialProperties
+{
+    /// <summary>A tap on the tile: information texts, then the decor loading as the tile's own task.</summary>
+    public void ApplyMaterial()
+    {
+        if (Viewer == null) return;
+        Viewer.ObjectInformation(this);
+        StartTask(LoadMaterial(Viewer), nameof(LoadMaterial));
+    }
+
+    string ProgressText(ProductScene canvas, float progress) =>
+        canvas.Translation?.Translate(108) + ((int)MathF.Round(progress * 100, MidpointRounding.AwayFromZero)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>Loads the decor and puts it on the model of its product type.</summary>
+    public IEnumerator LoadMaterial(ProductScene Canvas)
+    {
+        var panel = Canvas.MaterialLoadingPanel;
+        var text = Canvas.MaterialLoadingText;
+        panel.SetActive(true);
+        text.Value = ProgressText(Canvas, 0);
+        if (!ProductPreview) { yield return LoadPackage(Canvas); yield break; }
+        yield return LoadLargePicture(Canvas);
+    }
+
+    IEnumerator LoadPackage(ProductScene c)
+    {
+        Node target;
+        switch (ProductType)
+        {
+            case 4:
+                target = c.DoorModel;
+                if (!string.IsNullOrEmpty(DownloadURL))
+                {
+                    yield return DownloadModel(c);
+                    // Without its own model the door decor goes on the standard door.
+                    if (c.DownloadedModel?.FindDescendant("meshrenderer") is { } mr) target = mr;
+                    else c.DoorModel.SetActive(true);
+                }
+                c.Model.SetActive(false); c.PictureModel.SetActive(false); c.FloorModel.SetActive(false);
+                c.Width.Node.SetActive(false); c.Height.Node.SetActive(false); c.FurnitureButton.Node.SetActive(false);
+                break;
+            case 1:
+                c.Model.SetActive(false); c.PictureModel.SetActive(false); c.DoorModel.SetActive(false);
+                c.Width.Node.SetActive(true); c.Width.Text = "390 cm";
+                c.Height.Node.SetActive(true); c.Height.Text = "220 cm";
+                c.FurnitureButton.Node.SetActive(false);
+                target = c.FloorModel;
+                break;
+            default:
+                c.DoorModel.SetActive(false); c.PictureModel.SetActive(false); c.FloorModel.SetActive(false);
+                c.Width.Node.SetActive(true); c.Width.Text = "130 cm";
+                c.Height.Node.SetActive(true); c.Height.Text = "60 cm";
+                c.FurnitureButton.Node.SetActive(true);
+                target = c.Model;
+                break;
+        }
+        var req = PackageCache.Load(Loop, ProjectConfiguration.baseTextureURL + MaterialURL + ".TD", Version);
+        try
+        {
+            while (!req.IsDone)
+            {
+                c.MaterialLoadingText.Value = ProgressText(c, req.Progress);
+                yield return null;
+            }
+            if (req.Error != null) { c.MaterialLoadingPanel.SetActive(false); yield break; }
+            var package = req.Package!;
+            var first = package.FirstAsset;
+            if (first?.Material != null)
+            {
+                c.Tiling = first.Material.MainTextureScale;
+                MaterialConvertion.ChangeMaterial(target, first.Material);
+                if (ProductType != 4 && ProductType != 1) MaterialConvertion.ChangeMaterial(c.FurnitureModel, first.Material);
+                c.OpenProductInfoPanel();
+                c.MaterialLoadingPanel.SetActive(false);
+            }
+            else if (first != null) Log.Warning($"package {package.Name}: the first asset is not a material");
+        }
+        finally
+        {
+            // Stopped or done, the package goes; the materials made from it stay with the models.
+            if (!req.IsDone) req.Abort();
+            if (req.Package != null) PackageCache.Unload(req.Package, false);
+        }
+    }
+
+    /// <summary>Fetches a door's own model and puts it where the standard door stands.</summary>
+    public IEnumerator DownloadModel(ProductScene Canvas)
+    {
+        var req = PackageCache.Load(Loop, ProjectConfiguration.baseModelURL + DownloadURL + ".TD", Version);
+        try
+        {
+            while (!req.IsDone) yield return null;
+            if (req.Error != null) yield break;
+            var first = req.Package!.FirstAsset;
+            if (first == null || first.Type != "Object") { Log.Warning($"model package {DownloadURL} holds no object"); yield break; }
+            var door = Canvas.DoorModel;
+            var copy = req.Package.Instantiate(first, Loop, door.Parent);
+            copy.Transform.Position = door.Transform.Position;
+            copy.Transform.Rotation = door.Transform.Rotation;
+            copy.Transform.LocalScale = door.Transform.LocalScale;
+            door.SetActive(false);
+            if (Canvas.DownloadedModel != null) Canvas.DownloadedModel.Destroy();
+            Canvas.DownloadedModel = copy;
+        }
+        finally
+        {
+            if (!req.IsDone) req.Abort();
+            if (req.Package != null) PackageCache.Unload(req.Package, false);
+        }
+    }
+
+    IEnumerator LoadLargePicture(ProductScene c)
+    {
+        c.Width.Node.SetActive(false); c.Height.Node.SetActive(false); c.Model.SetActive(false);
+        switch (ProductType)
+        {
+            case 4: c.PictureModel.SetActive(false); c.FloorModel.SetActive(false); break;
+            case 1: c.PictureModel.SetActive(false); c.DoorModel.SetActive(false); break;
+            default: c.DoorModel.SetActive(false); c.FloorModel.SetActive(false); break;
+        }
+        string key = "Product_" + Code;
+        string file = CacheFile("Product_", Code);
+        if (PreferenceStore.GetBool(key))
+        {
+            var read = System.Threading.Tasks.Task.Run(() => { var b = FileStore.ReadAllBytes(file); return (b, ImageData.TryDecode(b, key, out _)); });
+            yield return Wait.Until(() => read.IsCompleted);
+            if (read.IsCompletedSuccessfully && read.Result.Item2 != null)
+            {
+                productData = read.Result.b;
+                ChangeModelSize(c, read.Result.Item2);
+                c.MaterialLoadingPanel.SetActive(false);
+                c.OpenProductInfoPanel();
+                yield break;
+            }
+            Log.Warning($"cached picture of {Code} unusable; fetching it again");
+            PreferenceStore.SetBool(key, false);
+            PreferenceStore.Flush();
+        }
+        var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(LargePictureLocation)).Send(Loop);
+        try
+        {
+            while (!t.IsDone)
+            {
+                c.MaterialLoadingText.Value = ProgressText(c, t.Progress);
+                yield return null;
+            }
+            ImageData? img = null;
+            if (t.Error == null)
+            {
+                var bytes = t.Bytes;
+                var decode = System.Threading.Tasks.Task.Run(() => ImageData.TryDecode(bytes, key, out _));
+                yield return Wait.Until(() => decode.IsCompleted);
+                img = decode.Result;
+                if (img == null) Log.Warning($"picture of {Code} does not decode");
+            }
+            else Requests.LogFailure(t, "picture " + Code);
+            if (img == null)
+            {
+                c.MaterialLoadingText.Value = c.Translation?.Translate(108) ?? "";
+                yield return Wait.Seconds(2);
+                c.MaterialLoadingPanel.SetActive(false);
+                yield break;
+            }
+            try
+            {
+                FileStore.CreateDirectory(ProjectConfiguration.localPreviewURL);
+                FileStore.WriteAllBytes(file, t.Bytes);
+                PreferenceStore.SetBool(key, true);
+                PreferenceStore.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"picture of {Code} not cached: {e.Message}"); }
+            c.MaterialLoadingPanel.SetActive(false);
+            ChangeModelSize(c, img);
+            c.OpenProductInfoPanel();
+        }
+        finally { if (!t.IsDone) t.Abort(); }
+    }
+
+    /// <summary>Lays a large picture on the floor or on the picture board, keeping its proportions.</summary>
+    public void ChangeModelSize(ProductScene Canvas, ImageData Texture)
+    {
+        float w = Texture.Width, h = Texture.Height;
+        Node target;
+        var dm = Canvas.DefaultMaterial;
+        if (ProductType == 1)
+        {
+            var s = Canvas.FloorModel.Transform.LocalScale;
+            Canvas.FloorModel.Transform.LocalScale = new Vector3(s.X / 3, (h * 3906f / w / 2197.125f) / 3 * s.Y, s.Z);
+            dm.MainTexture = Texture;
+            dm.MainTextureScale = new Vector2(0.2560164f, 0.45514026f);
+            dm.MainTextureOffset = new Vector2(0.37f, 0.27f);
+            target = Canvas.FloorModel;
+        }
+        else
+        {
+            var s = Canvas.PictureModel.Transform.LocalScale;
+            Canvas.PictureModel.Transform.LocalScale = new Vector3(s.X, s.Y, w * 13f / h / 6f * s.Z) * 0.5f;
+            dm.MainTexture = Texture;
+            // The floor's crop must not carry over to a whole picture on the board.
+            dm.MainTextureScale = Vector2.One;
+            dm.MainTextureOffset = Vector2.Zero;
+            target = Canvas.PictureModel;
+        }
+        MaterialConvertion.ChangeMaterial(target, dm);
+    }
+}

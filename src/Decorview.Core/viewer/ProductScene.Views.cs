@@ -1,0 +1,275 @@
+using System.Globalization;
+using System.Text;
+using Decorview.Catalogue;
+using Decorview.Foundation;
+using Decorview.Platform;
+
+namespace Decorview.Viewer;
+
+public sealed partial class ProductScene
+{
+    string T(int id) => Translation?.Translate(id) ?? "";
+
+    /// <summary>Lists the decors of a category (its id as text) and shows the material panel.</summary>
+    public void OpenMaterialPanel(string ProductName)
+    {
+        HideFavoritesButtons();
+        _listingTask?.Stop();
+        _listingTask = StartTask(CreateCategoryTask(ProductName), nameof(CreateCategoryTask));
+        MaterialPanel.SetActive(true);
+    }
+
+    /// <summary>Back from the decor list: to the category choice, or to the main menu when there is none.</summary>
+    public void CloseMaterialPanel()
+    {
+        if ((ProductManagement.ProductCategories?.Count ?? 0) != 4) { BackToMainScene(); return; }
+        SetOrbitEnabled(false);
+        MaterialPanel.SetActive(false);
+    }
+
+    void SetOrbitEnabled(bool on)
+    {
+        Orbit.Enabled = on;
+        MainCamera.Effects.ColorLookup = on;
+    }
+
+    /// <summary>Switches to the product view.</summary>
+    public void OpenProductInfoPanel()
+    {
+        SetOrbitEnabled(true);
+        Orbit.InitialCameraState();
+        Orbit.Locked = false;
+        ProductInfoPanel.SetActive(true);
+        MaterialPanel.SetActive(false);
+        Categories.SetActive(false);
+    }
+
+    /// <summary>Back to the material view, releasing what the decor loading made.</summary>
+    public void CloseProductInfoPanel()
+    {
+        ProductInfoPanel.SetActive(false);
+        MaterialPanel.SetActive(true);
+        Categories.SetActive(true);
+        Model.SetActive(true); PictureModel.SetActive(true); DoorModel.SetActive(true); FloorModel.SetActive(true);
+        FurnitureButton.Node.SetActive(false);
+        FloorModel.Transform.LocalScale = new Vector3(5);
+        Model.Transform.LocalScale = new Vector3(0.5f);
+        PictureModel.Transform.LocalScale = new Vector3(0.5f);
+        FurnitureModel.SetActive(false);
+        FurnitureActivated = false;
+        SetOrbitEnabled(false);
+        Orbit.Locked = true;
+        foreach (var m in new[] { Model, PictureModel, DoorModel, FloorModel, FurnitureModel })
+            ReleaseGivenMaterial(m);
+        if (DownloadedModel != null)
+        {
+            foreach (var r in DownloadedModel.GetComponentsInChildren<MeshRenderer>(true)) r.SharedMaterial?.Destroy();
+            DownloadedModel.Destroy();
+            DownloadedModel = null;
+        }
+        Loop.Scenes.UnloadUnusedAssets();
+        PackageCache.UnloadAll(true);
+    }
+
+    /// <summary>Destroys the material the decor loading gave a model and puts its own material back.</summary>
+    void ReleaseGivenMaterial(Node model)
+    {
+        var r = model.GetComponent<MeshRenderer>();
+        if (r == null || model.UserData is not Material own || r.SharedMaterial == own) return;
+        r.SharedMaterial?.Destroy();
+        r.SharedMaterial = own;
+    }
+
+    /// <summary>The cancel button of the loading panel: stops the decor loading.</summary>
+    public void CloseMaterialDownloadPanel()
+    {
+        DownloadingMaterial?.StopAllTasks();
+        MaterialLoadingPanel.SetActive(false);
+    }
+
+    public void OpenCloseInfoPanel()
+    {
+        var anim = InfoPanel.GetComponent<Animator>();
+        if (InfoPanelOpened)
+        {
+            anim?.Play("CloseInfoPanel");
+            InfoPanelOpened = false;
+            BackButton.SetActive(true); BottomPanel.SetActive(true);
+        }
+        else
+        {
+            anim?.Play("OpenInfoPanel");
+            InfoPanelOpened = true;
+            BackButton.SetActive(false); BottomPanel.SetActive(false);
+        }
+    }
+
+    public void CloseInfoPanel() { if (InfoPanelOpened) OpenCloseInfoPanel(); }
+
+    /// <summary>Fills the information texts from a tile.</summary>
+    public void ObjectInformation(MaterialProperties matProperties)
+    {
+        var tr = Translation?.TranslationFieldList.FirstOrDefault(l => l.LanguageId == "TR");
+        int index = tr == null || matProperties.Product == null ? -1 : tr.LanguageFields.IndexOf(matProperties.Product);
+        OnlyHorizontalObject = matProperties.OnlyHorizontal;
+        ModelRotation();
+        ObjectName.Value = matProperties.Name ?? "";
+        var current = Translation?.CurrentTranslationList;
+        Product.Value = index <= 0 || current == null || index >= current.LanguageFields.Count
+            ? matProperties.Product ?? ""
+            : current.AlignToRight ? Translation!.Translate(index) : current.LanguageFields[index];
+        Brand.Value = matProperties.Brand ?? "";
+        Category.Value = matProperties.Category ?? "";
+        Code.Value = matProperties.Code ?? "";
+        ClassCode.Value = matProperties.Class ?? "";
+        DownloadingMaterial = matProperties;
+        ObjectCodeBottom.Value = matProperties.Code ?? "";
+        ObjectNameBottom.Value = matProperties.Name ?? "";
+        Description.Value = BuildDescription(matProperties);
+        var align = current?.AlignToRight == true ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+        foreach (var t in new[] { ObjectName, Product, Brand, Category, Code, ClassCode, ObjectCodeBottom, ObjectNameBottom, Description }) t.Alignment = align;
+    }
+
+    /// <summary>The information lines of a decor.</summary>
+    public string BuildDescription(MaterialProperties p)
+    {
+        var sb = new StringBuilder();
+        if (!string.IsNullOrEmpty(p.SurfaceType)) sb.Append(T(109)).Append(p.SurfaceType).Append('\n');
+        if (p.Joint) sb.Append(T(110)).Append('\n');
+        if (!string.IsNullOrEmpty(p.Usage))
+        {
+            sb.Append(T(111));
+            if (p.Home) sb.Append(T(112));
+            if (p.Work) sb.Append(T(113));
+            if (p.HardWork) sb.Append(T(114));
+            if (p.Strip) sb.Append(T(127));
+            sb.Append('\n');
+        }
+        if (!string.IsNullOrEmpty(p.ColorTone))
+        {
+            if (Lang == "TR") sb.Append(T(115)).Append(p.ColorTone).Append('\n');
+            else
+            {
+                int id = p.ColorTone switch { "Açık" => 115, "Orta" => 125, "Koyu" => 126, _ => -1 };
+                if (id > 0) sb.Append(T(id)).Append('\n');
+            }
+        }
+        if (!string.IsNullOrEmpty(p.Thickness)) sb.Append(T(116)).Append(p.Thickness).Append('\n');
+        if (!string.IsNullOrEmpty(p.Hygiene)) sb.Append(T(117)).Append(p.Hygiene).Append('\n');
+        if (!string.IsNullOrEmpty(p.Warranty))
+        {
+            int.TryParse(p.Warranty, NumberStyles.Integer, CultureInfo.InvariantCulture, out var years);
+            sb.Append(T(118)).Append(years >= 2 ? T(119) : T(120));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Lays the board and the picture board horizontally unless the decor may stand upright in portrait.</summary>
+    public void ModelRotation()
+    {
+        if (Model == null) return;
+        float angle;
+        if (OnlyHorizontalObject || Device.ScreenWidth > Device.ScreenHeight) angle = 90;
+        else
+        {
+            angle = 0;
+            if (LeftPanelOpened && MaterialPanel.ActiveInHierarchy) OpenCloseLeftPanel();
+        }
+        Model.Transform.LocalEulerAngles = new Vector3(angle, 90, 90);
+        PictureModel.Transform.LocalEulerAngles = new Vector3(angle, 90, 90);
+    }
+
+    /// <summary>Resets the camera view to the shown model.</summary>
+    public void DoubleTap()
+    {
+        bool landscape = Device.ScreenHeight < Device.ScreenWidth;
+        Orbit.IdealYaw = 0; Orbit.IdealPitch = 0;
+        Orbit.SetCurrent(newYaw: 0, newPitch: 0);
+        float d;
+        if (Model.ActiveInHierarchy) { float x = Model.Transform.LocalScale.X; d = landscape ? 17.25f * x + 1 : 30 * x; }
+        else if (PictureModel.ActiveInHierarchy) { float x = PictureModel.Transform.LocalScale.X; d = landscape ? 17.25f * x + 1 : 30 * x + 1; }
+        else if (DoorModel.ActiveInHierarchy || DownloadedModel is { ActiveInHierarchy: true }) { float x = DoorModel.Transform.LocalScale.X; d = 5.2f * x + 0.1f; }
+        else if (FloorModel.ActiveInHierarchy) { float x = FloorModel.Transform.LocalScale.X; d = landscape ? 2.2f * x : 6.4f * x + 0.6f; }
+        else if (FurnitureModel.ActiveInHierarchy)
+        {
+            float f = FloorModel.Transform.LocalScale.X;
+            float yaw = landscape ? 36 : 18, pitch = landscape ? 24 : 25;
+            Orbit.IdealYaw = yaw; Orbit.IdealPitch = pitch;
+            Orbit.SetCurrent(newYaw: yaw, newPitch: pitch);
+            d = landscape ? 2 * f + 1 : 2 * f + 12;
+        }
+        else return;
+        Orbit.SetCurrent(newDistance: d);
+        Orbit.IdealDistance = d;
+    }
+
+    /// <summary>Switches between the board and the piece of furniture.</summary>
+    public void ActivateDeactivateFurniture(Text ButtonText)
+    {
+        if (FurnitureActivated)
+        {
+            ButtonText.Value = T(122);
+            FurnitureModel.SetActive(false);
+            Model.SetActive(true); Width.Node.SetActive(true); Height.Node.SetActive(true);
+            FurnitureActivated = false;
+            Orbit.InitialCameraState();
+        }
+        else
+        {
+            ButtonText.Value = T(121);
+            FurnitureModel.SetActive(true);
+            Model.SetActive(false); Width.Node.SetActive(false); Height.Node.SetActive(false);
+            FurnitureActivated = true;
+            Orbit.FurnitureCameraState();
+        }
+    }
+
+    static float ParseSize(string? text) =>
+        float.TryParse((text ?? "").Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
+
+    /// <summary>Sets the width of the shown object in centimetres; the decor's repeat follows.</summary>
+    public void ChangeObjectWidth(string ObjectWidth)
+    {
+        float v = ParseSize(ObjectWidth);
+        if (FloorModel.ActiveInHierarchy)
+        {
+            var s = FloorModel.Transform.LocalScale; FloorModel.Transform.LocalScale = s with { X = v / 390f * 5f };
+            SetRepeat(FloorModel, x: v / 390f * Tiling.X);
+        }
+        else if (Model.ActiveInHierarchy)
+        {
+            var s = Model.Transform.LocalScale; Model.Transform.LocalScale = s with { X = v / 130f * 0.5f };
+            SetRepeat(Model, y: v / 130f * Tiling.Y);
+        }
+    }
+
+    /// <summary>Sets the height of the shown object in centimetres; the decor's repeat follows.</summary>
+    public void ChangeObjectHeight(string ObjectHeight)
+    {
+        float v = ParseSize(ObjectHeight);
+        if (FloorModel.ActiveInHierarchy)
+        {
+            var s = FloorModel.Transform.LocalScale; FloorModel.Transform.LocalScale = s with { Y = v / 220f * 5f };
+            SetRepeat(FloorModel, y: v / 220f * Tiling.Y);
+        }
+        else if (Model.ActiveInHierarchy)
+        {
+            var s = Model.Transform.LocalScale; Model.Transform.LocalScale = s with { Z = v / 60f * 0.5f };
+            SetRepeat(Model, x: v / 60f * Tiling.X);
+        }
+    }
+
+    static void SetRepeat(Node model, float? x = null, float? y = null)
+    {
+        var m = model.GetComponent<MeshRenderer>()?.SharedMaterial;
+        if (m == null) return;
+        var r = m.MainTextureScale;
+        m.MainTextureScale = new Vector2(x ?? r.X, y ?? r.Y);
+    }
+
+    void HideFavoritesButtons()
+    {
+        foreach (var name in new[] { "ShareFavoritesButton", "EmptyFavoritesButton", "ShareButton" })
+            Node.Parent?.FindDescendant(name)?.SetActive(false);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Collections;
+using Decorview.Catalogue;
+using Decorview.Controls;
+using Decorview.Foundation;
+using Decorview.Platform;
+
+namespace Decorview.Viewer;
+
+/// <summary>
+/// The product viewer: the material view (category choice and decor list) and the product view (the
+/// chosen decor on a board, floor, door or piece of furniture under the orbit camera), with a task
+/// queue that loads the tiles' preview pictures one after the other.
+/// </summary>
+public sealed partial class ProductScene : Behaviour
+{
+    public const string SceneName = "ProductInformationScene";
+
+    public Node MaterialPanel = null!;
+    public Node MaterialContent = null!;
+    public ScrollRect MaterialScrollView = null!;
+    public Node Categories = null!;
+    public Node LeftPanelContent = null!;
+    public Node ProductInfoPanel = null!;
+    public Node InfoPanel = null!;
+    public Node BackButton = null!;
+    public Node BottomPanel = null!;
+    public Button FurnitureButton = null!;
+    public InputField Width = null!;
+    public InputField Height = null!;
+    public Node SettingsPanel = null!;
+    public Node MaterialLoadingPanel = null!;
+    public Text MaterialLoadingText = null!;
+    public Node WarningMessagePanel = null!;
+    public Text WarningMessageText = null!;
+    public Node FavoriteListButton = null!;
+    public Node TopFavoritesPortrait = null!;
+    public Node TopFavoritesLandscape = null!;
+    public Text ObjectName = null!, ClassCode = null!, Product = null!, Brand = null!, Category = null!, Code = null!, Description = null!;
+    public Text ObjectCodeBottom = null!, ObjectNameBottom = null!;
+    public Text AntiAliasingText = null!;
+    public Node Model = null!, PictureModel = null!, DoorModel = null!, FloorModel = null!, FurnitureModel = null!;
+    public Node? DownloadedModel;
+    public Node MaterialTemplate = null!;
+    public Node CategoryTemplate = null!;
+    public Material DefaultMaterial = null!;
+    public Vector2 Tiling = Vector2.One;
+    public MaterialProperties? DownloadingMaterial;
+    public Translation? Translation;
+    public string Lang = "";
+    public bool OnlyHorizontalObject, LeftPanelOpened, InfoPanelOpened, FurnitureActivated;
+    public TBOrbit Orbit = null!;
+    public Camera MainCamera = null!;
+
+    public Queue<IEnumerator> TaskQueue = new();
+    public bool TaskRunning;
+    public StepTask? CurrentTask;
+    StepTask? _runner;
+    StepTask? _listingTask;
+    WarningStrip _warning = null!;
+    (int W, int H) _lastScreen;
+
+    /// <summary>The queue runner works before the other per-frame work.</summary>
+    public override int UpdateOrder => -100;
+
+    public MeshRenderer ModelRenderer => Model.GetComponent<MeshRenderer>()!;
+
+    protected internal override void Start()
+    {
+        Lang = PreferenceStore.GetString("Language") ?? "";
+        Translation = Translation.Find(Loop);
+        _warning = new WarningStrip(WarningMessagePanel, WarningMessageText);
+        AntiAliasingText.Value = "Anti Aliasing : " + Device.EffectiveMultisampleCount();
+        TaskQueue = new Queue<IEnumerator>();
+        CreateLeftPanelCategories();
+        float angle = Device.ScreenWidth > Device.ScreenHeight ? 90 : 0;
+        Model.Transform.LocalEulerAngles = new Vector3(angle, 90, 90);
+        PictureModel.Transform.LocalEulerAngles = new Vector3(angle, 90, 90);
+        bool signedIn = LoginConfiguration.LoggedIn;
+        FavoriteListButton.SetActive(signedIn);
+        TopFavoritesPortrait.SetActive(signedIn);
+        TopFavoritesLandscape.SetActive(signedIn);
+        _lastScreen = (Device.ScreenWidth, Device.ScreenHeight);
+        var tops = ProductManagement.ProductCategories ?? new();
+        if (tops.Count != 4 && tops.Count > 0)
+            OpenMaterialPanel(tops[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Loop.Gestures.DoubleTap += OnDoubleTap;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Node.Loop != null) Node.Loop.Gestures.DoubleTap -= OnDoubleTap;
+    }
+
+    void OnDoubleTap(Vector2 _) { if (ProductInfoPanel.ActiveInHierarchy) DoubleTap(); }
+
+    protected internal override void Update()
+    {
+        if (TaskQueue.Count > 0 && !TaskRunning) _runner = StartTask(Dequeue(), nameof(Dequeue));
+        if ((Device.ScreenWidth, Device.ScreenHeight) != _lastScreen)
+        {
+            _lastScreen = (Device.ScreenWidth, Device.ScreenHeight);
+            ModelRotation();
+        }
+    }
+
+    /// <summary>Appends a task to the queue; queued tasks run one at a time in order.</summary>
+    public void Enqueue(IEnumerator task) => TaskQueue.Enqueue(task);
+
+    IEnumerator Dequeue()
+    {
+        TaskRunning = true;
+        var next = TaskQueue.Dequeue();
+        CurrentTask = StartTask(next, "queued task");
+        yield return CurrentTask;
+        TaskRunning = false;
+    }
+
+    /// <summary>Stops the running queued task and drops the queued ones.</summary>
+    void ResetTaskQueue()
+    {
+        if (TaskRunning) { CurrentTask?.Stop(); _runner?.Stop(); TaskRunning = false; }
+        TaskQueue = new Queue<IEnumerator>();
+    }
+
+    /// <summary>Shows the warning strip for 2 seconds.</summary>
+    public IEnumerator DisplayWarningMessage(string WarningMessage) => _warning.DisplayWarningMessage(WarningMessage);
+
+    public void ShowWarning(string message) => StartTask(DisplayWarningMessage(message), nameof(DisplayWarningMessage));
+
+    public void BackToMainScene() => Loop.Scenes.LoadScene("MainScene");
+}
