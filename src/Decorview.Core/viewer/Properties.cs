@@ -6,7 +6,7 @@ namespace Decorview.Viewer;
 public abstract class Properties : Behaviour
 {
     public int ProductID;
-    public string? Name;
+    public new string? Name;
     public string? Code;
     public string? Thickness;
     public string? Class;
