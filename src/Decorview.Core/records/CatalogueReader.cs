@@ -64,7 +64,7 @@ internal sealed partial class CatalogueReader
     List<T>? ReadEnvelope<T>(Func<CatalogueReader, T?> element, out string? reason) where T : class
     {
         reason = null;
-        if (!Next()) { reason = "the body is empty"; return null; }
+        Advance();
         if (_r.TokenType != JsonToken.StartObject)
         {
             string kind = Kind();
@@ -76,11 +76,11 @@ internal sealed partial class CatalogueReader
         List<T>? result = null;
         bool found = false;
         string? notArray = null;
-        while (Next() && _r.TokenType == JsonToken.PropertyName)
+        while (Advance() && _r.TokenType == JsonToken.PropertyName)
         {
             // The envelope member is matched exactly; a repeated one replaces the earlier, as in a tree.
             bool isResult = (string?)_r.Value == "Result";
-            Next();
+            Advance();
             if (!isResult) { _r.Skip(); continue; }
             found = true;
             if (_r.TokenType == JsonToken.StartArray)
@@ -105,7 +105,7 @@ internal sealed partial class CatalogueReader
     List<T> ReadArray<T>(Func<CatalogueReader, T?> element) where T : class
     {
         var list = new List<T>();
-        while (Next() && _r.TokenType != JsonToken.EndArray)
+        while (Advance() && _r.TokenType != JsonToken.EndArray)
             if (element(this) is { } item) list.Add(item);
         return list;
     }
@@ -115,10 +115,10 @@ internal sealed partial class CatalogueReader
         if (!AtRecord(nameof(ProductCategory))) return null;
         var c = new ProductCategory();
         string? reference = null;
-        while (Next() && _r.TokenType == JsonToken.PropertyName)
+        while (Advance() && _r.TokenType == JsonToken.PropertyName)
         {
             var member = MemberOfName();
-            Next();
+            Advance();
             switch (member)
             {
                 case M.ObjectId: Define(c); break;
@@ -145,10 +145,10 @@ internal sealed partial class CatalogueReader
         if (!AtRecord(nameof(Product))) return null;
         var p = new Product();
         string? reference = null;
-        while (Next() && _r.TokenType == JsonToken.PropertyName)
+        while (Advance() && _r.TokenType == JsonToken.PropertyName)
         {
             var member = MemberOfName();
-            Next();
+            Advance();
             switch (member)
             {
                 case M.ObjectId: Define(p); break;
@@ -258,7 +258,7 @@ internal sealed partial class CatalogueReader
                 return null;
             case JsonToken.StartArray:
                 var array = new JArray();
-                while (Next() && _r.TokenType != JsonToken.EndArray) array.Add(JToken.ReadFrom(_r));
+                while (Advance() && _r.TokenType != JsonToken.EndArray) array.Add(JToken.ReadFrom(_r));
                 if (array.Count == 0) return new List<T>();
                 var read = array.ToObject<List<T?>>(_session.Serializer) ?? new List<T?>();
                 var list = new List<T>(read.Count);
@@ -270,12 +270,12 @@ internal sealed partial class CatalogueReader
         }
     }
 
-    /// <summary>Advances to the next token that is not a comment.</summary>
-    bool Next()
+    /// <summary>Advances to the next token that is not a comment; a body that ends before its value does is refused.</summary>
+    bool Advance()
     {
         do
         {
-            if (!_r.Read()) return false;
+            if (!_r.Read()) throw new JsonReaderException($"the text ends early, at {_r.Path}");
         } while (_r.TokenType == JsonToken.Comment);
         return true;
     }
