@@ -132,8 +132,10 @@ public static partial class ProductManagement
     /// <summary>Right-to-left shaping of a text for display (joined forms, visual order, line by line).</summary>
     public static string MirrorText(string text) => PersianShaper.Shape(text);
 
-    static string? ShapeIfPersian(string? value) =>
-        value != null && PersianText().IsMatch(value) ? MirrorText(value) : value;
+    static string? ShapeIfPersian(string? value) => IsPersianText(value) ? MirrorText(value!) : value;
+
+    /// <summary>Whether a record text is one that the Persian shaping applies to.</summary>
+    internal static bool IsPersianText(string? value) => value != null && PersianText().IsMatch(value);
 
     // Kept exactly as the catalogue's texts have always been tested, odd alternation included: a text qualifies
     // when it starts with a letter of U+0600–U+06FF, holds any of U+0750–U+077F or U+FB50–U+FC3F, or ends with a

@@ -124,7 +124,7 @@ public class CatalogueReadingTests
         using var log = new LogCapture();
         var flat = Read<ProductCategory>(reader, Envelope("""[{"Id":1,"Products":[{"$ref":"99"},{"Id":5}]},{"$ref":"42"},{"Id":3}]"""))!;
         Assert.Equal(new[] { 1, 3 }, flat.Select(c => c.Id));
-        Assert.Equal(5, Assert.Single(flat[0].Products!.Where(p => p != null)).Id);
+        Assert.Equal(5, Assert.Single(flat[0].Products!, p => p != null).Id);
         Assert.True(log.Warned("\"42\""));
         Assert.True(log.Warned("\"99\""));
     }
