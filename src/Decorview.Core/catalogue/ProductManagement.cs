@@ -139,7 +139,7 @@ public static partial class ProductManagement
         readonly Dictionary<string, Product?> _byCode = new(capacity, StringComparer.Ordinal);
         Product? _withoutCode;
 
-        public List<Product> Result { get; } = new(Math.Min(capacity, 1024));
+        public List<Product> Result { get; } = new(capacity);
 
         public void Add(Product p, ProductCategory c)
         {

@@ -27,7 +27,7 @@ public static class WireJson
         DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Replace,
     };
 
-    static readonly JsonSerializer Writer = JsonSerializer.Create(new JsonSerializerSettings
+    static readonly JsonSerializerSettings WriteSettings = new()
     {
         ContractResolver = Contracts,
         Formatting = Formatting.None,
@@ -38,7 +38,7 @@ public static class WireJson
         ReferenceLoopHandling = ReferenceLoopHandling.Ignore,
         DateFormatHandling = DateFormatHandling.IsoDateFormat,
         Culture = CultureInfo.InvariantCulture,
-    });
+    };
 
     /// <summary>The JSON text of a request record: no indentation, members in field order.</summary>
     public static string Write(object? record)
@@ -46,7 +46,7 @@ public static class WireJson
         var sb = new StringBuilder(128);
         using (var w = new StringWriter(sb, CultureInfo.InvariantCulture))
         using (var jw = new JsonTextWriter(w) { Formatting = Formatting.None })
-            Writer.Serialize(jw, record);
+            JsonSerializer.Create(WriteSettings).Serialize(jw, record);
         return sb.ToString();
     }
 
