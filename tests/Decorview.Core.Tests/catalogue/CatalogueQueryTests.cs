@@ -69,6 +69,18 @@ public class CatalogueQueryTests
     }
 
     [Fact]
+    public void Deleted_unpublished_and_inactive_entries_are_listed_like_any_other()
+    {
+        var deleted = new Product { Code = "D", IsDeleted = true, Published = true };
+        var unpublished = new Product { Code = "U", Published = false };
+        var inactive = new ProductCategory { Id = 2, Title = "Old", IsActive = false, IsDeleted = true, Products = new() { unpublished }, ProductCategories = new() };
+        using var store = new StoreScope().With(new ProductCategory { Id = 1, Title = "R", Products = new() { deleted }, ProductCategories = new() { inactive } });
+
+        Assert.Equal(new[] { deleted, unpublished }, ProductManagement.GetAllProducts());
+        Assert.Equal(new[] { unpublished }, ProductManagement.GetProducts("2"));
+    }
+
+    [Fact]
     public void Codes_are_compared_whole_and_by_ordinal()
     {
         using var store = new StoreScope().With(C(1, "R", new[] { P("K001_1"), P("K001"), P("k001"), P("K001_1"), P(null), P(null) }));
