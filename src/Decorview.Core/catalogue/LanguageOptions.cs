@@ -155,8 +155,8 @@ public sealed partial class LanguageOptions : Behaviour
             Fail("Katalog okunamadı.\nThe catalogue could not be read.", () => StartTask(GetProducts(Language, CountryId), nameof(GetProducts)));
             yield break;
         }
-        var kept = PruneEmptyCategories(flat);
-        if (kept.Count == 0)
+        // The store is replaced only when the download holds decors, so a failed one leaves the old catalogue.
+        if (!ProductManagement.StoreCatalogue(flat))
         {
             if (!_fallbackTried && !(Language == FallbackLanguage && CountryId == FallbackCountry))
             {
@@ -171,33 +171,10 @@ public sealed partial class LanguageOptions : Behaviour
             yield break;
         }
         _fallbackTried = false;
-        // The store is replaced only now, as a whole, so a failed download leaves the old catalogue.
-        ProductManagement.ProductCategories = kept.Where(c => c.ParentCategoryId == null).ToList();
-        ProductManagement.ProductList = new List<Product>();
-        ProductManagement.ProductList = ProductManagement.GetAllProducts();
         PreferenceStore.SetInt("CountryId", CountryId);
         PreferenceStore.SetBool("CountrySelected", true);
         PreferenceStore.Flush();
         StartTask(LoadMainSceneDelay(), nameof(LoadMainSceneDelay));
-    }
-
-    /// <summary>
-    /// Keeps the categories that hold a product somewhere below them (in payload order); an empty one is
-    /// removed from its parent's sub-category list.
-    /// </summary>
-    public static List<ProductCategory> PruneEmptyCategories(List<ProductCategory> flat)
-    {
-        var kept = new List<ProductCategory>();
-        foreach (var c in flat)
-        {
-            if (ProductManagement.CheckForProducts(c)) { kept.Add(c); continue; }
-            if (c.ParentCategoryId is int parentId)
-            {
-                var parent = flat.FirstOrDefault(p => p.Id == parentId);
-                parent?.ProductCategories?.Remove(c);
-            }
-        }
-        return kept;
     }
 
     IEnumerator LoadMainSceneDelay()

@@ -2,86 +2,177 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using DataBaseObjects;
 using Decorview.Foundation;
+using Decorview.Platform;
 using Decorview.Viewer;
 
 namespace Decorview.Catalogue;
 
+// Turning a catalogue record into the fields of a decor tile, and the Persian shaping of a record's texts.
 public static partial class ProductManagement
 {
-    [GeneratedRegex("^[\u0600-\u06FF]|[\u0750-\u077F]|[\uFB50-\uFC3F]|[\uFE70-\uFEFC]]+$")]
-    private static partial Regex PersianText();
+    /// <summary>Fills a decor tile from a catalogue record; in Persian from a shaped copy, never shaping the record itself.</summary>
+    public static void AssignProperties(Properties MatProperties, Product mat) => AssignCommonProperties(MatProperties, mat);
 
-    /// <summary>Shapes a text for right-to-left display.</summary>
-    public static string MirrorText(string text) => Translation.MirrorText(text);
-
-    /// <summary>Shapes the Persian text members of a product in place and returns it.</summary>
-    public static Product MirrorPersian(Product mat)
+    /// <summary>
+    /// Fills the fields that every tile kind has and returns the record they were taken from (the shaped copy
+    /// in Persian, else <paramref name="mat"/>), so that a tile kind takes its own fields from the same source.
+    /// </summary>
+    public static Product AssignCommonProperties(Properties MatProperties, Product mat)
     {
-        string? M(string? v) => v != null && PersianText().IsMatch(v) ? MirrorText(v) : v;
-        mat.Title = M(mat.Title); mat.Code = M(mat.Code); mat.Description = M(mat.Description);
-        mat.CurrencyCode = M(mat.CurrencyCode); mat.Lang = M(mat.Lang); mat.Dimensions = M(mat.Dimensions);
-        mat.ShortDescription = M(mat.ShortDescription); mat.PreviewUrl = M(mat.PreviewUrl); mat.DownloadUrl = M(mat.DownloadUrl);
-        mat.url1 = M(mat.url1); mat.url2 = M(mat.url2); mat.Class = M(mat.Class); mat.SubClass = M(mat.SubClass);
-        mat.Department = M(mat.Department); mat.SalesType = M(mat.SalesType); mat.UStr1 = M(mat.UStr1); mat.USrt2 = M(mat.USrt2);
-        mat.UStr3 = M(mat.UStr3); mat.UStr4 = M(mat.UStr4); mat.UlStr5 = M(mat.UlStr5); mat.UlStr6 = M(mat.UlStr6); mat.UlStr7 = M(mat.UlStr7);
+        ArgumentNullException.ThrowIfNull(MatProperties);
+        ArgumentNullException.ThrowIfNull(mat);
+        Product source;
+        string? category;
+        if (PreferenceStore.GetString("Language") == "FA")
+        {
+            source = MirrorPersian(CopyProduct(mat))!;
+            category = source.UlStr7;
+        }
+        else
+        {
+            source = mat;
+            lock (TextGate) category = mat.UlStr7;
+        }
+
+        var tile = MatProperties;
+        tile.ProductID = source.Id;
+        tile.Name = source.Title;
+        tile.Code = CodeBeforeUnderscore(source.Code);
+        tile.Thickness = source.Dimensions;
+        tile.Class = source.Class;
+        tile.Description = source.Description;
+        tile.Product = source.UStr1;
+        tile.Brand = source.USrt2;
+        tile.SurfaceType = source.UStr3;
+        tile.Group = source.UStr4;
+        tile.ColorTone = source.UlStr5;
+        tile.Usage = source.UlStr6;
+        tile.Category = category;
+        tile.Version = source.UInt2 ?? 0;
+        tile.Hygiene = source.ShortDescription;
+        tile.Warranty = WarrantyOf(source.Weight);
+        if (FavoriteList is { } favorites) tile.AddedToFavorite = IsFavorite(favorites, source.Id);
+        tile.ProductType = ProductTypeOf(source);
+        tile.Joint = source.IncludeInProposal == true;
+        tile.Strip = source.UlStr6 == "1";
+        tile.ProductPreview = source.UInt1 != 1;
+        tile.NewProduct = source.UFloat1 > 0.5;
+        // The full code in other languages, the copy's cut code in Persian.
+        string? packageName = string.IsNullOrEmpty(source.url1) ? source.Code : source.url1;
+        tile.MaterialURL = packageName == null ? null : Culture.TextInfo.ToLower(packageName);
+        tile.PreviewURL = string.IsNullOrEmpty(source.PreviewUrl) || source.PreviewUrl == "null" ? source.Code : source.PreviewUrl;
+        return source;
+    }
+
+    /// <summary>A new record with the members a tile needs, the code cut before its first "_"; it is not put into the store.</summary>
+    public static Product CopyProduct(Product mat)
+    {
+        ArgumentNullException.ThrowIfNull(mat);
+        string? category;
+        lock (TextGate) category = mat.UlStr7;
+        return new Product
+        {
+            Id = mat.Id,
+            Title = mat.Title,
+            Code = CodeBeforeUnderscore(mat.Code),
+            Dimensions = mat.Dimensions,
+            Class = mat.Class,
+            Description = mat.Description,
+            UStr1 = mat.UStr1,
+            USrt2 = mat.USrt2,
+            UStr3 = mat.UStr3,
+            UStr4 = mat.UStr4,
+            UlStr5 = mat.UlStr5,
+            UlStr6 = mat.UlStr6,
+            UlStr7 = category,
+            UInt1 = mat.UInt1,
+            UInt2 = mat.UInt2,
+            UFloat1 = mat.UFloat1,
+            UFloat2 = mat.UFloat2,
+            SalesType = mat.SalesType,
+            ShortDescription = mat.ShortDescription,
+            Weight = mat.Weight,
+            Layer = mat.Layer,
+            IncludeInProposal = mat.IncludeInProposal,
+            DownloadUrl = mat.DownloadUrl,
+            url1 = mat.url1,
+            PreviewUrl = mat.PreviewUrl,
+        };
+    }
+
+    /// <summary>Shapes, in place, every text member of the record that holds Persian text; returns the record.</summary>
+    public static Product? MirrorPersian(Product? mat)
+    {
+        if (mat == null) return null;
+        mat.Title = ShapeIfPersian(mat.Title);
+        mat.Code = ShapeIfPersian(mat.Code);
+        mat.Description = ShapeIfPersian(mat.Description);
+        mat.CurrencyCode = ShapeIfPersian(mat.CurrencyCode);
+        mat.Lang = ShapeIfPersian(mat.Lang);
+        mat.Dimensions = ShapeIfPersian(mat.Dimensions);
+        mat.ShortDescription = ShapeIfPersian(mat.ShortDescription);
+        mat.PreviewUrl = ShapeIfPersian(mat.PreviewUrl);
+        mat.DownloadUrl = ShapeIfPersian(mat.DownloadUrl);
+        mat.url1 = ShapeIfPersian(mat.url1);
+        mat.url2 = ShapeIfPersian(mat.url2);
+        mat.Class = ShapeIfPersian(mat.Class);
+        mat.SubClass = ShapeIfPersian(mat.SubClass);
+        mat.Department = ShapeIfPersian(mat.Department);
+        mat.SalesType = ShapeIfPersian(mat.SalesType);
+        mat.UStr1 = ShapeIfPersian(mat.UStr1);
+        mat.USrt2 = ShapeIfPersian(mat.USrt2);
+        mat.UStr3 = ShapeIfPersian(mat.UStr3);
+        mat.UStr4 = ShapeIfPersian(mat.UStr4);
+        mat.UlStr5 = ShapeIfPersian(mat.UlStr5);
+        mat.UlStr6 = ShapeIfPersian(mat.UlStr6);
+        mat.UlStr7 = ShapeIfPersian(mat.UlStr7);
         return mat;
     }
 
-    static string? CutCode(string? code)
+    /// <summary>Right-to-left shaping of a text for display (joined forms, visual order, line by line).</summary>
+    public static string MirrorText(string text) => PersianShaper.Shape(text);
+
+    static string? ShapeIfPersian(string? value) => IsPersianText(value) ? MirrorText(value!) : value;
+
+    /// <summary>Whether a record text is one that the Persian shaping applies to.</summary>
+    internal static bool IsPersianText(string? value) => value != null && PersianText().IsMatch(value);
+
+    // Kept exactly as the catalogue's texts have always been tested, odd alternation included: a text qualifies
+    // when it starts with a letter of U+0600–U+06FF, holds any of U+0750–U+077F or U+FB50–U+FC3F, or ends with a
+    // character of U+FE70–U+FEFC followed by "]"s.
+    [GeneratedRegex(@"^[\u0600-\u06FF]|[\u0750-\u077F]|[\uFB50-\uFC3F]|[\uFE70-\uFEFC]]+$")]
+    private static partial Regex PersianText();
+
+    static string? CodeBeforeUnderscore(string? code)
     {
         if (code == null) return null;
-        int i = code.IndexOf('_');
-        return i >= 0 ? code[..i] : code;
+        int cut = code.IndexOf('_');
+        return cut < 0 ? code : code[..cut];
     }
 
-    /// <summary>A copy of the members a tile needs, with the code cut before its first "_".</summary>
-    public static Product CopyProduct(Product mat) => new()
+    /// <summary>The weight as a 32-bit float rounded half to even, in decimal digits; unset for none or 0.</summary>
+    static string? WarrantyOf(decimal? weight)
     {
-        Id = mat.Id, Title = mat.Title, Code = CutCode(mat.Code), Dimensions = mat.Dimensions, Class = mat.Class,
-        Description = mat.Description, UStr1 = mat.UStr1, USrt2 = mat.USrt2, UStr3 = mat.UStr3, UStr4 = mat.UStr4,
-        UlStr5 = mat.UlStr5, UlStr6 = mat.UlStr6, UlStr7 = mat.UlStr7, UInt1 = mat.UInt1, UInt2 = mat.UInt2,
-        UFloat1 = mat.UFloat1, UFloat2 = mat.UFloat2, SalesType = mat.SalesType, ShortDescription = mat.ShortDescription,
-        Weight = mat.Weight, Layer = mat.Layer, IncludeInProposal = mat.IncludeInProposal, DownloadUrl = mat.DownloadUrl,
-        url1 = mat.url1, PreviewUrl = mat.PreviewUrl,
-    };
+        if (weight is not decimal w || w == 0) return null;
+        float rounded = MathF.Round((float)w, MidpointRounding.ToEven);
+        if (rounded == 0) rounded = 0; // -0.4 rounds to a negative zero, which would print "-0"
+        return rounded.ToString("0", CultureInfo.InvariantCulture);
+    }
 
-    /// <summary>Fills a decor tile from a record (from a shaped copy in Persian).</summary>
-    public static void AssignProperties(Properties MatProperties, Product mat)
+    static int ProductTypeOf(Product source)
     {
-        lock (CategoryTextLock)
-        {
-            var src = mat;
-            if (PreferenceStore.GetString("Language") == "FA") src = MirrorPersian(CopyProduct(mat));
-            var t = MatProperties;
-            t.ProductID = src.Id;
-            t.Name = src.Title;
-            t.Code = CutCode(src.Code);
-            t.Thickness = src.Dimensions;
-            t.Class = src.Class;
-            t.Description = src.Description;
-            t.Product = src.UStr1;
-            t.Brand = src.USrt2;
-            t.SurfaceType = src.UStr3;
-            t.Group = src.UStr4;
-            t.ColorTone = src.UlStr5;
-            t.Usage = src.UlStr6;
-            t.Category = src.UlStr7;
-            t.Version = src.UInt2 ?? 0;
-            t.Hygiene = src.ShortDescription;
-            if (t.HasOnlyHorizontal) t.OnlyHorizontal = src.Layer == 2;
-            t.Warranty = src.Weight is decimal w && w != 0
-                ? MathF.Round((float)w, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture)
-                : null;
-            if (FavoriteList != null) t.AddedToFavorite = FavoriteList.Any(f => f != null && f.Id == src.Id);
-            t.ProductType = string.IsNullOrEmpty(src.SalesType) ? 0
-                : int.TryParse(src.SalesType, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var st) ? st : 0;
-            t.Joint = src.IncludeInProposal == true;
-            t.Strip = src.UlStr6 == "1";
-            t.ProductPreview = src.UInt1 != 1;
-            t.NewProduct = src.UFloat1 > 0.5;
-            if (t.HasDownloadURL) t.DownloadURL = src.DownloadUrl;
-            t.MaterialURL = (string.IsNullOrEmpty(src.url1) ? src.Code : src.url1)?.ToLower(Culture);
-            t.PreviewURL = string.IsNullOrEmpty(src.PreviewUrl) || src.PreviewUrl == "null" ? src.Code : src.PreviewUrl;
-        }
+        string? salesType = source.SalesType;
+        if (string.IsNullOrEmpty(salesType)) return 0;
+        if (int.TryParse(salesType, NumberStyles.Integer, CultureInfo.InvariantCulture, out int type)) return type;
+        // A type that is not a whole number would otherwise stop the tile from being made.
+        Log.Warning($"decor {source.Code}: product type \"{salesType}\" is not a whole number; taken as 0");
+        return 0;
+    }
+
+    static bool IsFavorite(List<ProductShortDetails> favorites, int id)
+    {
+        for (int i = 0; i < favorites.Count; i++)
+            if (favorites[i] is { } f && f.Id == id) return true;
+        return false;
     }
 }

@@ -1,204 +1,170 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using System.Text.RegularExpressions;
+using System.Runtime.InteropServices;
 using DataBaseObjects;
-using Decorview.Foundation;
-using Decorview.Viewer;
+using Decorview.Platform;
 
 namespace Decorview.Catalogue;
 
 /// <summary>
-/// The catalogue store: the category tree, every decor once per code, the favorites, and the queries
-/// the screens ask of them. Queries that list decors write their category titles into <c>UlStr7</c>;
-/// that member is guarded by one lock shared with tile filling, since a room's worker thread lists
-/// decors while the main thread builds tiles.
+/// The catalogue held in memory for the whole run: the category tree, every decor once, the signed-in user's
+/// favorites, and the queries every screen asks of them. The lists hold the downloaded records themselves,
+/// so the only change a query makes is the category text (<c>UlStr7</c>) of the decors it lists.
 /// </summary>
 public static partial class ProductManagement
 {
-    public static List<ProductCategory>? ProductCategories;
-    public static List<Product>? ProductList;
-    public static List<ProductShortDetails>? FavoriteList;
+    static CultureInfo? _culture;
 
-    /// <summary>Guards the category texts of the records.</summary>
-    public static readonly object CategoryTextLock = new();
+    /// <summary>The top-level categories, each the root of its sub-tree; unset until a catalogue is stored.</summary>
+    public static List<ProductCategory>? ProductCategories { get; set; }
 
-    /// <summary>The culture of ordering and ignore-case matching (the device's current culture).</summary>
-    public static CultureInfo Culture { get; set; } = CultureInfo.CurrentCulture;
+    /// <summary>Every decor of the catalogue once per code, the first met in walk order.</summary>
+    public static List<Product>? ProductList { get; set; }
 
-    /// <summary>Clears the store (a test starts from nothing).</summary>
+    /// <summary>The signed-in user's favorites; unset reads as empty.</summary>
+    public static List<ProductShortDetails>? FavoriteList { get; set; }
+
+    /// <summary>
+    /// The culture of the text order, of the search that ignores letter case and of lower-casing;
+    /// the current culture of the calling thread unless set (null resets it).
+    /// </summary>
+    [AllowNull]
+    public static CultureInfo Culture
+    {
+        get => _culture ?? CultureInfo.CurrentCulture;
+        set => _culture = value;
+    }
+
+    /// <summary>
+    /// Guards the category texts: a room's worker thread lists decors (and so rewrites their texts) while the
+    /// main thread builds tiles from them. A query holds it for its whole walk, so a tile never sees a half-made text.
+    /// </summary>
+    internal static readonly Lock TextGate = new();
+
+    /// <summary>Empties the store (a test starts from nothing).</summary>
     internal static void Reset() { ProductCategories = null; ProductList = null; FavoriteList = null; }
 
     /// <summary>
-    /// Visits categories in the store's walk order: each category before its sub-categories, the
-    /// sub-categories from the last to the first; with <paramref name="whole"/> the top-level categories follow in order.
-    /// The visitor returns false to stop.
+    /// Stores a downloaded catalogue given as its flat category list: keeps the categories that hold a decor
+    /// somewhere below them, takes the empty ones out of their parents' sub-category lists, makes the top-level
+    /// ones the tree and collects every decor. False, with the store left as it was, when no category holds a
+    /// decor (the caller then falls back to another catalogue).
     /// </summary>
-    static void Walk(ProductCategory? start, bool whole, Func<ProductCategory, bool> visit)
+    public static bool StoreCatalogue(IReadOnlyList<ProductCategory>? categories)
     {
-        var roots = ProductCategories;
-        var stack = new Stack<ProductCategory>();
-        int next = 0;
-        if (start != null) stack.Push(start);
-        else if (roots is { Count: > 0 }) { stack.Push(roots[0]); next = 1; }
-        else return;
-        if (start != null && whole) next = 0;
-        while (true)
+        if (categories == null || categories.Count == 0) return false;
+        var firstById = new Dictionary<int, ProductCategory>();
+        foreach (var c in categories)
+            if (c != null) firstById.TryAdd(c.Id, c);
+
+        var kept = new List<ProductCategory>();
+        foreach (var c in categories)
         {
+            if (c == null) continue;
+            if (CheckForProducts(c)) kept.Add(c);
+            else if (c.ParentCategoryId is int parentId && firstById.TryGetValue(parentId, out var parent))
+                parent.ProductCategories?.Remove(c);
+        }
+        if (kept.Count == 0)
+        {
+            Log.Warning("the catalogue holds no category with decors; not stored");
+            return false;
+        }
+
+        var roots = new List<ProductCategory>();
+        foreach (var c in kept)
+            if (c.ParentCategoryId == null) roots.Add(c);
+        ProductCategories = roots;
+        ProductList = GetAllProducts();
+        return true;
+    }
+
+    /// <summary>Whether the category or any category below it holds at least one decor.</summary>
+    public static bool CheckForProducts(ProductCategory? CategoryToCheck)
+    {
+        if (CategoryToCheck == null) return false;
+        foreach (var c in Walk(CategoryToCheck))
+            if (c.Products is { Count: > 0 }) return true;
+        return false;
+    }
+
+    /// <summary>Every decor of the catalogue in walk order, once per code. Category texts are left alone.</summary>
+    public static List<Product> GetAllProducts()
+    {
+        var collected = new Collector(ProductList?.Count ?? 0, rewriteTexts: false);
+        foreach (var c in Walk(ProductCategories))
+        {
+            var products = c.Products;
+            if (products == null) continue;
+            for (int i = 0; i < products.Count; i++)
+                if (products[i] is { } p) collected.Add(p, c);
+        }
+        return collected.Result;
+    }
+
+    /// <summary>
+    /// The categories in walk order: each start category depth-first, a parent before its children, the
+    /// children of every category from the last to the first.
+    /// </summary>
+    static IEnumerable<ProductCategory> Walk(ProductCategory start) => Walk(new[] { start });
+
+    static IEnumerable<ProductCategory> Walk(IReadOnlyList<ProductCategory?>? starts)
+    {
+        if (starts == null) yield break;
+        var stack = new Stack<ProductCategory>();
+        // A category met twice (shared under two parents, or a "$ref" that points up the tree) is walked once;
+        // without this a circular payload would never end.
+        var seen = new HashSet<ProductCategory>(ReferenceEqualityComparer.Instance);
+        for (int s = 0; s < starts.Count; s++)
+        {
+            if (starts[s] is not { } root) continue;
+            stack.Push(root);
             while (stack.Count > 0)
             {
                 var c = stack.Pop();
-                if (!visit(c)) return;
-                if (c.ProductCategories != null)
-                    foreach (var sub in c.ProductCategories) if (sub != null) stack.Push(sub);
+                if (!seen.Add(c)) continue;
+                yield return c;
+                var subs = c.ProductCategories;
+                if (subs == null) continue;
+                for (int i = 0; i < subs.Count; i++)
+                    if (subs[i] is { } sub) stack.Push(sub);
             }
-            if (!whole || roots == null || next >= roots.Count) return;
-            stack.Push(roots[next++]);
         }
     }
 
-    /// <summary>Whether the category or any category below it holds a product.</summary>
-    public static bool CheckForProducts(ProductCategory CategoryToCheck)
+    /// <summary>
+    /// The result of one query: one record per code (ordinal, full code), the first met wins. With texts, an
+    /// added record's category text becomes the category's title, and every later meeting of its code adds
+    /// that category's title on a new line.
+    /// </summary>
+    sealed class Collector(int capacity, bool rewriteTexts)
     {
-        bool found = false;
-        Walk(CategoryToCheck, false, c => { if (c.Products is { Count: > 0 }) { found = true; return false; } return true; });
-        return found;
-    }
+        readonly Dictionary<string, Product?> _byCode = new(capacity, StringComparer.Ordinal);
+        Product? _withoutCode;
 
-    /// <summary>Every decor of the catalogue once per code, in walk order.</summary>
-    public static List<Product> GetAllProducts()
-    {
-        var result = new List<Product>();
-        var seen = new HashSet<string?>(StringComparer.Ordinal);
-        Walk(null, true, c =>
-        {
-            if (c.Products != null)
-                foreach (var p in c.Products)
-                    if (p != null && seen.Add(p.Code)) result.Add(p);
-            return true;
-        });
-        return result;
-    }
-
-    /// <summary>Collects with the duplicate rule and the category text rule.</summary>
-    sealed class Collector
-    {
-        readonly Dictionary<string, Product> _byCode = new(StringComparer.Ordinal);
-        Product? _nullCode;
-        public readonly List<Product> Result = new();
+        public List<Product> Result { get; } = new(capacity);
 
         public void Add(Product p, ProductCategory c)
         {
-            Product? existing;
-            if (p.Code == null) existing = _nullCode;
-            else _byCode.TryGetValue(p.Code, out existing);
-            if (existing == null)
+            Product? first;
+            if (p.Code is { } code)
             {
-                if (p.Code == null) _nullCode = p; else _byCode[p.Code] = p;
-                p.UlStr7 = c.Title;
-                Result.Add(p);
+                ref Product? slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_byCode, code, out bool met);
+                if (!met) { slot = p; Added(p, c); return; }
+                first = slot!;
             }
-            else existing.UlStr7 = existing.UlStr7 + "\n" + c.Title;
-        }
-    }
-
-    /// <summary>The decors of a category and every category below it, with their category texts.</summary>
-    public static List<Product> GetMainCategoryProducts(ProductCategory MainCategory)
-    {
-        lock (CategoryTextLock)
-        {
-            var col = new Collector();
-            Walk(MainCategory, false, c =>
+            else
             {
-                if (c.Products != null) foreach (var p in c.Products) if (p != null) col.Add(p, c);
-                return true;
-            });
-            return col.Result;
-        }
-    }
-
-    /// <summary>The decors of the category whose id reads exactly <paramref name="SearchTerm"/>; null when none does.</summary>
-    public static List<Product>? GetProducts(string? SearchTerm)
-    {
-        ProductCategory? match = null;
-        Walk(null, true, c =>
-        {
-            if (c.Id.ToString(CultureInfo.InvariantCulture) == SearchTerm) { match = c; return false; }
-            return true;
-        });
-        return match == null ? null : GetMainCategoryProducts(match);
-    }
-
-    /// <summary>The decors with a product id (one per code).</summary>
-    public static List<Product> SearchProducts(int ProductID)
-    {
-        lock (CategoryTextLock)
-        {
-            var col = new Collector();
-            Walk(null, true, c =>
-            {
-                if (c.Products != null) foreach (var p in c.Products) if (p != null && p.Id == ProductID) col.Add(p, c);
-                return true;
-            });
-            return col.Result;
-        }
-    }
-
-    /// <summary>The decors whose code, title, kind, brand, surface or group contains the text (ignoring case by the culture).</summary>
-    public static List<Product> SearchProducts(string? SearchTerm)
-    {
-        if (SearchTerm == null) return new List<Product>();
-        var comp = Culture.CompareInfo;
-        lock (CategoryTextLock)
-        {
-            var col = new Collector();
-            Walk(null, true, c =>
-            {
-                if (c.Products != null)
-                    foreach (var p in c.Products)
-                        if (p != null && Matches(p, SearchTerm, comp)) col.Add(p, c);
-                return true;
-            });
-            return col.Result;
-        }
-    }
-
-    static bool Matches(Product p, string term, CompareInfo comp) =>
-        Contains(p.Code, term, comp) || Contains(p.Title, term, comp) || Contains(p.UStr1, term, comp)
-        || Contains(p.USrt2, term, comp) || Contains(p.UStr3, term, comp) || Contains(p.UStr4, term, comp);
-
-    static bool Contains(string? source, string term, CompareInfo comp) =>
-        source != null && comp.IndexOf(source, term, CompareOptions.IgnoreCase) >= 0;
-
-    /// <summary>Whether <paramref name="toCheck"/> occurs in <paramref name="source"/> under the comparison; false when either is unset.</summary>
-    public static bool ContainsCaseInsensitive(string? source, string? toCheck, StringComparison comp) =>
-        source != null && toCheck != null && source.IndexOf(toCheck, comp) >= 0;
-
-    /// <summary>The decors a room surface offers by its rules, in rule order.</summary>
-    public static List<Product> SearchSceneProducts(IEnumerable<MaterialRule> MaterialList)
-    {
-        var result = new List<Product>();
-        var all = ProductList ?? new List<Product>();
-        foreach (var rule in MaterialList)
-        {
-            if (string.IsNullOrEmpty(rule.CategoryID))
-            {
-                foreach (var code in rule.IncludedMaterials)
-                {
-                    var p = all.FirstOrDefault(x => x.Code == code);
-                    if (p != null) result.Add(p);
-                }
-                continue;
+                if (_withoutCode == null) { _withoutCode = p; Added(p, c); return; }
+                first = _withoutCode;
             }
-            var list = GetProducts(rule.CategoryID);
-            if (list == null) continue;
-            var comparer = Culture.CompareInfo;
-            var ordered = list.Select((p, i) => (p, i)).OrderBy(t => t.p.Code, Comparer<string?>.Create((a, b) => comparer.Compare(a, b))).ThenBy(t => t.i).Select(t => t.p).ToList();
-            foreach (var code in rule.ExcludedMaterials)
-            {
-                var p = all.FirstOrDefault(x => x.Code == code);
-                if (p != null) ordered.Remove(p);
-            }
-            result.AddRange(ordered);
+            if (rewriteTexts) first.UlStr7 = first.UlStr7 + "\n" + c.Title;
         }
-        return result;
+
+        void Added(Product p, ProductCategory c)
+        {
+            Result.Add(p);
+            if (rewriteTexts) p.UlStr7 = c.Title;
+        }
     }
 }

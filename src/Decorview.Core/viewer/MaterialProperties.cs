@@ -10,20 +10,12 @@ namespace Decorview.Viewer;
 /// </summary>
 public partial class MaterialProperties : Properties
 {
-    public override bool HasOnlyHorizontal => true;
-    public override bool HasDownloadURL => true;
+    /// <summary>The decor may only be laid horizontally.</summary>
+    public bool OnlyHorizontal { get; set; }
 
-    public bool Home, Work, HardWork;
-    public Button? MaterialButton;
-    public Button? FavoriteButton;
-    public Image? MaterialPreview;
-    public ImageData? Favorite, FavoriteSelected;
-    public bool DownloadPreview = true;
-    public float TimeToDownload = 0.35f;
-    public float Timer;
+    /// <summary>Base name of the door's own model package; empty for none.</summary>
+    public string? DownloadURL { get; set; }
 
-    /// <summary>Bytes of the preview read from the cache by a worker.</summary>
-    public byte[]? data;
     /// <summary>Bytes of the large picture read from the cache by a worker (apart from the preview's).</summary>
     public byte[]? productData;
 
@@ -74,8 +66,8 @@ public partial class MaterialProperties : Properties
         if (string.IsNullOrEmpty(Usage)) return;
         var f = Usage.Split('|');
         if (f.Length != 3) return;
-        static void Set(ref bool flag, string field) { if (field.Length == 0) flag = false; else if (field == "X") flag = true; }
-        Set(ref Home, f[0]); Set(ref Work, f[1]); Set(ref HardWork, f[2]);
+        static bool Flag(bool flag, string field) => field.Length == 0 ? false : field == "X" ? true : flag;
+        Home = Flag(Home, f[0]); Work = Flag(Work, f[1]); HardWork = Flag(HardWork, f[2]);
     }
 
     protected internal override void Update()

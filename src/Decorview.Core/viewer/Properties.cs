@@ -2,39 +2,78 @@ using Decorview.Platform;
 
 namespace Decorview.Viewer;
 
-/// <summary>The data of a decor tile: the catalogue fields that the store fills in, shared by the three tile kinds.</summary>
+/// <summary>
+/// The decor tile: what the application knows about one decor of a list (filled from the catalogue record
+/// when the tile is made), the state of its lazily loaded preview, and its elements. The tiles of the
+/// product viewer, the display viewer and the rooms derive from it.
+/// </summary>
 public abstract class Properties : Behaviour
 {
-    public int ProductID;
-    public new string? Name;
-    public string? Code;
-    public string? Thickness;
-    public string? Class;
-    public string? Description;
-    public string? Product;
-    public string? Brand;
-    public string? SurfaceType;
-    public string? Group;
-    public string? ColorTone;
-    public string? Usage;
-    public string? Category;
-    public int Version;
-    public string? Hygiene;
-    public string? Warranty;
-    public bool AddedToFavorite;
-    public int ProductType;
-    public bool Joint;
-    public bool Strip;
-    public bool ProductPreview;
-    public bool NewProduct;
-    public string? MaterialURL;
-    public string? PreviewURL;
+    /// <summary>Decor id; the favorites refer to decors by it.</summary>
+    public int ProductID { get; set; }
+    /// <summary>The decor's name. It hides the node name on purpose: on a tile "Name" is what the user reads.</summary>
+    public new string? Name { get; set; }
+    /// <summary>Decor code up to its first "_"; key of the preview cache.</summary>
+    public string? Code { get; set; }
+    /// <summary>Kind of product.</summary>
+    public string? Product { get; set; }
+    public string? Brand { get; set; }
+    /// <summary>Category text: the titles of the categories the decor was last listed from, one per line.</summary>
+    public string? Category { get; set; }
+    /// <summary>Class code.</summary>
+    public string? Class { get; set; }
+    /// <summary>Group, used by the filters.</summary>
+    public string? Group { get; set; }
+    public string? SurfaceType { get; set; }
+    /// <summary>Colour tone ("Açık", "Orta", "Koyu").</summary>
+    public string? ColorTone { get; set; }
+    /// <summary>Usage areas: three fields separated by "|".</summary>
+    public string? Usage { get; set; }
+    public string? Description { get; set; }
+    public string? Thickness { get; set; }
+    public string? Hygiene { get; set; }
+    /// <summary>Warranty in years as decimal digits; unset when the decor has none.</summary>
+    public string? Warranty { get; set; }
+    /// <summary>Version of the decor's files; a new version invalidates the cached pictures.</summary>
+    public int Version { get; set; }
+    /// <summary>1 floor, 4 door, anything else a panel.</summary>
+    public int ProductType { get; set; }
+    public bool Joint { get; set; }
+    /// <summary>The decor has an edge strip.</summary>
+    public bool Strip { get; set; }
+    /// <summary>True: the decor comes as a large picture; false: as a material package.</summary>
+    public bool ProductPreview { get; set; }
+    /// <summary>Shows the "new" badge.</summary>
+    public bool NewProduct { get; set; }
+    /// <summary>The decor is in the signed-in user's favorites (star state).</summary>
+    public bool AddedToFavorite { get; set; }
+    /// <summary>Where the preview picture is: a full address, or a name in the preview folder.</summary>
+    public string? PreviewURL { get; set; }
+    /// <summary>Base name of the material package, in lower case.</summary>
+    public string? MaterialURL { get; set; }
 
-    /// <summary>Whether the tile kind carries <c>OnlyHorizontal</c> (the product viewer's tile).</summary>
-    public virtual bool HasOnlyHorizontal => false;
-    /// <summary>Whether the tile kind carries <c>DownloadURL</c> (product and display viewers).</summary>
-    public virtual bool HasDownloadURL => false;
+    /// <summary>Usage lines of the information panel, taken from <see cref="Usage"/>.</summary>
+    public bool Home { get; set; }
+    public bool Work { get; set; }
+    public bool HardWork { get; set; }
 
-    public bool OnlyHorizontal;
-    public string? DownloadURL;
+    /// <summary>The tile's own button; tapping it loads the decor.</summary>
+    public Button? MaterialButton { get; set; }
+    /// <summary>The star (child "Favorite").</summary>
+    public Button? FavoriteButton { get; set; }
+    /// <summary>Shows the preview picture.</summary>
+    public Image? MaterialPreview { get; set; }
+    /// <summary>Star picture of a decor that is not a favorite.</summary>
+    public ImageData? Favorite { get; set; }
+    /// <summary>Star picture of a favorite.</summary>
+    public ImageData? FavoriteSelected { get; set; }
+
+    /// <summary>The preview load has not been queued yet.</summary>
+    public bool DownloadPreview { get; set; } = true;
+    /// <summary>Seconds the tile must stay near the visible area before its preview load is queued.</summary>
+    public float TimeToDownload { get; set; } = 0.35f;
+    /// <summary>Seconds spent near the visible area so far.</summary>
+    public float Timer { get; set; }
+    /// <summary>Bytes of a cached picture, filled by a reader thread and taken by the main thread once it has ended.</summary>
+    public byte[]? data { get; set; }
 }

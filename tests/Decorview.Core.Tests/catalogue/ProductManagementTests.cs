@@ -12,7 +12,7 @@ public class ProductManagementTests : IDisposable
     readonly TempDataFolder _data = new();
     public void Dispose() { ProductManagement.Reset(); ProductManagement.Culture = CultureInfo.CurrentCulture; _data.Dispose(); }
 
-    sealed class Tile : Properties { public override bool HasOnlyHorizontal => true; public override bool HasDownloadURL => true; }
+    sealed class Tile : MaterialProperties { }
 
     static ProductCategory Cat(int id, string title, List<Product>? products = null, params ProductCategory[] subs) =>
         new() { Id = id, Title = title, Products = products ?? new(), ProductCategories = subs.ToList() };
