@@ -75,8 +75,8 @@ public partial class MaterialProperties : Properties
         if (!DownloadPreview || Viewer == null) return;
         var rt = Node.Rect;
         if (rt == null) return;
-        var canvas = Node.SelfAndAncestors().Select(n => n.GetComponent<Canvas>()).LastOrDefault(c => c != null);
-        float scale = canvas?.ScaleFactor ?? 1f;
+        _canvas ??= FindCanvas();
+        float scale = _canvas?.ScaleFactor ?? 1f;
         // How far the tile's pivot sits above the bottom edge of the screen, in the tile's own units.
         var r = rt.WorldRect;
         float pivotY = r.Y + r.Height * rt.Pivot.Y;
@@ -91,6 +91,15 @@ public partial class MaterialProperties : Properties
             }
         }
         else Timer = 0;
+    }
+
+    Canvas? _canvas;
+
+    Canvas? FindCanvas()
+    {
+        Canvas? found = null;
+        for (var n = Node; n != null; n = n.Parent) if (n.GetComponent<Canvas>() is { } c) found = c;
+        return found;
     }
 
     /// <summary>Where the preview picture is on the content server.</summary>

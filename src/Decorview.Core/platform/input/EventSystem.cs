@@ -43,7 +43,11 @@ public sealed class EventSystem
         Input.BeginFrame();
         Gestures.BeginFrame();
         InputEvent[] events;
-        lock (_queue) { events = _queue.ToArray(); _queue.Clear(); }
+        lock (_queue)
+        {
+            events = _queue.Count == 0 ? Array.Empty<InputEvent>() : _queue.ToArray();
+            _queue.Clear();
+        }
         if (Focused is { } f && (!f.IsActiveAndEnabled || f.Node.IsDestroyed)) Focus(null);
         foreach (var e in events)
         {
@@ -59,7 +63,8 @@ public sealed class EventSystem
                 case TextTyped t: if (Focused != null && !Input.Control) Focused.TypeCodePoint(t.CodePoint); break;
             }
         }
-        UpdateHover(Input.PointerPosition);
+        // Hover only changes when the pointer does something; the full hit test is not run on idle frames.
+        if (events.Length > 0) UpdateHover(Input.PointerPosition);
     }
 
     void UpdateHover(Vector2 p)

@@ -6,15 +6,35 @@ namespace Decorview.Platform;
 /// </summary>
 public static class UiLayout
 {
-    static readonly List<RectTransform> Scratch = new();
+    static readonly List<List<RectTransform>> ScratchByDepth = new();
+    [ThreadStatic] static List<Canvas>? _canvases;
 
-    /// <summary>Every active canvas root in the order they are drawn (later ones on top).</summary>
+    /// <summary>
+    /// Every active canvas root in the order they are drawn (later ones on top). The list is reused by
+    /// the next call on the same thread, so callers use it at once.
+    /// </summary>
     public static List<Canvas> CanvasesInDrawOrder(FrameLoop loop)
     {
-        var list = new List<Canvas>();
+        var list = _canvases ??= new List<Canvas>();
+        list.Clear();
         foreach (var root in loop.Roots) Collect(root, list);
-        // Stable: equal orders keep the tree order.
-        return list.Select((c, i) => (c, i)).OrderBy(t => t.c.SortingOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
+        // Insertion sort: stable, so equal orders keep the tree order, and free of allocations.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].SortingOrder > c.SortingOrder) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = c;
+        }
+        return list;
+    }
+
+    static List<RectTransform> Scratch(int depth)
+    {
+        while (ScratchByDepth.Count <= depth) ScratchByDepth.Add(new List<RectTransform>());
+        var l = ScratchByDepth[depth];
+        l.Clear();
+        return l;
     }
 
     static void Collect(Node n, List<Canvas> list)
@@ -27,27 +47,28 @@ public static class UiLayout
     /// <summary>Lays out every canvas for a screen of the given pixel size.</summary>
     public static void Run(FrameLoop loop, float screenW, float screenH)
     {
-        foreach (var canvas in CanvasesInDrawOrder(loop))
+        var canvases = CanvasesInDrawOrder(loop);
+        for (int ci = 0; ci < canvases.Count; ci++)
         {
+            var canvas = canvases[ci];
             float scale = canvas.ComputeScale(screenW, screenH);
             canvas.ScaleFactor = scale;
             var rt = canvas.Node.GetOrAddComponent<RectTransform>();
             rt.WorldRect = new Rect(0, 0, screenW, screenH);
             rt.RectSize = new Vector2(screenW / scale, screenH / scale);
-            LayoutChildren(canvas.Node, rt.RectSize, Vector2.Zero, scale, loop.DeltaTime);
+            LayoutChildren(canvas.Node, rt.RectSize, Vector2.Zero, scale, loop.DeltaTime, 0);
         }
     }
 
-    static void LayoutChildren(Node parent, Vector2 size, Vector2 origin, float scale, float dt)
+    static void LayoutChildren(Node parent, Vector2 size, Vector2 origin, float scale, float dt, int depth)
     {
         // A layout group places its children before they are laid out themselves.
         var group = parent.GetComponent<LayoutGroup>();
         if (group is { Enabled: true })
         {
-            Scratch.Clear();
+            var children = Scratch(depth);
             foreach (var c in parent.Children)
-                if (c.ActiveSelf && !c.IsDestroyed && c.Rect is { } r && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true }) Scratch.Add(r);
-            var children = Scratch.ToArray();
+                if (c.ActiveSelf && !c.IsDestroyed && c.Rect is { } r && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true }) children.Add(r);
             var needed = group.Arrange(size, children);
             if (group.FitContent && parent.Rect is { } prt)
             {
@@ -63,7 +84,7 @@ public static class UiLayout
         {
             if (!child.ActiveInHierarchy) continue;
             var rt = child.Rect;
-            if (rt == null) { LayoutChildren(child, size, origin, scale, dt); continue; }
+            if (rt == null) { LayoutChildren(child, size, origin, scale, dt, depth + 1); continue; }
             var local = rt.ComputeLocal(size);
             if (group == null || !group.Enabled) rt.DrivenRect = null;
             // Scale about the pivot.
@@ -78,14 +99,14 @@ public static class UiLayout
             if (scroll?.Content != null && scroll.Content.Node.Parent != null)
             {
                 // The content's own size decides how far it can move inside the viewport.
-                LayoutChildren(child, local.Size, world, scale, dt, scroll);
+                LayoutScrollView(child, local.Size, world, scale, dt, scroll, depth + 1);
                 continue;
             }
-            LayoutChildren(child, local.Size, world, scale, dt);
+            LayoutChildren(child, local.Size, world, scale, dt, depth + 1);
         }
     }
 
-    static void LayoutChildren(Node viewport, Vector2 size, Vector2 origin, float scale, float dt, ScrollRect scroll)
+    static void LayoutScrollView(Node viewport, Vector2 size, Vector2 origin, float scale, float dt, ScrollRect scroll, int depth)
     {
         scroll.ViewportSize = size;
         var content = scroll.Content!;
@@ -94,7 +115,7 @@ public static class UiLayout
         var local = content.ComputeLocal(size);
         if (contentNode.GetComponent<LayoutGroup>() is { FitContent: true })
         {
-            LayoutChildren(contentNode, local.Size, Vector2.Zero, scale, 0);
+            LayoutChildren(contentNode, local.Size, Vector2.Zero, scale, 0, depth + 1);
             local = content.ComputeLocal(size);
         }
         scroll.ContentSize = local.Size;
@@ -109,7 +130,7 @@ public static class UiLayout
             var world = origin + pos;
             rt.RectSize = l.Size;
             rt.WorldRect = new Rect(world.X * scale, world.Y * scale, l.Width * rt.Scale.X * scale, l.Height * rt.Scale.Y * scale);
-            LayoutChildren(child, l.Size, world, scale, dt);
+            LayoutChildren(child, l.Size, world, scale, dt, depth + 1);
         }
     }
 }
