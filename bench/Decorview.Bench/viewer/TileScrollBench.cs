@@ -61,6 +61,8 @@ public static class TileScrollBench
             var drawList = new DrawList();
             for (int i = 0; i < 30; i++) Step(); // settle the first frames of the new list
             var frames = new List<double>();
+            long allocStart = GC.GetAllocatedBytesForCurrentThread();
+            long stepAlloc = 0, layoutAlloc = 0, drawAlloc = 0;
             var reads = new MeasuringBackend(FileStore.Backend, Environment.CurrentManagedThreadId);
             FileStore.Backend = reads;
             while (scroll.ScrollOffset.Y < scroll.MaxOffset.Y - 1)
@@ -68,11 +70,18 @@ public static class TileScrollBench
                 scroll.ScrollOffset += new Vector2(0, 12);
                 long t0 = Stopwatch.GetTimestamp();
                 clock.Advance(1 / 60.0);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 app.Loop.Step();
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
                 UiLayout.Run(app.Loop, 1280, 800);
+                long a2 = GC.GetAllocatedBytesForCurrentThread();
                 drawList.Build(app.Loop);
+                long a3 = GC.GetAllocatedBytesForCurrentThread();
+                stepAlloc += a1 - a0; layoutAlloc += a2 - a1; drawAlloc += a3 - a2;
                 frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
+            long allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / Math.Max(1, frames.Count);
+            if (Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1") Console.WriteLine($"main-thread allocation per frame: {allocPerFrame} bytes (step {stepAlloc / frames.Count}, layout {layoutAlloc / frames.Count}, draw list {drawAlloc / frames.Count})");
             // Let the last queued reads finish, counting frames only.
             for (int i = 0; i < 120; i++) Step();
             int shown = viewer.MaterialContent.Children.Count(c => c.GetComponent<MaterialProperties>()?.MaterialPreview?.Sprite != null);

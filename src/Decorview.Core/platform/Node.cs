@@ -25,8 +25,8 @@ public sealed class Node
 
     public Transform Transform { get; }
     public Node? Parent { get; private set; }
-    public IReadOnlyList<Node> Children => _children;
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyItems<Node> Children => new(_children);
+    public ReadOnlyItems<Component> Components => new(_components);
 
     /// <summary>The frame loop (world) the node lives in; null while it is not attached to one.</summary>
     public FrameLoop? Loop { get; internal set; }
