@@ -26,6 +26,7 @@ public sealed class DecorviewApp
     {
         scenes.Register(LanguageOptions.SceneName, l => LanguageScreen.Build(l));
         scenes.Register(MainScript.SceneName, l => MainScreen.Build(l));
+        ViewerPlaceholders.Register(scenes);
     }
 
     /// <summary>Creates the translation object and opens the first screen.</summary>
