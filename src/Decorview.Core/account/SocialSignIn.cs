@@ -31,7 +31,7 @@ public static class SocialSignIn
     public static int Activations { get; private set; }
 
     /// <summary>
-    /// Initialises the platform in a world; <paramref name="onInitComplete"/> follows in the next frame, and
+    /// Initialises the platform in a world and then calls <paramref name="onInitComplete"/>;
     /// <paramref name="onHideApplication"/> is told (false) while the platform's screens cover the application.
     /// </summary>
     public static void Init(FrameLoop loop, Action onInitComplete, Action<bool> onHideApplication)
@@ -44,7 +44,7 @@ public static class SocialSignIn
             _host = host;
         }
         host.OnHide = onHideApplication;
-        host.StartTask(host.Initialise(onInitComplete), "SocialSignIn.Init");
+        host.Initialise(onInitComplete);
     }
 
     /// <summary>Tells the platform that the application came to the front.</summary>

@@ -19,9 +19,8 @@ internal sealed class SocialSignInHost : Behaviour
     Action<SocialLoginResult>? _pending;
     IReadOnlyList<string> _permissions = Array.Empty<string>();
 
-    internal IEnumerator Initialise(Action onInitComplete)
+    internal void Initialise(Action onInitComplete)
     {
-        yield return null;
         string address = SocialSignIn.ProviderAddress;
         Initialized = Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == "http" || uri.Scheme == "https");
         if (!Initialized) Log.Warning("social sign-in: no usable identity provider address");
