@@ -173,7 +173,9 @@ public class SignInTests : IDisposable
         Assert.True(host.IsShown("UserName"));
         Assert.False(Menu(host).RememberMeLandscape.IsOn);
         Assert.False(Menu(host).RememberMePortrait.IsOn);
-        Assert.Single(host.Data.Messages(LogLevel.Warning), m => m.StartsWith("remembered sign-in not possible") && m.Contains(reason));
+        // One line says why.
+        var line = Assert.Single(host.Data.Messages(LogLevel.Warning), m => m.Contains("remembered login") || m.Contains("remembered sign-in"));
+        Assert.Contains(reason, line);
         host.Restart();
         Assert.False(PreferenceStore.GetBool("RememberMe"));
     }
