@@ -28,30 +28,31 @@ public static partial class MainScreen
 
         var tiles = Ui.Node(home, "ViewerTiles");
         tiles.Rect!.Stretch(48, 140, 48, 56);
-        ViewerTile(tiles, 0, "ProductViewerButton", 27, c.OpenProductInfoScene, BoardArt);
-        ViewerTile(tiles, 1, "SceneListButton", 28, c.OpenSceneList, RoomArt);
-        ViewerTile(tiles, 2, "AugmentedRealityButton", 29, c.OpenAugmentedRealityScene, DoorArt);
+        ViewerTile(tiles, "ProductViewerButton", 27, c.OpenProductInfoScene, BoardArt);
+        ViewerTile(tiles, "SceneListButton", 28, c.OpenSceneList, RoomArt);
+        ViewerTile(tiles, "AugmentedRealityButton", 29, c.OpenAugmentedRealityScene, DoorArt);
 
         BuildScenePanel(home, c);
         BuildGameMenu(home, c);
         home.SetActive(false);
     }
 
-    static void ViewerTile(Node parent, int index, string name, int textId, Action action, Action<Node> art)
+    static void ViewerTile(Node parent, string name, int textId, Action action, Action<Node> art)
     {
+        // Placed side by side or one above the other by the screen's layout.
         var tile = Ui.Panel(parent, name, Theme.Panel, 20);
-        tile.Rect!.AnchorMin = new(index / 3f, 0); tile.Rect.AnchorMax = new((index + 1) / 3f, 1);
-        tile.Rect.SizeDelta = new(-32, 0); tile.Rect.AnchoredPosition = Vector2.Zero;
         var button = tile.AddComponent<Button>();
         button.TargetGraphic = tile.GetComponent<Image>();
         button.Clicked.AddListener(action);
 
         var picture = Ui.Panel(tile, "Art", Color.FromHex("#EFE6DA"), 14);
-        picture.Rect!.Stretch(16, 16, 16, 104);
+        picture.Rect!.Stretch(16, 16, 16, 92);
+        // Both orientations: the drawing never leaves its box.
+        picture.AddComponent<Mask>();
         art(picture);
         var label = Ui.Label(tile, "Text", "", 28, TextAnchor.MiddleCenter, Theme.Text, FontStyle.Bold);
         label.Node.Rect!.AnchorMin = new(0, 1); label.Node.Rect.AnchorMax = new(1, 1); label.Node.Rect.Pivot = new(0.5f, 1);
-        label.Node.Rect.SizeDelta = new(-24, 88); label.Node.Rect.AnchoredPosition = new(0, -8);
+        label.Node.Rect.SizeDelta = new(-24, 84); label.Node.Rect.AnchoredPosition = new(0, -6);
         label.Node.AddComponent(new TranslateText { ID = textId });
     }
 
@@ -65,11 +66,11 @@ public static partial class MainScreen
     // A standing board with its edge strip.
     static void BoardArt(Node art)
     {
-        Shape(art, "BoardShadow", new Color(0.3f, 0.2f, 0.1f, 0.15f), new(0.5f, 0.5f), new(170, 250), new(14, 12), 8);
-        Shape(art, "Board", Color.FromHex("#B5834F"), new(0.5f, 0.5f), new(170, 250), default, 8);
-        Shape(art, "BoardGrain1", Color.FromHex("#A8753F"), new(0.5f, 0.5f), new(8, 230), new(-40, 0), 4);
-        Shape(art, "BoardGrain2", Color.FromHex("#A8753F"), new(0.5f, 0.5f), new(6, 230), new(22, 0), 3);
-        Shape(art, "BoardEdge", Color.FromHex("#6E4520"), new(0.5f, 0.5f), new(14, 250), new(78, 0), 4);
+        Shape(art, "BoardShadow", new Color(0.3f, 0.2f, 0.1f, 0.15f), new(0.5f, 0.5f), new(140, 206), new(12, 10), 8);
+        Shape(art, "Board", Color.FromHex("#B5834F"), new(0.5f, 0.5f), new(140, 206), default, 8);
+        Shape(art, "BoardGrain1", Color.FromHex("#A8753F"), new(0.5f, 0.5f), new(7, 188), new(-32, 0), 4);
+        Shape(art, "BoardGrain2", Color.FromHex("#A8753F"), new(0.5f, 0.5f), new(5, 188), new(18, 0), 3);
+        Shape(art, "BoardEdge", Color.FromHex("#6E4520"), new(0.5f, 0.5f), new(12, 206), new(64, 0), 4);
     }
 
     // A wall over a floor of planks.
@@ -82,18 +83,18 @@ public static partial class MainScreen
             var seam = Ui.Panel(floor, "Seam" + i, Color.FromHex("#875A2E"));
             seam.Rect!.AnchorMin = new(0, i / 4f); seam.Rect.AnchorMax = new(1, i / 4f); seam.Rect.SizeDelta = new(0, 3); seam.Rect.AnchoredPosition = Vector2.Zero;
         }
-        Shape(art, "Window", Color.FromHex("#FFFFFF"), new(0.5f, 0.3f), new(120, 90), new(-50, 0), 6);
-        Shape(art, "Cabinet", Color.FromHex("#C89B6D"), new(0.5f, 0.62f), new(110, 70), new(60, -35), 6);
+        Shape(art, "Window", Color.FromHex("#FFFFFF"), new(0.5f, 0.3f), new(100, 76), new(-44, 0), 6);
+        Shape(art, "Cabinet", Color.FromHex("#C89B6D"), new(0.5f, 0.62f), new(96, 60), new(52, -30), 6);
     }
 
     // A door in its frame.
     static void DoorArt(Node art)
     {
-        Shape(art, "Frame", Color.FromHex("#6E4520"), new(0.5f, 0.5f), new(150, 270), default, 6);
-        Shape(art, "Door", Color.FromHex("#8A5A2B"), new(0.5f, 0.5f), new(126, 256), new(0, 7), 4);
-        Shape(art, "PanelTop", Color.FromHex("#97653A"), new(0.5f, 0.5f), new(86, 96), new(0, -56), 4);
-        Shape(art, "PanelBottom", Color.FromHex("#97653A"), new(0.5f, 0.5f), new(86, 96), new(0, 60), 4);
-        Shape(art, "Handle", Color.FromHex("#E6D3B8"), new(0.5f, 0.5f), new(14, 14), new(44, 6), 7);
+        Shape(art, "Frame", Color.FromHex("#6E4520"), new(0.5f, 0.5f), new(124, 216), default, 6);
+        Shape(art, "Door", Color.FromHex("#8A5A2B"), new(0.5f, 0.5f), new(104, 204), new(0, 6), 4);
+        Shape(art, "PanelTop", Color.FromHex("#97653A"), new(0.5f, 0.5f), new(70, 76), new(0, -44), 4);
+        Shape(art, "PanelBottom", Color.FromHex("#97653A"), new(0.5f, 0.5f), new(70, 76), new(0, 48), 4);
+        Shape(art, "Handle", Color.FromHex("#E6D3B8"), new(0.5f, 0.5f), new(12, 12), new(36, 6), 6);
     }
 
     static void BuildGameMenu(Node home, MainScript c)

@@ -21,6 +21,8 @@ public sealed partial class MainScript
         FirstPage.SetActive(true);
         SecondPage.SetActive(false);
         CitiesLabel.Value = T(Turkish ? 19 : 20);
+        // Aligned as the self-translating labels beside it are.
+        CitiesLabel.Alignment = Translation?.RightToLeft == true ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
         StartTask(Turkish ? GetCityList() : GetCountryList(), Turkish ? nameof(GetCityList) : nameof(GetCountryList));
         StartTask(GetCustomerTypeList(), nameof(GetCustomerTypeList));
     }

@@ -113,15 +113,6 @@ public sealed partial class MainScript : Behaviour
         StartRememberedLogin();
     }
 
-    protected internal override void Update()
-    {
-        if (!HasScreen || RememberMeLandscape.Node.IsDestroyed) return;
-        // Each orientation's layout has its own switch; only the one of the layout in use is shown.
-        bool landscape = Device.ScreenWidth >= Device.ScreenHeight;
-        RememberMeLandscape.Node.SetActive(landscape);
-        RememberMePortrait.Node.SetActive(!landscape);
-    }
-
     /// <summary>
     /// Called by the screen builder once the elements are assigned. On a later build the home panel, the
     /// names and the switches show what the previous build showed when the screen was left.

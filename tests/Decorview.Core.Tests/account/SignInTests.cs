@@ -128,6 +128,39 @@ public class SignInTests : IDisposable
     }
 
     [Fact]
+    public async Task In_portrait_the_switch_of_the_portrait_layout_decides()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        Device.ScreenWidth = 800;
+        Device.ScreenHeight = 1280;
+        OpenSignInPage(host);
+        Assert.False(host.IsShown("RememberMeLandscape"));
+        Assert.True(host.IsShown("RememberMePortrait"));
+        Assert.False(host.IsShown("BrandPanel"));
+        // The landscape switch, though on, is not the one in use.
+        Menu(host).RememberMeLandscape.IsOn = true;
+        host.Type("UserName", Staff);
+        host.Type("Password", StaffPassword);
+        host.Click("RememberMePortrait");
+        host.Click("LoginButton");
+        host.StepUntil(() => host.IsShown("HomePanel") && !host.IsShown("LoadingPanel"), "home panel");
+        Assert.True(PreferenceStore.GetBool("RememberMe"));
+        host.Step();
+        Assert.True(host.Get("SceneListButton").Rect!.WorldRect.Y > host.Get("ProductViewerButton").Rect!.WorldRect.YMax);
+
+        // Back in landscape, the landscape switch (off) is the one in use.
+        Device.ScreenWidth = 1280;
+        Device.ScreenHeight = 800;
+        host.Step();
+        Assert.True(host.IsShown("RememberMeLandscape"));
+        Menu(host).BackToLogin();
+        Menu(host).RememberMeLandscape.IsOn = false;
+        SignIn(host, Staff, StaffPassword);
+        Assert.False(PreferenceStore.GetBool("RememberMe"));
+    }
+
+    [Fact]
     public async Task A_password_with_a_Persian_letter_is_never_remembered()
     {
         const string persian = "رمز2018";
