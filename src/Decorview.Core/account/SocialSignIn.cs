@@ -75,9 +75,6 @@ public static class SocialSignIn
         _host!.StartTask(_host.Query(query, method, token, callback), "SocialSignIn.API");
     }
 
-    /// <summary>Forgets the signed-in user.</summary>
-    public static void LogOut() => CurrentAccessToken = null;
-
     /// <summary>Back to the state before any initialisation (tests and a new world).</summary>
     internal static void Reset()
     {
