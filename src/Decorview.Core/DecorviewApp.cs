@@ -27,6 +27,7 @@ public sealed class DecorviewApp
     {
         scenes.Register(LanguageOptions.SceneName, l => LanguageScreen.Build(l));
         scenes.Register(MainScript.SceneName, l => MainScreen.Build(l));
+        ViewerPlaceholders.Register(scenes);
         scenes.Register(ProductScene.SceneName, l => ProductScreen.Build(l));
     }
 

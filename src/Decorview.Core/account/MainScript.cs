@@ -1,41 +1,175 @@
 using System.Collections;
+using DataBaseObjects;
 using Decorview.Foundation;
 using Decorview.Platform;
 
 namespace Decorview.Account;
 
-/// <summary>The main menu: the home panel leads to the viewers; the side menu back to the language choice.</summary>
+/// <summary>
+/// The main menu: sign-in page, registration and recovery forms, the home panel that leads to the viewers
+/// and the side menu. The controller lives once for the whole run; each time the screen is built again
+/// (coming back from a viewer or from the language choice) it takes over the new elements and shows them
+/// as the user left them.
+/// </summary>
 public sealed partial class MainScript : Behaviour
 {
     public const string SceneName = "MainScene";
+    public const string ObjectName = "MainScript";
+
+    /// <summary>The single live main menu controller.</summary>
+    public static MainScript? mainScriptInstance { get; private set; }
+
+    public Node LoadingPanel = null!;
+    public Node WarningMessagePanel = null!;
+    public Text WarningMessageText = null!;
+
+    public InputField UserName = null!;
+    public InputField Password = null!;
+    public Toggle RememberMeLandscape = null!;
+    public Toggle RememberMePortrait = null!;
 
     public Node HomePanel = null!;
     public Node GameMenu = null!;
+    public Node RestrictionPanel = null!;
     public Text LogoutButtonText = null!;
-    public Node LoadingPanel = null!;
+    public Node LogoutPanel = null!;
+    public Text FirstName = null!;
+    public Text LastName = null!;
+    public Node ScenePanel = null!;
+
+    public Node RegisterPanel = null!;
+    public Node FirstPage = null!;
+    public Node SecondPage = null!;
+    public InputField NameReg = null!;
+    public InputField LastNameReg = null!;
+    public InputField PasswordReg = null!;
+    public InputField PasswordConfirmationReg = null!;
+    public InputField PhoneReg = null!;
+    public InputField EmailReg = null!;
+    public InputField Company = null!;
+
+    /// <summary>Choice list of the cities (Turkish) or the countries (any other language).</summary>
+    public Dropdown Cities = null!;
+
+    /// <summary>Caption above <see cref="Cities"/>: "city" or "country" by language.</summary>
+    public Text CitiesLabel = null!;
+
+    /// <summary>Choice list of the customer types.</summary>
+    public Dropdown WorkGroup = null!;
+
+    /// <summary>The city records behind the names of <see cref="Cities"/>.</summary>
+    public List<CityList> Location = new();
+
+    /// <summary>The country records of the last country list (the first three are not offered).</summary>
+    public List<CountryList> CountryLocation = new();
+
+    /// <summary>The customer types, in the order of the <see cref="WorkGroup"/> choices.</summary>
+    public List<CustomerType> CustomerTypeList = new();
+
+    public Node PasswordRecoverPanel = null!;
+    public InputField RecoverEmail = null!;
+
     public Translation? Translation;
+
+    /// <summary>Current language code.</summary>
+    public string Lang = "";
+
+    WarningStrip? _strip;
+
+    /// <summary>The live controller of the world, or a new one on its own persistent object.</summary>
+    public static MainScript Acquire(FrameLoop loop)
+    {
+        if (mainScriptInstance is { } existing && !existing.Node.IsDestroyed && existing.Node.Loop == loop) return existing;
+        var node = new Node(ObjectName) { Persistent = true };
+        loop.AddRoot(node);
+        return node.AddComponent<MainScript>();
+    }
+
+    /// <summary>Whether the controller has been given a screen's elements.</summary>
+    public bool HasScreen => HomePanel != null;
+
+    protected internal override void Awake()
+    {
+        if (mainScriptInstance is { } other && other != this && !other.Node.IsDestroyed && other.Node.Loop == Node.Loop)
+        {
+            Node.Destroy();
+            return;
+        }
+        mainScriptInstance = this;
+        Node.Persistent = true;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (mainScriptInstance == this) mainScriptInstance = null;
+    }
 
     protected internal override void Start()
     {
+        EnsurePreviewFolder();
+        if (SocialSignIn.IsInitialized) SocialSignIn.ActivateApp();
+        else SocialSignIn.Init(Loop, InitCallback, OnHideApplication);
+        FindTranslation();
+        StartRememberedLogin();
+    }
+
+    /// <summary>
+    /// Called by the screen builder once the elements are assigned. On a later build the home panel, the
+    /// names and the switches show what the previous build showed when the screen was left.
+    /// </summary>
+    internal void ScreenBuilt(MainMenuView? previous)
+    {
+        _strip = new WarningStrip(WarningMessagePanel, WarningMessageText);
+        FindTranslation();
+        if (previous is not { } view)
+        {
+            LogoutButtonText.Value = T(LoginConfiguration.LoggedIn ? 26 : 34);
+            return;
+        }
+        LoadingPanel.SetActive(false);
+        HomePanel.SetActive(view.HomeShown);
+        FirstName.Value = view.FirstName;
+        LastName.Value = view.LastName;
+        LogoutButtonText.Value = T(LoginConfiguration.LoggedIn ? 26 : 34);
+        RememberMeLandscape.SetIsOnWithoutNotify(view.RememberLandscape);
+        RememberMePortrait.SetIsOnWithoutNotify(view.RememberPortrait);
+    }
+
+    /// <summary>What the current elements show, read before a new build replaces them.</summary>
+    internal MainMenuView? CaptureView() => HasScreen
+        ? new MainMenuView(HomePanel.ActiveSelf, FirstName.Value, LastName.Value, RememberMeLandscape.IsOn, RememberMePortrait.IsOn)
+        : null;
+
+    void FindTranslation()
+    {
         Translation = Translation.Find(Loop);
+        Lang = Translation?.CurrentLanguage ?? PreferenceStore.GetString("Language") ?? "";
     }
 
-    /// <summary>Goes back to the language choice; the stored choice is not flushed, so a restart skips it again.</summary>
-    public void BackToLanguage() => StartTask(BackToLanguageTask(), nameof(BackToLanguageTask));
-
-    IEnumerator BackToLanguageTask()
+    static void EnsurePreviewFolder()
     {
-        CloseGameMenu();
-        yield return Wait.Seconds(0.5);
-        PreferenceStore.SetBool("LanguageSelected", false);
-        Loop.Scenes.LoadScene("LanguageScene");
+        if (string.IsNullOrEmpty(ProjectConfiguration.localPreviewURL)) return;
+        try
+        {
+            if (!FileStore.DirectoryExists(ProjectConfiguration.localPreviewURL)) FileStore.CreateDirectory(ProjectConfiguration.localPreviewURL);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("the preview cache folder " + ProjectConfiguration.localPreviewURL + " cannot be created: " + e.Message);
+        }
     }
 
-    public void OpenGameMenu()
-    {
-        LogoutButtonText.Value = Translation?.Translate(LoginConfiguration.LoggedIn ? 26 : 34) ?? "";
-        GameMenu.GetComponent<Animator>()?.Play("OpenGameMenu");
-    }
+    /// <summary>Translation text number id of the current language (empty without the translation object).</summary>
+    string T(int id) => (Translation ??= Translation.Find(Loop))?.Translate(id) ?? "";
 
-    public void CloseGameMenu() => GameMenu.GetComponent<Animator>()?.Play("CloseGameMenu");
+    WarningStrip Strip => _strip ??= new WarningStrip(WarningMessagePanel, WarningMessageText);
+
+    /// <summary>Shows a message on the warning strip for 2 s; the returned task may be waited for.</summary>
+    public StepTask DisplayWarningMessage(string text) => StartTask(Strip.DisplayWarningMessage(text), nameof(DisplayWarningMessage));
+
+    /// <summary>Whether the signed-in user has a role, which opens the display viewer and the room scenes.</summary>
+    static bool HasRole => !string.IsNullOrEmpty(LoginConfiguration.UserType);
 }
+
+/// <summary>What the main menu showed when its screen was left.</summary>
+internal readonly record struct MainMenuView(bool HomeShown, string FirstName, string LastName, bool RememberLandscape, bool RememberPortrait);

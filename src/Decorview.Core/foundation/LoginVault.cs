@@ -35,7 +35,8 @@ public static class LoginVault
 
     /// <summary>
     /// Reads the remembered login. False, with the reason, when the file is missing, cannot be read, does not
-    /// decrypt under this pass phrase or holds no "&amp;". The password may itself contain "&amp;".
+    /// decrypt under this pass phrase or holds no "&amp;"; the caller decides how to report it. The password may
+    /// itself contain "&amp;".
     /// </summary>
     public static bool TryRead(string passPhrase, out string userName, out string password, out string reason)
     {
@@ -54,15 +55,13 @@ public static class LoginVault
         }
         catch (Exception e)
         {
-            reason = "the remembered login cannot be read: " + e.GetType().Name;
-            Log.Warning("LoginVault: reading " + path + " failed: " + e.Message);
+            reason = "the remembered login cannot be read: " + e.GetType().Name + ": " + e.Message;
             return false;
         }
 
         if (!Cryptography.TryDecrypt(text.Trim(), passPhrase, out string plain))
         {
-            reason = "the remembered login does not decrypt";
-            Log.Warning("LoginVault: " + path + " does not decrypt with the configured pass phrase");
+            reason = "the remembered login does not decrypt with the configured pass phrase";
             return false;
         }
 
@@ -71,7 +70,6 @@ public static class LoginVault
         if (at < 0)
         {
             reason = "the remembered login has no separator";
-            Log.Warning("LoginVault: " + path + " decrypts to a text without a separator");
             return false;
         }
         userName = plain[..at];

@@ -36,8 +36,22 @@ public sealed class FrameLoop
     /// <summary>Frame-loop time in seconds, read from the clock at the start of each frame.</summary>
     public double Time { get; private set; }
 
-    /// <summary>Seconds since the previous frame (0 in the first frame).</summary>
+    /// <summary>Seconds since the previous frame (0 in the first frame), scaled by <see cref="TimeScale"/>.</summary>
     public float DeltaTime { get; private set; }
+
+    /// <summary>
+    /// How fast frame-loop time runs against the clock: 1 normal, 0 stands still (while a screen of the
+    /// platform covers the application). Timed waits and animations follow it; transfers do not.
+    /// </summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+    float _timeScale = 1f;
+
+    // Clock time that did not count as frame-loop time; zero while the scale has always been 1.
+    double _timeHeld;
 
     /// <summary>Number of frames completed.</summary>
     public long FrameCount { get; private set; }
@@ -134,9 +148,11 @@ public sealed class FrameLoop
     public void Step()
     {
         double now = Clock.Now;
-        DeltaTime = double.IsNaN(_lastTime) ? 0f : (float)Math.Max(0, now - _lastTime);
+        double elapsed = double.IsNaN(_lastTime) ? 0 : Math.Max(0, now - _lastTime);
         _lastTime = now;
-        Time = now;
+        if (_timeScale != 1f) _timeHeld += elapsed * (1 - _timeScale);
+        DeltaTime = (float)(elapsed * _timeScale);
+        Time = now - _timeHeld;
         _inFrame = true;
         try { StepFrame(); }
         finally { _inFrame = false; }

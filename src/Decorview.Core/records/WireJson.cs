@@ -98,6 +98,9 @@ public static class WireJson
         return null;
     }
 
+    /// <summary>The text form of a JSON value, or the empty text for a missing value or JSON null.</summary>
+    public static string TextOrEmpty(JToken? token) => TextOf(token) ?? "";
+
     /// <summary>The text form of the top-level "StatusCode" of an error body; null when there is none.</summary>
     public static string? ReadStatusCode(string? body)
     {

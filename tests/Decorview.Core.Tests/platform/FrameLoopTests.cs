@@ -80,6 +80,30 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void While_time_stands_still_timed_waits_and_frame_time_pause_and_then_go_on()
+    {
+        using var host = new TestHost();
+        var owner = host.Loop.CreateRoot("R").AddComponent(new Recorder());
+        bool done = false;
+        IEnumerator Task() { yield return Wait.Seconds(1); done = true; }
+        host.Step();
+        owner.StartTask(Task());
+        host.Run(0.5);
+        double before = host.Loop.Time;
+        host.Loop.TimeScale = 0;
+        host.Run(3);
+        Assert.False(done);
+        Assert.Equal(before, host.Loop.Time);
+        Assert.Equal(0f, host.Loop.DeltaTime);
+        host.Loop.TimeScale = 1;
+        host.Run(0.4);
+        Assert.False(done);
+        host.Run(0.2);
+        Assert.True(done);
+        Assert.Equal(1f / 60, host.Loop.DeltaTime, 4);
+    }
+
+    [Fact]
     public void Stopping_a_task_or_destroying_or_hiding_its_owner_ends_it()
     {
         using var host = new TestHost();

@@ -24,8 +24,11 @@ public sealed class LoopbackServer : IAsyncDisposable
         var server = new LoopbackServer(app);
         app.Run(async ctx =>
         {
+            // Buffered, so that a handler can read the body again (a relay passes it on).
+            ctx.Request.EnableBuffering();
             using var ms = new MemoryStream();
             await ctx.Request.Body.CopyToAsync(ms);
+            ctx.Request.Body.Position = 0;
             var headers = new HeaderDictionary();
             foreach (var h in ctx.Request.Headers) headers[h.Key] = h.Value;
             lock (server.Received) server.Received.Add((ctx.Request.Method, ctx.Request.Path + ctx.Request.QueryString, headers, ms.ToArray()));

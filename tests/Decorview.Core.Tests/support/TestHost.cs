@@ -23,6 +23,7 @@ public sealed class TestHost : IDisposable
         Device.NetworkReachable = () => true;
         Log.Console = false;
         LoginConfiguration.ResetAll();
+        Decorview.Account.SocialSignIn.Reset();
         var settings = new Settings { DataFolder = Data.Path };
         settings.Apply(serviceUrl ?? "http://127.0.0.1:9", serviceUrl ?? "http://127.0.0.1:9");
         Http.Requests.Enabled = true;
@@ -40,6 +41,7 @@ public sealed class TestHost : IDisposable
         foreach (var r in Loop.Roots.ToArray()) r.DestroyImmediate();
         Decorview.Core.Tests.Foundation.TempDataFolder.Restart();
         LoginConfiguration.ResetAll();
+        Decorview.Account.SocialSignIn.Reset();
         Loop = new FrameLoop(Clock);
         Scenes = new SceneManager(Loop);
     }

@@ -46,14 +46,47 @@ public class WindowSmokeTests(ITestOutputHelper output)
             quit
             """);
         Assert.Equal(0, exit);
-        foreach (var shot in new[] { shot1, shot2 })
-        {
-            var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-            // A drawn screen has many distinct colours; a blank or black window has one or two.
-            var colours = new HashSet<int>();
-            for (int i = 0; i < img.Data.Length; i += 3 * 7) colours.Add(img.Data[i] << 16 | img.Data[i + 1] << 8 | img.Data[i + 2]);
-            Assert.True(colours.Count > 50, $"{shot} looks blank ({colours.Count} colours)");
-        }
+        foreach (var shot in new[] { shot1, shot2 }) AssertDrawn(shot);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    static void AssertDrawn(string shot)
+    {
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // A drawn screen has many distinct colours; a blank or black window has one or two.
+        var colours = new HashSet<int>();
+        for (int i = 0; i < img.Data.Length; i += 3 * 7) colours.Add(img.Data[i] << 16 | img.Data[i + 1] << 8 | img.Data[i + 2]);
+        Assert.True(colours.Count > 50, $"{shot} looks blank ({colours.Count} colours)");
+    }
+
+    [Fact]
+    public void The_demo_staff_signs_in_sees_his_name_and_opens_the_product_viewer()
+    {
+        if (!HasDisplay) { output.WriteLine("no display: window smoke test not run"); return; }
+        var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
+        var signIn = Path.Combine(data, "shots", "sign-in.png");
+        var home = Path.Combine(data, "shots", "home.png");
+        var (exit, text) = RunApp(data, $"""
+            wait-for Language_TR 120
+            click Language_TR
+            wait-for LoginButton 60
+            wait 1
+            type UserName staff@example.com
+            type Password staff2018
+            expect-text Password staff2018
+            screenshot "{signIn}"
+            click LoginButton
+            wait-for ProductViewerButton 30
+            expect-text FirstName Selin
+            expect-text LastName Aksoy
+            wait 0.5
+            screenshot "{home}"
+            click ProductViewerButton
+            wait-for LeftPanelContent 30
+            quit
+            """);
+        Assert.Equal(0, exit);
+        foreach (var shot in new[] { signIn, home }) AssertDrawn(shot);
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 

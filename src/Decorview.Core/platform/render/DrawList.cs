@@ -54,7 +54,8 @@ public sealed class DrawList
     public void Build(FrameLoop loop)
     {
         Clear();
-        CaretVisible = ((long)(loop.Time * 2)) % 2 == 0;
+        // Wall time: the caret blinks on even while frame-loop time stands still.
+        CaretVisible = ((long)(loop.Clock.Now * 2)) % 2 == 0;
         foreach (var root in loop.Roots) Collect3D(root);
         Camera? best = null;
         foreach (var root in loop.Roots) FindMainCamera(root, ref best);

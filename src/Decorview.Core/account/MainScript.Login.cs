@@ -1,0 +1,167 @@
+using System.Collections;
+using DataBaseObjects;
+using Newtonsoft.Json.Linq;
+using Decorview.Catalogue;
+using Decorview.Foundation;
+using Decorview.Platform;
+using Decorview.Records;
+
+namespace Decorview.Account;
+
+// Sign-in, remember-me, the profile, the favorites fetch and sign-out.
+public sealed partial class MainScript
+{
+    /// <summary>The state of the remember-me switch of the layout in use.</summary>
+    bool RememberChosen => RememberMeLandscape.Node.ActiveInHierarchy ? RememberMeLandscape.IsOn : RememberMePortrait.IsOn;
+
+    void StartRememberedLogin()
+    {
+        if (!PreferenceStore.GetBool("RememberMe"))
+        {
+            LoadingPanel.SetActive(false);
+            return;
+        }
+        if (!LoginVault.TryRead(LoginConfiguration.VaultPassPhrase, out string userName, out string password, out string reason))
+        {
+            // The flag promises a login that is not there: fall back to the sign-in page and stop promising it.
+            Log.Warning("remembered sign-in not possible (" + reason + "); remember-me is switched off");
+            RememberMeLandscape.SetIsOnWithoutNotify(false);
+            RememberMePortrait.SetIsOnWithoutNotify(false);
+            PreferenceStore.SetBool("RememberMe", false);
+            PreferenceStore.Flush();
+            LoadingPanel.SetActive(false);
+            return;
+        }
+        RememberMeLandscape.SetIsOnWithoutNotify(true);
+        RememberMePortrait.SetIsOnWithoutNotify(true);
+        StartTask(LoginTask(userName, password), nameof(LoginTask));
+    }
+
+    /// <summary>The sign-in button: checks the fields and signs in with the user name in its e-mail form.</summary>
+    public void Login()
+    {
+        RestrictionPanel.SetActive(false);
+        if (UserName.Text.Length == 0 || Password.Text.Length == 0)
+        {
+            DisplayWarningMessage(T(90));
+            return;
+        }
+        StartTask(LoginTask(LoginConfiguration.EmailForm(UserName.Text), Password.Text), nameof(LoginTask));
+    }
+
+    /// <summary>The token request; on success remember-me is stored and the profile is fetched.</summary>
+    public IEnumerator LoginTask(string userName, string password)
+    {
+        LoadingPanel.SetActive(true);
+        LoginConfiguration.ConnectionForm(userName, password);
+        var t = Requests.Post(Requests.ServiceUrl(LoginConfiguration.LOGIN), LoginConfiguration.Form.Data, Requests.FormHeaders("POST")).Send(Loop);
+        // The form holds the password; nothing needs it once the request is on its way.
+        LoginConfiguration.ClearForm();
+        yield return t;
+
+        string token = t.Error == null ? ReadAccessToken(t.Text) : "";
+        if (token.Length == 0)
+        {
+            if (t.Error != null) Requests.LogFailure(t, "sign-in");
+            else Log.Warning("sign-in answer holds no access token");
+            yield return DisplayWarningMessage(T(96));
+            LoadingPanel.SetActive(false);
+            yield break;
+        }
+
+        bool remember = RememberChosen && !PersianShaper.ContainsRightToLeft(password);
+        if (remember && !LoginVault.Write(userName, password, LoginConfiguration.VaultPassPhrase)) remember = false;
+        // Credentials that will never be used again do not stay on the device.
+        if (!remember) LoginVault.Delete();
+        PreferenceStore.SetBool("RememberMe", remember);
+        PreferenceStore.Flush();
+
+        LoginConfiguration.AccessToken = token;
+        StartTask(GetUserInfo(), nameof(GetUserInfo));
+    }
+
+    static string ReadAccessToken(string body) =>
+        WireJson.ReadBody(body, out _) is { } o ? WireJson.TextOrEmpty(o["access_token"]) : "";
+
+    /// <summary>The profile request: fills the sign-in state, then opens the home panel in every case.</summary>
+    public IEnumerator GetUserInfo()
+    {
+        var t = Requests.Get(Requests.ServiceUrl(LoginConfiguration.CURRENT_USER), Requests.WithBearer(Requests.FormHeaders())).Send(Loop);
+        yield return t;
+        if (t.Error != null) Requests.LogFailure(t, "profile");
+        else if (WireJson.ReadResultObject(t.Text, out string? error) is { } profile) ApplyProfile(profile);
+        else Log.Warning("profile answer unreadable: " + error);
+        LoadingPanel.SetActive(false);
+        HomePanel.SetActive(true);
+    }
+
+    void ApplyProfile(JObject r)
+    {
+        LoginConfiguration.UserID = WireJson.TextOrEmpty(r["Id"]);
+        LoginConfiguration.UserType = r["Roles"] is JArray { Count: > 0 } roles ? WireJson.TextOrEmpty(roles[0]) : "";
+        LoginConfiguration.Customer = WireJson.TextOrEmpty(r["UserType"]) != "0";
+        LoginConfiguration.Email = WireJson.TextOrEmpty(r["Email"]);
+        LoginConfiguration.FirstName = WireJson.TextOrEmpty(r["FirstName"]);
+        LoginConfiguration.LastName = WireJson.TextOrEmpty(r["LastName"]);
+        LoginConfiguration.PhoneNumber = WireJson.TextOrEmpty(r["PhoneNumber"]);
+        FirstName.Value = LoginConfiguration.FirstName;
+        LastName.Value = LoginConfiguration.LastName;
+        LogoutButtonText.Value = T(26);
+        LoginConfiguration.LoggedIn = true;
+        StartTask(MaterialFavoriteList(), nameof(MaterialFavoriteList));
+    }
+
+    /// <summary>Fetches the signed-in user's favorites into the catalogue store; a failure leaves the list as it was.</summary>
+    public IEnumerator MaterialFavoriteList()
+    {
+        var t = Requests.Get(Requests.ServiceUrl(LoginConfiguration.GET_FAVORITES, Requests.Escape(LoginConfiguration.UserID)),
+            Requests.WithBearer(Requests.FormHeaders())).Send(Loop);
+        yield return t;
+        if (t.Error != null)
+        {
+            Requests.LogFailure(t, "favorites");
+            yield break;
+        }
+        var list = WireJson.ReadResult<ProductShortDetails>(t.Text, out string? error);
+        if (list == null)
+        {
+            Log.Warning("favorites answer unreadable: " + error);
+            yield break;
+        }
+        ProductManagement.FavoriteList = new List<ProductShortDetails>(list);
+    }
+
+    /// <summary>The side menu's sign-in/sign-out button.</summary>
+    public void LoginControl()
+    {
+        if (LoginConfiguration.LoggedIn)
+        {
+            OpenLogoutPanel();
+            return;
+        }
+        HomePanel.SetActive(false);
+        CloseGameMenu();
+    }
+
+    public void OpenLogoutPanel() => LogoutPanel.SetActive(true);
+
+    public void CloseLogoutPanel() => LogoutPanel.SetActive(false);
+
+    /// <summary>Confirmed sign-out: empties the forms, closes the panels and clears the sign-in state; remember-me stays.</summary>
+    public void BackToLogin()
+    {
+        foreach (var field in new[] { NameReg, LastNameReg, EmailReg, PasswordReg, PasswordConfirmationReg, PhoneReg, Company, UserName, Password })
+            field.Text = "";
+        CloseSecondPage();
+        RegisterPanel.SetActive(false);
+        CloseGameMenu();
+        LogoutPanel.SetActive(false);
+        HomePanel.SetActive(false);
+        FirstName.Value = "";
+        LastName.Value = "";
+        LogoutButtonText.Value = T(34);
+        LoginConfiguration.ResetLogin();
+        // The next user must not see this user's stars should his own favorites fail to arrive.
+        ProductManagement.FavoriteList = null;
+    }
+}

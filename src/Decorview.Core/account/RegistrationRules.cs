@@ -1,0 +1,60 @@
+using System.Text.RegularExpressions;
+
+namespace Decorview.Account;
+
+/// <summary>The outcome of checking a registration: a message number, or the account's e-mail form and phone number.</summary>
+public readonly record struct RegistrationCheck(int MessageId, string Email, string PhoneNumber)
+{
+    public bool Passed => MessageId == 0;
+}
+
+/// <summary>
+/// The checks of the registration form. A user gives an e-mail address, a phone number or both; an account
+/// without an e-mail address gets the phone number with the placeholder domain, one without a phone number
+/// the placeholder number.
+/// </summary>
+public static partial class RegistrationRules
+{
+    /// <summary>An optional "+", then 2 to 15 digits, the first an ASCII digit.</summary>
+    public const string PhonePattern = @"^\+?[0-9]\d{1,14}\z";
+
+    public const string EmailPattern = @"^([\w\.\-]+)@([\w\-]+)((\.(\w){2,3})+)\z";
+
+    [GeneratedRegex(PhonePattern)]
+    private static partial Regex PhoneRegex();
+
+    [GeneratedRegex(EmailPattern)]
+    private static partial Regex EmailRegex();
+
+    public static bool IsPhoneNumber(string text) => PhoneRegex().IsMatch(text);
+
+    public static bool IsEmail(string text) => EmailRegex().IsMatch(text);
+
+    /// <summary>
+    /// Checks the contact fields and passwords in the order the form reports them: nothing given (97), a bad
+    /// e-mail address (98), a bad phone number (100), differing passwords (99).
+    /// </summary>
+    public static RegistrationCheck Check(string phone, string mail, string password, string confirmation, string placeholderDomain, string placeholderPhone)
+    {
+        phone ??= "";
+        mail ??= "";
+        bool same = (password ?? "") == (confirmation ?? "");
+        if (phone.Length == 0 && mail.Length == 0) return new(97, "", "");
+        if (phone.Length == 0)
+        {
+            if (!IsEmail(mail)) return new(98, "", "");
+            if (!same) return new(99, "", "");
+            return new(0, mail, placeholderPhone);
+        }
+        if (mail.Length == 0)
+        {
+            if (!IsPhoneNumber(phone)) return new(100, "", "");
+            if (!same) return new(99, "", "");
+            return new(0, phone + "@" + placeholderDomain, phone);
+        }
+        if (!IsEmail(mail)) return new(98, "", "");
+        if (!IsPhoneNumber(phone)) return new(100, "", "");
+        if (!same) return new(99, "", "");
+        return new(0, mail, phone);
+    }
+}
