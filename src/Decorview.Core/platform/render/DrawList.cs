@@ -17,6 +17,10 @@ public struct DrawCommand
     public bool Bold;
     public TextAnchor Alignment;
     public bool Wrap;
+    /// <summary>Whether a text that leaves its rectangle is cut off at it.</summary>
+    public bool Clip;
+    /// <summary>The smallest size a text may shrink to so that it fits its rectangle (0: it never shrinks).</summary>
+    public float MinFontSize;
     /// <summary>Caret position in the shown text, or -1 when no caret is drawn.</summary>
     public int Caret;
     public Camera? Camera;
@@ -119,6 +123,7 @@ public sealed class DrawList
                         {
                             Kind = DrawKind.Text, Rect = r, Color = t.Color.WithAlpha(t.Color.A * alpha), Text = t.Value, FontSize = t.FontSize * scale,
                             Bold = t.Style is FontStyle.Bold or FontStyle.BoldAndItalic, Alignment = t.Alignment, Wrap = t.Wrap, Caret = caret, Node = n,
+                            Clip = t.Clip, MinFontSize = t.MinFontSize * scale,
                         });
                         break;
                 }

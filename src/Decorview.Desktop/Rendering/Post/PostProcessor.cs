@@ -10,12 +10,8 @@ namespace Decorview.Desktop.Rendering;
 /// </summary>
 internal sealed class PostProcessor : IDisposable
 {
-    const int MaxBloomLevels = 6;
-
     readonly FullscreenPass _pass = new();
     readonly ShaderProgram _resolve, _prefilter, _down, _up, _composite;
-    readonly RenderTarget _resolved = new(false);
-    readonly RenderTarget[] _bloom = new RenderTarget[MaxBloomLevels];
     readonly int _resolveTexel, _resolveRatio, _resolveTaps;
     readonly int _prefilterTexel, _prefilterThreshold, _prefilterKnee;
     readonly int _downTexel, _upTexel, _upWeight;
@@ -24,7 +20,6 @@ internal sealed class PostProcessor : IDisposable
 
     public PostProcessor()
     {
-        for (int i = 0; i < MaxBloomLevels; i++) _bloom[i] = new RenderTarget(false);
         _resolve = ShaderProgram.Load("fullscreen.vert.glsl", "resolve.frag.glsl");
         _resolve.BindSampler("uSource", 1);
         _resolveTexel = _resolve.Location("uSourceTexel");
@@ -71,17 +66,19 @@ internal sealed class PostProcessor : IDisposable
     /// at the given pixel rectangle (GL convention, origin bottom left). <paramref name="clipped"/>
     /// turns the caller's scissor clip back on for the composite.
     /// </summary>
-    public void Process(RenderTarget scene, int destWidth, int destHeight, uint destination, int x, int y,
+    public void Process(ViewTargets targets, int destWidth, int destHeight, uint destination, int x, int y,
         PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped)
     {
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
 
+        var scene = targets.Scene;
+        var resolved = targets.Resolved;
         uint sceneTexture = scene.ColorTexture;
         if (scene.Width != destWidth || scene.Height != destHeight)
         {
-            _resolved.Ensure(destWidth, destHeight);
-            _resolved.Bind();
+            resolved.Ensure(destWidth, destHeight);
+            resolved.Bind();
             _resolve.Use();
             float ratio = scene.Width / (float)destWidth;
             ShaderProgram.SetVec2(_resolveTexel, new Vector2(1f / scene.Width, 1f / scene.Height));
@@ -89,12 +86,12 @@ internal sealed class PostProcessor : IDisposable
             ShaderProgram.SetInt(_resolveTaps, Supersampling.TapsFor(ratio));
             FullscreenPass.BindTexture(1, scene.ColorTexture);
             _pass.Draw();
-            sceneTexture = _resolved.ColorTexture;
+            sceneTexture = resolved.ColorTexture;
         }
 
         uint bloomTexture = Rlgl.GetTextureIdDefault();
         bool bloom = post.BloomEnabled && post.BloomIntensity > 0;
-        if (bloom) bloomTexture = Bloom(sceneTexture, destWidth, destHeight, post, quality);
+        if (bloom) bloomTexture = Bloom(targets.Bloom, sceneTexture, destWidth, destHeight, post, quality);
 
         // Composite into the destination over whatever it already shows.
         Rlgl.EnableFramebuffer(destination);
@@ -135,21 +132,21 @@ internal sealed class PostProcessor : IDisposable
         Rlgl.DisableShader();
     }
 
-    uint Bloom(uint source, int width, int height, PostEffectSettings post, QualityProfile quality)
+    uint Bloom(RenderTarget[] pyramid, uint source, int width, int height, PostEffectSettings post, QualityProfile quality)
     {
-        int levels = Math.Clamp(post.BloomPasses > 0 ? post.BloomPasses : quality.BloomPasses, 1, MaxBloomLevels);
+        int levels = Math.Clamp(post.BloomPasses > 0 ? post.BloomPasses : quality.BloomPasses, 1, pyramid.Length);
         int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
         int used = 0;
         for (int i = 0; i < levels; i++)
         {
-            _bloom[i].Ensure(w, h);
+            pyramid[i].Ensure(w, h);
             used++;
             if (w <= 2 || h <= 2) break;
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
         }
 
-        _bloom[0].Bind();
+        pyramid[0].Bind();
         _prefilter.Use();
         ShaderProgram.SetVec2(_prefilterTexel, new Vector2(1f / width, 1f / height));
         ShaderProgram.SetFloat(_prefilterThreshold, Math.Max(0f, post.BloomThreshold));
@@ -160,9 +157,9 @@ internal sealed class PostProcessor : IDisposable
         _down.Use();
         for (int i = 1; i < used; i++)
         {
-            _bloom[i].Bind();
-            ShaderProgram.SetVec2(_downTexel, new Vector2(1f / _bloom[i - 1].Width, 1f / _bloom[i - 1].Height));
-            FullscreenPass.BindTexture(1, _bloom[i - 1].ColorTexture);
+            pyramid[i].Bind();
+            ShaderProgram.SetVec2(_downTexel, new Vector2(1f / pyramid[i - 1].Width, 1f / pyramid[i - 1].Height));
+            FullscreenPass.BindTexture(1, pyramid[i - 1].ColorTexture);
             _pass.Draw();
         }
 
@@ -173,15 +170,15 @@ internal sealed class PostProcessor : IDisposable
         _up.Use();
         for (int i = used - 1; i > 0; i--)
         {
-            _bloom[i - 1].Bind();
-            ShaderProgram.SetVec2(_upTexel, new Vector2(1f / _bloom[i].Width, 1f / _bloom[i].Height));
+            pyramid[i - 1].Bind();
+            ShaderProgram.SetVec2(_upTexel, new Vector2(1f / pyramid[i].Width, 1f / pyramid[i].Height));
             ShaderProgram.SetFloat(_upWeight, 1f);
-            FullscreenPass.BindTexture(1, _bloom[i].ColorTexture);
+            FullscreenPass.BindTexture(1, pyramid[i].ColorTexture);
             _pass.Draw();
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableColorBlend();
-        return _bloom[0].ColorTexture;
+        return pyramid[0].ColorTexture;
     }
 
     static ImageData Strip(ImageData? given, ImageData fallback) =>
@@ -195,7 +192,5 @@ internal sealed class PostProcessor : IDisposable
         _down.Dispose();
         _up.Dispose();
         _composite.Dispose();
-        _resolved.Dispose();
-        foreach (var t in _bloom) t.Dispose();
     }
 }
