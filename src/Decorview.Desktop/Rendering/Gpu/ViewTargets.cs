@@ -22,12 +22,19 @@ internal sealed class ViewTargets : IDisposable
     public RenderTarget Scene { get; } = new(true);
     public RenderTarget Resolved { get; } = new(false);
     public RenderTarget[] Bloom { get; } = new RenderTarget[MaxBloomLevels];
+    /// <summary>The finished picture of a view that stays unchanged, drawn again instead of the whole pipeline.</summary>
+    public RenderTarget Still { get; } = new(false, hdr: false);
     public long LastUsed { get; set; }
+    /// <summary>Fingerprint of the last view drawn with these targets.</summary>
+    public ulong Key { get; set; }
+    /// <summary>Whether <see cref="Still"/> holds the picture of the view of <see cref="Key"/>.</summary>
+    public bool StillValid { get; set; }
 
     public void Dispose()
     {
         Scene.Dispose();
         Resolved.Dispose();
+        Still.Dispose();
         foreach (var t in Bloom) t.Dispose();
     }
 }

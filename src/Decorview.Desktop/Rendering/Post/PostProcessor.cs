@@ -11,7 +11,7 @@ namespace Decorview.Desktop.Rendering;
 internal sealed class PostProcessor : IDisposable
 {
     readonly FullscreenPass _pass = new();
-    readonly ShaderProgram _resolve, _prefilter, _down, _up, _composite;
+    readonly ShaderProgram _resolve, _prefilter, _down, _up, _composite, _copy;
     readonly int _resolveTexel, _resolveRatio, _resolveTaps;
     readonly int _prefilterTexel, _prefilterThreshold, _prefilterKnee;
     readonly int _downTexel, _upTexel, _upWeight;
@@ -41,6 +41,9 @@ internal sealed class PostProcessor : IDisposable
         _upTexel = _up.Location("uSourceTexel");
         _upWeight = _up.Location("uWeight");
 
+        _copy = ShaderProgram.Load("fullscreen.vert.glsl", "copy.frag.glsl");
+        _copy.BindSampler("uSource", 1);
+
         _composite = ShaderProgram.Load("fullscreen.vert.glsl", "composite.frag.glsl");
         _composite.BindSampler("uScene", 1);
         _composite.BindSampler("uBloom", 2);
@@ -64,10 +67,11 @@ internal sealed class PostProcessor : IDisposable
     /// <summary>
     /// Runs the passes from the rendered scene into <paramref name="destination"/> (0 = the window)
     /// at the given pixel rectangle (GL convention, origin bottom left). <paramref name="clipped"/>
-    /// turns the caller's scissor clip back on for the composite.
+    /// turns the caller's scissor clip back on for the composite. With <paramref name="replace"/>
+    /// the composite overwrites the destination (a picture kept for later) instead of blending over it.
     /// </summary>
     public void Process(ViewTargets targets, int destWidth, int destHeight, uint destination, int x, int y,
-        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped)
+        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped, bool replace = false)
     {
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
@@ -98,8 +102,12 @@ internal sealed class PostProcessor : IDisposable
         Rlgl.Viewport(x, y, destWidth, destHeight);
         // The scissor box of the caller's clip is still set; only the switch was turned off.
         if (clipped) Rlgl.EnableScissorTest();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableColorBlend();
+        if (replace) Rlgl.DisableColorBlend();
+        else
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableColorBlend();
+        }
         _composite.Use();
         ShaderProgram.SetVec2(_cSceneTexel, new Vector2(1f / destWidth, 1f / destHeight));
         ShaderProgram.SetFloat(_cExposure, post.Exposure);
@@ -128,6 +136,23 @@ internal sealed class PostProcessor : IDisposable
         FullscreenPass.BindTexture(5, gradingBId);
         _pass.Draw();
         for (int unit = 1; unit <= 5; unit++) FullscreenPass.BindTexture(unit, 0);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Draws a kept picture over the destination's pixel rectangle as the composite would have.</summary>
+    public void Blit(uint texture, uint destination, int x, int y, int width, int height, bool clipped)
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableFramebuffer(destination);
+        Rlgl.Viewport(x, y, width, height);
+        if (clipped) Rlgl.EnableScissorTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableColorBlend();
+        _copy.Use();
+        FullscreenPass.BindTexture(1, texture);
+        _pass.Draw();
+        FullscreenPass.BindTexture(1, 0);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
     }
@@ -192,5 +217,6 @@ internal sealed class PostProcessor : IDisposable
         _down.Dispose();
         _up.Dispose();
         _composite.Dispose();
+        _copy.Dispose();
     }
 }

@@ -11,7 +11,7 @@ namespace Decorview.Desktop.Rendering;
 /// alpha-blended ones back to front), then the post effects into the view's rectangle of the
 /// window. Main thread only, between BeginDrawing and EndDrawing.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     readonly StandardShader _standard;
     readonly PostProcessor _post;
@@ -101,6 +101,27 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
+        var bg = view.Background == ViewBackground.Color ? view.ClearColor : Color.Clear;
+        int glY = fbHeight - (py + ph);
+        LastRenderReused = false;
+        bool keep = false;
+        if (ReuseStillViews)
+        {
+            ulong key = Fingerprint(view, pw, ph, destination, items, lights, post);
+            if (key == targets.Key && targets.StillValid)
+            {
+                _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
+                LastRenderReused = true;
+                LastDrawCount = 0;
+                FinishView(destination, fbWidth, fbHeight);
+                return;
+            }
+            // Drawn a second time unchanged: from now on the finished picture is kept and reused.
+            keep = key == targets.Key && targets.Still.Ensure(pw, ph);
+            targets.Key = key;
+            targets.StillValid = false;
+        }
+
         var viewMatrix = view.View;
         var projection = view.Projection(pw / (float)ph);
         var viewProj = viewMatrix * projection;
@@ -157,10 +178,22 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         LastDrawCount = drawn;
 
-        var bg = view.Background == ViewBackground.Color ? view.ClearColor : Color.Clear;
-        int glY = fbHeight - (py + ph);
-        _post.Process(targets, pw, ph, destination, px, glY, post, quality, Resources, new Vector4(bg.R, bg.G, bg.B, bg.A), clipped);
+        var background = new Vector4(bg.R, bg.G, bg.B, bg.A);
+        if (keep)
+        {
+            _post.Process(targets, pw, ph, targets.Still.Framebuffer, 0, 0, post, quality, Resources, background, clipped: false, replace: true);
+            targets.StillValid = true;
+            _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
+        }
+        else
+        {
+            _post.Process(targets, pw, ph, destination, px, glY, post, quality, Resources, background, clipped);
+        }
+        FinishView(destination, fbWidth, fbHeight);
+    }
 
+    void FinishView(uint destination, int fbWidth, int fbHeight)
+    {
         Rlgl.EnableFramebuffer(destination);
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
         Rlgl.EnableColorBlend();

@@ -60,7 +60,7 @@ public sealed class Painter2D
     public void DrawImage(ImageData image, ScreenRect dest, Color tint, ScreenRect? source = null, NineSlice? slice = null)
     {
         if (dest.IsEmpty) return;
-        var texture = ToTexture(_gpu.GetTexture(image));
+        var texture = ToTexture(_gpu.GetTexture(image, anisotropic: false));
         var src = source is { } s ? ToRaylib(s) : new Rectangle(0, 0, image.Width, image.Height);
         if (slice is { } n)
         {
