@@ -42,6 +42,7 @@ public sealed class DrawList
     public List<DrawCommand> Commands { get; } = new();
     public List<SceneItem> Items { get; } = new();
     public List<SceneLight> Lights { get; } = new();
+    readonly List<Canvas> _canvases = new();
 
     /// <summary>The camera drawing the whole screen behind the user interface, if any.</summary>
     public Camera? MainCamera { get; private set; }
@@ -59,27 +60,32 @@ public sealed class DrawList
     {
         Clear();
         CaretVisible = ((long)(loop.Time * 2)) % 2 == 0;
-        foreach (var root in loop.Roots) Collect3D(root);
+        var roots = loop.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect3D(roots[i]);
         Camera? best = null;
-        foreach (var root in loop.Roots) FindMainCamera(root, ref best);
+        for (int i = 0; i < roots.Count; i++) FindMainCamera(roots[i], ref best);
         MainCamera = best;
-        foreach (var canvas in UiLayout.CanvasesInDrawOrder(loop))
-            Walk(canvas.Node, 1f, canvas.ScaleFactor);
+        var canvases = UiLayout.CanvasesInDrawOrder(loop, _canvases);
+        for (int i = 0; i < canvases.Count; i++)
+            Walk(canvases[i].Node, 1f, canvases[i].ScaleFactor);
     }
 
     void Collect3D(Node n)
     {
         if (!n.ActiveInHierarchy) return;
         if (n.GetComponent<Canvas>() != null) return;
-        foreach (var c in n.Components)
+        var components = n.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Enabled) continue;
             if (c is MeshRenderer { Mesh: { } mesh } r && r.SharedMaterial is { Destroyed: false } mat)
                 Items.Add(new SceneItem(mesh, mat, n.Transform.WorldMatrix, n));
             else if (c is Light l)
                 Lights.Add(new SceneLight(l.Kind, l.Color, l.Intensity, n.Transform.Position, n.Transform.Forward, l.Range));
         }
-        foreach (var ch in n.Children) Collect3D(ch);
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++) Collect3D(children[i]);
     }
 
     static void FindMainCamera(Node n, ref Camera? best)
@@ -87,7 +93,8 @@ public sealed class DrawList
         if (!n.ActiveInHierarchy) return;
         if (n.GetComponent<Camera>() is { Enabled: true } cam && (best == null || n.Tag == "MainCamera" && best.Node.Tag != "MainCamera" || cam.Depth > best.Depth && (n.Tag == "MainCamera") == (best.Node.Tag == "MainCamera")))
             best = cam;
-        foreach (var ch in n.Children) FindMainCamera(ch, ref best);
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++) FindMainCamera(children[i], ref best);
     }
 
     void Walk(Node n, float alpha, float scale)
@@ -99,8 +106,10 @@ public sealed class DrawList
         if (rt != null)
         {
             var r = rt.WorldRect;
-            foreach (var c in n.Components)
+            var components = n.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.Enabled) continue;
                 switch (c)
                 {
@@ -131,7 +140,8 @@ public sealed class DrawList
         }
         bool clip = rt != null && n.GetComponent<Mask>() != null;
         if (clip) Commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = rt!.WorldRect, Node = n });
-        foreach (var ch in n.Children) Walk(ch, alpha, scale);
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, scale);
         if (clip) Commands.Add(new DrawCommand { Kind = DrawKind.PopClip, Node = n });
     }
 

@@ -6,29 +6,47 @@ namespace Decorview.Platform;
 /// </summary>
 public static class UiLayout
 {
-    static readonly List<RectTransform> Scratch = new();
+    // Per thread: worlds of tests may lay out side by side.
+    [ThreadStatic] static List<RectTransform>? _scratch;
+    [ThreadStatic] static List<Canvas>? _canvases;
+    static List<RectTransform> Scratch => _scratch ??= new();
+    static List<Canvas> Canvases => _canvases ??= new();
 
     /// <summary>Every active canvas root in the order they are drawn (later ones on top).</summary>
-    public static List<Canvas> CanvasesInDrawOrder(FrameLoop loop)
+    public static List<Canvas> CanvasesInDrawOrder(FrameLoop loop) => CanvasesInDrawOrder(loop, new List<Canvas>());
+
+    /// <summary>Fills <paramref name="into"/> with the active canvases in drawing order, without allocating once it has grown.</summary>
+    public static List<Canvas> CanvasesInDrawOrder(FrameLoop loop, List<Canvas> into)
     {
-        var list = new List<Canvas>();
-        foreach (var root in loop.Roots) Collect(root, list);
-        // Stable: equal orders keep the tree order.
-        return list.Select((c, i) => (c, i)).OrderBy(t => t.c.SortingOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
+        into.Clear();
+        var roots = loop.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], into);
+        // Insertion sort is stable: canvases of equal order keep the tree order. There are only a few.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].SortingOrder > c.SortingOrder) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
+        return into;
     }
 
     static void Collect(Node n, List<Canvas> list)
     {
         if (!n.ActiveInHierarchy) return;
         if (n.GetComponent<Canvas>() is { Enabled: true } c) { list.Add(c); return; }
-        foreach (var ch in n.Children) Collect(ch, list);
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], list);
     }
 
     /// <summary>Lays out every canvas for a screen of the given pixel size.</summary>
     public static void Run(FrameLoop loop, float screenW, float screenH)
     {
-        foreach (var canvas in CanvasesInDrawOrder(loop))
+        var canvases = CanvasesInDrawOrder(loop, Canvases);
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             float scale = canvas.ComputeScale(screenW, screenH);
             canvas.ScaleFactor = scale;
             var rt = canvas.Node.GetOrAddComponent<RectTransform>();
@@ -45,10 +63,14 @@ public static class UiLayout
         if (group is { Enabled: true })
         {
             Scratch.Clear();
-            foreach (var c in parent.Children)
+            var kids = parent.Children;
+            for (int i = 0; i < kids.Count; i++)
+            {
+                var c = kids[i];
                 if (c.ActiveSelf && !c.IsDestroyed && c.Rect is { } r && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true }) Scratch.Add(r);
-            var children = Scratch.ToArray();
-            var needed = group.Arrange(size, children);
+            }
+            // Arranging places the children only; the list is free again before any child is laid out.
+            var needed = group.Arrange(size, Scratch);
             if (group.FitContent && parent.Rect is { } prt)
             {
                 // Grow the element along the main axis so that a scroll view can scroll over it.
@@ -59,8 +81,10 @@ public static class UiLayout
             }
         }
 
-        foreach (var child in parent.Children)
+        var children = parent.Children;
+        for (int ci = 0; ci < children.Count; ci++)
         {
+            var child = children[ci];
             if (!child.ActiveInHierarchy) continue;
             var rt = child.Rect;
             if (rt == null) { LayoutChildren(child, size, origin, scale, dt); continue; }
@@ -100,8 +124,10 @@ public static class UiLayout
         scroll.ContentSize = local.Size;
         scroll.Coast(dt);
         scroll.AfterLayout();
-        foreach (var child in viewport.Children)
+        var children = viewport.Children;
+        for (int ci = 0; ci < children.Count; ci++)
         {
+            var child = children[ci];
             if (!child.ActiveInHierarchy || child.Rect is not { } rt) continue;
             var l = rt.ComputeLocal(size);
             var pos = new Vector2(l.X, l.Y);
