@@ -5,7 +5,7 @@ using Decorview.Platform;
 namespace Decorview.Desktop.App;
 
 /// <summary>The desktop systems whose opener differs.</summary>
-internal enum DesktopSystem { Linux, MacOS, Windows }
+public enum DesktopSystem { Linux, MacOS, Windows }
 
 /// <summary>
 /// Opens web addresses in the user's browser through the system's opener (xdg-open, open, or the
