@@ -7,7 +7,7 @@ namespace Decorview.Desktop.Tests.Smoke;
 /// <summary>Starts the real window with an automation script; runs only where a display exists (CI runs it under a virtual one).</summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
-    static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    static bool HasDisplay => Rendering.WindowCollection.DisplayAvailable;
 
     (int Exit, string Output) RunApp(string dataFolder, string script, int timeoutSeconds = 240)
     {
