@@ -91,6 +91,12 @@ internal static class WindowHost
                 }
             }
         }
+        if (runner is { ExitCode: null })
+        {
+            // A script cut short by closing the window has not passed.
+            Console.Error.WriteLine("automation: the window was closed before the script ended");
+            exit = 1;
+        }
         renderer.Dispose();
         Raylib.CloseWindow();
         return exit;
