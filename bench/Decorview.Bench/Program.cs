@@ -1,23 +1,26 @@
 // Benchmarks print one line per figure: "name: value unit (ratio x)", each ratio against a baseline
 // measured in the same run. Run in Release:
-//   dotnet run -c Release --project bench/Decorview.Bench [-- suite ...]
+//   dotnet run -c Release --project bench/Decorview.Bench [-- suite [options]]
+// Without a suite name every suite runs.
 using Decorview.Bench;
 
-var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
-    ["catalogue"] = Decorview.Bench.Catalogue.CatalogueBench.Run,
-    ["viewer"] = Decorview.Bench.Viewer.TileScrollBench.Run,
+    ["catalogue"] = _ => { Decorview.Bench.Catalogue.CatalogueBench.Run(); return 0; },
+    ["viewer"] = _ => { Decorview.Bench.Viewer.TileScrollBench.Run(); return 0; },
+    ["frames"] = Decorview.Bench.Frames.FramesBench.Run,
 };
 
-var chosen = args.Length == 0 ? suites.Keys.ToArray() : args;
-foreach (var name in chosen)
+if (args.Length == 0)
 {
-    if (!suites.TryGetValue(name, out var run))
-    {
-        Console.Error.WriteLine($"unknown suite \"{name}\"; suites: {string.Join(", ", suites.Keys)}");
-        return 2;
-    }
-    Figures.Header(name);
-    run();
+    int worst = 0;
+    foreach (var (name, run) in suites) { Figures.Header(name); worst = Math.Max(worst, run(Array.Empty<string>())); }
+    return worst;
 }
-return 0;
+if (!suites.TryGetValue(args[0], out var suite))
+{
+    Console.Error.WriteLine($"unknown suite '{args[0]}'; suites: {string.Join(", ", suites.Keys)}");
+    return 2;
+}
+Figures.Header(args[0]);
+return suite(args[1..]);

@@ -1,14 +1,12 @@
-using System.Diagnostics;
 using Decorview.Foundation;
 using Decorview.Platform;
-using Raylib_cs;
 
 namespace Decorview.Desktop.App;
 
 /// <summary>
-/// The window: reads the settings, starts the embedded service when needed, opens a resizable window,
-/// runs the application's frame loop at the target frame rate, feeds it input, draws its draw list,
-/// and runs an automation script when one is given.
+/// The application's start: reads the settings and the window options, starts the embedded
+/// reference service when no service address is configured, and runs the application in the
+/// window (or the render test screen with "--render-test-scene").
 /// </summary>
 internal static class DesktopApp
 {
@@ -18,6 +16,7 @@ internal static class DesktopApp
         int width = 1280, height = 800;
         string? automate = null;
         int benchFrames = 0;
+        bool testScene = false;
         for (int i = 0; i < rest.Count; i++)
         {
             switch (rest[i])
@@ -28,7 +27,10 @@ internal static class DesktopApp
                     if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height) || width < 320 || height < 240)
                     { problems.Add($"--size {rest[i]}: expected WIDTHxHEIGHT"); width = 1280; height = 800; }
                     break;
-                case "--bench-frames" when i + 1 < rest.Count: int.TryParse(rest[++i], out benchFrames); break;
+                case "--bench-frames" when i + 1 < rest.Count:
+                    if (!int.TryParse(rest[++i], out benchFrames) || benchFrames < 1) { problems.Add($"--bench-frames {rest[i]}: expected a positive number"); benchFrames = 0; }
+                    break;
+                case "--render-test-scene": testScene = true; break;
                 default: problems.Add($"unknown argument {rest[i]}"); break;
             }
         }
@@ -49,6 +51,19 @@ internal static class DesktopApp
                 return 2;
             }
         }
+        var options = new WindowOptions(width, height, script, benchFrames);
+
+        if (testScene)
+        {
+            try
+            {
+                var loop = new FrameLoop(new StopwatchClock());
+                var scenes = new SceneManager(loop);
+                RenderTestScene.Register(scenes);
+                return WindowHost.Run(options with { Title = "Decorview render test" }, loop, scenes, () => scenes.LoadSceneNow(RenderTestScene.SceneName));
+            }
+            finally { Log.OpenFile(null); }
+        }
 
         Decorview.Service.ReferenceService? embedded = null;
         string serviceUrl = settings.ServiceUrl;
@@ -61,91 +76,15 @@ internal static class DesktopApp
         PreferenceStore.Reload();
         Log.Info($"service {LoginConfiguration.loginURL}, content {ProjectConfiguration.baseURL}");
 
-        try { return RunWindow(width, height, script, benchFrames); }
+        try
+        {
+            var app = new DecorviewApp(new StopwatchClock());
+            return WindowHost.Run(options, app.Loop, app.Scenes, app.Start);
+        }
         finally
         {
             embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Log.OpenFile(null);
         }
-    }
-
-    static int RunWindow(int width, int height, List<AutomationCommand>? script, int benchFrames)
-    {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "Decorview");
-        Raylib.SetWindowMinSize(640, 400);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-        var drawer = new BasicDrawer(fonts);
-        var input = new RaylibInput();
-        var app = new DecorviewApp(new StopwatchClock());
-        var wall = Stopwatch.StartNew();
-        AutomationRunner? runner = null;
-        string? pendingShot = null;
-        if (script != null)
-            runner = new AutomationRunner(app.Loop, script, path => pendingShot = path, () => wall.Elapsed.TotalSeconds);
-        var live = new HashSet<int>();
-        app.Scenes.ReleaseUnusedAssets += () => { live.Clear(); CollectImages(app.Loop, live); drawer.ReleaseUnused(live); };
-        app.Start();
-        var drawList = new DrawList();
-        var frameTimes = new List<double>();
-        int exit = 0;
-        while (!Raylib.WindowShouldClose())
-        {
-            var frameStart = wall.Elapsed.TotalMilliseconds;
-            Raylib.SetTargetFPS(Device.TargetFrameRate > 0 ? Device.TargetFrameRate : 60);
-            int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
-            int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-            input.DpiScale = new Vector2(sw > 0 ? (float)rw / sw : 1, sh > 0 ? (float)rh / sh : 1);
-            Device.ScreenWidth = rw; Device.ScreenHeight = rh;
-            input.Poll(app.Loop.Events);
-            app.Loop.Step();
-            runner?.Update();
-            UiLayout.Run(app.Loop, rw, rh);
-            drawList.Build(app.Loop);
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(240, 238, 234, 255));
-            drawer.Draw(drawList);
-            Raylib.EndDrawing();
-
-            if (pendingShot != null) { Screenshot(pendingShot); pendingShot = null; }
-            if (runner?.ExitCode is int code) { exit = code; if (runner.Failure != null) Console.Error.WriteLine(runner.Failure); break; }
-            if (benchFrames > 0)
-            {
-                frameTimes.Add(wall.Elapsed.TotalMilliseconds - frameStart);
-                if (frameTimes.Count >= benchFrames) { PrintFrameTimes(frameTimes); break; }
-            }
-        }
-        drawer.Dispose();
-        Raylib.CloseWindow();
-        return exit;
-    }
-
-    static void CollectImages(FrameLoop loop, HashSet<int> live)
-    {
-        foreach (var root in loop.Roots)
-            foreach (var img in root.GetComponentsInChildren<Decorview.Platform.Image>(true))
-                if (img.Sprite != null) live.Add(img.Sprite.Id);
-    }
-
-    static void Screenshot(string path)
-    {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, full);
-        Raylib.UnloadImage(img);
-        Log.Info("screenshot saved: " + full);
-    }
-
-    static void PrintFrameTimes(List<double> times)
-    {
-        var sorted = times.Skip(Math.Min(10, times.Count / 10)).OrderBy(t => t).ToArray();
-        double mean = sorted.Average();
-        double p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
-        Console.WriteLine($"frame mean: {mean:F2} ms");
-        Console.WriteLine($"frame p99: {p99:F2} ms");
     }
 }

@@ -88,14 +88,16 @@ public class SceneRendererWindowTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
-    public void A_warmed_up_frame_allocates_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_warmed_up_frame_allocates_nothing(bool reuseStillViews)
     {
         if (!OpenWindow(output)) return;
         try
         {
             using var gpu = new GpuResources();
-            using var renderer = new SceneRenderer(gpu) { MultisampleCount = 2 };
+            using var renderer = new SceneRenderer(gpu) { MultisampleCount = 2, ReuseStillViews = reuseStillViews };
             var wood = ProceduralWood.CreateMaterial(ProceduralWood.Create(64, 32));
             var glass = new Material { Color = new Color(0.6f, 0.8f, 1f, 0.4f) };
             var board = PrimitiveMeshes.Board();
@@ -125,7 +127,9 @@ public class SceneRendererWindowTests(ITestOutputHelper output)
             for (int i = 0; i < 5; i++) Frame();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.Equal(0, allocated);
-            Assert.Equal(3, renderer.LastDrawCount);
+            // An unchanged view is put back from its kept picture; without reuse every item is drawn again.
+            Assert.Equal(reuseStillViews, renderer.LastRenderReused);
+            Assert.Equal(reuseStillViews ? 0 : 3, renderer.LastDrawCount);
         }
         finally
         {

@@ -7,14 +7,16 @@ namespace Decorview.Desktop.Tests.Smoke;
 /// <summary>Starts the real window with an automation script; runs only where a display exists (CI runs it under a virtual one).</summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
-    static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    static bool HasDisplay => Rendering.WindowCollection.DisplayAvailable;
 
-    (int Exit, string Output) RunApp(string dataFolder, string script, int timeoutSeconds = 240)
+    (int Exit, string Output) RunApp(string dataFolder, string script, int timeoutSeconds = 240, params string[] extra)
     {
         var scriptPath = Path.Combine(dataFolder, "script.txt");
         Directory.CreateDirectory(dataFolder);
         File.WriteAllText(scriptPath, script);
-        var psi = new ProcessStartInfo("dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "Decorview.Desktop.dll"), "--data", dataFolder, "--decors", "60", "--automate", scriptPath })
+        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "Decorview.Desktop.dll"), "--data", dataFolder, "--decors", "60", "--automate", scriptPath };
+        args.AddRange(extra);
+        var psi = new ProcessStartInfo("dotnet", args)
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
@@ -87,6 +89,54 @@ public class WindowSmokeTests(ITestOutputHelper output)
             """);
         Assert.Equal(0, exit);
         foreach (var shot in new[] { signIn, home }) AssertDrawn(shot);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    static float Luma(byte[] rgb, int width, int x, int y)
+    {
+        int i = (y * width + x) * 3;
+        return 0.2126f * rgb[i] + 0.7152f * rgb[i + 1] + 0.0722f * rgb[i + 2];
+    }
+
+    [Fact]
+    public void A_wood_board_in_3D_views_shows_grain_and_gloss()
+    {
+        if (!HasDisplay) { output.WriteLine("no display: window smoke test not run"); return; }
+        var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
+        var shot = Path.Combine(data, "shots", "board.png");
+        var (exit, _) = RunApp(data, $"wait-for CloseUpView 60\nwait 0.5\nscreenshot \"{shot}\"\nquit\n", 240, "--render-test-scene", "--size", "1280x800");
+        Assert.Equal(0, exit);
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 800), (img.Width, img.Height));
+        var colours = new HashSet<int>();
+        for (int i = 0; i < img.Data.Length; i += 3 * 7) colours.Add(img.Data[i] << 16 | img.Data[i + 1] << 8 | img.Data[i + 2]);
+        Assert.True(colours.Count > 500, $"the picture looks blank ({colours.Count} colours)");
+
+        // Grain: across the rings, neighbouring pixels of the board differ; a plain lit board changes only slowly.
+        double mean = 0, across = 0;
+        int n = 0;
+        for (int y = 260; y < 440; y += 2)
+            for (int x = 420; x < 780; x += 2)
+            {
+                float l = Luma(img.Data, img.Width, x, y);
+                mean += l;
+                across += Math.Abs(l - Luma(img.Data, img.Width, x, y + 2));
+                n++;
+            }
+        mean /= n;
+        across /= n;
+        output.WriteLine($"board: mean brightness {mean:F1}, change across the grain {across:F2}");
+        Assert.True(mean > 90, $"the board is lit (mean brightness {mean:F0})");
+        Assert.True(across > 4, $"grain shows on the board (change across the grain {across:F2})");
+
+        // Gloss: the close-up at a grazing angle catches highlights well above its usual brightness.
+        var close = new List<float>();
+        for (int y = 500; y < 760; y += 2)
+            for (int x = 860; x < 1240; x += 2) close.Add(Luma(img.Data, img.Width, x, y));
+        close.Sort();
+        float median = close[close.Count / 2], top = close[(int)(close.Count * 0.995)];
+        output.WriteLine($"close-up: median brightness {median:F0}, top {top:F0}");
+        Assert.True(top > median + 35, $"highlights in the close-up (median {median:F0}, top {top:F0})");
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 

@@ -9,6 +9,7 @@ public sealed class EventSystem
 {
     const float DragThreshold = 8f;
     readonly Queue<InputEvent> _queue = new();
+    readonly List<Canvas> _canvases = new();
     readonly FrameLoop _loop;
     Selectable? _pressTarget;
     IPointerHandler? _dragTarget;
@@ -164,9 +165,10 @@ public sealed class EventSystem
     public Node? HitTest(Vector2 p)
     {
         Node? best = null;
-        foreach (var canvas in UiLayout.CanvasesInDrawOrder(_loop))
+        var canvases = UiLayout.CanvasesInDrawOrder(_loop, _canvases);
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var found = HitNode(canvas.Node, p, null);
+            var found = HitNode(canvases[i].Node, p, null);
             if (found != null) best = found;
         }
         return best;
@@ -185,9 +187,10 @@ public sealed class EventSystem
             if (inside && n.GetComponent<Graphic>() is { RaycastTarget: true, Enabled: true }) hit = n;
             if (n.GetComponent<Mask>() != null) { clip = clip == null ? r : clip.Value.Intersect(r); if (!clip.Value.Contains(p)) return hit; }
         }
-        foreach (var c in n.Children)
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var h = HitNode(c, p, clip);
+            var h = HitNode(children[i], p, clip);
             if (h != null) hit = h;
         }
         return hit;

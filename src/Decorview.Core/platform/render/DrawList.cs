@@ -17,6 +17,10 @@ public struct DrawCommand
     public bool Bold;
     public TextAnchor Alignment;
     public bool Wrap;
+    /// <summary>Whether a text that leaves its rectangle is cut off at it.</summary>
+    public bool Clip;
+    /// <summary>The smallest size a text may shrink to so that it fits its rectangle (0: it never shrinks).</summary>
+    public float MinFontSize;
     /// <summary>Caret position in the shown text, or -1 when no caret is drawn.</summary>
     public int Caret;
     public Camera? Camera;
@@ -38,6 +42,7 @@ public sealed class DrawList
     public List<DrawCommand> Commands { get; } = new();
     public List<SceneItem> Items { get; } = new();
     public List<SceneLight> Lights { get; } = new();
+    readonly List<Canvas> _canvases = new();
 
     /// <summary>The camera drawing the whole screen behind the user interface, if any.</summary>
     public Camera? MainCamera { get; private set; }
@@ -54,29 +59,33 @@ public sealed class DrawList
     public void Build(FrameLoop loop)
     {
         Clear();
-        // Wall time: the caret blinks on even while frame-loop time stands still.
-        CaretVisible = ((long)(loop.Clock.Now * 2)) % 2 == 0;
-        foreach (var root in loop.Roots) Collect3D(root);
+        CaretVisible = ((long)(loop.Time * 2)) % 2 == 0;
+        var roots = loop.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect3D(roots[i]);
         Camera? best = null;
-        foreach (var root in loop.Roots) FindMainCamera(root, ref best);
+        for (int i = 0; i < roots.Count; i++) FindMainCamera(roots[i], ref best);
         MainCamera = best;
-        foreach (var canvas in UiLayout.CanvasesInDrawOrder(loop))
-            Walk(canvas.Node, 1f, canvas.ScaleFactor);
+        var canvases = UiLayout.CanvasesInDrawOrder(loop, _canvases);
+        for (int i = 0; i < canvases.Count; i++)
+            Walk(canvases[i].Node, 1f, canvases[i].ScaleFactor);
     }
 
     void Collect3D(Node n)
     {
         if (!n.ActiveInHierarchy) return;
         if (n.GetComponent<Canvas>() != null) return;
-        foreach (var c in n.Components)
+        var components = n.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Enabled) continue;
             if (c is MeshRenderer { Mesh: { } mesh } r && r.SharedMaterial is { Destroyed: false } mat)
                 Items.Add(new SceneItem(mesh, mat, n.Transform.WorldMatrix, n));
             else if (c is Light l)
                 Lights.Add(new SceneLight(l.Kind, l.Color, l.Intensity, n.Transform.Position, n.Transform.Forward, l.Range));
         }
-        foreach (var ch in n.Children) Collect3D(ch);
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++) Collect3D(children[i]);
     }
 
     static void FindMainCamera(Node n, ref Camera? best)
@@ -84,7 +93,8 @@ public sealed class DrawList
         if (!n.ActiveInHierarchy) return;
         if (n.GetComponent<Camera>() is { Enabled: true } cam && (best == null || n.Tag == "MainCamera" && best.Node.Tag != "MainCamera" || cam.Depth > best.Depth && (n.Tag == "MainCamera") == (best.Node.Tag == "MainCamera")))
             best = cam;
-        foreach (var ch in n.Children) FindMainCamera(ch, ref best);
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++) FindMainCamera(children[i], ref best);
     }
 
     void Walk(Node n, float alpha, float scale)
@@ -96,8 +106,10 @@ public sealed class DrawList
         if (rt != null)
         {
             var r = rt.WorldRect;
-            foreach (var c in n.Components)
+            var components = n.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.Enabled) continue;
                 switch (c)
                 {
@@ -120,6 +132,7 @@ public sealed class DrawList
                         {
                             Kind = DrawKind.Text, Rect = r, Color = t.Color.WithAlpha(t.Color.A * alpha), Text = t.Value, FontSize = t.FontSize * scale,
                             Bold = t.Style is FontStyle.Bold or FontStyle.BoldAndItalic, Alignment = t.Alignment, Wrap = t.Wrap, Caret = caret, Node = n,
+                            Clip = t.Clip, MinFontSize = t.MinFontSize * scale,
                         });
                         break;
                 }
@@ -127,7 +140,8 @@ public sealed class DrawList
         }
         bool clip = rt != null && n.GetComponent<Mask>() != null;
         if (clip) Commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = rt!.WorldRect, Node = n });
-        foreach (var ch in n.Children) Walk(ch, alpha, scale);
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, scale);
         if (clip) Commands.Add(new DrawCommand { Kind = DrawKind.PopClip, Node = n });
     }
 

@@ -6,70 +6,71 @@ namespace Decorview.Platform;
 /// </summary>
 public static class UiLayout
 {
-    static readonly List<List<RectTransform>> ScratchByDepth = new();
+    // Per thread: worlds of tests may lay out side by side.
+    [ThreadStatic] static List<RectTransform>? _scratch;
     [ThreadStatic] static List<Canvas>? _canvases;
+    static List<RectTransform> Scratch => _scratch ??= new();
+    static List<Canvas> Canvases => _canvases ??= new();
 
-    /// <summary>
-    /// Every active canvas root in the order they are drawn (later ones on top). The list is reused by
-    /// the next call on the same thread, so callers use it at once.
-    /// </summary>
-    public static List<Canvas> CanvasesInDrawOrder(FrameLoop loop)
+    /// <summary>Every active canvas root in the order they are drawn (later ones on top).</summary>
+    public static List<Canvas> CanvasesInDrawOrder(FrameLoop loop) => CanvasesInDrawOrder(loop, new List<Canvas>());
+
+    /// <summary>Fills <paramref name="into"/> with the active canvases in drawing order, without allocating once it has grown.</summary>
+    public static List<Canvas> CanvasesInDrawOrder(FrameLoop loop, List<Canvas> into)
     {
-        var list = _canvases ??= new List<Canvas>();
-        list.Clear();
-        foreach (var root in loop.Roots) Collect(root, list);
-        // Insertion sort: stable, so equal orders keep the tree order, and free of allocations.
-        for (int i = 1; i < list.Count; i++)
+        into.Clear();
+        var roots = loop.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], into);
+        // Insertion sort is stable: canvases of equal order keep the tree order. There are only a few.
+        for (int i = 1; i < into.Count; i++)
         {
-            var c = list[i];
+            var c = into[i];
             int j = i - 1;
-            while (j >= 0 && list[j].SortingOrder > c.SortingOrder) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = c;
+            while (j >= 0 && into[j].SortingOrder > c.SortingOrder) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
         }
-        return list;
-    }
-
-    static List<RectTransform> Scratch(int depth)
-    {
-        while (ScratchByDepth.Count <= depth) ScratchByDepth.Add(new List<RectTransform>());
-        var l = ScratchByDepth[depth];
-        l.Clear();
-        return l;
+        return into;
     }
 
     static void Collect(Node n, List<Canvas> list)
     {
         if (!n.ActiveInHierarchy) return;
         if (n.GetComponent<Canvas>() is { Enabled: true } c) { list.Add(c); return; }
-        foreach (var ch in n.Children) Collect(ch, list);
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], list);
     }
 
     /// <summary>Lays out every canvas for a screen of the given pixel size.</summary>
     public static void Run(FrameLoop loop, float screenW, float screenH)
     {
-        var canvases = CanvasesInDrawOrder(loop);
-        for (int ci = 0; ci < canvases.Count; ci++)
+        var canvases = CanvasesInDrawOrder(loop, Canvases);
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var canvas = canvases[ci];
+            var canvas = canvases[i];
             float scale = canvas.ComputeScale(screenW, screenH);
             canvas.ScaleFactor = scale;
             var rt = canvas.Node.GetOrAddComponent<RectTransform>();
             rt.WorldRect = new Rect(0, 0, screenW, screenH);
             rt.RectSize = new Vector2(screenW / scale, screenH / scale);
-            LayoutChildren(canvas.Node, rt.RectSize, Vector2.Zero, scale, loop.DeltaTime, 0);
+            LayoutChildren(canvas.Node, rt.RectSize, Vector2.Zero, scale, loop.DeltaTime);
         }
     }
 
-    static void LayoutChildren(Node parent, Vector2 size, Vector2 origin, float scale, float dt, int depth)
+    static void LayoutChildren(Node parent, Vector2 size, Vector2 origin, float scale, float dt)
     {
         // A layout group places its children before they are laid out themselves.
         var group = parent.GetComponent<LayoutGroup>();
         if (group is { Enabled: true })
         {
-            var children = Scratch(depth);
-            foreach (var c in parent.Children)
-                if (c.ActiveSelf && !c.IsDestroyed && c.Rect is { } r && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true }) children.Add(r);
-            var needed = group.Arrange(size, children);
+            Scratch.Clear();
+            var kids = parent.Children;
+            for (int i = 0; i < kids.Count; i++)
+            {
+                var c = kids[i];
+                if (c.ActiveSelf && !c.IsDestroyed && c.Rect is { } r && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true }) Scratch.Add(r);
+            }
+            // Arranging places the children only; the list is free again before any child is laid out.
+            var needed = group.Arrange(size, Scratch);
             if (group.FitContent && parent.Rect is { } prt)
             {
                 // Grow the element along the main axis so that a scroll view can scroll over it.
@@ -80,11 +81,13 @@ public static class UiLayout
             }
         }
 
-        foreach (var child in parent.Children)
+        var children = parent.Children;
+        for (int ci = 0; ci < children.Count; ci++)
         {
+            var child = children[ci];
             if (!child.ActiveInHierarchy) continue;
             var rt = child.Rect;
-            if (rt == null) { LayoutChildren(child, size, origin, scale, dt, depth + 1); continue; }
+            if (rt == null) { LayoutChildren(child, size, origin, scale, dt); continue; }
             var local = rt.ComputeLocal(size);
             if (group == null || !group.Enabled) rt.DrivenRect = null;
             // Scale about the pivot.
@@ -99,14 +102,14 @@ public static class UiLayout
             if (scroll?.Content != null && scroll.Content.Node.Parent != null)
             {
                 // The content's own size decides how far it can move inside the viewport.
-                LayoutScrollView(child, local.Size, world, scale, dt, scroll, depth + 1);
+                LayoutChildren(child, local.Size, world, scale, dt, scroll);
                 continue;
             }
-            LayoutChildren(child, local.Size, world, scale, dt, depth + 1);
+            LayoutChildren(child, local.Size, world, scale, dt);
         }
     }
 
-    static void LayoutScrollView(Node viewport, Vector2 size, Vector2 origin, float scale, float dt, ScrollRect scroll, int depth)
+    static void LayoutChildren(Node viewport, Vector2 size, Vector2 origin, float scale, float dt, ScrollRect scroll)
     {
         scroll.ViewportSize = size;
         var content = scroll.Content!;
@@ -115,14 +118,16 @@ public static class UiLayout
         var local = content.ComputeLocal(size);
         if (contentNode.GetComponent<LayoutGroup>() is { FitContent: true })
         {
-            LayoutChildren(contentNode, local.Size, Vector2.Zero, scale, 0, depth + 1);
+            LayoutChildren(contentNode, local.Size, Vector2.Zero, scale, 0);
             local = content.ComputeLocal(size);
         }
         scroll.ContentSize = local.Size;
         scroll.Coast(dt);
         scroll.AfterLayout();
-        foreach (var child in viewport.Children)
+        var children = viewport.Children;
+        for (int ci = 0; ci < children.Count; ci++)
         {
+            var child = children[ci];
             if (!child.ActiveInHierarchy || child.Rect is not { } rt) continue;
             var l = rt.ComputeLocal(size);
             var pos = new Vector2(l.X, l.Y);
@@ -130,7 +135,7 @@ public static class UiLayout
             var world = origin + pos;
             rt.RectSize = l.Size;
             rt.WorldRect = new Rect(world.X * scale, world.Y * scale, l.Width * rt.Scale.X * scale, l.Height * rt.Scale.Y * scale);
-            LayoutChildren(child, l.Size, world, scale, dt, depth + 1);
+            LayoutChildren(child, l.Size, world, scale, dt);
         }
     }
 }

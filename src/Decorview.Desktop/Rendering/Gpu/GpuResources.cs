@@ -16,6 +16,7 @@ public sealed unsafe class GpuResources : IDisposable
         public int Version;
         public bool Repeat;
         public bool Mipmapped;
+        public bool Anisotropic;
         public long LastUsed;
     }
 
@@ -47,7 +48,7 @@ public sealed unsafe class GpuResources : IDisposable
         {
             if (_quality == value) return;
             _quality = value;
-            foreach (var e in _textures.Values) ApplySampling(e.Texture, e.Repeat);
+            foreach (var e in _textures.Values) ApplySampling(e.Texture, e.Repeat, e.Anisotropic);
         }
     }
 
@@ -58,24 +59,37 @@ public sealed unsafe class GpuResources : IDisposable
     /// The GPU copy of a picture, uploaded on first use or after a change. Decor and UI pictures are
     /// mipmapped with the quality level's filtering; lookup tables (<paramref name="mipmapped"/> false)
     /// get one level with plain bilinear filtering, as any averaging across them would shift colours.
+    /// Pictures of the user interface face the viewer squarely and ask for no anisotropic filtering
+    /// (<paramref name="anisotropic"/> false), which costs much on software GL; once a picture has
+    /// been asked for with it (a decor seen at an angle), it keeps it.
     /// </summary>
-    public GpuTexture GetTexture(ImageData image, bool mipmapped = true)
+    public GpuTexture GetTexture(ImageData image, bool mipmapped = true, bool anisotropic = true)
     {
         if (_textures.TryGetValue(image.Id, out var e))
         {
             e.LastUsed = _frame;
-            if (e.Version == image.Version && e.Repeat == image.Repeat && e.Mipmapped == mipmapped) return e.Texture;
+            if (e.Version == image.Version && e.Repeat == image.Repeat && e.Mipmapped == mipmapped)
+            {
+                if (anisotropic && !e.Anisotropic)
+                {
+                    e.Anisotropic = true;
+                    ApplySampling(e.Texture, e.Repeat, true);
+                }
+                return e.Texture;
+            }
             Rlgl.UnloadTexture(e.Texture.Id);
+            anisotropic |= e.Anisotropic;
         }
         else
         {
             e = new TextureEntry();
             _textures[image.Id] = e;
         }
-        e.Texture = Upload(image, mipmapped);
+        e.Texture = Upload(image, mipmapped, anisotropic);
         e.Version = image.Version;
         e.Repeat = image.Repeat;
         e.Mipmapped = mipmapped;
+        e.Anisotropic = anisotropic;
         e.LastUsed = _frame;
         TextureUploads++;
         return e.Texture;
@@ -161,7 +175,7 @@ public sealed unsafe class GpuResources : IDisposable
         _meshes.Clear();
     }
 
-    GpuTexture Upload(ImageData image, bool mipmapped)
+    GpuTexture Upload(ImageData image, bool mipmapped, bool anisotropic)
     {
         int levels = 1;
         byte[] data = mipmapped ? MipChain.Build(image, out levels) : image.Pixels;
@@ -170,11 +184,11 @@ public sealed unsafe class GpuResources : IDisposable
         Rlgl.ActiveTextureSlot(0);
         fixed (byte* p = data) id = Rlgl.LoadTexture(p, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, levels);
         var tex = new GpuTexture(id, image.Width, image.Height, levels);
-        ApplySampling(tex, image.Repeat);
+        ApplySampling(tex, image.Repeat, anisotropic);
         return tex;
     }
 
-    void ApplySampling(GpuTexture tex, bool repeat)
+    void ApplySampling(GpuTexture tex, bool repeat, bool anisotropic)
     {
         int wrap = repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
         Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_WRAP_S, wrap);
@@ -183,8 +197,12 @@ public sealed unsafe class GpuResources : IDisposable
         int min = tex.Mipmaps <= 1 ? Rlgl.TEXTURE_FILTER_LINEAR
             : _quality.Trilinear ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST;
         Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MIN_FILTER, min);
-        if (tex.Mipmaps > 1 && _quality.Anisotropy > 1f && GpuLimits.MaxAnisotropy > 1f)
-            Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, (int)Math.Min(_quality.Anisotropy, GpuLimits.MaxAnisotropy));
+        // Set also when it is 1: a lower quality level must take back what a higher one gave.
+        if (tex.Mipmaps > 1 && GpuLimits.MaxAnisotropy > 1f)
+        {
+            float level = anisotropic ? Math.Min(_quality.Anisotropy, GpuLimits.MaxAnisotropy) : 1f;
+            Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, (int)Math.Max(1f, level));
+        }
     }
 
     static GpuMesh Upload(MeshData mesh)

@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Decorview.Desktop.Rendering;
 
 /// <summary>
-/// An offscreen HDR colour target (16-bit float RGBA), optionally with a depth buffer. Recreated
-/// only when the wanted size changes.
+/// An offscreen colour target, HDR (16-bit float RGBA) or display colour (8-bit RGBA), optionally
+/// with a depth buffer. Recreated only when the wanted size changes.
 /// </summary>
 internal sealed unsafe class RenderTarget : IDisposable
 {
@@ -14,8 +14,13 @@ internal sealed unsafe class RenderTarget : IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
     readonly bool _withDepth;
+    readonly PixelFormat _format;
 
-    public RenderTarget(bool withDepth) => _withDepth = withDepth;
+    public RenderTarget(bool withDepth, bool hdr = true)
+    {
+        _withDepth = withDepth;
+        _format = hdr ? PixelFormat.UncompressedR16G16B16A16 : PixelFormat.UncompressedR8G8B8A8;
+    }
 
     /// <summary>Makes sure the target has this size; returns false when the GL refused the framebuffer.</summary>
     public bool Ensure(int width, int height)
@@ -25,7 +30,7 @@ internal sealed unsafe class RenderTarget : IDisposable
         Width = width;
         Height = height;
         Framebuffer = Rlgl.LoadFramebuffer();
-        ColorTexture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR16G16B16A16, 1);
+        ColorTexture = Rlgl.LoadTexture(null, width, height, _format, 1);
         Rlgl.TextureParameters(ColorTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.TextureParameters(ColorTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.TextureParameters(ColorTexture, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);

@@ -10,12 +10,8 @@ namespace Decorview.Desktop.Rendering;
 /// </summary>
 internal sealed class PostProcessor : IDisposable
 {
-    const int MaxBloomLevels = 6;
-
     readonly FullscreenPass _pass = new();
-    readonly ShaderProgram _resolve, _prefilter, _down, _up, _composite;
-    readonly RenderTarget _resolved = new(false);
-    readonly RenderTarget[] _bloom = new RenderTarget[MaxBloomLevels];
+    readonly ShaderProgram _resolve, _prefilter, _down, _up, _composite, _copy;
     readonly int _resolveTexel, _resolveRatio, _resolveTaps;
     readonly int _prefilterTexel, _prefilterThreshold, _prefilterKnee;
     readonly int _downTexel, _upTexel, _upWeight;
@@ -24,7 +20,6 @@ internal sealed class PostProcessor : IDisposable
 
     public PostProcessor()
     {
-        for (int i = 0; i < MaxBloomLevels; i++) _bloom[i] = new RenderTarget(false);
         _resolve = ShaderProgram.Load("fullscreen.vert.glsl", "resolve.frag.glsl");
         _resolve.BindSampler("uSource", 1);
         _resolveTexel = _resolve.Location("uSourceTexel");
@@ -45,6 +40,9 @@ internal sealed class PostProcessor : IDisposable
         _up.BindSampler("uSource", 1);
         _upTexel = _up.Location("uSourceTexel");
         _upWeight = _up.Location("uWeight");
+
+        _copy = ShaderProgram.Load("fullscreen.vert.glsl", "copy.frag.glsl");
+        _copy.BindSampler("uSource", 1);
 
         _composite = ShaderProgram.Load("fullscreen.vert.glsl", "composite.frag.glsl");
         _composite.BindSampler("uScene", 1);
@@ -69,19 +67,22 @@ internal sealed class PostProcessor : IDisposable
     /// <summary>
     /// Runs the passes from the rendered scene into <paramref name="destination"/> (0 = the window)
     /// at the given pixel rectangle (GL convention, origin bottom left). <paramref name="clipped"/>
-    /// turns the caller's scissor clip back on for the composite.
+    /// turns the caller's scissor clip back on for the composite. With <paramref name="replace"/>
+    /// the composite overwrites the destination (a picture kept for later) instead of blending over it.
     /// </summary>
-    public void Process(RenderTarget scene, int destWidth, int destHeight, uint destination, int x, int y,
-        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped)
+    public void Process(ViewTargets targets, int destWidth, int destHeight, uint destination, int x, int y,
+        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped, bool replace = false)
     {
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
 
+        var scene = targets.Scene;
+        var resolved = targets.Resolved;
         uint sceneTexture = scene.ColorTexture;
         if (scene.Width != destWidth || scene.Height != destHeight)
         {
-            _resolved.Ensure(destWidth, destHeight);
-            _resolved.Bind();
+            resolved.Ensure(destWidth, destHeight);
+            resolved.Bind();
             _resolve.Use();
             float ratio = scene.Width / (float)destWidth;
             ShaderProgram.SetVec2(_resolveTexel, new Vector2(1f / scene.Width, 1f / scene.Height));
@@ -89,20 +90,24 @@ internal sealed class PostProcessor : IDisposable
             ShaderProgram.SetInt(_resolveTaps, Supersampling.TapsFor(ratio));
             FullscreenPass.BindTexture(1, scene.ColorTexture);
             _pass.Draw();
-            sceneTexture = _resolved.ColorTexture;
+            sceneTexture = resolved.ColorTexture;
         }
 
         uint bloomTexture = Rlgl.GetTextureIdDefault();
         bool bloom = post.BloomEnabled && post.BloomIntensity > 0;
-        if (bloom) bloomTexture = Bloom(sceneTexture, destWidth, destHeight, post, quality);
+        if (bloom) bloomTexture = Bloom(targets.Bloom, sceneTexture, destWidth, destHeight, post, quality);
 
         // Composite into the destination over whatever it already shows.
         Rlgl.EnableFramebuffer(destination);
         Rlgl.Viewport(x, y, destWidth, destHeight);
         // The scissor box of the caller's clip is still set; only the switch was turned off.
         if (clipped) Rlgl.EnableScissorTest();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableColorBlend();
+        if (replace) Rlgl.DisableColorBlend();
+        else
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableColorBlend();
+        }
         _composite.Use();
         ShaderProgram.SetVec2(_cSceneTexel, new Vector2(1f / destWidth, 1f / destHeight));
         ShaderProgram.SetFloat(_cExposure, post.Exposure);
@@ -135,21 +140,38 @@ internal sealed class PostProcessor : IDisposable
         Rlgl.DisableShader();
     }
 
-    uint Bloom(uint source, int width, int height, PostEffectSettings post, QualityProfile quality)
+    /// <summary>Draws a kept picture over the destination's pixel rectangle as the composite would have.</summary>
+    public void Blit(uint texture, uint destination, int x, int y, int width, int height, bool clipped)
     {
-        int levels = Math.Clamp(post.BloomPasses > 0 ? post.BloomPasses : quality.BloomPasses, 1, MaxBloomLevels);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableFramebuffer(destination);
+        Rlgl.Viewport(x, y, width, height);
+        if (clipped) Rlgl.EnableScissorTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableColorBlend();
+        _copy.Use();
+        FullscreenPass.BindTexture(1, texture);
+        _pass.Draw();
+        FullscreenPass.BindTexture(1, 0);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
+    uint Bloom(RenderTarget[] pyramid, uint source, int width, int height, PostEffectSettings post, QualityProfile quality)
+    {
+        int levels = Math.Clamp(post.BloomPasses > 0 ? post.BloomPasses : quality.BloomPasses, 1, pyramid.Length);
         int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
         int used = 0;
         for (int i = 0; i < levels; i++)
         {
-            _bloom[i].Ensure(w, h);
+            pyramid[i].Ensure(w, h);
             used++;
             if (w <= 2 || h <= 2) break;
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
         }
 
-        _bloom[0].Bind();
+        pyramid[0].Bind();
         _prefilter.Use();
         ShaderProgram.SetVec2(_prefilterTexel, new Vector2(1f / width, 1f / height));
         ShaderProgram.SetFloat(_prefilterThreshold, Math.Max(0f, post.BloomThreshold));
@@ -160,9 +182,9 @@ internal sealed class PostProcessor : IDisposable
         _down.Use();
         for (int i = 1; i < used; i++)
         {
-            _bloom[i].Bind();
-            ShaderProgram.SetVec2(_downTexel, new Vector2(1f / _bloom[i - 1].Width, 1f / _bloom[i - 1].Height));
-            FullscreenPass.BindTexture(1, _bloom[i - 1].ColorTexture);
+            pyramid[i].Bind();
+            ShaderProgram.SetVec2(_downTexel, new Vector2(1f / pyramid[i - 1].Width, 1f / pyramid[i - 1].Height));
+            FullscreenPass.BindTexture(1, pyramid[i - 1].ColorTexture);
             _pass.Draw();
         }
 
@@ -173,15 +195,15 @@ internal sealed class PostProcessor : IDisposable
         _up.Use();
         for (int i = used - 1; i > 0; i--)
         {
-            _bloom[i - 1].Bind();
-            ShaderProgram.SetVec2(_upTexel, new Vector2(1f / _bloom[i].Width, 1f / _bloom[i].Height));
+            pyramid[i - 1].Bind();
+            ShaderProgram.SetVec2(_upTexel, new Vector2(1f / pyramid[i].Width, 1f / pyramid[i].Height));
             ShaderProgram.SetFloat(_upWeight, 1f);
-            FullscreenPass.BindTexture(1, _bloom[i].ColorTexture);
+            FullscreenPass.BindTexture(1, pyramid[i].ColorTexture);
             _pass.Draw();
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableColorBlend();
-        return _bloom[0].ColorTexture;
+        return pyramid[0].ColorTexture;
     }
 
     static ImageData Strip(ImageData? given, ImageData fallback) =>
@@ -195,7 +217,6 @@ internal sealed class PostProcessor : IDisposable
         _down.Dispose();
         _up.Dispose();
         _composite.Dispose();
-        _resolved.Dispose();
-        foreach (var t in _bloom) t.Dispose();
+        _copy.Dispose();
     }
 }

@@ -11,7 +11,7 @@ namespace Decorview.Desktop.Rendering;
 /// alpha-blended ones back to front), then the post effects into the view's rectangle of the
 /// window. Main thread only, between BeginDrawing and EndDrawing.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     readonly StandardShader _standard;
     readonly PostProcessor _post;
@@ -19,7 +19,10 @@ public sealed class SceneRenderer : IDisposable
     readonly ShaderProgram _sky;
     readonly FullscreenPass _skyPass = new();
     readonly int _skyInverse, _skyIntensity, _skyBlur;
-    readonly RenderTarget _scene = new(true);
+    // A few sets of targets, one per view size in use; sets unused for a while are freed.
+    const int MaxTargetSets = 4;
+    const long TargetSetIdleRenders = 240;
+    readonly List<ViewTargets> _targets = new();
     readonly Dictionary<int, StandardMaterialState> _materials = new();
     readonly List<int> _staleMaterials = new();
     readonly TransparentSorter _sorter = new();
@@ -76,18 +79,20 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         uint destination = Rlgl.GetActiveFramebuffer();
         // A clip of the user interface must not cut the offscreen passes, only the final composite.
-        bool clipped = GlNative.IsEnabled(GlNative.ScissorTest);
-        if (clipped) Rlgl.DisableScissorTest();
         var (fbWidth, fbHeight, pixelScale) = DestinationSize(destination);
         int px = (int)MathF.Round(view.Viewport.X * pixelScale.X);
         int py = (int)MathF.Round(view.Viewport.Y * pixelScale.Y);
         int pw = (int)MathF.Round(view.Viewport.Width * pixelScale.X);
         int ph = (int)MathF.Round(view.Viewport.Height * pixelScale.Y);
         if (pw <= 0 || ph <= 0) return;
+        bool clipped = GlNative.IsEnabled(GlNative.ScissorTest);
+        if (clipped) Rlgl.DisableScissorTest();
 
         var quality = QualityProfile.For(_quality);
         var (sw, sh) = Supersampling.TargetSize(pw, ph, SupersampleScale, GpuLimits.MaxTextureSize);
-        if (!_scene.Ensure(sw, sh))
+        var targets = TargetsFor(pw, ph);
+        var sceneTarget = targets.Scene;
+        if (!sceneTarget.Ensure(sw, sh))
         {
             Log.Error($"3D target of {sw}x{sh} could not be made");
             Rlgl.DisableFramebuffer();
@@ -96,12 +101,33 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
+        var bg = view.Background == ViewBackground.Color ? view.ClearColor : Color.Clear;
+        int glY = fbHeight - (py + ph);
+        LastRenderReused = false;
+        bool keep = false;
+        if (ReuseStillViews)
+        {
+            ulong key = Fingerprint(view, pw, ph, destination, items, lights, post);
+            if (key == targets.Key && targets.StillValid)
+            {
+                _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
+                LastRenderReused = true;
+                LastDrawCount = 0;
+                FinishView(destination, fbWidth, fbHeight);
+                return;
+            }
+            // Drawn a second time unchanged: from now on the finished picture is kept and reused.
+            keep = key == targets.Key && targets.Still.Ensure(pw, ph);
+            targets.Key = key;
+            targets.StillValid = false;
+        }
+
         var viewMatrix = view.View;
         var projection = view.Projection(pw / (float)ph);
         var viewProj = viewMatrix * projection;
         var eye = view.EyePosition;
 
-        _scene.Bind();
+        sceneTarget.Bind();
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         if (view.Background == ViewBackground.Environment) DrawSky(viewProj, view.EnvironmentIntensity);
@@ -152,15 +178,56 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         LastDrawCount = drawn;
 
-        var bg = view.Background == ViewBackground.Color ? view.ClearColor : Color.Clear;
-        int glY = fbHeight - (py + ph);
-        _post.Process(_scene, pw, ph, destination, px, glY, post, quality, Resources, new Vector4(bg.R, bg.G, bg.B, bg.A), clipped);
+        var background = new Vector4(bg.R, bg.G, bg.B, bg.A);
+        if (keep)
+        {
+            _post.Process(targets, pw, ph, targets.Still.Framebuffer, 0, 0, post, quality, Resources, background, clipped: false, replace: true);
+            targets.StillValid = true;
+            _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
+        }
+        else
+        {
+            _post.Process(targets, pw, ph, destination, px, glY, post, quality, Resources, background, clipped);
+        }
+        FinishView(destination, fbWidth, fbHeight);
+    }
 
+    void FinishView(uint destination, int fbWidth, int fbHeight)
+    {
         Rlgl.EnableFramebuffer(destination);
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         PruneMaterials();
+    }
+
+    /// <summary>Sets of offscreen targets held now (one per view size drawn lately).</summary>
+    public int TargetSetCount => _targets.Count;
+
+    ViewTargets TargetsFor(int width, int height)
+    {
+        ViewTargets? found = null;
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            var t = _targets[i];
+            if (t.ViewWidth == width && t.ViewHeight == height) found = t;
+            else if (_frame - t.LastUsed > TargetSetIdleRenders) { t.Dispose(); _targets.RemoveAt(i); }
+        }
+        if (found == null)
+        {
+            if (_targets.Count >= MaxTargetSets)
+            {
+                // The least recently used set makes room; a resized window leaves such sets behind.
+                int oldest = 0;
+                for (int i = 1; i < _targets.Count; i++) if (_targets[i].LastUsed < _targets[oldest].LastUsed) oldest = i;
+                _targets[oldest].Dispose();
+                _targets.RemoveAt(oldest);
+            }
+            found = new ViewTargets(width, height);
+            _targets.Add(found);
+        }
+        found.LastUsed = _frame;
+        return found;
     }
 
     void DrawItem(in RenderItem item, StandardMaterialState state)
@@ -225,6 +292,7 @@ public sealed class SceneRenderer : IDisposable
         _environment.Dispose();
         _sky.Dispose();
         _skyPass.Dispose();
-        _scene.Dispose();
+        foreach (var t in _targets) t.Dispose();
+        _targets.Clear();
     }
 }

@@ -58,27 +58,34 @@ void main()
 {
     vec4 scene = texture(uScene, vUV);
     float coverage = clamp(scene.a, 0.0, 1.0);
-    vec3 c = scene.rgb;
-    if (uSharpness > 0.0)
+    // Where nothing was drawn only the background (and the glow over it) shows; most of a sparse
+    // view takes this short way.
+    float alpha = uBackground.a;
+    vec3 rgb = alpha > 0.0 ? uBackground.rgb : vec3(0.0);
+    if (coverage > 0.0)
     {
-        vec3 blur = (texture(uScene, vUV + vec2(uSceneTexel.x, 0.0)).rgb + texture(uScene, vUV - vec2(uSceneTexel.x, 0.0)).rgb
-                   + texture(uScene, vUV + vec2(0.0, uSceneTexel.y)).rgb + texture(uScene, vUV - vec2(0.0, uSceneTexel.y)).rgb) * 0.25;
-        c = max(c + (c - blur) * uSharpness, vec3(0.0));
-    }
-    // Un-premultiply so that tone mapping sees the surface colour, not its blend with nothing.
-    c = coverage > 1e-4 ? c / coverage : vec3(0.0);
-    if (uBloomOn != 0) c += texture(uBloom, vUV).rgb * uBloomIntensity;
-    c *= uExposure;
-    c = uToneMap != 0 ? acesFilm(c) : c;
-    c = linearToSrgb(c);
-    if (uGradingOn != 0) c = mix(applyLut(uGradingA, c, uLookupSize.y), applyLut(uGradingB, c, uLookupSize.z), uGradingBlend);
-    if (uLookupOn != 0) c = mix(c, applyLut(uLookup, c, uLookupSize.x), uLookupContribution);
-    // Half a step of noise hides banding in the smooth studio gradients.
-    float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
-    c += noise / 255.0;
+        vec3 c = scene.rgb;
+        if (uSharpness > 0.0)
+        {
+            vec3 blur = (texture(uScene, vUV + vec2(uSceneTexel.x, 0.0)).rgb + texture(uScene, vUV - vec2(uSceneTexel.x, 0.0)).rgb
+                       + texture(uScene, vUV + vec2(0.0, uSceneTexel.y)).rgb + texture(uScene, vUV - vec2(0.0, uSceneTexel.y)).rgb) * 0.25;
+            c = max(c + (c - blur) * uSharpness, vec3(0.0));
+        }
+        // Un-premultiply so that tone mapping sees the surface colour, not its blend with nothing.
+        c = coverage > 1e-4 ? c / coverage : vec3(0.0);
+        if (uBloomOn != 0) c += texture(uBloom, vUV).rgb * uBloomIntensity;
+        c *= uExposure;
+        c = uToneMap != 0 ? acesFilm(c) : c;
+        c = linearToSrgb(c);
+        if (uGradingOn != 0) c = mix(applyLut(uGradingA, c, uLookupSize.y), applyLut(uGradingB, c, uLookupSize.z), uGradingBlend);
+        if (uLookupOn != 0) c = mix(c, applyLut(uLookup, c, uLookupSize.x), uLookupContribution);
+        // Half a step of noise hides banding in the smooth studio gradients.
+        float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
+        c += noise / 255.0;
 
-    float alpha = coverage + uBackground.a * (1.0 - coverage);
-    vec3 rgb = (c * coverage + uBackground.rgb * uBackground.a * (1.0 - coverage)) / max(alpha, 1e-4);
+        alpha = coverage + uBackground.a * (1.0 - coverage);
+        rgb = (c * coverage + uBackground.rgb * uBackground.a * (1.0 - coverage)) / max(alpha, 1e-4);
+    }
     if (uBloomOn != 0 && coverage < 1.0)
     {
         // Glow spills over the background too; screen it on so it can only brighten.

@@ -110,7 +110,12 @@ public sealed unsafe class FontFace : IDisposable
 
     void Rebuild()
     {
-        if (_font.Texture.Id != 0) Raylib.UnloadFont(_font);
+        if (_font.Texture.Id != 0)
+        {
+            // Glyphs of earlier texts may still wait in the batch on the old atlas.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(_font);
+        }
         int[] cps = new int[_codepoints.Count];
         _codepoints.CopyTo(cps);
         _font = Raylib.LoadFontFromMemory(".ttf", _fontFile, PixelSize, cps, cps.Length);

@@ -60,7 +60,7 @@ public sealed class Painter2D
     public void DrawImage(ImageData image, ScreenRect dest, Color tint, ScreenRect? source = null, NineSlice? slice = null)
     {
         if (dest.IsEmpty) return;
-        var texture = ToTexture(_gpu.GetTexture(image));
+        var texture = ToTexture(_gpu.GetTexture(image, anisotropic: false));
         var src = source is { } s ? ToRaylib(s) : new Rectangle(0, 0, image.Width, image.Height);
         if (slice is { } n)
         {
@@ -106,11 +106,29 @@ public sealed class Painter2D
         bool bold = false, bool wrap = true)
     {
         if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        var block = LayoutText(text, rect, size, anchor, bold, wrap);
+        DrawLaidOutText(text, size, color, bold);
+        return block;
+    }
+
+    /// <summary>
+    /// Lays text out in a rectangle without drawing it (an empty text gives one empty line at the
+    /// anchor); the lines are in <see cref="LastLines"/>. Returns the block size.
+    /// </summary>
+    public Vector2 LayoutText(string text, ScreenRect rect, float size, TextAnchor anchor = TextAnchor.UpperLeft,
+        bool bold = false, bool wrap = true)
+    {
         var face = Fonts.Get(size, bold);
         face.Ensure(text);
         _measureFace = face;
+        return TextLayout.Layout(text, rect, anchor, face.LineHeight / Fonts.PixelScale, wrap, _measure, _lines);
+    }
+
+    /// <summary>Draws the lines of the last <see cref="LayoutText"/>, which must have been given the same text, size and weight.</summary>
+    public void DrawLaidOutText(string text, float size, Color color, bool bold = false)
+    {
+        var face = Fonts.Get(size, bold);
         float scale = 1f / Fonts.PixelScale;
-        var block = TextLayout.Layout(text, rect, anchor, face.LineHeight * scale, wrap, _measure, _lines);
         var tint = ToRaylib(color);
         // Half the gap between line spacing and glyph box goes above the glyphs, centring them in the line.
         float lead = (face.LineHeight - face.LineBox) * 0.5f * scale;
@@ -120,10 +138,9 @@ public sealed class Painter2D
             if (line.Length == 0) continue;
             face.Draw(text.AsSpan(line.Start, line.Length), new Vector2(line.X, line.Y + lead), tint, scale);
         }
-        return block;
     }
 
-    /// <summary>The lines of the last <see cref="DrawText"/>.</summary>
+    /// <summary>The lines of the last <see cref="DrawText"/> or <see cref="LayoutText"/>.</summary>
     public IReadOnlyList<TextLine> LastLines => _lines;
 
     void ApplyScissor(ScreenRect clip)

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Globalization;
+using Decorview.Desktop.App;
+using Decorview.Desktop.Rendering;
+using Decorview.Platform;
+using Raylib_cs;
+
+namespace Decorview.Bench.Frames;
+
+/// <summary>
+/// Frame times of a screen of 300 elements (60 with pictures) over a 3D board with the full
+/// "Standard" material, drawn through the node tree, against the same rectangles, pictures, texts
+/// and board drawn with plain raylib calls in the same window and run; and Core's own share of a
+/// frame (frame loop step, layout and draw list, no GL). Options: --frames N (per figure, default 240),
+/// --verbose (also the bytes Core allocates per frame).
+/// </summary>
+internal static class FramesBench
+{
+    const int Width = 1280, Height = 800;
+    const int Blocks = 4;
+
+    public static int Run(string[] args)
+    {
+        int frames = 240;
+        bool verbose = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n >= Blocks) frames = n;
+            else if (args[i] == "--verbose") verbose = true;
+            else { Console.Error.WriteLine($"frames: unknown option {args[i]}"); return 2; }
+        }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.WriteLine("frames: skipped (no display; run under xvfb-run)");
+            return 0;
+        }
+
+        Log.Console = false;
+        Device.ScreenWidth = Width;
+        Device.ScreenHeight = Height;
+        var wood = ProceduralWood.Create();
+        var clock = new ManualClock();
+        var loop = new FrameLoop(clock);
+        BenchScene.Build(loop, wood);
+        var list = new DrawList();
+
+        void CoreFrame()
+        {
+            clock.Advance(1.0 / 60);
+            loop.Step();
+            UiLayout.Run(loop, Width, Height);
+            list.Build(loop);
+        }
+
+        // Core alone, before any window exists.
+        for (int i = 0; i < 120; i++) CoreFrame();
+        var core = new List<double>(frames * 2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var watch = new Stopwatch();
+        for (int i = 0; i < frames * 2; i++)
+        {
+            watch.Restart();
+            CoreFrame();
+            core.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        long bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (frames * 2);
+        int commands = list.Commands.Count;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Decorview frame benchmark");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            var renderer = new DrawListRenderer();
+            var snapshot = new DrawList();
+            snapshot.Build(loop);
+            var plain = new PlainRaylibFrame(wood.Albedo);
+
+            var camera = loop.Roots.First(r => r.Name == "MainCamera").Transform;
+            var orbitCentre = new Vector3(0.2f, -0.3f, 0f);
+            void Turn()
+            {
+                // A small orbit step every frame, as while the user drags the board round.
+                var offset = Vector3.Transform(camera.Position - orbitCentre, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.01f));
+                camera.LocalPosition = orbitCentre + offset;
+                camera.LookAt(orbitCentre);
+            }
+            void NodeFrame(int msaa, QualityLevel quality, bool moving)
+            {
+                renderer.Scene.MultisampleCount = msaa;
+                renderer.Scene.Quality = quality;
+                if (moving) Turn();
+                CoreFrame();
+                Raylib.BeginDrawing();
+                renderer.Draw(list, Width, Height);
+                Raylib.EndDrawing();
+            }
+            void PlainFrame()
+            {
+                Raylib.BeginDrawing();
+                plain.Draw(snapshot, Width, Height);
+                Raylib.EndDrawing();
+            }
+            void Measure(List<double> into, Action frame, int count)
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    watch.Restart();
+                    frame();
+                    into.Add(watch.Elapsed.TotalMilliseconds);
+                }
+            }
+
+            int msaa = Device.MultisampleCount;
+            var runs = new (string Name, Action Frame, List<double> Times)[]
+            {
+                ($"plain raylib, {BenchScene.Tiles * BenchScene.ElementsPerTile} elements and board (baseline)", PlainFrame, new()),
+                ($"node tree, still board, multisample {msaa} High", () => NodeFrame(msaa, QualityLevel.High, false), new()),
+                ($"node tree, turning board, multisample {msaa} High", () => NodeFrame(msaa, QualityLevel.High, true), new()),
+                ("node tree, turning board, multisample 0 Low", () => NodeFrame(0, QualityLevel.Low, true), new()),
+            };
+            // Warm-up uploads textures, builds font atlases and the offscreen targets.
+            for (int i = 0; i < 10; i++) foreach (var r in runs) r.Frame();
+            // Interleaved blocks, so that load from elsewhere on the machine falls on every run alike.
+            // Each block starts with a few frames unmeasured: a run after another one with other settings
+            // first remakes its offscreen targets, which the application does only when the user changes them.
+            var unmeasured = new List<double>();
+            for (int b = 0; b < Blocks; b++)
+                foreach (var r in runs)
+                {
+                    Measure(unmeasured, r.Frame, 3);
+                    Measure(r.Times, r.Frame, frames / Blocks);
+                }
+            renderer.Dispose();
+            plain.Dispose();
+
+            var basis = Stats(runs[0].Times);
+            foreach (var r in runs)
+            {
+                var st = Stats(r.Times);
+                Line("frame " + r.Name, st.Mean, "ms", st.Mean / basis.Mean);
+            }
+            foreach (var r in runs)
+            {
+                var st = Stats(r.Times);
+                Line("frame p99 " + r.Name, st.P99, "ms", st.P99 / basis.P99);
+            }
+            var coreStats = Stats(core);
+            Line("core frame work (step + layout + draw list)", coreStats.Mean, "ms", coreStats.Mean / basis.Mean);
+            if (verbose)
+                Console.WriteLine($"# {commands} draw commands, {list.Items.Count} scene items; core allocates {bytesPerFrame} bytes a frame");
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static FrameStats Stats(List<double> times) => FrameStats.Of(times, maxWarmUp: 0);
+
+    static void Line(string name, double value, string unit, double ratio) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:F2} {unit} ({ratio:F2} x)"));
+}

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Decorview.Desktop.Rendering;
+using Decorview.Platform;
+using Raylib_cs;
+
+namespace Decorview.Desktop.App;
+
+/// <summary>
+/// Runs a world in the window: each frame it feeds input, steps the frame loop and the automation
+/// script, lays out, builds the draw list, and draws it through the engine. Layout works in
+/// framebuffer pixels (what the logic knows as the screen size); drawing maps them to the window's
+/// logical pixels.
+/// </summary>
+internal static class WindowHost
+{
+    public static int Run(WindowOptions options, FrameLoop loop, SceneManager scenes, Action start)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Frame times are measured without waiting for the display.
+        if (options.BenchFrames <= 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetWindowMinSize(640, 400);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var renderer = new DrawListRenderer();
+        var input = new RaylibInput(new RaylibInputSource());
+        var device = new DesktopDevice(loop) { Uncapped = options.BenchFrames > 0 };
+        device.Install();
+        var lifetime = new GpuLifetime(loop, renderer.Gpu);
+        lifetime.Attach(scenes);
+        var wall = Stopwatch.StartNew();
+        string? pendingShot = null;
+        AutomationRunner? runner = options.Script == null ? null
+            : new AutomationRunner(loop, options.Script, path => pendingShot = path, () => wall.Elapsed.TotalSeconds);
+        start();
+
+        var drawList = new DrawList();
+        var frameTimes = new List<double>(Math.Max(0, options.BenchFrames));
+        int exit = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            double frameStart = wall.Elapsed.TotalMilliseconds;
+            int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+            int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+            input.DpiScale = new Vector2(rw / (float)sw, rh / (float)sh);
+            renderer.UiScale = sw / (float)Math.Max(1, rw);
+            Device.ScreenWidth = rw;
+            Device.ScreenHeight = rh;
+            device.Apply(renderer.Scene);
+
+            input.Poll(loop.Events);
+            loop.Step();
+            runner?.Update();
+            UiLayout.Run(loop, rw, rh);
+            drawList.Build(loop);
+            lifetime.Tick(wall.Elapsed.TotalSeconds);
+
+            Raylib.BeginDrawing();
+            renderer.Draw(drawList, sw, sh);
+            if (pendingShot != null)
+            {
+                bool saved = Screenshot.Save(pendingShot);
+                if (saved) Log.Info("screenshot saved: " + Path.GetFullPath(pendingShot));
+                else
+                {
+                    Console.Error.WriteLine($"screenshot {pendingShot} could not be written");
+                    exit = 1;
+                }
+                pendingShot = null;
+            }
+            Raylib.EndDrawing();
+
+            if (exit != 0) break;
+            if (runner?.ExitCode is int code)
+            {
+                exit = code;
+                if (runner.Failure != null) Console.Error.WriteLine(runner.Failure);
+                break;
+            }
+            if (options.BenchFrames > 0)
+            {
+                frameTimes.Add(wall.Elapsed.TotalMilliseconds - frameStart);
+                if (frameTimes.Count >= options.BenchFrames)
+                {
+                    var stats = FrameStats.Of(frameTimes);
+                    Console.WriteLine($"frame mean: {stats.Mean:F2} ms");
+                    Console.WriteLine($"frame p99: {stats.P99:F2} ms");
+                    break;
+                }
+            }
+        }
+        if (runner is { ExitCode: null })
+        {
+            // A script cut short by closing the window has not passed.
+            Console.Error.WriteLine("automation: the window was closed before the script ended");
+            exit = 1;
+        }
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return exit;
+    }
+}

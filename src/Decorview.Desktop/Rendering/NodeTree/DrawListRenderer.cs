@@ -1,0 +1,188 @@
+using System.Numerics;
+using Decorview.Platform;
+using Raylib_cs;
+using Color = Decorview.Platform.Color;
+
+namespace Decorview.Desktop.Rendering;
+
+/// <summary>
+/// Executes a frame's draw list through the engine: the main camera's view over the whole window
+/// behind everything, then the user-interface commands in order — rectangles, pictures, texts,
+/// clips, and 3D views into rectangles. The draw list's coordinates are the layout's pixels
+/// (framebuffer pixels); <see cref="UiScale"/> turns them into the window's logical pixels.
+/// Main thread only, between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    readonly List<RenderItem> _items = new();
+    readonly List<RenderLight> _lights = new();
+    readonly PostEffectSettings _post = new();
+    DrawList? _list;
+
+    public DrawListRenderer(GpuResources? gpu = null, FontCache? fonts = null)
+    {
+        Gpu = gpu ?? new GpuResources();
+        Fonts = fonts ?? FontCache.FromAssets();
+        Scene = new SceneRenderer(Gpu);
+        Painter = new Painter2D(Gpu, Fonts);
+    }
+
+    public GpuResources Gpu { get; }
+    public FontCache Fonts { get; }
+    public SceneRenderer Scene { get; }
+    public Painter2D Painter { get; }
+
+    /// <summary>What the window shows where neither a camera nor the user interface draws.</summary>
+    public Color ScreenBackground { get; set; } = Theme.Background;
+
+    /// <summary>Logical window pixels per layout pixel (below 1 on a high-DPI window).</summary>
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>3D views drawn by the last frame (the main camera's included).</summary>
+    public int ViewsDrawn { get; private set; }
+
+    /// <summary>Draws the list into a window of the given logical size.</summary>
+    public void Draw(DrawList list, float screenWidth, float screenHeight)
+    {
+        _list = list;
+        ViewsDrawn = 0;
+        Gpu.BeginFrame();
+        Painter.BeginFrame();
+        Painter.Clips.Clear();
+        Raylib.EndScissorMode();
+        Raylib.ClearBackground(Painter2D.ToRaylib(ScreenBackground));
+
+        _items.Clear();
+        var scene = list.Items;
+        for (int i = 0; i < scene.Count; i++) _items.Add(new RenderItem(scene[i].Mesh, scene[i].Material, scene[i].World));
+
+        if (list.MainCamera is { } main && !ShownInView(list, main))
+            RenderCamera(main, new ScreenRect(0, 0, screenWidth, screenHeight));
+
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Rect: DrawRect(c); break;
+                case DrawKind.Image: DrawImage(c); break;
+                case DrawKind.Text: DrawText(c); break;
+                case DrawKind.PushClip: Painter.PushClip(ToLogical(c.Rect)); break;
+                case DrawKind.PopClip: if (Painter.Clips.IsActive) Painter.PopClip(); break;
+                case DrawKind.View3D:
+                    if ((c.Camera ?? list.MainCamera) is { } cam && !cam.Node.IsDestroyed) RenderCamera(cam, ToLogical(c.Rect));
+                    break;
+            }
+        }
+        while (Painter.Clips.IsActive) Painter.PopClip();
+        _list = null;
+    }
+
+    // A camera that a view shows in a rectangle is not also drawn over the whole window.
+    static bool ShownInView(DrawList list, Camera camera)
+    {
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Count; i++)
+            if (commands[i].Kind == DrawKind.View3D && (commands[i].Camera ?? camera) == camera) return true;
+        return false;
+    }
+
+    void RenderCamera(Camera camera, ScreenRect viewport)
+    {
+        var view = SceneViews.ViewOf(camera, viewport);
+        SceneViews.LightsOf(_list!.Lights, camera, _lights);
+        PostEffectMapping.Apply(camera.Effects, _post);
+        Scene.Render(view, _items, _lights, _post);
+        ViewsDrawn++;
+    }
+
+    ScreenRect ToLogical(Rect r)
+    {
+        float s = UiScale;
+        return new ScreenRect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+    }
+
+    void DrawRect(in DrawCommand c)
+    {
+        var r = ToLogical(c.Rect);
+        float fill = Math.Clamp(c.Fill, 0f, 1f);
+        if (fill < 1f) r = r with { Width = r.Width * fill };
+        Painter.FillRect(r, c.Color, c.CornerRadius * UiScale);
+    }
+
+    void DrawImage(in DrawCommand c)
+    {
+        var image = c.Image!;
+        var dest = ToLogical(c.Rect);
+        if (c.PreserveAspect) dest = ImagePlacement.Fit(dest, image.Width, image.Height);
+        var source = new ScreenRect(0, 0, image.Width, image.Height);
+        float fill = Math.Clamp(c.Fill, 0f, 1f);
+        if (fill < 1f)
+        {
+            // A horizontal fill shows the left part of the picture, not a squeezed whole.
+            dest = dest with { Width = dest.Width * fill };
+            source = source with { Width = source.Width * fill };
+        }
+        Painter.DrawImage(image, dest, c.Color, source);
+    }
+
+    void DrawText(in DrawCommand c)
+    {
+        string text = c.Text ?? "";
+        if (text.Length == 0 && c.Caret < 0) return;
+        var rect = ToLogical(c.Rect);
+        float size = c.FontSize * UiScale;
+        var anchor = (TextAnchor)(int)c.Alignment;
+        var block = Painter.LayoutText(text, rect, size, anchor, c.Bold, c.Wrap);
+        float min = c.MinFontSize * UiScale;
+        if (min > 0 && !Fits(block, rect))
+        {
+            // Best fit: shrink a pixel at a time down to the smallest size allowed.
+            for (float s = MathF.Floor(size) - 1; s >= min; s--)
+            {
+                size = s;
+                block = Painter.LayoutText(text, rect, size, anchor, c.Bold, c.Wrap);
+                if (Fits(block, rect)) break;
+            }
+        }
+        // Cutting needs its own scissor box, which breaks the batch; only texts that leave their rectangle pay for it.
+        bool clip = c.Clip && Overflows(Painter.LastLines, rect, Painter.LineHeight(size, c.Bold));
+        if (clip) Painter.PushClip(rect);
+        Painter.DrawLaidOutText(text, size, c.Color, c.Bold);
+        if (c.Caret >= 0) DrawCaret(text, c.Caret, size, c.Bold, c.Color);
+        if (clip) Painter.PopClip();
+    }
+
+    void DrawCaret(string text, int caret, float size, bool bold, Color color)
+    {
+        var lines = Painter.LastLines;
+        if (lines.Count == 0) return;
+        caret = Math.Clamp(caret, 0, text.Length);
+        var line = lines[^1];
+        for (int i = 0; i < lines.Count; i++)
+            if (caret >= lines[i].Start && caret <= lines[i].Start + lines[i].Length) { line = lines[i]; break; }
+        int before = Math.Clamp(caret - line.Start, 0, line.Length);
+        float x = line.X + (before > 0 ? Painter.MeasureText(text.AsSpan(line.Start, before), size, bold).X : 0f);
+        float h = Painter.LineHeight(size, bold);
+        Painter.FillRect(new ScreenRect(MathF.Round(x), line.Y + h * 0.1f, Math.Max(1f, MathF.Round(size / 14f)), h * 0.8f), color);
+    }
+
+    static bool Fits(Vector2 block, ScreenRect rect) => block.X <= rect.Width + 0.5f && block.Y <= rect.Height + 0.5f;
+
+    static bool Overflows(IReadOnlyList<TextLine> lines, ScreenRect rect, float lineHeight)
+    {
+        if (lines.Count == 0) return false;
+        if (lines[0].Y < rect.Y - 0.5f || lines[^1].Y + lineHeight > rect.Bottom + 0.5f) return true;
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i].X < rect.X - 0.5f || lines[i].X + lines[i].Width > rect.Right + 0.5f) return true;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        Scene.Dispose();
+        Fonts.Dispose();
+        Gpu.Dispose();
+    }
+}

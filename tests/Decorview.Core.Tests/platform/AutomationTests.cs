@@ -1,0 +1,117 @@
+using Decorview.Core.Tests.Support;
+using Decorview.Platform;
+
+namespace Decorview.Core.Tests.Platform;
+
+public class AutomationTests
+{
+    [Theory]
+    [InlineData("wait-for Language_TR", "wait-for", "Language_TR")]
+    [InlineData("wait-for Catalog_231 30", "wait-for", "Catalog_231|30")]
+    [InlineData("click Language_EN", "click", "Language_EN")]
+    [InlineData("click-text \"Giriş Yap\"", "click-text", "Giriş Yap")]
+    [InlineData("click-at 100 200.5", "click-at", "100|200.5")]
+    [InlineData("type Email \"a b@c.de\"", "type", "Email|a b@c.de")]
+    [InlineData("type Name \"\"", "type", "Name|")]
+    [InlineData("key Enter", "key", "Enter")]
+    [InlineData("drag 10 20 300 400", "drag", "10|20|300|400")]
+    [InlineData("drag 10 20 300 400 1", "drag", "10|20|300|400|1")]
+    [InlineData("scroll MaterialList -120", "scroll", "MaterialList|-120")]
+    [InlineData("wait 0.5", "wait", "0.5")]
+    [InlineData("screenshot \"/tmp/shots/a b.png\"", "screenshot", "/tmp/shots/a b.png")]
+    [InlineData("expect-text Title \"say \\\"hi\\\" \\\\ back\"", "expect-text", "Title|say \"hi\" \\ back")]
+    [InlineData("quit", "quit", "")]
+    [InlineData("   CLICK   Login   # the sign-in button", "click", "Login")]
+    [InlineData("click \"#NotAComment\"", "click", "#NotAComment")]
+    public void Good_lines_parse_into_a_verb_and_its_arguments(string line, string verb, string args)
+    {
+        var commands = AutomationScript.Parse(line);
+        var c = Assert.Single(commands);
+        Assert.Equal(verb, c.Verb);
+        Assert.Equal(args.Length == 0 ? Array.Empty<string>() : args.Split('|'), c.Args);
+        Assert.Equal(1, c.Line);
+    }
+
+    [Theory]
+    [InlineData("jump Somewhere", "unknown command 'jump'")]
+    [InlineData("click", "click takes 1 arguments")]
+    [InlineData("click A B", "click takes 1 arguments")]
+    [InlineData("click-at 10", "click-at takes 2 arguments")]
+    [InlineData("click-at ten 20", "'ten' is not a number")]
+    [InlineData("drag 1 2 3", "drag takes 4 to 5 arguments")]
+    [InlineData("drag 1 2 3 4 left", "'left' is not a number")]
+    [InlineData("wait soon", "'soon' is not a number")]
+    [InlineData("wait-for Panel later", "'later' is not a number")]
+    [InlineData("scroll List up", "'up' is not a number")]
+    [InlineData("type Field \"unclosed", "unclosed quote")]
+    [InlineData("quit now", "quit takes 0 arguments")]
+    [InlineData("screenshot", "screenshot takes 1 arguments")]
+    public void Bad_lines_are_refused_naming_the_line_and_the_fault(string line, string fault)
+    {
+        var e = Assert.Throws<FormatException>(() => AutomationScript.Parse("# a script\n\nwait 1\n" + line + "\nquit\n"));
+        Assert.StartsWith("line 4:", e.Message);
+        Assert.Contains(fault, e.Message);
+    }
+
+    [Fact]
+    public void Comments_and_blank_lines_keep_the_line_numbers_of_the_file()
+    {
+        var commands = AutomationScript.Parse("# start\r\n\r\nwait-for A 5\r\n  # waiting done\r\nclick A\r\nquit");
+        Assert.Equal(new[] { 3, 5, 6 }, commands.Select(c => c.Line));
+        Assert.Equal("click A", commands[1].Source);
+    }
+
+    static (TestHost Host, Node Button, List<string> Shots) World()
+    {
+        var host = new TestHost();
+        var canvas = Ui.Canvas(host.Loop);
+        var clicks = 0;
+        var b = Ui.Button(canvas, "Go", "Go on", () => clicks++);
+        b.Node.Rect!.Place(new(0.5f, 0.5f), new(200, 60));
+        var label = Ui.Label(canvas, "Status", "ready");
+        label.Node.Rect!.Place(new(0, 0), new(300, 40));
+        b.Clicked.AddListener(() => label.Value = "clicked " + clicks);
+        return (host, b.Node, new List<string>());
+    }
+
+    static AutomationRunner Run(TestHost host, string script, List<string> shots, int frames = 200)
+    {
+        double wall = 0;
+        var runner = new AutomationRunner(host.Loop, AutomationScript.Parse(script), shots.Add, () => wall);
+        for (int i = 0; i < frames && runner.ExitCode == null; i++)
+        {
+            wall += 0.05;
+            host.Step();
+            runner.Update();
+        }
+        return runner;
+    }
+
+    [Fact]
+    public void A_script_acts_through_the_pointer_and_ends_with_0_at_quit()
+    {
+        var (host, _, shots) = World();
+        using var _host = host;
+        var runner = Run(host, "wait-for Go\nclick Go\nexpect-text Status \"clicked 1\"\nscreenshot out.png\nquit\nclick NeverReached\n", shots);
+        Assert.Equal(0, runner.ExitCode);
+        Assert.Null(runner.Failure);
+        Assert.Equal(new[] { "out.png" }, shots);
+    }
+
+    [Theory]
+    [InlineData("click Missing", 2, "no active element 'Missing'")]
+    [InlineData("expect-text Status done", 2, "reads 'ready', expected 'done'")]
+    [InlineData("wait-for Missing 1", 2, "no active element 'Missing' after 1 s")]
+    [InlineData("click-text \"No such caption\"", 2, "no active button reads 'No such caption'")]
+    [InlineData("type Go hello", 2, "'Go' is not an input field")]
+    [InlineData("key Hyper", 2, "unknown key 'Hyper'")]
+    public void A_failing_line_ends_the_script_with_1_and_names_the_line(string failing, int line, string why)
+    {
+        var (host, _, shots) = World();
+        using var _host = host;
+        var runner = Run(host, "wait-for Go\n" + failing + "\nquit\n", shots);
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains($"line {line}", runner.Failure);
+        Assert.Contains(why, runner.Failure);
+    }
+}
