@@ -83,9 +83,16 @@ public sealed class StepTask
         {
             var top = _stack.Peek();
             bool moved;
+            _inStep = true;
             try { moved = top.MoveNext(); }
-            catch (Exception e) { Fail(e); return; }
-            if (State != TaskState.Running) return; // stopped from inside its own step
+            catch (Exception e) { _inStep = false; Fail(e); return; }
+            _inStep = false;
+            if (State != TaskState.Running)
+            {
+                // Stopped from inside its own step: the step has run to its yield, now the clean-up runs.
+                ReleaseIterators();
+                return;
+            }
             if (!moved)
             {
                 _stack.Pop();
@@ -137,22 +144,30 @@ public sealed class StepTask
     void Fail(Exception e)
     {
         Error = e;
-        Log.Error($"task {Name} failed: {e.GetType().Name}: {e.Message}");
+        Log.Error($"task {Name} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         End(TaskState.Failed);
     }
+
+    bool _inStep;
 
     void End(TaskState state)
     {
         State = state;
-        // Disposing the iterators runs their finally blocks, so a stopped task still releases what it holds.
+        // A step that stops its own task finishes to its yield first; its iterators are released after it.
+        if (!_inStep) ReleaseIterators();
+        Loop.OnTaskEnded(this);
+        Ended?.Invoke(this);
+    }
+
+    /// <summary>Disposing the iterators runs their finally blocks, so a stopped task still releases what it holds.</summary>
+    void ReleaseIterators()
+    {
         while (_stack.Count > 0)
         {
             var e = _stack.Pop();
             try { (e as IDisposable)?.Dispose(); }
             catch (Exception ex) { Log.Warning($"task {Name}: clean-up failed: {ex.Message}"); }
         }
-        Loop.OnTaskEnded(this);
-        Ended?.Invoke(this);
     }
 }
 

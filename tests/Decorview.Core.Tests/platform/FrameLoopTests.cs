@@ -124,6 +124,33 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void A_task_that_hides_its_own_owner_finishes_its_step_then_releases_what_it_holds()
+    {
+        using var host = new TestHost();
+        var node = host.Loop.CreateRoot("Tile");
+        var owner = node.AddComponent(new Recorder());
+        var log = new List<string>();
+        IEnumerator Inner()
+        {
+            try
+            {
+                yield return null;
+                node.SetActive(false); // as opening the product view hides the list the tile sits in
+                log.Add("after hiding");
+                yield return null;
+                log.Add("never");
+            }
+            finally { log.Add("released"); }
+        }
+        IEnumerator Outer() { yield return Inner(); log.Add("outer never"); }
+        var t = owner.StartTask(Outer());
+        host.Steps(3);
+        Assert.Equal(new[] { "after hiding", "released" }, log);
+        Assert.Equal(TaskState.Stopped, t.State);
+        Assert.Empty(host.Data.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_failing_task_is_logged_and_ends_without_stopping_the_loop()
     {
         using var host = new TestHost();
