@@ -13,12 +13,7 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
 {
     const int Cx = WindowWorld.Width / 2, Cy = WindowWorld.Height / 2;
 
-    bool NoDisplay()
-    {
-        if (WindowCollection.DisplayAvailable) return false;
-        output.WriteLine("skipped: no display (run under xvfb-run)");
-        return true;
-    }
+    bool NoDisplay() => WindowCollection.SkipWithoutDisplay(output);
 
     static void Light(WindowWorld w, float intensity)
     {
