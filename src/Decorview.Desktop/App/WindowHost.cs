@@ -48,11 +48,12 @@ internal static class WindowHost
             renderer.UiScale = sw / (float)Math.Max(1, rw);
             Device.ScreenWidth = rw;
             Device.ScreenHeight = rh;
-            device.Apply(renderer.Scene);
 
             input.Poll(loop.Events);
             loop.Step();
             runner?.Update();
+            // What the frame's work asked for (multisampling, quality, frame rate) shows in this very frame.
+            device.Apply(renderer.Scene);
             UiLayout.Run(loop, rw, rh);
             drawList.Build(loop);
             lifetime.Tick(wall.Elapsed.TotalSeconds);

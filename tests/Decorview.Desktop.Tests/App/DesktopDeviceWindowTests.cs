@@ -14,7 +14,7 @@ public class DesktopDeviceWindowTests(ITestOutputHelper output)
     [Fact]
     public void Sharing_copies_the_text_and_shows_it_in_a_notice_and_settings_reach_the_renderer()
     {
-        if (!WindowCollection.DisplayAvailable) { output.WriteLine("skipped: no display (run under xvfb-run)"); return; }
+        if (WindowCollection.SkipWithoutDisplay(output)) return;
         var (share, clipboard, effective, multisample, quality, fps) =
             (Device.Share, Device.SetClipboard, Device.EffectiveMultisampleCount, Device.MultisampleCount, Device.QualityLevel, Device.TargetFrameRate);
         using var w = new WindowWorld("device");

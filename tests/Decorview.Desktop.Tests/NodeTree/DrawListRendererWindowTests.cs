@@ -12,12 +12,7 @@ namespace Decorview.Desktop.Tests.NodeTree;
 [Collection(WindowCollection.Name)]
 public class DrawListRendererWindowTests(ITestOutputHelper output)
 {
-    bool NoDisplay()
-    {
-        if (WindowCollection.DisplayAvailable) return false;
-        output.WriteLine("skipped: no display (run under xvfb-run)");
-        return true;
-    }
+    bool NoDisplay() => WindowCollection.SkipWithoutDisplay(output);
 
     static Node OneToOneCanvas(WindowWorld w)
     {

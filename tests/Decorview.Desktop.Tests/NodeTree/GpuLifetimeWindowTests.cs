@@ -24,7 +24,7 @@ public class GpuLifetimeWindowTests(ITestOutputHelper output)
     [Fact]
     public void Loading_and_leaving_fifty_decors_gives_every_texture_and_mesh_back()
     {
-        if (!WindowCollection.DisplayAvailable) { output.WriteLine("skipped: no display (run under xvfb-run)"); return; }
+        if (WindowCollection.SkipWithoutDisplay(output)) return;
         using var w = new WindowWorld("gpu lifetime");
         var lifetime = new GpuLifetime(w.Loop, w.Renderer.Gpu);
         lifetime.Attach(w.Scenes);
@@ -67,7 +67,7 @@ public class GpuLifetimeWindowTests(ITestOutputHelper output)
     [Fact]
     public void The_periodic_sweep_frees_what_the_logic_let_go_of_without_asking()
     {
-        if (!WindowCollection.DisplayAvailable) { output.WriteLine("skipped: no display (run under xvfb-run)"); return; }
+        if (WindowCollection.SkipWithoutDisplay(output)) return;
         using var w = new WindowWorld("gpu sweep");
         var lifetime = new GpuLifetime(w.Loop, w.Renderer.Gpu, periodSeconds: 10);
         w.MainCamera(new Vector3(0, 0, 3));

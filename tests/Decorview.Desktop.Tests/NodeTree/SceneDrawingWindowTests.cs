@@ -13,12 +13,7 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
 {
     const int Cx = WindowWorld.Width / 2, Cy = WindowWorld.Height / 2;
 
-    bool NoDisplay()
-    {
-        if (WindowCollection.DisplayAvailable) return false;
-        output.WriteLine("skipped: no display (run under xvfb-run)");
-        return true;
-    }
+    bool NoDisplay() => WindowCollection.SkipWithoutDisplay(output);
 
     static void Light(WindowWorld w, float intensity)
     {
@@ -65,6 +60,30 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         var bg = Painter2D.ToRaylib(Theme.Background);
         var outside = px[20, 180];
         Assert.True(Math.Abs(outside.R - bg.R) <= 2 && Math.Abs(outside.B - bg.B) <= 2, $"the window outside the view {outside}");
+    }
+
+    [Fact]
+    public void A_full_window_view_and_an_inset_keep_their_own_targets()
+    {
+        if (NoDisplay()) return;
+        using var w = new WindowWorld("two views");
+        w.MainCamera(new Vector3(0, 0, 3), new Color(0.1f, 0.1f, 0.4f));
+        w.Board(new Color(0.9f, 0.9f, 0.9f));
+        var closeNode = w.Loop.CreateRoot("CloseUp");
+        closeNode.Transform.LocalPosition = new Vector3(0.3f, 0.2f, 1.2f);
+        closeNode.Transform.LookAt(Vector3.Zero);
+        var close = closeNode.AddComponent(new Camera { Background = new Color(0.4f, 0.1f, 0.1f) });
+        var canvas = w.Canvas();
+        canvas.GetComponent<Canvas>()!.ReferenceResolution = new Vector2(WindowWorld.Width, WindowWorld.Height);
+        var inset = Ui.Node(canvas, "Inset");
+        inset.Rect!.Place(Vector2.Zero, new Vector2(100, 80), new Vector2(210, 110));
+        inset.AddComponent(new ViewPort3D { Camera = close });
+        Pixels px = w.Frame();
+        for (int i = 0; i < 3; i++) px = w.Frame();
+        Assert.Equal(2, w.Renderer.ViewsDrawn);
+        Assert.Equal(2, w.Renderer.Scene.TargetSetCount);
+        Assert.True(px[5, 5].B > px[5, 5].R + 40, $"the main camera's background around {px[5, 5]}");
+        Assert.True(px[212, 112].R > px[212, 112].B + 40, $"the inset camera's background in its corner {px[212, 112]}");
     }
 
     [Fact]

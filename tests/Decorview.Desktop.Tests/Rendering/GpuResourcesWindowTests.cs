@@ -12,11 +12,7 @@ public class GpuResourcesWindowTests(ITestOutputHelper output)
     [Fact]
     public void Uploaded_textures_and_meshes_are_freed_again()
     {
-        if (!WindowCollection.DisplayAvailable)
-        {
-            output.WriteLine("skipped: no display (run under xvfb-run)");
-            return;
-        }
+        if (WindowCollection.SkipWithoutDisplay(output)) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "gpu resources test");

@@ -49,11 +49,7 @@ public class SceneRendererWindowTests(ITestOutputHelper output)
 
     static bool OpenWindow(ITestOutputHelper output)
     {
-        if (!WindowCollection.DisplayAvailable)
-        {
-            output.WriteLine("skipped: no display (run under xvfb-run)");
-            return false;
-        }
+        if (WindowCollection.SkipWithoutDisplay(output)) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Size, Size, "scene renderer test");

@@ -17,6 +17,14 @@ public sealed class WindowCollection
     /// </summary>
     public static bool DisplayAvailable => Available.Value;
 
+    /// <summary>True, after saying so in the test's output, when no window can be opened: the test then returns at once.</summary>
+    public static bool SkipWithoutDisplay(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        if (DisplayAvailable) return false;
+        output.WriteLine("skipped: no display (run under xvfb-run)");
+        return true;
+    }
+
     static bool Probe()
     {
         if (!OperatingSystem.IsLinux()) return true;

@@ -8,6 +8,7 @@ public sealed class ScrollRect : Selectable
 {
     Vector2 _offset;
     Vector2 _velocity;
+    long _coastedFrame = -1;
 
     public RectTransform? Content { get; set; }
     public bool Vertical { get; set; } = true;
@@ -78,9 +79,13 @@ public sealed class ScrollRect : Selectable
         e.Used = true;
     }
 
-    /// <summary>Lets a fling coast to a stop; called once a frame by the layout pass.</summary>
+    /// <summary>Lets a fling coast to a stop; called by the layout pass, it moves the content once a frame.</summary>
     internal void Coast(float dt)
     {
+        // The window lays out again after the frame's work, before drawing; a fling must not move twice.
+        long frame = Node.Loop?.FrameCount ?? -1;
+        if (frame >= 0 && frame == _coastedFrame) return;
+        _coastedFrame = frame;
         if (Dragging || !Inertia || _velocity.LengthSquared() < 0.01f) { if (!Dragging) _velocity = Vector2.Zero; return; }
         MoveBy(_velocity);
         _velocity *= MathF.Pow(0.135f, dt * 4);
