@@ -206,9 +206,10 @@ public sealed partial class ProductScene
     /// <summary>Switches between the board and the piece of furniture.</summary>
     public void ActivateDeactivateFurniture(Text ButtonText)
     {
+        // The label names what the next tap does: 121 shows the furniture, 122 hides it.
         if (FurnitureActivated)
         {
-            ButtonText.Value = T(122);
+            ButtonText.Value = T(121);
             FurnitureModel.SetActive(false);
             Model.SetActive(true); Width.Node.SetActive(true); Height.Node.SetActive(true);
             FurnitureActivated = false;
@@ -216,7 +217,7 @@ public sealed partial class ProductScene
         }
         else
         {
-            ButtonText.Value = T(121);
+            ButtonText.Value = T(122);
             FurnitureModel.SetActive(true);
             Model.SetActive(false); Width.Node.SetActive(false); Height.Node.SetActive(false);
             FurnitureActivated = true;

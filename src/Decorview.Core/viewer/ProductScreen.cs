@@ -34,8 +34,8 @@ public static class ProductScreen
         c.DefaultMaterial.SetFloat("_Glossiness", 0.35f);
 
         var key = new Node("KeyLight", world);
-        key.AddComponent(new Light { Kind = LightKind.Directional, Intensity = 2.2f, Color = new Color(1f, 0.97f, 0.92f) });
-        key.Transform.LookAt(new Vector3(-0.5f, -0.8f, -1f));
+        key.AddComponent(new Light { Kind = LightKind.Directional, Intensity = 2.4f, Color = new Color(1f, 0.97f, 0.92f) });
+        key.Transform.LookAt(new Vector3(-0.3f, -0.45f, -1f));
         var fill = new Node("FillLight", world);
         fill.AddComponent(new Light { Kind = LightKind.Directional, Intensity = 0.6f, Color = new Color(0.85f, 0.9f, 1f) });
         fill.Transform.LookAt(new Vector3(0.8f, -0.2f, -0.6f));
@@ -116,7 +116,7 @@ public static class ProductScreen
         furniture.Node.Rect!.Place(new(1, 0.5f), new(170, 52), new(-24, 0));
         var furnitureText = furniture.Node.FindChild("Text")!.GetComponent<Text>()!;
         furniture.Clicked.AddListener(() => c.ActivateDeactivateFurniture(furnitureText));
-        furniture.Node.AddComponent(new Foundation.TranslateText { ID = 122 });
+        furnitureText.Node.AddComponent(new Foundation.TranslateText { ID = 121 });
         furniture.Node.SetActive(false);
         c.FurnitureButton = furniture;
         c.BottomPanel = bottom;

@@ -109,3 +109,19 @@ public class OrbitAndConversionTests
         Assert.Same(shared, b.SharedMaterial);
     }
 }
+
+public class MeshFactoryTests
+{
+    [Fact]
+    public void Every_box_triangle_turns_counter_clockwise_seen_from_outside()
+    {
+        var m = MeshFactory.Box("b", new Vector3(2, 0.5f, 1));
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            var (a, b, c) = (m.Positions[m.Indices[i]], m.Positions[m.Indices[i + 1]], m.Positions[m.Indices[i + 2]]);
+            var facing = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(facing, m.Normals[m.Indices[i]]) > 0, $"triangle {i / 3} faces inwards");
+            Assert.True(Vector3.Dot(facing, (a + b + c) / 3) > 0, $"triangle {i / 3} points into the box");
+        }
+    }
+}

@@ -87,7 +87,7 @@ public class ProductViewerTests : IDisposable
         viewer.ActivateDeactivateFurniture(furnitureText);
         Assert.True(viewer.FurnitureModel.ActiveSelf);
         Assert.False(viewer.Model.ActiveSelf);
-        Assert.Equal(Translation.Find(host.Loop)!.Translate(121), furnitureText.Value);
+        Assert.Equal(Translation.Find(host.Loop)!.Translate(122), furnitureText.Value); // the next tap hides it
 
         viewer.CloseProductInfoPanel();
         host.Step();

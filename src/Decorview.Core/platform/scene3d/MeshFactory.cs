@@ -21,8 +21,8 @@ public static class MeshFactory
             pos.Add(o - hu - hv); pos.Add(o + hu - hv); pos.Add(o + hu + hv); pos.Add(o - hu + hv);
             for (int i = 0; i < 4; i++) nrm.Add(n);
             uvs.Add(new Vector2(0, 0)); uvs.Add(new Vector2(uv.X, 0)); uvs.Add(new Vector2(uv.X, uv.Y)); uvs.Add(new Vector2(0, uv.Y));
-            // Counter-clockwise seen from outside.
-            if (Vector3.Dot(Vector3.Cross(u, v), n) < 0) { idx.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 }); }
+            // Counter-clockwise seen from outside: (b, b+1, b+2) turns that way when u × v points along the normal.
+            if (Vector3.Dot(Vector3.Cross(u, v), n) > 0) { idx.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 }); }
             else { idx.AddRange(new[] { b, b + 2, b + 1, b, b + 3, b + 2 }); }
         }
         // +Y/-Y faces show the decor (u along X, v along Z).
