@@ -1,0 +1,87 @@
+using Decorview.Catalogue;
+using Decorview.Desktop.Rendering;
+using Decorview.Desktop.Tests.Rendering;
+using Decorview.Foundation;
+using Decorview.Platform;
+using Decorview.Records;
+using Decorview.Service;
+using Decorview.Viewer;
+using Xunit.Abstractions;
+
+namespace Decorview.Desktop.Tests.NodeTree;
+
+/// <summary>The product viewer in a real window: decors shown one after the other give their GPU copies back.</summary>
+[Collection(WindowCollection.Name)]
+public class ProductViewerGpuWindowTests(ITestOutputHelper output)
+{
+    [Fact]
+    public async Task Leaving_the_product_view_after_fifty_decors_returns_textures_and_meshes_to_where_they_were()
+    {
+        if (WindowCollection.SkipWithoutDisplay(output)) return;
+        var content = ReferenceService.EnsureSharedContent(null, ContentQuality.Small);
+        var data = Path.Combine(Path.GetTempPath(), "decorview-gpu-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        Log.Console = false;
+        await using var svc = await ReferenceService.StartAsync(new ReferenceServiceOptions { DataFolder = Path.Combine(data, "svc"), ContentFolder = content, PasswordIterations = 1000, Log = _ => { } });
+        var oldPath = Device.PersistentDataPath;
+        try
+        {
+            new Settings { DataFolder = data }.Apply(svc.BaseAddress, svc.BaseAddress);
+            PreferenceStore.Reload();
+            using var http = new HttpClient();
+            var body = await http.GetStringAsync(svc.BaseAddress + LoginConfiguration.GET_PRODUCTS_BY_CATALOG + "?LangId=EN&CountryId=231");
+            Assert.True(ProductManagement.StoreCatalogue(WireJson.ReadResult<DataBaseObjects.ProductCategory>(body)));
+
+            using var w = new WindowWorld("viewer gpu");
+            var lifetime = new GpuLifetime(w.Loop, w.Renderer.Gpu);
+            lifetime.Attach(w.Scenes);
+            DecorviewApp.RegisterScreens(w.Scenes);
+            Translation.Create(w.Loop);
+            w.Scenes.LoadSceneNow(ProductScene.SceneName);
+            w.Frame(); w.Frame();
+            var viewer = w.Loop.Roots.Select(r => r.GetComponentInChildren<ProductScene>()).First(s => s != null)!;
+            viewer.Categories.SetActive(false);
+            viewer.MaterialPanel.SetActive(true);
+            w.Frame();
+            w.Scenes.UnloadUnusedAssets();
+            w.Frame();
+            int textures = w.Renderer.Gpu.TextureCount, meshes = w.Renderer.Gpu.MeshCount;
+
+            var decors = ProductManagement.ProductList!.Where(p => p.UInt1 == 1).Take(50).ToList();
+            Assert.Equal(50, decors.Count);
+            int peakTextures = 0, afterFirst = -1;
+            foreach (var decor in decors)
+            {
+                viewer.ClearMaterialContent();
+                w.Frame();
+                var tile = viewer.AddTile(decor);
+                w.Frame();
+                tile.ApplyMaterial();
+                var deadline = DateTime.UtcNow.AddSeconds(30);
+                while (!viewer.ProductInfoPanel.ActiveSelf && DateTime.UtcNow < deadline) { Thread.Sleep(2); w.Frame(); }
+                Assert.True(viewer.ProductInfoPanel.ActiveSelf, $"decor {decor.Code} was not shown");
+                w.Frame();
+                peakTextures = Math.Max(peakTextures, w.Renderer.Gpu.TextureCount);
+                viewer.CloseProductInfoPanel();
+                w.Frame();
+                if (afterFirst < 0) afterFirst = w.Renderer.Gpu.TextureCount;
+            }
+            viewer.ClearMaterialContent();
+            w.Frame(); w.Frame();
+            output.WriteLine($"textures before: {textures}, while a decor is shown: up to {peakTextures}, after the first decor: {afterFirst}, after fifty: {w.Renderer.Gpu.TextureCount}");
+            output.WriteLine($"meshes before: {meshes}, after fifty: {w.Renderer.Gpu.MeshCount}");
+            Assert.True(peakTextures > afterFirst);
+            // The one texture more than before the first decor is the camera's colour lookup table, made when the
+            // product view first switched its effect on; the decors themselves leave nothing behind.
+            Assert.InRange(afterFirst - textures, 0, 1);
+            Assert.Equal(afterFirst, w.Renderer.Gpu.TextureCount);
+            Assert.Equal(meshes, w.Renderer.Gpu.MeshCount);
+        }
+        finally
+        {
+            PackageCache.UnloadAll(true);
+            Device.PersistentDataPath = oldPath;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
