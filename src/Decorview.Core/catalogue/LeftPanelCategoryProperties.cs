@@ -36,8 +36,6 @@ public sealed class LeftPanelCategoryProperties : Behaviour
     /// <summary>The accent bar of a chosen entry.</summary>
     public Node? SelectedMark;
 
-    bool _started;
-
     /// <summary>Layout height of the entry.</summary>
     public float Height
     {
@@ -55,8 +53,6 @@ public sealed class LeftPanelCategoryProperties : Behaviour
     // the label must already be translated.
     protected internal override void Awake()
     {
-        if (_started) return;
-        _started = true;
         CategoryButton.Clicked.AddListener(SelectCategory);
         ProductSceneInstance ??= Node.SelfAndAncestors().Last().GetComponentInChildren<ProductScene>(true);
         Height = categorySize;
@@ -148,6 +144,7 @@ public sealed class LeftPanelCategoryProperties : Behaviour
     /// <summary>Opens the entry's branch (one sub-entry per sub-category) or closes it, closing open sub-branches first.</summary>
     public void ToggleSubCategories()
     {
+
         var subs = CategoryProperties?.ProductCategories?.Where(c => c != null).ToList() ?? new();
         int n = subs.Count;
         float s = categorySize;

@@ -96,12 +96,20 @@ public static partial class ProductScreen
         var welcome = Ui.Node(categories, "CategoryChoice");
         welcome.Rect!.Stretch(LeftPanelWidth, 0, 0, 0);
         Ui.Label(welcome, "CategoryChoiceTitle", "Decorview", 44, TextAnchor.MiddleCenter, Theme.Accent, FontStyle.Bold)
-            .Node.Rect!.Place(new(0.5f, 0), new(700, 70), new(0, 70));
+            .Node.Rect!.Place(new(0.5f, 0), new(700, 70), new(0, 50));
         var subtitle = Ui.Label(welcome, "CategoryChoiceSubtitle", "", Theme.FontSize, TextAnchor.MiddleCenter, Theme.TextMuted);
-        subtitle.Node.Rect!.Place(new(0.5f, 0), new(700, 40), new(0, 140));
+        subtitle.Node.Rect!.Place(new(0.5f, 0), new(700, 40), new(0, 120));
         subtitle.Node.AddComponent(new TranslateText { ID = 39 });
+        // The whole catalogue can be searched before any category is chosen; the list's own field then shows the text.
+        var search = Ui.Input(welcome, "CategorySearchField", "", ContentType.Standard, 20);
+        search.Node.Rect!.Place(new(0.5f, 0), new(440, 56), new(-32, 186));
+        search.Placeholder!.Node.AddComponent(new TranslateText { ID = 40 });
+        void Search() { c.SearchField.Text = search.Text; c.SearchMaterials(c.SearchField); }
+        search.Submit.AddListener(_ => Search());
+        var go = Ui.Button(welcome, "CategorySearchButton", "⚲", Search, Theme.Accent, Theme.TextOnAccent, 28);
+        go.Node.Rect!.Place(new(0.5f, 0), new(56, 56), new(222, 186));
         var cards = Ui.Node(welcome, "CategoryCards");
-        cards.Rect!.Stretch(40, 210, 40, 40);
+        cards.Rect!.Stretch(40, 280, 40, 40);
         cards.AddComponent(new GridLayoutGroup { CellSize = new(250, 190), Spacing = new(28, 28), ChildAlignment = TextAnchor.UpperCenter });
         c.CategoryCards = cards;
 
@@ -148,8 +156,9 @@ public static partial class ProductScreen
         sub.AddComponent(new StackLayoutGroup { Padding = new Padding(18, 4, 0, LeftPanelCategoryProperties.OpenMargin - 4) });
 
         props.CategoryButton = b; props.Label = label; props.Arrow = arrow; props.SelectedMark = mark; props.SubCategoryContent = sub;
-        entry.AddComponent(props);
+        // Attached while hidden: the template itself must never start, or its copies would carry its start work.
         entry.SetActive(false);
+        entry.AddComponent(props);
         return entry;
     }
 
