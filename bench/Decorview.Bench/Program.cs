@@ -6,6 +6,7 @@ using Decorview.Bench;
 var suites = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["catalogue"] = Decorview.Bench.Catalogue.CatalogueBench.Run,
+    ["finding"] = Decorview.Bench.Finding.FindingBench.Run,
 };
 
 var chosen = args.Length == 0 ? suites.Keys.ToArray() : args;

@@ -128,6 +128,9 @@ public sealed partial class ProductScene
         _listingTask = StartTask(task, name);
     }
 
+    /// <summary>The category listing, search or favorites task that fills the list now, or the one that filled it last.</summary>
+    public StepTask? ListingTask => _listingTask;
+
     /// <summary>Whether a listing task is still adding tiles.</summary>
     public bool ListingRunning => _listingTask is { IsRunning: true };
 }

@@ -10,6 +10,8 @@ public sealed partial class ProductScene
     public InputField SearchField = null!;
     /// <summary>The result line of a search.</summary>
     public Text SearchResults = null!;
+    /// <summary>The searched text, in the title row while the result line shows.</summary>
+    public Text? SearchTitle;
 
     /// <summary>Lists every decor whose code, name or descriptive texts contain the field's text, all in this frame.</summary>
     public void SearchMaterials(InputField SearchTerm)
@@ -20,6 +22,7 @@ public sealed partial class ProductScene
         var found = OrderForListing(ProductManagement.SearchProducts(SearchTerm.Text));
         foreach (var product in found) AddTile(product);
         ShowSearchResult(found.Count);
+        if (SearchTitle != null) SearchTitle.Value = "“" + SearchTerm.Text + "”";
         MaterialPanel.SetActive(true);
     }
 
@@ -29,5 +32,6 @@ public sealed partial class ProductScene
         SearchResults.Node.SetActive(true);
         foreach (var p in FilterPanels) p.SetActive(false);
         SearchResults.Value = T(ProductCount != 0 ? 84 : 83);
+        if (SearchTitle != null) SearchTitle.Value = "";
     }
 }

@@ -33,12 +33,12 @@ public static partial class ProductScreen
             ValueButton(p1, "GroupButton01Other", 81, null, 24, 108, () => { c.CloseFiltrationOptions(); c.FilterGroup(TileFilters.NotWood); c.ChangeFilterGroupButton(0); }),
             ValueButton(p1, "GroupButton01Wood", 57, null, 136, 108, () => { c.CloseFiltrationOptions(); c.FilterGroup(TileFilters.Wood); c.ChangeFilterGroupButton(1); }),
         ];
-        c.ColorToneButtons = OptionList(p1, "ColorFilter01", 47, 262, 170, 170, first: true, c,
+        c.ColorToneButtons = OptionList(p1, "ColorFilter01", 47, new(262, RowY), 170, 170, first: true, c,
             Tones.Select((t, i) => Option(t.Label, null, () => { c.FilterColorTone(t.Value); c.ChangeFilterColorButton(i); })).ToArray());
-        c.ThicknessButtons = OptionList(p1, "ThicknessFilter01", 45, 442, 150, 150, first: true, c,
+        c.ThicknessButtons = OptionList(p1, "ThicknessFilter01", 45, new(442, RowY), 150, 150, first: true, c,
             Thicknesses.Select((t, i) => Option(-1, t, () => { c.FilterThickness(t); c.ChangeFilterThicknessButton(i); })).ToArray());
         var usage = Ui.Node(p1, "Category01Usage");
-        c.UsageButtons = OptionList(usage, "UsageFilter01", 46, 602, 190, 280, first: true, c,
+        c.UsageButtons = OptionList(usage, "UsageFilter01", 46, new(602, RowY), 190, 280, first: true, c,
             Usages.Select((u, i) => Option(u.Label, null, () => { c.FilterUsage(u.Value); c.ChangeFilterUsageButton(i); })).ToArray());
         c.Category01Usage = usage;
         var strip = Ui.Node(p1, "Category01Strip");
@@ -49,12 +49,18 @@ public static partial class ProductScreen
         c.FilterCategoryPanel01 = p1;
 
         // Floors: wood, fancy and plain (and two more for one country), colour with the wood group.
+        // A row that closes up, so that the colour filter follows the last group button shown.
         var p2 = FilterPanel(material, 2, out c.CategoryName02);
-        c.GroupButtons02 = Groups.Select((g, i) => GroupButton02(p2, c, i, g.Label, null, g.Value))
-            .Concat(CountryGroups.Select((g, i) => GroupButton02(p2, c, Groups.Length + i, -1, g.Label, g.Value))).ToList();
+        var row = Ui.Node(p2, "FilterRow02");
+        row.Rect!.AnchorMin = new(0, 0); row.Rect.AnchorMax = new(1, 0); row.Rect.Pivot = new(0, 0);
+        row.Rect.SizeDelta = new(-48, RowHeight); row.Rect.AnchoredPosition = new(24, RowY);
+        row.AddComponent(new StackLayoutGroup { Horizontal = true, Spacing = 4, ControlCrossSize = true });
+        c.GroupButtons02 = Groups.Select((g, i) => GroupButton02(row, c, i, g.Label, null, g.Value))
+            .Concat(CountryGroups.Select((g, i) => GroupButton02(row, c, Groups.Length + i, -1, g.Label, g.Value))).ToList();
         foreach (var extra in c.GroupButtons02.Skip(Groups.Length)) extra.Node.SetActive(false);
-        var set = Ui.Node(p2, "FilterSet0301");
-        c.ColorToneButtons02 = OptionList(set, "ColorFilter02", 47, 24 + 5 * 116 + 12, 170, 170, first: false, c,
+        var set = Ui.Node(row, "FilterSet0301");
+        set.Rect!.SizeDelta = new(182, RowHeight);
+        c.ColorToneButtons02 = OptionList(set, "ColorFilter02", 47, new(12, 0), 170, 170, first: false, c,
             Tones.Select((t, i) => Option(t.Label, null, () => { c.FilterColorTone02(t.Value); c.ChangeFilterColorButton02(i); })).ToArray());
         set.SetActive(false);
         c.FilterSet0301 = set;
@@ -70,9 +76,13 @@ public static partial class ProductScreen
         c.FilterCategoryPanel04 = FilterPanel(material, 4, out c.CategoryName04);
     }
 
-    static Button GroupButton02(Node panel, ProductScene c, int i, int label, string? text, string value) =>
-        ValueButton(panel, "GroupButton02_" + i, label, text, 24 + i * 116, 112,
+    static Button GroupButton02(Node row, ProductScene c, int i, int label, string? text, string value)
+    {
+        var b = ValueButton(row, "GroupButton02_" + i, label, text, 0, 112,
             () => { c.CloseFiltrationOptions(); c.FilterGroup02(value); c.ChangeFilterGroupButton02(i); });
+        b.Node.Rect!.AnchoredPosition = new(i * 116, 0);
+        return b;
+    }
 
     /// <summary>A filter panel spread over the header: its title in the title row, its controls in the filter row.</summary>
     static Node FilterPanel(Node material, int n, out Text title)
@@ -102,11 +112,11 @@ public static partial class ProductScreen
     /// A filter element: child 0 the header that opens and closes the list, then one button per option below it.
     /// Choosing an option filters, marks it and closes the list. Returns the option buttons.
     /// </summary>
-    static List<Button> OptionList(Node parent, string name, int title, float x, float width, float optionWidth, bool first, ProductScene c,
+    static List<Button> OptionList(Node parent, string name, int title, Vector2 at, float width, float optionWidth, bool first, ProductScene c,
         (int Label, string? Text, Action Pick)[] options)
     {
         var filter = Ui.Node(parent, name);
-        filter.Rect!.Place(new(0, 0), new(width, RowHeight), new(x, RowY));
+        filter.Rect!.Place(new(0, 0), new(width, RowHeight), at);
         var header = Ui.Button(filter, name + "Header", "", null, Theme.Field, Theme.Text, 17);
         header.Node.Rect!.Stretch();
         var caption = header.Node.FindChild("Text")!.GetComponent<Text>()!;

@@ -18,8 +18,8 @@ public static partial class ProductScreen
     {
         var categories = Ui.Panel(canvas, "Categories", Theme.Background);
         c.Categories = categories;
-        BuildCategoryChoice(categories, c);
         BuildLeftPanel(categories, c);
+        var choice = BuildCategoryChoice(categories, c);
         c.CategoryTemplate = CategoryEntryTemplate(canvas);
 
         var material = Ui.Panel(canvas, "MaterialPanel", Theme.Background);
@@ -30,6 +30,7 @@ public static partial class ProductScreen
         anim.AddState(new AnimationState { Name = "OpenLeftPanel", Position = new(LeftPanelWidth, 0), Duration = 0.3f });
         anim.AddState(new AnimationState { Name = "CloseLeftPanel", Position = new(0, 0), Duration = 0.3f });
         material.AddComponent<RightEdgePin>();
+        material.AddComponent(new Covers { Covered = choice });
         var edge = Ui.Panel(material, "MaterialPanelEdge", Theme.Border);
         edge.Rect!.AnchorMin = new(0, 0); edge.Rect.AnchorMax = new(0, 1); edge.Rect.Pivot = new(1, 0.5f); edge.Rect.SizeDelta = new(2, 0);
         edge.GetComponent<Image>()!.RaycastTarget = false;
@@ -91,7 +92,7 @@ public static partial class ProductScreen
     }
 
     /// <summary>Beside the panel, while no list is open: the name of the application and a card per top-level category.</summary>
-    static void BuildCategoryChoice(Node categories, ProductScene c)
+    static Node BuildCategoryChoice(Node categories, ProductScene c)
     {
         var welcome = Ui.Node(categories, "CategoryChoice");
         welcome.Rect!.Stretch(LeftPanelWidth, 0, 0, 0);
@@ -122,6 +123,7 @@ public static partial class ProductScreen
         cardTitle.Node.Rect!.Stretch(12, 100, 12, 8);
         card.SetActive(false);
         c.CategoryCardTemplate = card;
+        return welcome;
     }
 
     /// <summary>A category entry: its button with the label, the open/closed mark and the container of its sub-entries.</summary>
@@ -199,6 +201,12 @@ public static partial class ProductScreen
         c.SearchResults = Ui.Label(header, "SearchResults", "", 20, TextAnchor.MiddleLeft, Theme.TextMuted, FontStyle.Bold);
         c.SearchResults.Node.Rect!.AnchorMin = new(0, 0); c.SearchResults.Node.Rect.AnchorMax = new(1, 0); c.SearchResults.Node.Rect.Pivot = new(0.5f, 0);
         c.SearchResults.Node.Rect.SizeDelta = new(-48, HeaderHeight - TitleRow); c.SearchResults.Node.Rect.AnchoredPosition = new(0, TitleRow);
+        // A child of the result line, so it shows and hides with it, up in the title row.
+        c.SearchTitle = Ui.Label(c.SearchResults.Node, "SearchTitle", "", 26, TextAnchor.MiddleLeft, Theme.Text, FontStyle.Bold);
+        var st = c.SearchTitle.Node.Rect!;
+        st.AnchorMin = new(0, 0); st.AnchorMax = new(1, 0); st.Pivot = new(0, 0);
+        st.SizeDelta = new(-(128 + 470), TitleRow); st.AnchoredPosition = new(128, -TitleRow);
+        c.SearchTitle.Wrap = false;
         c.SearchResults.Node.SetActive(false);
     }
 

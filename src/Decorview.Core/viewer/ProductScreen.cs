@@ -88,7 +88,7 @@ public static partial class ProductScreen
         furniture.Node.Rect!.Place(new(1, 0.5f), new(170, 52), new(-24, 0));
         var furnitureText = furniture.Node.FindChild("Text")!.GetComponent<Text>()!;
         furniture.Clicked.AddListener(() => c.ActivateDeactivateFurniture(furnitureText));
-        furniture.Node.AddComponent(new Foundation.TranslateText { ID = 122 });
+        furnitureText.Node.AddComponent(new Foundation.TranslateText { ID = 122 });
         furniture.Node.SetActive(false);
         c.FurnitureButton = furniture;
         c.BottomPanel = bottom;
