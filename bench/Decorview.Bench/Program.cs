@@ -9,6 +9,7 @@ var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalI
     ["catalogue"] = _ => { Decorview.Bench.Catalogue.CatalogueBench.Run(); return 0; },
     ["viewer"] = _ => { Decorview.Bench.Viewer.TileScrollBench.Run(); return 0; },
     ["frames"] = Decorview.Bench.Frames.FramesBench.Run,
+    ["finding"] = _ => { Decorview.Bench.Finding.FindingBench.Run(); return 0; },
 };
 
 if (args.Length == 0)

@@ -24,7 +24,7 @@ public static class TileScrollBench
         var svc = ReferenceService.StartAsync(new ReferenceServiceOptions { DataFolder = Path.Combine(data, "svc"), ContentFolder = content, Log = _ => { } }).GetAwaiter().GetResult();
         try
         {
-            new Settings { DataFolder = data }.Apply(svc.BaseAddress, svc.BaseAddress);
+            new Foundation.Settings { DataFolder = data }.Apply(svc.BaseAddress, svc.BaseAddress);
             PreferenceStore.Reload();
             var body = new HttpClient().GetStringAsync(svc.BaseAddress + LoginConfiguration.GET_PRODUCTS_BY_CATALOG + "?LangId=TR&CountryId=90").GetAwaiter().GetResult();
             if (!ProductManagement.StoreCatalogue(WireJson.ReadResult<DataBaseObjects.ProductCategory>(body)))

@@ -82,7 +82,11 @@ public sealed partial class ProductScene : Behaviour
         _lastScreen = (Device.ScreenWidth, Device.ScreenHeight);
         var tops = ProductManagement.ProductCategories ?? new();
         if (tops.Count != 4 && tops.Count > 0)
+        {
             OpenMaterialPanel(tops[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            StartTask(FiltrationPanelControl(tops[0]), nameof(FiltrationPanelControl));
+        }
+        RecordGroupButtonPositions();
         Loop.Gestures.DoubleTap += OnDoubleTap;
     }
 

@@ -4,7 +4,7 @@ using Decorview.Platform;
 namespace Decorview.Viewer;
 
 /// <summary>Builds the product viewer: the 3D models, the camera with its orbit control and the panels.</summary>
-public static class ProductScreen
+public static partial class ProductScreen
 {
     public static ProductScene Build(FrameLoop loop)
     {
@@ -39,6 +39,7 @@ public static class ProductScreen
         var fill = new Node("FillLight", world);
         fill.AddComponent(new Light { Kind = LightKind.Directional, Intensity = 0.6f, Color = new Color(0.85f, 0.9f, 1f) });
         fill.Transform.LookAt(new Vector3(0.8f, -0.2f, -0.6f));
+        c.Lightings = [key.GetComponent<Light>()!];
 
         var camNode = new Node("Main Camera", world) { Tag = "MainCamera" };
         var cam = camNode.AddComponent(new Camera { FieldOfView = 60, Background = Color.FromHex("#E9E5DF") });
@@ -48,6 +49,9 @@ public static class ProductScreen
         orbit.Enabled = false;
         orbit.Locked = true;
         c.MainCamera = cam; c.Orbit = orbit;
+        var fps = camNode.AddComponent<FPS>();
+        fps.Enabled = false;
+        camNode.AddComponent<MaxFPS>();
 
         var canvas = Ui.Canvas(loop, "Canvas");
         BuildPanels(canvas, c);
@@ -57,39 +61,7 @@ public static class ProductScreen
 
     static void BuildPanels(Node canvas, ProductScene c)
     {
-        // The category choice, shown until a category is opened.
-        var categories = Ui.Panel(canvas, "Categories", Theme.Background);
-        Ui.Label(categories, "CategoriesTitle", "Decorview", 40, TextAnchor.MiddleCenter, Theme.Accent, FontStyle.Bold).Node.Rect!.Place(new(0.5f, 0), new(800, 80), new(0, 40));
-        var left = Ui.Node(categories, "LeftPanelContent");
-        left.Rect!.Stretch(80, 180, 80, 80);
-        var grid = left.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new(250, 180); grid.Spacing = new(24, 24); grid.ChildAlignment = TextAnchor.UpperCenter;
-        c.LeftPanelContent = left;
-        var back = Ui.Button(categories, "CategoriesBackButton", "←", () => c.BackToMainScene(), Theme.Panel, Theme.Text, 30);
-        back.Node.Rect!.Place(new(0, 0), new(64, 64), new(24, 24));
-        c.Categories = categories;
-        var catTemplate = Ui.Button(canvas, "CategoryTemplate", "", null, Theme.Panel, Theme.Text, 26).Node;
-        catTemplate.FindChild("Text")!.GetComponent<Text>()!.Style = FontStyle.Bold;
-        catTemplate.FindChild("Text")!.GetComponent<Text>()!.Wrap = true;
-        catTemplate.SetActive(false);
-        c.CategoryTemplate = catTemplate;
-
-        // The decor list.
-        var material = Ui.Panel(canvas, "MaterialPanel", Theme.Background);
-        var header = Ui.Panel(material, "MaterialHeader", Theme.Panel);
-        header.Rect!.AnchorMin = new(0, 0); header.Rect.AnchorMax = new(1, 0); header.Rect.Pivot = new(0.5f, 0); header.Rect.SizeDelta = new(0, 96);
-        var mback = Ui.Button(header, "MaterialBackButton", "←", () => c.CloseMaterialPanel(), Theme.Field, Theme.Text, 30);
-        mback.Node.Rect!.Place(new(0, 0.5f), new(64, 64), new(24, 0));
-        c.FavoriteListButton = Ui.Button(header, "FavoriteListButton", "★", null, Theme.Field, Theme.Accent, 30).Node;
-        c.FavoriteListButton.Rect!.Place(new(1, 0.5f), new(64, 64), new(-24, 0));
-        c.TopFavoritesLandscape = Ui.Node(header, "TopFavoritesLandscape");
-        c.TopFavoritesPortrait = Ui.Node(header, "TopFavoritesPortrait");
-        var (scroll, content) = Ui.ScrollList(material, "MaterialScrollView", "MaterialContent", new(220, 270), new(18, 18));
-        scroll.Node.Rect!.Stretch(24, 110, 24, 0);
-        c.MaterialScrollView = scroll; c.MaterialContent = content;
-        material.SetActive(false);
-        c.MaterialPanel = material;
-        c.MaterialTemplate = TileTemplate(canvas);
+        BuildMaterialView(canvas, c);
 
         // The product view over the 3D model.
         var info = Ui.Node(canvas, "ProductInfoPanel");
@@ -98,7 +70,7 @@ public static class ProductScreen
         c.BackButton = pback.Node;
         var infoButton = Ui.Button(info, "InfoButton", "i", () => c.OpenCloseInfoPanel(), Theme.Panel, Theme.Accent, 30);
         infoButton.Node.Rect!.Place(new(1, 0), new(64, 64), new(-24, 24));
-        var settingsButton = Ui.Button(info, "SettingsButton", "⚙", null, Theme.Panel, Theme.Text, 30);
+        var settingsButton = Ui.Button(info, "SettingsButton", "⚙", () => c.ToggleSettingsPanel(), Theme.Panel, Theme.Text, 30);
         settingsButton.Node.Rect!.Place(new(1, 0), new(64, 64), new(-100, 24));
         var bottom = Ui.Panel(info, "BottomPanel", Theme.Panel.WithAlpha(0.94f));
         bottom.Rect!.AnchorMin = new(0, 1); bottom.Rect.AnchorMax = new(1, 1); bottom.Rect.Pivot = new(0.5f, 1); bottom.Rect.SizeDelta = new(0, 92);
@@ -150,14 +122,7 @@ public static class ProductScreen
         info.SetActive(false);
         c.ProductInfoPanel = info;
 
-        // Rendering settings.
-        var settings = Ui.Panel(canvas, "SettingsPanel", Theme.Panel, 12);
-        settings.Rect!.Place(new(1, 0), new(420, 300), new(-24, 100));
-        c.AntiAliasingText = Ui.Label(settings, "AntiAliasingText", "", 20);
-        c.AntiAliasingText.Node.Rect!.Place(new(0, 0), new(380, 40), new(20, 20));
-        settings.SetActive(false);
-        settingsButton.Clicked.AddListener(() => settings.SetActive(!settings.ActiveSelf));
-        c.SettingsPanel = settings;
+        BuildSettingsPanel(info, c);
 
         // Decor download progress with a cancel button.
         var loading = Ui.Panel(canvas, "MaterialLoadingPanel", Theme.Overlay);
@@ -172,29 +137,5 @@ public static class ProductScreen
 
         var (wp, wt) = Ui.WarningPanel(canvas);
         c.WarningMessagePanel = wp; c.WarningMessageText = wt;
-    }
-
-    /// <summary>The decor tile: preview, name, code, star and "new" badge.</summary>
-    static Node TileTemplate(Node canvas)
-    {
-        var tile = Ui.Panel(canvas, "MaterialTemplate", Theme.Panel, 12);
-        tile.AddComponent<Button>().TargetGraphic = tile.GetComponent<Image>();
-        var preview = Ui.Node(tile, "MaterialPreview");
-        preview.Rect!.AnchorMin = new(0, 0); preview.Rect.AnchorMax = new(1, 0); preview.Rect.Pivot = new(0.5f, 0);
-        preview.Rect.SizeDelta = new(-16, 180); preview.Rect.AnchoredPosition = new(0, 8);
-        var pi = preview.AddComponent<Image>(); pi.Color = Theme.Field; pi.RaycastTarget = false; pi.CornerRadius = 8;
-        var name = Ui.Label(tile, "MaterialName", "", 18, TextAnchor.MiddleLeft, Theme.Text, FontStyle.Bold);
-        name.Node.Rect!.Place(new(0, 0), new(204, 30), new(10, 194)); name.Wrap = false;
-        var code = Ui.Label(tile, "MaterialCode", "", 16, TextAnchor.MiddleLeft, Theme.TextMuted);
-        code.Node.Rect!.Place(new(0, 0), new(204, 26), new(10, 228)); code.Wrap = false;
-        var star = Ui.Button(tile, "Favorite", "★", null, Theme.Panel.WithAlpha(0.9f), Theme.Border, 24);
-        star.Node.Rect!.Place(new(1, 0), new(44, 44), new(-12, 14));
-        var badge = Ui.Panel(tile, "NewProduct", Theme.Warning, 6);
-        badge.Rect!.Place(new(0, 0), new(64, 28), new(14, 14));
-        badge.GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Label(badge, "NewText", "NEW", 14, TextAnchor.MiddleCenter, Color.White, FontStyle.Bold);
-        tile.AddComponent<MaterialProperties>();
-        tile.SetActive(false);
-        return tile;
     }
 }

@@ -26,7 +26,7 @@ public class ProductViewerGpuWindowTests(ITestOutputHelper output)
         var oldPath = Device.PersistentDataPath;
         try
         {
-            new Settings { DataFolder = data }.Apply(svc.BaseAddress, svc.BaseAddress);
+            new Foundation.Settings { DataFolder = data }.Apply(svc.BaseAddress, svc.BaseAddress);
             PreferenceStore.Reload();
             using var http = new HttpClient();
             var body = await http.GetStringAsync(svc.BaseAddress + LoginConfiguration.GET_PRODUCTS_BY_CATALOG + "?LangId=EN&CountryId=231");

@@ -1,0 +1,205 @@
+using System.Globalization;
+using DataBaseObjects;
+using Decorview.Foundation;
+using Decorview.Platform;
+using Decorview.Viewer;
+
+namespace Decorview.Catalogue;
+
+/// <summary>
+/// One entry of the product viewer's category panel: a button with the category's label and a container
+/// for the entries of its sub-categories, which exist only while the entry is open. An open entry is
+/// taller by its sub-entries plus a margin; every ancestor grows and shrinks with it.
+/// </summary>
+public sealed class LeftPanelCategoryProperties : Behaviour
+{
+    /// <summary>Space below the last sub-entry of an open entry.</summary>
+    public const float OpenMargin = 30;
+
+    /// <summary>Sub-entry labels are this many points smaller than their parent's.</summary>
+    public const int FontStep = 6;
+
+    public ProductCategory? CategoryProperties;
+    /// <summary>The entry this one is a sub-entry of; null for a top-level entry.</summary>
+    public LeftPanelCategoryProperties? ParentProperties;
+    public Node SubCategoryContent = null!;
+    /// <summary>Height of the entry while its sub-entries are closed.</summary>
+    public float categorySize = 56;
+    public bool SubCategoriesOpened;
+    public ProductScene? ProductSceneInstance;
+
+    /// <summary>The entry's own button (child "CategoryButton").</summary>
+    public Button CategoryButton = null!;
+    public Text Label = null!;
+    /// <summary>Shows whether the entry opens (only entries with sub-categories show it).</summary>
+    public Text? Arrow;
+    /// <summary>The accent bar of a chosen entry.</summary>
+    public Node? SelectedMark;
+
+    /// <summary>Layout height of the entry.</summary>
+    public float Height
+    {
+        get => Node.Rect!.SizeDelta.Y;
+        private set { var r = Node.Rect!; r.SizeDelta = r.SizeDelta with { Y = value }; }
+    }
+
+    int SubCount => CategoryProperties?.ProductCategories?.Count(c => c != null) ?? 0;
+
+    public void SetCategoryProperties(ProductCategory properties) => CategoryProperties = properties;
+    public ProductCategory? GetCategoryProperties() => CategoryProperties;
+
+    // The entry's start work runs when it first becomes active rather than before its first frame: the viewer's
+    // start task reads the first entry's label at the end of the frame the entries were made in, and by then
+    // the label must already be translated.
+    protected internal override void Awake()
+    {
+        CategoryButton.Clicked.AddListener(SelectCategory);
+        ProductSceneInstance ??= Node.SelfAndAncestors().Last().GetComponentInChildren<ProductScene>(true);
+        Height = categorySize;
+        var button = CategoryButton.Node.Rect!;
+        button.SizeDelta = button.SizeDelta with { Y = categorySize };
+        var content = SubCategoryContent.Rect!;
+        content.AnchoredPosition = content.AnchoredPosition with { Y = categorySize };
+        content.SizeDelta = content.SizeDelta with { Y = -categorySize };
+        TranslateLabel();
+        ShowArrow();
+        SelectedMark?.SetActive(false);
+    }
+
+    /// <summary>Outside Turkish, a title found in the Turkish list at position i shows text number i of the current language.</summary>
+    void TranslateLabel()
+    {
+        var translation = Translation.Find(Loop);
+        if (translation == null || translation.CurrentLanguage == "TR" || CategoryProperties?.Title is not { } title) return;
+        var turkish = translation.ListOf("TR");
+        if (turkish == null) return;
+        int i = turkish.LanguageFields.IndexOf(title);
+        if (i <= 0) return;
+        var text = translation.Translate(i);
+        // A current list shorter than the Turkish one has no text there; the title beats an empty entry.
+        if (!string.IsNullOrEmpty(text)) Label.Value = text;
+    }
+
+    void ShowArrow()
+    {
+        if (Arrow == null) return;
+        Arrow.Node.SetActive(SubCount > 0);
+        Arrow.Value = SubCategoriesOpened ? "▾" : "▸";
+    }
+
+    /// <summary>A tap on the entry: opens or closes its branch, marks the choice and hands the category to the listing.</summary>
+    public void SelectCategory()
+    {
+        if (CategoryProperties == null || ProductSceneInstance == null) return;
+        if (SubCount > 0) ToggleSubCategories();
+        SelectCategory(CategoryProperties, Node.Parent ?? ProductSceneInstance.LeftPanelContent);
+        ChangeTextColor(CategoryProperties, ProductSceneInstance.LeftPanelContent);
+        if (ParentProperties != null) GetMainCategory(ParentProperties);
+        else FiltrationPanelControl(CategoryProperties.Id);
+    }
+
+    /// <summary>Closes the open branches of the entries in <paramref name="content"/> whose titles differ from the chosen one.</summary>
+    public void SelectCategory(ProductCategory currentCategory, Node content)
+    {
+        foreach (var entry in Entries(content))
+            if (entry != this && entry.SubCategoriesOpened && entry.CategoryProperties?.Title != currentCategory.Title)
+                entry.ToggleSubCategories();
+    }
+
+    /// <summary>Makes every shown entry with the chosen title bold, every other one normal.</summary>
+    public void ChangeTextColor(ProductCategory currentCategory, Node content)
+    {
+        foreach (var entry in Entries(content))
+        {
+            bool chosen = entry.CategoryProperties?.Title == currentCategory.Title;
+            entry.Label.Style = chosen ? FontStyle.Bold : FontStyle.Normal;
+            entry.SelectedMark?.SetActive(chosen);
+            if (entry.SubCategoriesOpened) ChangeTextColor(currentCategory, entry.SubCategoryContent);
+        }
+    }
+
+    /// <summary>Follows the parents up to the top-level entry, whose category decides the filter panel.</summary>
+    public void GetMainCategory(LeftPanelCategoryProperties parentCategory)
+    {
+        var top = parentCategory;
+        while (top.ParentProperties != null) top = top.ParentProperties;
+        FiltrationPanelControl(top.CategoryProperties?.Id ?? 0);
+    }
+
+    /// <summary>Lists the chosen category with the filter panel of its top-level category; other top-level ids list nothing.</summary>
+    public void FiltrationPanelControl(int ParentCategoryId)
+    {
+        var viewer = ProductSceneInstance;
+        if (viewer == null || CategoryProperties == null) return;
+        string id = CategoryProperties.Id.ToString(CultureInfo.InvariantCulture);
+        switch (ParentCategoryId)
+        {
+            case 1: viewer.ResetCategory01(id); viewer.OpenCategoryFilterPanel01(Label); break;
+            case 23: viewer.OpenCategoryFilterPanel04(Label); viewer.OpenMaterialPanel(id); break;
+            case 28: viewer.ResetCategory02(id); viewer.OpenCategoryFilterPanel02(Label); break;
+            case 33: viewer.ResetCategory03(id); viewer.OpenCategoryFilterPanel03(Label); break;
+        }
+    }
+
+    /// <summary>Opens the entry's branch (one sub-entry per sub-category) or closes it, closing open sub-branches first.</summary>
+    public void ToggleSubCategories()
+    {
+
+        var subs = CategoryProperties?.ProductCategories?.Where(c => c != null).ToList() ?? new();
+        int n = subs.Count;
+        float s = categorySize;
+        if (!SubCategoriesOpened)
+        {
+            Height = s * (n + 1) + OpenMargin;
+            ParentProperties?.IncreaseSize(s * n + OpenMargin);
+            var template = ProductSceneInstance?.CategoryTemplate;
+            if (template != null)
+                foreach (var sub in subs)
+                {
+                    var node = template.Clone(SubCategoryContent, sub.Title ?? "");
+                    var entry = node.GetComponent<LeftPanelCategoryProperties>()!;
+                    entry.CategoryProperties = sub;
+                    entry.ParentProperties = this;
+                    entry.ProductSceneInstance = ProductSceneInstance;
+                    entry.Label.Value = sub.Title ?? "";
+                    entry.Label.FontSize = Label.FontSize - FontStep;
+                    node.SetActive(true);
+                }
+            SubCategoriesOpened = true;
+        }
+        else
+        {
+            foreach (var entry in Entries(SubCategoryContent).ToList())
+            {
+                if (entry.SubCategoriesOpened) entry.ToggleSubCategories();
+                entry.Node.Destroy();
+            }
+            Loop.Scenes.UnloadUnusedAssets();
+            ParentProperties?.DecreaseSize(s * n + OpenMargin);
+            Height = s;
+            SubCategoriesOpened = false;
+        }
+        ShowArrow();
+    }
+
+    /// <summary>Grows the entry and every ancestor by <paramref name="size"/>.</summary>
+    public void IncreaseSize(float size)
+    {
+        Height += size;
+        ParentProperties?.IncreaseSize(size);
+    }
+
+    /// <summary>Shrinks the entry and every ancestor by <paramref name="size"/>.</summary>
+    public void DecreaseSize(float size)
+    {
+        Height -= size;
+        ParentProperties?.DecreaseSize(size);
+    }
+
+    /// <summary>The live entries directly in a container, in order.</summary>
+    public static IEnumerable<LeftPanelCategoryProperties> Entries(Node content)
+    {
+        foreach (var child in content.Children)
+            if (!child.IsDestroyed && child.GetComponent<LeftPanelCategoryProperties>() is { } entry) yield return entry;
+    }
+}

@@ -1,0 +1,208 @@
+using Decorview.Foundation;
+using Decorview.Platform;
+
+namespace Decorview.Viewer;
+
+// The four filter panels over the decor list: opening, resets, button highlights and option lists.
+public sealed partial class ProductScene
+{
+    /// <summary>The country whose catalogue offers two more group buttons on the floor panel.</summary>
+    public const int ExtraGroupsCountry = 188;
+
+    public Node FilterCategoryPanel01 = null!, FilterCategoryPanel02 = null!, FilterCategoryPanel03 = null!, FilterCategoryPanel04 = null!;
+    public Text CategoryName01 = null!, CategoryName02 = null!, CategoryName03 = null!, CategoryName04 = null!;
+    /// <summary>The usage and the strip section of the board panel; the translation list decides which one shows.</summary>
+    public Node Category01Usage = null!, Category01Strip = null!;
+    /// <summary>Board panel groups: position 0 everything but wood, position 1 wood.</summary>
+    public List<Button> GroupButtons = new();
+    public List<Button> ColorToneButtons = new(), ThicknessButtons = new(), UsageButtons = new();
+    public Toggle Joint = null!, Strip = null!;
+    /// <summary>Floor panel groups: wood, fancy, plain, and two more for one country.</summary>
+    public List<Button> GroupButtons02 = new();
+    public List<Button> ColorToneButtons02 = new();
+    /// <summary>The floor panel's further filters, offered with its wood group.</summary>
+    public Node FilterSet0301 = null!;
+    /// <summary>Decorative panel groups: wood, fancy, plain.</summary>
+    public List<Button> GroupButtons03 = new();
+    /// <summary>Where the floor panel's group buttons stood when the viewer started.</summary>
+    public List<Vector2> GroupButtonPositions = new();
+    public Node BackgroundFilter01 = null!, BackgroundFilter03 = null!, BackgroundLeftPanel = null!;
+    /// <summary>The filter element whose option list was opened last.</summary>
+    public Node? ActiveFiltrationOption;
+    /// <summary>An option list of the board panel is open.</summary>
+    public bool FiltrationActive;
+
+    Node[] FilterPanels => [FilterCategoryPanel01, FilterCategoryPanel02, FilterCategoryPanel03, FilterCategoryPanel04];
+
+    /// <summary>Records the anchored positions of the floor panel's group buttons, in list order.</summary>
+    public void RecordGroupButtonPositions()
+    {
+        GroupButtonPositions = GroupButtons02.Select(b => b.Node.Rect?.AnchoredPosition ?? Vector2.Zero).ToList();
+    }
+
+    public void OpenCategoryFilterPanel01(Text CategoryName)
+    {
+        ShowFilterPanel(FilterCategoryPanel01, CategoryName01, CategoryName);
+        bool strip = Translation?.CurrentTranslationList?.StripFiltration == true;
+        Category01Usage.SetActive(!strip);
+        Category01Strip.SetActive(strip);
+    }
+
+    public void OpenCategoryFilterPanel02(Text CategoryName)
+    {
+        // The two extra groups follow the stored country on the panel that shows them, too.
+        ShowCountryGroups();
+        ShowFilterPanel(FilterCategoryPanel02, CategoryName02, CategoryName);
+    }
+
+    public void OpenCategoryFilterPanel03(Text CategoryName)
+    {
+        ShowCountryGroups();
+        ShowFilterPanel(FilterCategoryPanel03, CategoryName03, CategoryName);
+    }
+
+    public void OpenCategoryFilterPanel04(Text CategoryName) => ShowFilterPanel(FilterCategoryPanel04, CategoryName04, CategoryName);
+
+    /// <summary>
+    /// Shows one filter panel with its title and hides the others and the search result line. The panels sit on
+    /// the decor list's panel, so choosing a category from the category choice also brings the list into view.
+    /// </summary>
+    void ShowFilterPanel(Node panel, Text title, Text CategoryName)
+    {
+        title.Value = CategoryName.Value;
+        foreach (var p in FilterPanels) p.SetActive(p == panel);
+        SearchResults.Node.SetActive(false);
+        MaterialPanel.SetActive(true);
+    }
+
+    /// <summary>Outside the one country, the first three group buttons go back to their places and the extra two are hidden.</summary>
+    void ShowCountryGroups()
+    {
+        bool extra = PreferenceStore.GetInt("CountryId") == ExtraGroupsCountry;
+        if (!extra)
+        {
+            for (int i = 0; i < 3 && i < GroupButtons02.Count && i < GroupButtonPositions.Count; i++)
+                if (GroupButtons02[i].Node.Rect is { } r) r.AnchoredPosition = GroupButtonPositions[i];
+        }
+        for (int i = 3; i < 5 && i < GroupButtons02.Count; i++) GroupButtons02[i].Node.SetActive(extra);
+    }
+
+    /// <summary>A category of the board panel chosen: lists it and clears every board filter.</summary>
+    public void ResetCategory01(string ProductName)
+    {
+        HideFavoritesButtons();
+        Joint.SetIsOnWithoutNotify(false);
+        Strip.SetIsOnWithoutNotify(false);
+        GroupFiltered = false; GroupFilter = null;
+        StartListing(CreateCategory01Task(ProductName), nameof(CreateCategory01Task));
+        SetTextColor(ColorToneButtons, Color.White);
+        SetTextColor(ThicknessButtons, Color.White);
+        SetTextColor(UsageButtons, Color.White);
+        ColorFiltered = false; ThicknessFiltered = false; UsageFiltered = false; JointFiltered = false; StripFiltered = false;
+        ColorFilter = null; ThicknessFilter = null; UsageFilter = null;
+    }
+
+    /// <summary>A category of the floor panel chosen: lists it and clears the group and colour choice.</summary>
+    public void ResetCategory02(string ProductName)
+    {
+        HideFavoritesButtons();
+        StartListing(CreateCategory02Task(ProductName), nameof(CreateCategory02Task));
+        SetTextColor(GroupButtons02, Color.White);
+        GroupFiltered = false; GroupFilter = null;
+        SetTextColor(ColorToneButtons02, Color.White);
+        ColorFiltered = false; ColorFilter = null;
+    }
+
+    /// <summary>A category of the decorative panel chosen: lists it and clears the group highlight.</summary>
+    public void ResetCategory03(string ProductName)
+    {
+        HideFavoritesButtons();
+        StartListing(CreateCategory03Task(ProductName), nameof(CreateCategory03Task));
+        SetTextColor(GroupButtons03, Color.White);
+    }
+
+    public void ChangeFilterGroupButton(int ID) => Highlight(GroupButtons, ID);
+    public void ChangeFilterColorButton(int ID) => Highlight(ColorToneButtons, ID);
+    public void ChangeFilterThicknessButton(int ID) => Highlight(ThicknessButtons, ID);
+    public void ChangeFilterUsageButton(int ID) => Highlight(UsageButtons, ID);
+
+    /// <summary>Highlights a floor group; the further filters show exactly with the wood group.</summary>
+    public void ChangeFilterGroupButton02(int ID)
+    {
+        FilterSet0301.SetActive(ID == 0);
+        Highlight(GroupButtons02, ID);
+    }
+
+    public void ChangeFilterColorButton02(int ID) => Highlight(ColorToneButtons02, ID);
+    public void ChangeFilterGroupButton03(int ID) => Highlight(GroupButtons03, ID);
+
+    /// <summary>The button at <paramref name="ID"/> gets black text, every other white; -1 makes all white.</summary>
+    static void Highlight(List<Button> buttons, int ID)
+    {
+        for (int i = 0; i < buttons.Count; i++) SetTextColor(buttons, i, i == ID ? Color.Black : Color.White);
+    }
+
+    static void SetTextColor(List<Button> buttons, Color color)
+    {
+        for (int i = 0; i < buttons.Count; i++) SetTextColor(buttons, i, color);
+    }
+
+    static void SetTextColor(List<Button> buttons, int index, Color color)
+    {
+        if (index < buttons.Count && buttons[index].Node.GetComponentInChildren<Text>(true) is { } t) t.Color = color;
+    }
+
+    /// <summary>Opens a board filter's option list over the decor list, closing one that is open.</summary>
+    public void OpenFiltrationOptions01(Node Filter)
+    {
+        if (FiltrationActive && ActiveFiltrationOption is { Children.Count: > 0 } open) CloseFiltrationOptions01(open.Children[0]);
+        ActiveFiltrationOption = Filter;
+        FiltrationActive = true;
+        ShowOptions(Filter, true);
+        BackgroundFilter01.SetActive(true);
+        BackgroundLeftPanel.SetActive(true);
+    }
+
+    /// <summary>Closes the option list that <paramref name="Filter"/> (an option or the header) belongs to.</summary>
+    public void CloseFiltrationOptions01(Node Filter)
+    {
+        FiltrationActive = false;
+        if (Filter.Parent != null) ShowOptions(Filter.Parent, false);
+        BackgroundFilter01.SetActive(false);
+        BackgroundLeftPanel.SetActive(false);
+    }
+
+    public void OpenFiltrationOptions02(Node Filter)
+    {
+        ActiveFiltrationOption = Filter;
+        ShowOptions(Filter, true);
+        BackgroundFilter03.SetActive(true);
+        BackgroundLeftPanel.SetActive(true);
+    }
+
+    public void CloseFiltrationOptions02(Node Filter)
+    {
+        if (Filter.Parent != null) ShowOptions(Filter.Parent, false);
+        BackgroundFilter03.SetActive(false);
+        BackgroundLeftPanel.SetActive(false);
+    }
+
+    /// <summary>Closes whichever option list is open (a tap beside it).</summary>
+    public void CloseFiltrationOptions()
+    {
+        FiltrationActive = false;
+        if (ActiveFiltrationOption != null) ShowOptions(ActiveFiltrationOption, false);
+        BackgroundFilter01.SetActive(false);
+        BackgroundFilter03.SetActive(false);
+        BackgroundLeftPanel.SetActive(false);
+    }
+
+    /// <summary>Whether the option list of a filter element is open.</summary>
+    public static bool OptionsShown(Node filter) => filter.Children.Count > 1 && filter.Children[1].ActiveSelf;
+
+    // Child 0 of a filter element is its header; the options follow it.
+    static void ShowOptions(Node filter, bool show)
+    {
+        for (int i = 1; i < filter.Children.Count; i++) filter.Children[i].SetActive(show);
+    }
+}

@@ -1,0 +1,94 @@
+using Decorview.Foundation;
+using Decorview.Platform;
+
+namespace Decorview.Viewer;
+
+// The rendering settings of the product view: the sliders and anti-aliasing on the left, the quality panel on the right.
+public static partial class ProductScreen
+{
+    static void BuildSettingsPanel(Node info, ProductScene c)
+    {
+        var settings = Ui.Panel(info, "SettingsPanel", Theme.Panel.WithAlpha(0.97f), 14);
+        settings.Rect!.Place(new(1, 0), new(700, 430), new(-24, 100));
+        var title = Ui.Label(settings, "SettingsTitle", "Ayarlar", 24, TextAnchor.MiddleLeft, Theme.Text, FontStyle.Bold);
+        title.Node.Rect!.Place(new(0, 0), new(400, 48), new(24, 12));
+        title.Node.AddComponent(new TranslateText { ID = 71 });
+        var close = Ui.Button(settings, "CloseSettingsButton", "✕", () => c.CloseSettingsPanel(), Theme.Field, Theme.Text, 22);
+        close.Node.Rect!.Place(new(1, 0), new(44, 44), new(-14, 14));
+
+        // Ranges and start values: the shader's and the scene's own, so that nothing changes until a slider moves.
+        float y = 72;
+        (c.Smoothness, c.SmoothnessValue) = SettingSlider(settings, "Smoothness", 0, 1, 1, ref y, v => c.ChangeSmoothness(v), "Smoothness : ");
+        (c.NormalMap, c.NormalMapValue) = SettingSlider(settings, "NormalMap", 0, 2, 1, ref y, v => c.ChangeNormalMap(v), "NormalMap : ");
+        (c.Sharpness, c.SharpnessValue) = SettingSlider(settings, "Sharpness", 0, 1, c.MainCamera.Effects.Sharpness, ref y, v => c.ChangeSharpness(v), "Sharpness : ");
+        float light = c.Lightings.Count > 0 ? c.Lightings[0].Intensity : 1;
+        (c.Lighting, c.LightingValue) = SettingSlider(settings, "Lighting", 0, 4, light, ref y, v => c.ChangeLightings(v), "Light Intensity : ");
+
+        var dec = Ui.Button(settings, "DecAntiAliasingButton", "−", () => c.DecAntiAliasing(), Theme.Field, Theme.Text, 26);
+        dec.Node.Rect!.Place(new(0, 0), new(48, 44), new(24, y + 4));
+        c.AntiAliasingText = Ui.Label(settings, "AntiAliasingText", "", 19, TextAnchor.MiddleCenter);
+        c.AntiAliasingText.Node.Rect!.Place(new(0, 0), new(224, 52), new(76, y));
+        var inc = Ui.Button(settings, "IncAntiAliasingButton", "+", () => c.IncAntiAliasing(), Theme.Field, Theme.Text, 26);
+        inc.Node.Rect!.Place(new(0, 0), new(48, 44), new(304, y + 4));
+
+        var divider = Ui.Panel(settings, "SettingsDivider", Theme.Border);
+        divider.Rect!.Place(new(0, 0), new(1, 330), new(376, 72));
+        BuildQualityPanel(settings, c);
+
+        settings.SetActive(false);
+        c.SettingsPanel = settings;
+    }
+
+    /// <summary>A caption with the value above a slider; moving the slider calls <paramref name="change"/>.</summary>
+    static (Slider, Text) SettingSlider(Node parent, string name, float min, float max, float start, ref float y, Action<float> change, string caption)
+    {
+        var label = Ui.Label(parent, name + "Value", caption + ProductScene.TwoDecimals(start), 19);
+        label.Node.Rect!.Place(new(0, 0), new(328, 28), new(24, y));
+        var track = Ui.Panel(parent, name, Theme.Field, 6);
+        track.Rect!.Place(new(0, 0), new(328, 12), new(24, y + 38));
+        var slider = track.AddComponent<Slider>();
+        slider.MinValue = min; slider.MaxValue = max;
+        slider.SetValueWithoutNotify(start);
+        var fill = Ui.Panel(track, "Fill", Theme.AccentLight, 6);
+        fill.GetComponent<Image>()!.RaycastTarget = false;
+        var handle = Ui.Panel(track, "Handle", Theme.Accent, 11);
+        handle.GetComponent<Image>()!.RaycastTarget = false;
+        void Show(float _)
+        {
+            float t = slider.NormalizedValue;
+            fill.GetComponent<Image>()!.FillAmount = t;
+            handle.Rect!.Place(new(0, 0.5f), new(22, 22), new(t * 328 - 11, 0));
+        }
+        Show(start);
+        slider.ValueChanged.AddListener(Show);
+        slider.ValueChanged.AddListener(change);
+        y += 72;
+        return (slider, label);
+    }
+
+    /// <summary>The quality panel: quality level, picture effects, the frame counter and the link to the service's page.</summary>
+    static void BuildQualityPanel(Node settings, ProductScene c)
+    {
+        var panel = Ui.Node(settings, "QualityPanel");
+        panel.Rect!.Stretch(400, 72, 24, 24);
+        var s = new Settings { MainCamera = c.MainCamera };
+        var caption = Ui.Label(panel, "QualityCaption", "Görüntü Kalitesi", 19);
+        caption.Node.Rect!.Place(new(0, 0), new(276, 28), new(0, 0));
+        caption.Node.AddComponent(new TranslateText { ID = 73 });
+        s.quality = Ui.Dropdown(panel, "Quality", 19);
+        s.quality.Node.Rect!.Place(new(0, 0), new(276, 48), new(0, 34));
+        s.quality.ValueChanged.AddListener(_ => s.SetQuality());
+        s.bloom = Ui.Toggle(panel, "Bloom", "Bloom");
+        s.bloom.Node.Rect!.Place(new(0, 0), new(276, 40), new(0, 104));
+        s.bloom.ValueChanged.AddListener(_ => s.SetBloom());
+        s.effect = Ui.Toggle(panel, "Effect", "Color grading");
+        s.effect.Node.Rect!.Place(new(0, 0), new(276, 40), new(0, 152));
+        s.effect.ValueChanged.AddListener(_ => s.SetEffect());
+        s.showFPS = Ui.Toggle(panel, "ShowFPS", "FPS");
+        s.showFPS.Node.Rect!.Place(new(0, 0), new(276, 40), new(0, 200));
+        s.showFPS.ValueChanged.AddListener(_ => s.SetFPS());
+        var link = Ui.Button(panel, "ServiceLink", "Decorview ↗", () => s.LoadURL(LoginConfiguration.loginURL + "/"), Theme.Field, Theme.Accent, 18);
+        link.Node.Rect!.Place(new(0, 0), new(276, 44), new(0, 262));
+        panel.AddComponent(s);
+    }
+}

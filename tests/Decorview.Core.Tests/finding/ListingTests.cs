@@ -1,0 +1,130 @@
+using Decorview.Catalogue;
+using Decorview.Core.Tests.Support;
+using Decorview.Platform;
+using Decorview.Viewer;
+using static Decorview.Core.Tests.Finding.Finding;
+
+namespace Decorview.Core.Tests.Finding;
+
+/// <summary>The listing tasks: one tile per frame, the group buttons they offer, one listing at a time.</summary>
+public class ListingTests : IDisposable
+{
+    public void Dispose() { PackageCache.UnloadAll(true); ProductManagement.Reset(); }
+
+    [Fact]
+    public async Task A_listing_adds_its_first_tile_in_the_frame_of_the_tap_then_one_per_frame_newest_first()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "TR", null);
+        Tap(host, Entry(viewer, "Laminat Parke"));
+        Assert.Single(Tiles(viewer));
+        host.Step();
+        Assert.Equal(2, Tiles(viewer).Count);
+        WaitForListing(host, viewer);
+        var tiles = Tiles(viewer);
+        var decors = ProductManagement.ProductList!.ToDictionary(p => p.Code!.Split('_')[0] + "|" + p.Title);
+        var novelty = tiles.Select(t => decors[t.Code + "|" + t.Name].UFloat1).ToList();
+        int firstWithout = novelty.FindIndex(n => n == null);
+        Assert.True(firstWithout < 0 || novelty.Skip(firstWithout).All(n => n == null), "decors without a novelty value come last");
+        var valued = novelty.Where(n => n != null).Select(n => n!.Value).ToList();
+        Assert.Equal(valued.OrderByDescending(v => v), valued);
+    }
+
+    [Theory]
+    // All wood: only the wood button of the board panel reacts.
+    [InlineData(new[] { "Mobilya Levhaları", "Melaminli Yonga Levha", "Ahşap Desenler" }, "GroupButtons", new[] { false, true })]
+    [InlineData(new[] { "Mobilya Levhaları", "Melaminli Yonga Levha", "Düz Renkler" }, "GroupButtons", new[] { true, false })]
+    [InlineData(new[] { "Mobilya Levhaları" }, "GroupButtons", new[] { true, true })]
+    [InlineData(new[] { "Dekoratif Levhalar", "Akrilik Levhalar" }, "GroupButtons03", new[] { false, true, true })]
+    [InlineData(new[] { "Dekoratif Levhalar", "Duvar Panelleri", "Ahşap Duvar Panelleri" }, "GroupButtons03", new[] { true, false, false })]
+    public async Task The_group_buttons_react_by_the_groups_the_listing_added(string[] path, string list, bool[] enabled)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "TR", null);
+        var buttons = list == "GroupButtons" ? viewer.GroupButtons : viewer.GroupButtons03;
+        for (int i = 0; i < enabled.Length; i++) buttons[i].Interactable = !enabled[i];
+        TapPath(host, viewer, path);
+        WaitForListing(host, viewer);
+        Assert.Equal(enabled, buttons.Take(enabled.Length).Select(b => b.Interactable));
+        Assert.All(buttons, b => Assert.True(b.Node.ActiveInHierarchy, "a disabled button stays visible"));
+    }
+
+    [Fact]
+    public async Task The_floor_listing_offers_its_groups_and_the_further_filters_only_with_wood()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "TR", null);
+        var leaf = new[] { Decor("F1", group: "Düz"), Decor("F2", group: "Fantezi") };
+        UseCatalogue(host, viewer, Category(28, "Floors", Array.Empty<DataBaseObjects.Product>(),
+            Category(29, "Stone floors", leaf), Category(30, "Wood floors", new[] { Decor("F3"), Decor("F4", group: "Düz") })));
+        Tap(host, Entry(viewer, "Floors"));
+        Tap(host, Entry(viewer, "Stone floors"));
+        WaitForListing(host, viewer);
+        Assert.Equal(new[] { false, true, true }, viewer.GroupButtons02.Take(3).Select(b => b.Interactable));
+        Assert.False(viewer.FilterSet0301.ActiveSelf);
+
+        Tap(host, Entry(viewer, "Wood floors"));
+        WaitForListing(host, viewer);
+        Assert.Equal(new[] { true, false, true }, viewer.GroupButtons02.Take(3).Select(b => b.Interactable));
+        Assert.True(host.IsShown("FilterSet0301"));
+    }
+
+    [Fact]
+    public async Task A_stopped_listing_adds_no_more_tiles_and_leaves_the_group_buttons_alone()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "TR", null);
+        foreach (var b in viewer.GroupButtons) b.Interactable = false;
+        Tap(host, Entry(viewer, "Mobilya Levhaları"));
+        host.Steps(3);
+        Tap(host, Entry(viewer, "Kapılar"));
+        WaitForListing(host, viewer);
+        host.Steps(5);
+        var doors = ProductManagement.GetProducts("23")!.Select(p => p.Code!.Split('_')[0]).OrderBy(c => c);
+        Assert.Equal(doors, Tiles(viewer).Select(t => t.Code!).OrderBy(c => c));
+        Assert.All(viewer.GroupButtons, b => Assert.False(b.Interactable));
+        Assert.True(host.IsShown("FilterCategoryPanel04"));
+    }
+
+    [Fact]
+    public async Task A_category_id_that_names_no_category_lists_nothing_and_says_so_without_an_error()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "TR", null);
+        Tap(host, Entry(viewer, "Mobilya Levhaları"));
+        WaitForListing(host, viewer);
+        host.Data.ClearLog();
+
+        viewer.ResetCategory01("999");
+        host.Steps(2);
+        Assert.Empty(Tiles(viewer));
+        Assert.True(host.IsShown("SearchResults"));
+        Assert.Equal(Translate(host, 83), host.TextOf("SearchResults"));
+        Assert.All(viewer.GroupButtons, b => Assert.False(b.Interactable));
+        Assert.Empty(host.Data.Messages(LogLevel.Error));
+
+        viewer.ResetCategory02("028");
+        host.Steps(2);
+        Assert.False(viewer.FilterSet0301.ActiveSelf);
+        Assert.All(viewer.GroupButtons02.Take(3), b => Assert.False(b.Interactable));
+        Assert.Empty(host.Data.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public async Task Tiles_carry_their_decors_names_and_codes_and_the_usage_the_filters_read()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "TR", null);
+        Show(host, viewer, Decor("K001_2", title: "Oak", usage: "X||X"), Decor("K002", usage: "|X|"));
+        var tiles = Tiles(viewer);
+        Assert.Equal(("K001", "Oak"), (tiles[0].Node.FindDescendant("MaterialCode")!.GetComponent<Text>()!.Value, tiles[0].Node.FindDescendant("MaterialName")!.GetComponent<Text>()!.Value));
+        Assert.Equal((true, false, true), (tiles[0].Home, tiles[0].Work, tiles[0].HardWork));
+        Assert.Equal((false, true, false), (tiles[1].Home, tiles[1].Work, tiles[1].HardWork));
+    }
+}

@@ -1,0 +1,260 @@
+using System.Globalization;
+using Decorview.Catalogue;
+using Decorview.Core.Tests.Support;
+using Decorview.Platform;
+using Decorview.Viewer;
+
+namespace Decorview.Core.Tests.Finding;
+
+/// <summary>The settings panel of the product view, the quality panel, the frame counter and the frame rate cap.</summary>
+public class RenderingAdjustmentTests : IDisposable
+{
+    readonly int _multisample = Device.MultisampleCount, _quality = Device.QualityLevel, _frameRate = Device.TargetFrameRate;
+    readonly Func<int> _effective = Device.EffectiveMultisampleCount;
+    readonly Action<string> _openUrl = Device.OpenUrl;
+    readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+
+    public void Dispose()
+    {
+        Device.MultisampleCount = _multisample; Device.QualityLevel = _quality; Device.TargetFrameRate = _frameRate;
+        Device.EffectiveMultisampleCount = _effective; Device.OpenUrl = _openUrl;
+        CultureInfo.CurrentCulture = _culture;
+        PackageCache.UnloadAll(true); ProductManagement.Reset();
+    }
+
+    /// <summary>The product view with its settings panel open.</summary>
+    static ProductScene SettingsOpen(TestHost host)
+    {
+        var viewer = ViewerSession.Open(host, "TR", null);
+        viewer.OpenProductInfoPanel();
+        host.Step();
+        host.Click("SettingsButton");
+        Assert.True(host.IsShown("SettingsPanel"));
+        return viewer;
+    }
+
+    /// <summary>Presses a slider's track at a share of its width, as a finger on it would.</summary>
+    static void Slide(TestHost host, Slider slider, float share)
+    {
+        UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
+        var r = slider.Node.Rect!.WorldRect;
+        var p = new Vector2(r.X + r.Width * share, r.Center.Y);
+        host.Loop.Events.Enqueue(new PointerMoved(p));
+        host.Loop.Events.Enqueue(new PointerPressed(p, 0));
+        host.Loop.Events.Enqueue(new PointerReleased(p, 0));
+        host.Step();
+    }
+
+    [Theory]
+    [InlineData("Smoothness", 0.5f, "Smoothness : 0.50")]
+    [InlineData("NormalMap", 0.625f, "NormalMap : 1.25")]
+    [InlineData("Sharpness", 0.25f, "Sharpness : 0.25")]
+    [InlineData("Lighting", 0.75f, "Light Intensity : 3.00")]
+    public async Task Each_slider_shows_its_caption_and_value_with_two_decimals_in_any_culture(string slider, float share, string label)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("tr-TR");
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = SettingsOpen(host);
+        var s = host.Get(slider).GetComponent<Slider>()!;
+        Slide(host, s, share);
+        Assert.Equal(label, host.TextOf(slider + "Value"));
+    }
+
+    [Fact]
+    public async Task The_sliders_tune_the_boards_own_material_the_cameras_sharpness_and_the_lights()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host);
+        var decor = ViewerSession.Decor(p => p.UInt1 == 1 && p.SalesType != "1" && p.SalesType != "4");
+        viewer.ClearMaterialContent();
+        host.Step();
+        var tile = viewer.AddTile(decor);
+        host.Step();
+        tile.ApplyMaterial();
+        host.StepUntil(() => viewer.ProductInfoPanel.ActiveSelf, "product view");
+        host.Click("SettingsButton");
+        var board = viewer.ModelRenderer.SharedMaterial!;
+        var furniture = viewer.FurnitureModel.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        float furnitureGloss = furniture.GetFloat("_GlossMapScale"), furnitureDetail = furniture.GetFloat("_DetailNormalMapScale");
+        float fill = host.Get("FillLight").GetComponent<Light>()!.Intensity;
+
+        Slide(host, viewer.Smoothness, 0.3f);
+        Slide(host, viewer.NormalMap, 0.5f);
+        Slide(host, viewer.Sharpness, 0.8f);
+        Slide(host, viewer.Lighting, 0.25f);
+        Assert.Equal(0.3f, board.GetFloat("_GlossMapScale"), 3);
+        Assert.Equal(1f, board.GetFloat("_DetailNormalMapScale"), 3);
+        Assert.Equal((furnitureGloss, furnitureDetail), (furniture.GetFloat("_GlossMapScale"), furniture.GetFloat("_DetailNormalMapScale")));
+        Assert.Equal(0.8f, viewer.MainCamera.Effects.Sharpness, 3);
+        Assert.All(viewer.Lightings, l => Assert.Equal(1f, l.Intensity, 3));
+        Assert.Equal(fill, host.Get("FillLight").GetComponent<Light>()!.Intensity);
+    }
+
+    [Theory]
+    [InlineData(0, "IncAntiAliasingButton", new[] { 2, 4, 8, 0 })]
+    [InlineData(8, "DecAntiAliasingButton", new[] { 4, 2, 0, 8 })]
+    public async Task Anti_aliasing_cycles_through_its_counts_and_the_label_follows(int start, string button, int[] counts)
+    {
+        Device.MultisampleCount = start;
+        Device.EffectiveMultisampleCount = () => Device.MultisampleCount;
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        SettingsOpen(host);
+        Assert.Equal("Anti Aliasing : " + start, host.TextOf("AntiAliasingText"));
+        foreach (int count in counts)
+        {
+            host.Click(button);
+            Assert.Equal("Anti Aliasing : " + count, host.TextOf("AntiAliasingText"));
+            Assert.Equal(count, Device.MultisampleCount);
+        }
+    }
+
+    [Fact]
+    public async Task The_anti_aliasing_label_shows_what_the_platform_reports()
+    {
+        Device.MultisampleCount = 4;
+        Device.EffectiveMultisampleCount = () => Math.Min(Device.MultisampleCount, 4);
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        SettingsOpen(host);
+        host.Click("IncAntiAliasingButton");
+        Assert.Equal(8, Device.MultisampleCount);
+        Assert.Equal("Anti Aliasing : 4", host.TextOf("AntiAliasingText"));
+        host.Click("IncAntiAliasingButton");
+        Assert.Equal("Anti Aliasing : 0", host.TextOf("AntiAliasingText"));
+    }
+
+    [Fact]
+    public async Task Closing_the_settings_panel_unlocks_the_camera()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = SettingsOpen(host);
+        viewer.Orbit.Locked = true;
+        host.Click("CloseSettingsButton");
+        Assert.False(host.IsShown("SettingsPanel"));
+        Assert.False(viewer.Orbit.Locked);
+        host.Click("SettingsButton");
+        host.Click("SettingsButton");
+        Assert.False(host.IsShown("SettingsPanel"));
+    }
+
+    [Fact]
+    public async Task The_quality_panel_starts_with_bloom_and_counter_off_and_switches_quality_bloom_counter_and_grading()
+    {
+        Device.QualityLevel = 2;
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "TR", null);
+        var effects = viewer.MainCamera.Effects;
+        var counter = viewer.MainCamera.Node.GetComponent<FPS>()!;
+        effects.Bloom = true;
+        counter.Enabled = true;
+        viewer.OpenProductInfoPanel();
+        host.Click("SettingsButton");
+        host.Step();
+        Assert.False(effects.Bloom);
+        Assert.False(counter.Enabled);
+        Assert.Equal(Device.QualityNames[2], host.TextOf("Quality"));
+
+        host.Click("Quality");
+        host.Click("Item 1: " + Device.QualityNames[1]);
+        Assert.Equal(1, Device.QualityLevel);
+
+        host.Click("Bloom");
+        Assert.True(effects.Bloom);
+        host.Click("Effect");
+        Assert.True(effects.ColorGrading);
+        host.Click("ShowFPS");
+        host.Step();
+        Assert.True(host.IsShown("FPSText"));
+        Assert.Matches(@"^\d+\.\d ms \(\d+ fps\)$", host.TextOf("FPSText"));
+        host.Click("ShowFPS");
+        host.Click("Bloom");
+        Assert.False(host.IsShown("FPSText"));
+        Assert.False(effects.Bloom);
+    }
+
+    [Fact]
+    public async Task The_quality_panel_toggles_an_element_with_the_demo_buttons_and_opens_only_web_addresses()
+    {
+        var opened = new List<string>();
+        Device.OpenUrl = opened.Add;
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        SettingsOpen(host);
+        host.Click("ServiceLink");
+        Assert.Equal(new[] { Decorview.Foundation.LoginConfiguration.loginURL + "/" }, opened);
+
+        var settings = host.Get("QualityPanel").GetComponent<Settings>()!;
+        settings.LoadURL("file:///etc/passwd");
+        settings.LoadURL("javascript:alert(1)");
+        settings.LoadURL("not an address");
+        Assert.Single(opened);
+
+        var target = new Node("Target", host.Get("QualityPanel"));
+        var demo = new Node("DemoButton", host.Get("QualityPanel"));
+        settings.DemoButtons.Add(demo);
+        settings.ToggleObject(target);
+        Assert.False(target.ActiveSelf);
+        Assert.False(demo.ActiveSelf);
+        settings.ToggleObject(target);
+        Assert.True(target.ActiveSelf);
+        Assert.False(demo.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.0167f, "16.7 ms (60 fps)")]
+    [InlineData(0.1f, "100.0 ms (10 fps)")]
+    [InlineData(0.004166f, "4.2 ms (240 fps)")]
+    [InlineData(0f, "0.0 ms (0 fps)")]
+    public void The_frame_counter_writes_the_time_with_one_decimal_and_the_rate_whole(float deltaTime, string shown) =>
+        Assert.Equal(shown, FPS.Format(deltaTime));
+
+    [Fact]
+    public void The_frame_counter_moves_a_tenth_of_the_way_each_frame_and_sizes_its_text_by_the_screen_height()
+    {
+        using var host = new TestHost();
+        Device.ScreenHeight = 1000;
+        var counter = host.Loop.CreateRoot("Camera").AddComponent<FPS>();
+        host.Run(5);
+        Assert.Equal(1 / 60f, counter.deltaTime, 4);
+        Assert.Equal("16.7 ms (60 fps)", counter.Shown);
+        host.Step(1 / 30.0);
+        Assert.Equal(1 / 60f + (1 / 30f - 1 / 60f) * 0.1f, counter.deltaTime, 5);
+        var text = host.Get("FPSText");
+        Assert.Equal(20, text.GetComponent<Text>()!.FontSize);
+        UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
+        Assert.InRange(text.Rect!.WorldRect.X, 0, 20);
+        Assert.InRange(text.Rect.WorldRect.Y, 0, 20);
+        counter.Enabled = false;
+        host.Step();
+        Assert.Null(host.Find("FPSText"));
+    }
+
+    [Fact]
+    public void The_frame_rate_cap_sets_the_target_when_it_becomes_active_then_switches_itself_off()
+    {
+        using var host = new TestHost();
+        Device.TargetFrameRate = -1;
+        var node = new Node("Cap");
+        var cap = node.AddComponent(new MaxFPS { maxFPS = 30 });
+        Assert.Equal(-1, Device.TargetFrameRate);
+        host.Loop.AddRoot(node);
+        Assert.Equal(30, Device.TargetFrameRate);
+        Assert.False(cap.Enabled);
+    }
+
+    [Fact]
+    public async Task The_product_viewer_caps_the_frame_rate_at_sixty()
+    {
+        Device.TargetFrameRate = -1;
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "TR", null);
+        Assert.Equal(60, Device.TargetFrameRate);
+        Assert.False(viewer.MainCamera.Node.GetComponent<MaxFPS>()!.Enabled);
+    }
+}
