@@ -12,6 +12,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool Awoken;
     internal bool WasActive;
+    internal bool Registered, PendingStart;
     internal List<StepTask> Tasks = new();
 
     /// <summary>Lower numbers run earlier within a phase (task-queue runners use a negative order).</summary>
@@ -95,7 +96,7 @@ public abstract class Behaviour : Component
     protected internal override Component CloneForNode()
     {
         var c = (Behaviour)base.CloneForNode();
-        c.Started = false; c.Awoken = false; c.WasActive = false;
+        c.Started = false; c.Awoken = false; c.WasActive = false; c.Registered = false; c.PendingStart = false;
         c.Tasks = new List<StepTask>();
         return c;
     }

@@ -92,14 +92,15 @@ public sealed class FrameLoop
 
     internal void Register(Behaviour b)
     {
-        if (!_behaviours.Contains(b)) { _behaviours.Add(b); _behavioursDirty = true; }
-        if (!b.Started && !_pendingStart.Contains(b)) _pendingStart.Add(b);
+        // Flags on the behaviour keep registration constant-time: a filter re-showing thousands of tiles stays cheap.
+        if (!b.Registered) { b.Registered = true; _behaviours.Add(b); _behavioursDirty = true; }
+        if (!b.Started && !b.PendingStart) { b.PendingStart = true; _pendingStart.Add(b); }
     }
 
     internal void Unregister(Behaviour b)
     {
-        if (_behaviours.Remove(b)) _behavioursDirty = true;
-        _pendingStart.Remove(b);
+        if (b.Registered) { b.Registered = false; _behaviours.Remove(b); _behavioursDirty = true; }
+        if (b.PendingStart) { b.PendingStart = false; _pendingStart.Remove(b); }
     }
 
     internal StepTask Start(Behaviour? owner, IEnumerator routine, string name)
@@ -180,9 +181,11 @@ public sealed class FrameLoop
         // 2. Start calls for behaviours that became active.
         if (_pendingStart.Count > 0)
         {
-            foreach (var b in _pendingStart.ToArray())
+            var starting = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var b in starting)
             {
-                _pendingStart.Remove(b);
+                b.PendingStart = false;
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
                 b.Guard(b.Start);

@@ -67,7 +67,7 @@ public sealed class DrawList
         MainCamera = best;
         var canvases = UiLayout.CanvasesInDrawOrder(loop, _canvases);
         for (int i = 0; i < canvases.Count; i++)
-            Walk(canvases[i].Node, 1f, canvases[i].ScaleFactor);
+            Walk(canvases[i].Node, 1f, canvases[i].ScaleFactor, null);
     }
 
     void Collect3D(Node n)
@@ -97,12 +97,15 @@ public sealed class DrawList
         for (int i = 0; i < children.Count; i++) FindMainCamera(children[i], ref best);
     }
 
-    void Walk(Node n, float alpha, float scale)
+    void Walk(Node n, float alpha, float scale, Rect? clip)
     {
         if (!n.ActiveInHierarchy) return;
         if (n.GetComponent<CanvasGroup>() is { } g) alpha *= g.Alpha;
         if (alpha <= 0.001f) return;
         var rt = n.Rect;
+        // Inside a clipped view, an element wholly outside the clip is not drawn, nor is what it holds
+        // (a long decor list costs only what is on screen).
+        if (rt != null && clip is { } cr && rt.WorldRect is { Width: > 0, Height: > 0 } wr && !wr.Overlaps(cr)) return;
         if (rt != null)
         {
             var r = rt.WorldRect;
@@ -138,11 +141,15 @@ public sealed class DrawList
                 }
             }
         }
-        bool clip = rt != null && n.GetComponent<Mask>() != null;
-        if (clip) Commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = rt!.WorldRect, Node = n });
+        bool masks = rt != null && n.GetComponent<Mask>() != null;
+        if (masks)
+        {
+            Commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = rt!.WorldRect, Node = n });
+            clip = clip is { } outer ? outer.Intersect(rt.WorldRect) : rt.WorldRect;
+        }
         var children = n.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, scale);
-        if (clip) Commands.Add(new DrawCommand { Kind = DrawKind.PopClip, Node = n });
+        for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, scale, clip);
+        if (masks) Commands.Add(new DrawCommand { Kind = DrawKind.PopClip, Node = n });
     }
 
     static bool IsCaretOf(Node textNode) =>
