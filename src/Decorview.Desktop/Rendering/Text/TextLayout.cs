@@ -20,7 +20,11 @@ public static class TextLayout
             int end = text.IndexOf('\n', start);
             if (end < 0) end = text.Length;
             int paraEnd = end > start && text[end - 1] == '\r' ? end - 1 : end;
+            int first = lines.Count;
             WrapParagraph(text, start, paraEnd, maxWidth, measure, lines);
+            // A shaped right-to-left line arrives in visual order, its logical start at the right end:
+            // broken from the left, its pieces come last-first, so they are put back in reading order.
+            if (lines.Count - first > 1 && HasShapedRightToLeft(text, start, paraEnd)) lines.Reverse(first, lines.Count - first);
             if (end >= text.Length) break;
             start = end + 1;
         }
@@ -56,6 +60,17 @@ public static class TextLayout
             lines[i] = l with { X = x, Y = top + i * lineHeight };
         }
         return new Vector2(blockWidth, blockHeight);
+    }
+
+    /// <summary>Whether the range holds Arabic presentation forms (what the right-to-left shaper produces).</summary>
+    static bool HasShapedRightToLeft(string text, int start, int end)
+    {
+        for (int i = start; i < end; i++)
+        {
+            char c = text[i];
+            if (c is >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF') return true;
+        }
+        return false;
     }
 
     static void WrapParagraph(string text, int start, int end, float maxWidth, TextMeasure measure, List<TextLine> lines)
