@@ -196,4 +196,26 @@ public class UiTests
         ev.Enqueue(new PointerPressed(p0, 0)); ev.Enqueue(new PointerReleased(p0, 0)); host.Step();
         Assert.Equal((2, 1), (taps, doubles));
     }
+
+    [Fact]
+    public void A_long_list_draws_only_what_its_viewport_shows_and_what_scrolls_in_is_placed_at_once()
+    {
+        using var host = new TestHost();
+        var (_, panel) = Screen(host);
+        var (scroll, content) = Ui.ScrollList(panel, "List", "Content", new(200, 100), new(0, 0), columns: 1);
+        scroll.Node.Rect!.Place(new(0, 0), new(200, 300));
+        for (int i = 0; i < 1000; i++) Ui.Label(content, "Row" + i, "row " + i, 16);
+        host.Steps(2);
+        var list = new DrawList();
+        list.Build(host.Loop);
+        int texts = list.Commands.Count(c => c.Kind == DrawKind.Text && c.Text!.StartsWith("row "));
+        Assert.InRange(texts, 3, 6);
+        scroll.ScrollOffset = new Vector2(0, 50_000);
+        host.Step();
+        list.Build(host.Loop);
+        var shown = list.Commands.Where(c => c.Kind == DrawKind.Text && c.Text!.StartsWith("row ")).ToList();
+        Assert.Contains(shown, c => c.Text == "row 500");
+        var row = content.FindChild("Row500")!.Rect!.WorldRect;
+        Assert.True(row.Overlaps(scroll.Node.Rect!.WorldRect));
+    }
 }

@@ -56,30 +56,33 @@ public static class UiLayout
         }
     }
 
-    static void LayoutChildren(Node parent, Vector2 size, Vector2 origin, float scale, float dt)
+    /// <summary>Places the children of a layout group and grows the group to what they need.</summary>
+    static void ArrangeGroup(Node parent, LayoutGroup group, Vector2 size)
+    {
+        Scratch.Clear();
+        var kids = parent.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var c = kids[i];
+            if (c.ActiveSelf && !c.IsDestroyed && c.Rect is { } r && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true }) Scratch.Add(r);
+        }
+        // Arranging places the children only; the list is free again before any child is laid out.
+        var needed = group.Arrange(size, Scratch);
+        if (group.FitContent && parent.Rect is { } prt)
+        {
+            // Grow the element along the main axis so that a scroll view can scroll over it.
+            bool vertical = group is GridLayoutGroup || group is StackLayoutGroup { Horizontal: false };
+            var sd = prt.SizeDelta;
+            if (vertical && MathF.Abs(size.Y - needed.Y) > 0.01f) prt.SizeDelta = sd with { Y = sd.Y + needed.Y - size.Y };
+            if (!vertical && MathF.Abs(size.X - needed.X) > 0.01f) prt.SizeDelta = sd with { X = sd.X + needed.X - size.X };
+        }
+    }
+
+    static void LayoutChildren(Node parent, Vector2 size, Vector2 origin, float scale, float dt, Rect? clip = null)
     {
         // A layout group places its children before they are laid out themselves.
         var group = parent.GetComponent<LayoutGroup>();
-        if (group is { Enabled: true })
-        {
-            Scratch.Clear();
-            var kids = parent.Children;
-            for (int i = 0; i < kids.Count; i++)
-            {
-                var c = kids[i];
-                if (c.ActiveSelf && !c.IsDestroyed && c.Rect is { } r && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true }) Scratch.Add(r);
-            }
-            // Arranging places the children only; the list is free again before any child is laid out.
-            var needed = group.Arrange(size, Scratch);
-            if (group.FitContent && parent.Rect is { } prt)
-            {
-                // Grow the element along the main axis so that a scroll view can scroll over it.
-                bool vertical = group is GridLayoutGroup || group is StackLayoutGroup { Horizontal: false };
-                var sd = prt.SizeDelta;
-                if (vertical && MathF.Abs(size.Y - needed.Y) > 0.01f) prt.SizeDelta = sd with { Y = sd.Y + needed.Y - size.Y };
-                if (!vertical && MathF.Abs(size.X - needed.X) > 0.01f) prt.SizeDelta = sd with { X = sd.X + needed.X - size.X };
-            }
-        }
+        if (group is { Enabled: true }) ArrangeGroup(parent, group, size);
 
         var children = parent.Children;
         for (int ci = 0; ci < children.Count; ci++)
@@ -87,7 +90,7 @@ public static class UiLayout
             var child = children[ci];
             if (!child.ActiveInHierarchy) continue;
             var rt = child.Rect;
-            if (rt == null) { LayoutChildren(child, size, origin, scale, dt); continue; }
+            if (rt == null) { LayoutChildren(child, size, origin, scale, dt, clip); continue; }
             var local = rt.ComputeLocal(size);
             if (group == null || !group.Enabled) rt.DrivenRect = null;
             // Scale about the pivot.
@@ -97,33 +100,37 @@ public static class UiLayout
             var world = origin + pos;
             rt.RectSize = new Vector2(local.Width, local.Height);
             rt.WorldRect = new Rect(world.X * scale, world.Y * scale, w * scale, h * scale);
+            // What a clipped view does not show is neither drawn nor hit, so its inside is left as it was.
+            if (clip is { } c && rt.WorldRect is { Width: > 0, Height: > 0 } wr && !wr.Overlaps(c)) continue;
 
             var scroll = child.GetComponent<ScrollRect>();
             if (scroll?.Content != null && scroll.Content.Node.Parent != null)
             {
                 // The content's own size decides how far it can move inside the viewport.
-                LayoutChildren(child, local.Size, world, scale, dt, scroll);
+                LayoutScrollView(child, local.Size, world, scale, dt, scroll, clip);
                 continue;
             }
-            LayoutChildren(child, local.Size, world, scale, dt);
+            LayoutChildren(child, local.Size, world, scale, dt, clip);
         }
     }
 
-    static void LayoutChildren(Node viewport, Vector2 size, Vector2 origin, float scale, float dt, ScrollRect scroll)
+    static void LayoutScrollView(Node viewport, Vector2 size, Vector2 origin, float scale, float dt, ScrollRect scroll, Rect? clip)
     {
         scroll.ViewportSize = size;
         var content = scroll.Content!;
         var contentNode = content.Node;
-        // First pass sizes the content (its layout group may grow it), second places it with the offset.
+        // First the content is sized (its layout group may grow it), then placed with the offset.
         var local = content.ComputeLocal(size);
-        if (contentNode.GetComponent<LayoutGroup>() is { FitContent: true })
+        if (contentNode.GetComponent<LayoutGroup>() is { FitContent: true } fit)
         {
-            LayoutChildren(contentNode, local.Size, Vector2.Zero, scale, 0);
+            ArrangeGroup(contentNode, fit, local.Size);
             local = content.ComputeLocal(size);
         }
         scroll.ContentSize = local.Size;
         scroll.Coast(dt);
         scroll.AfterLayout();
+        var view = viewport.Rect!.WorldRect;
+        Rect? inner = viewport.GetComponent<Mask>() != null ? (clip is { } outer ? outer.Intersect(view) : view) : clip;
         var children = viewport.Children;
         for (int ci = 0; ci < children.Count; ci++)
         {
@@ -135,7 +142,7 @@ public static class UiLayout
             var world = origin + pos;
             rt.RectSize = l.Size;
             rt.WorldRect = new Rect(world.X * scale, world.Y * scale, l.Width * rt.Scale.X * scale, l.Height * rt.Scale.Y * scale);
-            LayoutChildren(child, l.Size, world, scale, dt);
+            LayoutChildren(child, l.Size, world, scale, dt, inner);
         }
     }
 }
