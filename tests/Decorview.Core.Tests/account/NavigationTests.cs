@@ -23,7 +23,7 @@ public class NavigationTests : IDisposable
         Assert.True(host.IsShown("HomePanel"));
         Assert.Equal(("", ""), (host.TextOf("FirstName"), host.TextOf("LastName")));
         Assert.False(LoginConfiguration.LoggedIn);
-        Assert.DoesNotContain(Http.Requests.Snapshot().Where(t => t.Url.Contains("/api/account/")));
+        Assert.DoesNotContain(Http.Requests.Snapshot(), t => t.Url.Contains("/api/account/"));
 
         host.Click("GameMenuButton");
         Assert.Equal(T(host, 34), host.TextOf("LogoutButton"));
