@@ -90,7 +90,8 @@ public sealed class DrawList
 
     static void FindMainCamera(Node n, ref Camera? best)
     {
-        if (!n.ActiveInHierarchy) return;
+        // Cameras live in the 3D world, never inside a user interface.
+        if (!n.ActiveInHierarchy || n.GetComponent<Canvas>() != null) return;
         if (n.GetComponent<Camera>() is { Enabled: true } cam && (best == null || n.Tag == "MainCamera" && best.Node.Tag != "MainCamera" || cam.Depth > best.Depth && (n.Tag == "MainCamera") == (best.Node.Tag == "MainCamera")))
             best = cam;
         var children = n.Children;
