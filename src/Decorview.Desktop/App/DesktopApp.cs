@@ -66,25 +66,62 @@ internal static class DesktopApp
         }
 
         Decorview.Service.ReferenceService? embedded = null;
+        Task<Decorview.Service.ReferenceService>? starting = null;
         string serviceUrl = settings.ServiceUrl;
         if (string.IsNullOrEmpty(serviceUrl))
-        {
-            embedded = EmbeddedService.Start(settings.DataFolder, settings.EmbeddedDecors);
-            serviceUrl = embedded.BaseAddress;
-        }
-        settings.Apply(serviceUrl, settings.ContentUrl);
-        PreferenceStore.Reload();
-        Log.Info($"service {LoginConfiguration.loginURL}, content {ProjectConfiguration.baseURL}");
+            starting = Task.Run(() => EmbeddedService.Start(settings.DataFolder, settings.EmbeddedDecors));
+        else Configure(settings, serviceUrl);
 
         try
         {
             var app = new DecorviewApp(new StopwatchClock());
-            return WindowHost.Run(options, app.Loop, app.Scenes, app.Start);
+            // The first start of the embedded service makes its demo content; the window says so meanwhile.
+            var splash = starting == null ? null : Splash(app.Loop);
+            bool Ready()
+            {
+                if (starting == null) return true;
+                if (!starting.IsCompleted) return false;
+                if (!starting.IsCompletedSuccessfully)
+                {
+                    var why = starting.Exception?.GetBaseException().Message ?? "unknown error";
+                    Log.Error("the embedded reference service could not start: " + why);
+                    if (splash?.FindDescendant("SplashText")?.GetComponent<Text>() is { } t && !t.Value.StartsWith("!"))
+                        t.Value = "! The demo service could not start: " + why;
+                    return false;
+                }
+                embedded = starting.Result;
+                Configure(settings, embedded.BaseAddress);
+                splash?.DestroyImmediate();
+                starting = null;
+                return true;
+            }
+            return WindowHost.Run(options, app.Loop, app.Scenes, app.Start, Ready);
         }
         finally
         {
+            if (embedded == null && starting is { IsCompletedSuccessfully: true }) embedded = starting.Result;
             embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Log.OpenFile(null);
         }
+    }
+
+    static void Configure(Settings settings, string serviceUrl)
+    {
+        settings.Apply(serviceUrl, settings.ContentUrl);
+        PreferenceStore.Reload();
+        Log.Info($"service {LoginConfiguration.loginURL}, content {ProjectConfiguration.baseURL}");
+    }
+
+    /// <summary>A plain screen with a moving indicator, shown while the demo service gets ready.</summary>
+    static Node Splash(FrameLoop loop)
+    {
+        var canvas = Ui.Canvas(loop, "SplashCanvas");
+        Ui.Panel(canvas, "SplashBackground", Theme.Background);
+        Ui.Label(canvas, "SplashTitle", "Decorview", 52, TextAnchor.MiddleCenter, Theme.Accent, FontStyle.Bold).Node.Rect!.Place(new(0.5f, 0.5f), new(800, 90), new(0, -80));
+        Ui.Label(canvas, "SplashText", "Demo kataloğu hazırlanıyor…  ·  Preparing the demo catalogue…", Theme.FontSize, TextAnchor.MiddleCenter, Theme.TextMuted).Node.Rect!.Place(new(0.5f, 0.5f), new(1000, 60), new(0, 10));
+        var dots = Ui.Label(canvas, "LoadingText", "●○○", 30, TextAnchor.MiddleCenter, Theme.Accent);
+        dots.Node.Rect!.Place(new(0.5f, 0.5f), new(200, 50), new(0, 70));
+        canvas.AddComponent<Spinner>();
+        return canvas;
     }
 }

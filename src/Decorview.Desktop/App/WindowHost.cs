@@ -13,7 +13,7 @@ namespace Decorview.Desktop.App;
 /// </summary>
 internal static class WindowHost
 {
-    public static int Run(WindowOptions options, FrameLoop loop, SceneManager scenes, Action start)
+    public static int Run(WindowOptions options, FrameLoop loop, SceneManager scenes, Action start, Func<bool>? ready = null)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         // Frame times are measured without waiting for the display.
@@ -34,7 +34,9 @@ internal static class WindowHost
         string? pendingShot = null;
         AutomationRunner? runner = options.Script == null ? null
             : new AutomationRunner(loop, options.Script, path => pendingShot = path, () => wall.Elapsed.TotalSeconds);
-        start();
+        // With a readiness check the window shows at once and the world starts once it is ready.
+        bool started = ready == null;
+        if (started) start();
 
         var drawList = new DrawList();
         var frameTimes = new List<double>(Math.Max(0, options.BenchFrames));
@@ -50,6 +52,7 @@ internal static class WindowHost
             Device.ScreenHeight = rh;
 
             input.Poll(loop.Events);
+            if (!started && ready!()) { started = true; start(); }
             loop.Step();
             runner?.Update();
             // What the frame's work asked for (multisampling, quality, frame rate) shows in this very frame.
