@@ -57,7 +57,9 @@ public static class TileScrollBench
             }
 
             // Second pass: the list again, scrolled top to bottom at a steady pace; previews come from the cache.
+            // The scroll starts once the new list has settled (its tiles started, the first previews queued).
             Fill(viewer, decors, Step);
+            for (int i = 0; i < 30; i++) Step();
             var drawList = new DrawList();
             for (int i = 0; i < 30; i++) Step(); // settle the first frames of the new list
             var frames = new List<double>();
