@@ -48,11 +48,17 @@ public abstract class Behaviour : Component
         Tasks.Clear();
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool Late)> Overrides = new();
+
     internal override void HandleAttached()
     {
-        var t = GetType();
-        HasUpdate = t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)!.DeclaringType != typeof(Behaviour);
-        HasLateUpdate = t.GetMethod(nameof(LateUpdate), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)!.DeclaringType != typeof(Behaviour);
+        // Whether a behaviour type has per-frame work is found once per type, not once per object.
+        (HasUpdate, HasLateUpdate) = Overrides.GetOrAdd(GetType(), static t =>
+        {
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+            return (t.GetMethod(nameof(Update), flags)!.DeclaringType != typeof(Behaviour),
+                    t.GetMethod(nameof(LateUpdate), flags)!.DeclaringType != typeof(Behaviour));
+        });
     }
 
     internal override void OnEnabledChanged()
