@@ -128,19 +128,16 @@ public partial class MaterialProperties
         string file = CacheFile("Product_", Code);
         if (PreferenceStore.GetBool(key))
         {
-            var read = System.Threading.Tasks.Task.Run(() => { var b = FileStore.ReadAllBytes(file); return (b, ImageData.TryDecode(b, key, out _)); });
-            yield return Wait.Until(() => read.IsCompleted);
-            if (read.IsCompletedSuccessfully && read.Result.Item2 != null)
+            var cached = new CachedPicture();
+            yield return ReadCachedPicture(key, file, "picture", cached);
+            if (cached.Image != null)
             {
-                productData = read.Result.b;
-                ChangeModelSize(c, read.Result.Item2);
+                productData = cached.Bytes;
+                ChangeModelSize(c, cached.Image);
                 c.MaterialLoadingPanel.SetActive(false);
                 c.OpenProductInfoPanel();
                 yield break;
             }
-            Log.Warning($"cached picture of {Code} unusable; fetching it again");
-            PreferenceStore.SetBool(key, false);
-            PreferenceStore.Flush();
         }
         var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(LargePictureLocation)).Send(Loop);
         try

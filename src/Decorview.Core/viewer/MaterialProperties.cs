@@ -126,18 +126,14 @@ public partial class MaterialProperties : Properties
         string file = CacheFile("", Code);
         if (PreferenceStore.GetBool(key))
         {
-            var read = System.Threading.Tasks.Task.Run(() => ReadAndDecode(file));
-            yield return Wait.Until(() => read.IsCompleted);
-            if (read.IsCompletedSuccessfully && read.Result.Image != null)
+            var cached = new CachedPicture();
+            yield return ReadCachedPicture(key, file, "preview", cached);
+            if (cached.Image != null)
             {
-                data = read.Result.Bytes;
-                ShowPreview(read.Result.Image);
+                data = cached.Bytes;
+                ShowPreview(cached.Image);
                 yield break;
             }
-            // The flag said present but the file is gone or damaged: fetch it again.
-            Log.Warning($"cached preview of {Code} unusable ({read.Exception?.GetBaseException().Message ?? "does not decode"}); fetching it again");
-            PreferenceStore.SetBool(key, false);
-            PreferenceStore.Flush();
         }
         var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(PreviewLocation)).Send(Loop);
         yield return t;
@@ -160,10 +156,34 @@ public partial class MaterialProperties : Properties
         }
     }
 
-    static (byte[]? Bytes, ImageData? Image) ReadAndDecode(string file)
+    /// <summary>A picture read from the cache: its bytes and the decoded image, or nothing.</summary>
+    sealed class CachedPicture
     {
-        var bytes = FileStore.ReadAllBytes(file);
-        return (bytes, ImageData.TryDecode(bytes, Path.GetFileName(file), out _));
+        public byte[]? Bytes;
+        public ImageData? Image;
+    }
+
+    /// <summary>
+    /// Reads and decodes a cached picture on a worker thread. When the flag said present but the file is
+    /// gone or damaged, the flag is cleared, so the caller fetches the picture again.
+    /// </summary>
+    IEnumerator ReadCachedPicture(string key, string file, string what, CachedPicture into)
+    {
+        var read = System.Threading.Tasks.Task.Run(() =>
+        {
+            var bytes = FileStore.ReadAllBytes(file);
+            return (bytes, ImageData.TryDecode(bytes, Path.GetFileName(file), out _));
+        });
+        yield return Wait.Until(() => read.IsCompleted);
+        if (read.IsCompletedSuccessfully && read.Result.Item2 != null)
+        {
+            into.Bytes = read.Result.bytes;
+            into.Image = read.Result.Item2;
+            yield break;
+        }
+        Log.Warning($"cached {what} of {Code} unusable ({read.Exception?.GetBaseException().Message ?? "does not decode"}); fetching it again");
+        PreferenceStore.SetBool(key, false);
+        PreferenceStore.Flush();
     }
 
     void ShowPreview(ImageData img)
