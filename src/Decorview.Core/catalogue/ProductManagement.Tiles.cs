@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using DataBaseObjects;
 using Decorview.Foundation;
 using Decorview.Platform;
@@ -135,13 +134,7 @@ public static partial class ProductManagement
     static string? ShapeIfPersian(string? value) => IsPersianText(value) ? MirrorText(value!) : value;
 
     /// <summary>Whether a record text is one that the Persian shaping applies to.</summary>
-    internal static bool IsPersianText(string? value) => value != null && PersianText().IsMatch(value);
-
-    // Kept exactly as the catalogue's texts have always been tested, odd alternation included: a text qualifies
-    // when it starts with a letter of U+0600–U+06FF, holds any of U+0750–U+077F or U+FB50–U+FC3F, or ends with a
-    // character of U+FE70–U+FEFC followed by "]"s.
-    [GeneratedRegex(@"^[\u0600-\u06FF]|[\u0750-\u077F]|[\uFB50-\uFC3F]|[\uFE70-\uFEFC]]+$")]
-    private static partial Regex PersianText();
+    internal static bool IsPersianText(string? value) => PersianShaper.ShouldShapeProductText(value);
 
     static string? CodeBeforeUnderscore(string? code)
     {
