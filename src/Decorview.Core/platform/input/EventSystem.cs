@@ -184,7 +184,7 @@ public sealed class EventSystem
         {
             var r = rt.WorldRect;
             // Inside a clipped view, what lies wholly outside the clip cannot be hit, nor anything it holds.
-            if (clip is { } c && r is { Width: > 0, Height: > 0 } && !r.Overlaps(c)) return null;
+            if (r.LiesOutside(clip)) return null;
             bool inside = r.Contains(p) && (clip == null || clip.Value.Contains(p));
             if (inside && n.GetComponent<Graphic>() is { RaycastTarget: true, Enabled: true }) hit = n;
             if (n.GetComponent<Mask>() != null) { clip = clip == null ? r : clip.Value.Intersect(r); if (!clip.Value.Contains(p)) return hit; }

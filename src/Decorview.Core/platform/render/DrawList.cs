@@ -106,7 +106,7 @@ public sealed class DrawList
         var rt = n.Rect;
         // Inside a clipped view, an element wholly outside the clip is not drawn, nor is what it holds
         // (a long decor list costs only what is on screen).
-        if (rt != null && clip is { } cr && rt.WorldRect is { Width: > 0, Height: > 0 } wr && !wr.Overlaps(cr)) return;
+        if (rt != null && rt.WorldRect.LiesOutside(clip)) return;
         if (rt != null)
         {
             var r = rt.WorldRect;

@@ -17,6 +17,12 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     }
 
     public bool Overlaps(Rect o) => X < o.XMax && o.X < XMax && Y < o.YMax && o.Y < YMax;
+
+    /// <summary>
+    /// Whether this rectangle lies wholly outside a clip (none: never). Empty rectangles never count as
+    /// outside, since containers of no size may still hold visible children.
+    /// </summary>
+    public bool LiesOutside(Rect? clip) => clip is { } c && Width > 0 && Height > 0 && !Overlaps(c);
 }
 
 /// <summary>

@@ -101,7 +101,7 @@ public static class UiLayout
             rt.RectSize = new Vector2(local.Width, local.Height);
             rt.WorldRect = new Rect(world.X * scale, world.Y * scale, w * scale, h * scale);
             // What a clipped view does not show is neither drawn nor hit, so its inside is left as it was.
-            if (clip is { } c && rt.WorldRect is { Width: > 0, Height: > 0 } wr && !wr.Overlaps(c)) continue;
+            if (rt.WorldRect.LiesOutside(clip)) continue;
 
             var scroll = child.GetComponent<ScrollRect>();
             if (scroll?.Content != null && scroll.Content.Node.Parent != null)
