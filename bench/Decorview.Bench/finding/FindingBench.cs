@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Decorview.Catalogue;
+using Decorview.Finding;
 using Decorview.Platform;
 using Decorview.Service;
 using Decorview.Viewer;

@@ -7,8 +7,8 @@ namespace Decorview.Account;
 // The home panel, the side menu, the restriction notice and the ways to the other screens.
 public sealed partial class MainScript
 {
-    public const string ProductSceneName = "ProductInformationScene";
-    public const string AugmentedRealitySceneName = "AugmentedRealityScene";
+    public const string ProductSceneName = SceneNames.ProductInformation;
+    public const string AugmentedRealitySceneName = SceneNames.AugmentedReality;
 
     /// <summary>Enters the home panel without signing in.</summary>
     public void GuestEntry()
@@ -72,6 +72,6 @@ public sealed partial class MainScript
         CloseGameMenu();
         yield return Wait.Seconds(0.5);
         PreferenceStore.SetBool("LanguageSelected", false);
-        Loop.Scenes.LoadScene("LanguageScene");
+        Loop.Scenes.LoadScene(SceneNames.Language);
     }
 }

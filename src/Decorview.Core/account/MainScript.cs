@@ -13,7 +13,7 @@ namespace Decorview.Account;
 /// </summary>
 public sealed partial class MainScript : Behaviour
 {
-    public const string SceneName = "MainScene";
+    public const string SceneName = SceneNames.Main;
     public const string ObjectName = "MainScript";
 
     /// <summary>The single live main menu controller.</summary>

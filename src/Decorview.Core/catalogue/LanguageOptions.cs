@@ -13,7 +13,7 @@ namespace Decorview.Catalogue;
 /// </summary>
 public sealed partial class LanguageOptions : Behaviour
 {
-    public const string SceneName = "LanguageScene";
+    public const string SceneName = SceneNames.Language;
     public const string FallbackLanguage = "EN";
     public const int FallbackCountry = 231;
 
@@ -83,7 +83,7 @@ public sealed partial class LanguageOptions : Behaviour
     public void BackToLanguageSelection() => CatalogSelectionPanel.SetActive(false);
 
     /// <summary>Opens the main menu at once.</summary>
-    public void LoadMainScene() => Loop.Scenes.LoadScene("MainScene");
+    public void LoadMainScene() => Loop.Scenes.LoadScene(SceneNames.Main);
 
     IEnumerator GetCatalogsTask(string Language)
     {
@@ -187,7 +187,7 @@ public sealed partial class LanguageOptions : Behaviour
             Translation.CurrentTranslationList = Translation.ListOf(language);
         }
         yield return Wait.Seconds(0.25);
-        Loop.Scenes.LoadScene("MainScene");
+        Loop.Scenes.LoadScene(SceneNames.Main);
     }
 
     IEnumerator LoadPreviewImageTask(string PreviewURL, Image picture)

@@ -2,21 +2,28 @@ using System.Globalization;
 using DataBaseObjects;
 using Decorview.Foundation;
 using Decorview.Platform;
-using Decorview.Viewer;
 
 namespace Decorview.Catalogue;
 
 // Turning a catalogue record into the fields of a decor tile, and the Persian shaping of a record's texts.
 public static partial class ProductManagement
 {
-    /// <summary>Fills a decor tile from a catalogue record; in Persian from a shaped copy, never shaping the record itself.</summary>
-    public static void AssignProperties(Properties MatProperties, Product mat) => AssignCommonProperties(MatProperties, mat);
+    /// <summary>
+    /// Fills a decor tile from a catalogue record; in Persian from a shaped copy, never shaping the record itself.
+    /// A tile kind with a model package or an orientation mark gets those fields too, from the same source.
+    /// </summary>
+    public static void AssignProperties(IDecorTile MatProperties, Product mat)
+    {
+        var source = AssignCommonProperties(MatProperties, mat);
+        if (MatProperties is IOrientedTile oriented) oriented.OnlyHorizontal = source.Layer == 2;
+        if (MatProperties is IModelPackageTile withModel) withModel.DownloadURL = source.DownloadUrl;
+    }
 
     /// <summary>
     /// Fills the fields that every tile kind has and returns the record they were taken from (the shaped copy
     /// in Persian, else <paramref name="mat"/>), so that a tile kind takes its own fields from the same source.
     /// </summary>
-    public static Product AssignCommonProperties(Properties MatProperties, Product mat)
+    public static Product AssignCommonProperties(IDecorTile MatProperties, Product mat)
     {
         ArgumentNullException.ThrowIfNull(MatProperties);
         ArgumentNullException.ThrowIfNull(mat);

@@ -1,5 +1,3 @@
-using Decorview.Viewer;
-
 namespace Decorview.Catalogue;
 
 /// <summary>
@@ -17,12 +15,15 @@ public static class TileFilters
     /// </summary>
     public const string NotWood = "¬" + Wood;
 
+    /// <summary>The fancy and the plain group of the floor and decorative panels.</summary>
+    public const string Fancy = "Fantezi", Plain = "Düz";
+
     /// <summary>The thickness text contains the value; a decor without a thickness text never matches.</summary>
-    public static bool Thickness(Properties tile, string? value) =>
+    public static bool Thickness(IDecorTile tile, string? value) =>
         tile.Thickness != null && value != null && tile.Thickness.Contains(value, StringComparison.Ordinal);
 
     /// <summary>"Home", "Work" or "HardWork" and the tile's matching usage flag is set.</summary>
-    public static bool Usage(Properties tile, string? value) => value switch
+    public static bool Usage(IDecorTile tile, string? value) => value switch
     {
         "Home" => tile.Home,
         "Work" => tile.Work,
@@ -30,13 +31,13 @@ public static class TileFilters
         _ => false,
     };
 
-    public static bool ColorTone(Properties tile, string? value) => string.Equals(tile.ColorTone, value, StringComparison.Ordinal);
+    public static bool ColorTone(IDecorTile tile, string? value) => string.Equals(tile.ColorTone, value, StringComparison.Ordinal);
 
-    public static bool Joint(Properties tile, bool value) => tile.Joint == value;
+    public static bool Joint(IDecorTile tile, bool value) => tile.Joint == value;
 
-    public static bool Strip(Properties tile, bool value) => tile.Strip == value;
+    public static bool Strip(IDecorTile tile, bool value) => tile.Strip == value;
 
     /// <summary>The group equals the value; <see cref="NotWood"/> takes every group but wood.</summary>
-    public static bool Group(Properties tile, string? value) =>
+    public static bool Group(IDecorTile tile, string? value) =>
         value == NotWood ? !string.Equals(tile.Group, Wood, StringComparison.Ordinal) : string.Equals(tile.Group, value, StringComparison.Ordinal);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Decorview.Finding;
 using Decorview.Foundation;
 using Decorview.Platform;
 
@@ -14,8 +15,7 @@ public partial class MaterialProperties
         StartTask(LoadMaterial(Viewer), nameof(LoadMaterial));
     }
 
-    string ProgressText(ProductScene canvas, float progress) =>
-        canvas.Translation?.Translate(108) + ((int)MathF.Round(progress * 100, MidpointRounding.AwayFromZero)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    static string ProgressText(ProductScene canvas, float progress) => DownloadProgress(canvas.Browser.T(Texts.Downloading), progress);
 
     /// <summary>Loads the decor and puts it on the model of its product type.</summary>
     public IEnumerator LoadMaterial(ProductScene Canvas)
@@ -47,15 +47,15 @@ public partial class MaterialProperties
                 break;
             case 1:
                 c.Model.SetActive(false); c.PictureModel.SetActive(false); c.DoorModel.SetActive(false);
-                c.Width.Node.SetActive(true); c.Width.Text = "390 cm";
-                c.Height.Node.SetActive(true); c.Height.Text = "220 cm";
+                c.Width.Node.SetActive(true); c.Width.Text = SizeFields.FloorWidthText;
+                c.Height.Node.SetActive(true); c.Height.Text = SizeFields.FloorHeightText;
                 c.FurnitureButton.Node.SetActive(false);
                 target = c.FloorModel;
                 break;
             default:
                 c.DoorModel.SetActive(false); c.PictureModel.SetActive(false); c.FloorModel.SetActive(false);
-                c.Width.Node.SetActive(true); c.Width.Text = "130 cm";
-                c.Height.Node.SetActive(true); c.Height.Text = "60 cm";
+                c.Width.Node.SetActive(true); c.Width.Text = SizeFields.PanelWidthText;
+                c.Height.Node.SetActive(true); c.Height.Text = SizeFields.PanelHeightText;
                 c.FurnitureButton.Node.SetActive(true);
                 target = c.Model;
                 break;
@@ -159,19 +159,12 @@ public partial class MaterialProperties
             else Requests.LogFailure(t, "picture " + Code);
             if (img == null)
             {
-                c.MaterialLoadingText.Value = c.Translation?.Translate(108) ?? "";
+                c.MaterialLoadingText.Value = c.Browser.T(Texts.Downloading);
                 yield return Wait.Seconds(2);
                 c.MaterialLoadingPanel.SetActive(false);
                 yield break;
             }
-            try
-            {
-                FileStore.CreateDirectory(ProjectConfiguration.localPreviewURL);
-                FileStore.WriteAllBytes(file, t.Bytes);
-                PreferenceStore.SetBool(key, true);
-                PreferenceStore.Flush();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"picture of {Code} not cached: {e.Message}"); }
+            WriteCache(key, file, t.Bytes, "picture");
             c.MaterialLoadingPanel.SetActive(false);
             ChangeModelSize(c, img);
             c.OpenProductInfoPanel();

@@ -8,16 +8,7 @@ namespace Decorview.Viewer;
 
 public sealed partial class ProductScene
 {
-    string T(int id) => Translation?.Translate(id) ?? "";
-
-    /// <summary>Lists the decors of a category (its id as text) and shows the material panel.</summary>
-    public void OpenMaterialPanel(string ProductName)
-    {
-        HideFavoritesButtons();
-        _listingTask?.Stop();
-        _listingTask = StartTask(CreateCategoryTask(ProductName), nameof(CreateCategoryTask));
-        MaterialPanel.SetActive(true);
-    }
+    string T(int id) => Browser.T(id);
 
     /// <summary>Back from the decor list: to the category choice, or to the main menu when there is none.</summary>
     public void CloseMaterialPanel()
@@ -134,32 +125,32 @@ public sealed partial class ProductScene
     public string BuildDescription(MaterialProperties p)
     {
         var sb = new StringBuilder();
-        if (!string.IsNullOrEmpty(p.SurfaceType)) sb.Append(T(109)).Append(p.SurfaceType).Append('\n');
-        if (p.Joint) sb.Append(T(110)).Append('\n');
+        if (!string.IsNullOrEmpty(p.SurfaceType)) sb.Append(T(Texts.SurfaceLabel)).Append(p.SurfaceType).Append('\n');
+        if (p.Joint) sb.Append(T(Texts.WithJoint)).Append('\n');
         if (!string.IsNullOrEmpty(p.Usage))
         {
-            sb.Append(T(111));
-            if (p.Home) sb.Append(T(112));
-            if (p.Work) sb.Append(T(113));
-            if (p.HardWork) sb.Append(T(114));
-            if (p.Strip) sb.Append(T(127));
+            sb.Append(T(Texts.UsageLabel));
+            if (p.Home) sb.Append(T(Texts.UsageHome));
+            if (p.Work) sb.Append(T(Texts.UsageWork));
+            if (p.HardWork) sb.Append(T(Texts.UsageHardWork));
+            if (p.Strip) sb.Append(T(Texts.WithStrip));
             sb.Append('\n');
         }
         if (!string.IsNullOrEmpty(p.ColorTone))
         {
-            if (Lang == "TR") sb.Append(T(115)).Append(p.ColorTone).Append('\n');
+            if (Lang == "TR") sb.Append(T(Texts.ToneLight)).Append(p.ColorTone).Append('\n');
             else
             {
-                int id = p.ColorTone switch { "Açık" => 115, "Orta" => 125, "Koyu" => 126, _ => -1 };
+                int id = p.ColorTone switch { "Açık" => Texts.ToneLight, "Orta" => Texts.ToneMedium, "Koyu" => Texts.ToneDark, _ => -1 };
                 if (id > 0) sb.Append(T(id)).Append('\n');
             }
         }
-        if (!string.IsNullOrEmpty(p.Thickness)) sb.Append(T(116)).Append(p.Thickness).Append('\n');
-        if (!string.IsNullOrEmpty(p.Hygiene)) sb.Append(T(117)).Append(p.Hygiene).Append('\n');
+        if (!string.IsNullOrEmpty(p.Thickness)) sb.Append(T(Texts.ThicknessLabel)).Append(p.Thickness).Append('\n');
+        if (!string.IsNullOrEmpty(p.Hygiene)) sb.Append(T(Texts.HygieneLabel)).Append(p.Hygiene).Append('\n');
         if (!string.IsNullOrEmpty(p.Warranty))
         {
             int.TryParse(p.Warranty, NumberStyles.Integer, CultureInfo.InvariantCulture, out var years);
-            sb.Append(T(118)).Append(years >= 2 ? T(119) : T(120));
+            sb.Append(T(Texts.WarrantyLabel)).Append(years >= 2 ? T(Texts.WarrantyLong) : T(Texts.WarrantyShort));
         }
         return sb.ToString();
     }
@@ -206,10 +197,10 @@ public sealed partial class ProductScene
     /// <summary>Switches between the board and the piece of furniture.</summary>
     public void ActivateDeactivateFurniture(Text ButtonText)
     {
-        // The label names what the next tap does: 121 shows the furniture, 122 hides it.
+        // The label names what the next tap does: show the furniture, or hide it.
         if (FurnitureActivated)
         {
-            ButtonText.Value = T(121);
+            ButtonText.Value = T(Texts.ShowFurniture);
             FurnitureModel.SetActive(false);
             Model.SetActive(true); Width.Node.SetActive(true); Height.Node.SetActive(true);
             FurnitureActivated = false;
@@ -217,60 +208,11 @@ public sealed partial class ProductScene
         }
         else
         {
-            ButtonText.Value = T(122);
+            ButtonText.Value = T(Texts.HideFurniture);
             FurnitureModel.SetActive(true);
             Model.SetActive(false); Width.Node.SetActive(false); Height.Node.SetActive(false);
             FurnitureActivated = true;
             Orbit.FurnitureCameraState();
         }
-    }
-
-    static float ParseSize(string? text) =>
-        float.TryParse((text ?? "").Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
-
-    /// <summary>Sets the width of the shown object in centimetres; the decor's repeat follows.</summary>
-    public void ChangeObjectWidth(string ObjectWidth)
-    {
-        float v = ParseSize(ObjectWidth);
-        if (FloorModel.ActiveInHierarchy)
-        {
-            var s = FloorModel.Transform.LocalScale; FloorModel.Transform.LocalScale = s with { X = v / 390f * 5f };
-            SetRepeat(FloorModel, x: v / 390f * Tiling.X);
-        }
-        else if (Model.ActiveInHierarchy)
-        {
-            var s = Model.Transform.LocalScale; Model.Transform.LocalScale = s with { X = v / 130f * 0.5f };
-            SetRepeat(Model, y: v / 130f * Tiling.Y);
-        }
-    }
-
-    /// <summary>Sets the height of the shown object in centimetres; the decor's repeat follows.</summary>
-    public void ChangeObjectHeight(string ObjectHeight)
-    {
-        float v = ParseSize(ObjectHeight);
-        if (FloorModel.ActiveInHierarchy)
-        {
-            var s = FloorModel.Transform.LocalScale; FloorModel.Transform.LocalScale = s with { Y = v / 220f * 5f };
-            SetRepeat(FloorModel, y: v / 220f * Tiling.Y);
-        }
-        else if (Model.ActiveInHierarchy)
-        {
-            var s = Model.Transform.LocalScale; Model.Transform.LocalScale = s with { Z = v / 60f * 0.5f };
-            SetRepeat(Model, x: v / 60f * Tiling.X);
-        }
-    }
-
-    static void SetRepeat(Node model, float? x = null, float? y = null)
-    {
-        var m = model.GetComponent<MeshRenderer>()?.SharedMaterial;
-        if (m == null) return;
-        var r = m.MainTextureScale;
-        m.MainTextureScale = new Vector2(x ?? r.X, y ?? r.Y);
-    }
-
-    void HideFavoritesButtons()
-    {
-        foreach (var name in new[] { "ShareFavoritesButton", "EmptyFavoritesButton", "ShareButton" })
-            Node.Parent?.FindDescendant(name)?.SetActive(false);
     }
 }

@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Globalization;
 using Decorview.Catalogue;
 using Decorview.Controls;
+using Decorview.Finding;
 using Decorview.Foundation;
 using Decorview.Platform;
 
@@ -13,13 +15,9 @@ namespace Decorview.Viewer;
 /// </summary>
 public sealed partial class ProductScene : Behaviour
 {
-    public const string SceneName = "ProductInformationScene";
+    public const string SceneName = SceneNames.ProductInformation;
 
-    public Node MaterialPanel = null!;
-    public Node MaterialContent = null!;
-    public ScrollRect MaterialScrollView = null!;
     public Node Categories = null!;
-    public Node LeftPanelContent = null!;
     public Node ProductInfoPanel = null!;
     public Node InfoPanel = null!;
     public Node BackButton = null!;
@@ -40,24 +38,36 @@ public sealed partial class ProductScene : Behaviour
     public Text AntiAliasingText = null!;
     public Node Model = null!, PictureModel = null!, DoorModel = null!, FloorModel = null!, FurnitureModel = null!;
     public Node? DownloadedModel;
-    public Node MaterialTemplate = null!;
-    public Node CategoryTemplate = null!;
     public Material DefaultMaterial = null!;
     public Vector2 Tiling = Vector2.One;
     public MaterialProperties? DownloadingMaterial;
     public Translation? Translation;
     public string Lang = "";
-    public bool OnlyHorizontalObject, LeftPanelOpened, InfoPanelOpened, FurnitureActivated;
+    public bool OnlyHorizontalObject, InfoPanelOpened, FurnitureActivated;
     public TBOrbit Orbit = null!;
     public Camera MainCamera = null!;
 
-    public Queue<IEnumerator> TaskQueue = new();
-    public bool TaskRunning;
-    public StepTask? CurrentTask;
-    StepTask? _runner;
-    StepTask? _listingTask;
     WarningStrip _warning = null!;
     (int W, int H) _lastScreen;
+
+    public ProductScene()
+    {
+        Browser = new DecorBrowser(this, Variant, tile => ((MaterialProperties)tile).Viewer = this);
+        Sizes = new SizeFields(Variant, () => FloorModel, () => Model, () => Tiling);
+    }
+
+    /// <summary>What distinguishes this viewer's finding features from the other viewers'.</summary>
+    public static BrowserVariant Variant => BrowserVariant.Product;
+
+    /// <summary>The category panel, decor list, search, filters and task queue shared with the other viewers.</summary>
+    public DecorBrowser Browser { get; }
+
+    /// <summary>The width and height fields of the board and the floor.</summary>
+    public SizeFields Sizes { get; }
+
+    public Queue<IEnumerator> TaskQueue { get => Browser.Queue.Tasks; set => Browser.Queue.Tasks = value; }
+    public bool TaskRunning { get => Browser.Queue.Running; set => Browser.Queue.Running = value; }
+    public StepTask? CurrentTask { get => Browser.Queue.Current; set => Browser.Queue.Current = value; }
 
     /// <summary>The queue runner works before the other per-frame work.</summary>
     public override int UpdateOrder => -100;
@@ -71,6 +81,8 @@ public sealed partial class ProductScene : Behaviour
         _warning = new WarningStrip(WarningMessagePanel, WarningMessageText);
         AntiAliasingText.Value = "Anti Aliasing : " + Device.EffectiveMultisampleCount();
         TaskQueue = new Queue<IEnumerator>();
+        Browser.Categories.EntryCreated += AddCategoryCard;
+        Browser.Categories.Rebuilding += () => CategoryCards?.DestroyChildren();
         CreateLeftPanelCategories();
         float angle = Device.ScreenWidth > Device.ScreenHeight ? 90 : 0;
         Model.Transform.LocalEulerAngles = new Vector3(angle, 90, 90);
@@ -83,7 +95,7 @@ public sealed partial class ProductScene : Behaviour
         var tops = ProductManagement.ProductCategories ?? new();
         if (tops.Count != 4 && tops.Count > 0)
         {
-            OpenMaterialPanel(tops[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            OpenMaterialPanel(tops[0].Id.ToString(CultureInfo.InvariantCulture));
             StartTask(FiltrationPanelControl(tops[0]), nameof(FiltrationPanelControl));
         }
         RecordGroupButtonPositions();
@@ -99,7 +111,7 @@ public sealed partial class ProductScene : Behaviour
 
     protected internal override void Update()
     {
-        if (TaskQueue.Count > 0 && !TaskRunning) _runner = StartTask(Dequeue(), nameof(Dequeue));
+        Browser.Queue.Tick();
         if ((Device.ScreenWidth, Device.ScreenHeight) != _lastScreen)
         {
             _lastScreen = (Device.ScreenWidth, Device.ScreenHeight);
@@ -108,28 +120,12 @@ public sealed partial class ProductScene : Behaviour
     }
 
     /// <summary>Appends a task to the queue; queued tasks run one at a time in order.</summary>
-    public void Enqueue(IEnumerator task) => TaskQueue.Enqueue(task);
-
-    IEnumerator Dequeue()
-    {
-        TaskRunning = true;
-        var next = TaskQueue.Dequeue();
-        CurrentTask = StartTask(next, "queued task");
-        yield return CurrentTask;
-        TaskRunning = false;
-    }
-
-    /// <summary>Stops the running queued task and drops the queued ones.</summary>
-    void ResetTaskQueue()
-    {
-        if (TaskRunning) { CurrentTask?.Stop(); _runner?.Stop(); TaskRunning = false; }
-        TaskQueue = new Queue<IEnumerator>();
-    }
+    public void Enqueue(IEnumerator task) => Browser.Queue.Enqueue(task);
 
     /// <summary>Shows the warning strip for 2 seconds.</summary>
     public IEnumerator DisplayWarningMessage(string WarningMessage) => _warning.DisplayWarningMessage(WarningMessage);
 
     public void ShowWarning(string message) => StartTask(DisplayWarningMessage(message), nameof(DisplayWarningMessage));
 
-    public void BackToMainScene() => Loop.Scenes.LoadScene("MainScene");
+    public void BackToMainScene() => Loop.Scenes.LoadScene(SceneNames.Main);
 }

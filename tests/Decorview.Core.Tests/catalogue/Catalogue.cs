@@ -1,6 +1,7 @@
 using System.Globalization;
 using DataBaseObjects;
 using Decorview.Catalogue;
+using Decorview.Finding;
 using Decorview.Foundation;
 using Decorview.Viewer;
 
@@ -19,7 +20,7 @@ public static class Catalogue
     public static string[] Codes(IEnumerable<Product> products) => products.Select(p => p.Code ?? "(none)").ToArray();
 
     /// <summary>A tile of no particular kind, for filling.</summary>
-    public sealed class Tile : Properties { }
+    public sealed class Tile : Properties { protected override void WireTap() { } }
 }
 
 /// <summary>

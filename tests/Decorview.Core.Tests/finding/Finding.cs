@@ -1,5 +1,6 @@
 using DataBaseObjects;
 using Decorview.Catalogue;
+using Decorview.Finding;
 using Decorview.Core.Tests.Support;
 using Decorview.Platform;
 using Decorview.Viewer;

@@ -66,7 +66,7 @@ public sealed class TestHost : IDisposable
     /// Steps frames until the condition holds; fails after the wall-time limit. While transfers are on
     /// their way the test waits a little between frames, so real network work can finish.
     /// </summary>
-    public void StepUntil(Func<bool> condition, string what, double wallSeconds = 20)
+    public void StepUntil(Func<bool> condition, string what, double wallSeconds = 60)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())

@@ -1,3 +1,4 @@
+using Decorview.Finding;
 using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
 using Decorview.Foundation;

@@ -1,13 +1,25 @@
+using System.Collections;
+using Decorview.Catalogue;
 using Decorview.Foundation;
 using Decorview.Platform;
 
-namespace Decorview.Viewer;
+namespace Decorview.Finding;
 
-// The four filter panels over the decor list: opening, resets, button highlights and option lists.
-public sealed partial class ProductScene
+/// <summary>
+/// The four filter panels over a decor list: opening, the listing tasks of the numbered panels, resets,
+/// button highlights and option lists. The filters themselves are in the other part of this class.
+/// </summary>
+public sealed partial class FilterPanels
 {
     /// <summary>The country whose catalogue offers two more group buttons on the floor panel.</summary>
     public const int ExtraGroupsCountry = 188;
+
+    readonly DecorBrowser _browser;
+
+    internal FilterPanels(DecorBrowser browser) => _browser = browser;
+
+    DecorList List => _browser.List;
+    BrowserVariant Variant => _browser.Variant;
 
     public Node FilterCategoryPanel01 = null!, FilterCategoryPanel02 = null!, FilterCategoryPanel03 = null!, FilterCategoryPanel04 = null!;
     public Text CategoryName01 = null!, CategoryName02 = null!, CategoryName03 = null!, CategoryName04 = null!;
@@ -31,8 +43,11 @@ public sealed partial class ProductScene
     public Node? ActiveFiltrationOption;
     /// <summary>An option list of the board panel is open.</summary>
     public bool FiltrationActive;
+    /// <summary>The filter panel opened last (1 to 4), where the variant remembers it; 0 before any.</summary>
+    public int ActiveFilter;
 
-    Node[] FilterPanels => [FilterCategoryPanel01, FilterCategoryPanel02, FilterCategoryPanel03, FilterCategoryPanel04];
+    /// <summary>The four panels in their order.</summary>
+    public Node[] Panels => [FilterCategoryPanel01, FilterCategoryPanel02, FilterCategoryPanel03, FilterCategoryPanel04];
 
     /// <summary>Records the anchored positions of the floor panel's group buttons, in list order.</summary>
     public void RecordGroupButtonPositions()
@@ -42,8 +57,8 @@ public sealed partial class ProductScene
 
     public void OpenCategoryFilterPanel01(Text CategoryName)
     {
-        ShowFilterPanel(FilterCategoryPanel01, CategoryName01, CategoryName);
-        bool strip = Translation?.CurrentTranslationList?.StripFiltration == true;
+        ShowFilterPanel(1, CategoryName01, CategoryName);
+        bool strip = _browser.CurrentTranslationList?.StripFiltration == true;
         Category01Usage.SetActive(!strip);
         Category01Strip.SetActive(strip);
     }
@@ -52,27 +67,35 @@ public sealed partial class ProductScene
     {
         // The two extra groups follow the stored country on the panel that shows them, too.
         ShowCountryGroups();
-        ShowFilterPanel(FilterCategoryPanel02, CategoryName02, CategoryName);
+        ShowFilterPanel(2, CategoryName02, CategoryName);
     }
 
     public void OpenCategoryFilterPanel03(Text CategoryName)
     {
-        ShowCountryGroups();
-        ShowFilterPanel(FilterCategoryPanel03, CategoryName03, CategoryName);
+        if (Variant.CountryGroupsOnPanel03) ShowCountryGroups();
+        ShowFilterPanel(3, CategoryName03, CategoryName);
     }
 
-    public void OpenCategoryFilterPanel04(Text CategoryName) => ShowFilterPanel(FilterCategoryPanel04, CategoryName04, CategoryName);
+    public void OpenCategoryFilterPanel04(Text CategoryName) => ShowFilterPanel(4, CategoryName04, CategoryName);
 
     /// <summary>
     /// Shows one filter panel with its title and hides the others and the search result line. The panels sit on
     /// the decor list's panel, so choosing a category from the category choice also brings the list into view.
     /// </summary>
-    void ShowFilterPanel(Node panel, Text title, Text CategoryName)
+    void ShowFilterPanel(int number, Text title, Text CategoryName)
     {
         title.Value = CategoryName.Value;
-        foreach (var p in FilterPanels) p.SetActive(p == panel);
-        SearchResults.Node.SetActive(false);
-        MaterialPanel.SetActive(true);
+        var panels = Panels;
+        for (int i = 0; i < panels.Length; i++) panels[i].SetActive(i == number - 1);
+        if (Variant.RemembersActiveFilter) ActiveFilter = number;
+        _browser.Search.SearchResults.Node.SetActive(false);
+        if (Variant.ListingShowsPanel) _browser.MaterialPanel.SetActive(true);
+    }
+
+    /// <summary>Shows the filter panel opened last again (the display viewer's panel reopening).</summary>
+    public void ShowActiveFilterPanel()
+    {
+        if (ActiveFilter is >= 1 and <= 4) Panels[ActiveFilter - 1].SetActive(true);
     }
 
     /// <summary>Outside the one country, the first three group buttons go back to their places and the extra two are hidden.</summary>
@@ -87,14 +110,45 @@ public sealed partial class ProductScene
         for (int i = 3; i < 5 && i < GroupButtons02.Count; i++) GroupButtons02[i].Node.SetActive(extra);
     }
 
+    /// <summary>The board panel's listing: offers the wood and the other group button by what it listed.</summary>
+    public IEnumerator CreateCategory01Task(string ProductName) => List.ListCategory(ProductName, boards: true, marks =>
+    {
+        Offer(GroupButtons, 1, marks.Wood);
+        Offer(GroupButtons, 0, marks.Other);
+        SetTextColor(GroupButtons, 0, Color.White);
+        SetTextColor(GroupButtons, 1, Color.White);
+    });
+
+    /// <summary>The floor panel's listing: offers the wood, fancy and plain buttons and the wood group's further filters.</summary>
+    public IEnumerator CreateCategory02Task(string ProductName) => List.ListCategory(ProductName, boards: false, marks =>
+    {
+        FilterSet0301.SetActive(marks.Wood);
+        Offer(GroupButtons02, 0, marks.Wood);
+        Offer(GroupButtons02, 1, marks.Fancy);
+        Offer(GroupButtons02, 2, marks.Plain);
+    });
+
+    /// <summary>The decorative panel's listing: offers the wood, fancy and plain buttons.</summary>
+    public IEnumerator CreateCategory03Task(string ProductName) => List.ListCategory(ProductName, boards: false, marks =>
+    {
+        Offer(GroupButtons03, 0, marks.Wood);
+        Offer(GroupButtons03, 1, marks.Fancy);
+        Offer(GroupButtons03, 2, marks.Plain);
+    });
+
+    static void Offer(List<Button> buttons, int index, bool on)
+    {
+        if (index < buttons.Count) buttons[index].Interactable = on;
+    }
+
     /// <summary>A category of the board panel chosen: lists it and clears every board filter.</summary>
     public void ResetCategory01(string ProductName)
     {
-        HideFavoritesButtons();
+        _browser.HideFavoritesButtons();
         Joint.SetIsOnWithoutNotify(false);
         Strip.SetIsOnWithoutNotify(false);
         GroupFiltered = false; GroupFilter = null;
-        StartListing(CreateCategory01Task(ProductName), nameof(CreateCategory01Task));
+        List.StartListing(CreateCategory01Task(ProductName), nameof(CreateCategory01Task));
         SetTextColor(ColorToneButtons, Color.White);
         SetTextColor(ThicknessButtons, Color.White);
         SetTextColor(UsageButtons, Color.White);
@@ -105,8 +159,8 @@ public sealed partial class ProductScene
     /// <summary>A category of the floor panel chosen: lists it and clears the group and colour choice.</summary>
     public void ResetCategory02(string ProductName)
     {
-        HideFavoritesButtons();
-        StartListing(CreateCategory02Task(ProductName), nameof(CreateCategory02Task));
+        _browser.HideFavoritesButtons();
+        List.StartListing(CreateCategory02Task(ProductName), nameof(CreateCategory02Task));
         SetTextColor(GroupButtons02, Color.White);
         GroupFiltered = false; GroupFilter = null;
         SetTextColor(ColorToneButtons02, Color.White);
@@ -116,8 +170,8 @@ public sealed partial class ProductScene
     /// <summary>A category of the decorative panel chosen: lists it and clears the group highlight.</summary>
     public void ResetCategory03(string ProductName)
     {
-        HideFavoritesButtons();
-        StartListing(CreateCategory03Task(ProductName), nameof(CreateCategory03Task));
+        _browser.HideFavoritesButtons();
+        List.StartListing(CreateCategory03Task(ProductName), nameof(CreateCategory03Task));
         SetTextColor(GroupButtons03, Color.White);
     }
 
@@ -155,7 +209,11 @@ public sealed partial class ProductScene
     /// <summary>Opens a board filter's option list over the decor list, closing one that is open.</summary>
     public void OpenFiltrationOptions01(Node Filter)
     {
-        if (FiltrationActive && ActiveFiltrationOption is { Children.Count: > 0 } open) CloseFiltrationOptions01(open.Children[0]);
+        if (FiltrationActive && ActiveFiltrationOption is { Children.Count: > 0 } open)
+        {
+            if (Variant.OptionListClosesAll) CloseFiltrationOptions();
+            else CloseFiltrationOptions01(open.Children[0]);
+        }
         ActiveFiltrationOption = Filter;
         FiltrationActive = true;
         ShowOptions(Filter, true);

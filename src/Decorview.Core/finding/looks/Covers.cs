@@ -1,6 +1,6 @@
 using Decorview.Platform;
 
-namespace Decorview.Viewer;
+namespace Decorview.Finding;
 
 /// <summary>
 /// Hides an element for as long as this one is shown: what lies fully under an opaque panel is neither

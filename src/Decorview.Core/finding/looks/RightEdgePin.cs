@@ -1,6 +1,6 @@
 using Decorview.Platform;
 
-namespace Decorview.Viewer;
+namespace Decorview.Finding;
 
 /// <summary>
 /// Keeps a panel that slides sideways at the right edge of its parent: its left edge follows the

@@ -1,13 +1,11 @@
-using System.Globalization;
 using DataBaseObjects;
 using Decorview.Foundation;
 using Decorview.Platform;
-using Decorview.Viewer;
 
-namespace Decorview.Catalogue;
+namespace Decorview.Finding;
 
 /// <summary>
-/// One entry of the product viewer's category panel: a button with the category's label and a container
+/// One entry of a viewer's category panel: a button with the category's label and a container
 /// for the entries of its sub-categories, which exist only while the entry is open. An open entry is
 /// taller by its sub-entries plus a margin; every ancestor grows and shrinks with it.
 /// </summary>
@@ -26,7 +24,8 @@ public sealed class LeftPanelCategoryProperties : Behaviour
     /// <summary>Height of the entry while its sub-entries are closed.</summary>
     public float categorySize = 56;
     public bool SubCategoriesOpened;
-    public ProductScene? ProductSceneInstance;
+    /// <summary>The category panel of the viewer the entry belongs to.</summary>
+    public CategoryPanel? ProductSceneInstance;
 
     /// <summary>The entry's own button (child "CategoryButton").</summary>
     public Button CategoryButton = null!;
@@ -54,7 +53,6 @@ public sealed class LeftPanelCategoryProperties : Behaviour
     protected internal override void Awake()
     {
         CategoryButton.Clicked.AddListener(SelectCategory);
-        ProductSceneInstance ??= Node.SelfAndAncestors().Last().GetComponentInChildren<ProductScene>(true);
         Height = categorySize;
         var button = CategoryButton.Node.Rect!;
         button.SizeDelta = button.SizeDelta with { Y = categorySize };
@@ -129,22 +127,13 @@ public sealed class LeftPanelCategoryProperties : Behaviour
     /// <summary>Lists the chosen category with the filter panel of its top-level category; other top-level ids list nothing.</summary>
     public void FiltrationPanelControl(int ParentCategoryId)
     {
-        var viewer = ProductSceneInstance;
-        if (viewer == null || CategoryProperties == null) return;
-        string id = CategoryProperties.Id.ToString(CultureInfo.InvariantCulture);
-        switch (ParentCategoryId)
-        {
-            case 1: viewer.ResetCategory01(id); viewer.OpenCategoryFilterPanel01(Label); break;
-            case 23: viewer.OpenCategoryFilterPanel04(Label); viewer.OpenMaterialPanel(id); break;
-            case 28: viewer.ResetCategory02(id); viewer.OpenCategoryFilterPanel02(Label); break;
-            case 33: viewer.ResetCategory03(id); viewer.OpenCategoryFilterPanel03(Label); break;
-        }
+        if (ProductSceneInstance == null || CategoryProperties == null) return;
+        ProductSceneInstance.Dispatch(ParentCategoryId, CategoryProperties, Label);
     }
 
     /// <summary>Opens the entry's branch (one sub-entry per sub-category) or closes it, closing open sub-branches first.</summary>
     public void ToggleSubCategories()
     {
-
         var subs = CategoryProperties?.ProductCategories?.Where(c => c != null).ToList() ?? new();
         int n = subs.Count;
         float s = categorySize;
@@ -152,18 +141,12 @@ public sealed class LeftPanelCategoryProperties : Behaviour
         {
             Height = s * (n + 1) + OpenMargin;
             ParentProperties?.IncreaseSize(s * n + OpenMargin);
-            var template = ProductSceneInstance?.CategoryTemplate;
-            if (template != null)
+            if (ProductSceneInstance != null)
                 foreach (var sub in subs)
                 {
-                    var node = template.Clone(SubCategoryContent, sub.Title ?? "");
-                    var entry = node.GetComponent<LeftPanelCategoryProperties>()!;
-                    entry.CategoryProperties = sub;
-                    entry.ParentProperties = this;
-                    entry.ProductSceneInstance = ProductSceneInstance;
-                    entry.Label.Value = sub.Title ?? "";
+                    var entry = ProductSceneInstance.MakeEntry(SubCategoryContent, sub, this);
                     entry.Label.FontSize = Label.FontSize - FontStep;
-                    node.SetActive(true);
+                    entry.Node.SetActive(true);
                 }
             SubCategoriesOpened = true;
         }

@@ -2,11 +2,11 @@ using Decorview.Catalogue;
 using Decorview.Foundation;
 using Decorview.Platform;
 
-namespace Decorview.Viewer;
+namespace Decorview.Finding;
 
 // The four filter panels of the decor list. Each panel's title sits in the header's title row, its controls in
 // the filter row beneath; option lists drop down over the tiles.
-public static partial class ProductScreen
+public static partial class BrowserScreen
 {
     /// <summary>Background of the value buttons: white text and the black text of a chosen value both read on it.</summary>
     static readonly Color ValueButtonColor = Color.FromHex("#A0703F");
@@ -17,14 +17,15 @@ public static partial class ProductScreen
     static readonly (int Label, string Value)[] Tones = [(54, "Açık"), (55, "Orta"), (56, "Koyu")];
     static readonly string[] Thicknesses = ["18 mm", "25 mm", "38 mm"];
     static readonly (int Label, string Value)[] Usages = [(51, "Home"), (52, "Work"), (53, "HardWork")];
-    static readonly (int Label, string Value)[] Groups = [(57, TileFilters.Wood), (59, "Fantezi"), (58, "Düz")];
+    static readonly (int Label, string Value)[] Groups = [(57, TileFilters.Wood), (59, TileFilters.Fancy), (58, TileFilters.Plain)];
     // Offered by the catalogue of one country only, which names them in its own language.
     static readonly (string Label, string Value)[] CountryGroups = [("Камень", "Taş"), ("Бетон", "Beton")];
 
-    static void BuildFilterPanels(Node material, ProductScene c)
+    /// <summary>Builds the four filter panels, their option lists and backgrounds on the decor list's panel.</summary>
+    public static void BuildFilterPanels(Node material, FilterPanels c)
     {
-        c.BackgroundFilter01 = OptionBackground(material, "BackgroundFilter01", c);
-        c.BackgroundFilter03 = OptionBackground(material, "BackgroundFilter03", c);
+        c.BackgroundFilter01 = OptionBlocker(material, "BackgroundFilter01", c);
+        c.BackgroundFilter03 = OptionBlocker(material, "BackgroundFilter03", c);
 
         // Boards: two groups, colour, thickness, usage or edge strip, joint.
         var p1 = FilterPanel(material, 1, out c.CategoryName01);
@@ -76,7 +77,7 @@ public static partial class ProductScreen
         c.FilterCategoryPanel04 = FilterPanel(material, 4, out c.CategoryName04);
     }
 
-    static Button GroupButton02(Node row, ProductScene c, int i, int label, string? text, string value)
+    static Button GroupButton02(Node row, FilterPanels c, int i, int label, string? text, string value)
     {
         var b = ValueButton(row, "GroupButton02_" + i, label, text, 0, 112,
             () => { c.CloseFiltrationOptions(); c.FilterGroup02(value); c.ChangeFilterGroupButton02(i); });
@@ -112,7 +113,7 @@ public static partial class ProductScreen
     /// A filter element: child 0 the header that opens and closes the list, then one button per option below it.
     /// Choosing an option filters, marks it and closes the list. Returns the option buttons.
     /// </summary>
-    static List<Button> OptionList(Node parent, string name, int title, Vector2 at, float width, float optionWidth, bool first, ProductScene c,
+    static List<Button> OptionList(Node parent, string name, int title, Vector2 at, float width, float optionWidth, bool first, FilterPanels c,
         (int Label, string? Text, Action Pick)[] options)
     {
         var filter = Ui.Node(parent, name);
@@ -131,7 +132,7 @@ public static partial class ProductScreen
         header.Node.AddComponent(new FilterCaption { Title = caption, Value = value, Filter = filter });
         header.Clicked.AddListener(() =>
         {
-            bool open = ProductScene.OptionsShown(filter);
+            bool open = FilterPanels.OptionsShown(filter);
             if (first) { if (open) c.CloseFiltrationOptions01(header.Node); else c.OpenFiltrationOptions01(filter); }
             else { if (open) c.CloseFiltrationOptions02(header.Node); else c.OpenFiltrationOptions02(filter); }
         });
@@ -163,14 +164,5 @@ public static partial class ProductScreen
         t.Node.FindChild("Label")!.AddComponent(new TranslateText { ID = label });
         t.ValueChanged.AddListener(_ => onChange(t));
         return t;
-    }
-
-    /// <summary>Covers the decor list while an option list is open; a tap on it closes the list.</summary>
-    static Node OptionBackground(Node material, string name, ProductScene c)
-    {
-        var bg = Ui.Panel(material, name, Theme.Overlay.WithAlpha(0.12f));
-        bg.AddComponent<Button>().Clicked.AddListener(c.CloseFiltrationOptions);
-        bg.SetActive(false);
-        return bg;
     }
 }

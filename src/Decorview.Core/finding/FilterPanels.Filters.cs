@@ -1,11 +1,11 @@
 using Decorview.Catalogue;
 using Decorview.Platform;
 
-namespace Decorview.Viewer;
+namespace Decorview.Finding;
 
 // The filters of the decor list. They only show and hide the tiles that exist; the flags and values belong to
 // the viewer, so the board and the floor panel share the colour filter.
-public sealed partial class ProductScene
+public sealed partial class FilterPanels
 {
     public bool ThicknessFiltered, UsageFiltered, ColorFiltered, GroupFiltered, JointFiltered, StripFiltered;
     public string? ThicknessFilter, UsageFilter, ColorFilter, GroupFilter;
@@ -15,6 +15,8 @@ public sealed partial class ProductScene
 
     // The order in which a change of one filter applies the others again.
     static readonly FilterKind[] ReapplyOrder = [FilterKind.Thickness, FilterKind.Usage, FilterKind.Color, FilterKind.Joint, FilterKind.Strip];
+
+    const string GroupName = "Group";
 
     static string NameOf(FilterKind kind) => kind switch
     {
@@ -46,7 +48,7 @@ public sealed partial class ProductScene
         }
     }
 
-    bool Matches(FilterKind kind, MaterialProperties tile) => kind switch
+    bool Matches(FilterKind kind, IDecorTile tile) => kind switch
     {
         FilterKind.Thickness => TileFilters.Thickness(tile, ThicknessFilter),
         FilterKind.Usage => TileFilters.Usage(tile, UsageFilter),
@@ -87,32 +89,21 @@ public sealed partial class ProductScene
             ShowMatching(tile => Matches(kind, tile));
             reapply(NameOf(kind));
         }
-        ScrollFilteredList();
+        ScrollFilteredList(NameOf(kind));
     }
 
     /// <summary>Hides the shown tiles that do not match; the filter counts as applied from now on.</summary>
     void Narrow(FilterKind kind)
     {
-        var tiles = MaterialContent.Children;
-        for (int i = 0; i < tiles.Count; i++)
-        {
-            var node = tiles[i];
-            if (node.IsDestroyed || !node.ActiveSelf || node.GetComponent<MaterialProperties>() is not { } tile) continue;
-            if (!Matches(kind, tile)) node.SetActive(false);
-        }
+        foreach (var (node, tile) in List.Tiles())
+            if (node.ActiveSelf && !Matches(kind, tile)) node.SetActive(false);
         SetApplied(kind, true);
     }
 
     /// <summary>Shows exactly the tiles that match, hidden ones included.</summary>
-    void ShowMatching(Func<MaterialProperties, bool> match)
+    public void ShowMatching(Func<IDecorTile, bool> match)
     {
-        var tiles = MaterialContent.Children;
-        for (int i = 0; i < tiles.Count; i++)
-        {
-            var node = tiles[i];
-            if (node.IsDestroyed || node.GetComponent<MaterialProperties>() is not { } tile) continue;
-            node.SetActive(match(tile));
-        }
+        foreach (var (node, tile) in List.Tiles()) node.SetActive(match(tile));
     }
 
     /// <summary>Applies every applied board filter but <paramref name="FilterName"/> again, in a fixed order.</summary>
@@ -148,7 +139,7 @@ public sealed partial class ProductScene
         SetTextColor(ThicknessButtons, Color.White);
         SetTextColor(UsageButtons, Color.White);
         ShowMatching(tile => TileFilters.Group(tile, Filtration));
-        ScrollFilteredList();
+        ScrollFilteredList(GroupName);
     }
 
     /// <summary>The floor panel's group choice: clears the colour filter and shows exactly the group.</summary>
@@ -157,16 +148,19 @@ public sealed partial class ProductScene
         SetTextColor(ColorToneButtons02, Color.White);
         ColorFiltered = false; ColorFilter = null;
         ShowMatching(tile => TileFilters.Group(tile, Filtration));
-        ScrollFilteredList();
+        ScrollFilteredList(GroupName);
     }
 
     /// <summary>The decorative panel's group choice: shows exactly the group.</summary>
     public void FilterGroup03(string Filtration)
     {
         ShowMatching(tile => TileFilters.Group(tile, Filtration));
-        ScrollFilteredList();
+        ScrollFilteredList(GroupName);
     }
 
-    // Beyond the top end: the list settles at its top.
-    void ScrollFilteredList() => MaterialScrollView.VerticalNormalizedPosition = 2;
+    // Beyond the top end: the list settles at its top. Which filters do this is the viewer's choice.
+    void ScrollFilteredList(string filterName)
+    {
+        if (Variant.FilterScrolls(filterName)) List.MaterialScrollView.VerticalNormalizedPosition = 2;
+    }
 }

@@ -1,6 +1,6 @@
 using Decorview.Platform;
 
-namespace Decorview.Viewer;
+namespace Decorview.Finding;
 
 /// <summary>Shows a line over the decor list while it holds tiles but the filters hide every one of them.</summary>
 public sealed class EmptyListHint : Behaviour

@@ -1,6 +1,6 @@
 using Decorview.Platform;
 
-namespace Decorview.Viewer;
+namespace Decorview.Finding;
 
 /// <summary>
 /// The header of a filter's option list: the filter's name, and once an option is highlighted (its text

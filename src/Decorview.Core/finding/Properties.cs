@@ -1,13 +1,17 @@
+using System.Collections;
+using Decorview.Catalogue;
+using Decorview.Foundation;
 using Decorview.Platform;
 
-namespace Decorview.Viewer;
+namespace Decorview.Finding;
 
 /// <summary>
 /// The decor tile: what the application knows about one decor of a list (filled from the catalogue record
 /// when the tile is made), the state of its lazily loaded preview, and its elements. The tiles of the
-/// product viewer, the display viewer and the rooms derive from it.
+/// product viewer, the display viewer and the rooms derive from it; what they share — the start, the star,
+/// the lazy preview through the viewer's task queue and the picture cache — is here.
 /// </summary>
-public abstract class Properties : Behaviour
+public abstract partial class Properties : Behaviour, IDecorTile
 {
     /// <summary>Decor id; the favorites refer to decors by it.</summary>
     public int ProductID { get; set; }

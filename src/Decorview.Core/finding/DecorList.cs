@@ -1,0 +1,156 @@
+using System.Collections;
+using DataBaseObjects;
+using Decorview.Catalogue;
+using Decorview.Platform;
+
+namespace Decorview.Finding;
+
+/// <summary>Which groups the decors a listing added belong to; decides which group buttons react.</summary>
+public sealed class GroupMarks
+{
+    public bool Wood, Other, Fancy, Plain;
+
+    /// <summary>
+    /// Marks the group of one listed decor. The board panel sorts decors into wood and everything else; the
+    /// other panels into wood, fancy and plain.
+    /// </summary>
+    public void Mark(string? group, bool boards)
+    {
+        if (group == TileFilters.Wood) Wood = true;
+        else if (boards) Other = true;
+        else if (group == TileFilters.Fancy) Fancy = true;
+        else if (group == TileFilters.Plain) Plain = true;
+    }
+}
+
+/// <summary>
+/// A viewer's decor list: the tiles in <see cref="MaterialContent"/>, the listing task that fills it one tile
+/// per frame, and its clearing. Only one listing task runs at a time.
+/// </summary>
+public sealed class DecorList
+{
+    readonly DecorBrowser _browser;
+    StepTask? _listingTask;
+
+    internal DecorList(DecorBrowser browser) => _browser = browser;
+
+    public Node MaterialContent { get; set; } = null!;
+    public ScrollRect MaterialScrollView { get; set; } = null!;
+    /// <summary>The tile template; it carries the viewer's tile kind.</summary>
+    public Node MaterialTemplate { get; set; } = null!;
+
+    /// <summary>The category listing, search or favorites task that fills the list now, or the one that filled it last.</summary>
+    public StepTask? ListingTask => _listingTask;
+
+    /// <summary>Whether a listing task is still adding tiles.</summary>
+    public bool ListingRunning => _listingTask is { IsRunning: true };
+
+    /// <summary>The decors of a category in list order: newest first by <c>UFloat1</c>, then by code.</summary>
+    public static List<Product> OrderForListing(List<Product>? products)
+    {
+        if (products == null) return new List<Product>();
+        var cmp = ProductManagement.Culture.CompareInfo;
+        return products.Select((p, i) => (p, i))
+            .OrderBy(t => t.p.UFloat1.HasValue ? 0 : 1)
+            .ThenByDescending(t => t.p.UFloat1 ?? 0)
+            .ThenBy(t => t.p.Code, Comparer<string?>.Create((a, b) => cmp.Compare(a, b)))
+            .ThenBy(t => t.i)
+            .Select(t => t.p).ToList();
+    }
+
+    /// <summary>
+    /// Lists the decors of a category (its id as text) with the plain listing; the variant says whether the
+    /// material panel shows and whether the board category also chooses the wood group.
+    /// </summary>
+    public void OpenMaterialPanel(string ProductName)
+    {
+        _browser.HideFavoritesButtons();
+        StartListing(CreateCategoryTask(ProductName), nameof(CreateCategoryTask));
+        if (_browser.Variant.ListingShowsPanel) _browser.MaterialPanel.SetActive(true);
+        if (_browser.Variant.BoardCategoryChoosesWood && ProductName == CategoryPanel.BoardsId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            var filters = _browser.Filters;
+            filters.FilterGroup02(TileFilters.Wood);
+            filters.ChangeFilterGroupButton02(0);
+            filters.OpenCategoryFilterPanel03(filters.CategoryName03);
+            filters.CategoryName03.Value = "Levha";
+        }
+    }
+
+    /// <summary>The plain listing task: one tile per frame, each at the end of its frame.</summary>
+    public IEnumerator CreateCategoryTask(string ProductName) => ListCategory(ProductName, boards: false, null);
+
+    /// <summary>
+    /// Clears the list, runs the query and the sort once, then adds one tile at the end of each frame. The group
+    /// buttons are offered only after the last tile, so a stopped listing leaves them alone.
+    /// </summary>
+    public IEnumerator ListCategory(string ProductName, bool boards, Action<GroupMarks>? offer)
+    {
+        var marks = new GroupMarks();
+        ClearMaterialContent();
+        var found = ProductManagement.GetProducts(ProductName);
+        var list = OrderForListing(found);
+        if (found == null)
+        {
+            // A category id that names no category: nothing to list, and the user is told so where a search says it.
+            Log.Info($"listing: no category {ProductName}");
+            yield return Wait.EndOfFrame;
+            _browser.Search.ShowSearchResult(0);
+        }
+        foreach (var product in list)
+        {
+            yield return Wait.EndOfFrame;
+            AddTile(product);
+            marks.Mark(product.UStr4, boards);
+        }
+        offer?.Invoke(marks);
+    }
+
+    /// <summary>Makes a decor tile of the viewer's kind from the template, fills it and appends it to the list.</summary>
+    public Properties AddTile(Product product)
+    {
+        var tile = MaterialTemplate.Clone(MaterialContent, "Material_" + product.Code);
+        var props = tile.GetComponent<Properties>()!;
+        props.PreviewQueue = _browser.Queue;
+        props.ReadsUsageAtStart = _browser.Variant.TilesReadUsage;
+        _browser.BindTile(props);
+        ProductManagement.AssignProperties(props, product);
+        // The usage filter reads these flags; a tile that a filter hides at once would otherwise never have them.
+        if (_browser.Variant.TilesReadUsage) props.GetUsageTypes();
+        tile.FindDescendant("MaterialName")!.GetComponent<Text>()!.Value = props.Name ?? "";
+        tile.FindDescendant("MaterialCode")!.GetComponent<Text>()!.Value = props.Code ?? "";
+        tile.SetActive(true);
+        return props;
+    }
+
+    /// <summary>Empties the decor list, drops the queued preview loads and scrolls to the top.</summary>
+    public void ClearMaterialContent()
+    {
+        MaterialContent.DestroyChildren();
+        _browser.Queue.Reset();
+        _browser.Owner.Loop.Scenes.UnloadUnusedAssets();
+        MaterialScrollView.VerticalNormalizedPosition = 1;
+        MaterialScrollView.ScrollOffset = Vector2.Zero;
+    }
+
+    /// <summary>Stops the running listing task and makes <paramref name="task"/> the listing task.</summary>
+    public void StartListing(IEnumerator task, string name)
+    {
+        _listingTask?.Stop();
+        _listingTask = _browser.Owner.StartTask(task, name);
+    }
+
+    /// <summary>Stops the running listing task, if any, without starting another.</summary>
+    public void StopListing() => _listingTask?.Stop();
+
+    /// <summary>Every tile of the list that still exists, shown or hidden, in order.</summary>
+    public IEnumerable<(Node Node, Properties Tile)> Tiles()
+    {
+        var tiles = MaterialContent.Children;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var node = tiles[i];
+            if (!node.IsDestroyed && node.GetComponent<Properties>() is { } tile) yield return (node, tile);
+        }
+    }
+}

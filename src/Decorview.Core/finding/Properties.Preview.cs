@@ -1,0 +1,201 @@
+using System.Collections;
+using Decorview.Foundation;
+using Decorview.Platform;
+
+namespace Decorview.Finding;
+
+// What every tile kind does the same way: its start, the star, the usage flags, and the preview picture that
+// is queued once the tile has stayed near the visible part of its list, and read from the cache when it is there.
+public abstract partial class Properties
+{
+    /// <summary>The viewer's task queue that runs this tile's preview load.</summary>
+    public ViewerTaskQueue? PreviewQueue { get; set; }
+
+    /// <summary>Whether the tile reads its usage flags when it starts (not every tile kind does).</summary>
+    public bool ReadsUsageAtStart { get; set; } = true;
+
+    /// <summary>Raised when the star is tapped by a signed-in user (the favorites feature listens).</summary>
+    public static Action<Properties>? FavoriteTapped { get; set; }
+
+    protected internal override void Start()
+    {
+        MaterialButton = GetComponent<Button>();
+        MaterialPreview = Node.GetComponentsInChildren<Image>(true).FirstOrDefault(i => i.Node.Name == "MaterialPreview")
+            ?? Node.GetComponentsInChildren<Image>(true).FirstOrDefault(i => i.Node != Node);
+        FavoriteButton = Node.FindChild("Favorite")?.GetComponent<Button>();
+        WireTap();
+        if (FavoriteButton != null)
+        {
+            if (LoginConfiguration.LoggedIn) FavoriteButton.Clicked.AddListener(() => FavoriteTapped?.Invoke(this));
+            else FavoriteButton.Node.SetActive(false);
+        }
+        ShowStar();
+        if (ReadsUsageAtStart) GetUsageTypes();
+        int stored = PreferenceStore.GetInt("Version_" + Code);
+        if (Version != stored)
+        {
+            PreferenceStore.SetBool(Code ?? "", false);
+            PreferenceStore.SetBool("Product_" + Code, false);
+            PreferenceStore.SetInt("Version_" + Code, Version);
+            PreferenceStore.Flush();
+        }
+        if (!NewProduct) Node.FindChild("NewProduct")?.SetActive(false);
+    }
+
+    /// <summary>Binds a tap on the tile to what this tile kind does with it.</summary>
+    protected abstract void WireTap();
+
+    /// <summary>Shows the star that matches <see cref="AddedToFavorite"/>.</summary>
+    public void ShowStar()
+    {
+        var img = FavoriteButton?.Node.GetComponent<Image>();
+        if (img == null) return;
+        var sprite = AddedToFavorite ? FavoriteSelected : Favorite;
+        if (sprite != null) img.Sprite = sprite;
+        img.Color = AddedToFavorite ? Theme.Accent : Theme.Border;
+    }
+
+    /// <summary>Reads the three usage fields ("X" sets, empty clears, anything else leaves the flag).</summary>
+    public void GetUsageTypes()
+    {
+        if (string.IsNullOrEmpty(Usage)) return;
+        var f = Usage.Split('|');
+        if (f.Length != 3) return;
+        static bool Flag(bool flag, string field) => field.Length == 0 ? false : field == "X" ? true : flag;
+        Home = Flag(Home, f[0]); Work = Flag(Work, f[1]); HardWork = Flag(HardWork, f[2]);
+    }
+
+    /// <summary>Lazily queues the preview load once the tile has been near the visible area long enough.</summary>
+    protected internal override void Update()
+    {
+        if (!DownloadPreview || PreviewQueue == null) return;
+        var rt = Node.Rect;
+        if (rt == null) return;
+        _canvas ??= FindCanvas();
+        float scale = _canvas?.ScaleFactor ?? 1f;
+        // How far the tile's pivot sits above the bottom edge of the screen, in the tile's own units.
+        var r = rt.WorldRect;
+        float pivotY = r.Y + r.Height * rt.Pivot.Y;
+        float above = (Device.ScreenHeight - pivotY) / scale;
+        if (above > 0 && above < 2560)
+        {
+            Timer += Loop.DeltaTime;
+            if (Timer > TimeToDownload)
+            {
+                PreviewQueue.Enqueue(LoadPreview());
+                DownloadPreview = false;
+            }
+        }
+        else Timer = 0;
+    }
+
+    Canvas? _canvas;
+
+    Canvas? FindCanvas()
+    {
+        Canvas? found = null;
+        for (var n = Node; n != null; n = n.Parent) if (n.GetComponent<Canvas>() is { } c) found = c;
+        return found;
+    }
+
+    /// <summary>The progress line of a download: the prefix text directly followed by the whole percent and "%".</summary>
+    public static string DownloadProgress(string prefix, float progress) =>
+        prefix + ((int)MathF.Round(progress * 100, MidpointRounding.AwayFromZero)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>Where the preview picture is on the content server.</summary>
+    public string PreviewLocation =>
+        PreviewURL != null && PreviewURL.Contains("http") ? PreviewURL : ProjectConfiguration.basePreviewURL + Code + ".jpg";
+
+    public string LargePictureLocation => ProjectConfiguration.baseProductImageURL + Code + ".jpg";
+
+    /// <summary>The cache file of a decor code; codes come from the catalogue, so they are encoded into one safe file name.</summary>
+    public static string CacheFile(string prefix, string? code) =>
+        ProjectConfiguration.localPreviewURL + prefix + SafeFileName(code);
+
+    public static string SafeFileName(string? code)
+    {
+        if (string.IsNullOrEmpty(code)) return "_";
+        return Uri.EscapeDataString(code).Replace(".", "%2E").Replace("*", "%2A");
+    }
+
+    /// <summary>The preview load, run by the viewer's task queue.</summary>
+    public IEnumerator LoadPreview()
+    {
+        if (string.IsNullOrEmpty(PreviewURL)) yield break;
+        string key = Code ?? "";
+        string file = CacheFile("", Code);
+        if (PreferenceStore.GetBool(key))
+        {
+            var cached = new CachedPicture();
+            yield return ReadCachedPicture(key, file, "preview", cached);
+            if (cached.Image != null)
+            {
+                data = cached.Bytes;
+                ShowPreview(cached.Image);
+                yield break;
+            }
+        }
+        var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(PreviewLocation)).Send(Loop);
+        yield return t;
+        if (t.Error != null) { Requests.LogFailure(t, "preview " + Code); yield break; }
+        var bytes = t.Bytes;
+        var decode = System.Threading.Tasks.Task.Run(() => ImageData.TryDecode(bytes, key, out _));
+        yield return Wait.Until(() => decode.IsCompleted);
+        if (decode.Result == null) { Log.Warning($"preview of {Code} does not decode"); yield break; }
+        ShowPreview(decode.Result);
+        WriteCache(key, file, bytes, "preview");
+    }
+
+    /// <summary>Writes a fetched picture into the cache and marks it present; a failed write only costs a later fetch.</summary>
+    protected void WriteCache(string key, string file, byte[] bytes, string what)
+    {
+        try
+        {
+            FileStore.CreateDirectory(ProjectConfiguration.localPreviewURL);
+            FileStore.WriteAllBytes(file, bytes);
+            PreferenceStore.SetBool(key, true);
+            PreferenceStore.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{what} of {Code} not cached: {e.Message}");
+        }
+    }
+
+    /// <summary>A picture read from the cache: its bytes and the decoded image, or nothing.</summary>
+    protected sealed class CachedPicture
+    {
+        public byte[]? Bytes;
+        public ImageData? Image;
+    }
+
+    /// <summary>
+    /// Reads and decodes a cached picture on a worker thread. When the flag said present but the file is
+    /// gone or damaged, the flag is cleared, so the caller fetches the picture again.
+    /// </summary>
+    protected IEnumerator ReadCachedPicture(string key, string file, string what, CachedPicture into)
+    {
+        var read = System.Threading.Tasks.Task.Run(() =>
+        {
+            var bytes = FileStore.ReadAllBytes(file);
+            return (bytes, ImageData.TryDecode(bytes, Path.GetFileName(file), out _));
+        });
+        yield return Wait.Until(() => read.IsCompleted);
+        if (read.IsCompletedSuccessfully && read.Result.Item2 != null)
+        {
+            into.Bytes = read.Result.bytes;
+            into.Image = read.Result.Item2;
+            yield break;
+        }
+        Log.Warning($"cached {what} of {Code} unusable ({read.Exception?.GetBaseException().Message ?? "does not decode"}); fetching it again");
+        PreferenceStore.SetBool(key, false);
+        PreferenceStore.Flush();
+    }
+
+    void ShowPreview(ImageData img)
+    {
+        if (MaterialPreview == null || Node.IsDestroyed) return;
+        MaterialPreview.Sprite = img;
+        MaterialPreview.Color = Color.White;
+    }
+}
