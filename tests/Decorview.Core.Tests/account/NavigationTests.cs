@@ -7,10 +7,8 @@ using static Decorview.Core.Tests.Account.MainMenuSteps;
 
 namespace Decorview.Core.Tests.Account;
 
-public class NavigationTests : IDisposable
+public class NavigationTests
 {
-    public void Dispose() => ProductManagement.Reset();
-
     static void WaitForScene(TestHost host, string scene) => host.StepUntil(() => host.Scenes.ActiveScene == scene, scene);
 
     [Fact]

@@ -5,10 +5,8 @@ using static Decorview.Core.Tests.Account.MainMenuSteps;
 
 namespace Decorview.Core.Tests.Account;
 
-public class PasswordRecoveryTests : IDisposable
+public class PasswordRecoveryTests
 {
-    public void Dispose() => ProductManagement.Reset();
-
     [Theory]
     [InlineData(Staff, Staff, 93)]
     [InlineData("nobody@example.com", "nobody@example.com", 94)]

@@ -8,11 +8,9 @@ using static Decorview.Core.Tests.Account.MainMenuSteps;
 namespace Decorview.Core.Tests.Account;
 
 /// <summary>Sign-in against the reference service behind a relay that changes the profile answer.</summary>
-public class ProfileFaultTests : IDisposable
+public class ProfileFaultTests
 {
     static readonly HttpClient Client = new();
-
-    public void Dispose() => ProductManagement.Reset();
 
     /// <summary>Relays every request to the service; the profile answer goes through <paramref name="profile"/> first.</summary>
     static Task<LoopbackServer> RelayAsync(string serviceUrl, Func<int, string, (int Status, string Body)> profile) =>

@@ -7,10 +7,8 @@ using static Decorview.Core.Tests.Account.MainMenuSteps;
 
 namespace Decorview.Core.Tests.Account;
 
-public class ReferenceListTests : IDisposable
+public class ReferenceListTests
 {
-    public void Dispose() => ProductManagement.Reset();
-
     static List<string> Entries(TestHost host, string list) => host.Get(list).GetComponent<Dropdown>()!.Options.Select(o => o.Text).ToList();
 
     static void WaitForLists(TestHost host) =>

@@ -54,10 +54,8 @@ public class RegistrationRulesTests
     }
 }
 
-public class RegistrationTests : IDisposable
+public class RegistrationTests
 {
-    public void Dispose() => ProductManagement.Reset();
-
     static void OpenForm(TestHost host)
     {
         host.Click("RegisterButton");

@@ -7,10 +7,8 @@ using static Decorview.Core.Tests.Account.MainMenuSteps;
 
 namespace Decorview.Core.Tests.Account;
 
-public class SignInTests : IDisposable
+public class SignInTests
 {
-    public void Dispose() => ProductManagement.Reset();
-
     [Theory]
     [InlineData(Staff, StaffPassword, "Selin", "Aksoy", "Staff", false)]
     [InlineData(CustomerUser, CustomerPassword, "Murat", "Demir", "Customer", true)]

@@ -7,12 +7,10 @@ using static Decorview.Core.Tests.Account.MainMenuSteps;
 
 namespace Decorview.Core.Tests.Account;
 
-public class SocialSignInTests : IDisposable
+public class SocialSignInTests
 {
     const string Registered = "Kayıt başarılı bir şekilde gerçekleşti. Giriş Yapılıyor.";
     const string Failed = "Kayıt işlemi başarısız.";
-
-    public void Dispose() => ProductManagement.Reset();
 
     static void SignInWithProvider(TestHost host, string name, string email)
     {

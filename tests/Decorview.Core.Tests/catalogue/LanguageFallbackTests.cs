@@ -7,10 +7,8 @@ using Microsoft.AspNetCore.Http;
 namespace Decorview.Core.Tests.Catalogue;
 
 /// <summary>Catalogues that hold no decors, served by a small stand-in service.</summary>
-public class LanguageFallbackTests : IDisposable
+public class LanguageFallbackTests
 {
-    public void Dispose() => ProductManagement.Reset();
-
     const string Lists = """[{"LanguageId":"TR","LanguageName":"Türkçe","CatalogExists":true,"LanguageFields":["a"]},{"LanguageId":"EN","LanguageName":"English","CatalogExists":true,"LanguageFields":["a"]}]""";
     const string EmptyTree = """{"Result":[{"$id":"1","Id":1,"Title":"Boş","Products":[],"ProductCategories":[{"$id":"2","Id":2,"ParentCategoryId":1,"Title":"Alt","Products":[],"ProductCategories":[]}]},{"$ref":"2"}]}""";
     const string FullTree = """{"Result":[{"$id":"1","Id":1,"Title":"Zemin","Products":[{"Id":7,"Code":"K7","Title":"Meşe"}],"ProductCategories":[{"$id":"2","Id":2,"ParentCategoryId":1,"Title":"Alt","Products":[],"ProductCategories":[]}]},{"$ref":"2"}]}""";

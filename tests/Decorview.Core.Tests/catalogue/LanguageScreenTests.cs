@@ -5,10 +5,8 @@ using Decorview.Platform;
 
 namespace Decorview.Core.Tests.Catalogue;
 
-public class LanguageScreenTests : IDisposable
+public class LanguageScreenTests
 {
-    public void Dispose() => ProductManagement.Reset();
-
     static bool OnMainMenu(TestHost host) => host.Scenes.ActiveScene == "MainScene";
 
     [Fact]

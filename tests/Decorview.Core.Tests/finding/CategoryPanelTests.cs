@@ -8,10 +8,8 @@ using static Decorview.Core.Tests.Finding.Finding;
 namespace Decorview.Core.Tests.Finding;
 
 /// <summary>The category panel: entries and their heights, the choice of a category and where it leads, and the panel's sliding.</summary>
-public class CategoryPanelTests : IDisposable
+public class CategoryPanelTests
 {
-    public void Dispose() { PackageCache.UnloadAll(true); ProductManagement.Reset(); }
-
     [Fact]
     public async Task With_four_top_categories_the_viewer_opens_on_the_category_choice_and_every_category_lists_its_decors()
     {

@@ -8,10 +8,8 @@ using static Decorview.Core.Tests.Finding.Finding;
 namespace Decorview.Core.Tests.Finding;
 
 /// <summary>The filters of the decor list, chosen through the filter panels as a user would.</summary>
-public class FilterTests : IDisposable
+public class FilterTests
 {
-    public void Dispose() { PackageCache.UnloadAll(true); ProductManagement.Reset(); }
-
     /// <summary>The viewer with the board panel open over the given decors.</summary>
     static async Task<(Decorview.Service.ReferenceService, TestHost, ProductScene)> Boards(params DataBaseObjects.Product[] decors)
     {

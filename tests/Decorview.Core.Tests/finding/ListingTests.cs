@@ -7,10 +7,8 @@ using static Decorview.Core.Tests.Finding.Finding;
 namespace Decorview.Core.Tests.Finding;
 
 /// <summary>The listing tasks: one tile per frame, the group buttons they offer, one listing at a time.</summary>
-public class ListingTests : IDisposable
+public class ListingTests
 {
-    public void Dispose() { PackageCache.UnloadAll(true); ProductManagement.Reset(); }
-
     [Fact]
     public async Task A_listing_adds_its_first_tile_in_the_frame_of_the_tap_then_one_per_frame_newest_first()
     {

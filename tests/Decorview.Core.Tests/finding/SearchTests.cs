@@ -7,10 +7,8 @@ using static Decorview.Core.Tests.Finding.Finding;
 namespace Decorview.Core.Tests.Finding;
 
 /// <summary>The decor search of the product viewer: run from the field, ordered as the lists, with its result line.</summary>
-public class SearchTests : IDisposable
+public class SearchTests
 {
-    public void Dispose() { PackageCache.UnloadAll(true); ProductManagement.Reset(); }
-
     static void PressEnter(TestHost host)
     {
         host.Loop.Events.Enqueue(new KeyPressed(Key.Enter));

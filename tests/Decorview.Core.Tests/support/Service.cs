@@ -17,10 +17,5 @@ public static class TestService
     });
 
     /// <summary>The app's screens in a test world, started on the language screen.</summary>
-    public static void StartApp(TestHost host)
-    {
-        DecorviewApp.RegisterScreens(host.Scenes);
-        Decorview.Foundation.Translation.Create(host.Loop);
-        host.Scenes.LoadSceneNow("LanguageScene");
-    }
+    public static void StartApp(TestHost host) => host.StartApp();
 }

@@ -1,99 +1,30 @@
 using Decorview.Core.Tests.Foundation;
-using Decorview.Foundation;
 using Decorview.Platform;
 
 namespace Decorview.Core.Tests.Support;
 
 /// <summary>
-/// A headless world for tests: a frame loop on a manual clock, a temporary data folder, and the
-/// process-wide state reset. Steps frames (a fixed step of simulated time each) until a condition holds.
+/// The headless application in a temporary data folder with its log collected, and the requests it sends
+/// recorded; failures read as test failures with the end of the log.
 /// </summary>
-public sealed class TestHost : IDisposable
+public sealed class TestHost : HeadlessHost
 {
-    public const double FrameSeconds = 1.0 / 60;
+    public TestHost(string? serviceUrl = null) : this(new TempDataFolder(), serviceUrl) { }
 
-    public TestHost(string? serviceUrl = null)
+    TestHost(TempDataFolder data, string? serviceUrl) : base(data.Path, serviceUrl ?? "http://127.0.0.1:9")
     {
-        Data = new TempDataFolder();
-        Clock = new ManualClock();
-        Loop = new FrameLoop(Clock);
-        Scenes = new SceneManager(Loop);
-        Device.ScreenWidth = 1280;
-        Device.ScreenHeight = 800;
-        Device.NetworkReachable = () => true;
+        Data = data;
         Log.Console = false;
-        LoginConfiguration.ResetAll();
-        Decorview.Account.SocialSignIn.Reset();
-        var settings = new Settings { DataFolder = Data.Path };
-        settings.Apply(serviceUrl ?? "http://127.0.0.1:9", serviceUrl ?? "http://127.0.0.1:9");
         Http.Requests.Enabled = true;
         Http.Requests.Clear();
     }
 
     public TempDataFolder Data { get; }
-    public ManualClock Clock { get; }
-    public FrameLoop Loop { get; private set; }
-    public SceneManager Scenes { get; private set; }
 
-    /// <summary>Ends the run and starts a new one on the same data folder, as closing and opening the app does.</summary>
-    public void Restart()
-    {
-        foreach (var r in Loop.Roots.ToArray()) r.DestroyImmediate();
-        Decorview.Core.Tests.Foundation.TempDataFolder.Restart();
-        LoginConfiguration.ResetAll();
-        Decorview.Account.SocialSignIn.Reset();
-        Loop = new FrameLoop(Clock);
-        Scenes = new SceneManager(Loop);
-    }
-
-    /// <summary>Runs one frame after moving the clock by one frame step.</summary>
-    public void Step(double seconds = FrameSeconds)
-    {
-        Clock.Advance(seconds);
-        Loop.Step();
-    }
-
-    public void Steps(int frames) { for (int i = 0; i < frames; i++) Step(); }
-
-    /// <summary>Steps simulated time forward by whole frames.</summary>
-    public void Run(double seconds)
-    {
-        int frames = (int)Math.Ceiling(seconds / FrameSeconds);
-        Steps(frames);
-    }
-
-    /// <summary>
-    /// Steps frames until the condition holds; fails after the wall-time limit. While transfers are on
-    /// their way the test waits a little between frames, so real network work can finish.
-    /// </summary>
-    public void StepUntil(Func<bool> condition, string what, double wallSeconds = 60)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > wallSeconds)
-                throw new Xunit.Sdk.XunitException($"timed out waiting until {what}; log:\n" + string.Join("\n", Data.Log.TakeLast(30).Select(e => e.Level + " " + e.Message)));
-            if (Loop.HasPendingTransfers) Thread.Sleep(1);
-            Step();
-        }
-    }
-
-    /// <summary>The first node of the name anywhere in the world (inactive ones too).</summary>
-    public Node? Find(string name)
-    {
-        foreach (var r in Loop.Roots)
-        {
-            if (r.Name == name && !r.IsDestroyed) return r;
-            var f = r.FindDescendant(name);
-            if (f != null) return f;
-        }
-        return null;
-    }
+    protected override Exception TimedOut(string what) =>
+        new Xunit.Sdk.XunitException($"timed out waiting until {what}; log:\n" + string.Join("\n", Data.Log.TakeLast(30).Select(e => e.Level + " " + e.Message)));
 
     public Node Get(string name) => Find(name) ?? throw new Xunit.Sdk.XunitException($"no node named {name}");
-
-    /// <summary>Whether a node of the name exists and is shown.</summary>
-    public bool IsShown(string name) => Find(name) is { ActiveInHierarchy: true };
 
     /// <summary>The text a text element (or the text child of a button) shows.</summary>
     public string TextOf(string name)
@@ -105,30 +36,12 @@ public sealed class TestHost : IDisposable
     /// <summary>Clicks a node's button as the user would: through the pointer at its centre.</summary>
     public void Click(string name) => ClickNode(Get(name));
 
-    public void ClickNode(Node n)
-    {
-        UiLayout.Run(Loop, Device.ScreenWidth, Device.ScreenHeight);
-        var c = n.Rect!.WorldRect.Center;
-        Loop.Events.Enqueue(new PointerMoved(c));
-        Loop.Events.Enqueue(new PointerPressed(c, 0));
-        Loop.Events.Enqueue(new PointerReleased(c, 0));
-        Step();
-    }
-
     /// <summary>Focuses an input field by a click and types the text.</summary>
-    public void Type(string name, string text)
-    {
-        var n = Get(name);
-        var field = n.GetComponent<InputField>()!;
-        ClickNode(n);
-        field.Text = "";
-        foreach (var r in text.EnumerateRunes()) Loop.Events.Enqueue(new TextTyped(r.Value));
-        Step();
-    }
+    public void Type(string name, string text) => TypeInto(Get(name), text);
 
-    public void Dispose()
+    public override void Dispose()
     {
-        foreach (var r in Loop.Roots.ToArray()) r.DestroyImmediate();
+        base.Dispose();
         Http.Requests.Enabled = false;
         Data.Dispose();
     }

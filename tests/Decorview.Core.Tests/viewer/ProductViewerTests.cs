@@ -7,10 +7,8 @@ using Decorview.Viewer;
 
 namespace Decorview.Core.Tests.Viewer;
 
-public class ProductViewerTests : IDisposable
+public class ProductViewerTests
 {
-    public void Dispose() { PackageCache.UnloadAll(true); ProductManagement.Reset(); }
-
     static MaterialProperties TileFor(ProductScene viewer, TestHost host, DataBaseObjects.Product p)
     {
         viewer.ClearMaterialContent();

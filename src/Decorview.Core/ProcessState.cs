@@ -1,0 +1,29 @@
+using Decorview.Account;
+using Decorview.Catalogue;
+using Decorview.Finding;
+using Decorview.Foundation;
+using Decorview.Platform;
+
+namespace Decorview;
+
+/// <summary>
+/// The one place that knows every process-wide holder: the signed-in state, the social sign-in, the catalogue
+/// store, the loaded packages, the preferences table and the device's screen and network. A fresh start of
+/// the application in the same process (every test host) begins here.
+/// </summary>
+public static class ProcessState
+{
+    /// <summary>Puts every process-wide holder back to how a new process finds it (files on disk stay).</summary>
+    public static void Reset()
+    {
+        LoginConfiguration.ResetAll();
+        SocialSignIn.Reset();
+        ProductManagement.Reset();
+        PackageCache.UnloadAll(true);
+        PreferenceStore.Unload();
+        Properties.FavoriteTapped = null;
+        Device.ScreenWidth = 1280;
+        Device.ScreenHeight = 800;
+        Device.NetworkReachable = () => true;
+    }
+}
