@@ -138,12 +138,21 @@ public abstract partial class Properties
         var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(PreviewLocation)).Send(Loop);
         yield return t;
         if (t.Error != null) { Requests.LogFailure(t, "preview " + Code); yield break; }
-        var bytes = t.Bytes;
-        var decode = System.Threading.Tasks.Task.Run(() => ImageData.TryDecode(bytes, key, out _));
+        var fetched = new CachedPicture();
+        yield return Decode(t.Bytes, key, "preview", fetched);
+        if (fetched.Image == null) yield break;
+        ShowPreview(fetched.Image);
+        WriteCache(key, file, fetched.Bytes!, "preview");
+    }
+
+    /// <summary>Decodes fetched picture bytes on a worker thread; a picture that does not decode is logged and left empty.</summary>
+    protected IEnumerator Decode(byte[] bytes, string name, string what, CachedPicture into)
+    {
+        var decode = System.Threading.Tasks.Task.Run(() => ImageData.TryDecode(bytes, name, out _));
         yield return Wait.Until(() => decode.IsCompleted);
-        if (decode.Result == null) { Log.Warning($"preview of {Code} does not decode"); yield break; }
-        ShowPreview(decode.Result);
-        WriteCache(key, file, bytes, "preview");
+        into.Bytes = bytes;
+        into.Image = decode.Result;
+        if (into.Image == null) Log.Warning($"{what} of {Code} does not decode");
     }
 
     /// <summary>Writes a fetched picture into the cache and marks it present; a failed write only costs a later fetch.</summary>

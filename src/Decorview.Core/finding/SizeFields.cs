@@ -36,39 +36,32 @@ public sealed class SizeFields
         float.TryParse((text ?? "").Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
 
     /// <summary>Sets the width of the shown object; the floor's repeat x or the panel's repeat y follows.</summary>
-    public void ChangeObjectWidth(string ObjectWidth)
-    {
-        float v = ParseSize(ObjectWidth);
-        var floor = _floor();
-        var panel = _panel();
-        if (floor.ActiveInHierarchy)
-        {
-            var s = floor.Transform.LocalScale; floor.Transform.LocalScale = s with { X = v / FloorWidth * _variant.FloorScale };
-            SetRepeat(floor, x: v / FloorWidth * _tiling().X);
-        }
-        else if (panel.ActiveInHierarchy)
-        {
-            // The panel lies rotated by (angle, 90, 90): its x axis carries the width and the texture's y axis.
-            var s = panel.Transform.LocalScale; panel.Transform.LocalScale = s with { X = v / PanelWidth * _variant.PanelScale };
-            SetRepeat(panel, y: v / PanelWidth * _tiling().Y);
-        }
-    }
+    public void ChangeObjectWidth(string ObjectWidth) => Resize(ParseSize(ObjectWidth), width: true);
 
     /// <summary>Sets the height of the shown object; the floor's repeat y or the panel's repeat x follows.</summary>
-    public void ChangeObjectHeight(string ObjectHeight)
+    public void ChangeObjectHeight(string ObjectHeight) => Resize(ParseSize(ObjectHeight), width: false);
+
+    void Resize(float v, bool width)
     {
-        float v = ParseSize(ObjectHeight);
         var floor = _floor();
         var panel = _panel();
+        var tiling = _tiling();
         if (floor.ActiveInHierarchy)
         {
-            var s = floor.Transform.LocalScale; floor.Transform.LocalScale = s with { Y = v / FloorHeight * _variant.FloorScale };
-            SetRepeat(floor, y: v / FloorHeight * _tiling().Y);
+            // The floor's x and y carry width and height, and so do the texture's.
+            float f = v / (width ? FloorWidth : FloorHeight);
+            var s = floor.Transform.LocalScale;
+            floor.Transform.LocalScale = width ? s with { X = f * _variant.FloorScale } : s with { Y = f * _variant.FloorScale };
+            if (width) SetRepeat(floor, x: f * tiling.X); else SetRepeat(floor, y: f * tiling.Y);
         }
         else if (panel.ActiveInHierarchy)
         {
-            var s = panel.Transform.LocalScale; panel.Transform.LocalScale = s with { Z = v / PanelHeight * _variant.PanelScale };
-            SetRepeat(panel, x: v / PanelHeight * _tiling().X);
+            // The panel lies rotated by (angle, 90, 90): its x axis carries the width and the texture's y axis,
+            // its z axis the height and the texture's x axis.
+            float f = v / (width ? PanelWidth : PanelHeight);
+            var s = panel.Transform.LocalScale;
+            panel.Transform.LocalScale = width ? s with { X = f * _variant.PanelScale } : s with { Z = f * _variant.PanelScale };
+            if (width) SetRepeat(panel, y: f * tiling.Y); else SetRepeat(panel, x: f * tiling.X);
         }
     }
 

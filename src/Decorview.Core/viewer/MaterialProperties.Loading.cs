@@ -147,16 +147,10 @@ public partial class MaterialProperties
                 c.MaterialLoadingText.Value = ProgressText(c, t.Progress);
                 yield return null;
             }
-            ImageData? img = null;
-            if (t.Error == null)
-            {
-                var bytes = t.Bytes;
-                var decode = System.Threading.Tasks.Task.Run(() => ImageData.TryDecode(bytes, key, out _));
-                yield return Wait.Until(() => decode.IsCompleted);
-                img = decode.Result;
-                if (img == null) Log.Warning($"picture of {Code} does not decode");
-            }
+            var fetched = new CachedPicture();
+            if (t.Error == null) yield return Decode(t.Bytes, key, "picture", fetched);
             else Requests.LogFailure(t, "picture " + Code);
+            var img = fetched.Image;
             if (img == null)
             {
                 c.MaterialLoadingText.Value = c.Browser.T(Texts.Downloading);
