@@ -1,4 +1,5 @@
 using System.Globalization;
+using Decorview.Foundation;
 using Decorview.Platform;
 
 namespace Decorview.Finding;
@@ -7,46 +8,97 @@ namespace Decorview.Finding;
 /// The width and height fields of a viewer's models: a size in centimetres scales the floor or the panel
 /// model, and the decor's texture repeat follows so the pattern keeps its real size. The scale at the
 /// reference size is the viewer's (<see cref="BrowserVariant.FloorScale"/>, <see cref="BrowserVariant.PanelScale"/>).
+/// A size is a number within the model's range; anything else is refused with a message and the model keeps
+/// its size, so no typing can collapse a model or blow its pattern up to millions of repeats.
 /// </summary>
 public sealed class SizeFields
 {
     /// <summary>Reference sizes of the floor area and the panel, in centimetres.</summary>
     public const float FloorWidth = 390, FloorHeight = 220, PanelWidth = 130, PanelHeight = 60;
 
+    /// <summary>The sizes a user may give, in centimetres: a room's floor, and a board or panel.</summary>
+    public const float FloorMin = 50, FloorMax = 1500, PanelMin = 10, PanelMax = 400;
+
     /// <summary>The size texts the fields show for a model at its reference size.</summary>
-    public static readonly string FloorWidthText = "390 cm", FloorHeightText = "220 cm", PanelWidthText = "130 cm", PanelHeightText = "60 cm";
+    public static readonly string FloorWidthText = Format(FloorWidth), FloorHeightText = Format(FloorHeight),
+        PanelWidthText = Format(PanelWidth), PanelHeightText = Format(PanelHeight);
 
     readonly BrowserVariant _variant;
     readonly Func<Node> _floor, _panel;
     readonly Func<Vector2> _tiling;
+    readonly Action<string> _refuse;
 
     /// <param name="floor">The floor model.</param>
     /// <param name="panel">The panel model (board or plate).</param>
     /// <param name="tiling">The texture repeat of the decor as it came in its package.</param>
-    public SizeFields(BrowserVariant variant, Func<Node> floor, Func<Node> panel, Func<Vector2> tiling)
+    /// <param name="refuse">Shows the message for a size that is not taken.</param>
+    public SizeFields(BrowserVariant variant, Func<Node> floor, Func<Node> panel, Func<Vector2> tiling, Action<string> refuse)
     {
         _variant = variant;
         _floor = floor;
         _panel = panel;
         _tiling = tiling;
+        _refuse = refuse;
     }
 
-    /// <summary>A size text as a number of centimetres; empty or not a decimal number counts as 0.</summary>
-    public static float ParseSize(string? text) =>
-        float.TryParse((text ?? "").Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
+    /// <summary>A size as the fields show it: the number and the unit.</summary>
+    public static string Format(float centimetres) => centimetres.ToString("0.#", CultureInfo.InvariantCulture) + " cm";
 
-    /// <summary>Sets the width of the shown object; the floor's repeat x or the panel's repeat y follows.</summary>
-    public void ChangeObjectWidth(string ObjectWidth) => Resize(ParseSize(ObjectWidth), width: true);
+    /// <summary>
+    /// Reads a size text: a number in the current culture's form or the invariant one, with or without the unit.
+    /// Letters, several numbers, infinities and NaN are no size.
+    /// </summary>
+    public static bool TryParseSize(string? text, out float centimetres)
+    {
+        centimetres = 0;
+        var t = (text ?? "").Trim();
+        if (t.EndsWith("cm", StringComparison.OrdinalIgnoreCase)) t = t[..^2].TrimEnd();
+        if (t.Length == 0) return false;
+        const NumberStyles style = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint;
+        if (!float.TryParse(t, style, CultureInfo.CurrentCulture, out var v) && !float.TryParse(t, style, CultureInfo.InvariantCulture, out v)) return false;
+        if (!float.IsFinite(v)) return false;
+        centimetres = v;
+        return true;
+    }
 
-    /// <summary>Sets the height of the shown object; the floor's repeat y or the panel's repeat x follows.</summary>
-    public void ChangeObjectHeight(string ObjectHeight) => Resize(ParseSize(ObjectHeight), width: false);
+    /// <summary>Sets the width of the shown object; the floor's repeat x or the panel's repeat y follows. False when refused.</summary>
+    public bool ChangeObjectWidth(string ObjectWidth) => Resize(ObjectWidth, width: true);
 
-    void Resize(float v, bool width)
+    /// <summary>Sets the height of the shown object; the floor's repeat y or the panel's repeat x follows. False when refused.</summary>
+    public bool ChangeObjectHeight(string ObjectHeight) => Resize(ObjectHeight, width: false);
+
+    /// <summary>The size of the shown object along one axis, read back from its scale; null when neither model shows.</summary>
+    public float? ShownSize(bool width)
+    {
+        var floor = _floor();
+        var panel = _panel();
+        if (floor.ActiveInHierarchy)
+        {
+            var s = floor.Transform.LocalScale;
+            return (width ? s.X : s.Y) / _variant.FloorScale * (width ? FloorWidth : FloorHeight);
+        }
+        if (panel.ActiveInHierarchy)
+        {
+            var s = panel.Transform.LocalScale;
+            return (width ? s.X : s.Z) / _variant.PanelScale * (width ? PanelWidth : PanelHeight);
+        }
+        return null;
+    }
+
+    bool Resize(string text, bool width)
     {
         var floor = _floor();
         var panel = _panel();
         var tiling = _tiling();
-        if (floor.ActiveInHierarchy)
+        bool onFloor = floor.ActiveInHierarchy;
+        if (!onFloor && !panel.ActiveInHierarchy) return false;
+        float min = onFloor ? FloorMin : PanelMin, max = onFloor ? FloorMax : PanelMax;
+        if (!TryParseSize(text, out var v) || v < min || v > max)
+        {
+            _refuse(SizeTexts.OutOfRange(PreferenceStore.GetString("Language"), width, min, max));
+            return false;
+        }
+        if (onFloor)
         {
             // The floor's x and y carry width and height, and so do the texture's.
             float f = v / (width ? FloorWidth : FloorHeight);
@@ -54,7 +106,7 @@ public sealed class SizeFields
             floor.Transform.LocalScale = width ? s with { X = f * _variant.FloorScale } : s with { Y = f * _variant.FloorScale };
             if (width) SetRepeat(floor, x: f * tiling.X); else SetRepeat(floor, y: f * tiling.Y);
         }
-        else if (panel.ActiveInHierarchy)
+        else
         {
             // The panel lies rotated by (angle, 90, 90): its x axis carries the width and the texture's y axis,
             // its z axis the height and the texture's x axis.
@@ -63,6 +115,19 @@ public sealed class SizeFields
             panel.Transform.LocalScale = width ? s with { X = f * _variant.PanelScale } : s with { Z = f * _variant.PanelScale };
             if (width) SetRepeat(panel, y: f * tiling.Y); else SetRepeat(panel, x: f * tiling.X);
         }
+        return true;
+    }
+
+    /// <summary>
+    /// What a size field does when its edit ends (Enter, Tab or a click elsewhere): the size is applied and
+    /// shown with its unit again, or refused and the field shows the size the object has.
+    /// </summary>
+    public void ApplyField(InputField field, bool width)
+    {
+        bool taken = width ? ChangeObjectWidth(field.Text) : ChangeObjectHeight(field.Text);
+        var shown = ShownSize(width);
+        string text = taken && TryParseSize(field.Text, out var v) ? Format(v) : shown is float s ? Format(MathF.Round(s, 1)) : field.Text;
+        if (field.Text != text) field.Text = text;
     }
 
     static void SetRepeat(Node model, float? x = null, float? y = null)

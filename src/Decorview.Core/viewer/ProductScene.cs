@@ -53,7 +53,7 @@ public sealed partial class ProductScene : Behaviour
     public ProductScene()
     {
         Browser = new DecorBrowser(this, Variant, tile => ((MaterialProperties)tile).Viewer = this);
-        Sizes = new SizeFields(Variant, () => FloorModel, () => Model, () => Tiling);
+        Sizes = new SizeFields(Variant, () => FloorModel, () => Model, () => Tiling, ShowWarning);
     }
 
     /// <summary>What distinguishes this viewer's finding features from the other viewers'.</summary>

@@ -59,6 +59,16 @@ public static partial class ProductScreen
         return c;
     }
 
+    /// <summary>A size field: digits only; Enter, Tab or a click elsewhere applies it and shows the unit again.</summary>
+    static InputField SizeField(Node parent, string name, float x, ProductScene c, bool width)
+    {
+        var field = Ui.Input(parent, name, "cm", ContentType.DecimalNumber, 20);
+        field.Node.Rect!.Place(new(1, 0.5f), new(130, 52), new(x, 0));
+        field.EndEdit.AddListener(_ => c.Sizes.ApplyField(field, width));
+        field.Submit.AddListener(_ => c.Sizes.ApplyField(field, width));
+        return field;
+    }
+
     static void BuildPanels(Node canvas, ProductScene c)
     {
         BuildMaterialView(canvas, c);
@@ -78,12 +88,8 @@ public static partial class ProductScreen
         c.ObjectCodeBottom.Node.Rect!.Place(new(0, 0), new(300, 40), new(28, 8));
         c.ObjectNameBottom = Ui.Label(bottom, "ObjectNameBottom", "", 20, TextAnchor.MiddleLeft, Theme.Text);
         c.ObjectNameBottom.Node.Rect!.Place(new(0, 0), new(420, 36), new(28, 48));
-        c.Width = Ui.Input(bottom, "Width", "cm", ContentType.Standard, 20);
-        c.Width.Node.Rect!.Place(new(1, 0.5f), new(130, 52), new(-470, 0));
-        c.Width.EndEdit.AddListener(v => c.ChangeObjectWidth(v));
-        c.Height = Ui.Input(bottom, "Height", "cm", ContentType.Standard, 20);
-        c.Height.Node.Rect!.Place(new(1, 0.5f), new(130, 52), new(-325, 0));
-        c.Height.EndEdit.AddListener(v => c.ChangeObjectHeight(v));
+        c.Width = SizeField(bottom, "Width", -470, c, width: true);
+        c.Height = SizeField(bottom, "Height", -325, c, width: false);
         var furniture = Ui.Button(bottom, "FurnitureButton", "", null, Theme.Accent, Theme.TextOnAccent, 20);
         furniture.Node.Rect!.Place(new(1, 0.5f), new(170, 52), new(-24, 0));
         var furnitureText = furniture.Node.FindChild("Text")!.GetComponent<Text>()!;

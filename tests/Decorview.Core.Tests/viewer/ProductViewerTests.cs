@@ -74,8 +74,8 @@ public class ProductViewerTests
         viewer.ChangeObjectWidth("260");
         Assert.Equal(1.0f, viewer.Model.Transform.LocalScale.X, 4);
         Assert.Equal(2 * viewer.Tiling.Y, m.MainTextureScale.Y, 4);
-        viewer.ChangeObjectHeight("abc");
-        Assert.Equal(0f, viewer.Model.Transform.LocalScale.Z);
+        viewer.ChangeObjectHeight("abc"); // refused: the board keeps its height
+        Assert.Equal(0.5f, viewer.Model.Transform.LocalScale.Z);
 
         host.Step();
         viewer.DoubleTap();

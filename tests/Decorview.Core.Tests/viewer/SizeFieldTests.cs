@@ -1,0 +1,76 @@
+using System.Globalization;
+using Decorview.Core.Tests.Support;
+using Decorview.Finding;
+using Decorview.Platform;
+using Decorview.Viewer;
+
+namespace Decorview.Core.Tests.Viewer;
+
+/// <summary>The width and height fields under the board, typed into as a user would.</summary>
+public class SizeFieldTests
+{
+    [Theory]
+    [InlineData("en-US", "260", true, 260f)]
+    [InlineData("en-US", "12.5", true, 12.5f)]
+    [InlineData("en-US", "12,5", false, 0f)]      // not a number here: the comma is no decimal sign in English
+    [InlineData("tr-TR", "12,5", true, 12.5f)]    // the current culture's own form
+    [InlineData("tr-TR", "12.5", true, 12.5f)]    // and the invariant one
+    [InlineData("en-US", "130 cm", true, 130f)]   // the unit may stay
+    [InlineData("en-US", "abc", false, 0f)]
+    [InlineData("en-US", "", false, 0f)]
+    [InlineData("en-US", "-5", true, -5f)]       // a number; the range refuses it
+    [InlineData("en-US", "1e3", false, 0f)]
+    [InlineData("en-US", "12.5.3", false, 0f)]
+    public void A_size_is_a_number_in_the_current_or_the_invariant_form(string culture, string text, bool parses, float value)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        try
+        {
+            Assert.Equal(parses, SizeFields.TryParseSize(text, out var v));
+            if (parses) Assert.Equal(value, v);
+        }
+        finally { CultureInfo.CurrentCulture = before; }
+    }
+
+    [Theory]
+    [InlineData("260", 1.0f, "260 cm", false)]
+    [InlineData("99999", 0.5f, "130 cm", true)]   // out of range: refused, the board keeps its width
+    [InlineData("-5", 0.5f, "130 cm", true)]
+    [InlineData("9", 0.5f, "130 cm", true)]
+    [InlineData("400", 400f / 130 * 0.5f, "400 cm", false)]
+    public async Task The_width_field_applies_on_enter_or_is_refused_with_a_message(string typed, float scale, string shown, bool warned)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host);
+        viewer.Model.SetActive(true);
+        viewer.FloorModel.SetActive(false);
+        viewer.ProductInfoPanel.SetActive(true);
+        viewer.Width.Node.SetActive(true);
+        viewer.Width.Text = SizeFields.PanelWidthText;
+        host.Step();
+
+        host.Type("Width", typed);
+        host.Loop.Events.Enqueue(new KeyPressed(Key.Enter));
+        host.Step();
+
+        Assert.Equal(scale, viewer.Model.Transform.LocalScale.X, 4);
+        Assert.Equal(shown, viewer.Width.Text);
+        Assert.Equal(warned, viewer.WarningMessagePanel.ActiveSelf);
+        if (warned) Assert.Contains("10", viewer.WarningMessageText.Value);
+    }
+
+    [Fact]
+    public async Task Letters_do_not_reach_a_size_field()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host);
+        viewer.ProductInfoPanel.SetActive(true);
+        viewer.Height.Node.SetActive(true);
+        host.Step();
+        host.Type("Height", "6x0");
+        Assert.Equal("60", viewer.Height.Text);
+    }
+}
