@@ -34,19 +34,19 @@ public static partial class BrowserScreen
             ValueButton(p1, "GroupButton01Other", 81, null, 24, 108, () => { c.CloseFiltrationOptions(); c.FilterGroup(TileFilters.NotWood); c.ChangeFilterGroupButton(0); }),
             ValueButton(p1, "GroupButton01Wood", 57, null, 136, 108, () => { c.CloseFiltrationOptions(); c.FilterGroup(TileFilters.Wood); c.ChangeFilterGroupButton(1); }),
         ];
-        c.ColorToneButtons = OptionList(p1, "ColorFilter01", 47, new(262, RowY), 170, 170, first: true, c,
+        c.ColorToneButtons = OptionList(p1, "ColorFilter01", 47, new(256, RowY), 164, 170, first: true, c,
             Tones.Select((t, i) => Option(t.Label, null, () => { c.FilterColorTone(t.Value); c.ChangeFilterColorButton(i); })).ToArray());
-        c.ThicknessButtons = OptionList(p1, "ThicknessFilter01", 45, new(442, RowY), 150, 150, first: true, c,
+        c.ThicknessButtons = OptionList(p1, "ThicknessFilter01", 45, new(430, RowY), 140, 150, first: true, c,
             Thicknesses.Select((t, i) => Option(-1, t, () => { c.FilterThickness(t); c.ChangeFilterThicknessButton(i); })).ToArray());
         var usage = Ui.Node(p1, "Category01Usage");
-        c.UsageButtons = OptionList(usage, "UsageFilter01", 46, new(602, RowY), 190, 280, first: true, c,
+        c.UsageButtons = OptionList(usage, "UsageFilter01", 46, new(580, RowY), 180, 280, first: true, c,
             Usages.Select((u, i) => Option(u.Label, null, () => { c.FilterUsage(u.Value); c.ChangeFilterUsageButton(i); })).ToArray());
         c.Category01Usage = usage;
         var strip = Ui.Node(p1, "Category01Strip");
-        c.Strip = FilterToggle(strip, "Strip", 50, 602, 180, t => c.FilterStrip(t));
+        c.Strip = FilterToggle(strip, "Strip", 50, 580, 180, t => c.FilterStrip(t));
         strip.SetActive(false);
         c.Category01Strip = strip;
-        c.Joint = FilterToggle(p1, "Joint", 49, 806, 140, t => c.FilterJoint(t));
+        c.Joint = FilterToggle(p1, "Joint", 49, 772, 160, t => c.FilterJoint(t));
         c.FilterCategoryPanel01 = p1;
 
         // Floors: wood, fancy and plain (and two more for one country), colour with the wood group.
@@ -161,7 +161,12 @@ public static partial class BrowserScreen
     {
         var t = Ui.Toggle(parent, name, "");
         t.Node.Rect!.Place(new(0, 0), new(width, RowHeight), new(x, RowY));
-        t.Node.FindChild("Label")!.AddComponent(new TranslateText { ID = label });
+        var caption = t.Node.FindChild("Label")!;
+        caption.AddComponent(new TranslateText { ID = label });
+        caption.GetComponent<Text>()!.MinFontSize = 11;
+        // Read from the right in a right-to-left language: the box goes to the right of its caption.
+        caption.AddComponent<MirrorRightToLeft>();
+        t.Node.FindChild("Background")!.AddComponent<MirrorRightToLeft>();
         t.ValueChanged.AddListener(_ => onChange(t));
         return t;
     }

@@ -49,7 +49,11 @@ public static partial class BrowserScreen
         var badge = Ui.Panel(tile, "NewProduct", Theme.Warning, 6);
         badge.Rect!.Place(new(0, 0), new(64, 28), new(14, 14));
         badge.GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Label(badge, "NewText", "NEW", 14, TextAnchor.MiddleCenter, Color.White, FontStyle.Bold);
+        var badgeText = Ui.Label(badge, "NewText", "NEW", 14, TextAnchor.MiddleCenter, Color.White, FontStyle.Bold);
+        badgeText.MinFontSize = 9;
+        badgeText.Node.AddComponent(new CaptionText { Caption = Captions.Caption.New });
+        // Read from the right in a right-to-left language: the badge and the star change sides, the texts align right.
+        foreach (var n in new[] { name.Node, code.Node, star.Node, badge }) n.AddComponent<MirrorRightToLeft>();
         tile.AddComponent<TTile>();
         tile.SetActive(false);
         browser.List.MaterialTemplate = tile;
@@ -100,6 +104,7 @@ public static partial class BrowserScreen
         var mark = Ui.Panel(button, "SelectedMark", Theme.Accent, 2);
         mark.Rect!.Place(new(0, 0.5f), new(4, 30), new(4, 0));
         mark.GetComponent<Image>()!.RaycastTarget = false;
+        foreach (var n in new[] { label.Node, arrow.Node, mark }) n.AddComponent<MirrorRightToLeft>();
 
         var sub = Ui.Node(entry, "SubCategoryContent");
         sub.Rect!.AnchorMin = new(0, 0); sub.Rect.AnchorMax = new(1, 1); sub.Rect.Pivot = new(0.5f, 0);

@@ -82,7 +82,8 @@ public sealed class LeftPanelCategoryProperties : Behaviour
     {
         if (Arrow == null) return;
         Arrow.Node.SetActive(SubCount > 0);
-        Arrow.Value = SubCategoriesOpened ? "▾" : "▸";
+        bool rtl = Translation.Find(Loop)?.RightToLeft == true;
+        Arrow.Value = SubCategoriesOpened ? "▾" : rtl ? "◂" : "▸";
     }
 
     /// <summary>A tap on the entry: opens or closes its branch, marks the choice and hands the category to the listing.</summary>

@@ -70,7 +70,21 @@ public sealed partial class ProductScene
     void SetAntiAliasing(int count)
     {
         Device.MultisampleCount = count;
-        AntiAliasingText.Value = "Anti Aliasing : " + Device.EffectiveMultisampleCount();
+        ShowAntiAliasing();
+    }
+
+    int _shownMultisampleCount = -1;
+
+    /// <summary>
+    /// Writes the count in effect into the label. A change of the quality level changes it too, so the viewer
+    /// calls this every frame while the settings show; the text is rebuilt only when the count changed.
+    /// </summary>
+    public void ShowAntiAliasing()
+    {
+        int count = Device.EffectiveMultisampleCount();
+        if (count == _shownMultisampleCount) return;
+        _shownMultisampleCount = count;
+        AntiAliasingText.Value = "Anti Aliasing : " + count;
     }
 
     /// <summary>A value as the labels show it: two decimals, a point as separator.</summary>

@@ -79,7 +79,7 @@ public sealed partial class ProductScene : Behaviour
         Lang = PreferenceStore.GetString("Language") ?? "";
         Translation = Translation.Find(Loop);
         _warning = new WarningStrip(WarningMessagePanel, WarningMessageText);
-        AntiAliasingText.Value = "Anti Aliasing : " + Device.EffectiveMultisampleCount();
+        ShowAntiAliasing();
         TaskQueue = new Queue<IEnumerator>();
         Browser.Categories.EntryCreated += AddCategoryCard;
         Browser.Categories.Rebuilding += () => CategoryCards?.DestroyChildren();
@@ -112,6 +112,7 @@ public sealed partial class ProductScene : Behaviour
     protected internal override void Update()
     {
         Browser.Queue.Tick();
+        if (SettingsPanel.ActiveInHierarchy) ShowAntiAliasing();
         if ((Device.ScreenWidth, Device.ScreenHeight) != _lastScreen)
         {
             _lastScreen = (Device.ScreenWidth, Device.ScreenHeight);

@@ -82,7 +82,7 @@ public static partial class ProductScreen
         infoButton.Node.Rect!.Place(new(1, 0), new(64, 64), new(-24, 24));
         var settingsButton = Ui.Button(info, "SettingsButton", "⚙", () => c.ToggleSettingsPanel(), Theme.Panel, Theme.Text, 30);
         settingsButton.Node.Rect!.Place(new(1, 0), new(64, 64), new(-100, 24));
-        var bottom = Ui.Panel(info, "BottomPanel", Theme.Panel.WithAlpha(0.94f));
+        var bottom = Ui.Panel(info, "BottomPanel", Theme.Panel);
         bottom.Rect!.AnchorMin = new(0, 1); bottom.Rect.AnchorMax = new(1, 1); bottom.Rect.Pivot = new(0.5f, 1); bottom.Rect.SizeDelta = new(0, 92);
         c.ObjectCodeBottom = Ui.Label(bottom, "ObjectCodeBottom", "", 24, TextAnchor.MiddleLeft, Theme.Accent, FontStyle.Bold);
         c.ObjectCodeBottom.Node.Rect!.Place(new(0, 0), new(300, 40), new(28, 8));
@@ -90,8 +90,11 @@ public static partial class ProductScreen
         c.ObjectNameBottom.Node.Rect!.Place(new(0, 0), new(420, 36), new(28, 48));
         c.Width = SizeField(bottom, "Width", -470, c, width: true);
         c.Height = SizeField(bottom, "Height", -325, c, width: false);
+        // In a right-to-left language the bar reads from the right: code and name there, the fields on the left.
+        foreach (var n in new[] { c.ObjectCodeBottom.Node, c.ObjectNameBottom.Node, c.Width.Node, c.Height.Node }) n.AddComponent<Foundation.MirrorRightToLeft>();
         var furniture = Ui.Button(bottom, "FurnitureButton", "", null, Theme.Accent, Theme.TextOnAccent, 20);
         furniture.Node.Rect!.Place(new(1, 0.5f), new(170, 52), new(-24, 0));
+        furniture.Node.AddComponent<Foundation.MirrorRightToLeft>();
         var furnitureText = furniture.Node.FindChild("Text")!.GetComponent<Text>()!;
         furniture.Clicked.AddListener(() => c.ActivateDeactivateFurniture(furnitureText));
         furnitureText.Node.AddComponent(new Foundation.TranslateText { ID = 121 });
@@ -99,7 +102,7 @@ public static partial class ProductScreen
         c.FurnitureButton = furniture;
         c.BottomPanel = bottom;
 
-        var infoPanel = Ui.Panel(info, "InfoPanel", Theme.Panel.WithAlpha(0.97f), 12);
+        var infoPanel = Ui.Panel(info, "InfoPanel", Theme.Panel, 12);
         infoPanel.Rect!.AnchorMin = new(1, 0); infoPanel.Rect.AnchorMax = new(1, 1); infoPanel.Rect.Pivot = new(0, 0.5f);
         infoPanel.Rect.SizeDelta = new(440, -48); infoPanel.Rect.AnchoredPosition = new(0, 0);
         var anim = infoPanel.AddComponent<Animator>();
@@ -117,6 +120,8 @@ public static partial class ProductScreen
             return t;
         }
         c.ObjectName = Line("ObjectName", 28, FontStyle.Bold, 44);
+        // The title keeps clear of the close button in the corner, whichever side it is aligned to.
+        c.ObjectName.Node.Rect!.SizeDelta = new(-48 - 2 * 56, 44);
         c.Code = Line("Code", 22, FontStyle.Bold, 32);
         c.Product = Line("Product", 20, FontStyle.Normal, 30);
         c.Brand = Line("Brand", 20, FontStyle.Normal, 30);

@@ -127,6 +127,22 @@ public class RenderingAdjustmentTests : IDisposable
     }
 
     [Fact]
+    public async Task The_anti_aliasing_label_follows_a_change_of_the_quality_level()
+    {
+        Device.MultisampleCount = 4;
+        Device.QualityLevel = 2;
+        Device.EffectiveMultisampleCount = () => Device.QualityLevel == 0 ? 0 : Device.MultisampleCount;
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        SettingsOpen(host);
+        Assert.Equal("Anti Aliasing : 4", host.TextOf("AntiAliasingText"));
+        host.Get("Quality").GetComponent<Dropdown>()!.Value = 0;
+        host.Step();
+        Assert.Equal(0, Device.QualityLevel);
+        Assert.Equal("Anti Aliasing : 0", host.TextOf("AntiAliasingText"));
+    }
+
+    [Fact]
     public async Task Closing_the_settings_panel_unlocks_the_camera()
     {
         await using var svc = await TestService.StartAsync();
@@ -157,10 +173,12 @@ public class RenderingAdjustmentTests : IDisposable
         host.Step();
         Assert.False(effects.Bloom);
         Assert.False(counter.Enabled);
-        Assert.Equal(Device.QualityNames[2], host.TextOf("Quality"));
+        // The platform's levels in their order, named in the user's language.
+        Assert.Equal(Decorview.Foundation.Captions.QualityLevel(Device.QualityNames[2]), host.TextOf("Quality"));
+        Assert.NotEqual(Device.QualityNames[2], host.TextOf("Quality"));
 
         host.Click("Quality");
-        host.Click("Item 1: " + Device.QualityNames[1]);
+        host.Click("Item 1: " + Decorview.Foundation.Captions.QualityLevel(Device.QualityNames[1]));
         Assert.Equal(1, Device.QualityLevel);
 
         host.Click("Bloom");

@@ -16,6 +16,8 @@ public sealed class Settings : Behaviour
     public Toggle bloom = null!;
     public Toggle showFPS = null!;
     public Camera? MainCamera;
+    /// <summary>How a quality level is named in the list (the platform's names by default).</summary>
+    public Func<string, string> QualityCaption = name => name;
     /// <summary>Buttons of the texture demo, hidden with the element that <see cref="ToggleObject"/> hides.</summary>
     public List<Node> DemoButtons = new();
 
@@ -32,7 +34,7 @@ public sealed class Settings : Behaviour
         bloom.SetIsOnWithoutNotify(false);
         showFPS.SetIsOnWithoutNotify(false);
         quality.ClearOptions();
-        quality.AddOptions(Device.QualityNames);
+        quality.AddOptions(Device.QualityNames.Select(QualityCaption).ToList());
         quality.SetValueWithoutNotify(Device.QualityLevel);
         yield return Wait.EndOfFrame;
     }
