@@ -142,15 +142,4 @@ public sealed class DecorList
 
     /// <summary>Stops the running listing task, if any, without starting another.</summary>
     public void StopListing() => _listingTask?.Stop();
-
-    /// <summary>Every tile of the list that still exists, shown or hidden, in order.</summary>
-    public IEnumerable<(Node Node, Properties Tile)> Tiles()
-    {
-        var tiles = MaterialContent.Children;
-        for (int i = 0; i < tiles.Count; i++)
-        {
-            var node = tiles[i];
-            if (!node.IsDestroyed && node.GetComponent<Properties>() is { } tile) yield return (node, tile);
-        }
-    }
 }

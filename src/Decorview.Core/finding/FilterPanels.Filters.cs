@@ -95,15 +95,26 @@ public sealed partial class FilterPanels
     /// <summary>Hides the shown tiles that do not match; the filter counts as applied from now on.</summary>
     void Narrow(FilterKind kind)
     {
-        foreach (var (node, tile) in List.Tiles())
-            if (node.ActiveSelf && !Matches(kind, tile)) node.SetActive(false);
+        var tiles = List.MaterialContent.Children;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var node = tiles[i];
+            if (node.IsDestroyed || !node.ActiveSelf || node.GetComponent<Properties>() is not { } tile) continue;
+            if (!Matches(kind, tile)) node.SetActive(false);
+        }
         SetApplied(kind, true);
     }
 
     /// <summary>Shows exactly the tiles that match, hidden ones included.</summary>
     public void ShowMatching(Func<IDecorTile, bool> match)
     {
-        foreach (var (node, tile) in List.Tiles()) node.SetActive(match(tile));
+        var tiles = List.MaterialContent.Children;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var node = tiles[i];
+            if (node.IsDestroyed || node.GetComponent<Properties>() is not { } tile) continue;
+            node.SetActive(match(tile));
+        }
     }
 
     /// <summary>Applies every applied board filter but <paramref name="FilterName"/> again, in a fixed order.</summary>
