@@ -4,6 +4,8 @@ internal static class Program
 {
     static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == App.WindowProbe.Argument)
+            return App.WindowProbe.Run();
         if (args.Length > 0 && args[0] == "--render-demo")
             return Rendering.RenderDemo.Run(args[1..]);
         return App.DesktopApp.Run(args);

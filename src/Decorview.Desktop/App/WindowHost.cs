@@ -13,14 +13,44 @@ namespace Decorview.Desktop.App;
 /// </summary>
 internal static class WindowHost
 {
+    /// <summary>The exit code when no window can be opened (no display, no OpenGL 3.3, no graphics library).</summary>
+    public const int NoWindowExitCode = 3;
+
+    /// <summary>Why no window can be opened here, or null when it may: on Linux a window needs an X or Wayland display.</summary>
+    public static string? MissingDisplay(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
+        return "no display was found (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+    }
+
+    /// <summary>Tells the user, on the console and in the log, why the app cannot show its window.</summary>
+    public static void ReportNoWindow(string why) =>
+        Log.Error($"Decorview cannot open its window: {why}. It needs a graphical desktop with OpenGL 3.3 or later: "
+            + "start it from a desktop session, or update the graphics driver.");
+
     public static int Run(WindowOptions options, FrameLoop loop, SceneManager scenes, Action start, Func<bool>? ready = null)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         // Frame times are measured without waiting for the display.
         if (options.BenchFrames <= 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            ReportNoWindow("its graphics library could not be loaded (" + e.Message + ")");
+            return NoWindowExitCode;
+        }
+        // The window library has already said why (above); without a window every later call would crash.
+        if (!Raylib.IsWindowReady())
+        {
+            ReportNoWindow("no window with OpenGL 3.3 could be opened; the graphics driver may be too old or missing");
+            return NoWindowExitCode;
+        }
         Raylib.SetWindowMinSize(640, 400);
         Raylib.SetExitKey(KeyboardKey.Null);
 

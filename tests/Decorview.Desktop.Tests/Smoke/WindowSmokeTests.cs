@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 using Xunit.Abstractions;
 
@@ -14,19 +13,9 @@ public class WindowSmokeTests(ITestOutputHelper output)
         var scriptPath = Path.Combine(dataFolder, "script.txt");
         Directory.CreateDirectory(dataFolder);
         File.WriteAllText(scriptPath, script);
-        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "Decorview.Desktop.dll"), "--data", dataFolder, "--decors", "60", "--automate", scriptPath };
-        args.AddRange(extra);
-        var psi = new ProcessStartInfo("dotnet", args)
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000)) { p.Kill(true); throw new TimeoutException("the app did not finish its script"); }
-        var text = stdout.Result + stderr.Result;
+        var (exit, text) = Support.AppProcess.Run(["--data", dataFolder, "--decors", "60", "--automate", scriptPath, .. extra], timeoutSeconds);
         output.WriteLine(text);
-        return (p.ExitCode, text);
+        return (exit, text);
     }
 
     [Fact]
