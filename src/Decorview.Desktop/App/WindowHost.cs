@@ -24,6 +24,18 @@ internal static class WindowHost
         return "no display was found (neither DISPLAY nor WAYLAND_DISPLAY is set)";
     }
 
+    /// <summary>The brand icon of the title bar and task bar, from the app's own folder (macOS takes it from the app bundle).</summary>
+    static void SetWindowIcon()
+    {
+        if (OperatingSystem.IsMacOS()) return;
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "decorview-64.png");
+        if (!File.Exists(path)) { Log.Warning("window icon not found: " + path); return; }
+        var image = Raylib.LoadImage(path);
+        if (image.Width == 0) { Log.Warning("window icon unreadable: " + path); return; }
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     /// <summary>Tells the user, on the console and in the log, why the app cannot show its window.</summary>
     public static void ReportNoWindow(string why) =>
         Log.Error($"Decorview cannot open its window: {why}. It needs a graphical desktop with OpenGL 3.3 or later: "
@@ -51,6 +63,7 @@ internal static class WindowHost
             ReportNoWindow("no window with OpenGL 3.3 could be opened; the graphics driver may be too old or missing");
             return NoWindowExitCode;
         }
+        SetWindowIcon();
         Raylib.SetWindowMinSize(640, 400);
         Raylib.SetExitKey(KeyboardKey.Null);
 

@@ -69,7 +69,10 @@ internal static class WindowProbe
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
         {
+            // Only a framework-dependent start runs through the host; a single-file app is its own executable.
+#pragma warning disable IL3000
             var assembly = typeof(WindowProbe).Assembly.Location;
+#pragma warning restore IL3000
             if (string.IsNullOrEmpty(assembly)) return null;
             psi.ArgumentList.Add(assembly);
         }
