@@ -48,7 +48,8 @@ public sealed class Settings
 
     /// <summary>The user's standard data folder of this platform, with "Decorview" inside it.</summary>
     public static string DefaultDataFolder() =>
-        DefaultDataFolder(CurrentPlatform(), Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        DefaultDataFolder(CurrentPlatform(), Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
 
     /// <summary>
     /// The data folder a platform's users expect: Linux (and other Unix) "$XDG_DATA_HOME/Decorview",
