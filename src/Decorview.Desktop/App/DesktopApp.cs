@@ -44,8 +44,9 @@ internal static class DesktopApp
         try { Directory.CreateDirectory(settings.DataFolder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Decorview cannot use the data folder {settings.DataFolder}: {e.Message}");
-            Console.Error.WriteLine("Choose another one with --data DIR.");
+            var message = $"Decorview cannot use the data folder {settings.DataFolder}: {e.Message}. Choose another one with --data DIR.";
+            Console.Error.WriteLine(message);
+            WindowsConsole.ShowError(message);
             return 2;
         }
         Log.OpenFile(Path.Combine(settings.DataFolder, "log.txt"));

@@ -37,9 +37,13 @@ internal static class WindowHost
     }
 
     /// <summary>Tells the user, on the console and in the log, why the app cannot show its window.</summary>
-    public static void ReportNoWindow(string why) =>
-        Log.Error($"Decorview cannot open its window: {why}. It needs a graphical desktop with OpenGL 3.3 or later: "
-            + "start it from a desktop session, or update the graphics driver.");
+    public static void ReportNoWindow(string why)
+    {
+        var message = $"Decorview cannot open its window: {why}. It needs a graphical desktop with OpenGL 3.3 or later: "
+            + "start it from a desktop session, or update the graphics driver.";
+        Log.Error(message);
+        WindowsConsole.ShowError(message);
+    }
 
     public static int Run(WindowOptions options, FrameLoop loop, SceneManager scenes, Action start, Func<bool>? ready = null)
     {
