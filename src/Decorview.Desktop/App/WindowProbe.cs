@@ -36,6 +36,8 @@ internal static class WindowProbe
     /// <summary>Runs the check in a child process of this very app; null when a window can be opened, else why not.</summary>
     public static string? Check(TimeSpan timeout)
     {
+        // Every Mac the app runs on has OpenGL 3.3 (4.1), and there a second windowed process would show in the Dock.
+        if (OperatingSystem.IsMacOS()) return null;
         var psi = StartInfo();
         if (psi == null) return null;
         var watch = Stopwatch.StartNew();
