@@ -16,6 +16,9 @@ internal static class WindowHost
     /// <summary>The exit code when no window can be opened (no display, no OpenGL 3.3, no graphics library).</summary>
     public const int NoWindowExitCode = 3;
 
+    /// <summary>What the window library's failure to make a window means for the user.</summary>
+    public const string NoContext = "no window with an OpenGL 3.3 context could be opened (the display may be out of reach, or the graphics driver missing or too old)";
+
     /// <summary>Why no window can be opened here, or null when it may: on Linux a window needs an X or Wayland display.</summary>
     public static string? MissingDisplay(Func<string, string?> environment)
     {
@@ -64,7 +67,7 @@ internal static class WindowHost
         // The window library has already said why (above); without a window every later call would crash.
         if (!Raylib.IsWindowReady())
         {
-            ReportNoWindow("no window with OpenGL 3.3 could be opened; the graphics driver may be too old or missing");
+            ReportNoWindow(NoContext);
             return NoWindowExitCode;
         }
         SetWindowIcon();

@@ -53,8 +53,7 @@ internal static class WindowProbe
                 return null;
             }
             Log.Info($"window check: exit {child.ExitCode} after {watch.ElapsedMilliseconds} ms");
-            return child.ExitCode == 0 ? null
-                : "no window with an OpenGL 3.3 context could be opened (the graphics driver may be missing or too old)";
+            return child.ExitCode == 0 ? null : WindowHost.NoContext;
         }
         catch (System.ComponentModel.Win32Exception e)
         {

@@ -63,7 +63,7 @@ public class StartupTests(ITestOutputHelper output)
             File.Delete(script);
             output.WriteLine(text);
             Assert.Equal(WindowHost.NoWindowExitCode, exit);
-            Assert.Contains("Decorview cannot open its window: no window with an OpenGL 3.3 context could be opened", text);
+            Assert.Contains("Decorview cannot open its window: " + WindowHost.NoContext, text);
             AssertNoStackTrace(text);
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
