@@ -59,4 +59,6 @@ for rid in "${rids[@]}"; do
   echo "   $rid published in $(( $(date +%s) - start )) s"
 done
 rm -rf "$staging"
+# What the archives hold, also for the platforms that cannot be started here.
+dotnet run build/check-release.cs -- "$dist" "$version"
 echo "release builds of Decorview $version in $dist"
