@@ -18,10 +18,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         return (exit, text);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_window_shows_the_language_screen_and_a_choice_leads_on()
     {
-        if (!HasDisplay) { output.WriteLine("no display: window smoke test not run"); return; }
+        Skip.IfNot(HasDisplay, "no display: the window smoke tests run under xvfb-run");
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var shot1 = Path.Combine(data, "shots", "language.png");
         var shot2 = Path.Combine(data, "shots", "after-choice.png");
@@ -50,10 +50,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         Assert.True(colours.Count > 50, $"{shot} looks blank ({colours.Count} colours)");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_demo_staff_signs_in_sees_his_name_and_opens_the_product_viewer()
     {
-        if (!HasDisplay) { output.WriteLine("no display: window smoke test not run"); return; }
+        Skip.IfNot(HasDisplay, "no display: the window smoke tests run under xvfb-run");
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var signIn = Path.Combine(data, "shots", "sign-in.png");
         var home = Path.Combine(data, "shots", "home.png");
@@ -87,10 +87,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         return 0.2126f * rgb[i] + 0.7152f * rgb[i + 1] + 0.0722f * rgb[i + 2];
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_wood_board_in_3D_views_shows_grain_and_gloss()
     {
-        if (!HasDisplay) { output.WriteLine("no display: window smoke test not run"); return; }
+        Skip.IfNot(HasDisplay, "no display: the window smoke tests run under xvfb-run");
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(data, "shots", "board.png");
         var (exit, _) = RunApp(data, $"wait-for CloseUpView 60\nwait 0.5\nscreenshot \"{shot}\"\nquit\n", 240, "--render-test-scene", "--size", "1280x800");
@@ -129,10 +129,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_failing_script_line_ends_the_app_with_an_error_naming_the_line()
     {
-        if (!HasDisplay) { output.WriteLine("no display: window smoke test not run"); return; }
+        Skip.IfNot(HasDisplay, "no display: the window smoke tests run under xvfb-run");
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var (exit, text) = RunApp(data, "wait-for Language_TR 120\nclick NoSuchButton\nquit\n");
         Assert.NotEqual(0, exit);
