@@ -11,6 +11,7 @@ internal static partial class WindowsConsole
 {
     const uint AttachParentProcess = 0xFFFFFFFF;
     const uint IconError = 0x10;
+    const int StandardOutput = -11, StandardError = -12;
 
     static bool _withoutConsole;
 
@@ -18,8 +19,9 @@ internal static partial class WindowsConsole
     public static void AttachToParent()
     {
         if (!OperatingSystem.IsWindows() || GetConsoleWindow() != 0) return;
-        // Output redirected to a file or pipe arrives without a console and needs none.
-        if (Console.IsOutputRedirected || Console.IsErrorRedirected) return;
+        // Output redirected to a file or pipe comes as a handle of its own and needs no console. (The
+        // console class is not asked: for a windowed program without handles it answers "redirected".)
+        if (HasHandle(StandardOutput) || HasHandle(StandardError)) return;
         _withoutConsole = AttachConsole(AttachParentProcess) == 0;
     }
 
@@ -29,11 +31,16 @@ internal static partial class WindowsConsole
         if (OperatingSystem.IsWindows() && _withoutConsole) MessageBoxW(0, message, "Decorview", IconError);
     }
 
+    static bool HasHandle(int which) => GetStdHandle(which) is var h && h != 0 && h != -1;
+
     [LibraryImport("kernel32.dll")]
     private static partial int AttachConsole(uint processId);
 
     [LibraryImport("kernel32.dll")]
     private static partial nint GetConsoleWindow();
+
+    [LibraryImport("kernel32.dll")]
+    private static partial nint GetStdHandle(int which);
 
     [LibraryImport("user32.dll", StringMarshalling = StringMarshalling.Utf16)]
     private static partial int MessageBoxW(nint owner, string text, string caption, uint type);
