@@ -117,6 +117,7 @@ public static partial class MainScreen
         var language = Ui.Button(menu, "BackToLanguageButton", "", c.BackToLanguage, Color.FromHex("#3F3934"), Color.White);
         language.Node.Rect!.Place(new(0.5f, 0), new(MenuWidth - 64, 60), new(0, 196));
         language.Node.FindChild("Text")!.AddComponent(new TranslateText { ID = 31 });
+        Ui.Label(menu, "VersionText", AppVersion.Line, 18, TextAnchor.MiddleLeft, Theme.AccentLight).Node.Rect!.Place(new(0, 1), new(MenuWidth - 64, 36), new(32, -20));
         c.GameMenu = menu;
     }
 

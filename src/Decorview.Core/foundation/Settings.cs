@@ -46,12 +46,42 @@ public sealed class Settings
     /// <summary>Catalogue size of the embedded reference service (null: its default).</summary>
     public int? EmbeddedDecors { get; set; }
 
-    public static string DefaultDataFolder()
+    /// <summary>The user's standard data folder of this platform, with "Decorview" inside it.</summary>
+    public static string DefaultDataFolder() =>
+        DefaultDataFolder(CurrentPlatform(), Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
+
+    /// <summary>
+    /// The data folder a platform's users expect: Linux (and other Unix) "$XDG_DATA_HOME/Decorview",
+    /// "~/.local/share/Decorview" when that is unset or not absolute; Windows "%LOCALAPPDATA%\Decorview";
+    /// macOS "~/Library/Application Support/Decorview". Without a home folder, the temporary folder.
+    /// </summary>
+    public static string DefaultDataFolder(DesktopPlatform platform, Func<string, string?> environment, string? home)
     {
-        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "Decorview");
+        const string name = "Decorview";
+        bool hasHome = !string.IsNullOrEmpty(home);
+        switch (platform)
+        {
+            case DesktopPlatform.Windows:
+                var local = environment("LOCALAPPDATA");
+                if (!string.IsNullOrEmpty(local)) return Path.Join(local, name);
+                if (hasHome) return Path.Join(home, "AppData", "Local", name);
+                break;
+            case DesktopPlatform.MacOS:
+                if (hasHome) return Path.Join(home, "Library", "Application Support", name);
+                break;
+            default:
+                // The XDG rules: a relative value is invalid and is ignored.
+                var xdg = environment("XDG_DATA_HOME");
+                if (!string.IsNullOrEmpty(xdg) && xdg.StartsWith('/')) return Path.Join(xdg, name);
+                if (hasHome) return Path.Join(home, ".local", "share", name);
+                break;
+        }
+        return Path.Join(Path.GetTempPath(), name);
     }
+
+    public static DesktopPlatform CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? DesktopPlatform.Windows : OperatingSystem.IsMacOS() ? DesktopPlatform.MacOS : DesktopPlatform.Linux;
 
     static readonly (string Option, string Property)[] Options =
     {
@@ -154,3 +184,6 @@ public sealed class Settings
         Http.DownloadIdleTimeout = TimeSpan.FromSeconds(Math.Max(1, DownloadIdleSeconds));
     }
 }
+
+/// <summary>The desktop platforms the app is built for (other Unix systems count as Linux).</summary>
+public enum DesktopPlatform { Linux, Windows, MacOS }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Decorview.Foundation;
 using Decorview.Platform;
 
@@ -12,6 +13,11 @@ internal static class DesktopApp
 {
     public static int Run(string[] args)
     {
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine(AppVersion.Line);
+            return 0;
+        }
         var settings = Settings.Load(args, out var rest, out var problems);
         int width = 1280, height = 800;
         string? automate = null;
@@ -35,8 +41,16 @@ internal static class DesktopApp
             }
         }
 
-        Directory.CreateDirectory(settings.DataFolder);
+        try { Directory.CreateDirectory(settings.DataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var message = $"Decorview cannot use the data folder {settings.DataFolder}: {e.Message}. Choose another one with --data DIR.";
+            Console.Error.WriteLine(message);
+            WindowsConsole.ShowError(message);
+            return 2;
+        }
         Log.OpenFile(Path.Combine(settings.DataFolder, "log.txt"));
+        Log.Info($"{AppVersion.Line} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) from {AppContext.BaseDirectory}");
         foreach (var p in problems) Log.Warning(p);
         Log.Info($"data folder: {settings.DataFolder}");
         Device.UniqueIdentifier = DeviceIdentity.Load(settings.DataFolder);
@@ -52,6 +66,13 @@ internal static class DesktopApp
             }
         }
         var options = new WindowOptions(width, height, script, benchFrames);
+        // Without a display or OpenGL 3.3 there is no window to wait for: say so before the embedded service starts.
+        if ((WindowHost.MissingDisplay(Environment.GetEnvironmentVariable) ?? WindowProbe.Check(TimeSpan.FromSeconds(30))) is { } noWindow)
+        {
+            WindowHost.ReportNoWindow(noWindow);
+            Log.OpenFile(null);
+            return WindowHost.NoWindowExitCode;
+        }
 
         if (testScene)
         {

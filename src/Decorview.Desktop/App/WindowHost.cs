@@ -13,14 +13,64 @@ namespace Decorview.Desktop.App;
 /// </summary>
 internal static class WindowHost
 {
+    /// <summary>The exit code when no window can be opened (no display, no OpenGL 3.3, no graphics library).</summary>
+    public const int NoWindowExitCode = 3;
+
+    /// <summary>What the window library's failure to make a window means for the user.</summary>
+    public const string NoContext = "no window with an OpenGL 3.3 context could be opened (the display may be out of reach, or the graphics driver missing or too old)";
+
+    /// <summary>Why no window can be opened here, or null when it may: on Linux a window needs an X or Wayland display.</summary>
+    public static string? MissingDisplay(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
+        return "no display was found (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+    }
+
+    /// <summary>The brand icon of the title bar and task bar, from the app's own folder (macOS takes it from the app bundle).</summary>
+    static void SetWindowIcon()
+    {
+        if (OperatingSystem.IsMacOS()) return;
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "decorview-64.png");
+        if (!File.Exists(path)) { Log.Warning("window icon not found: " + path); return; }
+        var image = Raylib.LoadImage(path);
+        if (image.Width == 0) { Log.Warning("window icon unreadable: " + path); return; }
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>Tells the user, on the console and in the log, why the app cannot show its window.</summary>
+    public static void ReportNoWindow(string why)
+    {
+        var message = $"Decorview cannot open its window: {why}. It needs a graphical desktop with OpenGL 3.3 or later: "
+            + "start it from a desktop session, or update the graphics driver.";
+        Log.Error(message);
+        WindowsConsole.ShowError(message);
+    }
+
     public static int Run(WindowOptions options, FrameLoop loop, SceneManager scenes, Action start, Func<bool>? ready = null)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         // Frame times are measured without waiting for the display.
         if (options.BenchFrames <= 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            ReportNoWindow("its graphics library could not be loaded (" + e.Message + ")");
+            return NoWindowExitCode;
+        }
+        // The window library has already said why (above); without a window every later call would crash.
+        if (!Raylib.IsWindowReady())
+        {
+            ReportNoWindow(NoContext);
+            return NoWindowExitCode;
+        }
+        SetWindowIcon();
         Raylib.SetWindowMinSize(640, 400);
         Raylib.SetExitKey(KeyboardKey.Null);
 

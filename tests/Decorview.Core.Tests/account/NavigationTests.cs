@@ -111,6 +111,9 @@ public class NavigationTests
         host.Click("GameMenuButton");
         host.Run(0.3);
         Assert.Equal("OpenGameMenu", host.Get("GameMenu").GetComponent<Animator>()!.CurrentState);
+        // The open menu names the version at its foot.
+        Assert.True(host.IsShown("VersionText"));
+        Assert.Equal(Decorview.Foundation.AppVersion.Line, host.TextOf("VersionText"));
         host.Click("LogoutButton");
         Assert.False(host.IsShown("HomePanel"));
         Assert.False(host.IsShown("LogoutPanel"));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 using Xunit.Abstractions;
 
@@ -14,25 +13,15 @@ public class WindowSmokeTests(ITestOutputHelper output)
         var scriptPath = Path.Combine(dataFolder, "script.txt");
         Directory.CreateDirectory(dataFolder);
         File.WriteAllText(scriptPath, script);
-        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "Decorview.Desktop.dll"), "--data", dataFolder, "--decors", "60", "--automate", scriptPath };
-        args.AddRange(extra);
-        var psi = new ProcessStartInfo("dotnet", args)
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000)) { p.Kill(true); throw new TimeoutException("the app did not finish its script"); }
-        var text = stdout.Result + stderr.Result;
+        var (exit, text) = Support.AppProcess.Run(["--data", dataFolder, "--decors", "60", "--automate", scriptPath, .. extra], timeoutSeconds);
         output.WriteLine(text);
-        return (p.ExitCode, text);
+        return (exit, text);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_window_shows_the_language_screen_and_a_choice_leads_on()
     {
-        if (!HasDisplay) { output.WriteLine("no display: window smoke test not run"); return; }
+        Skip.IfNot(HasDisplay, "no display: the window smoke tests run under xvfb-run");
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var shot1 = Path.Combine(data, "shots", "language.png");
         var shot2 = Path.Combine(data, "shots", "after-choice.png");
@@ -61,10 +50,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         Assert.True(colours.Count > 50, $"{shot} looks blank ({colours.Count} colours)");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_demo_staff_signs_in_sees_his_name_and_opens_the_product_viewer()
     {
-        if (!HasDisplay) { output.WriteLine("no display: window smoke test not run"); return; }
+        Skip.IfNot(HasDisplay, "no display: the window smoke tests run under xvfb-run");
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var signIn = Path.Combine(data, "shots", "sign-in.png");
         var home = Path.Combine(data, "shots", "home.png");
@@ -98,10 +87,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         return 0.2126f * rgb[i] + 0.7152f * rgb[i + 1] + 0.0722f * rgb[i + 2];
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_wood_board_in_3D_views_shows_grain_and_gloss()
     {
-        if (!HasDisplay) { output.WriteLine("no display: window smoke test not run"); return; }
+        Skip.IfNot(HasDisplay, "no display: the window smoke tests run under xvfb-run");
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(data, "shots", "board.png");
         var (exit, _) = RunApp(data, $"wait-for CloseUpView 60\nwait 0.5\nscreenshot \"{shot}\"\nquit\n", 240, "--render-test-scene", "--size", "1280x800");
@@ -140,10 +129,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_failing_script_line_ends_the_app_with_an_error_naming_the_line()
     {
-        if (!HasDisplay) { output.WriteLine("no display: window smoke test not run"); return; }
+        Skip.IfNot(HasDisplay, "no display: the window smoke tests run under xvfb-run");
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var (exit, text) = RunApp(data, "wait-for Language_TR 120\nclick NoSuchButton\nquit\n");
         Assert.NotEqual(0, exit);
