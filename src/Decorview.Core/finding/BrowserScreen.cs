@@ -49,8 +49,7 @@ public static partial class BrowserScreen
         var badge = Ui.Panel(tile, "NewProduct", Theme.Warning, 6);
         badge.Rect!.Place(new(0, 0), new(64, 28), new(14, 14));
         badge.GetComponent<Image>()!.RaycastTarget = false;
-        var badgeText = Ui.Label(badge, "NewText", "NEW", 14, TextAnchor.MiddleCenter, Color.White, FontStyle.Bold);
-        badgeText.MinFontSize = 9;
+        var badgeText = Ui.Label(badge, "NewText", "NEW", 13, TextAnchor.MiddleCenter, Color.White, FontStyle.Bold);
         badgeText.Node.AddComponent(new CaptionText { Caption = Captions.Caption.New });
         // Read from the right in a right-to-left language: the badge and the star change sides, the texts align right.
         foreach (var n in new[] { name.Node, code.Node, star.Node, badge }) n.AddComponent<MirrorRightToLeft>();
