@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using Decorview.Service.Data;
 using Decorview.Service.Http;
@@ -24,7 +23,7 @@ public static class CustomerEndpoints
             var caller = s.Caller(ctx);
             if (caller is null) return Api.Unauthorized();
             if (caller.Id != ctx.Request.Query["userId"].ToString()) return Api.Forbidden();
-            if (!int.TryParse(ctx.Request.Query["productID"].ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var productId))
+            if (!Validation.TryId(ctx.Request.Query["productID"].ToString(), out var productId))
                 return Api.BadRequest("productID must be a whole number.");
             if (!s.Catalogue.Existing([productId]).Contains(productId)) return Api.Error(404, "No decor has this id.");
             s.Favorites.Add(caller.Id, [productId]);
