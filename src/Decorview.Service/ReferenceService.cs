@@ -35,6 +35,9 @@ public sealed class ReferenceService : IAsyncDisposable
 
     public string ContentFolder => _context.ContentFolder;
 
+    /// <summary>The stores and limits of the running service (tests).</summary>
+    internal ServiceContext Context => _context;
+
     /// <summary>The mails and SMS the service has queued for its gateways.</summary>
     public ServiceOutbox Outbox => new(_context.Outbox);
 
@@ -86,7 +89,7 @@ public sealed class ReferenceService : IAsyncDisposable
 
     // Links are read on other computers: a service bound to every interface names itself by this computer's name
     // unless --public-url says better; the loopback address it listens on would lead nowhere there.
-    private static string PublicAddressOf(string? configured, string bound, string baseAddress, Action<string> log)
+    internal static string PublicAddressOf(string? configured, string bound, string baseAddress, Action<string> log)
     {
         if (!string.IsNullOrWhiteSpace(configured)) return configured.Trim().TrimEnd('/');
         if (!bound.Contains("0.0.0.0") && !bound.Contains("[::]") && !bound.Contains("://+") && !bound.Contains("://*")) return baseAddress;
