@@ -87,6 +87,20 @@ public sealed class ReferenceService : IAsyncDisposable
         return new ReferenceService(app, context, baseAddress, dataFolder);
     }
 
+    // Each address gets TLS first (when configured), then the step that gives Kestrel's bare refusals a JSON body.
+    private static void Listen(Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions k, string url, System.Security.Cryptography.X509Certificates.X509Certificate2? certificate)
+    {
+        var uri = new Uri(url.Replace("://*", "://0.0.0.0").Replace("://+", "://0.0.0.0"));
+        void Configure(Microsoft.AspNetCore.Server.Kestrel.Core.ListenOptions listen)
+        {
+            if (certificate is not null) listen.UseHttps(certificate);
+            listen.Use(BareRefusals.Use);
+        }
+        if (uri.Host == "localhost") k.ListenLocalhost(uri.Port, Configure);
+        else if (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip)) k.Listen(ip, uri.Port, Configure);
+        else throw new InvalidOperationException($"cannot listen on {url}: give an IP address or localhost");
+    }
+
     // Links are read on other computers: a service bound to every interface names itself by this computer's name
     // unless --public-url says better; the loopback address it listens on would lead nowhere there.
     internal static string PublicAddressOf(string? configured, string bound, string baseAddress, Action<string> log)
@@ -120,12 +134,9 @@ public sealed class ReferenceService : IAsyncDisposable
             k.Limits.MaxRequestLineSize = RequestLimits.KestrelRequestLine;
             k.Limits.MaxRequestHeadersTotalSize = RequestLimits.KestrelHeaders;
             k.AddServerHeader = false;
-            if (certificate is not null) k.ConfigureHttpsDefaults(h => h.ServerCertificate = certificate);
+            var urls = options.Urls is { Length: > 0 } given ? given : [$"http://127.0.0.1:{options.Port}"];
+            foreach (var url in urls) Listen(k, url, certificate);
         });
-        var scheme = certificate is null ? "http" : "https";
-        builder.WebHost.UseUrls(options.Urls is { Length: > 0 } urls
-            ? urls.Select(u => certificate is null ? u : System.Text.RegularExpressions.Regex.Replace(u, "^http://", "https://")).ToArray()
-            : [$"{scheme}://127.0.0.1:{options.Port}"]);
         builder.Services.AddRateLimiter(r =>
         {
             // One bucket per client address and operation: the operation is the matched route, so "/token/", "/TOKEN"
