@@ -26,7 +26,11 @@ public sealed class FavoritesPdfCache(BoundedWork renders, string contentFolder)
 
     /// <summary>Documents rendered so far (not served from the cache).</summary>
     public int Renders => _renders;
-    private int _renders;
+
+    /// <summary>The most documents that were being rendered at the same moment.</summary>
+    public int MostRendersAtOnce => _mostAtOnce;
+
+    private int _renders, _atOnce, _mostAtOnce;
 
     /// <summary>The document of a user's list; null when too many renders wait already.</summary>
     public async Task<byte[]?> GetAsync(UserRecord user, IReadOnlyList<ProductRow> decors, DateTimeOffset now, CancellationToken ct)
@@ -50,7 +54,16 @@ public sealed class FavoritesPdfCache(BoundedWork renders, string contentFolder)
         var (ran, pdf) = await renders.RunAsync(() =>
         {
             Interlocked.Increment(ref _renders);
-            return FavoritesPdf.Create(user, decors, Picture, now);
+            var atOnce = Interlocked.Increment(ref _atOnce);
+            for (var most = _mostAtOnce; atOnce > most; most = _mostAtOnce) Interlocked.CompareExchange(ref _mostAtOnce, atOnce, most);
+            try
+            {
+                return FavoritesPdf.Create(user, decors, Picture, now);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _atOnce);
+            }
         });
         return ran ? pdf : null;
     }
