@@ -73,6 +73,11 @@ public sealed class ReferenceServiceOptions
     public int RateLimitPermits { get; set; } = 30;
     public TimeSpan RateLimitWindow { get; set; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>How long a refused request (429 for a limit or a back-off, 503 for a full hashing pool) waits before its
+    /// answer. Waiting costs the service no processor time, and a client that ignores the refusals and asks again at once
+    /// is slowed to one request per connection and delay instead of keeping the processors busy with refusals.</summary>
+    public TimeSpan RefusalDelay { get; set; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Favorites PDFs per client address and window.</summary>
     public int PdfRateLimitPermits { get; set; } = 10;
     public TimeSpan PdfRateLimitWindow { get; set; } = TimeSpan.FromMinutes(1);

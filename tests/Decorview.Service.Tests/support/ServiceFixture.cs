@@ -85,29 +85,7 @@ public sealed class TestService : IAsyncDisposable
 
     /// <summary>A client whose connections come from another loopback address (127.0.0.2, 127.0.0.3, ...), as if from
     /// another computer; the service sees that address as the client's.</summary>
-    public HttpClient ClientFrom(string sourceAddress, string? baseAddress = null)
-    {
-        var source = System.Net.IPAddress.Parse(sourceAddress);
-        var handler = new SocketsHttpHandler
-        {
-            ConnectCallback = async (context, ct) =>
-            {
-                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp) { NoDelay = true };
-                try
-                {
-                    socket.Bind(new System.Net.IPEndPoint(source, 0));
-                    await socket.ConnectAsync(context.DnsEndPoint, ct);
-                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
-                }
-                catch
-                {
-                    socket.Dispose();
-                    throw;
-                }
-            },
-        };
-        return new HttpClient(handler) { BaseAddress = new Uri(baseAddress ?? Service.BaseAddress) };
-    }
+    public HttpClient ClientFrom(string sourceAddress) => Decorview.Service.Http.LoopbackClients.From(sourceAddress, Service.BaseAddress);
 
     public static FormUrlEncodedContent Form(params (string Key, string Value)[] fields) =>
         new(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
