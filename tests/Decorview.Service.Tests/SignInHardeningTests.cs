@@ -115,7 +115,7 @@ public sealed class SignInHardeningTests
     }
 
     [Fact]
-    public async Task While_every_hashing_slot_is_taken_sign_ins_are_turned_away_at_once_and_the_catalogue_still_answers()
+    public async Task While_every_hashing_slot_is_taken_sign_ins_are_turned_away_and_the_catalogue_still_answers()
     {
         await using var t = await TestService.StartAsync(o => { o.PasswordHashingConcurrency = 1; o.PasswordHashingQueue = 0; });
         using var gate = new ManualResetEventSlim();
