@@ -79,4 +79,23 @@ public abstract class Database
 
     /// <summary>The key that e-mail addresses and sign-in names are looked up by: any letter case finds the same account.</summary>
     public static string Key(string text) => text.Trim().ToLowerInvariant();
+
+    /// <summary>The tables and indexes written alike for both implementations (after each one's own tables).</summary>
+    protected const string CommonSchema = """
+        CREATE TABLE IF NOT EXISTS catalogs (id INTEGER PRIMARY KEY, lang TEXT NOT NULL, country_id INTEGER NOT NULL, name TEXT NOT NULL, type TEXT, image TEXT, position INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS categories (id INTEGER PRIMARY KEY, parent_id INTEGER, title TEXT NOT NULL, code TEXT, description TEXT, preview_url TEXT, is_active INTEGER NOT NULL, position INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS catalog_roots (catalog_id INTEGER NOT NULL, category_id INTEGER NOT NULL, position INTEGER NOT NULL, PRIMARY KEY (catalog_id, category_id));
+        CREATE TABLE IF NOT EXISTS products (
+            id INTEGER NOT NULL, lang TEXT NOT NULL, code TEXT NOT NULL, title TEXT, description TEXT, dimensions TEXT,
+            short_description TEXT, sales_type TEXT, preview_url TEXT, url1 TEXT, url2 TEXT, price TEXT, currency_code TEXT,
+            json TEXT NOT NULL, PRIMARY KEY (id, lang));
+        CREATE TABLE IF NOT EXISTS category_products (category_id INTEGER NOT NULL, product_id INTEGER NOT NULL, position INTEGER NOT NULL, PRIMARY KEY (category_id, product_id));
+        CREATE TABLE IF NOT EXISTS favorites (
+            user_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE, product_id INTEGER NOT NULL, position INTEGER NOT NULL,
+            PRIMARY KEY (user_id, product_id));
+        CREATE INDEX IF NOT EXISTS tokens_user ON tokens(user_id);
+        CREATE INDEX IF NOT EXISTS reset_tokens_user ON reset_tokens(user_id);
+        CREATE INDEX IF NOT EXISTS categories_parent ON categories(parent_id, position);
+        CREATE INDEX IF NOT EXISTS category_products_order ON category_products(category_id, position);
+        """;
 }

@@ -47,7 +47,7 @@ public sealed class SqliteDatabase : Database
         using var c = Open();
         Execute(c, "PRAGMA journal_mode = WAL;");
         var isNew = Scalar<long>(c, "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'meta'") == 0;
-        Execute(c, Schema);
+        Execute(c, Schema + CommonSchema);
         Migrate(c);
         return isNew;
     }
@@ -95,22 +95,7 @@ public sealed class SqliteDatabase : Database
         CREATE TABLE IF NOT EXISTS social_tokens (hash TEXT PRIMARY KEY, subject TEXT NOT NULL, name TEXT NOT NULL, email TEXT NOT NULL, expires_at INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS social_accounts (login_key TEXT PRIMARY KEY, login TEXT NOT NULL, name TEXT NOT NULL, email TEXT NOT NULL, password_hash TEXT NOT NULL, created_at INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS sign_in_failures (account_key TEXT PRIMARY KEY, failures INTEGER NOT NULL, locked_until INTEGER NOT NULL);
-        CREATE TABLE IF NOT EXISTS favorites (
-            user_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE, product_id INTEGER NOT NULL, position INTEGER NOT NULL,
-            PRIMARY KEY (user_id, product_id));
         CREATE TABLE IF NOT EXISTS mail_outbox (id INTEGER PRIMARY KEY AUTOINCREMENT, recipient TEXT NOT NULL, subject TEXT NOT NULL, body TEXT NOT NULL, link TEXT, created_at INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS sms_outbox (id INTEGER PRIMARY KEY AUTOINCREMENT, phone TEXT NOT NULL, text TEXT NOT NULL, sender_id TEXT, created_at INTEGER NOT NULL);
-        CREATE TABLE IF NOT EXISTS catalogs (id INTEGER PRIMARY KEY, lang TEXT NOT NULL, country_id INTEGER NOT NULL, name TEXT NOT NULL, type TEXT, image TEXT, position INTEGER NOT NULL);
-        CREATE TABLE IF NOT EXISTS categories (id INTEGER PRIMARY KEY, parent_id INTEGER, title TEXT NOT NULL, code TEXT, description TEXT, preview_url TEXT, is_active INTEGER NOT NULL, position INTEGER NOT NULL);
-        CREATE TABLE IF NOT EXISTS catalog_roots (catalog_id INTEGER NOT NULL, category_id INTEGER NOT NULL, position INTEGER NOT NULL, PRIMARY KEY (catalog_id, category_id));
-        CREATE TABLE IF NOT EXISTS products (
-            id INTEGER NOT NULL, lang TEXT NOT NULL, code TEXT NOT NULL, title TEXT, description TEXT, dimensions TEXT,
-            short_description TEXT, sales_type TEXT, preview_url TEXT, url1 TEXT, url2 TEXT, price TEXT, currency_code TEXT,
-            json TEXT NOT NULL, PRIMARY KEY (id, lang));
-        CREATE TABLE IF NOT EXISTS category_products (category_id INTEGER NOT NULL, product_id INTEGER NOT NULL, position INTEGER NOT NULL, PRIMARY KEY (category_id, product_id));
-        CREATE INDEX IF NOT EXISTS tokens_user ON tokens(user_id);
-        CREATE INDEX IF NOT EXISTS reset_tokens_user ON reset_tokens(user_id);
-        CREATE INDEX IF NOT EXISTS categories_parent ON categories(parent_id, position);
-        CREATE INDEX IF NOT EXISTS category_products_order ON category_products(category_id, position);
         """;
 }
