@@ -91,8 +91,11 @@ public static class CustomerEndpoints
         {
             // The customer sets his own password through the mail the client asks for next; until then nobody knows this one.
             var password = Convert.ToBase64String(RandomNumberGenerator.GetBytes(18));
-            existing = s.Accounts.Create(new NewUser(email, password, customer.PhoneNumber, customer.FirstName, customer.LastName,
-                customer.CompanyName, customer.Lang, customer.CityId, customer.CountryId, customer.CustomerTypeId, 1, [AccountStore.CustomerRole]));
+            var newUser = new NewUser(email, password, customer.PhoneNumber, customer.FirstName, customer.LastName,
+                customer.CompanyName, customer.Lang, customer.CityId, customer.CountryId, customer.CustomerTypeId, 1, [AccountStore.CustomerRole]);
+            var (ran, made) = await s.Hashing.RunAsync(() => s.Accounts.Create(newUser), ctx.RequestAborted);
+            if (!ran) return BoundedWork.Busy(ctx);
+            existing = made;
             existing ??= s.Accounts.FindByEmail(email); // made by a concurrent request in between
             created = true;
         }
