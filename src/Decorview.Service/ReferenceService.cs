@@ -78,39 +78,13 @@ public sealed class ReferenceService : IAsyncDisposable
         await app.StartAsync(cancellationToken);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseAddress = address.Replace("[::]", "127.0.0.1").Replace("0.0.0.0", "127.0.0.1").Replace("localhost", "127.0.0.1").TrimEnd('/');
-        context.PublicAddress = PublicAddressOf(options.PublicAddress, address, baseAddress, log);
+        context.PublicAddress = Listening.PublicAddressOf(options.PublicAddress, address, baseAddress, log);
         log($"Decorview service listening on {baseAddress} (links and pictures: {context.PublicAddress})");
         log($"Decorview service data: {db.Description} (content: {contentFolder})");
         if (options.DemoContent)
             log($"Demo accounts: staff {options.StaffEmail} / {Mask(options.StaffPassword, DemoAccounts.StaffPassword)}, " +
                 $"customer {options.CustomerEmail} / {Mask(options.CustomerPassword, DemoAccounts.CustomerPassword)}");
         return new ReferenceService(app, context, baseAddress, dataFolder);
-    }
-
-    // Each address gets TLS first (when configured), then the step that gives Kestrel's bare refusals a JSON body.
-    private static void Listen(Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions k, string url, System.Security.Cryptography.X509Certificates.X509Certificate2? certificate)
-    {
-        var uri = new Uri(url.Replace("://*", "://0.0.0.0").Replace("://+", "://0.0.0.0"));
-        void Configure(Microsoft.AspNetCore.Server.Kestrel.Core.ListenOptions listen)
-        {
-            if (certificate is not null) listen.UseHttps(certificate);
-            listen.Use(BareRefusals.Use);
-        }
-        if (uri.Host == "localhost") k.ListenLocalhost(uri.Port, Configure);
-        else if (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip)) k.Listen(ip, uri.Port, Configure);
-        else throw new InvalidOperationException($"cannot listen on {url}: give an IP address or localhost");
-    }
-
-    // Links are read on other computers: a service bound to every interface names itself by this computer's name
-    // unless --public-url says better; the loopback address it listens on would lead nowhere there.
-    internal static string PublicAddressOf(string? configured, string bound, string baseAddress, Action<string> log)
-    {
-        if (!string.IsNullOrWhiteSpace(configured)) return configured.Trim().TrimEnd('/');
-        if (!bound.Contains("0.0.0.0") && !bound.Contains("[::]") && !bound.Contains("://+") && !bound.Contains("://*")) return baseAddress;
-        var uri = new Uri(baseAddress);
-        var named = $"{uri.Scheme}://{System.Net.Dns.GetHostName()}:{uri.Port}";
-        log($"listening on every interface without --public-url: links and picture addresses use {named}");
-        return named;
     }
 
     /// <summary>Adds an account to the identity provider (for tests and demos); false when its sign-in name is taken.</summary>
@@ -135,7 +109,7 @@ public sealed class ReferenceService : IAsyncDisposable
             k.Limits.MaxRequestHeadersTotalSize = RequestLimits.KestrelHeaders;
             k.AddServerHeader = false;
             var urls = options.Urls is { Length: > 0 } given ? given : [$"http://127.0.0.1:{options.Port}"];
-            foreach (var url in urls) Listen(k, url, certificate);
+            foreach (var url in urls) Listening.Listen(k, url, certificate);
         });
         builder.Services.AddRateLimiter(r =>
         {

@@ -71,7 +71,7 @@ public sealed class LinkAndContractTests
     public void A_service_bound_to_every_interface_never_links_to_the_loopback_address(string? configured, string bound, string expected)
     {
         var baseAddress = bound.Replace("0.0.0.0", "127.0.0.1").Replace("[::]", "127.0.0.1");
-        Assert.Equal(expected, ReferenceService.PublicAddressOf(configured, bound, baseAddress, _ => { }));
+        Assert.Equal(expected, Http.Listening.PublicAddressOf(configured, bound, baseAddress, _ => { }));
     }
 
     public static TheoryData<string> JsonBodyPaths() =>
