@@ -67,6 +67,14 @@ public sealed class StoreSuiteTests
             Assert.Equal(TimeSpan.Zero, s.Accounts.SignInWait("other@example.com"));
             s.Accounts.ClearSignInFailures("who@example.com");
             Assert.Equal(TimeSpan.Zero, s.Accounts.SignInWait("who@example.com"));
+            // Names that failed once are forgotten after a day; a name still waiting is kept.
+            for (var i = 0; i < 25; i++) s.Accounts.RecordSignInFailure("locked@example.com", 3, TimeSpan.FromDays(3));
+            for (var i = 0; i < 64; i++) s.Accounts.RecordSignInFailure($"made-up-{i}@example.com", 3, TimeSpan.FromMinutes(15));
+            s.Clock.Now += TimeSpan.FromDays(2);
+            for (var i = 0; i < 64; i++) s.Accounts.RecordSignInFailure("later@example.com", 100, TimeSpan.FromMinutes(15));
+            using var c = s.Db.Open();
+            Assert.Equal(2, Database.Scalar<long>(c, "SELECT COUNT(*) FROM sign_in_failures"));
+            Assert.True(s.Accounts.SignInWait("locked@example.com") > TimeSpan.Zero);
         },
         ["the identity provider's accounts and tokens"] = s =>
         {

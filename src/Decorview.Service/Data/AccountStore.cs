@@ -13,6 +13,8 @@ public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvide
 
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
+    private long _failuresRecorded;
+
     public PasswordHasher Hasher => hasher;
 
     /// <summary>Creates the account; null when an account with that e-mail exists already. <paramref name="social"/> marks an
@@ -96,6 +98,7 @@ public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvide
     {
         var token = SecretToken.New();
         using var c = db.Open();
+        Database.Execute(c, "DELETE FROM reset_tokens WHERE expires_at <= @now", ("@now", Now));
         Database.Execute(c, "INSERT INTO reset_tokens (hash, user_id, expires_at) VALUES (@h, @u, @e)",
             ("@h", SecretToken.Digest(token)), ("@u", userId), ("@e", Now + (long)lifetime.TotalMilliseconds));
         return token;
@@ -127,11 +130,14 @@ public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvide
     public void RecordSignInFailure(string userName, int free, TimeSpan longest)
     {
         using var c = db.Open();
+        // Names that failed once and were never tried again go after a day, so a flood of made-up names leaves nothing behind.
+        if (Interlocked.Increment(ref _failuresRecorded) % 64 == 0)
+            Database.Execute(c, "DELETE FROM sign_in_failures WHERE last_at < @old AND locked_until < @now", ("@old", Now - 86_400_000L), ("@now", Now));
         var failures = Database.Scalar<long>(c, """
-            INSERT INTO sign_in_failures (account_key, failures, locked_until) VALUES (@k, 1, 0)
-            ON CONFLICT (account_key) DO UPDATE SET failures = sign_in_failures.failures + 1
+            INSERT INTO sign_in_failures (account_key, failures, locked_until, last_at) VALUES (@k, 1, 0, @now)
+            ON CONFLICT (account_key) DO UPDATE SET failures = sign_in_failures.failures + 1, last_at = @now
             RETURNING failures
-            """, ("@k", Database.Key(userName)));
+            """, ("@k", Database.Key(userName)), ("@now", Now));
         if (failures < free) return;
         var wait = Math.Min(longest.TotalMilliseconds, 1000 * Math.Pow(2, Math.Min(30, failures - free)));
         Database.Execute(c, "UPDATE sign_in_failures SET locked_until = @u WHERE account_key = @k", ("@u", Now + (long)wait), ("@k", Database.Key(userName)));
