@@ -14,7 +14,8 @@ public static class ServiceBench
 {
     const int CatalogueClients = 16;
     const int FloodAddresses = 300;
-    static readonly TimeSpan Window = TimeSpan.FromSeconds(6);
+    const int Rounds = 3;
+    static readonly TimeSpan Window = TimeSpan.FromSeconds(4);
 
     public static int Run(string[] args)
     {
@@ -43,11 +44,18 @@ public static class ServiceBench
             using var warm = new HttpClient { BaseAddress = new Uri(service.BaseAddress) };
             for (int i = 0; i < 20; i++) warm.GetByteArrayAsync(path).GetAwaiter().GetResult();
 
-            double alone = CatalogueRate(service.BaseAddress, path, Window, flood: null);
+            // Alone and during the flood alternate, so that both see the same load of a shared machine; medians of three.
             var outcomes = new Dictionary<int, int>();
-            double during = CatalogueRate(service.BaseAddress, path, Window, flood: ct => FloodAsync(service.BaseAddress, outcomes, ct));
+            var alones = new List<double>();
+            var durings = new List<double>();
+            for (int round = 0; round < Rounds; round++)
+            {
+                alones.Add(CatalogueRate(service.BaseAddress, path, Window, flood: null));
+                durings.Add(CatalogueRate(service.BaseAddress, path, Window, flood: ct => FloodAsync(service.BaseAddress, outcomes, ct)));
+            }
+            double alone = alones.Order().ElementAt(Rounds / 2), during = durings.Order().ElementAt(Rounds / 2);
             string label = bounded ? "bounded password hashing" : "unbounded hashing, for contrast";
-            Figures.Print($"catalogue requests alone ({CatalogueClients} clients)", alone, "req/s", 1);
+            Figures.Print($"catalogue requests alone ({CatalogueClients} clients, median of {Rounds})", alone, "req/s", 1);
             Figures.Print($"catalogue requests during a sign-in flood from {FloodAddresses} addresses, {label}", during, "req/s", during / alone);
             Console.WriteLine("  sign-in answers during the flood: " +
                 string.Join(", ", outcomes.OrderBy(o => o.Key).Select(o => $"{o.Key}: {o.Value}")));
