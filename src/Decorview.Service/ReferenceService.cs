@@ -123,7 +123,7 @@ public sealed class ReferenceService : IAsyncDisposable
                 _ => new FixedWindowRateLimiterOptions { PermitLimit = options.PdfRateLimitPermits, Window = options.PdfRateLimitWindow, QueueLimit = 0 }));
             r.OnRejected = async (rejected, ct) =>
             {
-                await Task.Delay(options.RefusalDelay, ct);
+                await BoundedWork.PauseAsync(options.RefusalDelay, ct);
                 await Api.WriteErrorAsync(rejected.HttpContext, 429, "Too many requests; please try again later.");
             };
         });

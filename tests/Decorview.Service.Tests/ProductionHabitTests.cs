@@ -89,12 +89,15 @@ public sealed class ProductionHabitTests
         await t.Http.GetAsync("/account/setpassword?token=reset-secret-456");
         await t.Http.GetAsync("/favorites/downloadpdf/" + me);
         await t.Http.PostAsync("/token", TestService.Form(("grant_type", "password"), ("username", DemoAccounts.StaffEmail), ("password", "pw-secret-789")));
+        await t.Http.GetAsync("/Dexal/no%0Asuch%0D%0APOST /forged 200 1.0 ms");
 
         string[] log;
         lock (lines) log = [.. lines];
         Assert.Contains(log, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^POST /token 200 \d+\.\d ms$"));
         Assert.Contains(log, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^GET /api/Account/ExchangeFBAccessToken 401 \d+\.\d ms$"));
         Assert.Contains(log, l => l.StartsWith("GET /favorites/downloadpdf/{userId} 200 "));
+        Assert.DoesNotContain(log, l => l.StartsWith("POST /forged"));
+        Assert.Contains(log, l => l.StartsWith("GET /Dexal/no?such??POST /forged 200 1.0 ms 404 "));
         foreach (var secret in new[] { token, me, "social-secret-123", "reset-secret-456", "pw-secret-789" })
             Assert.DoesNotContain(log, l => l.Contains(secret, StringComparison.Ordinal));
     }

@@ -48,14 +48,14 @@ public static class AccountEndpoints
         var wait = s.Accounts.SignInWait(name);
         if (wait > TimeSpan.Zero)
         {
-            await Task.Delay(s.Options.RefusalDelay, ctx.RequestAborted);
+            await BoundedWork.PauseAsync(s.Options.RefusalDelay, ctx.RequestAborted);
             ctx.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
             return (Api.Error(429, "Too many failed sign-ins for this account; please wait before trying again."), null);
         }
         var (ran, value) = await s.Hashing.RunAsync(check, ctx.RequestAborted);
         if (!ran)
         {
-            await Task.Delay(s.Options.RefusalDelay, ctx.RequestAborted);
+            await BoundedWork.PauseAsync(s.Options.RefusalDelay, ctx.RequestAborted);
             return (BoundedWork.Busy(ctx), null);
         }
         if (value is null) s.Accounts.RecordSignInFailure(name, s.Options.SignInFailuresBeforeBackOff, s.Options.SignInLongestBackOff);

@@ -22,7 +22,14 @@ public sealed class BoundedWork(int concurrency, int queue)
         }
         try
         {
-            await _slots.WaitAsync(cancellationToken);
+            try
+            {
+                await _slots.WaitAsync(cancellationToken);
+            }
+            catch (OperationCanceledException)
+            {
+                return (false, default!); // the caller went away while waiting
+            }
             try
             {
                 return (true, work());
@@ -35,6 +42,19 @@ public sealed class BoundedWork(int concurrency, int queue)
         finally
         {
             Interlocked.Decrement(ref _callers);
+        }
+    }
+
+    /// <summary>Waits before a refusal is sent (<see cref="ReferenceServiceOptions.RefusalDelay"/>); a caller that goes away
+    /// meanwhile ends the wait.</summary>
+    public static async Task PauseAsync(TimeSpan delay, CancellationToken cancellationToken)
+    {
+        try
+        {
+            await Task.Delay(delay, cancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
         }
     }
 

@@ -28,7 +28,9 @@ public static class RequestLimits
             headers.XContentTypeOptions = "nosniff";
             headers.XFrameOptions = "DENY";
             headers["Referrer-Policy"] = "no-referrer";
-            headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'; frame-ancestors 'none'";
+            // Forms post to the service itself; the identity provider's page may send the browser on to a listener on
+            // the user's own computer (its redirect_uri), which browsers also check against form-action.
+            headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; form-action 'self' http://127.0.0.1:* http://localhost:*; frame-ancestors 'none'";
             if (ctx.Request.IsHttps) headers.StrictTransportSecurity = "max-age=31536000";
             // Answers that follow a password or carry a token are never stored by caches on the way.
             if (ctx.Request.Headers.Authorization.Count > 0 || ctx.Request.Path.StartsWithSegments("/token")
@@ -64,8 +66,9 @@ public static class RequestLimits
     private static string LoggedPath(HttpContext ctx)
     {
         if (ctx.GetEndpoint() is RouteEndpoint route && route.RoutePattern.Parameters.Count > 0) return route.RoutePattern.RawText ?? "";
-        var path = ctx.Request.Path.Value ?? "";
-        return path.Length > 200 ? path[..200] + "…" : path;
+        // A decoded path may hold line breaks ("%0A"); no request may write lines of its own into the log.
+        var path = string.Concat((ctx.Request.Path.Value ?? "").Take(200).Select(ch => char.IsControl(ch) ? '?' : ch));
+        return (ctx.Request.Path.Value?.Length ?? 0) > 200 ? path + "…" : path;
     }
 
     private static long HeaderBytes(IHeaderDictionary headers)

@@ -38,7 +38,17 @@ public sealed class FavoritesPdfCache(BoundedWork renders, string contentFolder)
         var key = Key(user, decors, now);
         var entry = _documents.GetOrAdd(key, _ => new Entry(new Lazy<Task<byte[]?>>(() => RenderAsync(user, decors, now))));
         entry.Used = Interlocked.Increment(ref _clock);
-        var pdf = await entry.Document.Value.WaitAsync(ct);
+        byte[]? pdf;
+        try
+        {
+            pdf = await entry.Document.Value.WaitAsync(ct);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // A render that failed is not kept: the next request tries again.
+            _documents.TryRemove(new KeyValuePair<string, Entry>(key, entry));
+            throw;
+        }
         if (pdf is null)
         {
             _documents.TryRemove(new KeyValuePair<string, Entry>(key, entry));
