@@ -126,6 +126,7 @@ public sealed class StoreSuiteTests
             Assert.Equal(new HashSet<int> { 1000, 1001 }, s.Catalogue.Existing([1000, 1001, 99_999]));
             Assert.Equal(expected.ShortDetails([1002, 1000], "EN"), s.Catalogue.ShortDetails([1002, 1000], "EN"));
             reference.Release();
+            File.Delete(reference.Path);
         },
     };
 
