@@ -2,9 +2,10 @@ using System.Globalization;
 using Decorview.Service;
 
 // dotnet run --project src/Decorview.Service -- --urls http://127.0.0.1:5080 [--data DIR] [--decors N]
-//     [--content DIR] [--quality full|small] [--no-demo] [--generate-only]
+//     [--content DIR] [--quality full|small] [--no-demo] [--generate-only] [--public-url URL] [--database postgres://…]
+//     [--https | --https-cert FILE [--https-key FILE] [--https-cert-password PW]] [--no-access-log]
 // Demo passwords: --staff-password / --customer-password or DECORVIEW_STAFF_PASSWORD / DECORVIEW_CUSTOMER_PASSWORD.
-var options = new ReferenceServiceOptions { DataFolder = "data", Urls = ["http://127.0.0.1:5080"] };
+var options = new ReferenceServiceOptions { DataFolder = "data", Urls = ["http://127.0.0.1:5080"], AccessLog = true };
 var generateOnly = false;
 try
 {
@@ -25,6 +26,17 @@ try
             case "--generate-only": generateOnly = true; break;
             case "--staff-password": options.StaffPassword = Next(); break;
             case "--customer-password": options.CustomerPassword = Next(); break;
+            case "--public-url":
+                options.PublicAddress = Next();
+                if (!Uri.TryCreate(options.PublicAddress, UriKind.Absolute, out var pub) || (pub.Scheme != "http" && pub.Scheme != "https"))
+                    throw new ArgumentException("--public-url must be an http or https address");
+                break;
+            case "--database": options.Database = Next(); break;
+            case "--https": options.Https ??= new HttpsSettings(); break;
+            case "--https-cert": (options.Https ??= new HttpsSettings()).CertificateFile = Next(); break;
+            case "--https-key": (options.Https ??= new HttpsSettings()).KeyFile = Next(); break;
+            case "--https-cert-password": (options.Https ??= new HttpsSettings()).Password = Next(); break;
+            case "--no-access-log": options.AccessLog = false; break;
             default: throw new ArgumentException($"unknown option {args[i]}");
         }
     }
@@ -36,6 +48,10 @@ catch (Exception e) when (e is ArgumentException or FormatException or OverflowE
 }
 if (Environment.GetEnvironmentVariable("DECORVIEW_STAFF_PASSWORD") is { Length: > 0 } staff) options.StaffPassword = staff;
 if (Environment.GetEnvironmentVariable("DECORVIEW_CUSTOMER_PASSWORD") is { Length: > 0 } customer) options.CustomerPassword = customer;
+// A database address may carry its password; the environment keeps it out of the process list.
+if (Environment.GetEnvironmentVariable("DECORVIEW_DATABASE") is { Length: > 0 } database && options.Database is null) options.Database = database;
+if (Environment.GetEnvironmentVariable("DECORVIEW_HTTPS_CERT_PASSWORD") is { Length: > 0 } certPassword && options.Https is not null)
+    options.Https.Password = certPassword;
 
 if (generateOnly)
 {
@@ -44,7 +60,17 @@ if (generateOnly)
     return 0;
 }
 
-await using var service = await ReferenceService.StartAsync(options);
+ReferenceService service;
+try
+{
+    service = await ReferenceService.StartAsync(options);
+}
+catch (Exception e) when (e is InvalidOperationException or System.Security.Cryptography.CryptographicException or Npgsql.NpgsqlException or IOException)
+{
+    Console.Error.WriteLine($"the service could not start: {e.Message}");
+    return 1;
+}
+await using var _ = service;
 var stop = new TaskCompletionSource();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
 using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,

@@ -8,7 +8,6 @@ using Decorview.Service.Endpoints;
 using Decorview.Service.Http;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Data.Sqlite;
 
 namespace Decorview.Service;
 
@@ -35,6 +34,9 @@ public sealed class ReferenceService : IAsyncDisposable
     public string DataFolder { get; }
 
     public string ContentFolder => _context.ContentFolder;
+
+    /// <summary>The stores and limits of the running service (tests).</summary>
+    internal ServiceContext Context => _context;
 
     /// <summary>The mails and SMS the service has queued for its gateways.</summary>
     public ServiceOutbox Outbox => new(_context.Outbox);
@@ -64,10 +66,11 @@ public sealed class ReferenceService : IAsyncDisposable
             await Task.Run(() => ContentGenerator.Ensure(contentFolder, options.Decors ?? DefaultDecors, options.Quality, log), cancellationToken);
         Directory.CreateDirectory(contentFolder);
 
-        var db = new Database(Path.Combine(dataFolder, "decorview.db"));
+        var db = Database.Create(options.Database, dataFolder);
         db.EnsureSchema();
         var lists = LoadLists(contentFolder, log);
         var context = new ServiceContext(options, db, contentFolder, lists, log);
+        context.Accounts.MarkEarlierSocialAccounts(options.SocialAccountPassword);
         ImportCatalogueIfChanged(context, log);
         if (options.DemoContent) SeedDemoAccounts(context);
 
@@ -75,14 +78,18 @@ public sealed class ReferenceService : IAsyncDisposable
         await app.StartAsync(cancellationToken);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseAddress = address.Replace("[::]", "127.0.0.1").Replace("0.0.0.0", "127.0.0.1").Replace("localhost", "127.0.0.1").TrimEnd('/');
-        context.PublicAddress = (options.PublicAddress ?? baseAddress).TrimEnd('/');
-        log($"Decorview service listening on {baseAddress}");
-        log($"Decorview service data: {dataFolder} (content: {contentFolder})");
+        context.PublicAddress = Listening.PublicAddressOf(options.PublicAddress, address, baseAddress, log);
+        log($"Decorview service listening on {baseAddress} (links and pictures: {context.PublicAddress})");
+        log($"Decorview service data: {db.Description} (content: {contentFolder})");
         if (options.DemoContent)
             log($"Demo accounts: staff {options.StaffEmail} / {Mask(options.StaffPassword, DemoAccounts.StaffPassword)}, " +
                 $"customer {options.CustomerEmail} / {Mask(options.CustomerPassword, DemoAccounts.CustomerPassword)}");
         return new ReferenceService(app, context, baseAddress, dataFolder);
     }
+
+    /// <summary>Adds an account to the identity provider (for tests and demos); false when its sign-in name is taken.</summary>
+    public bool AddSocialAccount(SocialProviderAccount account) =>
+        _context.Accounts.CreateSocialAccount(account.Login, account.Name, account.Email, account.Password);
 
     // The demo defaults are public (they are in the README); a password that was set differently is not logged.
     private static string Mask(string password, string demoDefault) => password == demoDefault ? password : "(set by configuration)";
@@ -93,22 +100,36 @@ public sealed class ReferenceService : IAsyncDisposable
         builder.Logging.ClearProviders();
         // The host must not take over Ctrl+C and SIGTERM of the process it is embedded in; the command line handles them itself.
         builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, EmbeddedLifetime>();
+        var certificate = options.Https is { } https ? HttpsCertificate.Load(https) : null;
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = RequestReader.MaxBodyBytes * 2L;
+            // Kestrel's own refusals carry no body; its limits sit above the service's, which answer with one.
+            k.Limits.MaxRequestLineSize = RequestLimits.KestrelRequestLine;
+            k.Limits.MaxRequestHeadersTotalSize = RequestLimits.KestrelHeaders;
             k.AddServerHeader = false;
+            var urls = options.Urls is { Length: > 0 } given ? given : [$"http://127.0.0.1:{options.Port}"];
+            foreach (var url in urls) Listening.Listen(k, url, certificate);
         });
-        builder.WebHost.UseUrls(options.Urls is { Length: > 0 } urls ? urls : [$"http://127.0.0.1:{options.Port}"]);
         builder.Services.AddRateLimiter(r =>
         {
+            // One bucket per client address and operation: the operation is the matched route, so "/token/", "/TOKEN"
+            // and "/token" share it.
             r.AddPolicy(AccountEndpoints.AuthLimit, ctx => RateLimitPartition.GetFixedWindowLimiter(
-                (ctx.Connection.RemoteIpAddress ?? IPAddress.None).ToString() + " " + ctx.Request.Path.Value?.ToLowerInvariant(),
+                RequestLimits.Partition(ctx),
                 _ => new FixedWindowRateLimiterOptions { PermitLimit = options.RateLimitPermits, Window = options.RateLimitWindow, QueueLimit = 0 }));
+            r.AddPolicy(PdfEndpoints.PdfLimit, ctx => RateLimitPartition.GetFixedWindowLimiter(
+                RequestLimits.Partition(ctx),
+                _ => new FixedWindowRateLimiterOptions { PermitLimit = options.PdfRateLimitPermits, Window = options.PdfRateLimitWindow, QueueLimit = 0 }));
             r.OnRejected = async (rejected, ct) =>
+            {
+                await BoundedWork.PauseAsync(options.RefusalDelay, ct);
                 await Api.WriteErrorAsync(rejected.HttpContext, 429, "Too many requests; please try again later.");
+            };
         });
 
         var app = builder.Build();
+        RequestLimits.Use(app, context);
         app.UseExceptionHandler(errors => errors.Run(async ctx =>
         {
             var failure = ctx.Features.Get<Microsoft.AspNetCore.Diagnostics.IExceptionHandlerFeature>()?.Error;
@@ -167,24 +188,18 @@ public sealed class ReferenceService : IAsyncDisposable
         if (!File.Exists(file)) return;
         var bytes = File.ReadAllBytes(file);
         var stamp = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
-        using (var c = s.Database.Open())
-            if (Database.Scalar<string?>(c, "SELECT value FROM meta WHERE key = 'catalogue'") == stamp) return;
-        CatalogueSeed? seed;
-        try
+        s.Catalogue.ImportIfChanged(stamp, () =>
         {
-            seed = JsonSerializer.Deserialize<CatalogueSeed>(bytes, Api.Json);
-        }
-        catch (JsonException e)
-        {
-            log($"catalogue {file} unreadable, keeping the stored catalogue: {e.Message}");
-            return;
-        }
-        if (seed is null) return;
-        using (var c = s.Database.Open())
-            Database.Execute(c, "DELETE FROM catalogs; DELETE FROM catalog_roots; DELETE FROM categories; DELETE FROM category_products; DELETE FROM products;");
-        s.Catalogue.Import(seed);
-        using (var c = s.Database.Open())
-            Database.Execute(c, "INSERT OR REPLACE INTO meta (key, value) VALUES ('catalogue', $v)", ("$v", stamp));
+            try
+            {
+                return JsonSerializer.Deserialize<CatalogueSeed>(bytes, Api.Json);
+            }
+            catch (JsonException e)
+            {
+                log($"catalogue {file} unreadable, keeping the stored catalogue: {e.Message}");
+                return null;
+            }
+        });
     }
 
     private static void SeedDemoAccounts(ServiceContext s)
@@ -196,13 +211,15 @@ public sealed class ReferenceService : IAsyncDisposable
         if (s.Accounts.FindByEmail(o.CustomerEmail) is null)
             s.Accounts.Create(new NewUser(o.CustomerEmail, o.CustomerPassword, "5324445566", "Murat", "Demir", "Demir Mobilya", "TR", 6, 1, 2, 1,
                 [AccountStore.CustomerRole]));
+        foreach (var social in o.SocialAccounts)
+            s.Accounts.CreateSocialAccount(social.Login, social.Name, social.Email, social.Password);
     }
 
     public async ValueTask DisposeAsync()
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
-        SqliteConnection.ClearAllPools();
+        _context.Database.Release();
     }
 }
 

@@ -12,8 +12,20 @@ public sealed class ReferenceServiceOptions
     /// <summary>Addresses to listen on instead of 127.0.0.1:<see cref="Port"/> (the command line's --urls).</summary>
     public string[]? Urls { get; set; }
 
-    /// <summary>Address (scheme and host, no trailing "/") that mailed links point to; the listening address when null.</summary>
+    /// <summary>Address (scheme and host, no trailing "/") that every mailed link and every picture address of the catalogue
+    /// and translation list points to (the command line's --public-url). When null: the listening address, or for a service
+    /// bound to all interfaces this computer's name with the port. The request's Host header is never used for them.</summary>
     public string? PublicAddress { get; set; }
+
+    /// <summary>The store: empty for SQLite in the data folder, "postgres://user:password@host:port/database" for a
+    /// PostgreSQL database that several instances share (the command line's --database).</summary>
+    public string? Database { get; set; }
+
+    /// <summary>Serve HTTPS instead of HTTP, with a certificate from a file or the development certificate.</summary>
+    public HttpsSettings? Https { get; set; }
+
+    /// <summary>Write one log line per request: method, path (never the query), status and time.</summary>
+    public bool AccessLog { get; set; }
 
     /// <summary>Number of decors of the demo catalogue; null for the default catalogue.</summary>
     public int? Decors { get; set; }
@@ -41,18 +53,65 @@ public sealed class ReferenceServiceOptions
     public TimeSpan ResetLinkLifetime { get; set; } = TimeSpan.FromDays(1);
     public TimeSpan SocialTokenLifetime { get; set; } = TimeSpan.FromHours(1);
 
-    /// <summary>PBKDF2 iterations of new password hashes.</summary>
-    public int PasswordIterations { get; set; } = 100_000;
+    /// <summary>PBKDF2 iterations of new password hashes; weaker stored hashes are replaced on their next sign-in.</summary>
+    public int PasswordIterations { get; set; } = 600_000;
 
-    /// <summary>Requests per client address and window on "/token", "ForgotPassword" and "createuser".</summary>
+    /// <summary>Password hashes computed at once (0: a quarter of the processors, at least one), so that a flood of sign-ins
+    /// cannot take the processors from the catalogue and the content.</summary>
+    public int PasswordHashingConcurrency { get; set; }
+
+    /// <summary>Sign-ins waiting for a hashing slot; further ones are answered 503 at once.</summary>
+    public int PasswordHashingQueue { get; set; } = 64;
+
+    /// <summary>Failed sign-ins of one account (from any address) before each further one doubles its wait.</summary>
+    public int SignInFailuresBeforeBackOff { get; set; } = 5;
+
+    /// <summary>The longest wait of an account after repeated failed sign-ins.</summary>
+    public TimeSpan SignInLongestBackOff { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Requests per client address and window on "/token", "ForgotPassword", "createuser" and the identity provider.</summary>
     public int RateLimitPermits { get; set; } = 30;
     public TimeSpan RateLimitWindow { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>How long a refused request (429 for a limit or a back-off, 503 for a full hashing pool) waits before its
+    /// answer. Waiting costs the service no processor time, and a client that ignores the refusals and asks again at once
+    /// is slowed to one request per connection and delay instead of keeping the processors busy with refusals.</summary>
+    public TimeSpan RefusalDelay { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Favorites PDFs per client address and window.</summary>
+    public int PdfRateLimitPermits { get; set; } = 10;
+    public TimeSpan PdfRateLimitWindow { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Favorites PDFs rendered at once (0: half the processors, at least one); others wait for a turn.</summary>
+    public int PdfConcurrency { get; set; }
+
+    /// <summary>The identity provider's own accounts, made at start when missing (the demo seeds one).</summary>
+    public List<SocialProviderAccount> SocialAccounts { get; set; } = [SocialProviderAccount.Demo];
 
     /// <summary>Clock of token expiry and outbox times.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>Receives the service's own log lines (start, content generation, failures); the console when null.</summary>
     public Action<string>? Log { get; set; }
+}
+
+/// <summary>The certificate of an HTTPS service: a PFX or PEM file (with its key file or password), or the development
+/// certificate when no file is named.</summary>
+public sealed class HttpsSettings
+{
+    public string? CertificateFile { get; set; }
+
+    /// <summary>PEM key file of a PEM certificate (null when the key is inside the certificate file).</summary>
+    public string? KeyFile { get; set; }
+
+    public string? Password { get; set; }
+}
+
+/// <summary>An account of the service's identity provider: the sign-in name (an e-mail address or a phone number),
+/// its password, the name it shows and the e-mail address it gives the application (empty for none).</summary>
+public sealed record SocialProviderAccount(string Login, string Password, string Name, string Email)
+{
+    public static readonly SocialProviderAccount Demo = new("social@example.com", "social2018", "Deniz Yıldız", "social@example.com");
 }
 
 /// <summary>Picture sizes of the generated content.</summary>

@@ -4,9 +4,13 @@ namespace Decorview.Service.Tests;
 
 public sealed class SocialSignInTests
 {
-    private static async Task<string> SocialTokenAsync(TestService t, string name, string email)
+    private const string ProviderPassword = "provider-pw-1";
+
+    /// <summary>Makes an identity provider account for the name and address and signs in to the provider with it.</summary>
+    internal static async Task<string> SocialTokenAsync(TestService t, string name, string email)
     {
-        var (status, body) = await t.SendAsync(HttpMethod.Post, "/social/token", json: new { Name = name, Email = email });
+        t.Service.AddSocialAccount(new SocialProviderAccount(email, ProviderPassword, name, email));
+        var (status, body) = await t.SendAsync(HttpMethod.Post, "/social/token", json: new { Email = email, Password = ProviderPassword });
         Assert.Equal(200, status);
         return body!["access_token"]!.GetValue<string>();
     }
@@ -62,13 +66,14 @@ public sealed class SocialSignInTests
     {
         await using var t = await TestService.StartAsync();
         using var noRedirect = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = t.Http.BaseAddress };
+        t.Service.AddSocialAccount(new SocialProviderAccount("ali@example.com", ProviderPassword, "Ali", "ali@example.com"));
         using var local = await noRedirect.PostAsync("/social/signin",
-            TestService.Form(("name", "Ali"), ("email", "ali@example.com"), ("redirect_uri", "http://127.0.0.1:5999/callback")));
+            TestService.Form(("email", "ali@example.com"), ("password", ProviderPassword), ("redirect_uri", "http://127.0.0.1:5999/callback")));
         Assert.Equal(302, (int)local.StatusCode);
         Assert.StartsWith("http://127.0.0.1:5999/callback?access_token=", local.Headers.Location!.ToString());
 
         using var remote = await noRedirect.PostAsync("/social/signin",
-            TestService.Form(("name", "Ali"), ("email", "ali@example.com"), ("redirect_uri", "http://evil.example.com/steal")));
+            TestService.Form(("email", "ali@example.com"), ("password", ProviderPassword), ("redirect_uri", "http://evil.example.com/steal")));
         Assert.Equal(400, (int)remote.StatusCode);
     }
 }

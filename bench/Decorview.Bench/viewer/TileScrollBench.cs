@@ -21,7 +21,7 @@ public static class TileScrollBench
         var data = Path.Combine(Path.GetTempPath(), "decorview-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         Log.Console = false;
-        var svc = ReferenceService.StartAsync(new ReferenceServiceOptions { DataFolder = Path.Combine(data, "svc"), ContentFolder = content, Log = _ => { } }).GetAwaiter().GetResult();
+        var svc = ReferenceService.StartAsync(new ReferenceServiceOptions { DataFolder = Path.Combine(data, "svc"), ContentFolder = content, Decors = 600, Quality = ContentQuality.Small, Log = _ => { } }).GetAwaiter().GetResult();
         try
         {
             new Foundation.Settings { DataFolder = data }.Apply(svc.BaseAddress, svc.BaseAddress);

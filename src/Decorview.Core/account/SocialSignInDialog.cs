@@ -4,7 +4,8 @@ namespace Decorview.Account;
 
 /// <summary>
 /// The identity provider's sign-in dialog, drawn over the application on its own canvas: it asks for the
-/// provider account (name and e-mail address) and shows which permissions the application asks for.
+/// provider account (its e-mail address or phone number and its password) and shows which permissions the
+/// application asks for.
 /// Its texts are the provider's, not the application's.
 /// </summary>
 internal sealed class SocialSignInDialog
@@ -20,18 +21,18 @@ internal sealed class SocialSignInDialog
         ["user_location"] = "your location",
     };
 
-    SocialSignInDialog(Node root, InputField name, InputField email, Text error, Button cont)
+    SocialSignInDialog(Node root, InputField email, InputField password, Text error, Button cont)
     {
         Root = root;
-        NameField = name;
         EmailField = email;
+        PasswordField = password;
         ErrorText = error;
         ContinueButton = cont;
     }
 
     public Node Root { get; }
-    public InputField NameField { get; }
     public InputField EmailField { get; }
+    public InputField PasswordField { get; }
     public Text ErrorText { get; }
     public Button ContinueButton { get; }
     public bool Busy { get; private set; }
@@ -53,10 +54,10 @@ internal sealed class SocialSignInDialog
         var about = Ui.Label(card, "SocialSignInPermissions", "Decorview asks for " + asked + ".", Theme.SmallFontSize, TextAnchor.MiddleCenter, Theme.TextMuted);
         about.Node.Rect!.Place(new(0.5f, 0), new(500, 56), new(0, 96));
 
-        var name = Ui.Input(card, "SocialName", "Name", ContentType.Name);
-        name.Node.Rect!.Place(new(0.5f, 0), new(480, 56), new(0, 166));
-        var email = Ui.Input(card, "SocialEmail", "E-mail", ContentType.EmailAddress);
-        email.Node.Rect!.Place(new(0.5f, 0), new(480, 56), new(0, 236));
+        var email = Ui.Input(card, "SocialEmail", "E-mail or phone", ContentType.EmailAddress);
+        email.Node.Rect!.Place(new(0.5f, 0), new(480, 56), new(0, 166));
+        var password = Ui.Input(card, "SocialPassword", "Password", ContentType.Password);
+        password.Node.Rect!.Place(new(0.5f, 0), new(480, 56), new(0, 236));
 
         var error = Ui.Label(card, "SocialErrorText", "", Theme.SmallFontSize, TextAnchor.MiddleCenter, Theme.Warning);
         error.Node.Rect!.Place(new(0.5f, 0), new(480, 60), new(0, 302));
@@ -65,10 +66,10 @@ internal sealed class SocialSignInDialog
         cancel.Node.Rect!.Place(new(0, 1), new(220, 60), new(30, -30));
         var cont = Ui.Button(card, "SocialContinueButton", "Continue", onContinue, ProviderColor);
         cont.Node.Rect!.Place(new(1, 1), new(220, 60), new(-30, -30));
-        name.Submit.AddListener(_ => onContinue());
         email.Submit.AddListener(_ => onContinue());
+        password.Submit.AddListener(_ => onContinue());
 
-        return new SocialSignInDialog(canvas, name, email, error, cont);
+        return new SocialSignInDialog(canvas, email, password, error, cont);
     }
 
     public void ShowError(string text) => ErrorText.Value = text;

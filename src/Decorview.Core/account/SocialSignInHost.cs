@@ -57,21 +57,22 @@ internal sealed class SocialSignInHost : Behaviour
     void Continue()
     {
         if (_dialog is not { } dialog || dialog.Busy) return;
-        string name = dialog.NameField.Text.Trim(), email = dialog.EmailField.Text.Trim();
-        if (name.Length == 0)
+        string email = dialog.EmailField.Text.Trim(), password = dialog.PasswordField.Text;
+        if (email.Length == 0 || password.Length == 0)
         {
-            dialog.ShowError("Please enter your name.");
+            dialog.ShowError("Please enter your e-mail address or phone number and your password.");
             return;
         }
         dialog.SetBusy(true);
-        StartTask(SignIn(dialog, name, email), "SocialSignIn.SignIn");
+        StartTask(SignIn(dialog, email, password), "SocialSignIn.SignIn");
     }
 
-    IEnumerator SignIn(SocialSignInDialog dialog, string name, string email)
+    IEnumerator SignIn(SocialSignInDialog dialog, string email, string password)
     {
+        // The provider's own account proves who signs in; the name comes from the provider's profile.
         var form = new RequestForm();
-        form.AddField("name", name);
         form.AddField("email", email);
+        form.AddField("password", password);
         form.AddField("scope", string.Join(",", _permissions));
         var t = Requests.Post(SocialSignIn.ProviderAddress + "/social/token", form.Data, form.Headers).Send(Loop);
         yield return t;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Data.Common;
 using System.Globalization;
 using System.Text.Json;
 using Decorview.Service.Data;
@@ -11,52 +12,63 @@ public sealed class CatalogueStore(Database db)
 {
     private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = null };
 
+    /// <summary>Most payloads kept at once. Only pairs that have a catalogue are cached, so this bounds a deployment with
+    /// very many catalogues; pairs beyond it are built on each request.</summary>
+    public const int MaxCachedPayloads = 64;
+
+    /// <summary>The answer for a language and country without a catalogue.</summary>
+    public static readonly byte[] EmptyPayload = "{\"Result\":[]}"u8.ToArray();
+
     // The catalogue does not change while the service runs, so each payload is built once.
     private readonly ConcurrentDictionary<(string Lang, int Country), Lazy<byte[]>> _payloads = new();
+    private volatile HashSet<(string Lang, int Country)>? _known;
 
-    /// <summary>Fills the empty catalogue tables from a seed, in one transaction.</summary>
-    public void Import(CatalogueSeed seed)
+    /// <summary>Replaces the stored catalogue by the seed unless the stored one was imported from the same seed
+    /// (<paramref name="stamp"/>). Instances that share a database and start together import it once.</summary>
+    public bool ImportIfChanged(string stamp, Func<CatalogueSeed?> seed)
     {
         using var c = db.Open();
         using var tx = c.BeginTransaction();
+        db.Lock(c, "catalogue");
+        if (Database.Scalar<string?>(c, "SELECT value FROM meta WHERE key = 'catalogue'") == stamp) return false;
+        if (seed() is not { } s) return false;
+        Database.Execute(c, "DELETE FROM catalogs; DELETE FROM catalog_roots; DELETE FROM categories; DELETE FROM category_products; DELETE FROM products;");
+        Import(c, s);
+        Database.Execute(c, "INSERT INTO meta (key, value) VALUES ('catalogue', @v) ON CONFLICT (key) DO UPDATE SET value = excluded.value", ("@v", stamp));
+        tx.Commit();
+        Forget();
+        return true;
+    }
+
+    private static void Import(DbConnection c, CatalogueSeed seed)
+    {
         var position = 0;
         foreach (var cat in seed.Catalogs)
         {
-            Database.Execute(c, "INSERT INTO catalogs (id, lang, country_id, name, type, image, position) VALUES ($i, $l, $c, $n, $t, $img, $p)",
-                ("$i", cat.Id), ("$l", cat.LangId), ("$c", cat.CountryId), ("$n", cat.CatalogName), ("$t", cat.CatalogType),
-                ("$img", cat.CatalogImage), ("$p", position++));
+            Database.Execute(c, "INSERT INTO catalogs (id, lang, country_id, name, type, image, position) VALUES (@i, @l, @c, @n, @t, @img, @p)",
+                ("@i", cat.Id), ("@l", cat.LangId), ("@c", cat.CountryId), ("@n", cat.CatalogName), ("@t", cat.CatalogType),
+                ("@img", cat.CatalogImage), ("@p", position++));
             var rootPos = 0;
             foreach (var root in cat.Roots)
-                Database.Execute(c, "INSERT INTO catalog_roots (catalog_id, category_id, position) VALUES ($c, $r, $p)",
-                    ("$c", cat.Id), ("$r", root), ("$p", rootPos++));
+                Database.Execute(c, "INSERT INTO catalog_roots (catalog_id, category_id, position) VALUES (@c, @r, @p) ON CONFLICT DO NOTHING",
+                    ("@c", cat.Id), ("@r", root), ("@p", rootPos++));
         }
 
         position = 0;
-        using (var cmd = c.CreateCommand())
+        using (var cmd = Database.Command(c, "INSERT INTO categories (id, parent_id, title, code, description, preview_url, is_active, position) VALUES (@i, @pa, @t, @c, @d, @u, @a, @p)"))
         {
-            cmd.CommandText = "INSERT INTO categories (id, parent_id, title, code, description, preview_url, is_active, position) VALUES ($i, $pa, $t, $c, $d, $u, $a, $p)";
-            var pi = cmd.Parameters.Add("$i", Microsoft.Data.Sqlite.SqliteType.Integer);
-            var pp = cmd.Parameters.Add("$pa", Microsoft.Data.Sqlite.SqliteType.Integer);
-            var pt = cmd.Parameters.Add("$t", Microsoft.Data.Sqlite.SqliteType.Text);
-            var pc = cmd.Parameters.Add("$c", Microsoft.Data.Sqlite.SqliteType.Text);
-            var pd = cmd.Parameters.Add("$d", Microsoft.Data.Sqlite.SqliteType.Text);
-            var pu = cmd.Parameters.Add("$u", Microsoft.Data.Sqlite.SqliteType.Text);
-            var pa = cmd.Parameters.Add("$a", Microsoft.Data.Sqlite.SqliteType.Integer);
-            var ppos = cmd.Parameters.Add("$p", Microsoft.Data.Sqlite.SqliteType.Integer);
+            var ps = new[] { "@i", "@pa", "@t", "@c", "@d", "@u", "@a", "@p" }.Select(n => Database.Parameter(cmd, n, null)).ToArray();
             foreach (var cat in seed.Categories)
             {
-                pi.Value = cat.Id; pp.Value = (object?)cat.ParentCategoryId ?? DBNull.Value; pt.Value = cat.Title; pc.Value = cat.Code;
-                pd.Value = cat.Description; pu.Value = cat.PreviewUrl; pa.Value = cat.IsActive ? 1 : 0; ppos.Value = position++;
+                object?[] values = [cat.Id, cat.ParentCategoryId, cat.Title, cat.Code, cat.Description, cat.PreviewUrl, cat.IsActive ? 1 : 0, position++];
+                for (var k = 0; k < ps.Length; k++) ps[k].Value = values[k] ?? DBNull.Value;
                 cmd.ExecuteNonQuery();
             }
         }
 
-        using (var cmd = c.CreateCommand())
+        using (var cmd = Database.Command(c, "INSERT INTO category_products (category_id, product_id, position) VALUES (@c, @p, @pos) ON CONFLICT DO NOTHING"))
         {
-            cmd.CommandText = "INSERT OR IGNORE INTO category_products (category_id, product_id, position) VALUES ($c, $p, $pos)";
-            var pc = cmd.Parameters.Add("$c", Microsoft.Data.Sqlite.SqliteType.Integer);
-            var pp = cmd.Parameters.Add("$p", Microsoft.Data.Sqlite.SqliteType.Integer);
-            var ppos = cmd.Parameters.Add("$pos", Microsoft.Data.Sqlite.SqliteType.Integer);
+            var (pc, pp, ppos) = (Database.Parameter(cmd, "@c", 0), Database.Parameter(cmd, "@p", 0), Database.Parameter(cmd, "@pos", 0));
             foreach (var cat in seed.Categories)
             {
                 var i = 0;
@@ -68,14 +80,13 @@ public sealed class CatalogueStore(Database db)
             }
         }
 
-        using (var cmd = c.CreateCommand())
+        using (var cmd = Database.Command(c, """
+            INSERT INTO products (id, lang, code, title, description, dimensions, short_description, sales_type, preview_url, url1, url2, price, currency_code, json)
+            VALUES (@i, @l, @code, @t, @d, @dim, @sd, @st, @pu, @u1, @u2, @pr, @cc, @j)
+            """))
         {
-            cmd.CommandText = """
-                INSERT INTO products (id, lang, code, title, description, dimensions, short_description, sales_type, preview_url, url1, url2, price, currency_code, json)
-                VALUES ($i, $l, $code, $t, $d, $dim, $sd, $st, $pu, $u1, $u2, $pr, $cc, $j)
-                """;
-            var names = new[] { "$i", "$l", "$code", "$t", "$d", "$dim", "$sd", "$st", "$pu", "$u1", "$u2", "$pr", "$cc", "$j" };
-            var ps = names.Select(n => cmd.Parameters.Add(n, Microsoft.Data.Sqlite.SqliteType.Text)).ToArray();
+            var ps = new[] { "@i", "@l", "@code", "@t", "@d", "@dim", "@sd", "@st", "@pu", "@u1", "@u2", "@pr", "@cc", "@j" }
+                .Select(n => Database.Parameter(cmd, n, null)).ToArray();
             foreach (var p in seed.Products)
             {
                 foreach (var (lang, texts) in p.Texts)
@@ -95,50 +106,71 @@ public sealed class CatalogueStore(Database db)
                 }
             }
         }
-        tx.Commit();
+    }
+
+    /// <summary>Drops what was cached from the stored catalogue.</summary>
+    public void Forget()
+    {
         _payloads.Clear();
+        _known = null;
     }
 
     /// <summary>The catalogues of a language; picture paths become addresses under the content root.</summary>
     public List<Catalog> Catalogs(string lang, string contentRoot)
     {
         using var c = db.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT id, name, type, image, lang, country_id FROM catalogs WHERE lang = $l ORDER BY position";
-        cmd.Parameters.AddWithValue("$l", lang);
+        using var cmd = Database.Command(c, "SELECT id, name, type, image, lang, country_id FROM catalogs WHERE lang = @l ORDER BY position", ("@l", lang));
         using var r = cmd.ExecuteReader();
         var list = new List<Catalog>();
         while (r.Read())
         {
             var image = r.IsDBNull(3) ? "" : r.GetString(3);
-            list.Add(new Catalog(r.GetInt64(0).ToString(CultureInfo.InvariantCulture), r.GetString(1), r.IsDBNull(2) ? "" : r.GetString(2),
+            list.Add(new Catalog(r.GetInt32(0).ToString(CultureInfo.InvariantCulture), r.GetString(1), r.IsDBNull(2) ? "" : r.GetString(2),
                 image.Length == 0 ? "" : contentRoot + "/" + image, r.GetString(4), r.GetInt32(5)));
         }
         return list;
     }
 
     /// <summary>The whole "GET_PRODUCTS_BY_CATALOG" response body (envelope included) for a language and country.</summary>
-    public byte[] CategoriesPayload(string lang, int countryId) =>
-        _payloads.GetOrAdd((lang, countryId), key => new Lazy<byte[]>(() => BuildPayload(key.Lang, key.Country))).Value;
+    public byte[] CategoriesPayload(string lang, int countryId)
+    {
+        var key = (lang, countryId);
+        // Anyone can ask for any pair: only pairs that have a catalogue may take room in the cache.
+        if (!KnownPairs().Contains(key)) return EmptyPayload;
+        if (_payloads.TryGetValue(key, out var cached)) return cached.Value;
+        if (_payloads.Count >= MaxCachedPayloads) return BuildPayload(lang, countryId);
+        return _payloads.GetOrAdd(key, k => new Lazy<byte[]>(() => BuildPayload(k.Lang, k.Country))).Value;
+    }
+
+    /// <summary>The number of payloads cached now.</summary>
+    public int CachedPayloads => _payloads.Count;
+
+    private HashSet<(string Lang, int Country)> KnownPairs()
+    {
+        if (_known is { } known) return known;
+        var pairs = new HashSet<(string, int)>();
+        using (var c = db.Open())
+        using (var cmd = Database.Command(c, "SELECT lang, country_id FROM catalogs"))
+        using (var r = cmd.ExecuteReader())
+            while (r.Read()) pairs.Add((r.GetString(0), r.GetInt32(1)));
+        return _known = pairs;
+    }
 
     private byte[] BuildPayload(string lang, int countryId)
     {
         using var c = db.Open();
-        var catalogId = Database.Scalar<long?>(c, "SELECT id FROM catalogs WHERE lang = $l AND country_id = $c ORDER BY position LIMIT 1",
-            ("$l", lang), ("$c", countryId));
+        var catalogId = Database.Scalar<long?>(c, "SELECT id FROM catalogs WHERE lang = @l AND country_id = @c ORDER BY position LIMIT 1",
+            ("@l", lang), ("@c", countryId));
         var tree = new CatalogueTree();
         if (catalogId is not null)
         {
-            using (var cmd = c.CreateCommand())
+            using (var cmd = Database.Command(c, "SELECT category_id FROM catalog_roots WHERE catalog_id = @c ORDER BY position", ("@c", (int)catalogId.Value)))
             {
-                cmd.CommandText = "SELECT category_id FROM catalog_roots WHERE catalog_id = $c ORDER BY position";
-                cmd.Parameters.AddWithValue("$c", catalogId);
                 using var r = cmd.ExecuteReader();
                 while (r.Read()) tree.Roots.Add(r.GetInt32(0));
             }
-            using (var cmd = c.CreateCommand())
+            using (var cmd = Database.Command(c, "SELECT id, parent_id, title, code, description, preview_url, is_active FROM categories ORDER BY position"))
             {
-                cmd.CommandText = "SELECT id, parent_id, title, code, description, preview_url, is_active FROM categories ORDER BY position";
                 using var r = cmd.ExecuteReader();
                 while (r.Read())
                 {
@@ -149,16 +181,13 @@ public sealed class CatalogueStore(Database db)
                     if (cat.ParentId is int parent) tree.ChildrenOf(parent).Add(cat.Id);
                 }
             }
-            using (var cmd = c.CreateCommand())
+            using (var cmd = Database.Command(c, "SELECT category_id, product_id FROM category_products ORDER BY category_id, position"))
             {
-                cmd.CommandText = "SELECT category_id, product_id FROM category_products ORDER BY category_id, position";
                 using var r = cmd.ExecuteReader();
                 while (r.Read()) tree.ProductsOf(r.GetInt32(0)).Add(r.GetInt32(1));
             }
-            using (var cmd = c.CreateCommand())
+            using (var cmd = Database.Command(c, "SELECT id, json FROM products WHERE lang = @l", ("@l", lang)))
             {
-                cmd.CommandText = "SELECT id, json FROM products WHERE lang = $l";
-                cmd.Parameters.AddWithValue("$l", lang);
                 using var r = cmd.ExecuteReader();
                 while (r.Read()) tree.ProductJson[r.GetInt32(0)] = r.GetString(1);
             }
@@ -182,10 +211,9 @@ public sealed class CatalogueStore(Database db)
         using var c = db.Open();
         foreach (var chunk in wanted.Chunk(500))
         {
-            using var cmd = c.CreateCommand();
-            var names = chunk.Select((_, i) => "$p" + i).ToArray();
-            cmd.CommandText = $"SELECT DISTINCT id FROM products WHERE id IN ({string.Join(',', names)})";
-            for (var i = 0; i < chunk.Length; i++) cmd.Parameters.AddWithValue(names[i], chunk[i]);
+            var names = chunk.Select((_, i) => "@p" + i).ToArray();
+            using var cmd = Database.Command(c, $"SELECT DISTINCT id FROM products WHERE id IN ({string.Join(',', names)})");
+            for (var i = 0; i < chunk.Length; i++) Database.Parameter(cmd, names[i], chunk[i]);
             using var r = cmd.ExecuteReader();
             while (r.Read()) found.Add(r.GetInt32(0));
         }
@@ -199,14 +227,12 @@ public sealed class CatalogueStore(Database db)
         using var c = db.Open();
         foreach (var chunk in ids.Distinct().Chunk(500))
         {
-            using var cmd = c.CreateCommand();
-            var names = chunk.Select((_, i) => "$p" + i).ToArray();
-            cmd.CommandText = $"""
+            var names = chunk.Select((_, i) => "@p" + i).ToArray();
+            using var cmd = Database.Command(c, $"""
                 SELECT id, lang, code, title, description, dimensions, short_description, sales_type, preview_url, url1, url2, price, currency_code
-                FROM products WHERE id IN ({string.Join(',', names)}) AND lang IN ($lang, 'TR') ORDER BY CASE WHEN lang = $lang THEN 0 ELSE 1 END
-                """;
-            cmd.Parameters.AddWithValue("$lang", lang);
-            for (var i = 0; i < chunk.Length; i++) cmd.Parameters.AddWithValue(names[i], chunk[i]);
+                FROM products WHERE id IN ({string.Join(',', names)}) AND lang IN (@lang, 'TR') ORDER BY CASE WHEN lang = @lang THEN 0 ELSE 1 END
+                """, ("@lang", lang));
+            for (var i = 0; i < chunk.Length; i++) Database.Parameter(cmd, names[i], chunk[i]);
             using var r = cmd.ExecuteReader();
             while (r.Read())
             {

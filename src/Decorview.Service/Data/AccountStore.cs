@@ -1,57 +1,75 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Decorview.Service.Data;
 
-/// <summary>Accounts, bearer tokens, password-reset tokens and the social sign-in tokens.</summary>
+/// <summary>Accounts, bearer tokens, password-reset tokens, sign-in failures, and the identity provider's accounts and tokens.</summary>
 public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvider clock, TimeSpan tokenLifetime)
 {
     public const string StaffRole = "Staff";
     public const string CustomerRole = "Customer";
 
+    // A hash of a password nobody knows: unknown names cost the same work as known ones, so timing tells nothing.
+    private readonly Lazy<string> _decoy = new(() => hasher.Hash(SecretToken.New()));
+
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    /// <summary>Creates the account; null when an account with that e-mail exists already.</summary>
-    public UserRecord? Create(NewUser u)
+    private long _failuresRecorded;
+
+    public PasswordHasher Hasher => hasher;
+
+    /// <summary>Creates the account; null when an account with that e-mail exists already. <paramref name="social"/> marks an
+    /// account made by the social sign-in, which signs in only through the token exchange.</summary>
+    public UserRecord? Create(NewUser u, bool social = false)
     {
         var id = Guid.NewGuid().ToString("N");
         var hash = hasher.Hash(u.Password);
         using var c = db.Open();
-        try
-        {
-            Database.Execute(c, """
-                INSERT INTO users (id, email, password_hash, phone, first_name, last_name, company, lang, city_id, country_id,
-                    customer_type_id, user_type, roles, created_at)
-                VALUES ($id, $email, $hash, $phone, $first, $last, $company, $lang, $city, $country, $type, $userType, $roles, $now)
-                """,
-                ("$id", id), ("$email", u.Email.Trim()), ("$hash", hash), ("$phone", u.Phone), ("$first", u.FirstName),
-                ("$last", u.LastName), ("$company", u.Company), ("$lang", u.Lang), ("$city", u.CityId), ("$country", u.CountryId),
-                ("$type", u.CustomerTypeId), ("$userType", u.UserType), ("$roles", string.Join(',', u.Roles)), ("$now", Now));
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode == 19) // constraint: the e-mail is taken
-        {
-            return null;
-        }
-        return FindById(id);
+        var added = Database.Execute(c, """
+            INSERT INTO users (id, email, email_key, password_hash, phone, first_name, last_name, company, lang, city_id, country_id,
+                customer_type_id, user_type, roles, created_at, social)
+            VALUES (@id, @email, @key, @hash, @phone, @first, @last, @company, @lang, @city, @country, @type, @userType, @roles, @now, @social)
+            ON CONFLICT DO NOTHING
+            """,
+            ("@id", id), ("@email", u.Email.Trim()), ("@key", Database.Key(u.Email)), ("@hash", hash), ("@phone", u.Phone),
+            ("@first", u.FirstName), ("@last", u.LastName), ("@company", u.Company), ("@lang", u.Lang), ("@city", u.CityId),
+            ("@country", u.CountryId), ("@type", u.CustomerTypeId), ("@userType", u.UserType), ("@roles", string.Join(',', u.Roles)),
+            ("@now", Now), ("@social", social ? 1 : 0));
+        return added == 0 ? null : FindById(id);
     }
 
-    public UserRecord? FindByEmail(string email) => QueryUser("SELECT * FROM users WHERE email = $v", email.Trim());
+    public UserRecord? FindByEmail(string email) => QueryUser("SELECT * FROM users WHERE email_key = @v", Database.Key(email));
 
-    public UserRecord? FindById(string id) => QueryUser("SELECT * FROM users WHERE id = $v", id);
+    public UserRecord? FindById(string id) => QueryUser("SELECT * FROM users WHERE id = @v", id);
 
-    /// <summary>The account whose password matches, or null.</summary>
+    /// <summary>The account whose password matches, or null. A match with a hash weaker than today's setting is
+    /// hashed again, so older hashes are brought up to strength on their next sign-in.</summary>
     public UserRecord? CheckPassword(string email, string password)
     {
         var user = FindByEmail(email);
-        return user is not null && PasswordHasher.Verify(password, user.PasswordHash) ? user : null;
+        if (user is null)
+        {
+            PasswordHasher.Verify(password, _decoy.Value);
+            return null;
+        }
+        if (!PasswordHasher.Verify(password, user.PasswordHash)) return null;
+        if (hasher.NeedsRehash(user.PasswordHash))
+        {
+            using var c = db.Open();
+            Database.Execute(c, "UPDATE users SET password_hash = @h WHERE id = @id AND password_hash = @old",
+                ("@h", hasher.Hash(password)), ("@id", user.Id), ("@old", user.PasswordHash));
+        }
+        return user;
     }
 
+    /// <summary>Sets a new password: every session it opened and every password link issued before end with it.</summary>
     public void SetPassword(string userId, string password)
     {
+        var hash = hasher.Hash(password);
         using var c = db.Open();
         using var tx = c.BeginTransaction();
-        Database.Execute(c, "UPDATE users SET password_hash = $h WHERE id = $id", ("$h", hasher.Hash(password)), ("$id", userId));
-        // A new password ends every session that the old one opened.
-        Database.Execute(c, "DELETE FROM tokens WHERE user_id = $id", ("$id", userId));
+        Database.Execute(c, "UPDATE users SET password_hash = @h WHERE id = @id", ("@h", hash), ("@id", userId));
+        Database.Execute(c, "DELETE FROM tokens WHERE user_id = @id", ("@id", userId));
+        Database.Execute(c, "DELETE FROM reset_tokens WHERE user_id = @id", ("@id", userId));
         tx.Commit();
     }
 
@@ -60,9 +78,9 @@ public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvide
     {
         var token = SecretToken.New();
         using var c = db.Open();
-        Database.Execute(c, "DELETE FROM tokens WHERE expires_at <= $now", ("$now", Now));
-        Database.Execute(c, "INSERT INTO tokens (hash, user_id, expires_at) VALUES ($h, $u, $e)",
-            ("$h", SecretToken.Digest(token)), ("$u", userId), ("$e", Now + (long)tokenLifetime.TotalMilliseconds));
+        Database.Execute(c, "DELETE FROM tokens WHERE expires_at <= @now", ("@now", Now));
+        Database.Execute(c, "INSERT INTO tokens (hash, user_id, expires_at) VALUES (@h, @u, @e)",
+            ("@h", SecretToken.Digest(token)), ("@u", userId), ("@e", Now + (long)tokenLifetime.TotalMilliseconds));
         return token;
     }
 
@@ -72,41 +90,103 @@ public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvide
     public UserRecord? Authenticate(string token)
     {
         if (string.IsNullOrEmpty(token) || token.Length > 512) return null;
-        return QueryUser("SELECT u.* FROM tokens t JOIN users u ON u.id = t.user_id WHERE t.hash = $v AND t.expires_at > $now",
-            SecretToken.Digest(token), ("$now", Now));
+        return QueryUser("SELECT u.* FROM tokens t JOIN users u ON u.id = t.user_id WHERE t.hash = @v AND t.expires_at > @now",
+            SecretToken.Digest(token), ("@now", Now));
     }
 
     public string IssueResetToken(string userId, TimeSpan lifetime)
     {
         var token = SecretToken.New();
         using var c = db.Open();
-        Database.Execute(c, "INSERT INTO reset_tokens (hash, user_id, expires_at) VALUES ($h, $u, $e)",
-            ("$h", SecretToken.Digest(token)), ("$u", userId), ("$e", Now + (long)lifetime.TotalMilliseconds));
+        Database.Execute(c, "DELETE FROM reset_tokens WHERE expires_at <= @now", ("@now", Now));
+        Database.Execute(c, "INSERT INTO reset_tokens (hash, user_id, expires_at) VALUES (@h, @u, @e)",
+            ("@h", SecretToken.Digest(token)), ("@u", userId), ("@e", Now + (long)lifetime.TotalMilliseconds));
         return token;
     }
 
-    /// <summary>Uses up a reset token: the user it was issued for, or null when unknown or expired.</summary>
+    /// <summary>Uses up a reset token: the user it was issued for, or null when unknown, used or expired. Taking it is one
+    /// statement, so two instances can never both redeem the same link.</summary>
     public UserRecord? RedeemResetToken(string token)
     {
         if (string.IsNullOrEmpty(token) || token.Length > 512) return null;
-        var hash = SecretToken.Digest(token);
-        using var c = db.Open();
-        var userId = Database.Scalar<string?>(c, "SELECT user_id FROM reset_tokens WHERE hash = $h AND expires_at > $now",
-            ("$h", hash), ("$now", Now));
-        Database.Execute(c, "DELETE FROM reset_tokens WHERE hash = $h", ("$h", hash));
+        string? userId = null;
+        using (var c = db.Open())
+        using (var cmd = Database.Command(c, "DELETE FROM reset_tokens WHERE hash = @h RETURNING user_id, expires_at", ("@h", SecretToken.Digest(token))))
+        using (var r = cmd.ExecuteReader())
+            if (r.Read() && r.GetInt64(1) > Now) userId = r.GetString(0);
         return userId is null ? null : FindById(userId);
     }
 
-    /// <summary>The identity provider's side: a social access token for a name and e-mail.</summary>
+    /// <summary>How long sign-ins of this name must still wait after repeated failures (zero: none).</summary>
+    public TimeSpan SignInWait(string userName)
+    {
+        using var c = db.Open();
+        var until = Database.Scalar<long?>(c, "SELECT locked_until FROM sign_in_failures WHERE account_key = @k", ("@k", Database.Key(userName)));
+        return until is long u && u > Now ? TimeSpan.FromMilliseconds(u - Now) : TimeSpan.Zero;
+    }
+
+    /// <summary>Counts a failed sign-in of a name (known or not); from the <paramref name="free"/>-th failure on, each further one
+    /// doubles the wait before the next attempt, up to <paramref name="longest"/>.</summary>
+    public void RecordSignInFailure(string userName, int free, TimeSpan longest)
+    {
+        using var c = db.Open();
+        // Names that failed once and were never tried again go after a day, so a flood of made-up names leaves nothing behind.
+        if (Interlocked.Increment(ref _failuresRecorded) % 64 == 0)
+            Database.Execute(c, "DELETE FROM sign_in_failures WHERE last_at < @old AND locked_until < @now", ("@old", Now - 86_400_000L), ("@now", Now));
+        var failures = Database.Scalar<long>(c, """
+            INSERT INTO sign_in_failures (account_key, failures, locked_until, last_at) VALUES (@k, 1, 0, @now)
+            ON CONFLICT (account_key) DO UPDATE SET failures = sign_in_failures.failures + 1, last_at = @now
+            RETURNING failures
+            """, ("@k", Database.Key(userName)), ("@now", Now));
+        if (failures < free) return;
+        var wait = Math.Min(longest.TotalMilliseconds, 1000 * Math.Pow(2, Math.Min(30, failures - free)));
+        Database.Execute(c, "UPDATE sign_in_failures SET locked_until = @u WHERE account_key = @k", ("@u", Now + (long)wait), ("@k", Database.Key(userName)));
+    }
+
+    public void ClearSignInFailures(string userName)
+    {
+        using var c = db.Open();
+        Database.Execute(c, "DELETE FROM sign_in_failures WHERE account_key = @k", ("@k", Database.Key(userName)));
+    }
+
+    /// <summary>The identity provider's side: an account of its own (sign-in name, usually an e-mail address or phone number).</summary>
+    public bool CreateSocialAccount(string login, string name, string email, string password)
+    {
+        using var c = db.Open();
+        if (Database.Scalar<long>(c, "SELECT COUNT(*) FROM social_accounts WHERE login_key = @k", ("@k", Database.Key(login))) > 0) return false;
+        return Database.Execute(c, """
+            INSERT INTO social_accounts (login_key, login, name, email, password_hash, created_at) VALUES (@k, @l, @n, @m, @h, @now)
+            ON CONFLICT DO NOTHING
+            """, ("@k", Database.Key(login)), ("@l", login.Trim()), ("@n", name.Trim()), ("@m", email.Trim()), ("@h", hasher.Hash(password)),
+            ("@now", Now)) > 0;
+    }
+
+    /// <summary>The identity provider's account whose password matches, or null.</summary>
+    public (string Name, string Email)? CheckSocialAccount(string login, string password)
+    {
+        (string Name, string Email, string Hash)? found = null;
+        using (var c = db.Open())
+        using (var cmd = Database.Command(c, "SELECT name, email, password_hash FROM social_accounts WHERE login_key = @k", ("@k", Database.Key(login))))
+        using (var r = cmd.ExecuteReader())
+            if (r.Read()) found = (r.GetString(0), r.GetString(1), r.GetString(2));
+        if (found is not { } f)
+        {
+            PasswordHasher.Verify(password, _decoy.Value);
+            return null;
+        }
+        return PasswordHasher.Verify(password, f.Hash) ? (f.Name, f.Email) : null;
+    }
+
+    /// <summary>The identity provider's side: a social access token for a signed-in provider account.</summary>
     public string IssueSocialToken(string name, string email, TimeSpan lifetime)
     {
         var token = SecretToken.New();
-        var subject = SecretToken.Digest("subject:" + email.Trim().ToLowerInvariant())[..20];
+        var subject = SecretToken.Digest("subject:" + Database.Key(email))[..20];
         using var c = db.Open();
-        Database.Execute(c, "DELETE FROM social_tokens WHERE expires_at <= $now", ("$now", Now));
-        Database.Execute(c, "INSERT INTO social_tokens (hash, subject, name, email, expires_at) VALUES ($h, $s, $n, $m, $e)",
-            ("$h", SecretToken.Digest(token)), ("$s", subject), ("$n", name), ("$m", email.Trim()),
-            ("$e", Now + (long)lifetime.TotalMilliseconds));
+        Database.Execute(c, "DELETE FROM social_tokens WHERE expires_at <= @now", ("@now", Now));
+        Database.Execute(c, "INSERT INTO social_tokens (hash, subject, name, email, expires_at) VALUES (@h, @s, @n, @m, @e)",
+            ("@h", SecretToken.Digest(token)), ("@s", subject), ("@n", name), ("@m", email.Trim()),
+            ("@e", Now + (long)lifetime.TotalMilliseconds));
         return token;
     }
 
@@ -114,12 +194,25 @@ public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvide
     {
         if (string.IsNullOrEmpty(token) || token.Length > 512) return null;
         using var c = db.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT subject, name, email FROM social_tokens WHERE hash = $h AND expires_at > $now";
-        cmd.Parameters.AddWithValue("$h", SecretToken.Digest(token));
-        cmd.Parameters.AddWithValue("$now", Now);
+        using var cmd = Database.Command(c, "SELECT subject, name, email FROM social_tokens WHERE hash = @h AND expires_at > @now",
+            ("@h", SecretToken.Digest(token)), ("@now", Now));
         using var r = cmd.ExecuteReader();
         return r.Read() ? new SocialIdentity(r.GetString(0), r.GetString(1), r.GetString(2)) : null;
+    }
+
+    /// <summary>Databases of earlier versions told social accounts apart only by their password; marks them once.</summary>
+    public void MarkEarlierSocialAccounts(string socialAccountPassword)
+    {
+        using var c = db.Open();
+        if (Database.Scalar<string?>(c, "SELECT value FROM meta WHERE key = 'social-unmarked'") is null) return;
+        var candidates = new List<(string Id, string Hash)>();
+        using (var cmd = Database.Command(c, "SELECT id, password_hash FROM users WHERE social = 0"))
+        using (var r = cmd.ExecuteReader())
+            while (r.Read()) candidates.Add((r.GetString(0), r.GetString(1)));
+        foreach (var (id, hash) in candidates)
+            if (PasswordHasher.Verify(socialAccountPassword, hash))
+                Database.Execute(c, "UPDATE users SET social = 1 WHERE id = @id", ("@id", id));
+        Database.Execute(c, "DELETE FROM meta WHERE key = 'social-unmarked'");
     }
 
     public int CountUsers()
@@ -131,17 +224,19 @@ public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvide
     private UserRecord? QueryUser(string sql, string value, params (string Name, object? Value)[] more)
     {
         using var c = db.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Parameters.AddWithValue("$v", value);
+        using var cmd = Database.Command(c, sql, ("@v", value));
         Database.Bind(cmd, more);
         using var r = cmd.ExecuteReader();
-        if (!r.Read()) return null;
-        string? S(string col) => r.IsDBNull(r.GetOrdinal(col)) ? null : r.GetString(r.GetOrdinal(col));
-        int I(string col) => r.GetInt32(r.GetOrdinal(col));
+        return r.Read() ? Read(r) : null;
+    }
+
+    private static UserRecord Read(DbDataReader r)
+    {
+        string? S(string col) => Database.Text(r, r.GetOrdinal(col));
+        int I(string col) => Convert.ToInt32(r.GetValue(r.GetOrdinal(col)), System.Globalization.CultureInfo.InvariantCulture);
         var roles = (S("roles") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries);
         return new UserRecord(S("id")!, S("email")!, S("password_hash")!, S("phone"), S("first_name"), S("last_name"),
-            S("company"), S("lang"), I("city_id"), I("country_id"), I("customer_type_id"), I("user_type"), roles);
+            S("company"), S("lang"), I("city_id"), I("country_id"), I("customer_type_id"), I("user_type"), roles, I("social") != 0);
     }
 }
 

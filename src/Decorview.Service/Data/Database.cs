@@ -1,91 +1,87 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using System.Globalization;
 
 namespace Decorview.Service.Data;
 
-/// <summary>The service's SQLite database: connections and schema.</summary>
-public sealed class Database
+/// <summary>
+/// The store every part of the service keeps its data in (accounts, favorites, outboxes, catalogue): connections,
+/// schema and the few helpers the stores run their SQL through. The SQL of the stores is written once for both
+/// implementations (parameters as "@name", "ON CONFLICT" for upserts); only the schema and locking differ.
+/// <see cref="SqliteDatabase"/> is the embedded default, <see cref="PostgresDatabase"/> lets several service
+/// instances share one database.
+/// </summary>
+public abstract class Database
 {
-    private readonly string _connectionString;
+    /// <summary>"sqlite" or "postgres".</summary>
+    public abstract string Kind { get; }
 
-    public Database(string path)
+    /// <summary>Where the data is, for the start log (never with a password).</summary>
+    public abstract string Description { get; }
+
+    public abstract DbConnection Open();
+
+    /// <summary>Creates the tables when missing and brings older databases up to date; returns true when the database was new.</summary>
+    public abstract bool EnsureSchema();
+
+    /// <summary>Inside a transaction: waits until no other service instance runs the same guarded step (catalogue import, migrations).</summary>
+    public abstract void Lock(DbConnection c, string what);
+
+    /// <summary>Lets go of pooled connections (the service stops).</summary>
+    public virtual void Release() { }
+
+    /// <summary>The database of a "--database" value: empty for SQLite in the data folder, "postgres://user:pw@host:port/db"
+    /// (or an Npgsql connection string starting with "Host=") for PostgreSQL, "sqlite:PATH" for another SQLite file.</summary>
+    public static Database Create(string? setting, string dataFolder)
     {
-        Path = path;
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
+        if (string.IsNullOrWhiteSpace(setting)) return new SqliteDatabase(System.IO.Path.Combine(dataFolder, "decorview.db"));
+        if (setting.StartsWith("sqlite:", StringComparison.OrdinalIgnoreCase)) return new SqliteDatabase(System.IO.Path.GetFullPath(setting[7..]));
+        return new PostgresDatabase(PostgresDatabase.ConnectionString(setting));
     }
 
-    public string Path { get; }
-
-    public SqliteConnection Open()
+    public static int Execute(DbConnection c, string sql, params (string Name, object? Value)[] args)
     {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 30000;";
-        pragma.ExecuteNonQuery();
-        return connection;
+        using var cmd = Command(c, sql, args);
+        return cmd.ExecuteNonQuery();
     }
 
-    /// <summary>Creates the tables when missing; returns true when the database was new.</summary>
-    public bool EnsureSchema()
+    public static T Scalar<T>(DbConnection c, string sql, params (string Name, object? Value)[] args)
     {
-        using var c = Open();
-        using (var wal = c.CreateCommand())
-        {
-            wal.CommandText = "PRAGMA journal_mode = WAL;";
-            wal.ExecuteNonQuery();
-        }
-        var isNew = Scalar<long>(c, "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'meta'") == 0;
-        Execute(c, Schema);
-        return isNew;
-    }
-
-    public static void Execute(SqliteConnection c, string sql, params (string Name, object? Value)[] args)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        Bind(cmd, args);
-        cmd.ExecuteNonQuery();
-    }
-
-    public static T Scalar<T>(SqliteConnection c, string sql, params (string Name, object? Value)[] args)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        Bind(cmd, args);
+        using var cmd = Command(c, sql, args);
         var value = cmd.ExecuteScalar();
         if (value is null || value is DBNull) return default!;
-        return (T)Convert.ChangeType(value, Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T), System.Globalization.CultureInfo.InvariantCulture);
+        return (T)Convert.ChangeType(value, Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T), CultureInfo.InvariantCulture);
     }
 
-    public static void Bind(SqliteCommand cmd, (string Name, object? Value)[] args)
+    public static DbCommand Command(DbConnection c, string sql, params (string Name, object? Value)[] args)
     {
-        foreach (var (name, value) in args)
-            cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        Bind(cmd, args);
+        return cmd;
     }
 
-    private const string Schema = """
-        CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
-        CREATE TABLE IF NOT EXISTS users (
-            id TEXT PRIMARY KEY,
-            email TEXT NOT NULL UNIQUE COLLATE NOCASE,
-            password_hash TEXT NOT NULL,
-            phone TEXT, first_name TEXT, last_name TEXT, company TEXT, lang TEXT,
-            city_id INTEGER NOT NULL DEFAULT 0, country_id INTEGER NOT NULL DEFAULT 0, customer_type_id INTEGER NOT NULL DEFAULT 0,
-            user_type INTEGER NOT NULL, roles TEXT NOT NULL DEFAULT '', created_at INTEGER NOT NULL);
-        CREATE TABLE IF NOT EXISTS tokens (hash TEXT PRIMARY KEY, user_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE, expires_at INTEGER NOT NULL);
-        CREATE TABLE IF NOT EXISTS reset_tokens (hash TEXT PRIMARY KEY, user_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE, expires_at INTEGER NOT NULL);
-        CREATE TABLE IF NOT EXISTS social_tokens (hash TEXT PRIMARY KEY, subject TEXT NOT NULL, name TEXT NOT NULL, email TEXT NOT NULL, expires_at INTEGER NOT NULL);
-        CREATE TABLE IF NOT EXISTS favorites (
-            user_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE, product_id INTEGER NOT NULL, position INTEGER NOT NULL,
-            PRIMARY KEY (user_id, product_id));
-        CREATE TABLE IF NOT EXISTS mail_outbox (id INTEGER PRIMARY KEY AUTOINCREMENT, recipient TEXT NOT NULL, subject TEXT NOT NULL, body TEXT NOT NULL, link TEXT, created_at INTEGER NOT NULL);
-        CREATE TABLE IF NOT EXISTS sms_outbox (id INTEGER PRIMARY KEY AUTOINCREMENT, phone TEXT NOT NULL, text TEXT NOT NULL, sender_id TEXT, created_at INTEGER NOT NULL);
+    public static void Bind(DbCommand cmd, (string Name, object? Value)[] args)
+    {
+        foreach (var (name, value) in args) Parameter(cmd, name, value);
+    }
+
+    public static DbParameter Parameter(DbCommand cmd, string name, object? value)
+    {
+        var p = cmd.CreateParameter();
+        p.ParameterName = name;
+        p.Value = value ?? DBNull.Value;
+        cmd.Parameters.Add(p);
+        return p;
+    }
+
+    /// <summary>An optional text column.</summary>
+    public static string? Text(DbDataReader r, int i) => r.IsDBNull(i) ? null : r.GetString(i);
+
+    /// <summary>The key that e-mail addresses and sign-in names are looked up by: any letter case finds the same account.</summary>
+    public static string Key(string text) => text.Trim().ToLowerInvariant();
+
+    /// <summary>The tables and indexes written alike for both implementations (after each one's own tables).</summary>
+    protected const string CommonSchema = """
         CREATE TABLE IF NOT EXISTS catalogs (id INTEGER PRIMARY KEY, lang TEXT NOT NULL, country_id INTEGER NOT NULL, name TEXT NOT NULL, type TEXT, image TEXT, position INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS categories (id INTEGER PRIMARY KEY, parent_id INTEGER, title TEXT NOT NULL, code TEXT, description TEXT, preview_url TEXT, is_active INTEGER NOT NULL, position INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS catalog_roots (catalog_id INTEGER NOT NULL, category_id INTEGER NOT NULL, position INTEGER NOT NULL, PRIMARY KEY (catalog_id, category_id));
@@ -94,7 +90,11 @@ public sealed class Database
             short_description TEXT, sales_type TEXT, preview_url TEXT, url1 TEXT, url2 TEXT, price TEXT, currency_code TEXT,
             json TEXT NOT NULL, PRIMARY KEY (id, lang));
         CREATE TABLE IF NOT EXISTS category_products (category_id INTEGER NOT NULL, product_id INTEGER NOT NULL, position INTEGER NOT NULL, PRIMARY KEY (category_id, product_id));
+        CREATE TABLE IF NOT EXISTS favorites (
+            user_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE, product_id INTEGER NOT NULL, position INTEGER NOT NULL,
+            PRIMARY KEY (user_id, product_id));
         CREATE INDEX IF NOT EXISTS tokens_user ON tokens(user_id);
+        CREATE INDEX IF NOT EXISTS reset_tokens_user ON reset_tokens(user_id);
         CREATE INDEX IF NOT EXISTS categories_parent ON categories(parent_id, position);
         CREATE INDEX IF NOT EXISTS category_products_order ON category_products(category_id, position);
         """;

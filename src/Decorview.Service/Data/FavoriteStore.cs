@@ -8,14 +8,15 @@ public sealed class FavoriteStore(Database db)
     {
         using var c = db.Open();
         using var tx = c.BeginTransaction();
-        var next = Database.Scalar<long>(c, "SELECT COALESCE(MAX(position), -1) + 1 FROM favorites WHERE user_id = $u", ("$u", userId));
+        var next = Database.Scalar<long>(c, "SELECT COALESCE(MAX(position), -1) + 1 FROM favorites WHERE user_id = @u", ("@u", userId));
+        using var cmd = Database.Command(c, "INSERT INTO favorites (user_id, product_id, position) VALUES (@u, @p, @pos) ON CONFLICT DO NOTHING",
+            ("@u", userId));
+        var product = Database.Parameter(cmd, "@p", 0);
+        var position = Database.Parameter(cmd, "@pos", 0);
         foreach (var id in productIds)
         {
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "INSERT OR IGNORE INTO favorites (user_id, product_id, position) VALUES ($u, $p, $pos)";
-            cmd.Parameters.AddWithValue("$u", userId);
-            cmd.Parameters.AddWithValue("$p", id);
-            cmd.Parameters.AddWithValue("$pos", next);
+            product.Value = id;
+            position.Value = (int)next;
             if (cmd.ExecuteNonQuery() > 0) next++;
         }
         tx.Commit();
@@ -24,15 +25,14 @@ public sealed class FavoriteStore(Database db)
     public void Remove(string userId, int productId)
     {
         using var c = db.Open();
-        Database.Execute(c, "DELETE FROM favorites WHERE user_id = $u AND product_id = $p", ("$u", userId), ("$p", productId));
+        Database.Execute(c, "DELETE FROM favorites WHERE user_id = @u AND product_id = @p", ("@u", userId), ("@p", productId));
     }
 
     public List<int> List(string userId)
     {
         using var c = db.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT product_id FROM favorites WHERE user_id = $u ORDER BY position";
-        cmd.Parameters.AddWithValue("$u", userId);
+        // Two instances adding at the same moment may give two entries one position; the id keeps their order fixed.
+        using var cmd = Database.Command(c, "SELECT product_id FROM favorites WHERE user_id = @u ORDER BY position, product_id", ("@u", userId));
         using var r = cmd.ExecuteReader();
         var ids = new List<int>();
         while (r.Read()) ids.Add(r.GetInt32(0));

@@ -12,22 +12,21 @@ public sealed class OutboxStore(Database db, TimeProvider clock)
     public void AddMail(string to, string subject, string body, string? link)
     {
         using var c = db.Open();
-        Database.Execute(c, "INSERT INTO mail_outbox (recipient, subject, body, link, created_at) VALUES ($t, $s, $b, $l, $n)",
-            ("$t", to), ("$s", subject), ("$b", body), ("$l", link), ("$n", clock.GetUtcNow().ToUnixTimeMilliseconds()));
+        Database.Execute(c, "INSERT INTO mail_outbox (recipient, subject, body, link, created_at) VALUES (@t, @s, @b, @l, @n)",
+            ("@t", to), ("@s", subject), ("@b", body), ("@l", link), ("@n", clock.GetUtcNow().ToUnixTimeMilliseconds()));
     }
 
     public void AddSms(string phone, string text, string? senderId)
     {
         using var c = db.Open();
-        Database.Execute(c, "INSERT INTO sms_outbox (phone, text, sender_id, created_at) VALUES ($p, $t, $s, $n)",
-            ("$p", phone), ("$t", text), ("$s", senderId), ("$n", clock.GetUtcNow().ToUnixTimeMilliseconds()));
+        Database.Execute(c, "INSERT INTO sms_outbox (phone, text, sender_id, created_at) VALUES (@p, @t, @s, @n)",
+            ("@p", phone), ("@t", text), ("@s", senderId), ("@n", clock.GetUtcNow().ToUnixTimeMilliseconds()));
     }
 
     public IReadOnlyList<OutboxMail> Mails()
     {
         using var c = db.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT id, recipient, subject, body, link, created_at FROM mail_outbox ORDER BY id";
+        using var cmd = Database.Command(c, "SELECT id, recipient, subject, body, link, created_at FROM mail_outbox ORDER BY id");
         using var r = cmd.ExecuteReader();
         var list = new List<OutboxMail>();
         while (r.Read())
@@ -39,8 +38,7 @@ public sealed class OutboxStore(Database db, TimeProvider clock)
     public IReadOnlyList<OutboxSms> Sms()
     {
         using var c = db.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT id, phone, text, sender_id, created_at FROM sms_outbox ORDER BY id";
+        using var cmd = Database.Command(c, "SELECT id, phone, text, sender_id, created_at FROM sms_outbox ORDER BY id");
         using var r = cmd.ExecuteReader();
         var list = new List<OutboxSms>();
         while (r.Read())

@@ -15,6 +15,13 @@ public sealed class PasswordHasher(int iterations)
         return $"pbkdf2-sha256${iterations}${Convert.ToBase64String(salt)}${Convert.ToBase64String(hash)}";
     }
 
+    /// <summary>Whether a stored hash is weaker than new hashes (fewer iterations) and is to be replaced on the next sign-in.</summary>
+    public bool NeedsRehash(string stored)
+    {
+        var parts = stored.Split('$');
+        return parts.Length != 4 || !int.TryParse(parts[1], out var n) || n < iterations;
+    }
+
     public static bool Verify(string password, string stored)
     {
         var parts = stored.Split('$');

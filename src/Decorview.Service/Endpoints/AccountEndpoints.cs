@@ -29,9 +29,38 @@ public static class AccountEndpoints
         var password = form["password"].ToString();
         if (userName.Length == 0 || password.Length == 0) return OAuthError("invalid_request", "The user name and the password are required.");
         if (userName.Length > 256 || password.Length > 256) return OAuthError("invalid_grant", "The user name or password is incorrect.");
-        var user = s.Accounts.CheckPassword(userName, password);
+        var (refusal, user) = await CheckPasswordAsync(ctx, s, userName, () =>
+        {
+            var found = s.Accounts.CheckPassword(userName, password);
+            // Accounts made by the social sign-in share one password that every client knows: they sign in only
+            // through the token exchange, which needs the identity provider's proof.
+            return found is { Social: true } && password == s.Options.SocialAccountPassword ? null : found;
+        });
+        if (refusal is not null) return refusal;
         if (user is null) return OAuthError("invalid_grant", "The user name or password is incorrect.");
         return Results.Json(TokenBody(s, user), Api.Json);
+    }
+
+    /// <summary>A password check of a sign-in name under its back-off, on the bounded hashing pool. Refusal is the answer when
+    /// the name must still wait after repeated failures (429) or the pool is full (503); Value is null when the check failed.</summary>
+    internal static async Task<(IResult? Refusal, T? Value)> CheckPasswordAsync<T>(HttpContext ctx, ServiceContext s, string name, Func<T?> check) where T : class
+    {
+        var wait = s.Accounts.SignInWait(name);
+        if (wait > TimeSpan.Zero)
+        {
+            await BoundedWork.PauseAsync(s.Options.RefusalDelay, ctx.RequestAborted);
+            ctx.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+            return (Api.Error(429, "Too many failed sign-ins for this account; please wait before trying again."), null);
+        }
+        var (ran, value) = await s.Hashing.RunAsync(check, ctx.RequestAborted);
+        if (!ran)
+        {
+            await BoundedWork.PauseAsync(s.Options.RefusalDelay, ctx.RequestAborted);
+            return (BoundedWork.Busy(ctx), null);
+        }
+        if (value is null) s.Accounts.RecordSignInFailure(name, s.Options.SignInFailuresBeforeBackOff, s.Options.SignInLongestBackOff);
+        else s.Accounts.ClearSignInFailures(name);
+        return (null, value);
     }
 
     internal static Dictionary<string, object> TokenBody(ServiceContext s, UserRecord user)
@@ -69,25 +98,33 @@ public static class AccountEndpoints
         var (form, error) = await RequestReader.FormAsync(ctx);
         if (form is null) return error!;
         string F(string name) => form[name].ToString().Trim();
+        string Id(string name) => form[name].ToString();
         var email = F("Email");
         var password = form["Password"].ToString();
         if (!Validation.IsEmail(email)) return Api.BadRequest("A valid e-mail address is required.");
         if (password.Length == 0 || password.Length > 256) return Api.BadRequest("A password is required.");
-        if (!TryInt(F("CityId"), out var city) || !TryInt(F("CountryId"), out var country) || !TryInt(F("CustomerTypeId"), out var type))
+        if (!TryInt(Id("CityId"), out var city) || !TryInt(Id("CountryId"), out var country) || !TryInt(Id("CustomerTypeId"), out var type))
             return Api.BadRequest("CityId, CountryId and CustomerTypeId must be whole numbers.");
         if (new[] { "PhoneNumber", "FirstName", "LastName", "Lang", "CompanyName" }.Any(n => F(n).Length > 256))
             return Api.BadRequest("A field is too long.");
-        var created = s.Accounts.Create(new NewUser(email, password, F("PhoneNumber"), F("FirstName"), F("LastName"), F("CompanyName"),
-            F("Lang"), city, country, type, 1, [AccountStore.CustomerRole]));
-        if (created is null) return Api.Error(406, "An account with this e-mail address exists already.");
+        // The client gives the accounts it makes for a social sign-in the shared social-account password.
+        var social = password == s.Options.SocialAccountPassword;
+        var newUser = new NewUser(email, password, F("PhoneNumber"), F("FirstName"), F("LastName"), F("CompanyName"),
+            F("Lang"), city, country, type, 1, [AccountStore.CustomerRole]);
+        if (s.Accounts.FindByEmail(email) is not null) return Exists();
+        var (ran, created) = await s.Hashing.RunAsync(() => s.Accounts.Create(newUser, social), ctx.RequestAborted);
+        if (!ran) return BoundedWork.Busy(ctx);
+        if (created is null) return Exists();
         s.Log($"account created: {created.Id}");
         return Api.Ok(new { created.Id, created.Email });
     }
 
+    private static IResult Exists() => Api.Error(406, "An account with this e-mail address exists already.");
+
     private static bool TryInt(string text, out int value)
     {
         value = 0;
-        return text.Length == 0 || int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+        return text.Length == 0 || Validation.TryId(text, out value);
     }
 
     private static IResult Exchange(HttpContext ctx, ServiceContext s)
@@ -98,10 +135,9 @@ public static class AccountEndpoints
         if (identity is null) return Api.Unauthorized();
         var user = s.Accounts.FindByEmail(identity.Email);
         if (user is null) return Api.Error(404, "No account belongs to this social sign-in.");
-        // Only accounts made through a social sign-in (which carry the social account password) are opened this
-        // way; otherwise anyone who can get a social token for an address could take over a password account.
-        if (!PasswordHasher.Verify(s.Options.SocialAccountPassword, user.PasswordHash))
-            return Api.Error(403, "This account signs in with its password.");
+        // Only accounts made through a social sign-in are opened this way; otherwise whoever gets a social token for
+        // an address could take over a password account.
+        if (!user.Social) return Api.Error(403, "This account signs in with its password.");
         var body = TokenBody(s, user);
         return Api.Ok(body);
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Decorview.Service.Http;
 
 namespace Decorview.Service.Endpoints;
@@ -12,13 +11,13 @@ public static class CatalogEndpoints
         {
             var lang = ctx.Request.Query["LangId"].ToString();
             if (lang.Length == 0 || lang.Length > 16) return Api.BadRequest("LangId is missing.");
-            return Api.Ok(s.Catalogue.Catalogs(lang.ToUpperInvariant(), ServiceContext.Root(ctx)));
+            return Api.Ok(s.Catalogue.Catalogs(lang.ToUpperInvariant(), s.PublicAddress));
         });
         app.MapGet("/api/catalog/CategoriesByCatalogCountryLang", (HttpContext ctx, CancellationToken _) =>
         {
             var lang = ctx.Request.Query["LangId"].ToString();
             if (lang.Length == 0 || lang.Length > 16) return Api.BadRequest("LangId is missing.");
-            if (!int.TryParse(ctx.Request.Query["CountryId"].ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var country))
+            if (!Validation.TryId(ctx.Request.Query["CountryId"].ToString(), out var country))
                 return Api.BadRequest("CountryId must be a whole number.");
             return Api.RawJson(s.Catalogue.CategoriesPayload(lang.ToUpperInvariant(), country));
         });

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Decorview.Service.Http;
 using Decorview.Service.Models;
 
@@ -12,7 +11,7 @@ public static class CommonEndpoints
         app.MapGet("/api/common/Countries", () => Api.Ok(s.Lists.Countries));
         app.MapGet("/api/common/Cities", () => Api.BadRequest("The country id is missing."));
         app.MapGet("/api/common/Cities/{countryId}", (string countryId) =>
-            int.TryParse(countryId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)
+            Validation.TryId(countryId, out var id)
                 ? Api.Ok(s.Lists.Cities.TryGetValue(id, out var cities) ? cities : new List<CityList>())
                 : Api.BadRequest("The country id must be a whole number."));
         app.MapGet("/api/common/CustomerTypes", (HttpContext ctx, CancellationToken _) =>

@@ -19,17 +19,23 @@ public static class ContentEndpoints
         Directory.CreateDirectory(dexal);
 
         // The translation list names its pictures by full address; the stored file holds a placeholder for the root.
+        // Paths match in any letter case here as well, so no spelling reaches the stored file unreplaced, and HEAD
+        // announces the length of what GET sends.
         app.Use(async (ctx, next) =>
         {
-            if (HttpMethods.IsGet(ctx.Request.Method) && ctx.Request.Path.Value == TranslationPath)
+            var method = ctx.Request.Method;
+            if ((HttpMethods.IsGet(method) || HttpMethods.IsHead(method))
+                && string.Equals(CollapseSlashes(ctx.Request.Path.Value), TranslationPath, StringComparison.OrdinalIgnoreCase))
             {
                 var file = Path.Combine(dexal, "Android", "sahneler", "2018", "NewTranslation.txt");
                 if (File.Exists(file))
                 {
-                    var text = (await File.ReadAllTextAsync(file, Encoding.UTF8)).Replace(RootPlaceholder, ServiceContext.Root(ctx));
+                    var text = (await File.ReadAllTextAsync(file, Encoding.UTF8)).Replace(RootPlaceholder, s.PublicAddress);
+                    var bytes = Encoding.UTF8.GetBytes(text);
                     ctx.Response.ContentType = "text/plain; charset=utf-8";
                     ctx.Response.Headers.CacheControl = "no-cache";
-                    await ctx.Response.WriteAsync(text, Encoding.UTF8);
+                    ctx.Response.ContentLength = bytes.Length;
+                    if (HttpMethods.IsGet(method)) await ctx.Response.Body.WriteAsync(bytes);
                     return;
                 }
             }
@@ -49,4 +55,7 @@ public static class ContentEndpoints
             ServeUnknownFileTypes = false,
         });
     }
+
+    private static string CollapseSlashes(string? path) =>
+        path is null ? "" : System.Text.RegularExpressions.Regex.Replace(path, "/{2,}", "/");
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using Decorview.Service.Data;
 using Decorview.Service.Http;
@@ -24,7 +23,7 @@ public static class CustomerEndpoints
             var caller = s.Caller(ctx);
             if (caller is null) return Api.Unauthorized();
             if (caller.Id != ctx.Request.Query["userId"].ToString()) return Api.Forbidden();
-            if (!int.TryParse(ctx.Request.Query["productID"].ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var productId))
+            if (!Validation.TryId(ctx.Request.Query["productID"].ToString(), out var productId))
                 return Api.BadRequest("productID must be a whole number.");
             if (!s.Catalogue.Existing([productId]).Contains(productId)) return Api.Error(404, "No decor has this id.");
             s.Favorites.Add(caller.Id, [productId]);
@@ -92,8 +91,11 @@ public static class CustomerEndpoints
         {
             // The customer sets his own password through the mail the client asks for next; until then nobody knows this one.
             var password = Convert.ToBase64String(RandomNumberGenerator.GetBytes(18));
-            existing = s.Accounts.Create(new NewUser(email, password, customer.PhoneNumber, customer.FirstName, customer.LastName,
-                customer.CompanyName, customer.Lang, customer.CityId, customer.CountryId, customer.CustomerTypeId, 1, [AccountStore.CustomerRole]));
+            var newUser = new NewUser(email, password, customer.PhoneNumber, customer.FirstName, customer.LastName,
+                customer.CompanyName, customer.Lang, customer.CityId, customer.CountryId, customer.CustomerTypeId, 1, [AccountStore.CustomerRole]);
+            var (ran, made) = await s.Hashing.RunAsync(() => s.Accounts.Create(newUser), ctx.RequestAborted);
+            if (!ran) return BoundedWork.Busy(ctx);
+            existing = made;
             existing ??= s.Accounts.FindByEmail(email); // made by a concurrent request in between
             created = true;
         }

@@ -28,5 +28,10 @@ public static class OutboxEndpoints
         app.MapGet("/outbox/sms", (HttpContext ctx, CancellationToken _) => IsLocal(ctx) ? Api.Ok(s.Outbox.Sms()) : Api.Error(404, "Not found."));
     }
 
-    private static bool IsLocal(HttpContext ctx) => ctx.Connection.RemoteIpAddress is { } ip && IPAddress.IsLoopback(ip);
+    // A proxy on this computer forwards other computers' requests from a loopback address; it says so in these headers.
+    private static bool IsLocal(HttpContext ctx) =>
+        ctx.Connection.RemoteIpAddress is { } ip && IPAddress.IsLoopback(ip)
+        && !ProxyHeaders.Any(h => ctx.Request.Headers.ContainsKey(h));
+
+    private static readonly string[] ProxyHeaders = ["Forwarded", "X-Forwarded-For", "X-Forwarded-Host", "X-Forwarded-Proto", "X-Real-IP", "Via"];
 }

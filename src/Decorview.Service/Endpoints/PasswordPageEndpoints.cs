@@ -16,9 +16,15 @@ public static class PasswordPageEndpoints
             var password = form["password"].ToString();
             if (password.Length < 6 || password.Length > 256) return Form(token, "The password must have 6 to 256 characters.");
             if (password != form["confirm"].ToString()) return Form(token, "The passwords differ.");
-            var user = s.Accounts.RedeemResetToken(token);
+            // The link is taken only once a hashing slot is free, so a busy service leaves it usable.
+            var (ran, user) = await s.Hashing.RunAsync(() =>
+            {
+                var owner = s.Accounts.RedeemResetToken(token);
+                if (owner is not null) s.Accounts.SetPassword(owner.Id, password);
+                return owner;
+            }, ctx.RequestAborted);
+            if (!ran) return Html.Page("Busy", "<p>The service is busy. Please try again in a moment.</p>", 503);
             if (user is null) return Html.Page("Link expired", "<p>This link is no longer valid. Ask for a new password mail in the app.</p>", 400);
-            s.Accounts.SetPassword(user.Id, password);
             return Html.Page("Password saved", $"<p>The new password of {Html.E(user.Email)} is saved. You can sign in with it now.</p>");
         }).RequireRateLimiting(AccountEndpoints.AuthLimit);
     }

@@ -1,15 +1,17 @@
 using Decorview.Service.Http;
-using Decorview.Service.Pdf;
 
 namespace Decorview.Service.Endpoints;
 
 /// <summary>The shared favorites link. It is opened by whoever the link was shared with, so it needs no token;
-/// the user ids are random and unguessable.</summary>
+/// the user ids are random and unguessable. Documents are rate limited per address, rendered a few at a time and
+/// kept until the list changes.</summary>
 public static class PdfEndpoints
 {
+    public const string PdfLimit = "pdf";
+
     public static void Map(WebApplication app, ServiceContext s)
     {
-        app.MapGet("/favorites/downloadpdf/{userId}", (string userId) =>
+        app.MapGet("/favorites/downloadpdf/{userId}", async (HttpContext ctx, string userId) =>
         {
             if (userId.Length > 64) return Api.Error(404, "Not found.");
             var user = s.Accounts.FindById(userId);
@@ -20,8 +22,8 @@ public static class PdfEndpoints
             if (lang is "FA" or "AR") lang = "EN";
             var rows = s.Catalogue.Rows(ids, lang);
             var decors = ids.Where(rows.ContainsKey).Select(id => rows[id]).ToList();
-            var pdf = FavoritesPdf.Create(user, decors, s.ContentFolder, s.Options.Clock.GetUtcNow());
-            return Results.File(pdf, "application/pdf", "favorites.pdf");
-        });
+            var pdf = await s.Pdfs.GetAsync(user, decors, s.Options.Clock.GetUtcNow(), ctx.RequestAborted);
+            return pdf is null ? BoundedWork.Busy(ctx) : Results.File(pdf, "application/pdf", "favorites.pdf");
+        }).RequireRateLimiting(PdfLimit);
     }
 }

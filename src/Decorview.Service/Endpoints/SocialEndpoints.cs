@@ -3,9 +3,9 @@ using Decorview.Service.Http;
 namespace Decorview.Service.Endpoints;
 
 /// <summary>
-/// The service's own small identity provider for social sign-in: it issues a social access token for a name and
-/// an e-mail address and answers the profile query "/social/me?fields=name,email". The token is what
-/// "ExchangeFBAccessToken" takes.
+/// The service's own small identity provider for social sign-in. It keeps accounts of its own (sign-in name,
+/// password, name, e-mail address), issues a social access token only to whoever gives such an account's password,
+/// and answers the profile query "/social/me?fields=name,email". The token is what "ExchangeFBAccessToken" takes.
 /// </summary>
 public static class SocialEndpoints
 {
@@ -17,37 +17,37 @@ public static class SocialEndpoints
             var (form, error) = await RequestReader.FormAsync(ctx);
             if (form is null) return error!;
             var redirect = form["redirect_uri"].ToString();
-            var (name, email) = (form["name"].ToString().Trim(), form["email"].ToString().Trim());
-            if (name.Length == 0 || name.Length > 200 || (email.Length > 0 && !Validation.IsEmail(email)))
-                return SignInPage(redirect, "Please enter your name and a valid e-mail address.");
-            var token = s.Accounts.IssueSocialToken(name, email, s.Options.SocialTokenLifetime);
+            if (redirect.Length > 0 && !IsLoopback(redirect)) return SignInPage("", "The return address must be on this computer.");
+            var (refusal, account) = await SignInAsync(ctx, s, form["email"].ToString(), form["password"].ToString());
+            if (refusal is not null) return refusal;
+            if (account is null) return SignInPage(redirect, WrongPassword);
+            var token = s.Accounts.IssueSocialToken(account.Name, account.Email, s.Options.SocialTokenLifetime);
             if (redirect.Length > 0)
             {
-                if (!IsLoopback(redirect)) return SignInPage("", "The return address must be on this computer.");
                 var sep = redirect.Contains('?') ? '&' : '?';
                 return Results.Redirect($"{redirect}{sep}access_token={Uri.EscapeDataString(token)}&expires_in={(int)s.Options.SocialTokenLifetime.TotalSeconds}");
             }
-            return Html.Page("Signed in", $"<p>Social access token for {Html.E(name)}:</p><pre id=\"token\">{Html.E(token)}</pre>");
+            return Html.Page("Signed in", $"<p>Social access token for {Html.E(account.Name)}:</p><pre id=\"token\">{Html.E(token)}</pre>");
         }).RequireRateLimiting(AccountEndpoints.AuthLimit);
         app.MapPost("/social/token", async (HttpContext ctx, CancellationToken _) =>
         {
-            string name, email;
+            string login, password;
             if (ctx.Request.HasFormContentType)
             {
                 var (form, error) = await RequestReader.FormAsync(ctx);
                 if (form is null) return error!;
-                (name, email) = (form["name"].ToString(), form["email"].ToString());
+                (login, password) = (form["email"].ToString(), form["password"].ToString());
             }
             else
             {
                 var (body, error) = await RequestReader.JsonAsync<SocialSignIn>(ctx);
                 if (body is null) return error!;
-                (name, email) = (body.Name ?? "", body.Email ?? "");
+                (login, password) = (body.Email ?? "", body.Password ?? "");
             }
-            (name, email) = (name.Trim(), email.Trim());
-            if (name.Length == 0 || name.Length > 200) return Api.BadRequest("A name is required.");
-            if (email.Length > 0 && !Validation.IsEmail(email)) return Api.BadRequest("The e-mail address is not valid.");
-            var token = s.Accounts.IssueSocialToken(name, email, s.Options.SocialTokenLifetime);
+            var (refusal, account) = await SignInAsync(ctx, s, login, password);
+            if (refusal is not null) return refusal;
+            if (account is null) return Api.BadRequest(WrongPassword);
+            var token = s.Accounts.IssueSocialToken(account.Name, account.Email, s.Options.SocialTokenLifetime);
             return Results.Json(new Dictionary<string, object>
             {
                 ["access_token"] = token, ["token_type"] = "bearer", ["expires_in"] = (int)s.Options.SocialTokenLifetime.TotalSeconds,
@@ -68,6 +68,17 @@ public static class SocialEndpoints
         });
     }
 
+    private const string WrongPassword = "The e-mail address (or phone number) or the password is incorrect.";
+
+    // The provider's accounts get the same back-off and bounded hashing as the service's own.
+    private static async Task<(IResult? Refusal, SocialProviderAccount? Account)> SignInAsync(HttpContext ctx, ServiceContext s, string login, string password)
+    {
+        login = login.Trim();
+        if (login.Length == 0 || password.Length == 0 || login.Length > 256 || password.Length > 256) return (null, null);
+        return await AccountEndpoints.CheckPasswordAsync(ctx, s, "social:" + login, () =>
+            s.Accounts.CheckSocialAccount(login, password) is { } a ? new SocialProviderAccount(login, "", a.Name, a.Email) : null);
+    }
+
     // The sign-in result goes back only to a listener on this computer, never to another site.
     private static bool IsLoopback(string address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == "http" || uri.Scheme == "https") && uri.IsLoopback;
@@ -76,8 +87,8 @@ public static class SocialEndpoints
         $"""
         {(message is null ? "" : $"<p style=\"color:#a00\">{Html.E(message)}</p>")}
         <form method="post" action="/social/signin">
-        <label>Name<input name="name" autocomplete="name"></label>
-        <label>E-mail<input name="email" type="email" autocomplete="email"></label>
+        <label>E-mail or phone<input name="email" autocomplete="username"></label>
+        <label>Password<input name="password" type="password" autocomplete="current-password"></label>
         <input type="hidden" name="redirect_uri" value="{Html.E(redirect)}">
         <button type="submit">Continue</button>
         </form>
@@ -85,7 +96,7 @@ public static class SocialEndpoints
 
     private sealed class SocialSignIn
     {
-        public string? Name { get; set; }
         public string? Email { get; set; }
+        public string? Password { get; set; }
     }
 }

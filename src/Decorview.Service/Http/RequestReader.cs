@@ -21,6 +21,8 @@ public static class RequestReader
             return (null, Api.Error(413, "The request body is too large."));
         }
         if (body.Length == 0) return (null, Api.BadRequest("The request body is empty."));
+        // The JSON reader would pass broken byte sequences on inside texts; a body that is not UTF-8 is refused whole.
+        if (!System.Text.Unicode.Utf8.IsValid(body)) return (null, Api.BadRequest("The request body is not valid UTF-8."));
         try
         {
             var value = JsonSerializer.Deserialize<T>(body, Api.Json);

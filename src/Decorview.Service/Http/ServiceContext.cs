@@ -1,25 +1,51 @@
 using Decorview.Service.Catalogue;
 using Decorview.Service.Data;
 using Decorview.Service.Models;
+using Decorview.Service.Pdf;
 
 namespace Decorview.Service.Http;
 
 /// <summary>Everything an endpoint needs: the stores, the reference lists and the settings.</summary>
-public sealed class ServiceContext(ReferenceServiceOptions options, Database db, string contentFolder, ReferenceLists lists, Action<string> log)
+public sealed class ServiceContext
 {
-    public ReferenceServiceOptions Options { get; } = options;
-    public Database Database { get; } = db;
-    public string ContentFolder { get; } = contentFolder;
-    public ReferenceLists Lists { get; } = lists;
-    public AccountStore Accounts { get; } = new(db, new PasswordHasher(options.PasswordIterations), options.Clock, options.TokenLifetime);
-    public FavoriteStore Favorites { get; } = new(db);
-    public OutboxStore Outbox { get; } = new(db, options.Clock);
-    public CatalogueStore Catalogue { get; } = new(db);
+    public ServiceContext(ReferenceServiceOptions options, Database db, string contentFolder, ReferenceLists lists, Action<string> log)
+    {
+        Options = options;
+        Database = db;
+        ContentFolder = contentFolder;
+        Lists = lists;
+        _log = log;
+        Accounts = new(db, new PasswordHasher(options.PasswordIterations), options.Clock, options.TokenLifetime);
+        Favorites = new(db);
+        Outbox = new(db, options.Clock);
+        Catalogue = new(db);
+        var hashing = options.PasswordHashingConcurrency > 0 ? options.PasswordHashingConcurrency : Math.Max(1, Environment.ProcessorCount / 4);
+        Hashing = new BoundedWork(hashing, Math.Max(0, options.PasswordHashingQueue));
+        var renders = options.PdfConcurrency > 0 ? options.PdfConcurrency : Math.Max(1, Environment.ProcessorCount / 2);
+        Pdfs = new FavoritesPdfCache(new BoundedWork(renders, 10_000), contentFolder);
+    }
 
-    /// <summary>The address put into mailed links; set once the service listens.</summary>
+    private readonly Action<string> _log;
+
+    public ReferenceServiceOptions Options { get; }
+    public Database Database { get; }
+    public string ContentFolder { get; }
+    public ReferenceLists Lists { get; }
+    public AccountStore Accounts { get; }
+    public FavoriteStore Favorites { get; }
+    public OutboxStore Outbox { get; }
+    public CatalogueStore Catalogue { get; }
+
+    /// <summary>Where password hashes are computed (bounded, see <see cref="ReferenceServiceOptions.PasswordHashingConcurrency"/>).</summary>
+    public BoundedWork Hashing { get; }
+
+    public FavoritesPdfCache Pdfs { get; }
+
+    /// <summary>The address of every mailed link and picture address (scheme and host, no trailing "/"); set once the
+    /// service listens. Never taken from a request.</summary>
     public string PublicAddress { get; set; } = "";
 
-    public void Log(string line) => log(line);
+    public void Log(string line) => _log(line);
 
     /// <summary>The user of the request's bearer token, or null when it has none or an unknown or expired one.</summary>
     public UserRecord? Caller(HttpContext ctx)
@@ -29,9 +55,6 @@ public sealed class ServiceContext(ReferenceServiceOptions options, Database db,
         if (!header.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)) return null;
         return Accounts.Authenticate(header[prefix.Length..].Trim());
     }
-
-    /// <summary>The address of the service as the client reached it (scheme and host, no trailing "/").</summary>
-    public static string Root(HttpContext ctx) => $"{ctx.Request.Scheme}://{ctx.Request.Host}";
 }
 
 /// <summary>Countries, cities and customer types (per language) served by the common operations.</summary>

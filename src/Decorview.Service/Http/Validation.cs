@@ -10,4 +10,9 @@ public static class Validation
         var at = text.IndexOf('@');
         return at > 0 && at == text.LastIndexOf('@') && at < text.Length - 1;
     }
+
+    /// <summary>A whole number written as digits with an optional leading "-", nothing else (no spaces, no "+", no separators).</summary>
+    public static bool TryId(string? text, out int value) =>
+        int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out value)
+        && !text!.StartsWith('+');
 }

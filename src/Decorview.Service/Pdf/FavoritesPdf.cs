@@ -11,8 +11,15 @@ public static class FavoritesPdf
 {
     private const int Columns = 3;
     private const int Rows = 4;
+    private const double Margin = 40;
+    private static readonly double PictureWidthPoints = (PdfSharp.PageSizeConverter.ToSize(PdfSharp.PageSize.A4).Width - 2 * Margin) / Columns - 12;
 
-    public static byte[] Create(UserRecord user, IReadOnlyList<ProductRow> decors, string contentFolder, DateTimeOffset now)
+    /// <summary>Pixels of a decor picture: its frame's size on the page at 150 dots per inch.</summary>
+    public static readonly int PictureWidthPixels = (int)Math.Ceiling(PictureWidthPoints / 72 * 150);
+    public static readonly int PictureHeightPixels = (int)Math.Ceiling(PictureWidthPoints * 0.75 / 72 * 150);
+
+    /// <param name="picture">The JPEG of a decor code (already reduced to the frame), or null for an empty frame.</param>
+    public static byte[] Create(UserRecord user, IReadOnlyList<ProductRow> decors, Func<string, byte[]?> picture, DateTimeOffset now)
     {
         EmbeddedFontResolver.Install();
         var turkish = string.IsNullOrEmpty(user.Lang) || string.Equals(user.Lang, "TR", StringComparison.OrdinalIgnoreCase);
@@ -33,7 +40,7 @@ public static class FavoritesPdf
             var page = doc.AddPage();
             page.Size = PdfSharp.PageSize.A4;
             using var g = XGraphics.FromPdfPage(page);
-            double margin = 40, width = page.Width.Point - 2 * margin;
+            double margin = Margin, width = page.Width.Point - 2 * margin;
             g.DrawString(title, titleFont, XBrushes.Black, new XPoint(margin, margin + 18));
             var subtitle = (name.Length > 0 ? name + " · " : "") + now.ToString("d", turkish ? CultureInfo.GetCultureInfo("tr-TR") : CultureInfo.InvariantCulture)
                 + $" · {pageIndex + 1}/{pages}";
@@ -53,12 +60,12 @@ public static class FavoritesPdf
                 var decor = decors[index];
                 var x = margin + i % Columns * cellW;
                 var y = margin + 60 + i / Columns * cellH;
-                var picture = cellW - 12;
-                DrawPicture(g, contentFolder, decor, new XRect(x, y, picture, picture * 0.75));
-                var textY = y + picture * 0.75 + 14;
+                var frame = cellW - 12;
+                DrawPicture(g, picture(CutCode(decor.Code)), new XRect(x, y, frame, frame * 0.75));
+                var textY = y + frame * 0.75 + 14;
                 g.DrawString(CutCode(decor.Code), codeFont, XBrushes.Black, new XPoint(x, textY));
-                g.DrawString(Fit(g, decor.Title ?? "", textFont, picture), textFont, XBrushes.Black, new XPoint(x, textY + 13));
-                g.DrawString(Fit(g, decor.Dimensions ?? "", textFont, picture), textFont, XBrushes.DimGray, new XPoint(x, textY + 25));
+                g.DrawString(Fit(g, decor.Title ?? "", textFont, frame), textFont, XBrushes.Black, new XPoint(x, textY + 13));
+                g.DrawString(Fit(g, decor.Dimensions ?? "", textFont, frame), textFont, XBrushes.DimGray, new XPoint(x, textY + 25));
             }
         }
 
@@ -67,14 +74,13 @@ public static class FavoritesPdf
         return output.ToArray();
     }
 
-    private static void DrawPicture(XGraphics g, string contentFolder, ProductRow decor, XRect rect)
+    private static void DrawPicture(XGraphics g, byte[]? jpeg, XRect rect)
     {
-        var file = Path.Combine(contentFolder, "Dexal", "onizleme", CutCode(decor.Code) + ".jpg");
-        if (File.Exists(file))
+        if (jpeg is not null)
         {
             try
             {
-                using var image = XImage.FromFile(file);
+                using var image = XImage.FromStream(new MemoryStream(jpeg, writable: false));
                 g.DrawImage(image, rect);
                 return;
             }

@@ -1,3 +1,4 @@
+using Decorview.Service;
 using Decorview.Account;
 using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
@@ -12,13 +13,19 @@ public class SocialSignInTests
     const string Registered = "Kayıt başarılı bir şekilde gerçekleşti. Giriş Yapılıyor.";
     const string Failed = "Kayıt işlemi başarısız.";
 
-    static void SignInWithProvider(TestHost host, string name, string email)
+    const string ProviderPassword = "provider-pw-1";
+
+    /// <summary>Signs in with an account of the identity provider made for the test (its name and e-mail address are
+    /// what the provider's profile gives); an empty address makes an account known by a phone number only.</summary>
+    static void SignInWithProvider(TestHost host, ReferenceService svc, string name, string email, string? password = null)
     {
+        var login = email.Length > 0 ? email : "5551234567";
+        svc.AddSocialAccount(new SocialProviderAccount(login, ProviderPassword, name, email));
         host.Click("SocialLoginButton");
         Assert.True(host.IsShown("SocialSignInPanel"));
         Assert.True(host.IsShown("LoadingPanel"));
-        host.Type("SocialName", name);
-        host.Type("SocialEmail", email);
+        host.Type("SocialEmail", login);
+        host.Type("SocialPassword", password ?? ProviderPassword);
         host.Click("SocialContinueButton");
     }
 
@@ -32,7 +39,7 @@ public class SocialSignInTests
         OpenSignInPage(host);
         Assert.True(SocialSignIn.IsInitialized);
         Assert.Equal(1, SocialSignIn.Activations);
-        SignInWithProvider(host, name, "ada@example.com");
+        SignInWithProvider(host, svc, name, "ada@example.com");
         host.StepUntil(() => host.TextOf("WarningMessageText") == Registered, "account created");
         Assert.False(host.IsShown("SocialSignInPanel"));
         Assert.Equal(MainScript.SocialReadPermissions, SocialSignIn.CurrentAccessToken!.Permissions);
@@ -65,7 +72,7 @@ public class SocialSignInTests
         await CreateAccountAsync(svc.BaseAddress, "ada@example.com", LoginConfiguration.SocialAccountPassword);
         using var host = new TestHost(svc.BaseAddress);
         OpenSignInPage(host);
-        SignInWithProvider(host, "Ada Lovelace", "ada@example.com");
+        SignInWithProvider(host, svc, "Ada Lovelace", "ada@example.com");
         host.StepUntil(() => RequestsTo("/api/Account/ExchangeFBAccessToken").Length == 1, "token exchange");
         Assert.NotEqual(Registered, host.TextOf("WarningMessageText"));
         var exchange = RequestsTo("/api/Account/ExchangeFBAccessToken").Single();
@@ -99,12 +106,12 @@ public class SocialSignInTests
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
         OpenSignInPage(host);
-        SignInWithProvider(host, "Ada", "not-an-address");
+        SignInWithProvider(host, svc, "Ada", "ada@example.com", password: "not-the-password");
         host.StepUntil(() => host.TextOf("SocialErrorText").Length > 0, "provider's reason");
         Assert.Contains("e-mail", host.TextOf("SocialErrorText"));
         Assert.True(host.IsShown("SocialSignInPanel"));
         Assert.False(SocialSignIn.IsLoggedIn);
-        host.Type("SocialEmail", "ada@example.com");
+        host.Type("SocialPassword", ProviderPassword);
         host.Click("SocialContinueButton");
         host.StepUntil(() => LoginConfiguration.LoggedIn, "signed in after a correction");
     }
@@ -116,7 +123,7 @@ public class SocialSignInTests
         using var host = new TestHost(svc.BaseAddress);
         OpenSignInPage(host);
         // A provider account without an e-mail address cannot become an account of the service.
-        SignInWithProvider(host, "Ada Lovelace", "");
+        SignInWithProvider(host, svc, "Ada Lovelace", "");
         host.StepUntil(() => host.TextOf("WarningMessageText") == Failed, "failure message");
         Assert.True(host.IsShown("LoadingPanel"));
         host.Run(2.1);
@@ -132,7 +139,7 @@ public class SocialSignInTests
         using var host = new TestHost(svc.BaseAddress);
         OpenSignInPage(host);
         // The staff account signs in with its own password; a social sign-in with its address must not open it.
-        SignInWithProvider(host, "Selin Aksoy", Staff);
+        SignInWithProvider(host, svc, "Selin Aksoy", Staff);
         host.StepUntil(() => RequestsTo("/api/Account/ExchangeFBAccessToken") is [{ IsDone: true }], "exchange answered");
         host.StepUntil(() => !host.IsShown("LoadingPanel"), "overlay hidden");
         Assert.Equal(T(host, 96), host.TextOf("WarningMessageText"));

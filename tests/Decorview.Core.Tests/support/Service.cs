@@ -11,6 +11,8 @@ public static class TestService
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "decorview-test-service-" + Guid.NewGuid().ToString("N")),
         ContentFolder = Content.Value,
+        // The shared folder holds small pictures; asking for full ones would make the service generate them into it.
+        Quality = ContentQuality.Small,
         Port = 0,
         PasswordIterations = 1000,
         Log = _ => { },

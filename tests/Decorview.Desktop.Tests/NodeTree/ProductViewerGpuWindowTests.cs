@@ -22,7 +22,7 @@ public class ProductViewerGpuWindowTests(ITestOutputHelper output)
         var data = Path.Combine(Path.GetTempPath(), "decorview-gpu-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         Log.Console = false;
-        await using var svc = await ReferenceService.StartAsync(new ReferenceServiceOptions { DataFolder = Path.Combine(data, "svc"), ContentFolder = content, PasswordIterations = 1000, Log = _ => { } });
+        await using var svc = await ReferenceService.StartAsync(new ReferenceServiceOptions { DataFolder = Path.Combine(data, "svc"), ContentFolder = content, Quality = ContentQuality.Small, PasswordIterations = 1000, Log = _ => { } });
         var oldPath = Device.PersistentDataPath;
         try
         {

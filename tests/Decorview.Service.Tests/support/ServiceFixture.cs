@@ -83,6 +83,10 @@ public sealed class TestService : IAsyncDisposable
         return ((int)response.StatusCode, body);
     }
 
+    /// <summary>A client whose connections come from another loopback address (127.0.0.2, 127.0.0.3, ...), as if from
+    /// another computer; the service sees that address as the client's.</summary>
+    public HttpClient ClientFrom(string sourceAddress) => Decorview.Service.Http.LoopbackClients.From(sourceAddress, Service.BaseAddress);
+
     public static FormUrlEncodedContent Form(params (string Key, string Value)[] fields) =>
         new(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
 

@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using System.Globalization;
+using Decorview.Service;
+using Decorview.Service.Http;
+
+namespace Decorview.Bench.Service;
+
+/// <summary>
+/// Load on the reference service over loopback: catalogue requests per second alone and during a flood of sign-ins
+/// from many addresses (the ratio must stay at or above 0.5), and the process's memory while fifty people ask for
+/// a 300-decor favorites PDF at once. Every loop is bounded in time and count and only talks to 127.0.0.0/8.
+/// </summary>
+public static class ServiceBench
+{
+    const int CatalogueClients = 16;
+    const int FloodAddresses = 300;
+    const int Rounds = 3;
+    static readonly TimeSpan Window = TimeSpan.FromSeconds(4);
+
+    public static int Run(string[] args)
+    {
+        var content = ReferenceService.EnsureSharedContent(ReferenceService.DefaultDecors, ContentQuality.Full, Console.WriteLine);
+        int failed = 0;
+        failed |= SignInFlood(content, bounded: true);
+        SignInFlood(content, bounded: false);
+        failed |= PdfMemory(content).GetAwaiter().GetResult();
+        return failed;
+    }
+
+    static int SignInFlood(string content, bool bounded)
+    {
+        var service = ReferenceService.StartAsync(new ReferenceServiceOptions
+        {
+            ContentFolder = content,
+            Quality = ContentQuality.Full,
+            Log = _ => { },
+            // Without the bounded pool every sign-in hashes at once, as before the pool existed.
+            PasswordHashingConcurrency = bounded ? 0 : 4096,
+            PasswordHashingQueue = bounded ? 64 : 100_000,
+        }).GetAwaiter().GetResult();
+        try
+        {
+            const string path = "/api/catalog/CategoriesByCatalogCountryLang/?LangId=TR&CountryId=1";
+            using var warm = new HttpClient { BaseAddress = new Uri(service.BaseAddress) };
+            for (int i = 0; i < 20; i++) warm.GetByteArrayAsync(path).GetAwaiter().GetResult();
+
+            // Alone and during the flood alternate, so that both see the same load of a shared machine; medians of three.
+            var outcomes = new Dictionary<int, int>();
+            var alones = new List<double>();
+            var durings = new List<double>();
+            for (int round = 0; round < Rounds; round++)
+            {
+                alones.Add(CatalogueRate(service.BaseAddress, path, Window, flood: null));
+                durings.Add(CatalogueRate(service.BaseAddress, path, Window, flood: ct => FloodAsync(service.BaseAddress, outcomes, ct)));
+            }
+            double alone = alones.Order().ElementAt(Rounds / 2), during = durings.Order().ElementAt(Rounds / 2);
+            string label = bounded ? "bounded password hashing" : "unbounded hashing, for contrast";
+            Figures.Print($"catalogue requests alone ({CatalogueClients} clients, median of {Rounds})", alone, "req/s", 1);
+            Figures.Print($"catalogue requests during a sign-in flood from {FloodAddresses} addresses, {label}", during, "req/s", during / alone);
+            Console.WriteLine("  sign-in answers during the flood: " +
+                string.Join(", ", outcomes.OrderBy(o => o.Key).Select(o => $"{o.Key}: {o.Value}")));
+            return bounded && during / alone < 0.5 ? 1 : 0;
+        }
+        finally
+        {
+            service.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Catalogue requests per second over a window, optionally while a flood runs.</summary>
+    static double CatalogueRate(string baseAddress, string path, TimeSpan window, Func<CancellationToken, Task>? flood)
+    {
+        using var stop = new CancellationTokenSource();
+        var floodTask = flood?.Invoke(stop.Token) ?? Task.CompletedTask;
+        if (flood != null) Thread.Sleep(1000); // the flood reaches full strength first
+        long count = 0;
+        var clock = Stopwatch.StartNew();
+        var clients = Enumerable.Range(0, CatalogueClients).Select(async _ =>
+        {
+            using var http = new HttpClient { BaseAddress = new Uri(baseAddress) };
+            while (clock.Elapsed < window)
+            {
+                var bytes = await http.GetByteArrayAsync(path);
+                if (bytes.Length < 1000) throw new InvalidOperationException("catalogue answer too short");
+                Interlocked.Increment(ref count);
+            }
+        }).ToArray();
+        Task.WaitAll(clients);
+        double rate = count / clock.Elapsed.TotalSeconds;
+        stop.Cancel();
+        try { floodTask.GetAwaiter().GetResult(); } catch (OperationCanceledException) { }
+        return rate;
+    }
+
+    // Each address keeps one connection and sends its sign-ins one after another, as fast as the service answers.
+    // The requests are written as raw bytes so that the flood's own work on this machine stays small next to the
+    // service's: what is measured is what the service spends on it.
+    static async Task FloodAsync(string baseAddress, Dictionary<int, int> outcomes, CancellationToken ct)
+    {
+        var target = new Uri(baseAddress);
+        var deadline = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(1, FloodAddresses).Select(async n =>
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp) { NoDelay = true };
+            socket.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Parse(LoopbackClients.Address(n)), 0));
+            await socket.ConnectAsync(target.Host, target.Port, ct);
+            var buffer = new byte[4096];
+            for (int i = 0; !ct.IsCancellationRequested && deadline.Elapsed < TimeSpan.FromSeconds(60) && i < 100_000; i++)
+            {
+                string user = i % 2 == 0 ? DemoAccounts.CustomerEmail : $"nobody{n}-{i}@example.com";
+                string body = $"grant_type=password&username={Uri.EscapeDataString(user)}&password=guess-{i}";
+                var request = System.Text.Encoding.ASCII.GetBytes(
+                    $"POST /token HTTP/1.1\r\nHost: {target.Authority}\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: {body.Length}\r\n\r\n{body}");
+                try
+                {
+                    await socket.SendAsync(request, ct);
+                    int status = await ReadResponseAsync(socket, buffer, ct);
+                    lock (outcomes) outcomes[status] = outcomes.GetValueOrDefault(status) + 1;
+                    if (status == 0) return;
+                }
+                catch (OperationCanceledException) { return; }
+                catch (System.Net.Sockets.SocketException) { lock (outcomes) outcomes[0] = outcomes.GetValueOrDefault(0) + 1; return; }
+            }
+        }));
+    }
+
+    /// <summary>Reads one response (head and a Content-Length or chunked body); its status, or 0 when the connection closed.</summary>
+    static async Task<int> ReadResponseAsync(System.Net.Sockets.Socket socket, byte[] buffer, CancellationToken ct)
+    {
+        int filled = 0, headEnd = -1;
+        while (headEnd < 0)
+        {
+            if (filled == buffer.Length) return 0;
+            int n = await socket.ReceiveAsync(buffer.AsMemory(filled), ct);
+            if (n == 0) return 0;
+            filled += n;
+            headEnd = buffer.AsSpan(0, filled).IndexOf("\r\n\r\n"u8);
+        }
+        var head = System.Text.Encoding.ASCII.GetString(buffer, 0, headEnd);
+        int status = int.Parse(head.AsSpan(9, 3), CultureInfo.InvariantCulture);
+        if (head.Contains("Transfer-Encoding: chunked", StringComparison.OrdinalIgnoreCase))
+        {
+            // Small answers: read until the last chunk's end.
+            var rest = new List<byte>(buffer.AsSpan(headEnd + 4, filled - headEnd - 4).ToArray());
+            while (rest.Count < 5 || !rest.TakeLast(5).SequenceEqual("0\r\n\r\n"u8.ToArray()))
+            {
+                int n = await socket.ReceiveAsync(buffer, ct);
+                if (n == 0) return 0;
+                rest.AddRange(buffer.AsSpan(0, n).ToArray());
+            }
+            return status;
+        }
+        var lengthLine = head.Split("\r\n").FirstOrDefault(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
+        int length = lengthLine is null ? 0 : int.Parse(lengthLine[15..].Trim(), CultureInfo.InvariantCulture);
+        int remaining = length - (filled - headEnd - 4);
+        while (remaining > 0)
+        {
+            int n = await socket.ReceiveAsync(buffer.AsMemory(0, Math.Min(buffer.Length, remaining)), ct);
+            if (n == 0) return 0;
+            remaining -= n;
+        }
+        return status;
+    }
+
+    static async Task<int> PdfMemory(string content)
+    {
+        await using var service = await ReferenceService.StartAsync(new ReferenceServiceOptions
+        {
+            ContentFolder = content, Quality = ContentQuality.Full, Log = _ => { }, PasswordIterations = 1000,
+        });
+        using var http = new HttpClient { BaseAddress = new Uri(service.BaseAddress) };
+        var staffToken = await SignInAsync(http, DemoAccounts.StaffEmail, DemoAccounts.StaffPassword);
+        var decors = Enumerable.Range(1000, ReferenceService.DefaultDecors).ToList();
+
+        // One shared list opened by fifty people at once, then fifty different lists at once.
+        var shared = await CustomerWithListAsync(http, staffToken, "shared@example.com", decors);
+        var many = new List<string>();
+        for (int i = 0; i < 50; i++) many.Add(await CustomerWithListAsync(http, staffToken, $"c{i}@example.com", decors.Skip(i).Concat(decors.Take(i)).ToList()));
+
+        int failed = 0;
+        foreach (var (label, users) in new[] { ("one shared 300-decor list", Enumerable.Repeat(shared, 50).ToList()), ("fifty different 300-decor lists", many) })
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            long before = Process.GetCurrentProcess().WorkingSet64;
+            long peak = before;
+            using var sampling = new CancellationTokenSource();
+            var sampler = Task.Run(async () =>
+            {
+                while (!sampling.IsCancellationRequested)
+                {
+                    var process = Process.GetCurrentProcess();
+                    peak = Math.Max(peak, process.WorkingSet64);
+                    await Task.Delay(5);
+                }
+            });
+            var clock = Stopwatch.StartNew();
+            var clients = users.Select((_, i) => LoopbackClients.From(LoopbackClients.Address(400 + i), service.BaseAddress)).ToList();
+            var sizes = await Task.WhenAll(users.Select(async (u, i) =>
+            {
+                using var r = await clients[i].GetAsync("/favorites/downloadpdf/" + u);
+                if (!r.IsSuccessStatusCode) throw new InvalidOperationException($"PDF answered {(int)r.StatusCode}");
+                return (await r.Content.ReadAsByteArrayAsync()).LongLength;
+            }));
+            double seconds = clock.Elapsed.TotalSeconds;
+            sampling.Cancel();
+            await sampler;
+            clients.ForEach(c => c.Dispose());
+            double peakMb = peak / 1048576.0, beforeMb = before / 1048576.0;
+            Figures.Print($"PDF, 50 concurrent requests, {label}: peak working set (before {beforeMb:0} MB, {sizes.Average() / 1e6:0.0} MB each, {seconds:0.0} s)",
+                peakMb, "MB", peakMb / beforeMb);
+            if (peakMb >= 1024) failed = 1;
+        }
+        return failed;
+    }
+
+    static async Task<string> SignInAsync(HttpClient http, string user, string password)
+    {
+        using var r = await http.PostAsync("/token", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["grant_type"] = "password", ["username"] = user, ["password"] = password,
+        }));
+        r.EnsureSuccessStatusCode();
+        return System.Text.Json.JsonDocument.Parse(await r.Content.ReadAsStringAsync()).RootElement.GetProperty("access_token").GetString()!;
+    }
+
+    static async Task<string> CustomerWithListAsync(HttpClient http, string staffToken, string email, List<int> decors)
+    {
+        async Task<System.Text.Json.JsonElement> Post(string path, object body)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = System.Net.Http.Json.JsonContent.Create(body) };
+            request.Headers.Authorization = new("Bearer", staffToken);
+            using var r = await http.SendAsync(request);
+            r.EnsureSuccessStatusCode();
+            return System.Text.Json.JsonDocument.Parse(await r.Content.ReadAsStringAsync()).RootElement.Clone();
+        }
+        var made = await Post("/api/Customer/ShareFavorites", new { Email = email, FirstName = "Bench", Lang = "TR" });
+        var id = made.GetProperty("Result").GetProperty("TargetUserId").GetString()!;
+        await Post("/api/customer/AddMultipleFavorites/", new { UserId = id, ProductIds = decors });
+        return id;
+    }
+}

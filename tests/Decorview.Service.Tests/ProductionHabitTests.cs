@@ -1,0 +1,120 @@
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
+
+namespace Decorview.Service.Tests;
+
+/// <summary>HTTPS, security headers, the access log and the outbox pages behind a proxy.</summary>
+public sealed class ProductionHabitTests
+{
+    private static X509Certificate2 SelfSigned()
+    {
+        using var key = RSA.Create(2048);
+        var request = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        var names = new SubjectAlternativeNameBuilder();
+        names.AddIpAddress(System.Net.IPAddress.Loopback);
+        request.CertificateExtensions.Add(names.Build());
+        return request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(30));
+    }
+
+    public static TheoryData<string> CertificateForms() => new() { "pfx", "pem" };
+
+    [Theory]
+    [MemberData(nameof(CertificateForms))]
+    public async Task With_a_certificate_file_the_service_speaks_https_and_sends_hsts(string form)
+    {
+        using var certificate = SelfSigned();
+        var folder = Directory.CreateTempSubdirectory("decorview-cert-").FullName;
+        var https = new HttpsSettings();
+        if (form == "pfx")
+        {
+            https.CertificateFile = Path.Combine(folder, "service.pfx");
+            https.Password = "cert-pw";
+            File.WriteAllBytes(https.CertificateFile, certificate.Export(X509ContentType.Pkcs12, "cert-pw"));
+        }
+        else
+        {
+            https.CertificateFile = Path.Combine(folder, "service.crt");
+            https.KeyFile = Path.Combine(folder, "service.key");
+            File.WriteAllText(https.CertificateFile, certificate.ExportCertificatePem());
+            File.WriteAllText(https.KeyFile, certificate.GetRSAPrivateKey()!.ExportPkcs8PrivateKeyPem());
+        }
+        await using var t = await TestService.StartAsync(o => o.Https = https);
+        Assert.StartsWith("https://127.0.0.1:", t.Service.BaseAddress);
+        using var handler = new HttpClientHandler
+        {
+            // Only this test's own certificate is trusted.
+            ServerCertificateCustomValidationCallback = (_, cert, _, _) => cert?.Thumbprint == certificate.Thumbprint,
+        };
+        using var client = new HttpClient(handler) { BaseAddress = new Uri(t.Service.BaseAddress) };
+        using var response = await client.GetAsync("/api/common/Countries/");
+        Assert.Equal(200, (int)response.StatusCode);
+        Assert.Contains("max-age=", response.Headers.GetValues("Strict-Transport-Security").Single());
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task Plain_http_sends_no_hsts()
+    {
+        await using var t = await TestService.StartAsync();
+        using var response = await t.Http.GetAsync("/api/common/Countries/");
+        Assert.False(response.Headers.Contains("Strict-Transport-Security"));
+    }
+
+    [Theory]
+    [InlineData("/")]
+    [InlineData("/api/common/Countries/")]
+    [InlineData("/api/nothing/here")]
+    [InlineData("/social/signin")]
+    [InlineData("/Dexal/Android/sahneler/2018/NewTranslation.txt")]
+    [InlineData("/Dexal/Android/sahneler/2018/NewSceneList.txt")]
+    public async Task Every_answer_carries_the_security_headers(string path)
+    {
+        await using var t = await TestService.StartAsync();
+        using var response = await t.Http.GetAsync(path);
+        string Header(string name) => response.Headers.TryGetValues(name, out var v) ? v.Single() : "";
+        Assert.Equal("nosniff", Header("X-Content-Type-Options"));
+        Assert.Equal("DENY", Header("X-Frame-Options"));
+        Assert.Equal("no-referrer", Header("Referrer-Policy"));
+        Assert.Contains("frame-ancestors 'none'", Header("Content-Security-Policy"));
+    }
+
+    [Fact]
+    public async Task The_access_log_has_method_path_status_and_time_and_never_a_secret()
+    {
+        var lines = new List<string>();
+        await using var t = await TestService.StartAsync(o => { o.AccessLog = true; o.Log = line => { lock (lines) lines.Add(line); }; });
+        var token = await t.StaffTokenAsync();
+        var me = (await t.ProfileAsync(token))["Id"]!.GetValue<string>();
+        await t.SendAsync(HttpMethod.Get, "/api/Account/ExchangeFBAccessToken?accessToken=social-secret-123");
+        await t.Http.GetAsync("/account/setpassword?token=reset-secret-456");
+        await t.Http.GetAsync("/favorites/downloadpdf/" + me);
+        await t.Http.PostAsync("/token", TestService.Form(("grant_type", "password"), ("username", DemoAccounts.StaffEmail), ("password", "pw-secret-789")));
+        await t.Http.GetAsync("/Dexal/no%0Asuch%0D%0APOST /forged 200 1.0 ms");
+
+        string[] log;
+        lock (lines) log = [.. lines];
+        Assert.Contains(log, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^POST /token 200 \d+\.\d ms$"));
+        Assert.Contains(log, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^GET /api/Account/ExchangeFBAccessToken 401 \d+\.\d ms$"));
+        Assert.Contains(log, l => l.StartsWith("GET /favorites/downloadpdf/{userId} 200 "));
+        Assert.DoesNotContain(log, l => l.StartsWith("POST /forged"));
+        Assert.Contains(log, l => l.StartsWith("GET /Dexal/no?such??POST /forged 200 1.0 ms 404 "));
+        foreach (var secret in new[] { token, me, "social-secret-123", "reset-secret-456", "pw-secret-789" })
+            Assert.DoesNotContain(log, l => l.Contains(secret, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("X-Forwarded-For", "203.0.113.9")]
+    [InlineData("Forwarded", "for=203.0.113.9")]
+    [InlineData("X-Real-IP", "203.0.113.9")]
+    public async Task The_outbox_pages_refuse_requests_that_came_through_a_proxy(string header, string value)
+    {
+        await using var t = await TestService.StartAsync();
+        Assert.Equal(200, (int)(await t.Http.GetAsync("/outbox/mails")).StatusCode);
+        foreach (var path in new[] { "/outbox", "/outbox/mails", "/outbox/sms" })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, path);
+            request.Headers.TryAddWithoutValidation(header, value);
+            Assert.Equal(404, (int)(await t.Http.SendAsync(request)).StatusCode);
+        }
+    }
+}
