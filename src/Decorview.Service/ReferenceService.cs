@@ -20,11 +20,13 @@ public sealed class ReferenceService : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly ServiceContext _context;
+    private readonly CancellationTokenSource _stop;
 
-    private ReferenceService(WebApplication app, ServiceContext context, string baseAddress, string dataFolder)
+    private ReferenceService(WebApplication app, ServiceContext context, string baseAddress, string dataFolder, CancellationTokenSource stop)
     {
         _app = app;
         _context = context;
+        _stop = stop;
         BaseAddress = baseAddress;
         DataFolder = dataFolder;
     }
@@ -60,19 +62,29 @@ public sealed class ReferenceService : IAsyncDisposable
         var dataFolder = Path.GetFullPath(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "decorview-service-" + Guid.NewGuid().ToString("N")));
         Directory.CreateDirectory(dataFolder);
         var contentFolder = Path.GetFullPath(options.ContentFolder ?? Path.Combine(dataFolder, "content"));
-        if (options.DemoContent)
-            await Task.Run(() => ContentGenerator.Ensure(contentFolder, options.Decors ?? DefaultDecors, options.Quality, log), cancellationToken);
+        var progress = options.Progress ?? (_ => { });
+        progress(0);
+        // Only the lists are made before the service answers; pictures and packages follow on request.
+        var demo = options.DemoContent
+            ? await Task.Run(() => ContentGenerator.Prepare(contentFolder, options.Decors ?? DefaultDecors, options.Quality, log), cancellationToken)
+            : null;
         Directory.CreateDirectory(contentFolder);
+        progress(0.4);
 
         var db = new Database(Path.Combine(dataFolder, "decorview.db"));
         db.EnsureSchema();
         var lists = LoadLists(contentFolder, log);
         var context = new ServiceContext(options, db, contentFolder, lists, log);
         ImportCatalogueIfChanged(context, log);
+        progress(0.7);
         if (options.DemoContent) SeedDemoAccounts(context);
+        progress(0.9);
 
-        var app = Build(options, context);
+        var app = Build(options, context, demo);
         await app.StartAsync(cancellationToken);
+        var stop = new CancellationTokenSource();
+        if (demo is not null && options.ContentThreads > 0) demo.StartBackground(options.ContentThreads, stop.Token);
+        progress(1);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseAddress = address.Replace("[::]", "127.0.0.1").Replace("0.0.0.0", "127.0.0.1").Replace("localhost", "127.0.0.1").TrimEnd('/');
         context.PublicAddress = (options.PublicAddress ?? baseAddress).TrimEnd('/');
@@ -81,18 +93,19 @@ public sealed class ReferenceService : IAsyncDisposable
         if (options.DemoContent)
             log($"Demo accounts: staff {options.StaffEmail} / {Mask(options.StaffPassword, DemoAccounts.StaffPassword)}, " +
                 $"customer {options.CustomerEmail} / {Mask(options.CustomerPassword, DemoAccounts.CustomerPassword)}");
-        return new ReferenceService(app, context, baseAddress, dataFolder);
+        return new ReferenceService(app, context, baseAddress, dataFolder, stop);
     }
 
     // The demo defaults are public (they are in the README); a password that was set differently is not logged.
     private static string Mask(string password, string demoDefault) => password == demoDefault ? password : "(set by configuration)";
 
-    private static WebApplication Build(ReferenceServiceOptions options, ServiceContext context)
+    private static WebApplication Build(ReferenceServiceOptions options, ServiceContext context, DemoContent? demo)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = context.ContentFolder });
         builder.Logging.ClearProviders();
         // The host must not take over Ctrl+C and SIGTERM of the process it is embedded in; the command line handles them itself.
         builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, EmbeddedLifetime>();
+        if (demo is not null) builder.Services.AddSingleton(demo);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = RequestReader.MaxBodyBytes * 2L;
@@ -181,7 +194,7 @@ public sealed class ReferenceService : IAsyncDisposable
         }
         if (seed is null) return;
         using (var c = s.Database.Open())
-            Database.Execute(c, "DELETE FROM catalogs; DELETE FROM catalog_roots; DELETE FROM categories; DELETE FROM category_products; DELETE FROM products;");
+            Database.Execute(c, "DELETE FROM catalogs; DELETE FROM catalog_roots; DELETE FROM categories; DELETE FROM category_titles; DELETE FROM category_products; DELETE FROM products;");
         s.Catalogue.Import(seed);
         using (var c = s.Database.Open())
             Database.Execute(c, "INSERT OR REPLACE INTO meta (key, value) VALUES ('catalogue', $v)", ("$v", stamp));
@@ -200,6 +213,7 @@ public sealed class ReferenceService : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await _stop.CancelAsync();
         await _app.StopAsync();
         await _app.DisposeAsync();
         SqliteConnection.ClearAllPools();

@@ -25,6 +25,13 @@ public sealed class ReferenceServiceOptions
     /// <summary>An already generated content folder to serve (and to generate into when it is not complete).</summary>
     public string? ContentFolder { get; set; }
 
+    /// <summary>Low-priority threads that make the demo pictures and packages nobody has asked for yet; 0 leaves
+    /// every one to its first request.</summary>
+    public int ContentThreads { get; set; } = Math.Max(1, Environment.ProcessorCount / 4);
+
+    /// <summary>Told how far the start has come, from 0 to 1 (the desktop app's splash shows it).</summary>
+    public Action<double>? Progress { get; set; }
+
     /// <summary>Picture sizes of generated content; <see cref="ContentQuality.Small"/> keeps test runs fast.</summary>
     public ContentQuality Quality { get; set; } = ContentQuality.Full;
 

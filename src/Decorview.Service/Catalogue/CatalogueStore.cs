@@ -53,6 +53,20 @@ public sealed class CatalogueStore(Database db)
 
         using (var cmd = c.CreateCommand())
         {
+            cmd.CommandText = "INSERT OR REPLACE INTO category_titles (category_id, lang, title) VALUES ($c, $l, $t)";
+            var pc = cmd.Parameters.Add("$c", Microsoft.Data.Sqlite.SqliteType.Integer);
+            var pl = cmd.Parameters.Add("$l", Microsoft.Data.Sqlite.SqliteType.Text);
+            var pt = cmd.Parameters.Add("$t", Microsoft.Data.Sqlite.SqliteType.Text);
+            foreach (var cat in seed.Categories)
+                foreach (var (lang, title) in cat.Titles)
+                {
+                    pc.Value = cat.Id; pl.Value = lang; pt.Value = title;
+                    cmd.ExecuteNonQuery();
+                }
+        }
+
+        using (var cmd = c.CreateCommand())
+        {
             cmd.CommandText = "INSERT OR IGNORE INTO category_products (category_id, product_id, position) VALUES ($c, $p, $pos)";
             var pc = cmd.Parameters.Add("$c", Microsoft.Data.Sqlite.SqliteType.Integer);
             var pp = cmd.Parameters.Add("$p", Microsoft.Data.Sqlite.SqliteType.Integer);
@@ -87,6 +101,8 @@ public sealed class CatalogueStore(Database db)
                     w.ShortDescription = texts.ShortDescription;
                     w.Price = texts.Price;
                     w.CurrencyCode = texts.CurrencyCode;
+                    w.UStr1 = texts.UStr1 ?? w.UStr1;
+                    w.UStr3 = texts.UStr3 ?? w.UStr3;
                     object?[] values = [w.Id, lang, w.Code, w.Title, w.Description, w.Dimensions, w.ShortDescription, w.SalesType,
                         w.PreviewUrl, w.url1, w.url2, w.Price.ToString(CultureInfo.InvariantCulture), w.CurrencyCode,
                         JsonSerializer.Serialize(w, Json)];
@@ -138,7 +154,11 @@ public sealed class CatalogueStore(Database db)
             }
             using (var cmd = c.CreateCommand())
             {
-                cmd.CommandText = "SELECT id, parent_id, title, code, description, preview_url, is_active FROM categories ORDER BY position";
+                cmd.CommandText = """
+                    SELECT id, parent_id, COALESCE(t.title, c.title), code, description, preview_url, is_active
+                    FROM categories c LEFT JOIN category_titles t ON t.category_id = c.id AND t.lang = $l ORDER BY position
+                    """;
+                cmd.Parameters.AddWithValue("$l", lang);
                 using var r = cmd.ExecuteReader();
                 while (r.Read())
                 {

@@ -51,6 +51,71 @@ public sealed class Noise(ulong seed)
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
     }
 
+    private readonly Dictionary<(int, int), float[]> _stretched = [];
+
+    /// <summary>Noise in [0, 1] with different lattice counts across (<paramref name="periodX"/>) and down
+    /// (<paramref name="periodY"/>): streaks, fibres and pores that run one way.</summary>
+    public float Value(double u, double v, int periodX, int periodY)
+    {
+        if (!_stretched.TryGetValue((periodX, periodY), out var t))
+        {
+            t = new float[periodX * periodY];
+            for (var y = 0; y < periodY; y++)
+                for (var x = 0; x < periodX; x++)
+                    t[y * periodX + x] = Hash(x, y, periodX * 7919 + periodY);
+            _stretched[(periodX, periodY)] = t;
+        }
+        var fx0 = u * periodX;
+        var fy0 = v * periodY;
+        var x0 = (int)Math.Floor(fx0);
+        var y0 = (int)Math.Floor(fy0);
+        var fx = (float)(fx0 - x0);
+        var fy = (float)(fy0 - y0);
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        var xa = ((x0 % periodX) + periodX) % periodX;
+        var ya = ((y0 % periodY) + periodY) % periodY;
+        var xb = xa + 1 == periodX ? 0 : xa + 1;
+        var yb = (ya + 1 == periodY ? 0 : ya + 1) * periodX;
+        ya *= periodX;
+        var a = t[ya + xa];
+        var b = t[ya + xb];
+        var c = t[yb + xa];
+        var d = t[yb + xb];
+        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+    }
+
+    /// <summary>Cellular noise with <paramref name="period"/> cells per unit: the distances to the nearest and the
+    /// second nearest cell point (in cell units) and a number in [0, 1) that names the nearest cell.</summary>
+    public (float F1, float F2, float Id) Cells(double u, double v, int period)
+    {
+        var x = u * period;
+        var y = v * period;
+        var xi = (int)Math.Floor(x);
+        var yi = (int)Math.Floor(y);
+        double f1 = 9, f2 = 9;
+        float id = 0;
+        for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var cx = xi + dx;
+                var cy = yi + dy;
+                var wx = ((cx % period) + period) % period;
+                var wy = ((cy % period) + period) % period;
+                var px = cx + Hash(wx, wy, period + 100_003);
+                var py = cy + Hash(wx, wy, period + 200_003);
+                var d = Math.Sqrt((px - x) * (px - x) + (py - y) * (py - y));
+                if (d < f1)
+                {
+                    f2 = f1;
+                    f1 = d;
+                    id = Hash(wx, wy, period + 300_007);
+                }
+                else if (d < f2) f2 = d;
+            }
+        return ((float)f1, (float)f2, id);
+    }
+
     /// <summary>Fractal sum of octaves, about [0, 1].</summary>
     public float Fbm(double u, double v, int period, int octaves)
     {
