@@ -52,7 +52,10 @@ public sealed class ReferenceService : IAsyncDisposable
     /// <summary>A content folder under the temporary folder, shared by every test run with the same settings.</summary>
     public static string EnsureSharedContent(int? decors = null, ContentQuality quality = ContentQuality.Small, Action<string>? log = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), $"decorview-content-{ContentGenerator.GeneratorVersion}-{decors ?? DefaultDecors}-{quality.ToString().ToLowerInvariant()}");
+        // Named after this build of the generator too, so that a changed painter is never compared with old pictures.
+        var build = typeof(ContentGenerator).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..8];
+        var folder = Path.Combine(Path.GetTempPath(),
+            $"decorview-content-{ContentGenerator.GeneratorVersion}-{build}-{decors ?? DefaultDecors}-{quality.ToString().ToLowerInvariant()}");
         return EnsureContent(folder, decors, quality, log ?? (_ => { }));
     }
 

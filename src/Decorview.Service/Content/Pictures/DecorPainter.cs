@@ -156,7 +156,8 @@ public static class DecorPainter
         var small = n.Cells(u, v, 220);
         var s = 0.92 + 0.16 * (big.Id - 0.5) + 0.06 * (n.Value(u, v, 16) - 0.5);
         var (r, g, b) = (d.R * s, d.G * s, d.B * s);
-        if (big.Id < 0.2) (r, g, b) = (r * 0.35, g * 0.35, b * 0.37);
+        // Light granites have fewer dark grains, so that they keep the colour they are named after.
+        if (big.Id < (Luma(d) > 0.5 ? 0.1 : 0.2)) (r, g, b) = (r * 0.35, g * 0.35, b * 0.37);
         else if (big.Id > 0.86) (r, g, b) = (r + (0.95 - r) * 0.55, g + (0.94 - g) * 0.55, b + (0.92 - b) * 0.55);
         if (small.Id < 0.12) (r, g, b) = (r * 0.55, g * 0.55, b * 0.55);
         var crack = 1 - Smooth(0, 0.06, big.F2 - big.F1);
