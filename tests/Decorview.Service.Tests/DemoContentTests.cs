@@ -157,15 +157,14 @@ public sealed class DemoContentTests
     [Theory]
     [InlineData("EN", 231)]
     [InlineData("RU", 188)]
-    public async Task A_left_to_right_catalogue_shows_its_own_texts_and_keeps_the_values_the_filters_compare(string lang, int country)
+    public async Task A_catalogue_shows_decor_texts_in_its_language_and_keeps_the_values_the_filters_compare(string lang, int country)
     {
         await using var t = await TestService.StartAsync();
         var turkish = await CatalogueTests.CategoriesAsync(t, "TR", 1);
         var own = await CatalogueTests.CategoriesAsync(t, lang, country);
-        var trTitles = turkish.ToDictionary(c => Convert.ToInt32(c["Id"]), c => (string)c["Title"]!);
-        var expected = CatalogueTexts.Categories.ToDictionary(c => c.Id, c => c.Title.In(lang));
+        // English titles in English; the other catalogues keep the Turkish titles, which the client translates.
+        var expected = CatalogueTexts.Categories.ToDictionary(c => c.Id, c => lang == "EN" ? c.Title.EN : c.Title.TR);
         Assert.All(own, c => Assert.Equal(expected[Convert.ToInt32(c["Id"])], (string)c["Title"]!));
-        Assert.All(own, c => Assert.NotEqual(trTitles[Convert.ToInt32(c["Id"])], (string)c["Title"]!));
 
         var trProducts = turkish.SelectMany(CatalogueTests.Products).DistinctBy(p => p["Id"]).ToDictionary(p => Convert.ToInt32(p["Id"]));
         var products = own.SelectMany(CatalogueTests.Products).DistinctBy(p => p["Id"]).ToList();
@@ -189,7 +188,7 @@ public sealed class DemoContentTests
     }
 
     [Fact]
-    public async Task The_persian_catalogue_keeps_turkish_category_titles_for_the_client_to_translate_and_has_persian_decor_texts()
+    public async Task The_persian_catalogue_keeps_the_turkish_category_titles_and_has_persian_decor_texts()
     {
         await using var t = await TestService.StartAsync();
         var turkish = await CatalogueTests.CategoriesAsync(t, "TR", 1);

@@ -79,10 +79,10 @@ public static class CatalogueGenerator
             {
                 Id = id, ParentCategoryId = parent, Title = title.TR, Code = $"KAT{id:000}", Description = title.TR,
                 PreviewUrl = "", IsActive = true, Products = membership[id],
-                // Left-to-right catalogues carry their own titles. The Persian catalogue keeps the Turkish ones: the
-                // client finds a category's translation by its Turkish title and shapes it for right-to-left display,
-                // which it does not do for a title it shows as it stands.
-                Titles = new() { ["EN"] = title.EN, ["RU"] = title.RU },
+                // The English catalogues carry English titles. The Persian and Russian ones keep the Turkish titles as
+                // keys: the client finds a category's label by its Turkish title in the translation list (and shapes
+                // it for right-to-left display, which it does not do for a title it shows as it stands).
+                Titles = new() { ["EN"] = title.EN },
             });
         int[] all = [1, 23, 28, 33];
         seed.Catalogs =
