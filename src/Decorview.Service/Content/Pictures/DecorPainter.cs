@@ -87,10 +87,15 @@ public static class DecorPainter
         var uu = u + shift[plank];
         // Growth rings across the grain, wandering slowly along it: flat-sawn boards show them as long flames.
         var wander = (n.Value(uu, v, 2, 3) - 0.5) * sp.Figure + (n.Value(uu, v, 3, 7) - 0.5) * 0.4 * sp.Figure;
-        var t = v * sp.Rings + wander * 3.5 + 0.15 * (n.Value(uu, v, 4, 60) - 0.5);
+        var t = v * sp.Rings + wander * 3.5 + 0.15 * (n.Value(uu, v, 4, 60) - 0.5) + shift[plank] * 7; // each plank its own rings
         var f = Frac(t);
-        // Early wood is light and wide; late wood a narrower darker band that ends sharply at the next ring.
-        var late = Smooth(0.55, 0.93, f) * (1 - Smooth(0.965, 1.0, f));
+        // Early wood is light and wide; late wood a narrower darker band that ends sharply at the next ring. Each ring
+        // has its own width of late wood and its own contrast, as good and poor growing years have.
+        var ring = ((int)Math.Floor(t) % sp.Rings + sp.Rings) % sp.Rings;
+        var year = n.Value((ring + 0.5) / sp.Rings, 0.5, sp.Rings, 1);
+        var year2 = n.Value(0.5, (ring + 0.5) / sp.Rings, 1, sp.Rings);
+        var start = 0.35 + 0.4 * year;
+        var late = Smooth(start, 0.93, f) * (1 - Smooth(0.965, 1.0, f)) * (0.45 + 0.9 * year2);
         // Fine fibres along the grain and broad colour streaks.
         var fibre = n.Value(uu, v, 16, 900) - 0.5;
         var fibre2 = n.Value(uu, v, 40, 420) - 0.5;
