@@ -40,14 +40,15 @@ public sealed class DemoContent
             : new Sizes(1024, 1600, 900, 256, 256, 512, 640, 360, 96, 64);
         Catalogue = catalogue ?? CatalogueGenerator.Build(decors);
 
-        // Previews first (the decor lists show them), then the large pictures and packages, then the rooms.
+        // The rooms first (one job, and the room list waits for it), then the previews (the decor lists show them),
+        // then the large pictures and packages.
+        Add(new Job("rooms", null, [.. Rooms.SelectMany(r => new[] { $"{Scenes}/{r.Scene}.TD", $"{Scenes}/{r.Preview}.jpg" }), $"{Scenes}/NewSceneList.txt"]));
         foreach (var d in Catalogue.Designs)
             Add(new Job("preview:" + d.Code, d, [$"Dexal/onizleme/{d.Code}.jpg"]));
         foreach (var d in Catalogue.Designs)
             Add(new Job("large:" + d.Code, d, d.HasPackage
                 ? [$"Dexal/Buyuk_onizleme/{d.Code}.jpg", $"Dexal/Android/doku_sahne/{d.PackageName}.TD"]
                 : [$"Dexal/Buyuk_onizleme/{d.Code}.jpg"]));
-        Add(new Job("rooms", null, [.. Rooms.SelectMany(r => new[] { $"{Scenes}/{r.Scene}.TD", $"{Scenes}/{r.Preview}.jpg" }), $"{Scenes}/NewSceneList.txt"]));
     }
 
     public string Folder { get; }
@@ -121,7 +122,8 @@ public sealed class DemoContent
         {
             try
             {
-                if (!Done(job)) Make(job);
+                // Asked for by a request: someone waits, so the painting is spread over the cores.
+                if (!Done(job)) Make(job, parallel: !inline);
                 mine.SetResult();
             }
             catch (Exception e)
@@ -145,21 +147,21 @@ public sealed class DemoContent
         ContentGenerator.WriteAtomically(path, bytes);
     }
 
-    private void Make(Job job)
+    private void Make(Job job, bool parallel)
     {
         if (job.Design is not { } d)
         {
-            MakeRooms();
+            MakeRooms(parallel);
             return;
         }
         if (job.Key.StartsWith("preview:", StringComparison.Ordinal))
         {
             // Painted at twice the preview's size and filtered down: sharp, and a fraction of the large picture's work.
-            var small = DecorPainter.Paint(d, _sizes.Preview * 2);
+            var small = DecorPainter.Paint(d, _sizes.Preview * 2, parallel);
             Write(job.Files[0], DecorPictures.Preview(small, _sizes.Preview).Jpeg(85));
             return;
         }
-        var field = DecorPainter.Paint(d, _sizes.Field);
+        var field = DecorPainter.Paint(d, _sizes.Field, parallel);
         if (d.HasPackage) Write(job.Files[1], MaterialPackages.Build(d, field, _sizes.Map));
         Write(job.Files[0], DecorPictures.Resample(field, _sizes.LargeW, _sizes.LargeH, _sizes.LargeH).Jpeg(88));
     }
@@ -182,19 +184,19 @@ public sealed class DemoContent
             Write($"Dexal/kataloglar/{file}.png", FlagPainter.Paint(flag, _sizes.FlagW * 2, _sizes.FlagH * 2).Png());
     }
 
-    private void MakeRooms()
+    private void MakeRooms(bool parallel)
     {
         var designs = Catalogue.Designs.ToDictionary(d => d.Code);
         DecorDesign? DesignOf(string code) => designs.TryGetValue(code.Split('_')[0], out var d) && d.HasPackage ? d : null;
         var seed = Catalogue.Seed;
-        var builder = new RoomBuilder(DesignOf, id => PackageCodesUnder(seed, id), _sizes.RoomMap);
+        var builder = new RoomBuilder(DesignOf, id => PackageCodesUnder(seed, id), _sizes.RoomMap, parallel);
         var list = new List<Dictionary<string, object>>();
         foreach (var (room, kitchen) in new[] { (builder.Kitchen(), true), (builder.LivingRoom(), false) })
         {
             if (!Rooms.Contains((room.SceneUrl, room.PreviewName))) throw new InvalidOperationException($"room {room.SceneUrl} is not listed");
             Write($"{Scenes}/{room.SceneUrl}.TD", room.Package);
             DecorField? FieldOf(int category) => PackageCodesUnder(seed, category).Select(DesignOf).FirstOrDefault(d => d is not null)
-                is { } d ? DecorPainter.Paint(d, Math.Max(16, _sizes.Field / 4)) : null;
+                is { } d ? DecorPainter.Paint(d, Math.Max(16, _sizes.Field / 4), parallel) : null;
             var picture = ScenePainter.Paint(kitchen, FieldOf(28), FieldOf(kitchen ? 2 : 6), FieldOf(kitchen ? 10 : 35), _sizes.SceneW, _sizes.SceneH);
             Write($"{Scenes}/{room.PreviewName}.jpg", picture.Jpeg(85));
             var megabytes = Math.Max(0.1, Math.Round(room.Package.Length / 1048576.0, 1)).ToString("0.0", CultureInfo.InvariantCulture);

@@ -23,7 +23,8 @@ public static class DecorPainter
         _ => new(18, 0.9, 0.26, 0.3, false, 0, 0.12), // cedar
     };
 
-    public static DecorField Paint(DecorDesign d, int size)
+    /// <summary>Paints a decor; <paramref name="parallel"/> spreads the rows over the cores (the result is the same).</summary>
+    public static DecorField Paint(DecorDesign d, int size, bool parallel = false)
     {
         var field = new DecorField(size);
         var rng = Rng.For("paint:" + d.Code);
@@ -35,7 +36,7 @@ public static class DecorPainter
         var accent = rng.Next();
         var species = d.Pattern == PatternKind.Wood ? SpeciesOf(d.Look) : null;
         var px = field.Color.Pixels;
-        for (var y = 0; y < size; y++)
+        void Row(int y)
         {
             var v = (y + 0.5) / size;
             for (var x = 0; x < size; x++)
@@ -65,6 +66,8 @@ public static class DecorPainter
                 field.Height[y * size + x] = (float)Math.Clamp(h, 0, 1);
             }
         }
+        if (parallel) Parallel.For(0, size, Row);
+        else for (var y = 0; y < size; y++) Row(y);
         return field;
     }
 

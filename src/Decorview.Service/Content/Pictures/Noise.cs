@@ -4,7 +4,8 @@ namespace Decorview.Service.Content.Pictures;
 public sealed class Noise(ulong seed)
 {
     // Lattice values per period, computed once: most of the painting time is spent here.
-    private readonly Dictionary<int, float[]> _tables = [];
+    // Filled on first use; a decor may be painted on several threads at once.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, float[]> _tables = new();
 
     private float[] Table(int period)
     {
@@ -13,7 +14,7 @@ public sealed class Noise(ulong seed)
         for (var y = 0; y < period; y++)
             for (var x = 0; x < period; x++)
                 t[y * period + x] = Hash(x, y, period);
-        return _tables[period] = t;
+        return _tables.GetOrAdd(period, t);
     }
 
     private float Hash(int x, int y, int period)
@@ -51,19 +52,20 @@ public sealed class Noise(ulong seed)
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
     }
 
-    private readonly Dictionary<(int, int), float[]> _stretched = [];
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, float[]> _stretched = new();
 
     /// <summary>Noise in [0, 1] with different lattice counts across (<paramref name="periodX"/>) and down
     /// (<paramref name="periodY"/>): streaks, fibres and pores that run one way.</summary>
     public float Value(double u, double v, int periodX, int periodY)
     {
-        if (!_stretched.TryGetValue((periodX, periodY), out var t))
+        var key = (long)periodX << 32 | (uint)periodY;
+        if (!_stretched.TryGetValue(key, out var t))
         {
             t = new float[periodX * periodY];
             for (var y = 0; y < periodY; y++)
                 for (var x = 0; x < periodX; x++)
                     t[y * periodX + x] = Hash(x, y, periodX * 7919 + periodY);
-            _stretched[(periodX, periodY)] = t;
+            t = _stretched.GetOrAdd(key, t);
         }
         var fx0 = u * periodX;
         var fy0 = v * periodY;
