@@ -149,7 +149,9 @@ public static class DecorPainter
         var main = Math.Pow(1 - Math.Abs(Math.Sin(Math.PI * (u + 2 * v + 3.2 * turb))), 28);
         var side = Math.Pow(1 - Math.Abs(Math.Sin(Math.PI * (2 * u - v + 2.6 * turb2))), 60);
         var fade = Smooth(0.3, 0.7, n.Value(u, v, 3));
-        var vein = Math.Clamp(main * (0.35 + 0.65 * fade) + 0.6 * side * (1 - fade), 0, 1);
+        // A soft halo around the main veins, as the colour bleeds into the stone.
+        var halo = Math.Pow(1 - Math.Abs(Math.Sin(Math.PI * (u + 2 * v + 3.2 * turb))), 5) * 0.22;
+        var vein = Math.Clamp(main * (0.35 + 0.65 * fade) + 0.6 * side * (1 - fade) + halo * fade, 0, 1);
         var dark = Luma(d) < 0.35;
         var s = 1 + 0.06 * cloud;
         var (r, g, b) = (d.R * s, d.G * s, d.B * s);
@@ -178,8 +180,8 @@ public static class DecorPainter
         // Layers along the stone and pits stretched along the layers.
         var band = n.Value(u, v, 2, 14) - 0.5;
         var layer = n.Fbm(u, v, 3, 4) - 0.5;
-        var pit = Smooth(0.76, 0.9, n.Value(u, v, 20, 110));
-        var s = 1 + 0.12 * band + 0.06 * layer - 0.35 * pit + 0.03 * (n.Value(u, v, 128) - 0.5);
+        var pit = Smooth(0.8, 0.92, n.Value(u, v, 36, 220));
+        var s = 1 + 0.12 * band + 0.06 * layer - 0.22 * pit + 0.03 * (n.Value(u, v, 128) - 0.5);
         var (r, g, b) = Shade(d, s);
         return (r, g, b, 0.5 + 0.05 * band - 0.4 * pit);
     }
@@ -198,14 +200,15 @@ public static class DecorPainter
 
     private static (double, double, double, double) Slate(DecorDesign d, Noise n, double u, double v)
     {
-        // Cleft layers: long sheets with steps between them, a little colour play and fine speckle.
-        var sheet = n.Value(u, v, 3, 18);
-        var step = Math.Floor(sheet * 5) / 5;
-        var fine = n.Value(u, v, 12, 160) - 0.5;
+        // Riven slate: streaks of every size along the cleavage, a few thin light mineral seams and fine speckle.
+        var broad = n.Value(u, v, 3, 18) - 0.5;
+        var middle = n.Value(u, v, 8, 60) - 0.5;
+        var thin = n.Value(u, v, 20, 220) - 0.5;
+        var seam = 1 - Smooth(0, 0.018, Math.Abs(n.Value(u, v, 4, 30) - 0.5));
         var speck = n.Value(u, v, 200) - 0.5;
-        var s = 0.9 + 0.18 * (step - 0.5) + 0.08 * fine + 0.05 * speck;
         var hue = n.Fbm(u, v, 2, 3) - 0.5;
-        return (d.R * s * (1 - 0.05 * hue), d.G * s, d.B * s * (1 + 0.08 * hue), 0.4 + 0.25 * step + 0.05 * fine);
+        var s = 0.92 + 0.12 * broad + 0.09 * middle + 0.07 * thin + 0.05 * speck + 0.10 * seam;
+        return (d.R * s * (1 - 0.05 * hue), d.G * s, d.B * s * (1 + 0.08 * hue), 0.5 + 0.12 * broad + 0.08 * middle + 0.05 * thin);
     }
 
     private static (double, double, double, double) Quartz(DecorDesign d, Noise n, double u, double v)
