@@ -83,7 +83,7 @@ public sealed class DemoContentTests
     }
 
     [Fact]
-    public async Task Decor_codes_are_unique_and_decors_that_share_a_picture_differ_in_thickness()
+    public async Task Decor_codes_are_unique_decors_of_a_kind_have_their_own_names_and_those_sharing_a_picture_differ_in_thickness()
     {
         await using var t = await TestService.StartAsync();
         var all = (await CatalogueTests.CategoriesAsync(t, "TR", 1)).SelectMany(CatalogueTests.Products).Distinct().ToList();
@@ -94,6 +94,11 @@ public sealed class DemoContentTests
             var thicknesses = group.Select(p => (string)p["Dimensions"]!).ToList();
             Assert.True(thicknesses.Distinct().Count() == thicknesses.Count, $"{group.Key}: {string.Join(", ", thicknesses)}");
         }
+        foreach (var kind in all.Where(p => !((string)p["Code"]!).Contains('_')).GroupBy(p => (string)p["SalesType"]!))
+        {
+            var repeated = kind.GroupBy(p => (string)p["Title"]!).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+            Assert.True(repeated.Count == 0, $"kind {kind.Key}: {string.Join(", ", repeated)} named twice");
+        }
     }
 
     /// <summary>Colour words of the decor names, longest first, with the test their mean colour must pass.</summary>
@@ -102,6 +107,13 @@ public sealed class DemoContentTests
         ("Light Grey", (r, g, b) => Grey(r, g, b) && L(r, g, b) is >= 0.62 and <= 0.88),
         ("Sand Beige", (r, g, b) => Warm(r, g, b) && L(r, g, b) is >= 0.55 and <= 0.88),
         ("Navy Blue", (r, g, b) => b > r + 0.08 && L(r, g, b) <= 0.35),
+        ("Petrol Blue", (r, g, b) => b > r + 0.1 && g > r + 0.1 && L(r, g, b) <= 0.4),
+        ("Dark Grey", (r, g, b) => Grey(r, g, b) && L(r, g, b) is >= 0.25 and <= 0.45),
+        ("Burgundy", (r, g, b) => r > g + 0.2 && r > b + 0.2 && L(r, g, b) <= 0.35),
+        ("Mustard", (r, g, b) => r > g && g > b + 0.25 && L(r, g, b) is >= 0.4 and <= 0.65),
+        ("Terracotta", (r, g, b) => r > g + 0.2 && g > b && L(r, g, b) is >= 0.35 and <= 0.6),
+        ("Ivory", (r, g, b) => Warm(r, g, b) && L(r, g, b) >= 0.8),
+        ("Cashmere", (r, g, b) => Warm(r, g, b) && L(r, g, b) >= 0.65),
         ("Anthracite", (r, g, b) => Grey(r, g, b) && L(r, g, b) is >= 0.14 and <= 0.36),
         ("White", (r, g, b) => Grey(r, g, b) && L(r, g, b) >= 0.82),
         ("Cream", (r, g, b) => Warm(r, g, b) && L(r, g, b) >= 0.72),

@@ -34,6 +34,7 @@ public static class CatalogueGenerator
         var byCode = new Dictionary<string, SeedProduct>();
         var baseCount = Math.Min(decors, MaxDesigns);
         var fancyCount = 0;
+        var names = new HashSet<string>(); // "kind:English title" of the designs made so far
 
         for (var i = 0; i < decors; i++)
         {
@@ -43,7 +44,7 @@ public static class CatalogueGenerator
                 var kind = Schedule[i % Schedule.Length];
                 var k = counters[kind] = counters.GetValueOrDefault(kind, -1) + 1;
                 var rng = Rng.For($"decor:{kind}:{k}");
-                var (design, texts, categories) = NewDesign(kind, k, rng, ref fancyCount);
+                var (design, texts, categories) = NewDesign(kind, k, rng, ref fancyCount, names);
                 designs.Add(design);
                 product = MakeProduct(1000 + i, design.Code, design, texts, kind, k, rng, variant: false);
                 foreach (var c in categories) membership[c].Add(product.Fields.Id);
@@ -97,7 +98,7 @@ public static class CatalogueGenerator
     }
 
     private static (DecorDesign Design, Dictionary<string, string> Titles, List<int> Categories) NewDesign(DecorKind kind, int k, Rng rng,
-        ref int fancyCount)
+        ref int fancyCount, HashSet<string> names)
     {
         var pattern = kind switch
         {
@@ -121,8 +122,12 @@ public static class CatalogueGenerator
         {
             case PatternKind.Wood:
             {
-                var wood = CatalogueTexts.Woods[k % CatalogueTexts.Woods.Length];
-                var finish = CatalogueTexts.WoodFinishes[(k / CatalogueTexts.Woods.Length + k) % CatalogueTexts.WoodFinishes.Length];
+                // A species in a finish; within a kind each pairing is used once before any comes again.
+                int woods = CatalogueTexts.Woods.Length, finishes = CatalogueTexts.WoodFinishes.Length;
+                var c = Free(k % woods + woods * ((k / woods + k) % finishes), woods * finishes,
+                    i => $"{CatalogueTexts.WoodFinishes[i / woods].Name.EN} {CatalogueTexts.Woods[i % woods].Name.EN}");
+                var wood = CatalogueTexts.Woods[c % woods];
+                var finish = CatalogueTexts.WoodFinishes[c / woods];
                 look = wood.Look;
                 (r, g, b) = Lighten(wood.R, wood.G, wood.B, finish.Lighten);
                 tone = Math.Clamp(wood.Tone + finish.ToneShift, 0, 2);
@@ -134,15 +139,18 @@ public static class CatalogueGenerator
             }
             case PatternKind.Plain:
             {
-                var plain = CatalogueTexts.Plains[k % CatalogueTexts.Plains.Length];
+                var plain = CatalogueTexts.Plains[Free(k % CatalogueTexts.Plains.Length, CatalogueTexts.Plains.Length, i => CatalogueTexts.Plains[i].Name.EN)];
                 (r, g, b, tone) = (plain.R, plain.G, plain.B, plain.Tone);
                 foreach (var lang in ProductLanguages) titles[lang] = plain.Name.In(lang);
                 break;
             }
             case PatternKind.Stone:
             {
-                var stone = CatalogueTexts.Stones[k % CatalogueTexts.Stones.Length];
-                var shade = CatalogueTexts.Plains[stone.Shades[k / CatalogueTexts.Stones.Length % stone.Shades.Length]];
+                // A stone in one of the shades it comes in.
+                var pairs = CatalogueTexts.Stones.SelectMany(st => st.Shades.Select(sh => (Stone: st, Shade: CatalogueTexts.Plains[sh]))).ToList();
+                var first = CatalogueTexts.Stones[k % CatalogueTexts.Stones.Length];
+                var start = pairs.FindIndex(p => p.Stone.Name == first.Name && p.Shade.Name == CatalogueTexts.Plains[first.Shades[k / CatalogueTexts.Stones.Length % first.Shades.Length]].Name);
+                var (stone, shade) = pairs[Free(start, pairs.Count, i => $"{pairs[i].Shade.Name.EN} {pairs[i].Stone.Name.EN}")];
                 look = stone.Look;
                 (r, g, b, tone) = (shade.R, shade.G, shade.B, shade.Tone);
                 titles["TR"] = $"{stone.Name.TR} {shade.Name.TR}";
@@ -154,8 +162,11 @@ public static class CatalogueGenerator
             default:
             {
                 // Counted over all fancy decors, so that every fancy material occurs whatever the kinds' schedules.
-                var fancy = CatalogueTexts.Fancies[fancyCount++ % CatalogueTexts.Fancies.Length];
-                var plain = CatalogueTexts.Plains[(k * 5 + 3) % CatalogueTexts.Plains.Length];
+                int fancies = CatalogueTexts.Fancies.Length, plains = CatalogueTexts.Plains.Length;
+                var c = Free(fancyCount++ % fancies + fancies * ((k * 5 + 3) % plains), fancies * plains,
+                    i => $"{CatalogueTexts.Plains[i / fancies].Name.EN} {CatalogueTexts.Fancies[i % fancies].Name.EN}");
+                var fancy = CatalogueTexts.Fancies[c % fancies];
+                var plain = CatalogueTexts.Plains[c / fancies];
                 look = fancy.Look;
                 (r, g, b, tone) = (plain.R, plain.G, plain.B, plain.Tone);
                 titles["TR"] = $"{fancy.Name.TR} {plain.Name.TR}";
@@ -165,6 +176,14 @@ public static class CatalogueGenerator
                 break;
             }
         }
+        // The first of count choices from start on whose name this kind does not have yet (start when all are taken).
+        int Free(int start, int count, Func<int, string> english)
+        {
+            for (var i = 0; i < count; i++)
+                if (!names.Contains($"{kind}:{english((start + i) % count)}")) return (start + i) % count;
+            return start;
+        }
+        names.Add($"{kind}:{titles["EN"]}");
         var hasPackage = pattern != PatternKind.Fancy || k % 3 == 0;
         if (kind == DecorKind.Board && k % 7 == 5) hasPackage = false;
         const double tiling = 1.0;

@@ -81,6 +81,15 @@ public static class CatalogueTexts
         (new("Yeşil", "Green", "سبز", "Зелёный", "Grün"), 1, 0.30, 0.45, 0.33),
         (new("Vizon", "Mink", "موکا", "Норка", "Nerz"), 1, 0.55, 0.48, 0.42),
         (new("Kum Beji", "Sand Beige", "بژ شنی", "Песочный", "Sandbeige"), 0, 0.80, 0.71, 0.56),
+        (new("Kaşmir", "Cashmere", "کشمیری", "Кашемир", "Kaschmir"), 0, 0.85, 0.80, 0.72),
+        (new("Taş Grisi", "Stone Grey", "خاکستری سنگی", "Серый камень", "Steingrau"), 1, 0.62, 0.61, 0.58),
+        (new("Fildişi", "Ivory", "عاجی", "Слоновая кость", "Elfenbein"), 0, 0.95, 0.92, 0.84),
+        (new("Petrol Mavisi", "Petrol Blue", "آبی نفتی", "Петроль", "Petrol"), 2, 0.13, 0.31, 0.36),
+        (new("Bordo", "Burgundy", "زرشکی", "Бордовый", "Bordeaux"), 2, 0.42, 0.10, 0.14),
+        (new("Zeytin Yeşili", "Olive Green", "سبز زیتونی", "Оливковый", "Olivgrün"), 1, 0.38, 0.44, 0.27),
+        (new("Hardal", "Mustard", "خردلی", "Горчичный", "Senf"), 1, 0.78, 0.60, 0.20),
+        (new("Toprak", "Terracotta", "آجری", "Терракотовый", "Terrakotta"), 1, 0.69, 0.38, 0.27),
+        (new("Koyu Gri", "Dark Grey", "خاکستری تیره", "Тёмно-серый", "Dunkelgrau"), 2, 0.33, 0.34, 0.35),
     ];
 
     /// <summary>
