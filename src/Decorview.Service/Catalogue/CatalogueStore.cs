@@ -51,19 +51,10 @@ public sealed class CatalogueStore(Database db)
             }
         }
 
-        using (var cmd = c.CreateCommand())
-        {
-            cmd.CommandText = "INSERT OR REPLACE INTO category_titles (category_id, lang, title) VALUES ($c, $l, $t)";
-            var pc = cmd.Parameters.Add("$c", Microsoft.Data.Sqlite.SqliteType.Integer);
-            var pl = cmd.Parameters.Add("$l", Microsoft.Data.Sqlite.SqliteType.Text);
-            var pt = cmd.Parameters.Add("$t", Microsoft.Data.Sqlite.SqliteType.Text);
-            foreach (var cat in seed.Categories)
-                foreach (var (lang, title) in cat.Titles)
-                {
-                    pc.Value = cat.Id; pl.Value = lang; pt.Value = title;
-                    cmd.ExecuteNonQuery();
-                }
-        }
+        foreach (var cat in seed.Categories)
+            foreach (var (lang, title) in cat.Titles)
+                Database.Execute(c, "INSERT OR REPLACE INTO category_titles (category_id, lang, title) VALUES ($c, $l, $t)",
+                    ("$c", cat.Id), ("$l", lang), ("$t", title));
 
         using (var cmd = c.CreateCommand())
         {

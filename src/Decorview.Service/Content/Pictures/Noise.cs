@@ -29,28 +29,7 @@ public sealed class Noise(ulong seed)
     }
 
     /// <summary>Noise in [0, 1] at (u, v) with <paramref name="period"/> lattice cells per unit.</summary>
-    public float Value(double u, double v, int period)
-    {
-        var x = u * period;
-        var y = v * period;
-        var x0 = (int)Math.Floor(x);
-        var y0 = (int)Math.Floor(y);
-        var fx = (float)(x - x0);
-        var fy = (float)(y - y0);
-        fx = fx * fx * (3 - 2 * fx);
-        fy = fy * fy * (3 - 2 * fy);
-        var t = Table(period);
-        var xa = ((x0 % period) + period) % period;
-        var ya = ((y0 % period) + period) % period;
-        var xb = xa + 1 == period ? 0 : xa + 1;
-        var yb = (ya + 1 == period ? 0 : ya + 1) * period;
-        ya *= period;
-        var a = t[ya + xa];
-        var b = t[ya + xb];
-        var c = t[yb + xa];
-        var d = t[yb + xb];
-        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
-    }
+    public float Value(double u, double v, int period) => Lattice(Table(period), u * period, v * period, period, period);
 
     private readonly System.Collections.Concurrent.ConcurrentDictionary<long, float[]> _stretched = new();
 
@@ -67,12 +46,16 @@ public sealed class Noise(ulong seed)
                     t[y * periodX + x] = Hash(x, y, periodX * 7919 + periodY);
             t = _stretched.GetOrAdd(key, t);
         }
-        var fx0 = u * periodX;
-        var fy0 = v * periodY;
-        var x0 = (int)Math.Floor(fx0);
-        var y0 = (int)Math.Floor(fy0);
-        var fx = (float)(fx0 - x0);
-        var fy = (float)(fy0 - y0);
+        return Lattice(t, u * periodX, v * periodY, periodX, periodY);
+    }
+
+    // Smooth interpolation of a wrapping lattice of periodX × periodY values at lattice coordinates (x, y).
+    private static float Lattice(float[] t, double x, double y, int periodX, int periodY)
+    {
+        var x0 = (int)Math.Floor(x);
+        var y0 = (int)Math.Floor(y);
+        var fx = (float)(x - x0);
+        var fy = (float)(y - y0);
         fx = fx * fx * (3 - 2 * fx);
         fy = fy * fy * (3 - 2 * fy);
         var xa = ((x0 % periodX) + periodX) % periodX;
