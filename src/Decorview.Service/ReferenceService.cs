@@ -69,7 +69,8 @@ public sealed class ReferenceService : IAsyncDisposable
         progress(0);
         // Only the lists are made before the service answers; pictures and packages follow on request.
         var demo = options.DemoContent
-            ? await Task.Run(() => ContentGenerator.Prepare(contentFolder, options.Decors ?? DefaultDecors, options.Quality, log), cancellationToken)
+            ? await Task.Run(() => ContentGenerator.Prepare(contentFolder, options.Decors ?? DefaultDecors, options.Quality, log,
+                keepOtherSettings: options.ContentFolder is not null), cancellationToken)
             : null;
         Directory.CreateDirectory(contentFolder);
         progress(0.4);

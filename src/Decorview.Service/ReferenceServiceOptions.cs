@@ -22,7 +22,8 @@ public sealed class ReferenceServiceOptions
     /// content folder is served as it is.</summary>
     public bool DemoContent { get; set; } = true;
 
-    /// <summary>An already generated content folder to serve (and to generate into when it is not complete).</summary>
+    /// <summary>An already generated content folder to serve (and to generate into when it is not complete). A folder
+    /// that holds demo content made with another decor count or quality is served with its own settings, not replaced.</summary>
     public string? ContentFolder { get; set; }
 
     /// <summary>Low-priority threads that make the demo pictures and packages nobody has asked for yet; 0 leaves

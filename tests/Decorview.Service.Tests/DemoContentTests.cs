@@ -58,6 +58,21 @@ public sealed class DemoContentTests
     }
 
     [Fact]
+    public async Task A_content_folder_given_by_name_is_served_with_the_settings_it_was_made_with_and_left_as_it_is()
+    {
+        var stamp = Path.Combine(TestService.ContentFolder, "content.json");
+        var before = File.ReadAllText(stamp);
+        await using (var t = await TestService.StartAsync(o => { o.Quality = ContentQuality.Full; o.ContentThreads = 0; }))
+        {
+            var large = await t.Http.GetByteArrayAsync("/Dexal/Buyuk_onizleme/D100.jpg");
+            Assert.Equal(File.ReadAllBytes(Path.Combine(TestService.ContentFolder, "Dexal", "Buyuk_onizleme", "D100.jpg")), large);
+            Assert.Equal(160, StbImageSharp.ImageInfo.FromStream(new MemoryStream(large))!.Value.Width);
+            Assert.Contains(t.Log, l => l.Contains("served as it is"));
+        }
+        Assert.Equal(before, File.ReadAllText(stamp));
+    }
+
+    [Fact]
     public async Task Background_threads_make_every_file_and_mark_the_folder_complete()
     {
         var lazy = NewFolder();

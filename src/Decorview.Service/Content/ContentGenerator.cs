@@ -40,11 +40,18 @@ public static class ContentGenerator
     /// Makes sure <paramref name="folder"/> holds the lists for these settings (replacing content made with other
     /// settings) and returns the content that makes the rest on request.
     /// </summary>
-    public static DemoContent Prepare(string folder, int decors, ContentQuality quality, Action<string> log)
+    /// <param name="keepOtherSettings">A folder that this generator prepared with another decor count or quality is
+    /// served with its own settings instead of being replaced (a content folder given by name, possibly shared).</param>
+    public static DemoContent Prepare(string folder, int decors, ContentQuality quality, Action<string> log, bool keepOtherSettings = false)
     {
         folder = Path.GetFullPath(folder);
         var stamp = Stamp(decors, quality);
         if (Matches(folder, StampFile, stamp)) return new DemoContent(folder, decors, quality, log);
+        if (keepOtherSettings && Recorded(folder) is { } other)
+        {
+            log($"Content folder {folder} holds {other.Decors} decors with {other.Quality.ToString().ToLowerInvariant()} pictures; served as it is");
+            return new DemoContent(folder, other.Decors, other.Quality, log);
+        }
         using var gate = Lock(folder);
         return PrepareLocked(folder, decors, quality, stamp, log);
     }
@@ -78,6 +85,27 @@ public static class ContentGenerator
     {
         var stamp = Stamp(decors, quality);
         if (Matches(folder, StampFile, stamp)) WriteAtomically(Path.Combine(folder, CompleteFile), Encoding.UTF8.GetBytes(stamp));
+    }
+
+    private sealed record Settings(int GeneratorVersion, int Decors, ContentQuality Quality);
+
+    // The settings a folder was prepared with by this version of the generator, or null.
+    private static Settings? Recorded(string folder)
+    {
+        try
+        {
+            var path = Path.Combine(folder, StampFile);
+            if (!File.Exists(path)) return null;
+            using var doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8));
+            var root = doc.RootElement;
+            var recorded = new Settings(root.GetProperty(nameof(GeneratorVersion)).GetInt32(), root.GetProperty("Decors").GetInt32(),
+                Enum.Parse<ContentQuality>(root.GetProperty("Quality").GetString() ?? ""));
+            return recorded.GeneratorVersion == GeneratorVersion && recorded.Decors >= 1 ? recorded : null;
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException)
+        {
+            return null; // unreadable: prepared anew
+        }
     }
 
     internal static bool IsComplete(string folder, int decors, ContentQuality quality) => Matches(folder, CompleteFile, Stamp(decors, quality));
