@@ -260,7 +260,7 @@ public sealed class ContentTests
         var content = Path.Combine(Path.GetTempPath(), "decorview-scaled-" + Guid.NewGuid().ToString("N"));
         try
         {
-            await using var t = await TestService.StartAsync(o => { o.ContentFolder = content; o.Decors = 700; });
+            await using var t = await TestService.StartAsync(o => { o.ContentFolder = content; o.Decors = 700; o.ContentThreads = 0; });
             var all = (await CatalogueTests.CategoriesAsync(t, "TR", 1)).SelectMany(CatalogueTests.Products).Distinct().ToList();
             Assert.Equal(700, all.Select(p => p["Code"]).Distinct().Count());
             // Pictures are made on request: each design's preview is served, and kept in the folder afterwards.
