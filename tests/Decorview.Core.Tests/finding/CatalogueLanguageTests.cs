@@ -30,4 +30,21 @@ public class CatalogueLanguageTests : IDisposable
             string.Join("\n", Tiles(viewer).Select(t => t.Name)));
         Assert.DoesNotMatch("[ğşıİĞŞ]", shown);
     }
+
+    [Fact]
+    public async Task In_persian_the_information_panel_shows_the_decors_persian_kind_and_surface_shaped()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "FA", 102);
+        TapPath(host, viewer, "Mobilya Levhaları", "Melaminli Yonga Levha", "Ahşap Desenler");
+        WaitForListing(host, viewer);
+        host.ClickNode(Tiles(viewer).First().Node);
+        host.Step();
+
+        var translation = Decorview.Foundation.Translation.Find(host.Loop)!;
+        Assert.Equal(Decorview.Foundation.Translation.MirrorText("ورق ملامینه"), viewer.Product.Value);
+        var surfaces = new[] { "بافت چوب", "بافت عمیق" }.Select(Decorview.Foundation.Translation.MirrorText);
+        Assert.Contains(surfaces, surface => viewer.Description.Value.StartsWith(translation.Translate(109) + surface + "\n", StringComparison.Ordinal));
+    }
 }
