@@ -162,8 +162,14 @@ public sealed class DemoContent
             return;
         }
         var field = DecorPainter.Paint(d, _sizes.Field, parallel);
-        if (d.HasPackage) Write(job.Files[1], MaterialPackages.Build(d, field, _sizes.Map));
-        Write(job.Files[0], DecorPictures.Resample(field, _sizes.LargeW, _sizes.LargeH, _sizes.LargeH).Jpeg(88));
+        void Package() { if (d.HasPackage) Write(job.Files[1], MaterialPackages.Build(d, field, _sizes.Map)); }
+        void Large() => Write(job.Files[0], DecorPictures.Resample(field, _sizes.LargeW, _sizes.LargeH, _sizes.LargeH, parallel).Jpeg(88));
+        if (parallel) Parallel.Invoke(Package, Large);
+        else
+        {
+            Package();
+            Large();
+        }
     }
 
     /// <summary>Writes what must exist before the service answers: the seed, the lists, flags and door models.</summary>
