@@ -45,6 +45,17 @@ public sealed class DemoContentTests
                 Assert.True(File.Exists(Path.Combine(lazy, relative)), relative + " is not kept");
             }
 
+            // A temporary file left by a process that ended while writing is removed at the next start, once it is old.
+            var leftOver = Path.Combine(lazy, "Dexal", "onizleme", "D100.jpg.tmp-1-0");
+            var fresh = Path.Combine(lazy, "Dexal", "onizleme", "D101.jpg.tmp-2-0");
+            File.WriteAllBytes(leftOver, [1, 2, 3]);
+            File.WriteAllBytes(fresh, [1, 2, 3]);
+            File.SetLastWriteTimeUtc(leftOver, DateTime.UtcNow.AddHours(-1));
+            ContentGenerator.Prepare(lazy, CatalogueGenerator.DefaultDecors, ContentQuality.Small, _ => { });
+            Assert.False(File.Exists(leftOver));
+            Assert.True(File.Exists(fresh));
+            File.Delete(fresh);
+
             // Names of no decor, and packages of decors that have none, stay unknown and make nothing.
             var noPackage = all.First(p => p["UInt1"] is null || Convert.ToInt32(p["UInt1"]) != 1);
             foreach (var path in new[] { "/Dexal/onizleme/X999.jpg", $"/Dexal/Android/doku_sahne/{((string)noPackage["Code"]!).ToLowerInvariant()}.TD" })

@@ -46,7 +46,11 @@ public static class ContentGenerator
     {
         folder = Path.GetFullPath(folder);
         var stamp = Stamp(decors, quality);
-        if (Matches(folder, StampFile, stamp)) return new DemoContent(folder, decors, quality, log);
+        if (Matches(folder, StampFile, stamp))
+        {
+            RemoveStaleTemporaries(folder, log);
+            return new DemoContent(folder, decors, quality, log);
+        }
         if (keepOtherSettings && Recorded(folder) is { } other)
         {
             log($"Content folder {folder} holds {other.Decors} decors with {other.Quality.ToString().ToLowerInvariant()} pictures; served as it is");
@@ -126,6 +130,25 @@ public static class ContentGenerator
         catch (IOException)
         {
             return false; // being replaced right now: treated as not there
+        }
+    }
+
+    // A process ended while writing leaves its temporary file behind; one that old is no longer being written.
+    private static void RemoveStaleTemporaries(string folder, Action<string> log)
+    {
+        var dexal = Path.Combine(folder, "Dexal");
+        if (!Directory.Exists(dexal)) return;
+        var before = DateTime.UtcNow.AddMinutes(-10);
+        foreach (var file in Directory.EnumerateFiles(dexal, "*.tmp-*", SearchOption.AllDirectories))
+        {
+            try
+            {
+                if (File.GetLastWriteTimeUtc(file) < before) File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log($"left over temporary file {file} could not be removed: {e.Message}");
+            }
         }
     }
 
