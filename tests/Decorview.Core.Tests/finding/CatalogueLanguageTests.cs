@@ -1,6 +1,7 @@
 using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
 using Decorview.Platform;
+using Decorview.Viewer;
 using static Decorview.Core.Tests.Finding.Finding;
 
 namespace Decorview.Core.Tests.Finding;
@@ -10,17 +11,23 @@ public class CatalogueLanguageTests : IDisposable
 {
     public void Dispose() { PackageCache.UnloadAll(true); ProductManagement.Reset(); }
 
+    /// <summary>Opens the viewer in a language, taps the category path and then the first decor of its list.</summary>
+    static ProductScene FirstDecorOf(TestHost host, string language, int country, params string[] path)
+    {
+        var viewer = ViewerSession.Open(host, language, country);
+        TapPath(host, viewer, path);
+        WaitForListing(host, viewer);
+        host.ClickNode(Tiles(viewer).First().Node);
+        host.Step();
+        return viewer;
+    }
+
     [Fact]
     public async Task In_english_the_category_panel_the_decor_list_and_the_information_panel_show_english_texts()
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
-        var viewer = ViewerSession.Open(host, "EN", 231);
-        TapPath(host, viewer, "Furniture Boards", "Melamine Faced Chipboard", "Wood Decors");
-        WaitForListing(host, viewer);
-        var tile = Tiles(viewer).First();
-        host.ClickNode(tile.Node);
-        host.Step();
+        var viewer = FirstDecorOf(host, "EN", 231, "Furniture Boards", "Melamine Faced Chipboard", "Wood Decors");
 
         Assert.Equal("Wood Decors", viewer.Category.Value);
         Assert.Equal("Melamine Board", viewer.Product.Value);
@@ -36,11 +43,7 @@ public class CatalogueLanguageTests : IDisposable
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
-        var viewer = ViewerSession.Open(host, "FA", 102);
-        TapPath(host, viewer, "Mobilya Levhaları", "Melaminli Yonga Levha", "Ahşap Desenler");
-        WaitForListing(host, viewer);
-        host.ClickNode(Tiles(viewer).First().Node);
-        host.Step();
+        var viewer = FirstDecorOf(host, "FA", 102, "Mobilya Levhaları", "Melaminli Yonga Levha", "Ahşap Desenler");
 
         var translation = Decorview.Foundation.Translation.Find(host.Loop)!;
         Assert.Equal(Decorview.Foundation.Translation.MirrorText("ورق ملامینه"), viewer.Product.Value);
