@@ -45,7 +45,7 @@ public static class Figures
         return sw.Elapsed.TotalMilliseconds;
     }
 
-    static double Median(double[] values)
+    public static double Median(double[] values)
     {
         Array.Sort(values);
         int n = values.Length;

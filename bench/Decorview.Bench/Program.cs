@@ -11,6 +11,7 @@ var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalI
     ["frames"] = Decorview.Bench.Frames.FramesBench.Run,
     ["finding"] = _ => { Decorview.Bench.Finding.FindingBench.Run(); return 0; },
     ["service"] = Decorview.Bench.Service.ServiceBench.Run,
+    ["startup"] = Decorview.Bench.Startup.StartupBench.Run,
 };
 
 if (args.Length == 0)

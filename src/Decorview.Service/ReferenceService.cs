@@ -19,11 +19,13 @@ public sealed class ReferenceService : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly ServiceContext _context;
+    private readonly CancellationTokenSource _stop;
 
-    private ReferenceService(WebApplication app, ServiceContext context, string baseAddress, string dataFolder)
+    private ReferenceService(WebApplication app, ServiceContext context, string baseAddress, string dataFolder, CancellationTokenSource stop)
     {
         _app = app;
         _context = context;
+        _stop = stop;
         BaseAddress = baseAddress;
         DataFolder = dataFolder;
     }
@@ -52,7 +54,10 @@ public sealed class ReferenceService : IAsyncDisposable
     /// <summary>A content folder under the temporary folder, shared by every test run with the same settings.</summary>
     public static string EnsureSharedContent(int? decors = null, ContentQuality quality = ContentQuality.Small, Action<string>? log = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), $"decorview-content-{ContentGenerator.GeneratorVersion}-{decors ?? DefaultDecors}-{quality.ToString().ToLowerInvariant()}");
+        // Named after this build of the generator too, so that a changed painter is never compared with old pictures.
+        var build = typeof(ContentGenerator).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..8];
+        var folder = Path.Combine(Path.GetTempPath(),
+            $"decorview-content-{ContentGenerator.GeneratorVersion}-{build}-{decors ?? DefaultDecors}-{quality.ToString().ToLowerInvariant()}");
         return EnsureContent(folder, decors, quality, log ?? (_ => { }));
     }
 
@@ -62,9 +67,15 @@ public sealed class ReferenceService : IAsyncDisposable
         var dataFolder = Path.GetFullPath(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "decorview-service-" + Guid.NewGuid().ToString("N")));
         Directory.CreateDirectory(dataFolder);
         var contentFolder = Path.GetFullPath(options.ContentFolder ?? Path.Combine(dataFolder, "content"));
-        if (options.DemoContent)
-            await Task.Run(() => ContentGenerator.Ensure(contentFolder, options.Decors ?? DefaultDecors, options.Quality, log), cancellationToken);
+        var progress = options.Progress ?? (_ => { });
+        progress(0);
+        // Only the lists are made before the service answers; pictures and packages follow on request.
+        var demo = options.DemoContent
+            ? await Task.Run(() => ContentGenerator.Prepare(contentFolder, options.Decors ?? DefaultDecors, options.Quality, log,
+                keepOtherSettings: options.ContentFolder is not null), cancellationToken)
+            : null;
         Directory.CreateDirectory(contentFolder);
+        progress(0.4);
 
         var db = Database.Create(options.Database, dataFolder);
         db.EnsureSchema();
@@ -72,10 +83,15 @@ public sealed class ReferenceService : IAsyncDisposable
         var context = new ServiceContext(options, db, contentFolder, lists, log);
         context.Accounts.MarkEarlierSocialAccounts(options.SocialAccountPassword);
         ImportCatalogueIfChanged(context, log);
+        progress(0.7);
         if (options.DemoContent) SeedDemoAccounts(context);
+        progress(0.9);
 
-        var app = Build(options, context);
+        var app = Build(options, context, demo);
         await app.StartAsync(cancellationToken);
+        var stop = new CancellationTokenSource();
+        if (demo is not null && options.ContentThreads > 0) demo.StartBackground(options.ContentThreads, stop.Token);
+        progress(1);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseAddress = address.Replace("[::]", "127.0.0.1").Replace("0.0.0.0", "127.0.0.1").Replace("localhost", "127.0.0.1").TrimEnd('/');
         context.PublicAddress = Listening.PublicAddressOf(options.PublicAddress, address, baseAddress, log);
@@ -84,7 +100,7 @@ public sealed class ReferenceService : IAsyncDisposable
         if (options.DemoContent)
             log($"Demo accounts: staff {options.StaffEmail} / {Mask(options.StaffPassword, DemoAccounts.StaffPassword)}, " +
                 $"customer {options.CustomerEmail} / {Mask(options.CustomerPassword, DemoAccounts.CustomerPassword)}");
-        return new ReferenceService(app, context, baseAddress, dataFolder);
+        return new ReferenceService(app, context, baseAddress, dataFolder, stop);
     }
 
     /// <summary>Adds an account to the identity provider (for tests and demos); false when its sign-in name is taken.</summary>
@@ -94,12 +110,13 @@ public sealed class ReferenceService : IAsyncDisposable
     // The demo defaults are public (they are in the README); a password that was set differently is not logged.
     private static string Mask(string password, string demoDefault) => password == demoDefault ? password : "(set by configuration)";
 
-    private static WebApplication Build(ReferenceServiceOptions options, ServiceContext context)
+    private static WebApplication Build(ReferenceServiceOptions options, ServiceContext context, DemoContent? demo)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = context.ContentFolder });
         builder.Logging.ClearProviders();
         // The host must not take over Ctrl+C and SIGTERM of the process it is embedded in; the command line handles them itself.
         builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, EmbeddedLifetime>();
+        if (demo is not null) builder.Services.AddSingleton(demo);
         var certificate = options.Https is { } https ? HttpsCertificate.Load(https) : null;
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -217,6 +234,7 @@ public sealed class ReferenceService : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await _stop.CancelAsync();
         await _app.StopAsync();
         await _app.DisposeAsync();
         _context.Database.Release();

@@ -34,8 +34,16 @@ public sealed class ReferenceServiceOptions
     /// content folder is served as it is.</summary>
     public bool DemoContent { get; set; } = true;
 
-    /// <summary>An already generated content folder to serve (and to generate into when it is not complete).</summary>
+    /// <summary>An already generated content folder to serve (and to generate into when it is not complete). A folder
+    /// that holds demo content made with another decor count or quality is served with its own settings, not replaced.</summary>
     public string? ContentFolder { get; set; }
+
+    /// <summary>Low-priority threads that make the demo pictures and packages nobody has asked for yet; 0 leaves
+    /// every one to its first request.</summary>
+    public int ContentThreads { get; set; } = Math.Max(1, Environment.ProcessorCount / 4);
+
+    /// <summary>Told how far the start has come, from 0 to 1 (the desktop app's splash shows it).</summary>
+    public Action<double>? Progress { get; set; }
 
     /// <summary>Picture sizes of generated content; <see cref="ContentQuality.Small"/> keeps test runs fast.</summary>
     public ContentQuality Quality { get; set; } = ContentQuality.Full;

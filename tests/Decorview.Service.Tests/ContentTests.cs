@@ -260,10 +260,15 @@ public sealed class ContentTests
         var content = Path.Combine(Path.GetTempPath(), "decorview-scaled-" + Guid.NewGuid().ToString("N"));
         try
         {
-            await using var t = await TestService.StartAsync(o => { o.ContentFolder = content; o.Decors = 700; });
+            await using var t = await TestService.StartAsync(o => { o.ContentFolder = content; o.Decors = 700; o.ContentThreads = 0; });
             var all = (await CatalogueTests.CategoriesAsync(t, "TR", 1)).SelectMany(CatalogueTests.Products).Distinct().ToList();
             Assert.Equal(700, all.Select(p => p["Code"]).Distinct().Count());
-            Assert.All(all, p => Assert.True(File.Exists(Path.Combine(content, "Dexal", "onizleme", ((string)p["Code"]!).Split('_')[0] + ".jpg"))));
+            // Pictures are made on request: each design's preview is served, and kept in the folder afterwards.
+            foreach (var design in all.Select(p => ((string)p["Code"]!).Split('_')[0]).Distinct())
+            {
+                Assert.Equal(200, (int)(await t.Http.GetAsync($"/Dexal/onizleme/{design}.jpg")).StatusCode);
+                Assert.True(File.Exists(Path.Combine(content, "Dexal", "onizleme", design + ".jpg")), design);
+            }
         }
         finally
         {

@@ -89,15 +89,16 @@ internal static class DesktopApp
         Decorview.Service.ReferenceService? embedded = null;
         Task<Decorview.Service.ReferenceService>? starting = null;
         string serviceUrl = settings.ServiceUrl;
+        var progress = new StartProgress();
         if (string.IsNullOrEmpty(serviceUrl))
-            starting = Task.Run(() => EmbeddedService.Start(settings.DataFolder, settings.EmbeddedDecors));
+            starting = Task.Run(() => EmbeddedService.Start(settings.DataFolder, settings.EmbeddedDecors, progress.Report));
         else Configure(settings, serviceUrl);
 
         try
         {
             var app = new DecorviewApp(new StopwatchClock());
             // The first start of the embedded service makes its demo content; the window says so meanwhile.
-            var splash = starting == null ? null : Splash(app.Loop);
+            var splash = starting == null ? null : Splash(app.Loop, progress);
             bool Ready()
             {
                 if (starting == null) return true;
@@ -133,16 +134,37 @@ internal static class DesktopApp
         Log.Info($"service {LoginConfiguration.loginURL}, content {ProjectConfiguration.baseURL}");
     }
 
-    /// <summary>A plain screen with a moving indicator, shown while the demo service gets ready.</summary>
-    static Node Splash(FrameLoop loop)
+    /// <summary>A plain screen with a progress bar, shown while the demo service gets ready.</summary>
+    static Node Splash(FrameLoop loop, StartProgress progress)
     {
         var canvas = Ui.Canvas(loop, "SplashCanvas");
         Ui.Panel(canvas, "SplashBackground", Theme.Background);
         Ui.Label(canvas, "SplashTitle", "Decorview", 52, TextAnchor.MiddleCenter, Theme.Accent, FontStyle.Bold).Node.Rect!.Place(new(0.5f, 0.5f), new(800, 90), new(0, -80));
         Ui.Label(canvas, "SplashText", "Demo kataloğu hazırlanıyor…  ·  Preparing the demo catalogue…", Theme.FontSize, TextAnchor.MiddleCenter, Theme.TextMuted).Node.Rect!.Place(new(0.5f, 0.5f), new(1000, 60), new(0, 10));
-        var dots = Ui.Label(canvas, "LoadingText", "●○○", 30, TextAnchor.MiddleCenter, Theme.Accent);
-        dots.Node.Rect!.Place(new(0.5f, 0.5f), new(200, 50), new(0, 70));
-        canvas.AddComponent<Spinner>();
+        var track = Ui.Panel(canvas, "SplashProgress", Theme.Border, 7);
+        track.Rect!.Place(new(0.5f, 0.5f), new(480, 14), new(0, 70));
+        var fill = Ui.Panel(track, "SplashProgressFill", Theme.Accent, 7);
+        fill.Rect!.AnchorMax = new(0, 1);
+        canvas.AddComponent(new ProgressBar(fill.Rect, progress));
         return canvas;
+    }
+}
+
+/// <summary>How far the embedded service has come, written by its start and read by the splash.</summary>
+internal sealed class StartProgress
+{
+    double _value;
+    public double Value => Volatile.Read(ref _value);
+    public void Report(double value) => Volatile.Write(ref _value, Math.Clamp(value, 0, 1));
+}
+
+/// <summary>Moves the splash's bar towards the reported progress.</summary>
+internal sealed class ProgressBar(RectTransform fill, StartProgress progress) : Behaviour
+{
+    float _shown;
+    protected internal override void Update()
+    {
+        _shown += ((float)progress.Value - _shown) * 0.25f;
+        fill.AnchorMax = new(_shown, 1);
     }
 }

@@ -6,7 +6,7 @@ namespace Decorview.Desktop.App;
 /// <summary>The reference service started inside the app's own process when no service address is configured.</summary>
 internal static class EmbeddedService
 {
-    public static ReferenceService Start(string dataFolder, int? decors)
+    public static ReferenceService Start(string dataFolder, int? decors, Action<double>? progress = null)
     {
         var folder = Path.Combine(dataFolder, "embedded-service");
         Log.Info($"no service address configured: starting the embedded reference service (data in {folder})");
@@ -16,6 +16,7 @@ internal static class EmbeddedService
             Port = 0,
             Decors = decors,
             DemoContent = true,
+            Progress = progress,
         }).GetAwaiter().GetResult();
         Log.Info($"embedded reference service listens on {svc.BaseAddress}");
         return svc;

@@ -34,6 +34,10 @@ public sealed class SeedCategory
     public int Id { get; set; }
     public int? ParentCategoryId { get; set; }
     public string Title { get; set; } = "";
+
+    /// <summary>The title in other languages (language code → title); a language without one gets <see cref="Title"/>.</summary>
+    public Dictionary<string, string> Titles { get; set; } = [];
+
     public string Code { get; set; } = "";
     public string Description { get; set; } = "";
     public string PreviewUrl { get; set; } = "";
@@ -55,4 +59,10 @@ public sealed class SeedTexts
     public string? ShortDescription { get; set; }
     public decimal Price { get; set; }
     public string? CurrencyCode { get; set; }
+
+    /// <summary>The product kind in this language; null keeps the language-neutral value.</summary>
+    public string? UStr1 { get; set; }
+
+    /// <summary>The surface in this language; null keeps the language-neutral value.</summary>
+    public string? UStr3 { get; set; }
 }

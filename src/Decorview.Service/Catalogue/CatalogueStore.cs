@@ -32,7 +32,7 @@ public sealed class CatalogueStore(Database db)
         db.Lock(c, "catalogue");
         if (Database.Scalar<string?>(c, "SELECT value FROM meta WHERE key = 'catalogue'") == stamp) return false;
         if (seed() is not { } s) return false;
-        Database.Execute(c, "DELETE FROM catalogs; DELETE FROM catalog_roots; DELETE FROM categories; DELETE FROM category_products; DELETE FROM products;");
+        Database.Execute(c, "DELETE FROM catalogs; DELETE FROM catalog_roots; DELETE FROM categories; DELETE FROM category_titles; DELETE FROM category_products; DELETE FROM products;");
         Import(c, s);
         Database.Execute(c, "INSERT INTO meta (key, value) VALUES ('catalogue', @v) ON CONFLICT (key) DO UPDATE SET value = excluded.value", ("@v", stamp));
         tx.Commit();
@@ -66,6 +66,11 @@ public sealed class CatalogueStore(Database db)
             }
         }
 
+        foreach (var cat in seed.Categories)
+            foreach (var (lang, title) in cat.Titles)
+                Database.Execute(c, "INSERT INTO category_titles (category_id, lang, title) VALUES (@c, @l, @t) ON CONFLICT (category_id, lang) DO UPDATE SET title = excluded.title",
+                    ("@c", cat.Id), ("@l", lang), ("@t", title));
+
         using (var cmd = Database.Command(c, "INSERT INTO category_products (category_id, product_id, position) VALUES (@c, @p, @pos) ON CONFLICT DO NOTHING"))
         {
             var (pc, pp, ppos) = (Database.Parameter(cmd, "@c", 0), Database.Parameter(cmd, "@p", 0), Database.Parameter(cmd, "@pos", 0));
@@ -98,6 +103,8 @@ public sealed class CatalogueStore(Database db)
                     w.ShortDescription = texts.ShortDescription;
                     w.Price = texts.Price;
                     w.CurrencyCode = texts.CurrencyCode;
+                    w.UStr1 = texts.UStr1 ?? w.UStr1;
+                    w.UStr3 = texts.UStr3 ?? w.UStr3;
                     object?[] values = [w.Id, lang, w.Code, w.Title, w.Description, w.Dimensions, w.ShortDescription, w.SalesType,
                         w.PreviewUrl, w.url1, w.url2, w.Price.ToString(CultureInfo.InvariantCulture), w.CurrencyCode,
                         JsonSerializer.Serialize(w, Json)];
@@ -169,7 +176,11 @@ public sealed class CatalogueStore(Database db)
                 using var r = cmd.ExecuteReader();
                 while (r.Read()) tree.Roots.Add(r.GetInt32(0));
             }
-            using (var cmd = Database.Command(c, "SELECT id, parent_id, title, code, description, preview_url, is_active FROM categories ORDER BY position"))
+            // A catalogue language with titles of its own shows them; the others keep the Turkish ones.
+            using (var cmd = Database.Command(c, """
+                SELECT c.id, c.parent_id, COALESCE(t.title, c.title), c.code, c.description, c.preview_url, c.is_active
+                FROM categories c LEFT JOIN category_titles t ON t.category_id = c.id AND t.lang = @l ORDER BY c.position
+                """, ("@l", lang)))
             {
                 using var r = cmd.ExecuteReader();
                 while (r.Read())

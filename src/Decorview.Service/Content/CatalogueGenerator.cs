@@ -33,6 +33,8 @@ public static class CatalogueGenerator
         var firstCategory = new Dictionary<int, int>();
         var byCode = new Dictionary<string, SeedProduct>();
         var baseCount = Math.Min(decors, MaxDesigns);
+        var fancyCount = 0;
+        var names = new HashSet<string>(); // "kind:English title" of the designs made so far
 
         for (var i = 0; i < decors; i++)
         {
@@ -42,7 +44,7 @@ public static class CatalogueGenerator
                 var kind = Schedule[i % Schedule.Length];
                 var k = counters[kind] = counters.GetValueOrDefault(kind, -1) + 1;
                 var rng = Rng.For($"decor:{kind}:{k}");
-                var (design, texts, categories) = NewDesign(kind, k, rng);
+                var (design, texts, categories) = NewDesign(kind, k, rng, ref fancyCount, names);
                 designs.Add(design);
                 product = MakeProduct(1000 + i, design.Code, design, texts, kind, k, rng, variant: false);
                 foreach (var c in categories) membership[c].Add(product.Fields.Id);
@@ -54,7 +56,8 @@ public static class CatalogueGenerator
                     products.Add(product);
                     i++;
                     var variant = MakeProduct(1000 + i, design.Code + "_2", design, texts, kind, k, Rng.For($"variant:{design.Code}"), variant: true);
-                    foreach (var c in categories) membership[c].Add(variant.Fields.Id);
+                    // Floors are sorted into categories by thickness, so a floor variant goes where its thickness belongs.
+                    foreach (var c in kind == DecorKind.Floor ? (List<int>)[29 + (k + 1) % 3] : categories) membership[c].Add(variant.Fields.Id);
                     product = variant;
                 }
             }
@@ -77,6 +80,10 @@ public static class CatalogueGenerator
             {
                 Id = id, ParentCategoryId = parent, Title = title.TR, Code = $"KAT{id:000}", Description = title.TR,
                 PreviewUrl = "", IsActive = true, Products = membership[id],
+                // The English catalogues carry English titles. The Persian and Russian ones keep the Turkish titles as
+                // keys: the client finds a category's label by its Turkish title in the translation list (and shapes
+                // it for right-to-left display, which it does not do for a title it shows as it stands).
+                Titles = new() { ["EN"] = title.EN },
             });
         int[] all = [1, 23, 28, 33];
         seed.Catalogs =
@@ -90,7 +97,8 @@ public static class CatalogueGenerator
         return new Result(seed, designs);
     }
 
-    private static (DecorDesign Design, Dictionary<string, string> Titles, List<int> Categories) NewDesign(DecorKind kind, int k, Rng rng)
+    private static (DecorDesign Design, Dictionary<string, string> Titles, List<int> Categories) NewDesign(DecorKind kind, int k, Rng rng,
+        ref int fancyCount, HashSet<string> names)
     {
         var pattern = kind switch
         {
@@ -109,12 +117,18 @@ public static class CatalogueGenerator
         var titles = new Dictionary<string, string>();
         double r, g, b;
         int tone;
+        var look = DecorLook.Plain;
         switch (pattern)
         {
             case PatternKind.Wood:
             {
-                var wood = CatalogueTexts.Woods[k % CatalogueTexts.Woods.Length];
-                var finish = CatalogueTexts.WoodFinishes[(k / CatalogueTexts.Woods.Length + k) % CatalogueTexts.WoodFinishes.Length];
+                // A species in a finish; within a kind each pairing is used once before any comes again.
+                int woods = CatalogueTexts.Woods.Length, finishes = CatalogueTexts.WoodFinishes.Length;
+                var c = Free(k % woods + woods * ((k / woods + k) % finishes), woods * finishes,
+                    i => $"{CatalogueTexts.WoodFinishes[i / woods].Name.EN} {CatalogueTexts.Woods[i % woods].Name.EN}");
+                var wood = CatalogueTexts.Woods[c % woods];
+                var finish = CatalogueTexts.WoodFinishes[c / woods];
+                look = wood.Look;
                 (r, g, b) = Lighten(wood.R, wood.G, wood.B, finish.Lighten);
                 tone = Math.Clamp(wood.Tone + finish.ToneShift, 0, 2);
                 titles["TR"] = $"{finish.Name.TR} {wood.Name.TR}";
@@ -125,17 +139,20 @@ public static class CatalogueGenerator
             }
             case PatternKind.Plain:
             {
-                var plain = CatalogueTexts.Plains[k % CatalogueTexts.Plains.Length];
+                var plain = CatalogueTexts.Plains[Free(k % CatalogueTexts.Plains.Length, CatalogueTexts.Plains.Length, i => CatalogueTexts.Plains[i].Name.EN)];
                 (r, g, b, tone) = (plain.R, plain.G, plain.B, plain.Tone);
                 foreach (var lang in ProductLanguages) titles[lang] = plain.Name.In(lang);
                 break;
             }
             case PatternKind.Stone:
             {
-                var stone = CatalogueTexts.Stones[k % CatalogueTexts.Stones.Length];
-                var shade = CatalogueTexts.Plains[(k / 2) % 4 * 2 % CatalogueTexts.Plains.Length];
-                (r, g, b) = (stone.R, stone.G, stone.B);
-                tone = Luma(r, g, b) > 0.7 ? 0 : Luma(r, g, b) > 0.4 ? 1 : 2;
+                // A stone in one of the shades it comes in.
+                var pairs = CatalogueTexts.Stones.SelectMany(st => st.Shades.Select(sh => (Stone: st, Shade: CatalogueTexts.Plains[sh]))).ToList();
+                var first = CatalogueTexts.Stones[k % CatalogueTexts.Stones.Length];
+                var start = pairs.FindIndex(p => p.Stone.Name == first.Name && p.Shade.Name == CatalogueTexts.Plains[first.Shades[k / CatalogueTexts.Stones.Length % first.Shades.Length]].Name);
+                var (stone, shade) = pairs[Free(start, pairs.Count, i => $"{pairs[i].Shade.Name.EN} {pairs[i].Stone.Name.EN}")];
+                look = stone.Look;
+                (r, g, b, tone) = (shade.R, shade.G, shade.B, shade.Tone);
                 titles["TR"] = $"{stone.Name.TR} {shade.Name.TR}";
                 titles["EN"] = $"{shade.Name.EN} {stone.Name.EN}";
                 titles["FA"] = $"{stone.Name.FA} {shade.Name.FA}";
@@ -144,19 +161,42 @@ public static class CatalogueGenerator
             }
             default:
             {
-                var fancy = CatalogueTexts.Fancies[k % CatalogueTexts.Fancies.Length];
-                var number = k / CatalogueTexts.Fancies.Length + 1;
-                var plain = CatalogueTexts.Plains[(k * 5 + 3) % CatalogueTexts.Plains.Length];
+                // Counted over all fancy decors, so that every fancy material occurs whatever the kinds' schedules.
+                int fancies = CatalogueTexts.Fancies.Length, plains = CatalogueTexts.Plains.Length;
+                var c = Free(fancyCount++ % fancies + fancies * ((k * 5 + 3) % plains), fancies * plains,
+                    i => $"{CatalogueTexts.Plains[i / fancies].Name.EN} {CatalogueTexts.Fancies[i % fancies].Name.EN}");
+                var fancy = CatalogueTexts.Fancies[c % fancies];
+                var plain = CatalogueTexts.Plains[c / fancies];
+                look = fancy.Look;
                 (r, g, b, tone) = (plain.R, plain.G, plain.B, plain.Tone);
-                foreach (var lang in ProductLanguages) titles[lang] = $"{fancy.In(lang)} {number}";
+                titles["TR"] = $"{fancy.Name.TR} {plain.Name.TR}";
+                titles["EN"] = $"{plain.Name.EN} {fancy.Name.EN}";
+                titles["FA"] = $"{fancy.Name.FA} {plain.Name.FA}";
+                titles["RU"] = $"{fancy.Name.RU}, {plain.Name.RU.ToLowerInvariant()}";
                 break;
             }
         }
+        // The first of count choices from start on whose name this kind does not have yet (start when all are taken).
+        int Free(int start, int count, Func<int, string> english)
+        {
+            for (var i = 0; i < count; i++)
+                if (!names.Contains($"{kind}:{english((start + i) % count)}")) return (start + i) % count;
+            return start;
+        }
+        names.Add($"{kind}:{titles["EN"]}");
         var hasPackage = pattern != PatternKind.Fancy || k % 3 == 0;
         if (kind == DecorKind.Board && k % 7 == 5) hasPackage = false;
         const double tiling = 1.0;
-        var gloss = kind == DecorKind.Acrylic ? 0.9 : pattern == PatternKind.Stone ? 0.55 : rng.Range(0.2, 0.45);
-        var design = new DecorDesign(code, kind, pattern, k, r, g, b, hasPackage, tiling, Math.Round(gloss, 2));
+        var gloss = kind == DecorKind.Acrylic ? 0.9 : look switch
+        {
+            DecorLook.Marble or DecorLook.Quartz => 0.6,
+            DecorLook.Granite => 0.5,
+            DecorLook.Concrete or DecorLook.Slate or DecorLook.Travertine => 0.25,
+            DecorLook.Metallic => 0.55,
+            DecorLook.Textile or DecorLook.Linen or DecorLook.Suede => 0.12,
+            _ => rng.Range(0.2, 0.45),
+        };
+        var design = new DecorDesign(code, kind, pattern, look, k, r, g, b, hasPackage, tiling, Math.Round(gloss, 2));
 
         List<int> categories = kind switch
         {
@@ -182,30 +222,24 @@ public static class CatalogueGenerator
     private static SeedProduct MakeProduct(int id, string code, DecorDesign d, Dictionary<string, string> titles, DecorKind kind, int k, Rng rng, bool variant)
     {
         var tone = titles.TryGetValue("_tone", out var t) ? t : "Orta";
+        var surface = kind == DecorKind.Acrylic ? CatalogueTexts.HighGloss : d.Pattern switch
+        {
+            PatternKind.Wood => rng.Chance(0.5) ? CatalogueTexts.WoodTexture : CatalogueTexts.DeepTexture,
+            PatternKind.Stone => CatalogueTexts.StoneTexture,
+            PatternKind.Plain => rng.Chance(0.5) ? CatalogueTexts.SuperMatt : CatalogueTexts.Matt,
+            _ => CatalogueTexts.Matt,
+        };
+        var productKind = CatalogueTexts.Kinds[kind];
         var f = new WireProduct
         {
             Id = id,
             Code = code,
             Published = true,
-            Dimensions = kind switch
-            {
-                DecorKind.Floor => $"{8 + 2 * (k % 3)} mm",
-                DecorKind.Door => "40 mm",
-                DecorKind.Worktop => "38 mm",
-                DecorKind.WallPanel => "10 mm",
-                DecorKind.Acrylic => "18 mm",
-                _ => variant ? "8 mm" : k % 6 == 4 ? "25 mm" : "18 mm",
-            },
+            Dimensions = Thickness(kind, k, variant),
             SalesType = kind switch { DecorKind.Floor => "1", DecorKind.Door => "4", DecorKind.Worktop => "3", DecorKind.Acrylic => "5", DecorKind.WallPanel => "6", _ => "2" },
-            UStr1 = CatalogueTexts.Kinds[kind].TR,
+            UStr1 = productKind.TR,
             USrt2 = CatalogueTexts.Brands[(k + (int)kind) % CatalogueTexts.Brands.Length],
-            UStr3 = kind == DecorKind.Acrylic ? "Yüksek Parlak" : d.Pattern switch
-            {
-                PatternKind.Wood => rng.Chance(0.5) ? "Ahşap Dokulu" : "Derin Doku",
-                PatternKind.Stone => "Taş Dokulu",
-                PatternKind.Plain => rng.Chance(0.5) ? "Süper Mat" : "Mat",
-                _ => "Mat",
-            },
+            UStr3 = surface.TR,
             UStr4 = d.Pattern switch { PatternKind.Wood => "Ahşap", PatternKind.Plain => "Düz", _ => "Fantezi" },
             UlStr5 = tone,
             UlStr6 = kind switch
@@ -261,10 +295,25 @@ public static class CatalogueGenerator
                 ShortDescription = hygiene,
                 Price = price,
                 CurrencyCode = currency,
+                // The product kind and the surface are shown as they stand: each language has its own. The group
+                // ("UStr4") and the colour tone ("UlStr5") stay Turkish, since the filters compare them with fixed values.
+                UStr1 = lang == "TR" ? null : productKind.In(lang),
+                UStr3 = lang == "TR" ? null : surface.In(lang),
             };
         }
         return product;
     }
+
+    /// <summary>A decor's thickness; a "_" variant is the same decor in another thickness, so the two never look alike in a list.</summary>
+    private static string Thickness(DecorKind kind, int k, bool variant) => kind switch
+    {
+        DecorKind.Floor => $"{8 + 2 * ((k + (variant ? 1 : 0)) % 3)} mm",
+        DecorKind.Door => variant ? "44 mm" : "40 mm",
+        DecorKind.Worktop => variant ? "28 mm" : "38 mm",
+        DecorKind.WallPanel => variant ? "8 mm" : "10 mm",
+        DecorKind.Acrylic => variant ? "8 mm" : "18 mm",
+        _ => variant ? "8 mm" : k % 6 == 4 ? "25 mm" : "18 mm",
+    };
 
     private static (double, double, double) Lighten(double r, double g, double b, double amount) => amount >= 0
         ? (r + (1 - r) * amount, g + (1 - g) * amount, b + (1 - b) * amount)

@@ -45,16 +45,16 @@ public static class CatalogueTexts
         [DecorKind.WallPanel] = new("Duvar Paneli", "Wall Panel", "دیوارپوش", "Стеновая панель", "Wandpaneel"),
     };
 
-    public static readonly (Phrase Name, int Tone, double R, double G, double B)[] Woods =
+    public static readonly (Phrase Name, DecorLook Look, int Tone, double R, double G, double B)[] Woods =
     [
-        (new("Meşe", "Oak", "بلوط", "Дуб", "Eiche"), 1, 0.66, 0.50, 0.33),
-        (new("Ceviz", "Walnut", "گردو", "Орех", "Nussbaum"), 2, 0.42, 0.29, 0.19),
-        (new("Kayın", "Beech", "راش", "Бук", "Buche"), 0, 0.82, 0.66, 0.49),
-        (new("Akçaağaç", "Maple", "افرا", "Клён", "Ahorn"), 0, 0.88, 0.76, 0.58),
-        (new("Dişbudak", "Ash", "زبان‌گنجشک", "Ясень", "Esche"), 0, 0.80, 0.72, 0.60),
-        (new("Tik", "Teak", "ساج", "Тик", "Teak"), 1, 0.60, 0.41, 0.24),
-        (new("Karaağaç", "Elm", "نارون", "Вяз", "Ulme"), 1, 0.58, 0.45, 0.33),
-        (new("Sedir", "Cedar", "سدر", "Кедр", "Zeder"), 1, 0.70, 0.46, 0.31),
+        (new("Meşe", "Oak", "بلوط", "Дуб", "Eiche"), DecorLook.Oak, 1, 0.66, 0.50, 0.33),
+        (new("Ceviz", "Walnut", "گردو", "Орех", "Nussbaum"), DecorLook.Walnut, 2, 0.42, 0.29, 0.19),
+        (new("Kayın", "Beech", "راش", "Бук", "Buche"), DecorLook.Beech, 0, 0.82, 0.66, 0.49),
+        (new("Akçaağaç", "Maple", "افرا", "Клён", "Ahorn"), DecorLook.Maple, 0, 0.88, 0.76, 0.58),
+        (new("Dişbudak", "Ash", "زبان‌گنجشک", "Ясень", "Esche"), DecorLook.Ash, 0, 0.80, 0.72, 0.60),
+        (new("Tik", "Teak", "ساج", "Тик", "Teak"), DecorLook.Teak, 1, 0.60, 0.41, 0.24),
+        (new("Karaağaç", "Elm", "نارون", "Вяз", "Ulme"), DecorLook.Elm, 1, 0.58, 0.45, 0.33),
+        (new("Sedir", "Cedar", "سدر", "Кедр", "Zeder"), DecorLook.Cedar, 1, 0.70, 0.46, 0.31),
     ];
 
     public static readonly (Phrase Name, int ToneShift, double Lighten)[] WoodFinishes =
@@ -81,27 +81,49 @@ public static class CatalogueTexts
         (new("Yeşil", "Green", "سبز", "Зелёный", "Grün"), 1, 0.30, 0.45, 0.33),
         (new("Vizon", "Mink", "موکا", "Норка", "Nerz"), 1, 0.55, 0.48, 0.42),
         (new("Kum Beji", "Sand Beige", "بژ شنی", "Песочный", "Sandbeige"), 0, 0.80, 0.71, 0.56),
+        (new("Kaşmir", "Cashmere", "کشمیری", "Кашемир", "Kaschmir"), 0, 0.85, 0.80, 0.72),
+        (new("Taş Grisi", "Stone Grey", "خاکستری سنگی", "Серый камень", "Steingrau"), 1, 0.62, 0.61, 0.58),
+        (new("Fildişi", "Ivory", "عاجی", "Слоновая кость", "Elfenbein"), 0, 0.95, 0.92, 0.84),
+        (new("Petrol Mavisi", "Petrol Blue", "آبی نفتی", "Петроль", "Petrol"), 2, 0.13, 0.31, 0.36),
+        (new("Bordo", "Burgundy", "زرشکی", "Бордовый", "Bordeaux"), 2, 0.42, 0.10, 0.14),
+        (new("Zeytin Yeşili", "Olive Green", "سبز زیتونی", "Оливковый", "Olivgrün"), 1, 0.38, 0.44, 0.27),
+        (new("Hardal", "Mustard", "خردلی", "Горчичный", "Senf"), 1, 0.78, 0.60, 0.20),
+        (new("Toprak", "Terracotta", "آجری", "Терракотовый", "Terrakotta"), 1, 0.69, 0.38, 0.27),
+        (new("Koyu Gri", "Dark Grey", "خاکستری تیره", "Тёмно-серый", "Dunkelgrau"), 2, 0.33, 0.34, 0.35),
     ];
 
-    public static readonly (Phrase Name, double R, double G, double B)[] Stones =
+    /// <summary>
+    /// The stones, each with the shades it comes in (indexes into <see cref="Plains"/>): a decor is named after its
+    /// shade and painted in that shade's colour, so a "Cream Granite" is cream and a slate is never white.
+    /// </summary>
+    public static readonly (Phrase Name, DecorLook Look, int[] Shades)[] Stones =
     [
-        (new("Mermer", "Marble", "مرمر", "Мрамор", "Marmor"), 0.90, 0.89, 0.87),
-        (new("Granit", "Granite", "گرانیت", "Гранит", "Granit"), 0.45, 0.44, 0.44),
-        (new("Traverten", "Travertine", "تراورتن", "Травертин", "Travertin"), 0.84, 0.76, 0.63),
-        (new("Beton", "Concrete", "بتن", "Бетон", "Beton"), 0.62, 0.61, 0.59),
-        (new("Arduvaz", "Slate", "سنگ لوح", "Сланец", "Schiefer"), 0.27, 0.28, 0.30),
-        (new("Kuvars", "Quartz", "کوارتز", "Кварц", "Quarz"), 0.80, 0.80, 0.82),
+        (new("Mermer", "Marble", "مرمر", "Мрамор", "Marmor"), DecorLook.Marble, [0, 2, 6, 8]),
+        (new("Granit", "Granite", "گرانیت", "Гранит", "Granit"), DecorLook.Granite, [3, 8, 4, 1]),
+        (new("Traverten", "Travertine", "تراورتن", "Травертин", "Travertin"), DecorLook.Travertine, [2, 4, 11]),
+        (new("Beton", "Concrete", "بتن", "Бетон", "Beton"), DecorLook.Concrete, [3, 6, 1, 10]),
+        (new("Arduvaz", "Slate", "سنگ لوح", "Сланец", "Schiefer"), DecorLook.Slate, [1, 8, 3]),
+        (new("Kuvars", "Quartz", "کوارتز", "Кварц", "Quarz"), DecorLook.Quartz, [0, 6, 2, 4]),
     ];
 
-    public static readonly Phrase[] Fancies =
+    /// <summary>The fancy decors: materials other than wood and stone, named with their colour like the stones.</summary>
+    public static readonly (Phrase Name, DecorLook Look)[] Fancies =
     [
-        new("Çizgili", "Stripes", "راه‌راه", "Полоска", "Streifen"),
-        new("Damalı", "Checks", "چهارخانه", "Клетка", "Karo"),
-        new("Dalga", "Wave", "موج", "Волна", "Welle"),
-        new("Geometrik", "Geometric", "هندسی", "Геометрия", "Geometrie"),
-        new("Tekstil", "Textile", "پارچه‌ای", "Текстиль", "Textil"),
-        new("Metalik", "Metallic", "متالیک", "Металлик", "Metallic"),
+        (new("Tekstil", "Textile", "پارچه‌ای", "Текстиль", "Textil"), DecorLook.Textile),
+        (new("Keten", "Linen", "کتان", "Лён", "Leinen"), DecorLook.Linen),
+        (new("Metalik", "Metallic", "متالیک", "Металлик", "Metallic"), DecorLook.Metallic),
+        (new("Deri", "Leather", "چرم", "Кожа", "Leder"), DecorLook.Leather),
+        (new("Terrazzo", "Terrazzo", "ترازو", "Терраццо", "Terrazzo"), DecorLook.Terrazzo),
+        (new("Süet", "Suede", "جیر", "Замша", "Velours"), DecorLook.Suede),
     ];
+
+    /// <summary>Surface finishes ("UStr3"); shown as they stand, so each language has its own.</summary>
+    public static readonly Phrase WoodTexture = new("Ahşap Dokulu", "Wood Texture", "بافت چوب", "Текстура дерева", "Holzstruktur");
+    public static readonly Phrase DeepTexture = new("Derin Doku", "Deep Texture", "بافت عمیق", "Глубокая текстура", "Tiefenstruktur");
+    public static readonly Phrase StoneTexture = new("Taş Dokulu", "Stone Texture", "بافت سنگ", "Текстура камня", "Steinstruktur");
+    public static readonly Phrase SuperMatt = new("Süper Mat", "Super Matt", "فوق مات", "Супер матовый", "Supermatt");
+    public static readonly Phrase Matt = new("Mat", "Matt", "مات", "Матовый", "Matt");
+    public static readonly Phrase HighGloss = new("Yüksek Parlak", "High Gloss", "براق", "Высокий глянец", "Hochglanz");
 
     public static readonly Dictionary<PatternKind, Phrase> Descriptions = new()
     {

@@ -1,49 +1,76 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Json;
-using Decorview.Service.Catalogue;
-using Decorview.Service.Content.Packages;
-using Decorview.Service.Content.Pictures;
 
 namespace Decorview.Service.Content;
 
 /// <summary>
-/// Generates the demo content folder: the content server's "Dexal" tree (lists, pictures, packages) and the "seed"
-/// folder the database is filled from. The output depends only on the decor count and the quality.
+/// Prepares demo content folders. A folder is usable as soon as its lists are written (the catalogue seed, the
+/// reference lists, the translation list, flags and door models: well under a second); its pictures and packages
+/// are made by <see cref="DemoContent"/> when first asked for, or all at once by <see cref="Ensure"/>. The output
+/// depends only on the decor count and the quality.
 /// </summary>
 public static class ContentGenerator
 {
     /// <summary>Changes whenever the generated content changes, so that old shared folders are not reused.</summary>
-    public const int GeneratorVersion = 2;
+    public const int GeneratorVersion = 4;
 
     private const string StampFile = "content.json";
+    private const string CompleteFile = "content-complete.json";
 
-    private sealed record Sizes(int Field, int LargeW, int LargeH, int Preview, int Map, int RoomMap, int SceneW, int SceneH, int FlagW, int FlagH);
-
-    private static Sizes For(ContentQuality q) => q == ContentQuality.Small
-        ? new Sizes(64, 160, 90, 32, 32, 16, 64, 36, 24, 16)
-        : new Sizes(1024, 1600, 900, 256, 256, 512, 640, 360, 96, 64);
-
-    /// <summary>Makes sure <paramref name="folder"/> holds the content for these settings; returns the folder.</summary>
+    /// <summary>Makes sure <paramref name="folder"/> holds the whole content for these settings; returns the folder.</summary>
     public static string Ensure(string folder, int decors, ContentQuality quality, Action<string> log)
     {
-        if (decors < 1) throw new ArgumentOutOfRangeException(nameof(decors), "at least one decor");
         folder = Path.GetFullPath(folder);
         var stamp = Stamp(decors, quality);
-        if (IsCurrent(folder, stamp)) return folder;
-        var parent = Path.GetDirectoryName(folder)!;
-        Directory.CreateDirectory(parent);
-        using var gate = Lock(folder + ".lock");
-        if (IsCurrent(folder, stamp)) return folder; // another process made it while we waited
-
+        if (Matches(folder, CompleteFile, stamp)) return folder;
+        using var gate = Lock(folder);
+        if (Matches(folder, CompleteFile, stamp)) return folder; // another process made it while we waited
         var watch = Stopwatch.StartNew();
-        log($"Generating demo content ({decors} decors, {quality.ToString().ToLowerInvariant()} pictures) into {folder}");
+        var content = PrepareLocked(folder, decors, quality, stamp, log);
+        log($"Generating demo pictures and packages ({decors} decors, {quality.ToString().ToLowerInvariant()} pictures) into {folder}");
+        content.MakeAll(Math.Max(2, Environment.ProcessorCount / 2));
+        File.WriteAllText(Path.Combine(folder, CompleteFile), stamp, Encoding.UTF8);
+        log($"Demo content ready in {watch.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s");
+        return folder;
+    }
+
+    /// <summary>
+    /// Makes sure <paramref name="folder"/> holds the lists for these settings (replacing content made with other
+    /// settings) and returns the content that makes the rest on request.
+    /// </summary>
+    /// <param name="keepOtherSettings">A folder that this generator prepared with another decor count or quality is
+    /// served with its own settings instead of being replaced (a content folder given by name, possibly shared).</param>
+    public static DemoContent Prepare(string folder, int decors, ContentQuality quality, Action<string> log, bool keepOtherSettings = false)
+    {
+        folder = Path.GetFullPath(folder);
+        var stamp = Stamp(decors, quality);
+        if (Matches(folder, StampFile, stamp))
+        {
+            RemoveStaleTemporaries(folder, log);
+            return new DemoContent(folder, decors, quality, log);
+        }
+        if (keepOtherSettings && Recorded(folder) is { } other)
+        {
+            log($"Content folder {folder} holds {other.Decors} decors with {other.Quality.ToString().ToLowerInvariant()} pictures; served as it is");
+            return new DemoContent(folder, other.Decors, other.Quality, log);
+        }
+        using var gate = Lock(folder);
+        return PrepareLocked(folder, decors, quality, stamp, log);
+    }
+
+    private static DemoContent PrepareLocked(string folder, int decors, ContentQuality quality, string stamp, Action<string> log)
+    {
+        if (Matches(folder, StampFile, stamp)) return new DemoContent(folder, decors, quality, log);
+        var watch = Stopwatch.StartNew();
         var temp = $"{folder}.tmp-{Environment.ProcessId}-{Guid.NewGuid():N}";
+        DemoContent content;
         try
         {
-            Generate(temp, decors, For(quality));
+            Directory.CreateDirectory(temp);
+            content = new DemoContent(temp, decors, quality, log);
+            content.WriteLists();
             File.WriteAllText(Path.Combine(temp, StampFile), stamp, Encoding.UTF8);
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
             Directory.Move(temp, folder);
@@ -52,22 +79,99 @@ public static class ContentGenerator
         {
             if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true);
         }
-        log($"Demo content ready in {watch.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s");
-        return folder;
+        log($"Demo catalogue and lists ({decors} decors) written to {folder} in " +
+            $"{watch.Elapsed.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms; pictures and packages are made when first asked for");
+        return new DemoContent(folder, decors, quality, log, content.Catalogue);
     }
 
-    private static string Stamp(int decors, ContentQuality quality) =>
-        JsonSerializer.Serialize(new { GeneratorVersion, Decors = decors, Quality = quality.ToString() });
-
-    private static bool IsCurrent(string folder, string stamp)
+    /// <summary>Records that every file of a folder prepared with these settings now exists.</summary>
+    internal static void MarkComplete(string folder, int decors, ContentQuality quality)
     {
-        var file = Path.Combine(folder, StampFile);
-        return File.Exists(file) && File.ReadAllText(file, Encoding.UTF8) == stamp;
+        var stamp = Stamp(decors, quality);
+        if (Matches(folder, StampFile, stamp)) WriteAtomically(Path.Combine(folder, CompleteFile), Encoding.UTF8.GetBytes(stamp));
     }
 
-    // Several test processes may ask for the same shared folder at once; only one generates it.
-    private static FileStream Lock(string path)
+    private sealed record Settings(int GeneratorVersion, int Decors, ContentQuality Quality);
+
+    // The settings a folder was prepared with by this version of the generator, or null.
+    private static Settings? Recorded(string folder)
     {
+        try
+        {
+            var path = Path.Combine(folder, StampFile);
+            if (!File.Exists(path)) return null;
+            using var doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8));
+            var root = doc.RootElement;
+            var recorded = new Settings(root.GetProperty(nameof(GeneratorVersion)).GetInt32(), root.GetProperty("Decors").GetInt32(),
+                Enum.Parse<ContentQuality>(root.GetProperty("Quality").GetString() ?? ""));
+            return recorded.GeneratorVersion == GeneratorVersion && recorded.Decors >= 1 ? recorded : null;
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException)
+        {
+            return null; // unreadable: prepared anew
+        }
+    }
+
+    internal static bool IsComplete(string folder, int decors, ContentQuality quality) => Matches(folder, CompleteFile, Stamp(decors, quality));
+
+    private static string Stamp(int decors, ContentQuality quality)
+    {
+        if (decors < 1) throw new ArgumentOutOfRangeException(nameof(decors), "at least one decor");
+        return JsonSerializer.Serialize(new { GeneratorVersion, Decors = decors, Quality = quality.ToString() });
+    }
+
+    private static bool Matches(string folder, string file, string stamp)
+    {
+        var path = Path.Combine(folder, file);
+        try
+        {
+            return File.Exists(path) && File.ReadAllText(path, Encoding.UTF8) == stamp;
+        }
+        catch (IOException)
+        {
+            return false; // being replaced right now: treated as not there
+        }
+    }
+
+    // A process ended while writing leaves its temporary file behind; one that old is no longer being written.
+    private static void RemoveStaleTemporaries(string folder, Action<string> log)
+    {
+        var dexal = Path.Combine(folder, "Dexal");
+        if (!Directory.Exists(dexal)) return;
+        var before = DateTime.UtcNow.AddMinutes(-10);
+        foreach (var file in Directory.EnumerateFiles(dexal, "*.tmp-*", SearchOption.AllDirectories))
+        {
+            try
+            {
+                if (File.GetLastWriteTimeUtc(file) < before) File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log($"left over temporary file {file} could not be removed: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Writes a file through a temporary file moved into place, so that readers never see half a file.</summary>
+    internal static void WriteAtomically(string path, byte[] bytes)
+    {
+        var temp = $"{path}.tmp-{Environment.ProcessId}-{Guid.NewGuid():N}";
+        try
+        {
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+    }
+
+    // Several test processes may ask for the same shared folder at once; only one prepares it.
+    private static FileStream Lock(string folder)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+        var path = folder + ".lock";
         var deadline = DateTime.UtcNow.AddMinutes(10);
         while (true)
         {
@@ -80,99 +184,5 @@ public static class ContentGenerator
                 Thread.Sleep(200);
             }
         }
-    }
-
-    private static void Generate(string root, int decors, Sizes sizes)
-    {
-        var json = new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-        var catalogue = CatalogueGenerator.Build(decors);
-        var dexal = Path.Combine(root, "Dexal");
-        var scenes = Dir(dexal, "Android", "sahneler", "2018");
-        var models = Dir(dexal, "Android", "Model");
-        var textures = Dir(dexal, "Android", "doku_sahne");
-        var large = Dir(dexal, "Buyuk_onizleme");
-        var previews = Dir(dexal, "onizleme");
-        var flags = Dir(dexal, "diller");
-        var catalogs = Dir(dexal, "kataloglar");
-        var seed = Dir(root, "seed");
-
-        File.WriteAllBytes(Path.Combine(seed, "catalogue.json"), JsonSerializer.SerializeToUtf8Bytes(catalogue.Seed, json));
-        File.WriteAllBytes(Path.Combine(seed, "lists.json"), JsonSerializer.SerializeToUtf8Bytes(ReferenceListData.Build(), json));
-        File.WriteAllText(Path.Combine(scenes, "NewTranslation.txt"), Translations.BuildFile(), new UTF8Encoding(false));
-
-        Parallel.ForEach(catalogue.Designs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, d =>
-        {
-            var field = DecorPainter.Paint(d, sizes.Field);
-            File.WriteAllBytes(Path.Combine(previews, d.Code + ".jpg"), DecorPictures.Preview(field, sizes.Preview).Jpeg(85));
-            File.WriteAllBytes(Path.Combine(large, d.Code + ".jpg"),
-                DecorPictures.Resample(field, sizes.LargeW, sizes.LargeH, sizes.LargeH).Jpeg(88));
-            if (d.HasPackage)
-                File.WriteAllBytes(Path.Combine(textures, d.PackageName + ".TD"), MaterialPackages.Build(d, field, sizes.Map));
-        });
-
-        foreach (var model in CatalogueGenerator.DoorModels)
-            File.WriteAllBytes(Path.Combine(models, model + ".TD"), DoorModels.Build(model));
-
-        var designs = catalogue.Designs.ToDictionary(d => d.Code);
-        DecorDesign? DesignOf(string code)
-        {
-            var cut = code.Split('_')[0];
-            return designs.TryGetValue(cut, out var d) && d.HasPackage ? d : null;
-        }
-        var rooms = new RoomBuilder(DesignOf, id => PackageCodesUnder(catalogue.Seed, id), sizes.RoomMap);
-        var list = new List<Dictionary<string, object>>();
-        foreach (var (room, kitchen) in new[] { (rooms.Kitchen(), true), (rooms.LivingRoom(), false) })
-        {
-            File.WriteAllBytes(Path.Combine(scenes, room.SceneUrl + ".TD"), room.Package);
-            DecorField? FieldOf(int category) => PackageCodesUnder(catalogue.Seed, category).Select(DesignOf).FirstOrDefault(d => d is not null)
-                is { } d ? DecorPainter.Paint(d, Math.Max(16, sizes.Field / 4)) : null;
-            var picture = ScenePainter.Paint(kitchen, FieldOf(28), FieldOf(kitchen ? 2 : 6), FieldOf(kitchen ? 10 : 35), sizes.SceneW, sizes.SceneH);
-            File.WriteAllBytes(Path.Combine(scenes, room.PreviewName + ".jpg"), picture.Jpeg(85));
-            var megabytes = Math.Max(0.1, Math.Round(room.Package.Length / 1048576.0, 1)).ToString("0.0", CultureInfo.InvariantCulture);
-            foreach (var lang in new[] { "TR", "EN" })
-                list.Add(new Dictionary<string, object>
-                {
-                    ["SceneName"] = room.Name.In(lang), ["Language"] = lang, ["SceneURL"] = room.SceneUrl,
-                    ["ScenePreviewURL"] = room.PreviewName, ["SceneSize"] = megabytes, ["SceneVersion"] = 1,
-                });
-        }
-        File.WriteAllText(Path.Combine(scenes, "NewSceneList.txt"),
-            JsonSerializer.Serialize(list, new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, WriteIndented = true }),
-            new UTF8Encoding(false));
-
-        foreach (var lang in Translations.Languages)
-            File.WriteAllBytes(Path.Combine(flags, lang.Flag + ".png"), FlagPainter.Paint(lang.Flag, sizes.FlagW, sizes.FlagH).Png());
-        foreach (var (file, flag) in new[] { ("tr", "tr"), ("international", "globe"), ("uk", "en"), ("ir", "fa"), ("ru", "ru") })
-            File.WriteAllBytes(Path.Combine(catalogs, file + ".png"), FlagPainter.Paint(flag, sizes.FlagW * 2, sizes.FlagH * 2).Png());
-    }
-
-    /// <summary>Codes of the decors with a material package in a category's sub-tree, parents first, without repeats.</summary>
-    public static List<string> PackageCodesUnder(CatalogueSeed seed, int categoryId)
-    {
-        var children = seed.Categories.Where(c => c.ParentCategoryId is not null).GroupBy(c => c.ParentCategoryId!.Value)
-            .ToDictionary(g => g.Key, g => g.Select(c => c.Id).ToList());
-        var byId = seed.Categories.ToDictionary(c => c.Id);
-        var products = seed.Products.ToDictionary(p => p.Fields.Id, p => p.Fields);
-        var codes = new List<string>();
-        var seen = new HashSet<string>();
-        var stack = new Stack<int>([categoryId]);
-        var order = new List<int>();
-        void Walk(int id)
-        {
-            order.Add(id);
-            foreach (var c in children.GetValueOrDefault(id, [])) Walk(c);
-        }
-        if (byId.ContainsKey(categoryId)) Walk(categoryId);
-        foreach (var id in order)
-            foreach (var pid in byId[id].Products)
-                if (products.TryGetValue(pid, out var p) && p.UInt1 == 1 && p.Code is { } code && seen.Add(code)) codes.Add(code);
-        return codes;
-    }
-
-    private static string Dir(string root, params string[] parts)
-    {
-        var path = Path.Combine([root, .. parts]);
-        Directory.CreateDirectory(path);
-        return path;
     }
 }

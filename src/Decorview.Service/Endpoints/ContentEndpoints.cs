@@ -1,4 +1,5 @@
 using System.Text;
+using Decorview.Service.Content;
 using Decorview.Service.Http;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
@@ -41,6 +42,30 @@ public static class ContentEndpoints
             }
             await next();
         });
+
+        // Demo pictures and packages are made the first time they are asked for, then served from the folder.
+        if (app.Services.GetService<DemoContent>() is { } demo)
+            app.Use(async (ctx, next) =>
+            {
+                if ((HttpMethods.IsGet(ctx.Request.Method) || HttpMethods.IsHead(ctx.Request.Method))
+                    && ctx.Request.Path.Value is { Length: > 1 } path && demo.Makes(path[1..]))
+                {
+                    try
+                    {
+                        await demo.EnsureAsync(path[1..]).WaitAsync(ctx.RequestAborted);
+                    }
+                    catch (OperationCanceledException) when (ctx.RequestAborted.IsCancellationRequested)
+                    {
+                        return;
+                    }
+                    catch (Exception e) when (e is not OperationCanceledException)
+                    {
+                        await Api.WriteErrorAsync(ctx, 500, "The file could not be made.");
+                        return;
+                    }
+                }
+                await next();
+            });
 
         var types = new FileExtensionContentTypeProvider();
         types.Mappings[".TD"] = "application/zip";

@@ -200,19 +200,20 @@ public class CategoryPanelTests
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
-        var viewer = ViewerSession.Open(host, "EN", 231);
-        Assert.Equal(new[] { "Furniture Boards", "Doors", "Laminate Flooring", "Decorative Panels" },
+        // The Russian catalogue names its categories by their Turkish titles (the English one has English titles).
+        var viewer = ViewerSession.Open(host, "RU", 188);
+        Assert.Equal(new[] { "Мебельные плиты", "Двери", "Ламинат", "Декоративные панели" },
             LeftPanelCategoryProperties.Entries(viewer.LeftPanelContent).Select(e => e.Label.Value));
         Tap(host, Entry(viewer, "Mobilya Levhaları"));
-        Assert.Equal("Melamine Faced Chipboard", Entry(viewer, "Melaminli Yonga Levha").Label.Value);
-        Assert.Equal("Furniture Boards", viewer.CategoryName01.Value);
+        Assert.Equal("ЛДСП", Entry(viewer, "Melaminli Yonga Levha").Label.Value);
+        Assert.Equal("Мебельные плиты", viewer.CategoryName01.Value);
 
         var translation = Decorview.Foundation.Translation.Find(host.Loop)!;
         translation.ListOf("TR")!.LanguageFields[0] = "Kapılar";
         viewer.CreateLeftPanelCategories();
         host.Step();
         Assert.Equal("Kapılar", Entry(viewer, "Kapılar").Label.Value);
-        Assert.Equal("Laminate Flooring", Entry(viewer, "Laminat Parke").Label.Value);
+        Assert.Equal("Ламинат", Entry(viewer, "Laminat Parke").Label.Value);
         Assert.Equal("Kapılar", host.TextOf("CategoryCard_23"));
     }
 

@@ -28,7 +28,7 @@ public static class MaterialPackages
         if (d.Kind == DecorKind.Acrylic) return m; // a glossy plain sheet: no maps at all
 
         var h = DecorPictures.HeightAt(field, mapSize);
-        var metallicStyle = d.Pattern == PatternKind.Fancy && d.Style % 6 == 5;
+        var metallicStyle = d.Look == DecorLook.Metallic;
         var normalStrength = d.Pattern switch { PatternKind.Wood => 3.0, PatternKind.Stone => 2.0, PatternKind.Plain => 0.6, _ => 1.5 };
         w.Add($"{p}_normal.png", DecorPictures.Normal(h, mapSize, normalStrength).Png(), false);
         m.Textures["_BumpMap"] = new TextureSlot { Image = $"{p}_normal.png", Scale = [tiling, tiling], Linear = true };
@@ -53,7 +53,7 @@ public static class MaterialPackages
             m.Floats["_Parallax"] = 0.01;
             m.Keywords.Add("_PARALLAXMAP");
         }
-        if (d.Pattern == PatternKind.Fancy && d.Style % 6 == 4)
+        if (d.Look is DecorLook.Textile or DecorLook.Linen)
         {
             // Textiles get a fine weave as detail maps.
             var detailSize = Math.Max(8, mapSize / 4);

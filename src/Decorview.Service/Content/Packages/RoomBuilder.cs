@@ -4,7 +4,7 @@ using Decorview.Service.Content.Pictures;
 namespace Decorview.Service.Content.Packages;
 
 /// <summary>The demo room scenes: a kitchen and a living room with decor surfaces, locations, a player and controllers.</summary>
-public sealed class RoomBuilder(Func<string, DecorDesign?> designOf, Func<int, List<string>> codesUnder, int mapSize)
+public sealed class RoomBuilder(Func<string, DecorDesign?> designOf, Func<int, List<string>> codesUnder, int mapSize, bool parallel = false)
 {
     public sealed record Room(string SceneUrl, string PreviewName, Phrase Name, byte[] Package);
 
@@ -178,7 +178,7 @@ public sealed class RoomBuilder(Func<string, DecorDesign?> designOf, Func<int, L
             materials.Add(MaterialPackages.Plain(name, 0.8, 0.75, 0.68, 0.3));
             return name;
         }
-        var field = DecorPainter.Paint(design, mapSize);
+        var field = DecorPainter.Paint(design, mapSize, parallel);
         materials.Add(MaterialPackages.Material(design, field, Math.Max(8, mapSize / 2), w, name));
         return name;
     }

@@ -4,15 +4,19 @@ namespace Decorview.Service.Content.Pictures;
 public static class DecorPictures
 {
     /// <summary>A picture of w × h pixels showing the decor at <paramref name="pixelsPerTile"/> pixels per texture repeat.</summary>
-    public static Picture Resample(DecorField f, int w, int h, double pixelsPerTile)
+    public static Picture Resample(DecorField f, int w, int h, double pixelsPerTile, bool parallel = false)
     {
         var p = new Picture(w, h, 3);
-        for (var y = 0; y < h; y++)
+        void Row(int y)
+        {
             for (var x = 0; x < w; x++)
             {
                 var (r, g, b) = f.Sample((x + 0.5) / pixelsPerTile, (y + 0.5) / pixelsPerTile);
                 p.Set(x, y, r, g, b);
             }
+        }
+        if (parallel) Parallel.For(0, h, Row);
+        else for (var y = 0; y < h; y++) Row(y);
         return p;
     }
 
