@@ -81,6 +81,7 @@ public sealed class ReferenceService : IAsyncDisposable
         db.EnsureSchema();
         var lists = LoadLists(contentFolder, log);
         var context = new ServiceContext(options, db, contentFolder, lists, log);
+        if (demo is not null) context.Pdfs.MakeOnRequest = relative => demo.Makes(relative) ? demo.EnsureAsync(relative) : Task.CompletedTask;
         context.Accounts.MarkEarlierSocialAccounts(options.SocialAccountPassword);
         ImportCatalogueIfChanged(context, log);
         progress(0.7);

@@ -70,6 +70,22 @@ public sealed class AnonymousLoadTests
         }
     }
 
+    [Fact]
+    public async Task The_favorites_pdf_of_a_fresh_content_folder_makes_the_previews_it_shows()
+    {
+        // A content folder of its own, where no preview has been asked for yet and no background thread makes them.
+        var content = Path.Combine(Path.GetTempPath(), "decorview-svc-fresh-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using var t = await TestService.StartAsync(o => { o.ContentFolder = content; o.ContentThreads = 0; });
+            Assert.False(Directory.Exists(Path.Combine(content, "Dexal", "onizleme")) && Directory.EnumerateFiles(Path.Combine(content, "Dexal", "onizleme")).Any());
+            var (id, _) = await CustomerWithFavoritesAsync(t, 3);
+            var pdf = System.Text.Encoding.Latin1.GetString(await t.Http.GetByteArrayAsync("/favorites/downloadpdf/" + id));
+            Assert.Equal(3, Regex.Matches(pdf, @"/Subtype\s*/Image").Count);
+        }
+        finally { try { Directory.Delete(content, recursive: true); } catch (IOException) { } }
+    }
+
     [Theory]
     [InlineData(1600, 900)]
     [InlineData(1000, 1000)]

@@ -14,6 +14,9 @@ namespace Decorview.Service.Pdf;
 /// </summary>
 public sealed class FavoritesPdfCache(BoundedWork renders, string contentFolder)
 {
+    /// <summary>Makes a content file that is made on request (the demo content's previews) before it is read; none for a plain folder.</summary>
+    public Func<string, Task>? MakeOnRequest { get; set; }
+
     /// <summary>Bytes of documents kept; the least recently asked for go first.</summary>
     public const long MaxCachedBytes = 64L << 20;
 
@@ -96,7 +99,15 @@ public sealed class FavoritesPdfCache(BoundedWork renders, string contentFolder)
             _pictures[code] = (known.Jpeg, used);
             return known.Jpeg;
         }
-        var jpeg = PdfPictures.Reduce(Path.Combine(contentFolder, "Dexal", "onizleme", code + ".jpg"), FavoritesPdf.PictureWidthPixels, FavoritesPdf.PictureHeightPixels);
+        const string previews = "Dexal/onizleme/";
+        var file = Path.Combine(contentFolder, "Dexal", "onizleme", code + ".jpg");
+        if (MakeOnRequest is { } make && !File.Exists(file))
+        {
+            // A preview nobody has looked at yet is made now, as a request for it would.
+            try { make(previews + code + ".jpg").GetAwaiter().GetResult(); }
+            catch (Exception e) when (e is IOException or InvalidOperationException or KeyNotFoundException) { }
+        }
+        var jpeg = PdfPictures.Reduce(file, FavoritesPdf.PictureWidthPixels, FavoritesPdf.PictureHeightPixels);
         if (_pictures.TryAdd(code, (jpeg, used)))
             Trim(_pictures, Interlocked.Add(ref _pictureBytes, jpeg?.Length ?? 0), ref _pictureBytes, MaxPictureBytes, p => p.Used, p => p.Jpeg?.Length ?? 0);
         return jpeg;
