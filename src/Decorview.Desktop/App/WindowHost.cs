@@ -65,13 +65,13 @@ internal static class WindowHost
             renderer.Draw(drawList, sw, sh);
             if (pendingShot != null)
             {
-                bool saved = Screenshot.Save(pendingShot);
+                bool saved;
+                try { saved = Screenshot.Save(pendingShot) && File.Exists(Path.GetFullPath(pendingShot)); }
+                catch (Exception e) { Log.Error("screenshot " + pendingShot + ": " + e.Message); saved = false; }
                 if (saved) Log.Info("screenshot saved: " + Path.GetFullPath(pendingShot));
-                else
-                {
-                    Console.Error.WriteLine($"screenshot {pendingShot} could not be written");
-                    exit = 1;
-                }
+                else Console.Error.WriteLine($"screenshot {pendingShot} could not be written");
+                // The script's line waits for this report and fails when the file is not there.
+                runner?.ScreenshotWritten(pendingShot, saved);
                 pendingShot = null;
             }
             Raylib.EndDrawing();

@@ -74,15 +74,22 @@ public class AutomationTests
         return (host, b.Node, new List<string>());
     }
 
-    static AutomationRunner Run(TestHost host, string script, List<string> shots, int frames = 200)
+    static AutomationRunner Run(TestHost host, string script, List<string> shots, int frames = 400, bool answers = true)
     {
         double wall = 0;
-        var runner = new AutomationRunner(host.Loop, AutomationScript.Parse(script), shots.Add, () => wall);
+        // Like the window: the runner asks, the frame's drawing writes the one pending picture and reports.
+        string? pending = null;
+        var runner = new AutomationRunner(host.Loop, AutomationScript.Parse(script), path => pending = path, () => wall);
         for (int i = 0; i < frames && runner.ExitCode == null; i++)
         {
             wall += 0.05;
             host.Step();
             runner.Update();
+            if (pending == null || !answers) continue;
+            bool saved = !pending.Contains("unwritable");
+            if (saved) shots.Add(pending);
+            runner.ScreenshotWritten(pending, saved);
+            pending = null;
         }
         return runner;
     }
@@ -113,5 +120,29 @@ public class AutomationTests
         Assert.Equal(1, runner.ExitCode);
         Assert.Contains($"line {line}", runner.Failure);
         Assert.Contains(why, runner.Failure);
+    }
+
+    [Fact]
+    public void Screenshot_lines_in_a_row_each_write_their_file()
+    {
+        var (host, _, shots) = World();
+        using var _host = host;
+        var runner = Run(host, "wait-for Go\nscreenshot a.png\nscreenshot b.png\nclick Go\nscreenshot c.png\nquit\n", shots);
+        Assert.Equal(0, runner.ExitCode);
+        Assert.Equal(new[] { "a.png", "b.png", "c.png" }, shots);
+    }
+
+    [Theory]
+    [InlineData(true, "screenshot 'shots/unwritable.png' could not be written")]
+    [InlineData(false, "screenshot 'shots/unwritable.png' was not written within 10 s")]
+    public void A_screenshot_that_is_not_written_fails_the_script_at_its_line(bool answers, string why)
+    {
+        var (host, _, shots) = World();
+        using var _host = host;
+        var runner = Run(host, "wait-for Go\nscreenshot shots/unwritable.png\nquit\n", shots, answers: answers);
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains("line 2", runner.Failure);
+        Assert.Contains(why, runner.Failure);
+        Assert.Empty(shots);
     }
 }

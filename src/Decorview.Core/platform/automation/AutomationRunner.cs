@@ -3,7 +3,9 @@ namespace Decorview.Platform;
 /// <summary>
 /// Runs an automation script against a world, one command at a time between frames, acting as a user
 /// would: through pointer and key events at the elements' screen positions. The window calls
-/// <see cref="Update"/> once a frame; screenshots go through the host's callback.
+/// <see cref="Update"/> once a frame. A screenshot is asked of the host through its callback, and the line
+/// waits until the host reports with <see cref="ScreenshotWritten"/> that the file is there; a file that
+/// could not be written (or no report at all) fails the script at that line.
 /// </summary>
 public sealed class AutomationRunner
 {
@@ -14,6 +16,11 @@ public sealed class AutomationRunner
     int _index;
     double _waitUntil = double.NaN;
     int _pendingFrames;
+    string? _shotAsked;
+    bool? _shotSaved;
+
+    /// <summary>How long a screenshot line waits for the host's report before it fails (wall seconds).</summary>
+    public double ScreenshotTimeLimit { get; set; } = 10;
 
     public AutomationRunner(FrameLoop loop, List<AutomationCommand> commands, Action<string> screenshot, Func<double> wallClock)
     {
@@ -43,6 +50,8 @@ public sealed class AutomationRunner
             if (!done) return;
             _index++;
             _waitUntil = double.NaN;
+            _shotAsked = null;
+            _shotSaved = null;
             if (ExitCode != null) return;
             // Let the frame that follows an action show its effect before the next command.
             if (c.Verb is "click" or "click-text" or "click-at" or "type" or "key" or "drag" or "scroll") { _pendingFrames = 1; return; }
@@ -124,8 +133,19 @@ public sealed class AutomationRunner
                 return true;
             }
             case "screenshot":
-                _screenshot(c.Args[0]);
-                return true;
+            {
+                if (_shotAsked == null)
+                {
+                    _shotAsked = c.Args[0];
+                    _shotSaved = null;
+                    _waitUntil = _wallClock() + ScreenshotTimeLimit;
+                    _screenshot(c.Args[0]);
+                }
+                if (_shotSaved == true) return true;
+                if (_shotSaved == false) throw new InvalidOperationException($"screenshot '{c.Args[0]}' could not be written");
+                if (_wallClock() > _waitUntil) throw new InvalidOperationException($"screenshot '{c.Args[0]}' was not written within {ScreenshotTimeLimit} s");
+                return false;
+            }
             case "expect-text":
             {
                 var n = Require(c.Args[0]);
@@ -139,6 +159,17 @@ public sealed class AutomationRunner
                 return true;
         }
         throw new InvalidOperationException("unknown command " + c.Verb);
+    }
+
+    /// <summary>The host's report on the screenshot it was asked for: whether the file was written.</summary>
+    public void ScreenshotWritten(string path, bool saved)
+    {
+        if (_shotAsked == null || path != _shotAsked)
+        {
+            Log.Warning("automation: a report on screenshot '" + path + "' that was not asked for");
+            return;
+        }
+        _shotSaved = saved;
     }
 
     void ClickAt(Vector2 p)
