@@ -1,3 +1,4 @@
+using Decorview.Desktop.Tests.Support;
 using System.Diagnostics;
 using StbImageSharp;
 using Xunit.Abstractions;
@@ -7,8 +8,6 @@ namespace Decorview.Desktop.Tests.Smoke;
 /// <summary>Starts the real window with an automation script; runs only where a display exists (CI runs it under a virtual one).</summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
-    static bool HasDisplay => Rendering.WindowCollection.DisplayAvailable;
-
     (int Exit, string Output) RunApp(string dataFolder, string script, int timeoutSeconds = 240, params string[] extra)
     {
         var scriptPath = Path.Combine(dataFolder, "script.txt");
@@ -29,10 +28,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         return (p.ExitCode, text);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_window_shows_the_language_screen_and_a_choice_leads_on()
     {
-        if (!HasDisplay) { output.WriteLine("no display: window smoke test not run"); return; }
+        Rendering.WindowCollection.RequireDisplay();
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var shot1 = Path.Combine(data, "shots", "language.png");
         var shot2 = Path.Combine(data, "shots", "after-choice.png");
@@ -61,10 +60,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         Assert.True(colours.Count > 50, $"{shot} looks blank ({colours.Count} colours)");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_demo_staff_signs_in_sees_his_name_and_opens_the_product_viewer()
     {
-        if (!HasDisplay) { output.WriteLine("no display: window smoke test not run"); return; }
+        Rendering.WindowCollection.RequireDisplay();
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var signIn = Path.Combine(data, "shots", "sign-in.png");
         var home = Path.Combine(data, "shots", "home.png");
@@ -98,10 +97,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         return 0.2126f * rgb[i] + 0.7152f * rgb[i + 1] + 0.0722f * rgb[i + 2];
     }
 
-    [Fact]
+    [WindowFact]
     public void A_wood_board_in_3D_views_shows_grain_and_gloss()
     {
-        if (!HasDisplay) { output.WriteLine("no display: window smoke test not run"); return; }
+        Rendering.WindowCollection.RequireDisplay();
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(data, "shots", "board.png");
         var (exit, _) = RunApp(data, $"wait-for CloseUpView 60\nwait 0.5\nscreenshot \"{shot}\"\nquit\n", 240, "--render-test-scene", "--size", "1280x800");
@@ -140,10 +139,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
-    [Fact]
+    [WindowFact]
     public void A_failing_script_line_ends_the_app_with_an_error_naming_the_line()
     {
-        if (!HasDisplay) { output.WriteLine("no display: window smoke test not run"); return; }
+        Rendering.WindowCollection.RequireDisplay();
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var (exit, text) = RunApp(data, "wait-for Language_TR 120\nclick NoSuchButton\nquit\n");
         Assert.NotEqual(0, exit);
