@@ -112,3 +112,16 @@ public class TextLayoutTests
         Assert.Equal(new[] { "hello", "world" }, Lines("hello world", 60)); // left-to-right text is untouched
     }
 }
+
+public class GlyphAdvanceTests
+{
+    [Theory]
+    [InlineData(0x064B, 0f, 6f, -8f, 0f)]    // tanwin fath: drawn over the alef, no advance
+    [InlineData(0x064E, 0f, 5f, -7f, 0f)]    // fatha
+    [InlineData(0x0650, 3f, 5f, -7f, 0f)]    // a mark the rasteriser gave an advance still takes none
+    [InlineData(0x0301, 0f, 4f, -5f, 0f)]    // Latin combining acute
+    [InlineData(0xFE8E, 7f, 6f, 1f, 7f)]     // alef final form
+    [InlineData('a', 0f, 9f, 1f, 10f)]       // no advance of its own: its ink
+    public void A_combining_mark_takes_no_advance(int codepoint, float advanceX, float ink, float offsetX, float expected) =>
+        Assert.Equal(expected, Decorview.Desktop.Rendering.FontFace.Advance(codepoint, advanceX, ink, offsetX));
+}

@@ -13,9 +13,6 @@ public sealed class InputField : Selectable
 {
     string _text = "";
 
-    /// <summary>Shapes a text for a right-to-left text element (set by the foundation at start-up).</summary>
-    public static Func<string, string> RightToLeftShaper { get; set; } = s => s;
-
     public ContentType ContentType { get; set; } = ContentType.Standard;
     public int CharacterLimit { get; set; }
 
@@ -49,20 +46,49 @@ public sealed class InputField : Selectable
         }
     }
 
-    /// <summary>The text as shown: masked for passwords, shaped in a right-to-left element.</summary>
-    public string DisplayText
+    VisualText? _visual;
+    string? _visualFor;
+    bool _visualRightToLeft;
+    ContentType _visualType;
+
+    /// <summary>
+    /// The text as drawn, with the way back to the typed text: masked for passwords, shaped and in visual
+    /// order (by the bidirectional algorithm) otherwise. The line reads right to left when its first letter
+    /// does; a line without letters (and every password) follows the element in use.
+    /// </summary>
+    public VisualText Visual
     {
         get
         {
-            string s = ContentType == ContentType.Password ? new string('•', new StringInfoCount(_text).Count) : _text;
-            if (TextComponent is { RightToLeft: true } && ContentType != ContentType.Password) s = RightToLeftShaper(s);
-            return s;
+            bool rtlElement = TextComponent is { RightToLeft: true };
+            if (_visual != null && ReferenceEquals(_visualFor, _text) && _visualRightToLeft == rtlElement && _visualType == ContentType) return _visual;
+            _visualFor = _text;
+            _visualRightToLeft = rtlElement;
+            _visualType = ContentType;
+            _visual = ContentType == ContentType.Password ? Masked(_text, rtlElement) : TextShaping.Line(_text, rtlElement);
+            return _visual;
         }
     }
 
-    readonly struct StringInfoCount(string s)
+    /// <summary>The text as shown (see <see cref="Visual"/>).</summary>
+    public string DisplayText => Visual.Text;
+
+    /// <summary>One dot per character as a reader counts them (a letter with its marks is one).</summary>
+    static VisualText Masked(string text, bool rightToLeft)
     {
-        public int Count => System.Globalization.StringInfo.ParseCombiningCharacters(s).Length;
+        var starts = System.Globalization.StringInfo.ParseCombiningCharacters(text);
+        int count = starts.Length;
+        var start = new int[text.Length];
+        var end = new int[text.Length];
+        var rtl = new bool[text.Length];
+        for (int k = 0; k < count; k++)
+        {
+            int from = starts[k], to = k + 1 < count ? starts[k + 1] : text.Length;
+            // Drawn right to left, the first dot typed is the rightmost.
+            int v = rightToLeft ? count - 1 - k : k;
+            for (int i = from; i < to; i++) { start[i] = v; end[i] = v + 1; rtl[i] = rightToLeft; }
+        }
+        return new VisualText(new string('•', count), rightToLeft, start, end, rtl);
     }
 
     /// <summary>Writes the display text into the shown element and toggles the placeholder.</summary>
@@ -163,11 +189,10 @@ public sealed class InputField : Selectable
                 }
                 break;
             case Key.Left:
-                CaretPosition = Math.Max(0, CaretPosition - 1);
-                if (!shift) SelectionAnchor = CaretPosition;
-                break;
             case Key.Right:
-                CaretPosition = Math.Min(_text.Length, CaretPosition + 1);
+                // The arrows move on screen: in a line that reads right to left, left is onwards.
+                bool onwards = (key == Key.Right) != Visual.RightToLeft;
+                CaretPosition = onwards ? NextCaretStop(CaretPosition) : PreviousCaretStop(CaretPosition);
                 if (!shift) SelectionAnchor = CaretPosition;
                 break;
             case Key.Home:
@@ -189,6 +214,27 @@ public sealed class InputField : Selectable
         }
     }
 
+    /// <summary>The caret stop after <paramref name="i"/>: a letter with its marks and a surrogate pair are passed over whole.</summary>
+    int NextCaretStop(int i)
+    {
+        if (i >= _text.Length) return _text.Length;
+        i += char.IsSurrogatePair(_text, i) ? 2 : 1;
+        while (i < _text.Length && IsMark(_text[i])) i++;
+        return i;
+    }
+
+    int PreviousCaretStop(int i)
+    {
+        if (i <= 0) return 0;
+        i--;
+        if (i > 0 && char.IsSurrogatePair(_text, i - 1)) i--;
+        while (i > 0 && IsMark(_text[i])) i--;
+        return i;
+    }
+
+    static bool IsMark(char c) =>
+        char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark;
+
     protected internal override Component CloneForNode()
     {
         var f = (InputField)base.CloneForNode();
@@ -196,6 +242,7 @@ public sealed class InputField : Selectable
         f.EndEdit = EndEdit.Copy();
         f.Submit = Submit.Copy();
         f.IsFocused = false;
+        f._visual = null;
         return f;
     }
 }

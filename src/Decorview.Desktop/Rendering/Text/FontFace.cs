@@ -126,12 +126,27 @@ public sealed unsafe class FontFace : IDisposable
         {
             var info = _font.Glyphs[i];
             var rec = _font.Recs[i];
-            float advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width + info.OffsetX;
+            float advance = Advance(info.Value, info.AdvanceX, rec.Width, info.OffsetX);
             // The padded source keeps the antialiased fringe that the rasteriser left around the glyph.
             var source = new Rectangle(rec.X - _padding, rec.Y - _padding, rec.Width + 2 * _padding, rec.Height + 2 * _padding);
             _glyphs[info.Value] = new Glyph(source, info.OffsetX - _padding, info.OffsetY - _padding, advance);
         }
     }
+
+    /// <summary>
+    /// How far the pen moves after a glyph. A combining mark (harakat, tanwin) moves it not at all: it is drawn
+    /// over the letter before it, which keeps that letter joined to the next. A glyph without an advance of its
+    /// own moves by its ink.
+    /// </summary>
+    public static float Advance(int codepoint, float advanceX, float inkWidth, float offsetX)
+    {
+        if (IsCombiningMark(codepoint)) return 0f;
+        return advanceX != 0 ? advanceX : inkWidth + offsetX;
+    }
+
+    static bool IsCombiningMark(int codepoint) =>
+        Rune.IsValid(codepoint) && Rune.GetUnicodeCategory(new Rune(codepoint)) is System.Globalization.UnicodeCategory.NonSpacingMark
+            or System.Globalization.UnicodeCategory.EnclosingMark;
 
     public void Dispose()
     {
