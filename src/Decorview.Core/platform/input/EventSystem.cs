@@ -151,7 +151,46 @@ public sealed class EventSystem
 
     void OnKey(Key key)
     {
-        if (Focused != null) { Focused.HandleKey(key, Input.Shift, Input.Control); return; }
+        switch (key)
+        {
+            case Key.Tab:
+                MoveFocus(Input.Shift ? -1 : 1);
+                return;
+            case Key.Escape:
+                // Escape closes the topmost pop-up, dialog, menu or panel; with none open it only leaves the field.
+                if (!EscapeLayer.CloseTopmost(_loop) && Focused != null) Focus(null);
+                return;
+            case Key.Enter:
+            {
+                var scope = Focused != null ? FocusScope.OwnScope(Focused) : TopmostScope();
+                Focused?.HandleKey(key, Input.Shift, Input.Control);
+                scope?.DefaultAction?.Invoke();
+                return;
+            }
+        }
+        if (Focused != null) Focused.HandleKey(key, Input.Shift, Input.Control);
+    }
+
+    /// <summary>Moves the focus to the next (or previous) field of the focused field's form, or into the topmost form.</summary>
+    public void MoveFocus(int step)
+    {
+        var scope = Focused != null && FocusScope.OwnScope(Focused) is { } own && own.IsActiveAndEnabled ? own : TopmostScope();
+        if (scope == null) return;
+        var fields = scope.FieldsInReadingOrder();
+        if (fields.Count == 0) return;
+        int at = Focused == null ? -1 : fields.IndexOf(Focused);
+        int next = at < 0 ? (step > 0 ? 0 : fields.Count - 1) : ((at + step) % fields.Count + fields.Count) % fields.Count;
+        Focus(fields[next]);
+    }
+
+    /// <summary>The form shown last among those the user can reach now.</summary>
+    FocusScope? TopmostScope()
+    {
+        FocusScope? best = null;
+        foreach (var root in _loop.Roots)
+            foreach (var s in root.GetComponentsInChildren<FocusScope>())
+                if ((best == null || s.EnabledOrder > best.EnabledOrder) && s.IsReachable()) best = s;
+        return best;
     }
 
     static T? FindHandler<T>(Node hit) where T : Component
@@ -159,6 +198,15 @@ public sealed class EventSystem
         for (var n = hit; n != null; n = n.Parent)
             if (n.GetComponent<T>() is { } c && c.Enabled) return c;
         return null;
+    }
+
+    /// <summary>Whether the user can reach a node now: a click at its middle would land on it or inside it (nothing covers it).</summary>
+    public bool Reaches(Node n)
+    {
+        if (n.Rect == null || !n.ActiveInHierarchy) return false;
+        for (var h = HitTest(n.Rect.WorldRect.Center); h != null; h = h.Parent)
+            if (h == n) return true;
+        return false;
     }
 
     /// <summary>The topmost element under a point that catches the pointer, or null.</summary>

@@ -76,6 +76,8 @@ public sealed class Dropdown : Selectable
         var blocker = _popup.AddComponent<Image>();
         blocker.Color = new Color(0, 0, 0, 0.15f);
         _popup.AddComponent<Button>().Clicked.AddListener(Hide);
+        // Escape closes the list without picking, as a click outside it does.
+        EscapeLayer.On(_popup, Hide);
 
         var canvasRect = canvasNode.Rect!.WorldRect;
         var r = own.WorldRect;

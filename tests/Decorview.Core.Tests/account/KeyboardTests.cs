@@ -1,0 +1,153 @@
+using Decorview.Account;
+using Decorview.Catalogue;
+using Decorview.Core.Tests.Support;
+using Decorview.Foundation;
+using Decorview.Platform;
+using static Decorview.Core.Tests.Account.MainMenuSteps;
+
+namespace Decorview.Core.Tests.Account;
+
+/// <summary>The main menu with the keyboard only: Tab and Shift+Tab through the fields, Enter runs the form, Escape closes.</summary>
+public class KeyboardTests : IDisposable
+{
+    public void Dispose() => ProductManagement.Reset();
+
+    static void Press(TestHost host, Key key, bool shift = false)
+    {
+        UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
+        if (shift) host.Loop.Events.Enqueue(new KeyPressed(Key.LeftShift));
+        host.Loop.Events.Enqueue(new KeyPressed(key));
+        host.Loop.Events.Enqueue(new KeyReleased(key));
+        if (shift) host.Loop.Events.Enqueue(new KeyReleased(Key.LeftShift));
+        host.Step();
+    }
+
+    static void TypeKeys(TestHost host, string text)
+    {
+        foreach (var r in text.EnumerateRunes()) host.Loop.Events.Enqueue(new TextTyped(r.Value));
+        host.Step();
+    }
+
+    static string? Focused(TestHost host) => host.Loop.Events.Focused?.Node.Name;
+
+    [Theory]
+    [InlineData("TR")]
+    [InlineData("FA")]
+    public async Task Tab_moves_from_the_e_mail_to_the_password_and_Enter_signs_in(string language)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        OpenSignInPage(host, language);
+
+        Press(host, Key.Tab);
+        Assert.Equal("UserName", Focused(host));
+        TypeKeys(host, Staff);
+        Press(host, Key.Tab);
+        Assert.Equal("Password", Focused(host));
+        Press(host, Key.Tab, shift: true);
+        Assert.Equal("UserName", Focused(host));
+        Press(host, Key.Tab);
+        TypeKeys(host, StaffPassword);
+        Assert.Equal((Staff, StaffPassword), (Menu(host).UserName.Text, Menu(host).Password.Text));
+
+        Press(host, Key.Enter);
+        host.StepUntil(() => host.IsShown("HomePanel") && LoginConfiguration.LoggedIn, "signed in with Enter");
+        Assert.Single(RequestsTo("/token"));
+    }
+
+    [Theory]
+    [InlineData("TR", false)]
+    [InlineData("FA", true)]
+    public async Task Fields_side_by_side_are_taken_in_reading_order_right_to_left_in_Persian(string language, bool rightFirst)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        OpenSignInPage(host, language);
+        host.Click("RegisterButton");
+        UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
+        // The first name and the last name share a row.
+        var name = host.Get("NameReg").Rect!.WorldRect;
+        var last = host.Get("LastNameReg").Rect!.WorldRect;
+        Assert.Equal(name.Center.Y, last.Center.Y, 1);
+        string left = name.X < last.X ? "NameReg" : "LastNameReg", right = left == "NameReg" ? "LastNameReg" : "NameReg";
+        string first = rightFirst ? right : left, second = rightFirst ? left : right;
+
+        var order = new List<string?>();
+        for (int i = 0; i < 5; i++) { Press(host, Key.Tab); order.Add(Focused(host)); }
+        Assert.Equal(new[] { first, second, "EmailReg", "PhoneReg", first }, order);
+        Press(host, Key.Tab, shift: true);
+        Assert.Equal("PhoneReg", Focused(host));
+        // Enter on the first page goes on to the second.
+        Press(host, Key.Enter);
+        Assert.True(host.IsShown("SecondPage"));
+        UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
+        bool passwordLeft = host.Get("PasswordReg").Rect!.WorldRect.X < host.Get("PasswordConfirmationReg").Rect!.WorldRect.X;
+        Press(host, Key.Tab);
+        Assert.Equal(passwordLeft != rightFirst ? "PasswordReg" : "PasswordConfirmationReg", Focused(host));
+    }
+
+    [Fact]
+    public async Task Escape_closes_the_topmost_layer_only()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        OpenSignInPage(host);
+
+        // Registration: a choice list over the second page, the page, then the form.
+        host.Click("RegisterButton");
+        host.Click("NextButton");
+        Assert.True(host.IsShown("SecondPage"));
+        host.StepUntil(() => Menu(host).WorkGroup.Options.Count > 0, "customer types listed");
+        host.Click("WorkGroup");
+        Assert.True(Menu(host).WorkGroup.IsExpanded);
+        Press(host, Key.Escape);
+        Assert.False(Menu(host).WorkGroup.IsExpanded);
+        Assert.True(host.IsShown("SecondPage"));
+        Press(host, Key.Escape);
+        Assert.True(host.IsShown("FirstPage"));
+        Press(host, Key.Escape);
+        Assert.False(host.IsShown("RegisterPanel"));
+
+        host.Click("ForgotPasswordButton");
+        Assert.True(host.IsShown("PasswordRecoverPanel"));
+        Press(host, Key.Tab);
+        Assert.Equal("RecoverEmail", Focused(host));
+        Press(host, Key.Escape);
+        Assert.False(host.IsShown("PasswordRecoverPanel"));
+
+        // Signed in: the side menu, then the sign-out question; the home panel itself stays.
+        host.Click("UserName");
+        TypeKeys(host, Staff);
+        Press(host, Key.Tab);
+        TypeKeys(host, StaffPassword);
+        Press(host, Key.Enter);
+        host.StepUntil(() => host.IsShown("HomePanel") && !host.IsShown("LoadingPanel"), "home panel");
+        host.Click("GameMenuButton");
+        host.Run(0.5);
+        host.Click("LogoutButton");
+        Assert.True(host.IsShown("LogoutPanel"));
+        Press(host, Key.Escape);
+        Assert.False(host.IsShown("LogoutPanel"));
+        Assert.Equal("OpenGameMenu", Menu(host).GameMenu.GetComponent<Animator>()!.CurrentState);
+        Press(host, Key.Escape);
+        Assert.Equal("CloseGameMenu", Menu(host).GameMenu.GetComponent<Animator>()!.CurrentState);
+        Press(host, Key.Escape);
+        Assert.True(host.IsShown("HomePanel"));
+        Assert.True(LoginConfiguration.LoggedIn);
+    }
+
+    [Fact]
+    public async Task On_the_sign_in_page_Escape_goes_back_to_the_language_choice_and_a_guest_goes_back_to_sign_in()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        OpenSignInPage(host);
+        host.Click("GuestButton");
+        Assert.True(host.IsShown("HomePanel"));
+        Press(host, Key.Escape);
+        Assert.False(host.IsShown("HomePanel"));
+        Assert.True(host.IsShown("UserName"));
+        Press(host, Key.Escape);
+        host.StepUntil(() => host.Scenes.ActiveScene == "LanguageScene", "language screen");
+    }
+}
