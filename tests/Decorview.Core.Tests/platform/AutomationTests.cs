@@ -14,6 +14,8 @@ public class AutomationTests
     [InlineData("type Email \"a b@c.de\"", "type", "Email|a b@c.de")]
     [InlineData("type Name \"\"", "type", "Name|")]
     [InlineData("key Enter", "key", "Enter")]
+    [InlineData("key Shift+Tab", "key", "Shift+Tab")]
+    [InlineData("keys \"بلوط Oak\"", "keys", "بلوط Oak")]
     [InlineData("drag 10 20 300 400", "drag", "10|20|300|400")]
     [InlineData("drag 10 20 300 400 1", "drag", "10|20|300|400|1")]
     [InlineData("scroll MaterialList -120", "scroll", "MaterialList|-120")]
@@ -112,6 +114,8 @@ public class AutomationTests
     [InlineData("click-text \"No such caption\"", 2, "no active button reads 'No such caption'")]
     [InlineData("type Go hello", 2, "'Go' is not an input field")]
     [InlineData("key Hyper", 2, "unknown key 'Hyper'")]
+    [InlineData("key Shift+Hyper", 2, "unknown key 'Hyper'")]
+    [InlineData("keys abc", 2, "no input field has the focus")]
     public void A_failing_line_ends_the_script_with_1_and_names_the_line(string failing, int line, string why)
     {
         var (host, _, shots) = World();
@@ -144,5 +148,23 @@ public class AutomationTests
         Assert.Contains("line 2", runner.Failure);
         Assert.Contains(why, runner.Failure);
         Assert.Empty(shots);
+    }
+
+    [Fact]
+    public void Keys_alone_move_through_a_form_type_into_it_and_run_it()
+    {
+        var (host, _, shots) = World();
+        using var _host = host;
+        var canvas = host.Loop.Roots.First(r => r.GetComponent<Canvas>() != null);
+        var form = Ui.Node(canvas, "Form");
+        var a = Ui.Input(form, "First", "");
+        a.Node.Rect!.Place(new(0, 0), new(200, 40), new(10, 10));
+        var b = Ui.Input(form, "Second", "");
+        b.Node.Rect!.Place(new(0, 0), new(200, 40), new(10, 60));
+        string? sent = null;
+        FocusScope.On(form, () => sent = a.Text + "|" + b.Text);
+        var runner = Run(host, "wait-for First\nkey Tab\nkeys one\nkey Tab\nkeys two\nkey Shift+Tab\nkey End\nkeys !\nkey Enter\nquit\n", shots);
+        Assert.Equal(0, runner.ExitCode);
+        Assert.Equal("one!|two", sent);
     }
 }

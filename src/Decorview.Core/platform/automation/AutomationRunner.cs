@@ -54,7 +54,7 @@ public sealed class AutomationRunner
             _shotSaved = null;
             if (ExitCode != null) return;
             // Let the frame that follows an action show its effect before the next command.
-            if (c.Verb is "click" or "click-text" or "click-at" or "type" or "key" or "drag" or "scroll") { _pendingFrames = 1; return; }
+            if (c.Verb is "click" or "click-text" or "click-at" or "type" or "keys" or "key" or "drag" or "scroll") { _pendingFrames = 1; return; }
         }
         ExitCode ??= 0;
     }
@@ -107,11 +107,26 @@ public sealed class AutomationRunner
                 foreach (var r in c.Args[1].EnumerateRunes()) _loop.Events.Enqueue(new TextTyped(r.Value));
                 return true;
             }
+            case "keys":
+            {
+                // Typing only, as on the keyboard: into whatever field has the focus now.
+                if (_loop.Events.Focused == null) throw new InvalidOperationException("no input field has the focus");
+                foreach (var r in c.Args[0].EnumerateRunes()) _loop.Events.Enqueue(new TextTyped(r.Value));
+                return true;
+            }
             case "key":
             {
-                if (!Enum.TryParse<Key>(c.Args[0], true, out var k)) throw new InvalidOperationException($"unknown key '{c.Args[0]}'");
-                _loop.Events.Enqueue(new KeyPressed(k));
-                _loop.Events.Enqueue(new KeyReleased(k));
+                // "Shift+Tab": the modifiers are held while the last key is pressed.
+                var names = c.Args[0].Split('+');
+                var keys = new List<Key>();
+                foreach (var name in names)
+                {
+                    string n = name is "Shift" or "Control" or "Ctrl" or "Alt" ? "Left" + (name == "Ctrl" ? "Control" : name) : name;
+                    if (!Enum.TryParse<Key>(n, true, out var k) || k == Key.None) throw new InvalidOperationException($"unknown key '{name}'");
+                    keys.Add(k);
+                }
+                foreach (var k in keys) _loop.Events.Enqueue(new KeyPressed(k));
+                for (int i = keys.Count - 1; i >= 0; i--) _loop.Events.Enqueue(new KeyReleased(keys[i]));
                 return true;
             }
             case "drag":

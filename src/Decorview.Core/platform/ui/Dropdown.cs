@@ -82,8 +82,13 @@ public sealed class Dropdown : Selectable
         var canvasRect = canvasNode.Rect!.WorldRect;
         var r = own.WorldRect;
         float x = (r.X - canvasRect.X) / scale, y = (r.YMax - canvasRect.Y) / scale, w = r.Width / scale;
-        float listH = Math.Min(Options.Count * ItemHeight, canvasRect.Height / scale - y - 8);
-        if (listH < ItemHeight * Math.Min(3, Options.Count)) { listH = Math.Min(Options.Count * ItemHeight, (r.Y - canvasRect.Y) / scale - 8); y = (r.Y - canvasRect.Y) / scale - listH; }
+        // Below the caption when three entries (or all) fit there, otherwise on the side with more room; the
+        // list never leaves the window and scrolls when it holds more than fits.
+        float full = Options.Count * ItemHeight;
+        float below = canvasRect.Height / scale - y - 8, above = (r.Y - canvasRect.Y) / scale - 8;
+        bool down = below >= Math.Min(full, ItemHeight * 3) || below >= above;
+        float listH = Math.Max(0, Math.Min(full, down ? below : above));
+        if (!down) y = (r.Y - canvasRect.Y) / scale - listH;
 
         var panel = new Node("Template", _popup);
         var pr = panel.AddComponent<RectTransform>();
