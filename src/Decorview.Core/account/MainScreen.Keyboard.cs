@@ -15,7 +15,7 @@ public static partial class MainScreen
         FocusScope.On(c.SecondPage, c.Register, rightToLeft);
         FocusScope.On(canvas.FindDescendant("PasswordRecoverCard")!, c.RecoverPassword, rightToLeft);
 
-        EscapeLayer.On(canvas.FindDescendant("LoginCard")!, c.BackToLanguage);
+        EscapeLayer.Back(canvas.FindDescendant("LoginCard")!, c.BackToLanguage);
         EscapeLayer.On(c.RegisterPanel, c.CloseRegisterPanel);
         EscapeLayer.On(c.PasswordRecoverPanel, c.ClosePasswordRecoveryPanel);
         // A guest goes back to the sign-in page; a signed-in user leaves only by signing out.

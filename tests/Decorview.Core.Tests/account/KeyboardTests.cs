@@ -147,6 +147,12 @@ public class KeyboardTests : IDisposable
         Press(host, Key.Escape);
         Assert.False(host.IsShown("HomePanel"));
         Assert.True(host.IsShown("UserName"));
+        // While typing, Escape only leaves the field; then it goes back.
+        Press(host, Key.Tab);
+        Assert.Equal("UserName", Focused(host));
+        Press(host, Key.Escape);
+        Assert.Null(Focused(host));
+        Assert.Equal(MainScript.SceneName, host.Scenes.ActiveScene);
         Press(host, Key.Escape);
         host.StepUntil(() => host.Scenes.ActiveScene == "LanguageScene", "language screen");
     }

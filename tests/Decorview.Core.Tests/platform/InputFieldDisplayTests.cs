@@ -93,7 +93,20 @@ public class InputFieldDisplayTests
         field.CaretPosition = 6;
         var s = Drawn(host, field.TextComponent.Node);
         Assert.Equal(new[] { 2, 4, 9, 11 }, s.Selection);
+
+        // The arrows walk the line as drawn, one drawn place at a time: from the end (right of the 2)
+        // leftwards through the number into the Latin word, though in the text they lie far apart.
+        field.SelectionAnchor = field.CaretPosition = field.Text.Length;
+        var drawnPlaces = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            Press(host, Decorview.Platform.Key.Left);
+            drawnPlaces.Add(Field(host, field).Caret);
+        }
+        Assert.Equal(new[] { 5, 4, 3, 2 }, drawnPlaces);
     }
+
+    static DrawCommand Field(TestHost host, InputField f) => Drawn(host, f.TextComponent!.Node);
 
     [Theory]
     [InlineData(false, 3)]  // left to right: the caret after the third dot

@@ -158,7 +158,7 @@ public sealed class EventSystem
                 return;
             case Key.Escape:
                 // Escape closes the topmost pop-up, dialog, menu or panel; with none open it only leaves the field.
-                if (!EscapeLayer.CloseTopmost(_loop) && Focused != null) Focus(null);
+                if (!EscapeLayer.CloseTopmost(_loop, Focused != null) && Focused != null) Focus(null);
                 return;
             case Key.Enter:
             {

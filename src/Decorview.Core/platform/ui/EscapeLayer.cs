@@ -17,6 +17,13 @@ public sealed class EscapeLayer : Behaviour
     /// <summary>When this layer was last shown; the one shown last is the topmost.</summary>
     internal long EnabledOrder { get; private set; }
 
+    /// <summary>
+    /// Whether Escape here leaves the screen (goes back) rather than closing something over it. While a field
+    /// has the focus such a layer is passed over: Escape then only leaves the field, so typing is never
+    /// thrown away by a key meant for the field.
+    /// </summary>
+    public bool GoesBack { get; set; }
+
     /// <summary>Whether the layer counts as open (besides being shown), for a panel that stays active while it is slid away.</summary>
     public Func<bool> IsOpen { get; set; } = () => true;
 
@@ -35,8 +42,16 @@ public sealed class EscapeLayer : Behaviour
 
     protected internal override void OnEnable() => EnabledOrder = ++_enabledCount;
 
+    /// <summary>Makes the node the layer that Escape leaves the screen by (see <see cref="GoesBack"/>).</summary>
+    public static EscapeLayer Back(Node node, Action goBack)
+    {
+        var layer = On(node, goBack);
+        layer.GoesBack = true;
+        return layer;
+    }
+
     /// <summary>Closes the topmost open layer of the world; false when none took the key.</summary>
-    internal static bool CloseTopmost(FrameLoop loop)
+    internal static bool CloseTopmost(FrameLoop loop, bool fieldFocused = false)
     {
         var open = new List<EscapeLayer>();
         foreach (var root in loop.Roots)
@@ -45,7 +60,10 @@ public sealed class EscapeLayer : Behaviour
         // Drawn later means on top: a layer shown later, or inside another, comes first.
         open.Sort((a, b) => b.EnabledOrder.CompareTo(a.EnabledOrder));
         foreach (var l in open)
+        {
+            if (l.GoesBack && fieldFocused) return false;
             if (l.Close?.Invoke() == true) return true;
+        }
         return false;
     }
 }

@@ -190,9 +190,8 @@ public sealed class InputField : Selectable
                 break;
             case Key.Left:
             case Key.Right:
-                // The arrows move on screen: in a line that reads right to left, left is onwards.
-                bool onwards = (key == Key.Right) != Visual.RightToLeft;
-                CaretPosition = onwards ? NextCaretStop(CaretPosition) : PreviousCaretStop(CaretPosition);
+                // The arrows move on screen, whatever the reading direction of the text under the caret.
+                CaretPosition = VisualNeighbour(CaretPosition, key == Key.Right);
                 if (!shift) SelectionAnchor = CaretPosition;
                 break;
             case Key.Home:
@@ -214,21 +213,32 @@ public sealed class InputField : Selectable
         }
     }
 
+    /// <summary>
+    /// The caret stop that is drawn next to the left (or right) of the caret's drawn place: the nearest one on
+    /// that side, so the arrows walk the line as it is seen, through right-to-left and left-to-right runs alike.
+    /// </summary>
+    int VisualNeighbour(int caret, bool right)
+    {
+        var visual = Visual;
+        int here = visual.CaretIndex(caret);
+        int best = caret, bestAt = right ? int.MaxValue : int.MinValue;
+        for (int p = 0; p <= _text.Length; p = NextCaretStop(p))
+        {
+            int at = visual.CaretIndex(p);
+            bool onSide = right ? at > here && at < bestAt : at < here && at > bestAt;
+            // Of two stops drawn at one place, the one nearer in the text wins.
+            if (onSide || at == bestAt && Math.Abs(p - caret) < Math.Abs(best - caret)) { best = p; bestAt = at; }
+            if (p == _text.Length) break;
+        }
+        return best;
+    }
+
     /// <summary>The caret stop after <paramref name="i"/>: a letter with its marks and a surrogate pair are passed over whole.</summary>
     int NextCaretStop(int i)
     {
         if (i >= _text.Length) return _text.Length;
         i += char.IsSurrogatePair(_text, i) ? 2 : 1;
         while (i < _text.Length && IsMark(_text[i])) i++;
-        return i;
-    }
-
-    int PreviousCaretStop(int i)
-    {
-        if (i <= 0) return 0;
-        i--;
-        if (i > 0 && char.IsSurrogatePair(_text, i - 1)) i--;
-        while (i > 0 && IsMark(_text[i])) i--;
         return i;
     }
 
