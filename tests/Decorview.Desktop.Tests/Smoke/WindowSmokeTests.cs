@@ -91,6 +91,46 @@ public class WindowSmokeTests(ITestOutputHelper output)
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
+    [WindowFact]
+    public void In_Persian_the_keyboard_alone_signs_in_and_Escape_closes_the_side_menu()
+    {
+        Rendering.WindowCollection.RequireDisplay();
+        var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
+        var typed = Path.Combine(data, "shots", "typed.png");
+        var home = Path.Combine(data, "shots", "home.png");
+        var (exit, _) = RunApp(data, $"""
+            wait-for Language_FA 120
+            click Language_FA
+            wait-for LoginButton 60
+            wait 1
+            key Tab
+            keys "بلوط"
+            expect-text UserName "بلوط"
+            screenshot "{typed}"
+            key Ctrl+A
+            keys staff@example.com
+            key Tab
+            keys staff2018
+            key Shift+Tab
+            expect-text UserName staff@example.com
+            key Tab
+            key End
+            expect-text Password staff2018
+            key Enter
+            wait-for ProductViewerButton 30
+            expect-text FirstName Selin
+            click GameMenuButton
+            wait 0.5
+            key Escape
+            wait 0.5
+            screenshot "{home}"
+            quit
+            """);
+        Assert.Equal(0, exit);
+        foreach (var shot in new[] { typed, home }) AssertDrawn(shot);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
     static float Luma(byte[] rgb, int width, int x, int y)
     {
         int i = (y * width + x) * 3;
