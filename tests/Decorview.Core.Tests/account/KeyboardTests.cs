@@ -12,22 +12,6 @@ public class KeyboardTests : IDisposable
 {
     public void Dispose() => ProductManagement.Reset();
 
-    static void Press(TestHost host, Key key, bool shift = false)
-    {
-        UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
-        if (shift) host.Loop.Events.Enqueue(new KeyPressed(Key.LeftShift));
-        host.Loop.Events.Enqueue(new KeyPressed(key));
-        host.Loop.Events.Enqueue(new KeyReleased(key));
-        if (shift) host.Loop.Events.Enqueue(new KeyReleased(Key.LeftShift));
-        host.Step();
-    }
-
-    static void TypeKeys(TestHost host, string text)
-    {
-        foreach (var r in text.EnumerateRunes()) host.Loop.Events.Enqueue(new TextTyped(r.Value));
-        host.Step();
-    }
-
     static string? Focused(TestHost host) => host.Loop.Events.Focused?.Node.Name;
 
     [Theory]
@@ -39,18 +23,18 @@ public class KeyboardTests : IDisposable
         using var host = new TestHost(svc.BaseAddress);
         OpenSignInPage(host, language);
 
-        Press(host, Key.Tab);
+        host.Press(Key.Tab);
         Assert.Equal("UserName", Focused(host));
-        TypeKeys(host, Staff);
-        Press(host, Key.Tab);
+        host.TypeKeys(Staff);
+        host.Press(Key.Tab);
         Assert.Equal("Password", Focused(host));
-        Press(host, Key.Tab, shift: true);
+        host.Press(Key.Tab, shift: true);
         Assert.Equal("UserName", Focused(host));
-        Press(host, Key.Tab);
-        TypeKeys(host, StaffPassword);
+        host.Press(Key.Tab);
+        host.TypeKeys(StaffPassword);
         Assert.Equal((Staff, StaffPassword), (Menu(host).UserName.Text, Menu(host).Password.Text));
 
-        Press(host, Key.Enter);
+        host.Press(Key.Enter);
         host.StepUntil(() => host.IsShown("HomePanel") && LoginConfiguration.LoggedIn, "signed in with Enter");
         Assert.Single(RequestsTo("/token"));
     }
@@ -73,16 +57,16 @@ public class KeyboardTests : IDisposable
         string first = rightFirst ? right : left, second = rightFirst ? left : right;
 
         var order = new List<string?>();
-        for (int i = 0; i < 5; i++) { Press(host, Key.Tab); order.Add(Focused(host)); }
+        for (int i = 0; i < 5; i++) { host.Press(Key.Tab); order.Add(Focused(host)); }
         Assert.Equal(new[] { first, second, "EmailReg", "PhoneReg", first }, order);
-        Press(host, Key.Tab, shift: true);
+        host.Press(Key.Tab, shift: true);
         Assert.Equal("PhoneReg", Focused(host));
         // Enter on the first page goes on to the second.
-        Press(host, Key.Enter);
+        host.Press(Key.Enter);
         Assert.True(host.IsShown("SecondPage"));
         UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
         bool passwordLeft = host.Get("PasswordReg").Rect!.WorldRect.X < host.Get("PasswordConfirmationReg").Rect!.WorldRect.X;
-        Press(host, Key.Tab);
+        host.Press(Key.Tab);
         Assert.Equal(passwordLeft != rightFirst ? "PasswordReg" : "PasswordConfirmationReg", Focused(host));
     }
 
@@ -100,38 +84,38 @@ public class KeyboardTests : IDisposable
         host.StepUntil(() => Menu(host).WorkGroup.Options.Count > 0, "customer types listed");
         host.Click("WorkGroup");
         Assert.True(Menu(host).WorkGroup.IsExpanded);
-        Press(host, Key.Escape);
+        host.Press(Key.Escape);
         Assert.False(Menu(host).WorkGroup.IsExpanded);
         Assert.True(host.IsShown("SecondPage"));
-        Press(host, Key.Escape);
+        host.Press(Key.Escape);
         Assert.True(host.IsShown("FirstPage"));
-        Press(host, Key.Escape);
+        host.Press(Key.Escape);
         Assert.False(host.IsShown("RegisterPanel"));
 
         host.Click("ForgotPasswordButton");
         Assert.True(host.IsShown("PasswordRecoverPanel"));
-        Press(host, Key.Tab);
+        host.Press(Key.Tab);
         Assert.Equal("RecoverEmail", Focused(host));
-        Press(host, Key.Escape);
+        host.Press(Key.Escape);
         Assert.False(host.IsShown("PasswordRecoverPanel"));
 
         // Signed in: the side menu, then the sign-out question; the home panel itself stays.
         host.Click("UserName");
-        TypeKeys(host, Staff);
-        Press(host, Key.Tab);
-        TypeKeys(host, StaffPassword);
-        Press(host, Key.Enter);
+        host.TypeKeys(Staff);
+        host.Press(Key.Tab);
+        host.TypeKeys(StaffPassword);
+        host.Press(Key.Enter);
         host.StepUntil(() => host.IsShown("HomePanel") && !host.IsShown("LoadingPanel"), "home panel");
         host.Click("GameMenuButton");
         host.Run(0.5);
         host.Click("LogoutButton");
         Assert.True(host.IsShown("LogoutPanel"));
-        Press(host, Key.Escape);
+        host.Press(Key.Escape);
         Assert.False(host.IsShown("LogoutPanel"));
         Assert.Equal("OpenGameMenu", Menu(host).GameMenu.GetComponent<Animator>()!.CurrentState);
-        Press(host, Key.Escape);
+        host.Press(Key.Escape);
         Assert.Equal("CloseGameMenu", Menu(host).GameMenu.GetComponent<Animator>()!.CurrentState);
-        Press(host, Key.Escape);
+        host.Press(Key.Escape);
         Assert.True(host.IsShown("HomePanel"));
         Assert.True(LoginConfiguration.LoggedIn);
     }
@@ -144,16 +128,16 @@ public class KeyboardTests : IDisposable
         OpenSignInPage(host);
         host.Click("GuestButton");
         Assert.True(host.IsShown("HomePanel"));
-        Press(host, Key.Escape);
+        host.Press(Key.Escape);
         Assert.False(host.IsShown("HomePanel"));
         Assert.True(host.IsShown("UserName"));
         // While typing, Escape only leaves the field; then it goes back.
-        Press(host, Key.Tab);
+        host.Press(Key.Tab);
         Assert.Equal("UserName", Focused(host));
-        Press(host, Key.Escape);
+        host.Press(Key.Escape);
         Assert.Null(Focused(host));
         Assert.Equal(MainScript.SceneName, host.Scenes.ActiveScene);
-        Press(host, Key.Escape);
+        host.Press(Key.Escape);
         host.StepUntil(() => host.Scenes.ActiveScene == "LanguageScene", "language screen");
     }
 }

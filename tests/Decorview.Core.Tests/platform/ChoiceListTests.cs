@@ -87,8 +87,7 @@ public class ChoiceListTests
         d.ValueChanged.AddListener(_ => changes++);
 
         Open(host);
-        host.Loop.Events.Enqueue(new KeyPressed(Key.Escape));
-        host.Step();
+        host.Press(Key.Escape);
         Assert.False(d.IsExpanded);
 
         Open(host);

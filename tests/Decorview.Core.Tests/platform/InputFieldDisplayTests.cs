@@ -37,15 +37,6 @@ public class InputFieldDisplayTests
         return list.Commands.Single(c => c.Kind == DrawKind.Text && c.Node == textNode);
     }
 
-    static void Press(TestHost host, Decorview.Platform.Key key, bool shift = false)
-    {
-        if (shift) host.Loop.Events.Enqueue(new KeyPressed(Decorview.Platform.Key.LeftShift));
-        host.Loop.Events.Enqueue(new KeyPressed(key));
-        host.Loop.Events.Enqueue(new KeyReleased(key));
-        if (shift) host.Loop.Events.Enqueue(new KeyReleased(Decorview.Platform.Key.LeftShift));
-        host.Step();
-    }
-
     [Fact]
     public void Typed_Persian_is_drawn_shaped_in_visual_order_aligned_right_with_the_caret_after_the_last_letter()
     {
@@ -60,13 +51,13 @@ public class InputFieldDisplayTests
         // The last letter typed is drawn leftmost: the caret stands to its left.
         Assert.Equal(0, c.Caret);
 
-        Press(host, Decorview.Platform.Key.Home);
+        host.Press(Decorview.Platform.Key.Home);
         Assert.Equal(4, Drawn(host, field.TextComponent.Node).Caret);
         // In a right-to-left line the left arrow moves on through the text.
-        Press(host, Decorview.Platform.Key.Left);
+        host.Press(Decorview.Platform.Key.Left);
         Assert.Equal(1, field.CaretPosition);
         Assert.Equal(3, Drawn(host, field.TextComponent.Node).Caret);
-        Press(host, Decorview.Platform.Key.Left, shift: true);
+        host.Press(Decorview.Platform.Key.Left, shift: true);
         var selected = Drawn(host, field.TextComponent.Node);
         Assert.Equal((2, 1), (field.CaretPosition, field.SelectionAnchor));
         Assert.Equal(new[] { 2, 3 }, selected.Selection); // the second letter, drawn second from the right
@@ -100,7 +91,7 @@ public class InputFieldDisplayTests
         var drawnPlaces = new List<int>();
         for (int i = 0; i < 4; i++)
         {
-            Press(host, Decorview.Platform.Key.Left);
+            host.Press(Decorview.Platform.Key.Left);
             drawnPlaces.Add(Field(host, field).Caret);
         }
         Assert.Equal(new[] { 5, 4, 3, 2 }, drawnPlaces);

@@ -126,6 +126,24 @@ public sealed class TestHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses and releases a key (with Shift held when asked) as the keyboard does, and runs a frame.</summary>
+    public void Press(Key key, bool shift = false)
+    {
+        UiLayout.Run(Loop, Device.ScreenWidth, Device.ScreenHeight);
+        if (shift) Loop.Events.Enqueue(new KeyPressed(Key.LeftShift));
+        Loop.Events.Enqueue(new KeyPressed(key));
+        Loop.Events.Enqueue(new KeyReleased(key));
+        if (shift) Loop.Events.Enqueue(new KeyReleased(Key.LeftShift));
+        Step();
+    }
+
+    /// <summary>Types into whatever field has the focus, without clicking it, and runs a frame.</summary>
+    public void TypeKeys(string text)
+    {
+        foreach (var r in text.EnumerateRunes()) Loop.Events.Enqueue(new TextTyped(r.Value));
+        Step();
+    }
+
     public void Dispose()
     {
         foreach (var r in Loop.Roots.ToArray()) r.DestroyImmediate();

@@ -145,7 +145,7 @@ public sealed class DrawList
                             if (f.IsFocused)
                             {
                                 if (CaretVisible) caret = visual.CaretIndex(f.CaretPosition);
-                                if (f.SelectionAnchor != f.CaretPosition) selection = visual.SelectionRanges(f.SelectionAnchor, f.CaretPosition);
+                                if (f.SelectionAnchor != f.CaretPosition) selection = f.SelectionRanges;
                             }
                         }
                         else shown = t.DisplayValue;

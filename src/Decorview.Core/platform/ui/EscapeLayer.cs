@@ -40,7 +40,7 @@ public sealed class EscapeLayer : Behaviour
         return layer;
     }
 
-    protected internal override void OnEnable() => EnabledOrder = ++_enabledCount;
+    protected internal override void OnEnable() => EnabledOrder = Interlocked.Increment(ref _enabledCount);
 
     /// <summary>Makes the node the layer that Escape leaves the screen by (see <see cref="GoesBack"/>).</summary>
     public static EscapeLayer Back(Node node, Action goBack)

@@ -28,7 +28,7 @@ public sealed class FocusScope : Behaviour
         return scope;
     }
 
-    protected internal override void OnEnable() => EnabledOrder = ++_enabledCount;
+    protected internal override void OnEnable() => EnabledOrder = Interlocked.Increment(ref _enabledCount);
 
     /// <summary>The form's fields that the user can reach now, in reading order.</summary>
     public List<InputField> FieldsInReadingOrder()

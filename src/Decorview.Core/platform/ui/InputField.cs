@@ -70,6 +70,24 @@ public sealed class InputField : Selectable
         }
     }
 
+    int[]? _selectionRanges;
+    (VisualText? Visual, int From, int To) _selectionFor;
+
+    /// <summary>The drawn pieces of the selection (start, end pairs), kept while nothing changes, so drawing a frame allocates nothing.</summary>
+    public int[] SelectionRanges
+    {
+        get
+        {
+            var visual = Visual;
+            if (_selectionRanges == null || _selectionFor != (visual, SelectionAnchor, CaretPosition))
+            {
+                _selectionRanges = visual.SelectionRanges(SelectionAnchor, CaretPosition);
+                _selectionFor = (visual, SelectionAnchor, CaretPosition);
+            }
+            return _selectionRanges;
+        }
+    }
+
     /// <summary>The text as shown (see <see cref="Visual"/>).</summary>
     public string DisplayText => Visual.Text;
 
@@ -253,6 +271,7 @@ public sealed class InputField : Selectable
         f.Submit = Submit.Copy();
         f.IsFocused = false;
         f._visual = null;
+        f._selectionRanges = null;
         return f;
     }
 }
