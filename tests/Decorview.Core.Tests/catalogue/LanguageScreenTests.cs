@@ -115,4 +115,27 @@ public class LanguageScreenTests : IDisposable
         Assert.Contains("internet", host.TextOf("MessageText"));
         Assert.True(host.IsShown("RetryButton"));
     }
+
+    [Fact]
+    public async Task Escape_closes_the_catalogue_choice_and_then_goes_back_to_the_main_menu_for_a_returning_user()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        // Back from the main menu to the language choice: a catalogue was chosen before.
+        PreferenceStore.SetString("Language", "EN"); PreferenceStore.SetBool("LanguageSelected", false);
+        PreferenceStore.SetInt("CountryId", 231); PreferenceStore.SetBool("CountrySelected", true);
+        PreferenceStore.Flush();
+        PreferenceStore.Unload();
+        TestService.StartApp(host);
+        host.StepUntil(() => host.IsShown("Language_EN") && !host.IsShown("LoadingPanel"), "language buttons");
+        Assert.True(host.IsShown("BackButtonLandscape"));
+        host.Click("Language_EN");
+        host.StepUntil(() => host.Get("CatalogSelectionContent").Children.Count >= 2 && !host.IsShown("LoadingPanel"), "catalogue buttons");
+
+        host.Press(Key.Escape);
+        Assert.False(host.IsShown("CatalogSelectionPanel"));
+        Assert.Equal("LanguageScene", host.Scenes.ActiveScene);
+        host.Press(Key.Escape);
+        host.StepUntil(() => OnMainMenu(host), "main menu");
+    }
 }
