@@ -125,3 +125,12 @@ public class GlyphAdvanceTests
     public void A_combining_mark_takes_no_advance(int codepoint, float advanceX, float ink, float offsetX, float expected) =>
         Assert.Equal(expected, Decorview.Desktop.Rendering.FontFace.Advance(codepoint, advanceX, ink, offsetX));
 }
+
+public class MarkPlacementTests
+{
+    [Theory]
+    [InlineData(100f, 20f, 6f, 87f)]   // over a wide letter ending at 100: its middle is 90
+    [InlineData(100f, 6f, 6f, 94f)]    // over a narrow alef: its middle is 97
+    public void A_mark_is_centred_over_the_letter_before_it(float pen, float baseAdvance, float markWidth, float expected) =>
+        Assert.Equal(expected, Decorview.Desktop.Rendering.FontFace.MarkX(pen, baseAdvance, markWidth));
+}
