@@ -25,6 +25,8 @@ internal static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var renderer = new DrawListRenderer();
+        // A click in an input field puts the caret where the font draws it.
+        TextShaping.Measure = (text, size, bold) => renderer.Painter.MeasureText(text, size * renderer.UiScale, bold).X / renderer.UiScale;
         var input = new RaylibInput(new RaylibInputSource());
         var device = new DesktopDevice(loop) { Uncapped = options.BenchFrames > 0 };
         device.Install();

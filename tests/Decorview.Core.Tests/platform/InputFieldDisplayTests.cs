@@ -131,4 +131,30 @@ public class InputFieldDisplayTests
         Assert.Equal(Hex("”" + W("بلوط") + "“"), Hex(c.Text!));
         Assert.Equal("“بلوط”", title.Value);
     }
+
+    [Theory]
+    [InlineData("بلوط", 1f, 0)]      // at the right end: before the first letter typed
+    [InlineData("بلوط", 0f, 4)]      // at the left end: after the last
+    [InlineData("بلوط", 0.5f, 2)]    // in the middle: between the second and the third
+    [InlineData("Oak بلوط", 0f, 0)]  // a left-to-right line starts on the left
+    [InlineData("Oak بلوط", 0.25f, 2)]
+    public void A_click_puts_the_caret_at_the_drawn_place(string text, float across, int caret)
+    {
+        using var host = new TestHost();
+        var (field, _) = Screen(host);
+        host.Type("SearchTerm", text);
+        var shown = field.TextComponent!;
+        UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
+        // Where the line is drawn: its width by the same measure the field uses, placed by its drawn alignment.
+        float width = TextShaping.Measure(field.Visual.Text, shown.FontSize, false);
+        var r = shown.Node.Rect!.WorldRect;
+        float start = field.DrawnAlignment == TextAnchor.MiddleRight ? r.XMax - width : r.X;
+        var at = new Vector2(start + width * across, r.Center.Y);
+        host.Loop.Events.Enqueue(new PointerMoved(at));
+        host.Loop.Events.Enqueue(new PointerPressed(at, 0));
+        host.Loop.Events.Enqueue(new PointerReleased(at, 0));
+        host.Step();
+        Assert.Equal((caret, caret), (field.CaretPosition, field.SelectionAnchor));
+        Assert.Equal(text, field.Text);
+    }
 }

@@ -141,7 +141,7 @@ public sealed class DrawList
                             // An input field draws its text in visual order with the caret and selection where they belong.
                             var visual = f.Visual;
                             shown = visual.Text;
-                            if (visual.RightToLeft && Text.IsLeftAligned(alignment)) alignment = Text.ToRight(alignment);
+                            alignment = f.DrawnAlignment;
                             if (f.IsFocused)
                             {
                                 if (CaretVisible) caret = visual.CaretIndex(f.CaretPosition);

@@ -122,6 +122,48 @@ public sealed class InputField : Selectable
     {
         if (!IsInteractable()) return;
         EventSystem.Of(Node)?.Focus(this);
+        PlaceCaretAt(e.Position.X);
+    }
+
+    /// <summary>The alignment the text is drawn with: a line that reads right to left goes to the right of its row.</summary>
+    public TextAnchor DrawnAlignment
+    {
+        get
+        {
+            var a = TextComponent?.Alignment ?? TextAnchor.MiddleLeft;
+            return Visual.RightToLeft && Platform.Text.IsLeftAligned(a) ? Platform.Text.ToRight(a) : a;
+        }
+    }
+
+    /// <summary>Puts the caret at the drawn place nearest to a screen x (a click in the field).</summary>
+    public void PlaceCaretAt(float x)
+    {
+        if (TextComponent?.Node.Rect is not { } rt || _text.Length == 0) return;
+        var visual = Visual;
+        string shown = visual.Text;
+        float scale = Node.SelfAndAncestors().Select(n => n.GetComponent<Canvas>()).LastOrDefault(c => c != null)?.ScaleFactor ?? 1f;
+        float size = TextComponent.FontSize * scale;
+        bool bold = TextComponent.Style is FontStyle.Bold or FontStyle.BoldAndItalic;
+        var r = rt.WorldRect;
+        float width = TextShaping.Measure(shown, size, bold);
+        float start = ((int)DrawnAlignment % 3) switch { 0 => r.X, 1 => r.X + (r.Width - width) * 0.5f, _ => r.XMax - width };
+
+        int nearest = 0;
+        float best = float.MaxValue;
+        for (int v = 0; v <= shown.Length; v++)
+        {
+            float d = Math.Abs(start + (v == 0 ? 0 : TextShaping.Measure(shown[..v], size, bold)) - x);
+            if (d < best) { best = d; nearest = v; }
+        }
+        int caret = _text.Length, off = int.MaxValue;
+        for (int p = 0; p <= _text.Length; p = NextCaretStop(p))
+        {
+            int d = Math.Abs(visual.CaretIndex(p) - nearest);
+            if (d < off) { off = d; caret = p; }
+            if (p == _text.Length) break;
+        }
+        CaretPosition = caret;
+        SelectionAnchor = caret;
     }
 
     /// <summary>Gives or takes the focus (the event system calls this).</summary>

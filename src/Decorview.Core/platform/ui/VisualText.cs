@@ -101,6 +101,18 @@ public static class TextShaping
     /// <summary>Shapes a whole text (every line) for display.</summary>
     public static Func<string, string> Text { get; set; } = s => s;
 
+    /// <summary>
+    /// The drawn width of a text (drawing order) at a font size, both in screen pixels (the window installs the
+    /// font's measure; without it a fixed half-size advance per character, marks taking none).
+    /// </summary>
+    public static Func<string, float, bool, float> Measure { get; set; } = (s, size, bold) =>
+    {
+        int count = 0;
+        foreach (char c in s)
+            if (char.GetUnicodeCategory(c) is not (System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark)) count++;
+        return count * size * 0.5f;
+    };
+
     /// <summary>What a text element's value looks like drawn: shaped when it is still in reading order.</summary>
     public static string ForDisplay(string value) => NeedsShaping(value) ? Text(value) : value;
 }
