@@ -103,4 +103,22 @@ public class ChoiceListTests
         Assert.Equal(0, changes);
         Assert.Equal(3, d.Value);
     }
+
+    [Fact]
+    public void Entries_that_read_right_to_left_stand_at_the_right()
+    {
+        using var host = new TestHost();
+        var canvas = Ui.Canvas(host.Loop);
+        var d = Ui.Dropdown(canvas, "WorkGroup");
+        d.Node.Rect!.Place(new(0.5f, 0.3f), new(400, 50));
+        // A Persian entry as typed, one already shaped, and a Latin one.
+        d.AddOptions(new[] { "معمار", Decorview.Foundation.PersianShaper.Shape("نجار"), "Architect" });
+        host.Step();
+        Assert.Equal(TextAnchor.MiddleRight, d.CaptionText!.Alignment);
+        host.Click("WorkGroup");
+        var labels = host.Find("WorkGroup List")!.GetComponentsInChildren<Text>().Select(t => t.Alignment).ToArray();
+        Assert.Equal(new[] { TextAnchor.MiddleRight, TextAnchor.MiddleRight, TextAnchor.MiddleLeft }, labels);
+        d.Value = 2;
+        Assert.Equal(TextAnchor.MiddleLeft, d.CaptionText.Alignment);
+    }
 }

@@ -50,10 +50,19 @@ public sealed class Dropdown : Selectable
     public void AddOptions(IEnumerable<string> texts) { foreach (var t in texts) Options.Add(new DropdownOption(t)); RefreshShownValue(); }
     public void AddOptions(IEnumerable<DropdownOption> options) { Options.AddRange(options); RefreshShownValue(); }
 
+    TextAnchor? _captionDesigned;
+
     public void RefreshShownValue()
     {
-        if (CaptionText != null) CaptionText.Value = Options.Count > 0 && _value < Options.Count ? Options[_value].Text : "";
+        if (CaptionText == null) return;
+        CaptionText.Value = Options.Count > 0 && _value < Options.Count ? Options[_value].Text : "";
+        _captionDesigned ??= CaptionText.Alignment;
+        CaptionText.Alignment = AlignFor(CaptionText.Value, _captionDesigned.Value);
     }
+
+    /// <summary>A text that reads right to left goes to the right of its row; any other keeps the designed alignment.</summary>
+    static TextAnchor AlignFor(string text, TextAnchor designed) =>
+        Text.IsLeftAligned(designed) && text.Length > 0 && TextShaping.Line(text, false).RightToLeft ? Text.ToRight(designed) : designed;
 
     public override void OnClick(PointerEvent e)
     {
@@ -115,7 +124,7 @@ public sealed class Dropdown : Selectable
             var label = new Node("Item Label", item);
             label.AddComponent<RectTransform>().Stretch(12, 0, 8, 0);
             var t = label.AddComponent<Text>();
-            t.Value = Options[i].Text; t.FontSize = ItemFontSize; t.Alignment = TextAnchor.MiddleLeft; t.Wrap = false;
+            t.Value = Options[i].Text; t.FontSize = ItemFontSize; t.Alignment = AlignFor(Options[i].Text, TextAnchor.MiddleLeft); t.Wrap = false;
             t.Color = Color.Black;
         }
     }
@@ -134,6 +143,7 @@ public sealed class Dropdown : Selectable
         d.Options = Options.Select(o => new DropdownOption(o.Text, o.Image)).ToList();
         d.ValueChanged = ValueChanged.Copy();
         d._popup = null;
+        d._captionDesigned = null;
         return d;
     }
 }
