@@ -11,7 +11,15 @@ namespace Decorview.Foundation;
 public static partial class PersianShaper
 {
     /// <summary>Shapes a right-to-left text for a left-to-right renderer: presentation forms, visual order, line by line.</summary>
-    public static string Shape(string text)
+    public static string Shape(string text) => Shape(text, byFirstLetter: false);
+
+    /// <summary>
+    /// Shapes a text kept in reading order for display, each line in the direction of its first strong
+    /// letter (a Latin name with a Persian word reads left to right, a Persian one right to left).
+    /// </summary>
+    public static string ShapeForDisplay(string text) => Shape(text, byFirstLetter: true);
+
+    static string Shape(string text, bool byFirstLetter)
     {
         if (string.IsNullOrEmpty(text)) return text ?? "";
         var shaped = new StringBuilder(text.Length);
@@ -26,7 +34,9 @@ public static partial class PersianShaper
 
             shaped.Clear();
             Join(text, lineStart, contentEnd, shaped);
-            VisualLineOrder.Append(visual, shaped.ToString(), 0, shaped.Length);
+            string line = shaped.ToString();
+            int level = byFirstLetter ? BidiAlgorithm.FirstStrongLevel(line, 0, line.Length, -1) : -1;
+            VisualLineOrder.Append(visual, line, 0, line.Length, level, null, null);
             if (contentEnd < lineEnd) visual.Append('\r');
             if (lineEnd < text.Length) visual.Append('\n');
             lineStart = lineEnd + 1;

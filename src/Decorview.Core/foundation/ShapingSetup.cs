@@ -13,6 +13,6 @@ internal static class ShapingSetup
     {
         TextShaping.Line = PersianShaper.ShapeLine;
         TextShaping.NeedsShaping = PersianShaper.NeedsShaping;
-        TextShaping.Text = PersianShaper.Shape;
+        TextShaping.Text = PersianShaper.ShapeForDisplay;
     }
 }

@@ -76,5 +76,9 @@ public class BidiTests
         Assert.False(PersianShaper.NeedsShaping(shaped));
         Assert.Equal(shaped, TextShaping.ForDisplay(shaped));
         Assert.Equal("Oak 12", TextShaping.ForDisplay("Oak 12"));
+        // Each line reads in the direction of its first letter.
+        Assert.Equal(Hex("Oak 12 " + W("بلوط") + "\n" + W("بلوط") + " 12"), Hex(TextShaping.ForDisplay("Oak بلوط 12\n12 بلوط")));
+        // A translated text of a right-to-left language reads right to left throughout.
+        Assert.Equal(Hex("12 " + W("بلوط") + " Oak"), Hex(PersianShaper.Shape("Oak بلوط 12")));
     }
 }
