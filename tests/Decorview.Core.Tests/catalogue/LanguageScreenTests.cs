@@ -11,6 +11,16 @@ public class LanguageScreenTests : IDisposable
 
     static bool OnMainMenu(TestHost host) => host.Scenes.ActiveScene == "MainScene";
 
+    /// <summary>Starts the app as a user who chose English and catalogue 231 before (and came back to the language choice unless it stays chosen).</summary>
+    static void StartAsReturningUser(TestHost host, bool languageSelected)
+    {
+        PreferenceStore.SetString("Language", "EN"); PreferenceStore.SetBool("LanguageSelected", languageSelected);
+        PreferenceStore.SetInt("CountryId", 231); PreferenceStore.SetBool("CountrySelected", true);
+        PreferenceStore.Flush();
+        PreferenceStore.Unload();
+        TestService.StartApp(host);
+    }
+
     [Fact]
     public async Task Languages_with_a_catalogue_are_offered_and_a_single_catalogue_downloads_at_once()
     {
@@ -73,11 +83,7 @@ public class LanguageScreenTests : IDisposable
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
-        PreferenceStore.SetString("Language", "EN"); PreferenceStore.SetBool("LanguageSelected", true);
-        PreferenceStore.SetInt("CountryId", 231); PreferenceStore.SetBool("CountrySelected", true);
-        PreferenceStore.Flush();
-        PreferenceStore.Unload();
-        TestService.StartApp(host);
+        StartAsReturningUser(host, languageSelected: true);
         Assert.True(host.IsShown("BackButtonLandscape"));
         host.StepUntil(() => OnMainMenu(host), "main menu without a choice");
         var catalogueRequests = Http.Requests.Snapshot().Count(t => t.Url.Contains("CatalogsByLangId"));
@@ -122,11 +128,7 @@ public class LanguageScreenTests : IDisposable
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
         // Back from the main menu to the language choice: a catalogue was chosen before.
-        PreferenceStore.SetString("Language", "EN"); PreferenceStore.SetBool("LanguageSelected", false);
-        PreferenceStore.SetInt("CountryId", 231); PreferenceStore.SetBool("CountrySelected", true);
-        PreferenceStore.Flush();
-        PreferenceStore.Unload();
-        TestService.StartApp(host);
+        StartAsReturningUser(host, languageSelected: false);
         host.StepUntil(() => host.IsShown("Language_EN") && !host.IsShown("LoadingPanel"), "language buttons");
         Assert.True(host.IsShown("BackButtonLandscape"));
         host.Click("Language_EN");
