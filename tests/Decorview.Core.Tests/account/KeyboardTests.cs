@@ -140,4 +140,28 @@ public class KeyboardTests : IDisposable
         host.Press(Key.Escape);
         host.StepUntil(() => host.Scenes.ActiveScene == "LanguageScene", "language screen");
     }
+
+    [Fact]
+    public async Task The_social_sign_in_dialog_takes_Tab_Enter_and_Escape()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        OpenSignInPage(host);
+        host.Click("SocialLoginButton");
+        host.Press(Key.Tab);
+        Assert.Equal("SocialName", Focused(host));
+        host.Press(Key.Escape);
+        Assert.False(host.IsShown("SocialSignInPanel"));
+        Assert.False(host.IsShown("LoadingPanel"));
+        Assert.Empty(RequestsTo("/social/"));
+
+        host.Click("SocialLoginButton");
+        host.Press(Key.Tab);
+        host.TypeKeys("Ada Lovelace");
+        host.Press(Key.Tab);
+        Assert.Equal("SocialEmail", Focused(host));
+        host.TypeKeys("ada@example.com");
+        host.Press(Key.Enter);
+        host.StepUntil(() => RequestsTo("/social/").Length > 0, "the provider asked");
+    }
 }
