@@ -164,4 +164,23 @@ public class KeyboardTests : IDisposable
         host.Press(Key.Enter);
         host.StepUntil(() => RequestsTo("/social/").Length > 0, "the provider asked");
     }
+
+    [Fact]
+    public async Task Escape_leaves_the_display_viewer_and_closes_the_room_scene_list()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        OpenSignInPage(host);
+        SignIn(host, Staff, StaffPassword);
+        host.Click("SceneListButton");
+        Assert.True(host.IsShown("ScenePanel"));
+        host.Press(Key.Escape);
+        Assert.False(host.IsShown("ScenePanel"));
+
+        host.Click("AugmentedRealityButton");
+        host.StepUntil(() => host.Scenes.ActiveScene == MainScript.AugmentedRealitySceneName && host.IsShown("BackButton"), "display viewer");
+        host.Press(Key.Escape);
+        host.StepUntil(() => host.Scenes.ActiveScene == MainScript.SceneName && host.IsShown("HomePanel"), "back on the main menu");
+        Assert.True(LoginConfiguration.LoggedIn);
+    }
 }
