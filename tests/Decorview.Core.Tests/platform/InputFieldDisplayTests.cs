@@ -157,4 +157,26 @@ public class InputFieldDisplayTests
         Assert.Equal((caret, caret), (field.CaretPosition, field.SelectionAnchor));
         Assert.Equal(text, field.Text);
     }
+
+    [Fact]
+    public void A_click_in_a_line_longer_than_the_field_lands_on_the_part_that_is_shown()
+    {
+        using var host = new TestHost();
+        var (field, _) = Screen(host);
+        string text = string.Concat(Enumerable.Range(0, 60).Select(i => (char)('a' + i % 26)));
+        host.Type("SearchTerm", text);
+        Assert.Equal(60, Drawn(host, field.TextComponent!.Node).KeepInView);
+        var r = field.TextComponent.Node.Rect!.WorldRect;
+        // Drawn moved left so that the caret at the end shows at the right edge.
+        float moved = TextShaping.ScrollToShow(r.X, TextShaping.Measure(text, field.TextComponent.FontSize, false), r.X, r.Width,
+            r.X + TextShaping.Measure(text, field.TextComponent.FontSize, false));
+        Assert.True(moved < 0);
+        var at = new Vector2(r.X + 25, r.Center.Y);
+        host.Loop.Events.Enqueue(new PointerMoved(at));
+        host.Loop.Events.Enqueue(new PointerPressed(at, 0));
+        host.Loop.Events.Enqueue(new PointerReleased(at, 0));
+        host.Step();
+        float perChar = TextShaping.Measure("a", field.TextComponent.FontSize, false);
+        Assert.Equal((int)MathF.Round((25 - moved) / perChar), field.CaretPosition);
+    }
 }

@@ -134,3 +134,16 @@ public class MarkPlacementTests
     public void A_mark_is_centred_over_the_letter_before_it(float pen, float baseAdvance, float markWidth, float expected) =>
         Assert.Equal(expected, Decorview.Desktop.Rendering.FontFace.MarkX(pen, baseAdvance, markWidth));
 }
+
+public class FieldScrollTests
+{
+    [Theory]
+    // line x, line width, rect x, rect width, caret x, move
+    [InlineData(10f, 80f, 10f, 100f, 90f, 0f)]      // fits: stays
+    [InlineData(10f, 300f, 10f, 100f, 310f, -200f)] // caret at the end of a long left-aligned line: its end shows
+    [InlineData(10f, 300f, 10f, 100f, 60f, 0f)]     // caret already in view
+    [InlineData(-190f, 300f, 10f, 100f, -190f, 200f)] // right-aligned long line, caret at its left end: its start shows
+    [InlineData(-190f, 300f, 10f, 100f, -500f, 200f)] // never a gap at the line's end
+    public void A_long_field_line_moves_just_enough_to_show_its_caret(float lineX, float lineWidth, float rectX, float rectWidth, float caretX, float move) =>
+        Assert.Equal(move, Decorview.Platform.TextShaping.ScrollToShow(lineX, lineWidth, rectX, rectWidth, caretX));
+}

@@ -25,6 +25,8 @@ public struct DrawCommand
     public int Caret;
     /// <summary>Selected pieces of the shown text as start, end pairs of drawn positions, or null.</summary>
     public int[]? Selection;
+    /// <summary>A drawn position that must stay inside the rectangle (a focused field's caret, blinking or not), or null.</summary>
+    public int? KeepInView;
     public Camera? Camera;
     public Node Node;
 }
@@ -133,6 +135,7 @@ public sealed class DrawList
                     case Text t when !string.IsNullOrEmpty(t.Value) || IsCaretOf(n):
                     {
                         int caret = -1;
+                        int? keep = null;
                         int[]? selection = null;
                         string shown;
                         var alignment = t.Alignment;
@@ -144,7 +147,8 @@ public sealed class DrawList
                             alignment = f.DrawnAlignment;
                             if (f.IsFocused)
                             {
-                                if (CaretVisible) caret = visual.CaretIndex(f.CaretPosition);
+                                keep = visual.CaretIndex(f.CaretPosition);
+                                if (CaretVisible) caret = keep.Value;
                                 if (f.SelectionAnchor != f.CaretPosition) selection = f.SelectionRanges;
                             }
                         }
@@ -153,7 +157,7 @@ public sealed class DrawList
                         {
                             Kind = DrawKind.Text, Rect = r, Color = t.Color.WithAlpha(t.Color.A * alpha), Text = shown, FontSize = t.FontSize * scale,
                             Bold = t.Style is FontStyle.Bold or FontStyle.BoldAndItalic, Alignment = alignment, Wrap = t.Wrap, Caret = caret, Node = n,
-                            Clip = t.Clip, MinFontSize = t.MinFontSize * scale, Selection = selection,
+                            Clip = t.Clip, MinFontSize = t.MinFontSize * scale, Selection = selection, KeepInView = keep,
                         });
                         break;
                     }

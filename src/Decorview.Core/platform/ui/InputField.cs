@@ -121,8 +121,11 @@ public sealed class InputField : Selectable
     public override void OnClick(PointerEvent e)
     {
         if (!IsInteractable()) return;
+        // Only a focused field draws its text moved to show the caret; the click lands on what was drawn.
+        bool drawnMoved = IsFocused;
+        int drawnCaret = CaretPosition;
         EventSystem.Of(Node)?.Focus(this);
-        PlaceCaretAt(e.Position.X);
+        PlaceCaretAt(e.Position.X, drawnMoved ? drawnCaret : null);
     }
 
     /// <summary>The alignment the text is drawn with: a line that reads right to left goes to the right of its row.</summary>
@@ -135,8 +138,11 @@ public sealed class InputField : Selectable
         }
     }
 
-    /// <summary>Puts the caret at the drawn place nearest to a screen x (a click in the field).</summary>
-    public void PlaceCaretAt(float x)
+    /// <summary>
+    /// Puts the caret at the drawn place nearest to a screen x (a click in the field). <paramref name="drawnWithCaret"/>:
+    /// the caret the text was drawn around (a focused field moves a line wider than itself to show it), or none.
+    /// </summary>
+    public void PlaceCaretAt(float x, int? drawnWithCaret = null)
     {
         if (TextComponent?.Node.Rect is not { } rt || _text.Length == 0) return;
         var visual = Visual;
@@ -147,6 +153,12 @@ public sealed class InputField : Selectable
         var r = rt.WorldRect;
         float width = TextShaping.Measure(shown, size, bold);
         float start = ((int)DrawnAlignment % 3) switch { 0 => r.X, 1 => r.X + (r.Width - width) * 0.5f, _ => r.XMax - width };
+        // A line wider than the field is drawn moved so that the caret shows; the click lands on that drawing.
+        if (drawnWithCaret is int around)
+        {
+            int drawnCaret = visual.CaretIndex(around);
+            start += TextShaping.ScrollToShow(start, width, r.X, r.Width, start + TextShaping.Measure(shown[..drawnCaret], size, bold));
+        }
 
         int nearest = 0;
         float best = float.MaxValue;

@@ -113,6 +113,18 @@ public static class TextShaping
         return count * size * 0.5f;
     };
 
+    /// <summary>
+    /// How far to move a line that is wider than its rectangle so that a point of it (a caret) lies inside
+    /// the rectangle, without leaving an empty gap at either end; 0 for a line that fits.
+    /// </summary>
+    public static float ScrollToShow(float lineX, float lineWidth, float rectX, float rectWidth, float targetX)
+    {
+        if (lineWidth <= rectWidth) return 0f;
+        float right = rectX + rectWidth;
+        float dx = targetX > right ? right - targetX : targetX < rectX ? rectX - targetX : 0f;
+        return Math.Clamp(dx, right - (lineX + lineWidth), rectX - lineX);
+    }
+
     /// <summary>What a text element's value looks like drawn: shaped when it is still in reading order.</summary>
     public static string ForDisplay(string value) => NeedsShaping(value) ? Text(value) : value;
 }

@@ -146,6 +146,13 @@ public sealed class DrawListRenderer : IDisposable
                 if (Fits(block, rect)) break;
             }
         }
+        // A focused field whose text is wider than the field shows the part around its caret.
+        if (c.KeepInView is int keep && Painter.LastLines.Count == 1)
+        {
+            var line = Painter.LastLines[0];
+            float dx = TextShaping.ScrollToShow(line.X, line.Width, rect.X, rect.Width, CaretX(text, keep, size, c.Bold, out _));
+            if (dx != 0) Painter.ShiftLine(0, dx);
+        }
         // Cutting needs its own scissor box, which breaks the batch; only texts that leave their rectangle pay for it.
         bool clip = c.Clip && Overflows(Painter.LastLines, rect, Painter.LineHeight(size, c.Bold));
         if (clip) Painter.PushClip(rect);
