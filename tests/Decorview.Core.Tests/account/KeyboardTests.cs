@@ -183,4 +183,53 @@ public class KeyboardTests : IDisposable
         host.StepUntil(() => host.Scenes.ActiveScene == MainScript.SceneName && host.IsShown("HomePanel"), "back on the main menu");
         Assert.True(LoginConfiguration.LoggedIn);
     }
+
+    [Fact]
+    public async Task The_choice_lists_of_the_registration_form_are_reached_and_used_with_the_keyboard()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        OpenSignInPage(host);
+        host.Click("RegisterButton");
+        host.Click("NextButton");
+        host.StepUntil(() => Menu(host).Cities.Options.Count > 3 && Menu(host).WorkGroup.Options.Count > 1, "lists filled");
+        var cities = Menu(host).Cities;
+        int before = cities.Value;
+
+        // Password, confirmation, company, then the city list.
+        for (int i = 0; i < 4; i++) host.Press(Key.Tab);
+        Assert.Null(Focused(host));
+        Assert.Same(cities, host.Loop.Events.FocusedControl);
+        Assert.Equal(SelectionState.Highlighted, cities.State);
+        host.Press(Key.Enter);
+        Assert.True(cities.IsExpanded);
+        host.Press(Key.Down);
+        host.Press(Key.Down);
+        host.Press(Key.Up);
+        // Enter picks and does not send the form.
+        host.Press(Key.Enter);
+        Assert.False(cities.IsExpanded);
+        Assert.Equal(before + 1, cities.Value);
+        // (the form's own check would have shown a message for its empty fields)
+        Assert.False(host.IsShown("WarningMessagePanel"));
+        Assert.Empty(RequestsTo(LoginConfiguration.CREATE_USER));
+        Assert.True(host.IsShown("SecondPage"));
+
+        // Escape closes an open list without picking, then the page goes back.
+        host.Press(Key.Down);
+        Assert.True(cities.IsExpanded);
+        host.Press(Key.Down);
+        host.Press(Key.Escape);
+        Assert.False(cities.IsExpanded);
+        Assert.Equal(before + 1, cities.Value);
+
+        // Tab goes on to the customer type, Shift+Tab back to the company field.
+        host.Press(Key.Tab);
+        Assert.Same(Menu(host).WorkGroup, host.Loop.Events.FocusedControl);
+        Assert.NotEqual(SelectionState.Highlighted, cities.State);
+        host.Press(Key.Tab, shift: true);
+        host.Press(Key.Tab, shift: true);
+        Assert.Equal("Company", Focused(host));
+        Assert.Null(host.Loop.Events.FocusedControl);
+    }
 }

@@ -16,6 +16,9 @@ public sealed class Dropdown : Selectable
 {
     int _value;
     Node? _popup;
+    List<Image> _itemBackgrounds = new();
+    ScrollRect? _popupScroll;
+    int _keyIndex = -1;
 
     public List<DropdownOption> Options { get; private set; } = new();
     public Text? CaptionText { get; set; }
@@ -105,6 +108,9 @@ public sealed class Dropdown : Selectable
         pr.AnchoredPosition = new(x, y); pr.SizeDelta = new(w, listH);
         panel.AddComponent<Image>().Color = Color.White;
         var scroll = panel.AddComponent<ScrollRect>();
+        _popupScroll = scroll;
+        _itemBackgrounds.Clear();
+        _keyIndex = _value;
         panel.AddComponent<Mask>();
         var content = new Node("Content", panel);
         var cr = content.AddComponent<RectTransform>();
@@ -120,6 +126,7 @@ public sealed class Dropdown : Selectable
             ir.AnchoredPosition = new(0, i * ItemHeight); ir.SizeDelta = new(0, ItemHeight);
             var bg = item.AddComponent<Image>();
             bg.Color = i == _value ? new Color(0.85f, 0.9f, 1f) : Color.White;
+            _itemBackgrounds.Add(bg);
             item.AddComponent<Button>().Clicked.AddListener(() => { Hide(); Value = index; });
             var label = new Node("Item Label", item);
             label.AddComponent<RectTransform>().Stretch(12, 0, 8, 0);
@@ -133,6 +140,54 @@ public sealed class Dropdown : Selectable
     {
         _popup?.Destroy();
         _popup = null;
+        _popupScroll = null;
+        _itemBackgrounds.Clear();
+    }
+
+    /// <summary>
+    /// A key while the keyboard is on the list: Enter, Space or Down open it; open, Up and Down move through
+    /// the entries (scrolling them into view) and Enter or Space picks one. True when the key was used.
+    /// </summary>
+    public bool HandleKey(Key key)
+    {
+        if (!IsInteractable() || Options.Count == 0) return false;
+        if (!IsExpanded)
+        {
+            if (key is not (Key.Enter or Key.Space or Key.Down)) return false;
+            Show();
+            return true;
+        }
+        switch (key)
+        {
+            case Key.Up:
+            case Key.Down:
+                MoveKeyIndex(key == Key.Down ? 1 : -1);
+                return true;
+            case Key.Enter:
+            case Key.Space:
+                int chosen = _keyIndex;
+                Hide();
+                if (chosen >= 0) Value = chosen;
+                return true;
+        }
+        return false;
+    }
+
+    void MoveKeyIndex(int step)
+    {
+        int next = Math.Clamp(_keyIndex + step, 0, Options.Count - 1);
+        if (next == _keyIndex) return;
+        _keyIndex = next;
+        for (int i = 0; i < _itemBackgrounds.Count; i++)
+            _itemBackgrounds[i].Color = i == _keyIndex ? new Color(0.85f, 0.9f, 1f) : Color.White;
+        if (_popupScroll is { } s)
+        {
+            // Keep the entry inside the visible part of the list.
+            float top = _keyIndex * ItemHeight, bottom = top + ItemHeight;
+            var offset = s.ScrollOffset;
+            if (top < offset.Y) s.ScrollOffset = offset with { Y = top };
+            else if (bottom > offset.Y + s.ViewportSize.Y) s.ScrollOffset = offset with { Y = bottom - s.ViewportSize.Y };
+        }
     }
 
     internal override void HandleDeactivated() { base.HandleDeactivated(); Hide(); }
@@ -144,6 +199,9 @@ public sealed class Dropdown : Selectable
         d.ValueChanged = ValueChanged.Copy();
         d._popup = null;
         d._captionDesigned = null;
+        d._popupScroll = null;
+        d._keyIndex = -1;
+        d._itemBackgrounds = new();
         return d;
     }
 }

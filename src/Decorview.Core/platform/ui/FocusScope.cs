@@ -1,7 +1,7 @@
 namespace Decorview.Platform;
 
 /// <summary>
-/// A form: Tab and Shift+Tab move the keyboard focus through its input fields in reading order (rows from
+/// A form: Tab and Shift+Tab move the keyboard focus through its input fields and choice lists in reading order (rows from
 /// the top; in a row from the left, or from the right when the form reads right to left), and Enter in one
 /// of its fields runs its main action. Only fields that are shown and not covered by anything (a dialog, an
 /// overlay) take part. A screen makes a form with one call: <see cref="On"/>.
@@ -30,12 +30,12 @@ public sealed class FocusScope : Behaviour
 
     protected internal override void OnEnable() => EnabledOrder = Interlocked.Increment(ref _enabledCount);
 
-    /// <summary>The form's fields that the user can reach now, in reading order.</summary>
-    public List<InputField> FieldsInReadingOrder()
+    /// <summary>The form's fields (input fields and choice lists) that the user can reach now, in reading order.</summary>
+    public List<Selectable> FieldsInReadingOrder()
     {
-        var fields = new List<InputField>();
-        foreach (var f in Node.GetComponentsInChildren<InputField>())
-            if (f.IsActiveAndEnabled && f.IsInteractable() && f.Node.Rect != null && Reachable(f.Node) && OwnScope(f) == this)
+        var fields = new List<Selectable>();
+        foreach (var f in Node.GetComponentsInChildren<Selectable>())
+            if (f is InputField or Dropdown && f.IsActiveAndEnabled && f.IsInteractable() && f.Node.Rect != null && Reachable(f.Node) && OwnScope(f) == this)
                 fields.Add(f);
         bool rtl = RightToLeft();
         fields.Sort((a, b) =>
