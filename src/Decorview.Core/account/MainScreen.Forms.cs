@@ -79,7 +79,6 @@ public static partial class MainScreen
         var (panel, card) = Dialog(canvas, "PasswordRecoverPanel", new(560, 400));
         Title(card, "RecoverTitle", 24, 32, 30);
         c.RecoverEmail = Input(card, "RecoverEmail", 5, ContentType.EmailAddress, 120, 460);
-        c.RecoverEmail.Submit.AddListener(_ => c.RecoverPassword());
         Button(card, "RecoverButton", 25, c.RecoverPassword, Theme.Accent, Theme.TextOnAccent, 204, 60, 24, 460);
         var close = LinkButton(card, "RecoverCloseButton", 38, c.ClosePasswordRecoveryPanel, Theme.TextMuted, TextAnchor.MiddleCenter);
         close.Node.Rect!.Place(new(0.5f, 0), new(460, 48), new(0, 292));

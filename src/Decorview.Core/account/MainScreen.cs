@@ -42,6 +42,7 @@ public static partial class MainScreen
             ViewerTiles = canvas.FindDescendant("ViewerTiles")!.Children.ToList(),
         });
 
+        WireKeyboard(canvas, c);
         c.LoadingPanel = Ui.LoadingPanel(canvas);
         var (warning, warningText) = Ui.WarningPanel(canvas);
         c.WarningMessagePanel = warning;
@@ -81,7 +82,6 @@ public static partial class MainScreen
         Title(card, "LoginTitle", 7, 34);
         c.UserName = Input(card, "UserName", 5, ContentType.EmailAddress, 110);
         c.Password = Input(card, "Password", 6, ContentType.Password, 186);
-        c.Password.Submit.AddListener(_ => c.Login());
 
         c.RememberMeLandscape = RememberSwitch(card, "RememberMeLandscape");
         c.RememberMePortrait = RememberSwitch(card, "RememberMePortrait");

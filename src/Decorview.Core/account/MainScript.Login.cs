@@ -69,7 +69,7 @@ public sealed partial class MainScript
             yield break;
         }
 
-        bool remember = RememberChosen && !PersianShaper.ContainsRightToLeft(password);
+        bool remember = RememberChosen && !HasRightToLeftCharacter(password);
         if (remember && !LoginVault.Write(userName, password, LoginConfiguration.VaultPassPhrase)) remember = false;
         // Credentials that will never be used again do not stay on the device.
         if (!remember) LoginVault.Delete();
@@ -78,6 +78,18 @@ public sealed partial class MainScript
 
         LoginConfiguration.AccessToken = token;
         StartTask(GetUserInfo(), nameof(GetUserInfo));
+    }
+
+    /// <summary>
+    /// Whether a password holds a right-to-left character, which keeps it from being remembered: a character
+    /// from U+0600 to U+06FF or from U+FE70 to U+FEFF, and no other.
+    /// </summary>
+    public static bool HasRightToLeftCharacter(string? password)
+    {
+        if (password == null) return false;
+        foreach (char c in password)
+            if (c is >= '\u0600' and <= '\u06FF' or >= '\uFE70' and <= '\uFEFF') return true;
+        return false;
     }
 
     static string ReadAccessToken(string body) =>
@@ -147,7 +159,11 @@ public sealed partial class MainScript
 
     public void CloseLogoutPanel() => LogoutPanel.SetActive(false);
 
-    /// <summary>Confirmed sign-out: empties the forms, closes the panels and clears the sign-in state; remember-me stays.</summary>
+    /// <summary>
+    /// Confirmed sign-out: empties the forms, closes the panels and clears the sign-in state. It also forgets
+    /// the remembered login (flag off, both switches off, vault deleted), so the next start shows the sign-in
+    /// page and the next person at a shared machine never gets this user's account.
+    /// </summary>
     public void BackToLogin()
     {
         foreach (var field in new[] { NameReg, LastNameReg, EmailReg, PasswordReg, PasswordConfirmationReg, PhoneReg, Company, UserName, Password })
@@ -161,6 +177,11 @@ public sealed partial class MainScript
         LastName.Value = "";
         LogoutButtonText.Value = T(34);
         LoginConfiguration.ResetLogin();
+        RememberMeLandscape.SetIsOnWithoutNotify(false);
+        RememberMePortrait.SetIsOnWithoutNotify(false);
+        LoginVault.Delete();
+        PreferenceStore.SetBool("RememberMe", false);
+        PreferenceStore.Flush();
         // The next user must not see this user's stars should his own favorites fail to arrive.
         ProductManagement.FavoriteList = null;
     }

@@ -66,8 +66,9 @@ internal sealed class SocialSignInDialog
         cancel.Node.Rect!.Place(new(0, 1), new(220, 60), new(30, -30));
         var cont = Ui.Button(card, "SocialContinueButton", "Continue", onContinue, ProviderColor);
         cont.Node.Rect!.Place(new(1, 1), new(220, 60), new(-30, -30));
-        email.Submit.AddListener(_ => onContinue());
-        password.Submit.AddListener(_ => onContinue());
+        // Tab between the two fields, Enter continues, Escape cancels.
+        FocusScope.On(card, onContinue);
+        EscapeLayer.On(overlay, onCancel);
 
         return new SocialSignInDialog(canvas, email, password, error, cont);
     }

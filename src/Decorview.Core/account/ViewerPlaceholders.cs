@@ -25,7 +25,9 @@ public static class ViewerPlaceholders
         var title = Ui.Label(canvas, "ViewerTitle", "", Theme.TitleFontSize, TextAnchor.MiddleCenter, Theme.Accent, FontStyle.Bold);
         title.Node.Rect!.Place(new(0.5f, 0.5f), new(800, 80), new(0, -40));
         title.Node.AddComponent(new TranslateText { ID = titleId });
-        var back = Ui.Button(canvas, "BackButton", "", () => loop.Scenes.LoadScene(MainScript.SceneName), Theme.Accent);
+        Action goBack = () => loop.Scenes.LoadScene(MainScript.SceneName);
+        var back = Ui.Button(canvas, "BackButton", "", goBack, Theme.Accent);
+        EscapeLayer.Back(canvas, goBack);
         back.Node.Rect!.Place(new(0.5f, 0.5f), new(280, 60), new(0, 60));
         back.Node.FindChild("Text")!.AddComponent(new TranslateText { ID = 77 });
     }

@@ -71,6 +71,11 @@ public static class LanguageScreen
         message.SetActive(false);
         c.MessagePanel = message;
 
+        // Escape closes the catalogue choice; with it closed, a returning user goes back to the main menu.
+        EscapeLayer.On(catalogPanel, c.BackToLanguageSelection);
+        EscapeLayer.Back(c.BackButtonLandscape, c.LoadMainScene);
+        EscapeLayer.Back(c.BackButtonPortrait, c.LoadMainScene);
+
         c.LoadingPanel = Ui.LoadingPanel(canvas);
         return c;
     }

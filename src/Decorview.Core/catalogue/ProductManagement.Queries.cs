@@ -98,4 +98,45 @@ public static partial class ProductManagement
 
     static bool Contains(CompareInfo compare, string? source, string? toCheck) =>
         source != null && toCheck != null && compare.IndexOf(source, toCheck, CompareOptions.IgnoreCase) >= 0;
+
+    /// <summary>
+    /// The categories in walk order: each start category depth-first, a parent before its children, the
+    /// children of every category from the last to the first. A category reached through two parents is
+    /// walked each time it is met; only a category already on the path down to it (a "$ref" that points up
+    /// the tree, a real loop) is left out, so a circular payload still ends.
+    /// </summary>
+    static IEnumerable<ProductCategory> Walk(ProductCategory start) => Walk(new[] { start });
+
+    static IEnumerable<ProductCategory> Walk(IReadOnlyList<ProductCategory?>? starts)
+    {
+        if (starts == null) yield break;
+        var stack = new Stack<(ProductCategory Category, int Depth)>();
+        var path = new List<ProductCategory>();
+        for (int s = 0; s < starts.Count; s++)
+        {
+            if (starts[s] is not { } root) continue;
+            stack.Push((root, 0));
+            while (stack.Count > 0)
+            {
+                var (c, depth) = stack.Pop();
+                // The path holds the ancestors of what is taken next: everything deeper belonged to a finished branch.
+                path.RemoveRange(depth, path.Count - depth);
+                if (OnPath(path, c)) continue;
+                path.Add(c);
+                yield return c;
+                var subs = c.ProductCategories;
+                if (subs == null) continue;
+                for (int i = 0; i < subs.Count; i++)
+                    if (subs[i] is { } sub) stack.Push((sub, depth + 1));
+            }
+            path.Clear();
+        }
+    }
+
+    static bool OnPath(List<ProductCategory> path, ProductCategory c)
+    {
+        for (int i = 0; i < path.Count; i++)
+            if (ReferenceEquals(path[i], c)) return true;
+        return false;
+    }
 }

@@ -103,36 +103,6 @@ public static partial class ProductManagement
     }
 
     /// <summary>
-    /// The categories in walk order: each start category depth-first, a parent before its children, the
-    /// children of every category from the last to the first.
-    /// </summary>
-    static IEnumerable<ProductCategory> Walk(ProductCategory start) => Walk(new[] { start });
-
-    static IEnumerable<ProductCategory> Walk(IReadOnlyList<ProductCategory?>? starts)
-    {
-        if (starts == null) yield break;
-        var stack = new Stack<ProductCategory>();
-        // A category met twice (shared under two parents, or a "$ref" that points up the tree) is walked once;
-        // without this a circular payload would never end.
-        var seen = new HashSet<ProductCategory>(ReferenceEqualityComparer.Instance);
-        for (int s = 0; s < starts.Count; s++)
-        {
-            if (starts[s] is not { } root) continue;
-            stack.Push(root);
-            while (stack.Count > 0)
-            {
-                var c = stack.Pop();
-                if (!seen.Add(c)) continue;
-                yield return c;
-                var subs = c.ProductCategories;
-                if (subs == null) continue;
-                for (int i = 0; i < subs.Count; i++)
-                    if (subs[i] is { } sub) stack.Push(sub);
-            }
-        }
-    }
-
-    /// <summary>
     /// The result of one query: one record per code (ordinal, full code), the first met wins. With texts, an
     /// added record's category text becomes the category's title, and every later meeting of its code adds
     /// that category's title on a new line.

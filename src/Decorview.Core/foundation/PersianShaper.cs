@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using Decorview.Platform;
 
 namespace Decorview.Foundation;
 
@@ -10,7 +11,15 @@ namespace Decorview.Foundation;
 public static partial class PersianShaper
 {
     /// <summary>Shapes a right-to-left text for a left-to-right renderer: presentation forms, visual order, line by line.</summary>
-    public static string Shape(string text)
+    public static string Shape(string text) => Shape(text, byFirstLetter: false);
+
+    /// <summary>
+    /// Shapes a text kept in reading order for display, each line in the direction of its first strong
+    /// letter (a Latin name with a Persian word reads left to right, a Persian one right to left).
+    /// </summary>
+    public static string ShapeForDisplay(string text) => Shape(text, byFirstLetter: true);
+
+    static string Shape(string text, bool byFirstLetter)
     {
         if (string.IsNullOrEmpty(text)) return text ?? "";
         var shaped = new StringBuilder(text.Length);
@@ -25,12 +34,79 @@ public static partial class PersianShaper
 
             shaped.Clear();
             Join(text, lineStart, contentEnd, shaped);
-            VisualLineOrder.Append(visual, shaped.ToString(), 0, shaped.Length);
+            string line = shaped.ToString();
+            int level = byFirstLetter ? BidiAlgorithm.FirstStrongLevel(line, 0, line.Length, -1) : -1;
+            VisualLineOrder.Append(visual, line, 0, line.Length, level, null, null);
             if (contentEnd < lineEnd) visual.Append('\r');
             if (lineEnd < text.Length) visual.Append('\n');
             lineStart = lineEnd + 1;
         }
         return visual.ToString();
+    }
+
+    /// <summary>
+    /// Shapes one line typed or stored in reading order for display, and says where each of its characters
+    /// went: the paragraph reads right to left when its first strong letter does, otherwise left to right,
+    /// and <paramref name="rightToLeftByDefault"/> decides for a line without letters. Line breaks are
+    /// treated as spaces (an input field holds one line).
+    /// </summary>
+    public static VisualText ShapeLine(string logical, bool rightToLeftByDefault)
+    {
+        logical ??= "";
+        int n = logical.Length;
+        if (n == 0) return VisualText.Empty(rightToLeftByDefault);
+        var shaped = new StringBuilder(n);
+        var shapedOf = new int[n];
+        Join(logical, 0, n, shaped, shapedOf);
+        for (int i = 0; i < shaped.Length; i++)
+            if (shaped[i] is '\n' or '\r') shaped[i] = ' ';
+        string s = shaped.ToString();
+        int level = BidiAlgorithm.FirstStrongLevel(logical, 0, n, rightToLeftByDefault ? 1 : 0);
+
+        var visual = new StringBuilder(s.Length);
+        var visualStart = new int[s.Length];
+        var levels = new byte[s.Length];
+        VisualLineOrder.Append(visual, s, 0, s.Length, level, visualStart, levels);
+
+        // A cluster covers the visual positions from its start to the next cluster start.
+        var clusterLength = new int[visual.Length + 1];
+        for (int j = 0; j < s.Length; j++) clusterLength[visualStart[j]]++;
+
+        // Characters that left no trace (joiners, direction marks) stand where their neighbour stands.
+        var start = new int[n];
+        var end = new int[n];
+        var rtl = new bool[n];
+        int last = -1;
+        for (int i = 0; i < n; i++)
+        {
+            int j = shapedOf[i];
+            if (j < 0) j = last >= 0 ? last : FirstShaped(shapedOf, i);
+            last = j;
+            if (j < 0) { start[i] = end[i] = 0; rtl[i] = level == 1; continue; }
+            start[i] = visualStart[j];
+            end[i] = visualStart[j] + clusterLength[visualStart[j]];
+            rtl[i] = (levels[j] & 1) == 1;
+        }
+        return new VisualText(visual.ToString(), level == 1, start, end, rtl);
+    }
+
+    static int FirstShaped(int[] shapedOf, int from)
+    {
+        for (int i = from; i < shapedOf.Length; i++)
+            if (shapedOf[i] >= 0) return shapedOf[i];
+        return -1;
+    }
+
+    /// <summary>
+    /// Whether a text is still in reading order: it holds an Arabic or Persian letter that has joined forms,
+    /// which shaping always replaces. A shaped text never qualifies, so shaping for display never runs twice.
+    /// </summary>
+    public static bool NeedsShaping(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        foreach (char c in text)
+            if (c is >= '\u0621' and <= '\u06D3' && ArabicLetterForms.HasForms(c)) return true;
+        return false;
     }
 
     /// <summary>
@@ -59,14 +135,21 @@ public static partial class PersianShaper
     [GeneratedRegex(@"^[\u0600-\u06FF]|[\u0750-\u077F]|[\uFB50-\uFC3F]|[\uFE70-\uFEFC]]+$")]
     private static partial Regex ProductTextPattern();
 
-    /// <summary>Appends text[start..end) with every letter in its joined form and the lam-alef pairs ligated.</summary>
-    static void Join(string text, int start, int end, StringBuilder sb)
+    /// <summary>
+    /// Appends text[start..end) with every letter in its joined form and the lam-alef pairs ligated. When
+    /// <paramref name="map"/> is given, entry i - start is where text[i] landed in the builder (-1: dropped).
+    /// </summary>
+    static void Join(string text, int start, int end, StringBuilder sb, int[]? map = null)
     {
         for (int i = start; i < end; i++)
         {
             char c = text[i];
+            if (map != null) map[i - start] = sb.Length;
             if (c is ArabicLetterForms.ZeroWidthNonJoiner or ArabicLetterForms.ZeroWidthJoiner || IsDirectionMark(c))
+            {
+                if (map != null) map[i - start] = -1;
                 continue; // they have done their work once the forms are chosen, and fonts have no glyph for them
+            }
             if (!ArabicLetterForms.HasForms(c))
             {
                 sb.Append(c);
@@ -80,7 +163,14 @@ public static partial class PersianShaper
                 char ligature = next < end ? ArabicLetterForms.LamAlef(text[next]) : '\0';
                 if (ligature != '\0')
                 {
+                    int at = sb.Length;
                     sb.Append(joinsBefore ? (char)(ligature + 1) : ligature);
+                    if (map != null)
+                    {
+                        // The marks between lam and alef follow the ligature; the alef is the ligature too.
+                        for (int k = i + 1; k < next; k++) map[k - start] = at + (k - i);
+                        map[next - start] = at;
+                    }
                     sb.Append(text, i + 1, next - i - 1); // marks between lam and alef
                     i = next;
                     continue;

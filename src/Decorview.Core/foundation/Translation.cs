@@ -46,7 +46,6 @@ public sealed class Translation : Behaviour
         }
         TranslationInstance = this;
         Node.Persistent = true;
-        InputField.RightToLeftShaper = MirrorText;
         StartTask(LoadTranslations(), "LoadTranslations");
     }
 
@@ -169,6 +168,28 @@ public sealed class Translation : Behaviour
         }
         return "";
     }
+
+    /// <summary>Text number id of the current language in reading order, never shaped; empty where <see cref="Translate"/> is.</summary>
+    public string TranslateLogical(int id)
+    {
+        foreach (var list in TranslationFieldList)
+        {
+            if (list.LanguageId != CurrentLanguage) continue;
+            return id < 0 || list.LanguageFields.Count <= id ? "" : list.LanguageFields[id] ?? "";
+        }
+        return "";
+    }
+
+    /// <summary>
+    /// A label text followed by a value (a surface type, "25 mm", a code) as one shaped line: composed in
+    /// reading order and shaped as a whole for a right-to-left language, so the value lands on the reading
+    /// side of its label and a Latin or number value keeps its own order. A label shaped alone and a value
+    /// appended after it would put the value on the wrong side.
+    /// </summary>
+    public string Line(int id, string? value) => ForDisplay(TranslateLogical(id) + value);
+
+    /// <summary>A text in reading order as the current language shows it: shaped line by line when it is right-to-left.</summary>
+    public string ForDisplay(string? text) => RightToLeft ? MirrorText(text ?? "") : text ?? "";
 
     /// <summary>Shapes a text for right-to-left display.</summary>
     public static string MirrorText(string text) => string.IsNullOrEmpty(text) ? "" : PersianShaper.Shape(text);

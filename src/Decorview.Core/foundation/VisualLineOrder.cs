@@ -4,157 +4,104 @@ using System.Text;
 namespace Decorview.Foundation;
 
 /// <summary>
-/// Puts one line of a right-to-left paragraph into the order a left-to-right renderer draws: the line is
-/// reversed, but numbers and Latin text keep their reading order, and brackets in the right-to-left parts
-/// are mirrored. A reduced form of the bidirectional algorithm for a single right-to-left level with
-/// embedded left-to-right runs; no explicit embeddings.
+/// Puts one line into the order a left-to-right renderer draws it, by the bidirectional algorithm
+/// (<see cref="BidiAlgorithm"/>): right-to-left runs reversed with their brackets mirrored, numbers and
+/// Latin words kept in reading order, neutrals such as a colon going with the text they stand between.
+/// A base character keeps its marks after it (they are drawn over it), and a surrogate pair stays whole.
 /// </summary>
 internal static class VisualLineOrder
 {
-    enum Kind : byte { Neutral, RightToLeft, LeftToRight, Number, NumberSeparator, NumberAffix }
+    /// <summary>
+    /// Appends the visual order of line[start..end): right to left when the line holds a right-to-left
+    /// letter; a line without one is copied as it stands.
+    /// </summary>
+    public static void Append(StringBuilder sb, string line, int start, int end) =>
+        Append(sb, line, start, end, -1, null, null);
 
-    /// <summary>Appends the visual order of line[start..end) to the builder.</summary>
-    public static void Append(StringBuilder sb, string line, int start, int end)
+    /// <summary>
+    /// Appends the visual order of line[start..end) in a paragraph of the given level (0 left to right,
+    /// 1 right to left, -1 right to left only when the line holds a right-to-left letter). When
+    /// <paramref name="visualStart"/> is given, entry i says where in the builder the cluster of
+    /// line[start + i] begins (and <paramref name="levels"/> its level); a cluster is one base character with its marks.
+    /// </summary>
+    public static void Append(StringBuilder sb, string line, int start, int end, int paragraphLevel, int[]? visualStart, byte[]? levels)
     {
         int n = end - start;
         if (n == 0) return;
+        if (paragraphLevel < 0)
+        {
+            if (!BidiAlgorithm.HasRightToLeft(line, start, end))
+            {
+                // Without right-to-left letters the line is left-to-right text and is drawn as it stands.
+                int at = sb.Length;
+                sb.Append(line, start, n);
+                if (visualStart != null) for (int i = 0; i < n; i++) visualStart[i] = at + ClusterBase(line, start, start + i) - start;
+                if (levels != null) Array.Clear(levels, 0, n);
+                return;
+            }
+            paragraphLevel = 1;
+        }
 
-        // A cluster is a base character with its marks (and a surrogate pair), which must not be reversed apart.
-        var clusterStart = new int[n + 1];
-        var kinds = new Kind[n];
-        int count = 0;
-        bool anyRightToLeft = false;
+        var charLevels = new byte[n];
+        BidiAlgorithm.ResolveLevels(line, start, end, paragraphLevel, charLevels);
+
+        // Clusters: a base character with the marks that follow it (and a surrogate pair) move as one.
+        var clusterStart = new List<int>(n + 1);
         for (int i = start; i < end; i++)
+            if (clusterStart.Count == 0 || !JoinsPrevious(line[i])) clusterStart.Add(i);
+        int count = clusterStart.Count;
+        clusterStart.Add(end);
+        var order = new int[count];
+        var clusterLevel = new byte[count];
+        byte highest = 0, lowestOdd = byte.MaxValue;
+        for (int k = 0; k < count; k++)
         {
-            char c = line[i];
-            if (count > 0 && (IsMark(c) || char.IsLowSurrogate(c))) continue;
-            clusterStart[count] = i;
-            Kind k = KindOf(line, i);
-            if (k == Kind.RightToLeft) anyRightToLeft = true;
-            kinds[count++] = k;
-        }
-        clusterStart[count] = end;
-
-        // Without right-to-left letters the line is left-to-right text and is drawn as it stands.
-        if (!anyRightToLeft)
-        {
-            sb.Append(line, start, n);
-            return;
+            order[k] = k;
+            byte l = charLevels[clusterStart[k] - start];
+            clusterLevel[k] = l;
+            if (l > highest) highest = l;
+            if ((l & 1) == 1 && l < lowestOdd) lowestOdd = l;
         }
 
-        ResolveNumbers(kinds, count);
-        var levels = ResolveLevels(kinds, count);
-
-        // Reverse the clusters; a run at the higher level is copied in its own order.
-        int j = count - 1;
-        while (j >= 0)
+        // L2: from the highest level down to the lowest odd one, reverse every run at that level or above.
+        for (int level = highest; level >= lowestOdd && level > 0; level--)
         {
-            if (levels[j] == 2)
+            int k = 0;
+            while (k < count)
             {
-                int runEnd = j;
-                while (j >= 0 && levels[j] == 2) j--;
-                int from = clusterStart[j + 1], to = clusterStart[runEnd + 1];
-                sb.Append(line, from, to - from);
-            }
-            else
-            {
-                int from = clusterStart[j], to = clusterStart[j + 1];
-                sb.Append(Mirror(line[from]));
-                if (to - from > 1) sb.Append(line, from + 1, to - from - 1);
-                j--;
+                if (clusterLevel[order[k]] < level) { k++; continue; }
+                int runEnd = k;
+                while (runEnd < count && clusterLevel[order[runEnd]] >= level) runEnd++;
+                Array.Reverse(order, k, runEnd - k);
+                k = runEnd;
             }
         }
-    }
 
-    /// <summary>A letter drawn right to left: Hebrew, Arabic, Syriac, Thaana and their presentation forms.</summary>
-    public static bool IsRightToLeftLetter(char c) =>
-        (c >= '\u0590' && c <= '\u08FF' || c >= '\uFB1D' && c <= '\uFDFF' || c >= '\uFE70' && c <= '\uFEFF') && char.IsLetter(c);
-
-    static Kind KindOf(string s, int i)
-    {
-        char c = s[i];
-        if (char.IsDigit(c)) return Kind.Number;
-        if (IsRightToLeftLetter(c)) return Kind.RightToLeft;
-        if (char.IsHighSurrogate(c)) return i + 1 < s.Length && char.IsLetter(s, i) ? Kind.LeftToRight : Kind.Neutral;
-        if (char.IsLetter(c)) return Kind.LeftToRight;
-        switch (c)
+        for (int v = 0; v < count; v++)
         {
-            case '.': case ',': case ':': case '/': case '\u00A0': case '\u060C': case '\u066B': case '\u066C':
-                return Kind.NumberSeparator;
-            case '#': case '%': case '\u00B0': case '\u066A': case '\u2030': case '\u2031':
-                return Kind.NumberAffix;
-        }
-        return char.GetUnicodeCategory(c) == UnicodeCategory.CurrencySymbol ? Kind.NumberAffix : Kind.Neutral;
-    }
-
-    static void ResolveNumbers(Kind[] kinds, int count)
-    {
-        // A single separator between two digits belongs to the number ("12.5", "1,000").
-        for (int i = 1; i + 1 < count; i++)
-            if (kinds[i] == Kind.NumberSeparator && kinds[i - 1] == Kind.Number && kinds[i + 1] == Kind.Number)
-                kinds[i] = Kind.Number;
-
-        // Percent, degree and currency signs next to a number go with it ("20%").
-        for (int i = 0; i < count; i++)
-        {
-            if (kinds[i] != Kind.NumberAffix) continue;
-            int e = i;
-            while (e < count && kinds[e] == Kind.NumberAffix) e++;
-            bool touches = (i > 0 && kinds[i - 1] == Kind.Number) || (e < count && kinds[e] == Kind.Number);
-            for (int k = i; k < e; k++) kinds[k] = touches ? Kind.Number : Kind.Neutral;
-            i = e - 1;
-        }
-        for (int i = 0; i < count; i++)
-            if (kinds[i] == Kind.NumberSeparator) kinds[i] = Kind.Neutral;
-
-        // A number that follows Latin text reads as part of it ("ABC-12"); otherwise it stands alone.
-        Kind lastStrong = Kind.RightToLeft;
-        for (int i = 0; i < count; i++)
-        {
-            if (kinds[i] is Kind.RightToLeft or Kind.LeftToRight) lastStrong = kinds[i];
-            else if (kinds[i] == Kind.Number && lastStrong == Kind.LeftToRight) kinds[i] = Kind.LeftToRight;
-        }
-    }
-
-    static byte[] ResolveLevels(Kind[] kinds, int count)
-    {
-        var levels = new byte[count];
-        int i = 0;
-        while (i < count)
-        {
-            if (kinds[i] != Kind.Neutral)
+            int k = order[v];
+            int from = clusterStart[k], to = clusterStart[k + 1];
+            int at = sb.Length;
+            bool odd = (clusterLevel[k] & 1) == 1;
+            // L4: a bracket in right-to-left text faces the other way.
+            sb.Append(odd ? BidiAlgorithm.Mirror(line[from]) : line[from]);
+            if (to - from > 1) sb.Append(line, from + 1, to - from - 1);
+            for (int i = from; i < to; i++)
             {
-                levels[i] = kinds[i] == Kind.RightToLeft ? (byte)1 : (byte)2;
-                i++;
-                continue;
+                if (visualStart != null) visualStart[i - start] = at;
+                if (levels != null) levels[i - start] = clusterLevel[k];
             }
-            // Neutrals between two left-to-right characters join them; anywhere else they read right to left.
-            // A stand-alone number counts as right-to-left on either side of the neutrals.
-            int e = i;
-            while (e < count && kinds[e] == Kind.Neutral) e++;
-            bool ltrBefore = i > 0 && kinds[i - 1] == Kind.LeftToRight;
-            bool ltrAfter = e < count && kinds[e] == Kind.LeftToRight;
-            byte level = ltrBefore && ltrAfter ? (byte)2 : (byte)1;
-            for (int k = i; k < e; k++) levels[k] = level;
-            i = e;
         }
-        return levels;
     }
 
-    static char Mirror(char c) => c switch
+    /// <summary>Whether a character belongs to the cluster of the one before it.</summary>
+    static bool JoinsPrevious(char c) => IsMark(c) || char.IsLowSurrogate(c);
+
+    static int ClusterBase(string line, int start, int i)
     {
-        '(' => ')',
-        ')' => '(',
-        '[' => ']',
-        ']' => '[',
-        '{' => '}',
-        '}' => '{',
-        '<' => '>',
-        '>' => '<',
-        '\u00AB' => '\u00BB',
-        '\u00BB' => '\u00AB',
-        _ => c,
-    };
+        while (i > start && JoinsPrevious(line[i])) i--;
+        return i;
+    }
 
     static bool IsMark(char c)
     {

@@ -75,6 +75,8 @@ internal static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var renderer = new DrawListRenderer();
+        // A click in an input field puts the caret where the font draws it.
+        TextShaping.Measure = (text, size, bold) => renderer.Painter.MeasureText(text, size * renderer.UiScale, bold).X / renderer.UiScale;
         var input = new RaylibInput(new RaylibInputSource());
         var device = new DesktopDevice(loop) { Uncapped = options.BenchFrames > 0 };
         device.Install();
@@ -115,13 +117,13 @@ internal static class WindowHost
             renderer.Draw(drawList, sw, sh);
             if (pendingShot != null)
             {
-                bool saved = Screenshot.Save(pendingShot);
+                bool saved;
+                try { saved = Screenshot.Save(pendingShot) && File.Exists(Path.GetFullPath(pendingShot)); }
+                catch (Exception e) { Log.Error("screenshot " + pendingShot + ": " + e.Message); saved = false; }
                 if (saved) Log.Info("screenshot saved: " + Path.GetFullPath(pendingShot));
-                else
-                {
-                    Console.Error.WriteLine($"screenshot {pendingShot} could not be written");
-                    exit = 1;
-                }
+                else Console.Error.WriteLine($"screenshot {pendingShot} could not be written");
+                // The script's line waits for this report and fails when the file is not there.
+                runner?.ScreenshotWritten(pendingShot, saved);
                 pendingShot = null;
             }
             Raylib.EndDrawing();

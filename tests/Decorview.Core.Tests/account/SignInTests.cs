@@ -170,8 +170,11 @@ public class SignInTests
         SignIn(host, Staff, StaffPassword, remember: true);
         Assert.True(File.Exists(LoginVault.FilePath));
         Menu(host).BackToLogin();
+        // Signing out forgets it already; one written by an earlier run of the app stands in for it.
+        Assert.False(File.Exists(LoginVault.FilePath));
+        Assert.True(LoginVault.Write(Staff, StaffPassword, LoginConfiguration.VaultPassPhrase));
 
-        SignIn(host, "persian@example.com", persian);
+        SignIn(host, "persian@example.com", persian, remember: true);
         Assert.True(Menu(host).RememberMeLandscape.IsOn);
         Assert.True(LoginConfiguration.LoggedIn);
         Assert.False(PreferenceStore.GetBool("RememberMe"));
@@ -227,7 +230,7 @@ public class SignInTests
     }
 
     [Fact]
-    public async Task Signing_out_empties_every_field_and_clears_the_state_but_keeps_remember_me()
+    public async Task Signing_out_empties_every_field_clears_the_state_and_forgets_the_remembered_login()
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
@@ -260,13 +263,67 @@ public class SignInTests
         Assert.False(LoginConfiguration.LoggedIn);
         Assert.Equal(("", "", ""), (LoginConfiguration.AccessToken, LoginConfiguration.UserID, LoginConfiguration.UserType));
         Assert.Null(ProductManagement.FavoriteList);
-        Assert.True(PreferenceStore.GetBool("RememberMe"));
-        Assert.True(File.Exists(LoginVault.FilePath));
-        Assert.True(Menu(host).RememberMeLandscape.IsOn);
+        // A confirmed sign-out lasts: the remembered login is gone with its flag and switches.
+        Assert.False(PreferenceStore.GetBool("RememberMe"));
+        Assert.False(File.Exists(LoginVault.FilePath));
+        Assert.False(Menu(host).RememberMeLandscape.IsOn);
+        Assert.False(Menu(host).RememberMePortrait.IsOn);
 
         // The form opens on its first page again.
         host.Click("RegisterButton");
         Assert.True(host.IsShown("FirstPage"));
         Assert.False(host.IsShown("SecondPage"));
     }
+
+    [Fact]
+    public async Task After_a_confirmed_sign_out_the_next_start_on_the_same_data_folder_shows_the_sign_in_page()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        OpenSignInPage(host);
+        SignIn(host, Staff, StaffPassword, remember: true);
+        Assert.True(File.Exists(LoginVault.FilePath));
+
+        // Second start: the remembered login signs in by itself, as it should before any sign-out.
+        host.Restart();
+        TestService.StartApp(host);
+        WaitForMainMenu(host);
+        host.StepUntil(() => host.IsShown("HomePanel") && LoginConfiguration.LoggedIn, "signed in by itself");
+        host.Click("GameMenuButton");
+        host.Click("LogoutButton");
+        host.Click("LogoutYesButton");
+
+        // Third start: nobody is signed in and nothing is sent.
+        host.Restart();
+        Http.Requests.Clear();
+        Assert.False(PreferenceStore.GetBool("RememberMe"));
+        TestService.StartApp(host);
+        WaitForMainMenu(host);
+        host.Run(0.5);
+        Assert.Empty(RequestsTo("/token"));
+        Assert.True(host.IsShown("UserName"));
+        Assert.False(host.IsShown("HomePanel"));
+        Assert.False(LoginConfiguration.LoggedIn);
+        Assert.False(Menu(host).RememberMeLandscape.IsOn);
+        Assert.False(File.Exists(LoginVault.FilePath));
+    }
+
+    public static TheoryData<string, bool> PasswordsForRemembering => new()
+    {
+        { "plain2018", false },
+        { "\u05D0\u05D1c", false },   // Hebrew letters lie outside both ranges
+        { "a\u0700", false },         // Syriac, just past U+06FF
+        { "a\uFB8E", false },         // Arabic presentation forms A are not among them
+        { "a\uFE6F", false },
+        { "\u0600x", true },
+        { "x\u06FF", true },
+        { "رمز", true },
+        { "a\uFE70", true },
+        { "a\uFEFF", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PasswordsForRemembering))]
+    public void Only_the_two_right_to_left_ranges_keep_a_password_from_being_remembered(string password, bool rightToLeft) =>
+        Assert.Equal(rightToLeft, MainScript.HasRightToLeftCharacter(password));
 }

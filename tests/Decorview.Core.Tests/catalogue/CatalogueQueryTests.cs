@@ -226,4 +226,38 @@ public class CatalogueQueryTests
         Assert.Empty(ProductManagement.GetMainCategoryProducts(flat[1]));
         Assert.Null(ProductManagement.GetProducts("4"));
     }
+
+    [Fact]
+    public void A_category_under_two_parents_is_walked_each_time_it_is_met()
+    {
+        var s = P("s", id: 9);
+        var shared = C(5, "Shared", new[] { s });
+        var root = C(1, "R", new[] { P("r") }, C(2, "A", new[] { P("a") }, shared), C(3, "B", new[] { P("b") }, shared));
+        using var store = new StoreScope().With(root, C(23, "Other", shared));
+
+        // R, B, Shared (under B), A, Shared (under A): the second meeting adds its title again.
+        Assert.Equal(new[] { "r", "b", "s", "a" }, Codes(ProductManagement.GetMainCategoryProducts(root)));
+        Assert.Equal("Shared\nShared", s.UlStr7);
+        // The whole catalogue meets it a third time under the second top-level category.
+        Assert.Single(ProductManagement.SearchProducts(9));
+        Assert.Equal("Shared\nShared\nShared", s.UlStr7);
+        Assert.Equal(new[] { "s" }, Codes(ProductManagement.SearchProducts("s")));
+        Assert.Equal("Shared\nShared\nShared", s.UlStr7);
+    }
+
+    [Fact]
+    public void A_loop_further_down_the_path_is_left_at_the_category_it_returns_to()
+    {
+        // Top -> Mid -> Low -> Mid again: Low's reference back to Mid is a loop, Low's sibling is not.
+        var mid = C(2, "Mid", new[] { P("m") });
+        var low = C(3, "Low", new[] { P("l") }, mid);
+        mid.ProductCategories!.Add(low);
+        var top = C(1, "Top", new[] { P("t") }, mid, C(4, "Side", new[] { P("x") }, low));
+        using var store = new StoreScope().With(top);
+
+        // Top, Side, Low (under Side), Mid (under Low), Low is on that path: left; then Mid, Low (under Mid), Mid left.
+        Assert.Equal(new[] { "t", "x", "l", "m" }, Codes(ProductManagement.GetMainCategoryProducts(top)));
+        Assert.Equal("Mid\nMid", mid.Products![0].UlStr7);
+        Assert.Equal("Low\nLow", low.Products![0].UlStr7);
+    }
 }

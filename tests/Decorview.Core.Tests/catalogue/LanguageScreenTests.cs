@@ -9,6 +9,16 @@ public class LanguageScreenTests
 {
     static bool OnMainMenu(TestHost host) => host.Scenes.ActiveScene == "MainScene";
 
+    /// <summary>Starts the app as a user who chose English and catalogue 231 before (and came back to the language choice unless it stays chosen).</summary>
+    static void StartAsReturningUser(TestHost host, bool languageSelected)
+    {
+        PreferenceStore.SetString("Language", "EN"); PreferenceStore.SetBool("LanguageSelected", languageSelected);
+        PreferenceStore.SetInt("CountryId", 231); PreferenceStore.SetBool("CountrySelected", true);
+        PreferenceStore.Flush();
+        PreferenceStore.Unload();
+        TestService.StartApp(host);
+    }
+
     [Fact]
     public async Task Languages_with_a_catalogue_are_offered_and_a_single_catalogue_downloads_at_once()
     {
@@ -71,11 +81,7 @@ public class LanguageScreenTests
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
-        PreferenceStore.SetString("Language", "EN"); PreferenceStore.SetBool("LanguageSelected", true);
-        PreferenceStore.SetInt("CountryId", 231); PreferenceStore.SetBool("CountrySelected", true);
-        PreferenceStore.Flush();
-        PreferenceStore.Unload();
-        TestService.StartApp(host);
+        StartAsReturningUser(host, languageSelected: true);
         Assert.True(host.IsShown("BackButtonLandscape"));
         host.StepUntil(() => OnMainMenu(host), "main menu without a choice");
         var catalogueRequests = Http.Requests.Snapshot().Count(t => t.Url.Contains("CatalogsByLangId"));
@@ -112,5 +118,24 @@ public class LanguageScreenTests
         host.StepUntil(() => host.IsShown("MessagePanel"), "connection message");
         Assert.Contains("internet", host.TextOf("MessageText"));
         Assert.True(host.IsShown("RetryButton"));
+    }
+
+    [Fact]
+    public async Task Escape_closes_the_catalogue_choice_and_then_goes_back_to_the_main_menu_for_a_returning_user()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        // Back from the main menu to the language choice: a catalogue was chosen before.
+        StartAsReturningUser(host, languageSelected: false);
+        host.StepUntil(() => host.IsShown("Language_EN") && !host.IsShown("LoadingPanel"), "language buttons");
+        Assert.True(host.IsShown("BackButtonLandscape"));
+        host.Click("Language_EN");
+        host.StepUntil(() => host.Get("CatalogSelectionContent").Children.Count >= 2 && !host.IsShown("LoadingPanel"), "catalogue buttons");
+
+        host.Press(Key.Escape);
+        Assert.False(host.IsShown("CatalogSelectionPanel"));
+        Assert.Equal("LanguageScene", host.Scenes.ActiveScene);
+        host.Press(Key.Escape);
+        host.StepUntil(() => OnMainMenu(host), "main menu");
     }
 }

@@ -145,4 +145,23 @@ public class TranslationTests
         host.Run(1.0);
         Assert.False(panel.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("FA", "سطح: ", "Derin Doku", "Derin Doku :", "سطح")]
+    [InlineData("FA", "ضخامت: ", "25 mm", "mm 25 :", "ضخامت")]
+    [InlineData("EN", "Thickness: ", "25 mm", "Thickness: 25 mm", "")]
+    public void A_label_and_its_value_are_shaped_as_one_line(string language, string label, string value, string drawnStart, string word)
+    {
+        using var host = new TestHost();
+        var t = Loaded(host, $$"""
+            [{"LanguageId":"FA","AlignToRight":true,"LanguageFields":["{{label}}"]},
+             {"LanguageId":"EN","LanguageFields":["{{label}}"]}]
+            """);
+        t.CurrentLanguage = language; t.CurrentTranslationList = t.ListOf(language);
+        string drawn = drawnStart + (word.Length > 0 ? PersianShaper.Shape(word) : "");
+        Assert.Equal(drawn, t.Line(0, value));
+        Assert.Equal(label, t.TranslateLogical(0));
+        // Shaping the label alone and appending the value is what put the value on the wrong side.
+        if (language == "FA") Assert.NotEqual(drawn, t.Translate(0) + value);
+    }
 }

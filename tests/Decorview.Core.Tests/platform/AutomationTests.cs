@@ -14,6 +14,8 @@ public class AutomationTests
     [InlineData("type Email \"a b@c.de\"", "type", "Email|a b@c.de")]
     [InlineData("type Name \"\"", "type", "Name|")]
     [InlineData("key Enter", "key", "Enter")]
+    [InlineData("key Shift+Tab", "key", "Shift+Tab")]
+    [InlineData("keys \"بلوط Oak\"", "keys", "بلوط Oak")]
     [InlineData("drag 10 20 300 400", "drag", "10|20|300|400")]
     [InlineData("drag 10 20 300 400 1", "drag", "10|20|300|400|1")]
     [InlineData("scroll MaterialList -120", "scroll", "MaterialList|-120")]
@@ -74,15 +76,22 @@ public class AutomationTests
         return (host, b.Node, new List<string>());
     }
 
-    static AutomationRunner Run(TestHost host, string script, List<string> shots, int frames = 200)
+    static AutomationRunner Run(TestHost host, string script, List<string> shots, int frames = 400, bool answers = true)
     {
         double wall = 0;
-        var runner = new AutomationRunner(host.Loop, AutomationScript.Parse(script), shots.Add, () => wall);
+        // Like the window: the runner asks, the frame's drawing writes the one pending picture and reports.
+        string? pending = null;
+        var runner = new AutomationRunner(host.Loop, AutomationScript.Parse(script), path => pending = path, () => wall);
         for (int i = 0; i < frames && runner.ExitCode == null; i++)
         {
             wall += 0.05;
             host.Step();
             runner.Update();
+            if (pending == null || !answers) continue;
+            bool saved = !pending.Contains("unwritable");
+            if (saved) shots.Add(pending);
+            runner.ScreenshotWritten(pending, saved);
+            pending = null;
         }
         return runner;
     }
@@ -105,6 +114,8 @@ public class AutomationTests
     [InlineData("click-text \"No such caption\"", 2, "no active button reads 'No such caption'")]
     [InlineData("type Go hello", 2, "'Go' is not an input field")]
     [InlineData("key Hyper", 2, "unknown key 'Hyper'")]
+    [InlineData("key Shift+Hyper", 2, "unknown key 'Hyper'")]
+    [InlineData("keys abc", 2, "no input field has the focus")]
     public void A_failing_line_ends_the_script_with_1_and_names_the_line(string failing, int line, string why)
     {
         var (host, _, shots) = World();
@@ -113,5 +124,47 @@ public class AutomationTests
         Assert.Equal(1, runner.ExitCode);
         Assert.Contains($"line {line}", runner.Failure);
         Assert.Contains(why, runner.Failure);
+    }
+
+    [Fact]
+    public void Screenshot_lines_in_a_row_each_write_their_file()
+    {
+        var (host, _, shots) = World();
+        using var _host = host;
+        var runner = Run(host, "wait-for Go\nscreenshot a.png\nscreenshot b.png\nclick Go\nscreenshot c.png\nquit\n", shots);
+        Assert.Equal(0, runner.ExitCode);
+        Assert.Equal(new[] { "a.png", "b.png", "c.png" }, shots);
+    }
+
+    [Theory]
+    [InlineData(true, "screenshot 'shots/unwritable.png' could not be written")]
+    [InlineData(false, "screenshot 'shots/unwritable.png' was not written within 10 s")]
+    public void A_screenshot_that_is_not_written_fails_the_script_at_its_line(bool answers, string why)
+    {
+        var (host, _, shots) = World();
+        using var _host = host;
+        var runner = Run(host, "wait-for Go\nscreenshot shots/unwritable.png\nquit\n", shots, answers: answers);
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains("line 2", runner.Failure);
+        Assert.Contains(why, runner.Failure);
+        Assert.Empty(shots);
+    }
+
+    [Fact]
+    public void Keys_alone_move_through_a_form_type_into_it_and_run_it()
+    {
+        var (host, _, shots) = World();
+        using var _host = host;
+        var canvas = host.Loop.Roots.First(r => r.GetComponent<Canvas>() != null);
+        var form = Ui.Node(canvas, "Form");
+        var a = Ui.Input(form, "First", "");
+        a.Node.Rect!.Place(new(0, 0), new(200, 40), new(10, 10));
+        var b = Ui.Input(form, "Second", "");
+        b.Node.Rect!.Place(new(0, 0), new(200, 40), new(10, 60));
+        string? sent = null;
+        FocusScope.On(form, () => sent = a.Text + "|" + b.Text);
+        var runner = Run(host, "wait-for First\nkey Tab\nkeys one\nkey Tab\nkeys two\nkey Shift+Tab\nkey End\nkeys !\nkey Enter\nquit\n", shots);
+        Assert.Equal(0, runner.ExitCode);
+        Assert.Equal("one!|two", sent);
     }
 }

@@ -51,7 +51,13 @@ public class DrawListTests
             pic.AddComponent<Image>().Sprite = picture;
             Ui.Label(tile, "Name", "Decor " + i, 14);
         }
-        Ui.Input(canvas, "Search", "search");
+        // A focused field with Persian text and a selection, and a title still in reading order, are shaped once.
+        var search = Ui.Input(canvas, "Search", "search");
+        search.Text = "بلوط Oak 12";
+        host.Loop.Events.Focus(search);
+        search.SelectionAnchor = 1;
+        search.CaretPosition = 7;
+        Ui.Label(canvas, "SearchTitle", "“بلوط”");
         var cam = host.Loop.CreateRoot("MainCamera");
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>();
@@ -70,6 +76,7 @@ public class DrawListTests
         for (int i = 0; i < 10; i++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(list.Commands.Count > 180);
+        Assert.Contains(list.Commands, c => c.Selection is { Length: > 0 });
         Assert.Single(list.Items);
     }
 }

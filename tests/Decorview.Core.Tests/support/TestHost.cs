@@ -39,6 +39,24 @@ public sealed class TestHost : HeadlessHost
     /// <summary>Focuses an input field by a click and types the text.</summary>
     public void Type(string name, string text) => TypeInto(Get(name), text);
 
+    /// <summary>Presses and releases a key (with Shift held when asked) as the keyboard does, and runs a frame.</summary>
+    public void Press(Key key, bool shift = false)
+    {
+        UiLayout.Run(Loop, Device.ScreenWidth, Device.ScreenHeight);
+        if (shift) Loop.Events.Enqueue(new KeyPressed(Key.LeftShift));
+        Loop.Events.Enqueue(new KeyPressed(key));
+        Loop.Events.Enqueue(new KeyReleased(key));
+        if (shift) Loop.Events.Enqueue(new KeyReleased(Key.LeftShift));
+        Step();
+    }
+
+    /// <summary>Types into whatever field has the focus, without clicking it, and runs a frame.</summary>
+    public void TypeKeys(string text)
+    {
+        foreach (var r in text.EnumerateRunes()) Loop.Events.Enqueue(new TextTyped(r.Value));
+        Step();
+    }
+
     public override void Dispose()
     {
         base.Dispose();

@@ -1,3 +1,4 @@
+using Decorview.Desktop.Tests.Support;
 using Decorview.Desktop.App;
 using Decorview.Desktop.Rendering;
 using Decorview.Desktop.Tests.NodeTree;
@@ -9,12 +10,12 @@ using Xunit.Abstractions;
 namespace Decorview.Desktop.Tests.App;
 
 [Collection(WindowCollection.Name)]
-public class DesktopDeviceWindowTests(ITestOutputHelper output)
+public class DesktopDeviceWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void Sharing_copies_the_text_and_shows_it_in_a_notice_and_settings_reach_the_renderer()
     {
-        if (WindowCollection.SkipWithoutDisplay(output)) return;
+        WindowCollection.RequireDisplay();
         var (share, clipboard, effective, multisample, quality, fps) =
             (Device.Share, Device.SetClipboard, Device.EffectiveMultisampleCount, Device.MultisampleCount, Device.QualityLevel, Device.TargetFrameRate);
         using var w = new WindowWorld("device");

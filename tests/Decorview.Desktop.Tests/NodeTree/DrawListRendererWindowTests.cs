@@ -1,3 +1,4 @@
+using Decorview.Desktop.Tests.Support;
 using Decorview.Desktop.Rendering;
 using Decorview.Desktop.Tests.Rendering;
 using Decorview.Platform;
@@ -10,10 +11,8 @@ namespace Decorview.Desktop.Tests.NodeTree;
 
 /// <summary>What the node-tree renderer puts into the window for user-interface elements.</summary>
 [Collection(WindowCollection.Name)]
-public class DrawListRendererWindowTests(ITestOutputHelper output)
+public class DrawListRendererWindowTests
 {
-    bool NoDisplay() => WindowCollection.SkipWithoutDisplay(output);
-
     static Node OneToOneCanvas(WindowWorld w)
     {
         var canvas = w.Canvas();
@@ -32,10 +31,10 @@ public class DrawListRendererWindowTests(ITestOutputHelper output)
 
     static bool Dark(Raylib_cs.Color c) => Pixels.Luma(c) < 110;
 
-    [Fact]
+    [WindowFact]
     public void Rectangles_pictures_and_bars_land_where_their_elements_are()
     {
-        if (NoDisplay()) return;
+        WindowCollection.RequireDisplay();
         using var w = new WindowWorld("ui shapes");
         var canvas = OneToOneCanvas(w);
         Place(Ui.Panel(canvas, "Red", new Color(1, 0, 0), radius: 10), 10, 10, 60, 40);
@@ -58,12 +57,12 @@ public class DrawListRendererWindowTests(ITestOutputHelper output)
         Assert.True(Near(px[260, 20], bg.R, bg.G, bg.B), "unfilled part");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_text_too_long_for_its_rectangle_is_cut_at_it_when_it_clips(bool clip)
     {
-        if (NoDisplay()) return;
+        WindowCollection.RequireDisplay();
         using var w = new WindowWorld("text clip");
         var canvas = OneToOneCanvas(w);
         var t = Ui.Label(canvas, "Long", "WWWWWWWWWWWWWWWWWW", 20, TextAnchor.MiddleLeft, Color.Black, FontStyle.Bold);
@@ -78,12 +77,12 @@ public class DrawListRendererWindowTests(ITestOutputHelper output)
         else Assert.True(outside > 100, $"unclipped text runs on ({outside} dark pixels)");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(0, true)]
     [InlineData(8, false)]
     public void A_text_with_a_smallest_size_shrinks_until_it_fits(int minSize, bool overflows)
     {
-        if (NoDisplay()) return;
+        WindowCollection.RequireDisplay();
         using var w = new WindowWorld("best fit");
         var canvas = OneToOneCanvas(w);
         var t = Ui.Label(canvas, "Fit", "Decorview panels", 32, TextAnchor.MiddleLeft, Color.Black);
@@ -97,10 +96,10 @@ public class DrawListRendererWindowTests(ITestOutputHelper output)
         Assert.True(px.Count(10, 60, 90, 40, Dark) > 50);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_focused_field_shows_a_blinking_caret_after_its_text()
     {
-        if (NoDisplay()) return;
+        WindowCollection.RequireDisplay();
         using var w = new WindowWorld("caret");
         var canvas = OneToOneCanvas(w);
         var field = Ui.Input(canvas, "Email", "e-mail", size: 20);

@@ -1,3 +1,4 @@
+using Decorview.Desktop.Tests.Support;
 using Decorview.Desktop.Rendering;
 using Decorview.Desktop.Tests.Rendering;
 using Decorview.Platform;
@@ -8,7 +9,7 @@ using Image = Decorview.Platform.Image;
 namespace Decorview.Desktop.Tests.NodeTree;
 
 [Collection(WindowCollection.Name)]
-public class GpuLifetimeWindowTests(ITestOutputHelper output)
+public class GpuLifetimeWindowTests
 {
     static Material Decor(int i)
     {
@@ -21,10 +22,10 @@ public class GpuLifetimeWindowTests(ITestOutputHelper output)
         return m;
     }
 
-    [Fact]
+    [WindowFact]
     public void Loading_and_leaving_fifty_decors_gives_every_texture_and_mesh_back()
     {
-        if (WindowCollection.SkipWithoutDisplay(output)) return;
+        WindowCollection.RequireDisplay();
         using var w = new WindowWorld("gpu lifetime");
         var lifetime = new GpuLifetime(w.Loop, w.Renderer.Gpu);
         lifetime.Attach(w.Scenes);
@@ -64,10 +65,10 @@ public class GpuLifetimeWindowTests(ITestOutputHelper output)
         Assert.Equal(textures, w.Renderer.Gpu.TextureCount);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_periodic_sweep_frees_what_the_logic_let_go_of_without_asking()
     {
-        if (WindowCollection.SkipWithoutDisplay(output)) return;
+        WindowCollection.RequireDisplay();
         using var w = new WindowWorld("gpu sweep");
         var lifetime = new GpuLifetime(w.Loop, w.Renderer.Gpu, periodSeconds: 10);
         w.MainCamera(new Vector3(0, 0, 3));

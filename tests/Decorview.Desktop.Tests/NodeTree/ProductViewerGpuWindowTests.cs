@@ -1,3 +1,4 @@
+using Decorview.Desktop.Tests.Support;
 using Decorview.Catalogue;
 using Decorview.Desktop.Rendering;
 using Decorview.Desktop.Tests.Rendering;
@@ -14,10 +15,10 @@ namespace Decorview.Desktop.Tests.NodeTree;
 [Collection(WindowCollection.Name)]
 public class ProductViewerGpuWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public async Task Leaving_the_product_view_after_fifty_decors_returns_textures_and_meshes_to_where_they_were()
     {
-        if (WindowCollection.SkipWithoutDisplay(output)) return;
+        WindowCollection.RequireDisplay();
         var content = ReferenceService.EnsureSharedContent(null, ContentQuality.Small);
         var data = Path.Combine(Path.GetTempPath(), "decorview-gpu-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);

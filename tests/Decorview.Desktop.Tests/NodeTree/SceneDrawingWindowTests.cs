@@ -1,3 +1,4 @@
+using Decorview.Desktop.Tests.Support;
 using Decorview.Desktop.Rendering;
 using Decorview.Desktop.Tests.Rendering;
 using Decorview.Platform;
@@ -9,11 +10,9 @@ namespace Decorview.Desktop.Tests.NodeTree;
 
 /// <summary>The 3D parts of the node tree as the node-tree renderer draws them: cameras, views, lights, effects.</summary>
 [Collection(WindowCollection.Name)]
-public class SceneDrawingWindowTests(ITestOutputHelper output)
+public class SceneDrawingWindowTests
 {
     const int Cx = WindowWorld.Width / 2, Cy = WindowWorld.Height / 2;
-
-    bool NoDisplay() => WindowCollection.SkipWithoutDisplay(output);
 
     static void Light(WindowWorld w, float intensity)
     {
@@ -22,10 +21,10 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         n.AddComponent(new Light { Kind = LightKind.Directional, Intensity = intensity });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_main_camera_fills_the_window_behind_the_user_interface()
     {
-        if (NoDisplay()) return;
+        WindowCollection.RequireDisplay();
         using var w = new WindowWorld("main camera");
         w.MainCamera(new Vector3(0, 0, 3), new Color(0.1f, 0.1f, 0.4f));
         w.Board(new Color(0.9f, 0.9f, 0.9f));
@@ -40,10 +39,10 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         Assert.Equal((255, 0, 0), (px[20, 20].R, px[20, 20].G, px[20, 20].B));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_camera_shown_in_a_view_draws_into_the_view_only()
     {
-        if (NoDisplay()) return;
+        WindowCollection.RequireDisplay();
         using var w = new WindowWorld("3d view");
         var camera = w.MainCamera(new Vector3(0, 0, 3), new Color(0.1f, 0.1f, 0.4f));
         w.Board(new Color(0.9f, 0.9f, 0.9f));
@@ -62,10 +61,10 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         Assert.True(Math.Abs(outside.R - bg.R) <= 2 && Math.Abs(outside.B - bg.B) <= 2, $"the window outside the view {outside}");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_full_window_view_and_an_inset_keep_their_own_targets()
     {
-        if (NoDisplay()) return;
+        WindowCollection.RequireDisplay();
         using var w = new WindowWorld("two views");
         w.MainCamera(new Vector3(0, 0, 3), new Color(0.1f, 0.1f, 0.4f));
         w.Board(new Color(0.9f, 0.9f, 0.9f));
@@ -86,10 +85,10 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         Assert.True(px[212, 112].R > px[212, 112].B + 40, $"the inset camera's background in its corner {px[212, 112]}");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_scene_without_lights_is_lit_by_a_key_light_and_a_light_turned_to_nothing_leaves_only_the_ambient()
     {
-        if (NoDisplay()) return;
+        WindowCollection.RequireDisplay();
         float Centre(bool darkLight)
         {
             using var w = new WindowWorld("key light");
@@ -102,13 +101,13 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         Assert.True(keyLit > ambientOnly + 25, $"key light {keyLit}, ambient only {ambientOnly}");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(true, 1f, true)]
     [InlineData(false, 1f, false)]   // effects switched off: the exposure does not apply
     [InlineData(true, 0f, false)]
     public void The_main_cameras_exposure_brightens_the_picture_only_while_its_effects_are_on(bool enabled, float stops, bool brighter)
     {
-        if (NoDisplay()) return;
+        WindowCollection.RequireDisplay();
         using var w = new WindowWorld("exposure");
         var camera = w.MainCamera(new Vector3(0, 0, 3));
         w.Board(new Color(0.4f, 0.4f, 0.4f));
@@ -121,10 +120,10 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         else Assert.True(Math.Abs(after - plain) < 2, $"{plain} -> {after}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Bloom_of_the_main_camera_makes_a_bright_board_glow_past_its_edge()
     {
-        if (NoDisplay()) return;
+        WindowCollection.RequireDisplay();
         using var w = new WindowWorld("bloom");
         var camera = w.MainCamera(new Vector3(0, 0, 3), Color.Black);
         var board = w.Board(Color.Black);
@@ -139,10 +138,10 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         Assert.True(glow > before + 10, $"{before} -> {glow}");
     }
 
-    [Fact]
+    [WindowFact]
     public void An_unchanged_view_is_put_back_as_it_was_and_any_change_draws_it_anew()
     {
-        if (NoDisplay()) return;
+        WindowCollection.RequireDisplay();
         using var w = new WindowWorld("still views");
         var camera = w.MainCamera(new Vector3(0, 0, 3));
         var board = w.Board(new Color(0.8f, 0.3f, 0.2f));

@@ -1,3 +1,4 @@
+using Decorview.Desktop.Tests.Support;
 using System.Numerics;
 using Decorview.Desktop.Rendering;
 using Decorview.Platform;
@@ -7,12 +8,12 @@ using Xunit.Abstractions;
 namespace Decorview.Desktop.Tests.Rendering;
 
 [Collection(WindowCollection.Name)]
-public class GpuResourcesWindowTests(ITestOutputHelper output)
+public class GpuResourcesWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void Uploaded_textures_and_meshes_are_freed_again()
     {
-        if (WindowCollection.SkipWithoutDisplay(output)) return;
+        WindowCollection.RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "gpu resources test");

@@ -1,3 +1,4 @@
+using Decorview.Desktop.Tests.Support;
 using System.Numerics;
 using Decorview.Desktop.Rendering;
 using Decorview.Platform;
@@ -47,19 +48,18 @@ public class SceneRendererWindowTests(ITestOutputHelper output)
         return red;
     }
 
-    static bool OpenWindow(ITestOutputHelper output)
+    static void OpenWindow()
     {
-        if (WindowCollection.SkipWithoutDisplay(output)) return false;
+        WindowCollection.RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Size, Size, "scene renderer test");
-        return true;
     }
 
-    [Fact]
+    [WindowFact]
     public void Supersampling_puts_intermediate_shades_on_edges()
     {
-        if (!OpenWindow(output)) return;
+        OpenWindow();
         try
         {
             using var gpu = new GpuResources();
@@ -84,12 +84,12 @@ public class SceneRendererWindowTests(ITestOutputHelper output)
         }
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_warmed_up_frame_allocates_nothing(bool reuseStillViews)
     {
-        if (!OpenWindow(output)) return;
+        OpenWindow();
         try
         {
             using var gpu = new GpuResources();
@@ -133,10 +133,10 @@ public class SceneRendererWindowTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void A_screenshot_lands_in_a_new_folder_at_framebuffer_size()
     {
-        if (!OpenWindow(output)) return;
+        OpenWindow();
         string dir = Path.Combine(Path.GetTempPath(), "decorview-shot-" + Guid.NewGuid().ToString("N"));
         try
         {

@@ -112,3 +112,38 @@ public class TextLayoutTests
         Assert.Equal(new[] { "hello", "world" }, Lines("hello world", 60)); // left-to-right text is untouched
     }
 }
+
+public class GlyphAdvanceTests
+{
+    [Theory]
+    [InlineData(0x064B, 0f, 6f, -8f, 0f)]    // tanwin fath: drawn over the alef, no advance
+    [InlineData(0x064E, 0f, 5f, -7f, 0f)]    // fatha
+    [InlineData(0x0650, 3f, 5f, -7f, 0f)]    // a mark the rasteriser gave an advance still takes none
+    [InlineData(0x0301, 0f, 4f, -5f, 0f)]    // Latin combining acute
+    [InlineData(0xFE8E, 7f, 6f, 1f, 7f)]     // alef final form
+    [InlineData('a', 0f, 9f, 1f, 10f)]       // no advance of its own: its ink
+    public void A_combining_mark_takes_no_advance(int codepoint, float advanceX, float ink, float offsetX, float expected) =>
+        Assert.Equal(expected, Decorview.Desktop.Rendering.FontFace.Advance(codepoint, advanceX, ink, offsetX));
+}
+
+public class MarkPlacementTests
+{
+    [Theory]
+    [InlineData(100f, 20f, 6f, 87f)]   // over a wide letter ending at 100: its middle is 90
+    [InlineData(100f, 6f, 6f, 94f)]    // over a narrow alef: its middle is 97
+    public void A_mark_is_centred_over_the_letter_before_it(float pen, float baseAdvance, float markWidth, float expected) =>
+        Assert.Equal(expected, Decorview.Desktop.Rendering.FontFace.MarkX(pen, baseAdvance, markWidth));
+}
+
+public class FieldScrollTests
+{
+    [Theory]
+    // line x, line width, rect x, rect width, caret x, move
+    [InlineData(10f, 80f, 10f, 100f, 90f, 0f)]      // fits: stays
+    [InlineData(10f, 300f, 10f, 100f, 310f, -200f)] // caret at the end of a long left-aligned line: its end shows
+    [InlineData(10f, 300f, 10f, 100f, 60f, 0f)]     // caret already in view
+    [InlineData(-190f, 300f, 10f, 100f, -190f, 200f)] // right-aligned long line, caret at its left end: its start shows
+    [InlineData(-190f, 300f, 10f, 100f, -500f, 200f)] // never a gap at the line's end
+    public void A_long_field_line_moves_just_enough_to_show_its_caret(float lineX, float lineWidth, float rectX, float rectWidth, float caretX, float move) =>
+        Assert.Equal(move, Decorview.Platform.TextShaping.ScrollToShow(lineX, lineWidth, rectX, rectWidth, caretX));
+}

@@ -17,12 +17,13 @@ public sealed class WindowCollection
     /// </summary>
     public static bool DisplayAvailable => Available.Value;
 
-    /// <summary>True, after saying so in the test's output, when no window can be opened: the test then returns at once.</summary>
-    public static bool SkipWithoutDisplay(Xunit.Abstractions.ITestOutputHelper output)
+    /// <summary>
+    /// Ends the calling <see cref="Support.WindowFactAttribute"/> test as skipped when no window can be opened
+    /// here, so a run without a display reports its window tests as not run instead of passed.
+    /// </summary>
+    public static void RequireDisplay()
     {
-        if (DisplayAvailable) return false;
-        output.WriteLine("skipped: no display (run under xvfb-run)");
-        return true;
+        if (!DisplayAvailable) throw new Support.SkipException("no display: run under xvfb-run to open windows");
     }
 
     static bool Probe()

@@ -1,3 +1,4 @@
+using Decorview.Desktop.Tests.Support;
 using StbImageSharp;
 using Xunit.Abstractions;
 
@@ -6,8 +7,6 @@ namespace Decorview.Desktop.Tests.Smoke;
 /// <summary>Starts the real window with an automation script; runs only where a display exists (CI runs it under a virtual one).</summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
-    static bool HasDisplay => Rendering.WindowCollection.DisplayAvailable;
-
     (int Exit, string Output) RunApp(string dataFolder, string script, int timeoutSeconds = 240, params string[] extra)
     {
         var scriptPath = Path.Combine(dataFolder, "script.txt");
@@ -18,10 +17,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         return (exit, text);
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void The_window_shows_the_language_screen_and_a_choice_leads_on()
     {
-        Skip.IfNot(HasDisplay, "no display: the window smoke tests run under xvfb-run");
+        Rendering.WindowCollection.RequireDisplay();
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var shot1 = Path.Combine(data, "shots", "language.png");
         var shot2 = Path.Combine(data, "shots", "after-choice.png");
@@ -50,10 +49,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         Assert.True(colours.Count > 50, $"{shot} looks blank ({colours.Count} colours)");
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void The_demo_staff_signs_in_sees_his_name_and_opens_the_product_viewer()
     {
-        Skip.IfNot(HasDisplay, "no display: the window smoke tests run under xvfb-run");
+        Rendering.WindowCollection.RequireDisplay();
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var signIn = Path.Combine(data, "shots", "sign-in.png");
         var home = Path.Combine(data, "shots", "home.png");
@@ -81,16 +80,56 @@ public class WindowSmokeTests(ITestOutputHelper output)
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
+    [WindowFact]
+    public void In_Persian_the_keyboard_alone_signs_in_and_Escape_closes_the_side_menu()
+    {
+        Rendering.WindowCollection.RequireDisplay();
+        var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
+        var typed = Path.Combine(data, "shots", "typed.png");
+        var home = Path.Combine(data, "shots", "home.png");
+        var (exit, _) = RunApp(data, $"""
+            wait-for Language_FA 120
+            click Language_FA
+            wait-for LoginButton 60
+            wait 1
+            key Tab
+            keys "بلوط"
+            expect-text UserName "بلوط"
+            screenshot "{typed}"
+            key Ctrl+A
+            keys staff@example.com
+            key Tab
+            keys staff2018
+            key Shift+Tab
+            expect-text UserName staff@example.com
+            key Tab
+            key End
+            expect-text Password staff2018
+            key Enter
+            wait-for ProductViewerButton 30
+            expect-text FirstName Selin
+            click GameMenuButton
+            wait 0.5
+            key Escape
+            wait 0.5
+            screenshot "{home}"
+            quit
+            """);
+        Assert.Equal(0, exit);
+        foreach (var shot in new[] { typed, home }) AssertDrawn(shot);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
     static float Luma(byte[] rgb, int width, int x, int y)
     {
         int i = (y * width + x) * 3;
         return 0.2126f * rgb[i] + 0.7152f * rgb[i + 1] + 0.0722f * rgb[i + 2];
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void A_wood_board_in_3D_views_shows_grain_and_gloss()
     {
-        Skip.IfNot(HasDisplay, "no display: the window smoke tests run under xvfb-run");
+        Rendering.WindowCollection.RequireDisplay();
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(data, "shots", "board.png");
         var (exit, _) = RunApp(data, $"wait-for CloseUpView 60\nwait 0.5\nscreenshot \"{shot}\"\nquit\n", 240, "--render-test-scene", "--size", "1280x800");
@@ -129,10 +168,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void A_failing_script_line_ends_the_app_with_an_error_naming_the_line()
     {
-        Skip.IfNot(HasDisplay, "no display: the window smoke tests run under xvfb-run");
+        Rendering.WindowCollection.RequireDisplay();
         var data = Path.Combine(Path.GetTempPath(), "decorview-smoke-" + Guid.NewGuid().ToString("N"));
         var (exit, text) = RunApp(data, "wait-for Language_TR 120\nclick NoSuchButton\nquit\n");
         Assert.NotEqual(0, exit);

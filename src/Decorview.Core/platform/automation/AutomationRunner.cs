@@ -3,7 +3,9 @@ namespace Decorview.Platform;
 /// <summary>
 /// Runs an automation script against a world, one command at a time between frames, acting as a user
 /// would: through pointer and key events at the elements' screen positions. The window calls
-/// <see cref="Update"/> once a frame; screenshots go through the host's callback.
+/// <see cref="Update"/> once a frame. A screenshot is asked of the host through its callback, and the line
+/// waits until the host reports with <see cref="ScreenshotWritten"/> that the file is there; a file that
+/// could not be written (or no report at all) fails the script at that line.
 /// </summary>
 public sealed class AutomationRunner
 {
@@ -14,6 +16,11 @@ public sealed class AutomationRunner
     int _index;
     double _waitUntil = double.NaN;
     int _pendingFrames;
+    string? _shotAsked;
+    bool? _shotSaved;
+
+    /// <summary>How long a screenshot line waits for the host's report before it fails (wall seconds).</summary>
+    public double ScreenshotTimeLimit { get; set; } = 10;
 
     public AutomationRunner(FrameLoop loop, List<AutomationCommand> commands, Action<string> screenshot, Func<double> wallClock)
     {
@@ -43,9 +50,11 @@ public sealed class AutomationRunner
             if (!done) return;
             _index++;
             _waitUntil = double.NaN;
+            _shotAsked = null;
+            _shotSaved = null;
             if (ExitCode != null) return;
             // Let the frame that follows an action show its effect before the next command.
-            if (c.Verb is "click" or "click-text" or "click-at" or "type" or "key" or "drag" or "scroll") { _pendingFrames = 1; return; }
+            if (c.Verb is "click" or "click-text" or "click-at" or "type" or "keys" or "key" or "drag" or "scroll") { _pendingFrames = 1; return; }
         }
         ExitCode ??= 0;
     }
@@ -98,11 +107,26 @@ public sealed class AutomationRunner
                 foreach (var r in c.Args[1].EnumerateRunes()) _loop.Events.Enqueue(new TextTyped(r.Value));
                 return true;
             }
+            case "keys":
+            {
+                // Typing only, as on the keyboard: into whatever field has the focus now.
+                if (_loop.Events.Focused == null) throw new InvalidOperationException("no input field has the focus");
+                foreach (var r in c.Args[0].EnumerateRunes()) _loop.Events.Enqueue(new TextTyped(r.Value));
+                return true;
+            }
             case "key":
             {
-                if (!Enum.TryParse<Key>(c.Args[0], true, out var k)) throw new InvalidOperationException($"unknown key '{c.Args[0]}'");
-                _loop.Events.Enqueue(new KeyPressed(k));
-                _loop.Events.Enqueue(new KeyReleased(k));
+                // "Shift+Tab": the modifiers are held while the last key is pressed.
+                var names = c.Args[0].Split('+');
+                var keys = new List<Key>();
+                foreach (var name in names)
+                {
+                    string n = name is "Shift" or "Control" or "Ctrl" or "Alt" ? "Left" + (name == "Ctrl" ? "Control" : name) : name;
+                    if (!Enum.TryParse<Key>(n, true, out var k) || k == Key.None) throw new InvalidOperationException($"unknown key '{name}'");
+                    keys.Add(k);
+                }
+                foreach (var k in keys) _loop.Events.Enqueue(new KeyPressed(k));
+                for (int i = keys.Count - 1; i >= 0; i--) _loop.Events.Enqueue(new KeyReleased(keys[i]));
                 return true;
             }
             case "drag":
@@ -124,8 +148,19 @@ public sealed class AutomationRunner
                 return true;
             }
             case "screenshot":
-                _screenshot(c.Args[0]);
-                return true;
+            {
+                if (_shotAsked == null)
+                {
+                    _shotAsked = c.Args[0];
+                    _shotSaved = null;
+                    _waitUntil = _wallClock() + ScreenshotTimeLimit;
+                    _screenshot(c.Args[0]);
+                }
+                if (_shotSaved == true) return true;
+                if (_shotSaved == false) throw new InvalidOperationException($"screenshot '{c.Args[0]}' could not be written");
+                if (_wallClock() > _waitUntil) throw new InvalidOperationException($"screenshot '{c.Args[0]}' was not written within {ScreenshotTimeLimit} s");
+                return false;
+            }
             case "expect-text":
             {
                 var n = Require(c.Args[0]);
@@ -139,6 +174,17 @@ public sealed class AutomationRunner
                 return true;
         }
         throw new InvalidOperationException("unknown command " + c.Verb);
+    }
+
+    /// <summary>The host's report on the screenshot it was asked for: whether the file was written.</summary>
+    public void ScreenshotWritten(string path, bool saved)
+    {
+        if (_shotAsked == null || path != _shotAsked)
+        {
+            Log.Warning("automation: a report on screenshot '" + path + "' that was not asked for");
+            return;
+        }
+        _shotSaved = saved;
     }
 
     void ClickAt(Vector2 p)

@@ -24,6 +24,9 @@ public sealed class EventSystem
     public Gestures Gestures { get; } = new();
     public InputField? Focused { get; private set; }
 
+    /// <summary>A control other than a text field that has the keyboard (a choice list reached with Tab), or null.</summary>
+    public Selectable? FocusedControl { get; private set; }
+
     public static EventSystem? Of(Node node) => node.Loop?.Events;
 
     /// <summary>Queues an event for the next frame.</summary>
@@ -32,11 +35,26 @@ public sealed class EventSystem
     /// <summary>Gives the keyboard focus to a field (null takes it away).</summary>
     public void Focus(InputField? field)
     {
+        FocusControl(null);
         if (Focused == field) return;
         var old = Focused;
         Focused = field;
         old?.SetFocus(false);
         field?.SetFocus(true);
+    }
+
+    /// <summary>Puts the keyboard on a control that takes keys but no typing (a choice list); null takes it away.</summary>
+    public void FocusControl(Selectable? control)
+    {
+        if (FocusedControl == control) return;
+        if (FocusedControl != null) FocusedControl.KeyboardFocused = false;
+        FocusedControl = control;
+        if (control != null)
+        {
+            if (Focused != null) Focus(null);
+            FocusedControl = control;
+            control.KeyboardFocused = true;
+        }
     }
 
     internal void Process()
@@ -50,6 +68,7 @@ public sealed class EventSystem
             _queue.Clear();
         }
         if (Focused is { } f && (!f.IsActiveAndEnabled || f.Node.IsDestroyed)) Focus(null);
+        if (FocusedControl is { } fc && (!fc.IsActiveAndEnabled || fc.Node.IsDestroyed)) FocusControl(null);
         foreach (var e in events)
         {
             var before = Input.PointerPosition;
@@ -90,6 +109,7 @@ public sealed class EventSystem
         if (hit == null)
         {
             if (Focused != null) Focus(null);
+            FocusControl(null);
             Gestures.Press(p, button, Input.Control, _loop.Time);
             return;
         }
@@ -97,6 +117,7 @@ public sealed class EventSystem
         _pressTarget = FindHandler<Selectable>(hit);
         _dragTarget = (IPointerHandler?)(_pressTarget as Slider) ?? FindHandler<ScrollRect>(hit);
         if (Focused != null && _pressTarget != Focused) Focus(null);
+        if (FocusedControl != null && _pressTarget != FocusedControl && !IsInsidePopupOf(hit, FocusedControl)) FocusControl(null);
         if (_pressTarget != null && _pressTarget.IsInteractable())
         {
             _pressTarget.Pressed = true;
@@ -151,7 +172,58 @@ public sealed class EventSystem
 
     void OnKey(Key key)
     {
-        if (Focused != null) { Focused.HandleKey(key, Input.Shift, Input.Control); return; }
+        switch (key)
+        {
+            case Key.Tab:
+                MoveFocus(Input.Shift ? -1 : 1);
+                return;
+            case Key.Escape:
+                // Escape closes the topmost pop-up, dialog, menu or panel; with none open it only leaves the field.
+                if (!EscapeLayer.CloseTopmost(_loop, Focused != null || FocusedControl != null))
+                {
+                    if (Focused != null) Focus(null);
+                    FocusControl(null);
+                }
+                return;
+        }
+        if (FocusedControl is Dropdown list && list.HandleKey(key)) return;
+        switch (key)
+        {
+            case Key.Enter:
+            {
+                var scope = Focused != null ? FocusScope.OwnScope(Focused) : TopmostScope();
+                Focused?.HandleKey(key, Input.Shift, Input.Control);
+                scope?.DefaultAction?.Invoke();
+                return;
+            }
+        }
+        if (Focused != null) Focused.HandleKey(key, Input.Shift, Input.Control);
+    }
+
+    /// <summary>Moves the focus to the next (or previous) field of the focused field's form, or into the topmost form.</summary>
+    public void MoveFocus(int step)
+    {
+        Selectable? current = (Selectable?)Focused ?? FocusedControl;
+        // An open list covers its form; Tab closes it and goes on from its caption.
+        if (current is Dropdown { IsExpanded: true } open) open.Hide();
+        var scope = current != null && FocusScope.OwnScope(current) is { } own && own.IsActiveAndEnabled ? own : TopmostScope();
+        if (scope == null) return;
+        var fields = scope.FieldsInReadingOrder();
+        if (fields.Count == 0) return;
+        int at = current == null ? -1 : fields.IndexOf(current);
+        int next = at < 0 ? (step > 0 ? 0 : fields.Count - 1) : ((at + step) % fields.Count + fields.Count) % fields.Count;
+        if (fields[next] is InputField field) Focus(field);
+        else FocusControl(fields[next]);
+    }
+
+    /// <summary>The form shown last among those the user can reach now.</summary>
+    FocusScope? TopmostScope()
+    {
+        FocusScope? best = null;
+        foreach (var root in _loop.Roots)
+            foreach (var s in root.GetComponentsInChildren<FocusScope>())
+                if ((best == null || s.EnabledOrder > best.EnabledOrder) && s.IsReachable()) best = s;
+        return best;
     }
 
     static T? FindHandler<T>(Node hit) where T : Component
@@ -159,6 +231,23 @@ public sealed class EventSystem
         for (var n = hit; n != null; n = n.Parent)
             if (n.GetComponent<T>() is { } c && c.Enabled) return c;
         return null;
+    }
+
+    /// <summary>Whether a hit lies in the open list of a choice list (its entries are drawn apart from it).</summary>
+    static bool IsInsidePopupOf(Node? hit, Selectable control)
+    {
+        for (var n = hit; n != null; n = n.Parent)
+            if (n.Name == control.Node.Name + " List") return true;
+        return false;
+    }
+
+    /// <summary>Whether the user can reach a node now: a click at its middle would land on it or inside it (nothing covers it).</summary>
+    public bool Reaches(Node n)
+    {
+        if (n.Rect == null || !n.ActiveInHierarchy) return false;
+        for (var h = HitTest(n.Rect.WorldRect.Center); h != null; h = h.Parent)
+            if (h == n) return true;
+        return false;
     }
 
     /// <summary>The topmost element under a point that catches the pointer, or null.</summary>

@@ -21,8 +21,12 @@ public struct DrawCommand
     public bool Clip;
     /// <summary>The smallest size a text may shrink to so that it fits its rectangle (0: it never shrinks).</summary>
     public float MinFontSize;
-    /// <summary>Caret position in the shown text, or -1 when no caret is drawn.</summary>
+    /// <summary>Caret position in the shown text (between drawn characters), or -1 when no caret is drawn.</summary>
     public int Caret;
+    /// <summary>Selected pieces of the shown text as start, end pairs of drawn positions, or null.</summary>
+    public int[]? Selection;
+    /// <summary>A drawn position that must stay inside the rectangle (a focused field's caret, blinking or not), or null.</summary>
+    public int? KeepInView;
     public Camera? Camera;
     public Node Node;
 }
@@ -129,16 +133,34 @@ public sealed class DrawList
                         });
                         break;
                     case Text t when !string.IsNullOrEmpty(t.Value) || IsCaretOf(n):
+                    {
                         int caret = -1;
-                        if (IsCaretOf(n) && n.Parent?.GetComponent<InputField>() is { IsFocused: true } f && CaretVisible)
-                            caret = f.TextComponent is { RightToLeft: true } ? 0 : Math.Min(f.CaretPosition, f.DisplayText.Length);
+                        int? keep = null;
+                        int[]? selection = null;
+                        string shown;
+                        var alignment = t.Alignment;
+                        if (IsCaretOf(n) && n.Parent!.GetComponent<InputField>() is { } f)
+                        {
+                            // An input field draws its text in visual order with the caret and selection where they belong.
+                            var visual = f.Visual;
+                            shown = visual.Text;
+                            alignment = f.DrawnAlignment;
+                            if (f.IsFocused)
+                            {
+                                keep = visual.CaretIndex(f.CaretPosition);
+                                if (CaretVisible) caret = keep.Value;
+                                if (f.SelectionAnchor != f.CaretPosition) selection = f.SelectionRanges;
+                            }
+                        }
+                        else shown = t.DisplayValue;
                         Commands.Add(new DrawCommand
                         {
-                            Kind = DrawKind.Text, Rect = r, Color = t.Color.WithAlpha(t.Color.A * alpha), Text = t.Value, FontSize = t.FontSize * scale,
-                            Bold = t.Style is FontStyle.Bold or FontStyle.BoldAndItalic, Alignment = t.Alignment, Wrap = t.Wrap, Caret = caret, Node = n,
-                            Clip = t.Clip, MinFontSize = t.MinFontSize * scale,
+                            Kind = DrawKind.Text, Rect = r, Color = t.Color.WithAlpha(t.Color.A * alpha), Text = shown, FontSize = t.FontSize * scale,
+                            Bold = t.Style is FontStyle.Bold or FontStyle.BoldAndItalic, Alignment = alignment, Wrap = t.Wrap, Caret = caret, Node = n,
+                            Clip = t.Clip, MinFontSize = t.MinFontSize * scale, Selection = selection, KeepInView = keep,
                         });
                         break;
+                    }
                 }
             }
         }

@@ -16,6 +16,9 @@ public sealed class Dropdown : Selectable
 {
     int _value;
     Node? _popup;
+    List<Image> _itemBackgrounds = new();
+    ScrollRect? _popupScroll;
+    int _keyIndex = -1;
 
     public List<DropdownOption> Options { get; private set; } = new();
     public Text? CaptionText { get; set; }
@@ -50,10 +53,19 @@ public sealed class Dropdown : Selectable
     public void AddOptions(IEnumerable<string> texts) { foreach (var t in texts) Options.Add(new DropdownOption(t)); RefreshShownValue(); }
     public void AddOptions(IEnumerable<DropdownOption> options) { Options.AddRange(options); RefreshShownValue(); }
 
+    TextAnchor? _captionDesigned;
+
     public void RefreshShownValue()
     {
-        if (CaptionText != null) CaptionText.Value = Options.Count > 0 && _value < Options.Count ? Options[_value].Text : "";
+        if (CaptionText == null) return;
+        CaptionText.Value = Options.Count > 0 && _value < Options.Count ? Options[_value].Text : "";
+        _captionDesigned ??= CaptionText.Alignment;
+        CaptionText.Alignment = AlignFor(CaptionText.Value, _captionDesigned.Value);
     }
+
+    /// <summary>A text that reads right to left goes to the right of its row; any other keeps the designed alignment.</summary>
+    static TextAnchor AlignFor(string text, TextAnchor designed) =>
+        Text.IsLeftAligned(designed) && text.Length > 0 && TextShaping.Line(text, false).RightToLeft ? Text.ToRight(designed) : designed;
 
     public override void OnClick(PointerEvent e)
     {
@@ -76,12 +88,19 @@ public sealed class Dropdown : Selectable
         var blocker = _popup.AddComponent<Image>();
         blocker.Color = new Color(0, 0, 0, 0.15f);
         _popup.AddComponent<Button>().Clicked.AddListener(Hide);
+        // Escape closes the list without picking, as a click outside it does.
+        EscapeLayer.On(_popup, Hide);
 
         var canvasRect = canvasNode.Rect!.WorldRect;
         var r = own.WorldRect;
         float x = (r.X - canvasRect.X) / scale, y = (r.YMax - canvasRect.Y) / scale, w = r.Width / scale;
-        float listH = Math.Min(Options.Count * ItemHeight, canvasRect.Height / scale - y - 8);
-        if (listH < ItemHeight * Math.Min(3, Options.Count)) { listH = Math.Min(Options.Count * ItemHeight, (r.Y - canvasRect.Y) / scale - 8); y = (r.Y - canvasRect.Y) / scale - listH; }
+        // Below the caption when three entries (or all) fit there, otherwise on the side with more room; the
+        // list never leaves the window and scrolls when it holds more than fits.
+        float full = Options.Count * ItemHeight;
+        float below = canvasRect.Height / scale - y - 8, above = (r.Y - canvasRect.Y) / scale - 8;
+        bool down = below >= Math.Min(full, ItemHeight * 3) || below >= above;
+        float listH = Math.Max(0, Math.Min(full, down ? below : above));
+        if (!down) y = (r.Y - canvasRect.Y) / scale - listH;
 
         var panel = new Node("Template", _popup);
         var pr = panel.AddComponent<RectTransform>();
@@ -89,6 +108,9 @@ public sealed class Dropdown : Selectable
         pr.AnchoredPosition = new(x, y); pr.SizeDelta = new(w, listH);
         panel.AddComponent<Image>().Color = Color.White;
         var scroll = panel.AddComponent<ScrollRect>();
+        _popupScroll = scroll;
+        _itemBackgrounds.Clear();
+        _keyIndex = _value;
         panel.AddComponent<Mask>();
         var content = new Node("Content", panel);
         var cr = content.AddComponent<RectTransform>();
@@ -104,11 +126,12 @@ public sealed class Dropdown : Selectable
             ir.AnchoredPosition = new(0, i * ItemHeight); ir.SizeDelta = new(0, ItemHeight);
             var bg = item.AddComponent<Image>();
             bg.Color = i == _value ? new Color(0.85f, 0.9f, 1f) : Color.White;
+            _itemBackgrounds.Add(bg);
             item.AddComponent<Button>().Clicked.AddListener(() => { Hide(); Value = index; });
             var label = new Node("Item Label", item);
             label.AddComponent<RectTransform>().Stretch(12, 0, 8, 0);
             var t = label.AddComponent<Text>();
-            t.Value = Options[i].Text; t.FontSize = ItemFontSize; t.Alignment = TextAnchor.MiddleLeft; t.Wrap = false;
+            t.Value = Options[i].Text; t.FontSize = ItemFontSize; t.Alignment = AlignFor(Options[i].Text, TextAnchor.MiddleLeft); t.Wrap = false;
             t.Color = Color.Black;
         }
     }
@@ -117,6 +140,54 @@ public sealed class Dropdown : Selectable
     {
         _popup?.Destroy();
         _popup = null;
+        _popupScroll = null;
+        _itemBackgrounds.Clear();
+    }
+
+    /// <summary>
+    /// A key while the keyboard is on the list: Enter, Space or Down open it; open, Up and Down move through
+    /// the entries (scrolling them into view) and Enter or Space picks one. True when the key was used.
+    /// </summary>
+    public bool HandleKey(Key key)
+    {
+        if (!IsInteractable() || Options.Count == 0) return false;
+        if (!IsExpanded)
+        {
+            if (key is not (Key.Enter or Key.Space or Key.Down)) return false;
+            Show();
+            return true;
+        }
+        switch (key)
+        {
+            case Key.Up:
+            case Key.Down:
+                MoveKeyIndex(key == Key.Down ? 1 : -1);
+                return true;
+            case Key.Enter:
+            case Key.Space:
+                int chosen = _keyIndex;
+                Hide();
+                if (chosen >= 0) Value = chosen;
+                return true;
+        }
+        return false;
+    }
+
+    void MoveKeyIndex(int step)
+    {
+        int next = Math.Clamp(_keyIndex + step, 0, Options.Count - 1);
+        if (next == _keyIndex) return;
+        _keyIndex = next;
+        for (int i = 0; i < _itemBackgrounds.Count; i++)
+            _itemBackgrounds[i].Color = i == _keyIndex ? new Color(0.85f, 0.9f, 1f) : Color.White;
+        if (_popupScroll is { } s)
+        {
+            // Keep the entry inside the visible part of the list.
+            float top = _keyIndex * ItemHeight, bottom = top + ItemHeight;
+            var offset = s.ScrollOffset;
+            if (top < offset.Y) s.ScrollOffset = offset with { Y = top };
+            else if (bottom > offset.Y + s.ViewportSize.Y) s.ScrollOffset = offset with { Y = bottom - s.ViewportSize.Y };
+        }
     }
 
     internal override void HandleDeactivated() { base.HandleDeactivated(); Hide(); }
@@ -127,6 +198,10 @@ public sealed class Dropdown : Selectable
         d.Options = Options.Select(o => new DropdownOption(o.Text, o.Image)).ToList();
         d.ValueChanged = ValueChanged.Copy();
         d._popup = null;
+        d._captionDesigned = null;
+        d._popupScroll = null;
+        d._keyIndex = -1;
+        d._itemBackgrounds = new();
         return d;
     }
 }

@@ -57,6 +57,24 @@ public sealed class Text : Graphic
     /// <summary>Shrinks the size down to this when the text does not fit (0: never).</summary>
     public int MinFontSize { get; set; }
 
+    string? _displayFor;
+    string _display = "";
+
+    /// <summary>The value as drawn: a text still in reading order (a search term, a name) is shaped first. Kept until the value changes.</summary>
+    public string DisplayValue
+    {
+        get
+        {
+            var v = Value ?? "";
+            if (!ReferenceEquals(v, _displayFor))
+            {
+                _displayFor = v;
+                _display = TextShaping.ForDisplay(v);
+            }
+            return _display;
+        }
+    }
+
     public static bool IsLeftAligned(TextAnchor a) => a is TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft;
 
     /// <summary>The same row, right column.</summary>

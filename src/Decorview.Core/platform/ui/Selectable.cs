@@ -39,8 +39,11 @@ public abstract class Selectable : Component, IPointerHandler
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
 
+    /// <summary>Whether the keyboard is on this control (a choice list reached with Tab); it then looks highlighted.</summary>
+    public bool KeyboardFocused { get; internal set; }
+
     public SelectionState State =>
-        !IsInteractable() ? SelectionState.Disabled : Pressed ? SelectionState.Pressed : Hovered ? SelectionState.Highlighted : SelectionState.Normal;
+        !IsInteractable() ? SelectionState.Disabled : Pressed ? SelectionState.Pressed : Hovered || KeyboardFocused ? SelectionState.Highlighted : SelectionState.Normal;
 
     /// <summary>Interactable, and no enclosing group has switched interaction off.</summary>
     public bool IsInteractable()
@@ -52,7 +55,7 @@ public abstract class Selectable : Component, IPointerHandler
     }
 
     internal override void HandleAttached() { TargetGraphic ??= Node.GetComponent<Graphic>(); }
-    internal override void HandleDeactivated() { Hovered = false; Pressed = false; }
+    internal override void HandleDeactivated() { Hovered = false; Pressed = false; KeyboardFocused = false; }
 
     public virtual void OnPointerDown(PointerEvent e) { }
     public virtual void OnPointerUp(PointerEvent e) { }

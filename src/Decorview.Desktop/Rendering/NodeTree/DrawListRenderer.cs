@@ -146,24 +146,53 @@ public sealed class DrawListRenderer : IDisposable
                 if (Fits(block, rect)) break;
             }
         }
+        // A focused field whose text is wider than the field shows the part around its caret.
+        if (c.KeepInView is int keep && Painter.LastLines.Count == 1)
+        {
+            var line = Painter.LastLines[0];
+            float dx = TextShaping.ScrollToShow(line.X, line.Width, rect.X, rect.Width, CaretX(text, keep, size, c.Bold, out _));
+            if (dx != 0) Painter.ShiftLine(0, dx);
+        }
         // Cutting needs its own scissor box, which breaks the batch; only texts that leave their rectangle pay for it.
         bool clip = c.Clip && Overflows(Painter.LastLines, rect, Painter.LineHeight(size, c.Bold));
         if (clip) Painter.PushClip(rect);
+        if (c.Selection is { Length: > 0 } selection && Painter.LastLines.Count > 0) DrawSelection(text, selection, size, c.Bold);
         Painter.DrawLaidOutText(text, size, c.Color, c.Bold);
         if (c.Caret >= 0) DrawCaret(text, c.Caret, size, c.Bold, c.Color);
         if (clip) Painter.PopClip();
     }
 
-    void DrawCaret(string text, int caret, float size, bool bold, Color color)
+    /// <summary>Highlights the selected pieces (pairs of drawn positions) behind the text.</summary>
+    void DrawSelection(string text, int[] selection, float size, bool bold)
+    {
+        float h = Painter.LineHeight(size, bold);
+        for (int k = 0; k + 1 < selection.Length; k += 2)
+        {
+            float x0 = CaretX(text, selection[k], size, bold, out var line);
+            float x1 = CaretX(text, selection[k + 1], size, bold, out _);
+            if (x1 <= x0) continue;
+            Painter.FillRect(new ScreenRect(MathF.Round(x0), line.Y + h * 0.05f, MathF.Round(x1 - x0), h * 0.9f), SelectionColor);
+        }
+    }
+
+    static readonly Color SelectionColor = new(0.55f, 0.72f, 1f, 0.55f);
+
+    /// <summary>The x of a position between drawn characters, on the laid-out line that holds it.</summary>
+    float CaretX(string text, int position, float size, bool bold, out TextLine line)
     {
         var lines = Painter.LastLines;
-        if (lines.Count == 0) return;
-        caret = Math.Clamp(caret, 0, text.Length);
-        var line = lines[^1];
+        position = Math.Clamp(position, 0, text.Length);
+        line = lines[^1];
         for (int i = 0; i < lines.Count; i++)
-            if (caret >= lines[i].Start && caret <= lines[i].Start + lines[i].Length) { line = lines[i]; break; }
-        int before = Math.Clamp(caret - line.Start, 0, line.Length);
-        float x = line.X + (before > 0 ? Painter.MeasureText(text.AsSpan(line.Start, before), size, bold).X : 0f);
+            if (position >= lines[i].Start && position <= lines[i].Start + lines[i].Length) { line = lines[i]; break; }
+        int before = Math.Clamp(position - line.Start, 0, line.Length);
+        return line.X + (before > 0 ? Painter.MeasureText(text.AsSpan(line.Start, before), size, bold).X : 0f);
+    }
+
+    void DrawCaret(string text, int caret, float size, bool bold, Color color)
+    {
+        if (Painter.LastLines.Count == 0) return;
+        float x = CaretX(text, caret, size, bold, out var line);
         float h = Painter.LineHeight(size, bold);
         Painter.FillRect(new ScreenRect(MathF.Round(x), line.Y + h * 0.1f, Math.Max(1f, MathF.Round(size / 14f)), h * 0.8f), color);
     }

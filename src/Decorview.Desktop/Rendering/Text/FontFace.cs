@@ -94,6 +94,7 @@ public sealed unsafe class FontFace : IDisposable
         float penX = MathF.Round(position.X * inv);
         float penY = MathF.Round(position.Y * inv);
         var texture = _font.Texture;
+        float baseAdvance = 0;
         for (int i = 0; i < text.Length;)
         {
             Rune.DecodeFromUtf16(text[i..], out var rune, out int used);
@@ -101,9 +102,12 @@ public sealed unsafe class FontFace : IDisposable
             if (!_glyphs.TryGetValue(rune.Value, out var g)) continue;
             if (g.Source.Width > 0 && rune.Value != ' ')
             {
-                var dest = new Rectangle((penX + g.OffsetX) * scale, (penY + g.OffsetY) * scale, g.Source.Width * scale, g.Source.Height * scale);
+                // A mark sits over the middle of the letter drawn before it, whatever that letter's width.
+                float x = g.Advance == 0 && baseAdvance > 0 ? MarkX(penX, baseAdvance, g.Source.Width) : penX + g.OffsetX;
+                var dest = new Rectangle(x * scale, (penY + g.OffsetY) * scale, g.Source.Width * scale, g.Source.Height * scale);
                 Raylib.DrawTexturePro(texture, g.Source, dest, Vector2.Zero, 0f, tint);
             }
+            if (g.Advance > 0) baseAdvance = g.Advance;
             penX += g.Advance;
         }
     }
@@ -126,12 +130,30 @@ public sealed unsafe class FontFace : IDisposable
         {
             var info = _font.Glyphs[i];
             var rec = _font.Recs[i];
-            float advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width + info.OffsetX;
+            float advance = Advance(info.Value, info.AdvanceX, rec.Width, info.OffsetX);
             // The padded source keeps the antialiased fringe that the rasteriser left around the glyph.
             var source = new Rectangle(rec.X - _padding, rec.Y - _padding, rec.Width + 2 * _padding, rec.Height + 2 * _padding);
             _glyphs[info.Value] = new Glyph(source, info.OffsetX - _padding, info.OffsetY - _padding, advance);
         }
     }
+
+    /// <summary>
+    /// How far the pen moves after a glyph. A combining mark (harakat, tanwin) moves it not at all: it is drawn
+    /// over the letter before it, which keeps that letter joined to the next. A glyph without an advance of its
+    /// own moves by its ink.
+    /// </summary>
+    public static float Advance(int codepoint, float advanceX, float inkWidth, float offsetX)
+    {
+        if (IsCombiningMark(codepoint)) return 0f;
+        return advanceX != 0 ? advanceX : inkWidth + offsetX;
+    }
+
+    /// <summary>Where a mark's picture starts so that it is centred over the letter that ends at the pen.</summary>
+    public static float MarkX(float pen, float baseAdvance, float markWidth) => MathF.Round(pen - baseAdvance * 0.5f - markWidth * 0.5f);
+
+    static bool IsCombiningMark(int codepoint) =>
+        Rune.IsValid(codepoint) && Rune.GetUnicodeCategory(new Rune(codepoint)) is System.Globalization.UnicodeCategory.NonSpacingMark
+            or System.Globalization.UnicodeCategory.EnclosingMark;
 
     public void Dispose()
     {

@@ -143,6 +143,9 @@ public sealed class Painter2D
     /// <summary>The lines of the last <see cref="DrawText"/> or <see cref="LayoutText"/>.</summary>
     public IReadOnlyList<TextLine> LastLines => _lines;
 
+    /// <summary>Moves a laid-out line sideways (a field's text scrolled so that its caret stays in view).</summary>
+    public void ShiftLine(int index, float dx) => _lines[index] = _lines[index] with { X = _lines[index].X + dx };
+
     void ApplyScissor(ScreenRect clip)
     {
         Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y),
