@@ -67,15 +67,7 @@ public sealed class LeftPanelCategoryProperties : Behaviour
     /// <summary>Outside Turkish, a title found in the Turkish list at position i shows text number i of the current language.</summary>
     void TranslateLabel()
     {
-        var translation = Translation.Find(Loop);
-        if (translation == null || translation.CurrentLanguage == "TR" || CategoryProperties?.Title is not { } title) return;
-        var turkish = translation.ListOf("TR");
-        if (turkish == null) return;
-        int i = turkish.LanguageFields.IndexOf(title);
-        if (i <= 0) return;
-        var text = translation.Translate(i);
-        // A current list shorter than the Turkish one has no text there; the title beats an empty entry.
-        if (!string.IsNullOrEmpty(text)) Label.Value = text;
+        if (Translation.Find(Loop) is { } translation && CategoryProperties?.Title is { } title) Label.Value = translation.TranslateTitle(title);
     }
 
     void ShowArrow()

@@ -169,6 +169,21 @@ public sealed class Translation : Behaviour
         return "";
     }
 
+    /// <summary>
+    /// A catalogue title (a category's, as the store writes it) in the current language: outside Turkish, a title
+    /// found at position i (i &gt; 0) of the Turkish list shows text number i; a title at position 0, an absent one,
+    /// one without a text at its position, and every title in Turkish stay as they are.
+    /// </summary>
+    public string TranslateTitle(string title)
+    {
+        if (CurrentLanguage == "TR" || ListOf("TR") is not { } turkish) return title;
+        int i = turkish.LanguageFields.IndexOf(title);
+        if (i <= 0) return title;
+        var text = Translate(i);
+        // A current list shorter than the Turkish one has no text there; the title beats an empty entry.
+        return string.IsNullOrEmpty(text) ? title : text;
+    }
+
     /// <summary>Text number id of the current language in reading order, never shaped; empty where <see cref="Translate"/> is.</summary>
     public string TranslateLogical(int id)
     {

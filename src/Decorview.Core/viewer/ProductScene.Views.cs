@@ -110,7 +110,7 @@ public sealed partial class ProductScene
             ? matProperties.Product ?? ""
             : current.AlignToRight ? Translation!.Translate(index) : current.LanguageFields[index];
         Brand.Value = matProperties.Brand ?? "";
-        Category.Value = matProperties.Category ?? "";
+        Category.Value = TranslateCategoryLines(matProperties.Category);
         Code.Value = matProperties.Code ?? "";
         ClassCode.Value = matProperties.Class ?? "";
         DownloadingMaterial = matProperties;
@@ -121,9 +121,15 @@ public sealed partial class ProductScene
         foreach (var t in new[] { ObjectName, Product, Brand, Category, Code, ClassCode, ObjectCodeBottom, ObjectNameBottom, Description }) t.Alignment = align;
     }
 
-    /// <summary>The information lines of a decor.</summary>
-    public string BuildDescription(MaterialProperties p)
+    /// <summary>
+    /// The information lines of a decor. They are composed in reading order and shaped as whole lines for a
+    /// right-to-left language, so each value stands on the reading side of its label.
+    /// </summary>
+    public string BuildDescription(MaterialProperties p) => Translation?.ForDisplay(ComposeDescription(p)) ?? ComposeDescription(p);
+
+    string ComposeDescription(MaterialProperties p)
     {
+        string T(int id) => Translation?.TranslateLogical(id) ?? "";
         var sb = new StringBuilder();
         if (!string.IsNullOrEmpty(p.SurfaceType)) sb.Append(T(Texts.SurfaceLabel)).Append(p.SurfaceType).Append('\n');
         if (p.Joint) sb.Append(T(Texts.WithJoint)).Append('\n');
@@ -153,6 +159,13 @@ public sealed partial class ProductScene
             sb.Append(T(Texts.WarrantyLabel)).Append(years >= 2 ? T(Texts.WarrantyLong) : T(Texts.WarrantyShort));
         }
         return sb.ToString();
+    }
+
+    /// <summary>The category text, line by line translated as the category panel translates its entries.</summary>
+    string TranslateCategoryLines(string? category)
+    {
+        if (string.IsNullOrEmpty(category) || Translation == null) return category ?? "";
+        return string.Join("\n", category.Split('\n').Select(Translation.TranslateTitle));
     }
 
     /// <summary>Lays the board and the picture board horizontally unless the decor may stand upright in portrait.</summary>

@@ -99,6 +99,7 @@ public sealed partial class ProductScene : Behaviour
             StartTask(FiltrationPanelControl(tops[0]), nameof(FiltrationPanelControl));
         }
         RecordGroupButtonPositions();
+        WireKeyboard();
         Loop.Gestures.DoubleTap += OnDoubleTap;
     }
 

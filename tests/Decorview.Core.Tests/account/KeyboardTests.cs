@@ -149,7 +149,7 @@ public class KeyboardTests : IDisposable
         OpenSignInPage(host);
         host.Click("SocialLoginButton");
         host.Press(Key.Tab);
-        Assert.Equal("SocialName", Focused(host));
+        Assert.Equal("SocialEmail", Focused(host));
         host.Press(Key.Escape);
         Assert.False(host.IsShown("SocialSignInPanel"));
         Assert.False(host.IsShown("LoadingPanel"));
@@ -157,10 +157,10 @@ public class KeyboardTests : IDisposable
 
         host.Click("SocialLoginButton");
         host.Press(Key.Tab);
-        host.TypeKeys("Ada Lovelace");
-        host.Press(Key.Tab);
-        Assert.Equal("SocialEmail", Focused(host));
         host.TypeKeys("ada@example.com");
+        host.Press(Key.Tab);
+        Assert.Equal("SocialPassword", Focused(host));
+        host.TypeKeys("some-password");
         host.Press(Key.Enter);
         host.StepUntil(() => RequestsTo("/social/").Length > 0, "the provider asked");
     }
