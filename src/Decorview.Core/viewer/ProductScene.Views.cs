@@ -122,41 +122,43 @@ public sealed partial class ProductScene
     }
 
     /// <summary>
-    /// The information lines of a decor. They are composed in reading order and shaped as whole lines for a
-    /// right-to-left language, so each value stands on the reading side of its label.
+    /// The information lines of a decor. In a right-to-left language each line reads from the right: a label
+    /// and the labels that follow it are shaped as one line, and a decor's value (shaped already, or a Latin or
+    /// number value) stands to the label's left, where the reading continues.
     /// </summary>
-    public string BuildDescription(MaterialProperties p) => Translation?.ForDisplay(ComposeDescription(p)) ?? ComposeDescription(p);
-
-    string ComposeDescription(MaterialProperties p)
+    public string BuildDescription(MaterialProperties p)
     {
-        string T(int id) => Translation?.TranslateLogical(id) ?? "";
+        bool rtl = Translation?.RightToLeft == true;
+        // Labels in reading order, shaped as one line for a right-to-left language.
+        string Labels(params int[] ids) => Translation?.ForDisplay(string.Concat(ids.Select(id => Translation.TranslateLogical(id)))) ?? "";
+        string LabelValue(int id, string value) => rtl ? value + Labels(id) : Labels(id) + value;
         var sb = new StringBuilder();
-        if (!string.IsNullOrEmpty(p.SurfaceType)) sb.Append(T(Texts.SurfaceLabel)).Append(p.SurfaceType).Append('\n');
-        if (p.Joint) sb.Append(T(Texts.WithJoint)).Append('\n');
+        if (!string.IsNullOrEmpty(p.SurfaceType)) sb.Append(LabelValue(Texts.SurfaceLabel, p.SurfaceType)).Append('\n');
+        if (p.Joint) sb.Append(Labels(Texts.WithJoint)).Append('\n');
         if (!string.IsNullOrEmpty(p.Usage))
         {
-            sb.Append(T(Texts.UsageLabel));
-            if (p.Home) sb.Append(T(Texts.UsageHome));
-            if (p.Work) sb.Append(T(Texts.UsageWork));
-            if (p.HardWork) sb.Append(T(Texts.UsageHardWork));
-            if (p.Strip) sb.Append(T(Texts.WithStrip));
-            sb.Append('\n');
+            var usage = new List<int> { Texts.UsageLabel };
+            if (p.Home) usage.Add(Texts.UsageHome);
+            if (p.Work) usage.Add(Texts.UsageWork);
+            if (p.HardWork) usage.Add(Texts.UsageHardWork);
+            if (p.Strip) usage.Add(Texts.WithStrip);
+            sb.Append(Labels([.. usage])).Append('\n');
         }
         if (!string.IsNullOrEmpty(p.ColorTone))
         {
-            if (Lang == "TR") sb.Append(T(Texts.ToneLight)).Append(p.ColorTone).Append('\n');
+            if (Lang == "TR") sb.Append(LabelValue(Texts.ToneLight, p.ColorTone)).Append('\n');
             else
             {
                 int id = p.ColorTone switch { "Açık" => Texts.ToneLight, "Orta" => Texts.ToneMedium, "Koyu" => Texts.ToneDark, _ => -1 };
-                if (id > 0) sb.Append(T(id)).Append('\n');
+                if (id > 0) sb.Append(Labels(id)).Append('\n');
             }
         }
-        if (!string.IsNullOrEmpty(p.Thickness)) sb.Append(T(Texts.ThicknessLabel)).Append(p.Thickness).Append('\n');
-        if (!string.IsNullOrEmpty(p.Hygiene)) sb.Append(T(Texts.HygieneLabel)).Append(p.Hygiene).Append('\n');
+        if (!string.IsNullOrEmpty(p.Thickness)) sb.Append(LabelValue(Texts.ThicknessLabel, p.Thickness)).Append('\n');
+        if (!string.IsNullOrEmpty(p.Hygiene)) sb.Append(LabelValue(Texts.HygieneLabel, p.Hygiene)).Append('\n');
         if (!string.IsNullOrEmpty(p.Warranty))
         {
             int.TryParse(p.Warranty, NumberStyles.Integer, CultureInfo.InvariantCulture, out var years);
-            sb.Append(T(Texts.WarrantyLabel)).Append(years >= 2 ? T(Texts.WarrantyLong) : T(Texts.WarrantyShort));
+            sb.Append(Labels(Texts.WarrantyLabel, years >= 2 ? Texts.WarrantyLong : Texts.WarrantyShort));
         }
         return sb.ToString();
     }

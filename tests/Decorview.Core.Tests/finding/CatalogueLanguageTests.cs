@@ -47,8 +47,8 @@ public class CatalogueLanguageTests : IDisposable
 
         var translation = Decorview.Foundation.Translation.Find(host.Loop)!;
         Assert.Equal(Decorview.Foundation.Translation.MirrorText("ورق ملامینه"), viewer.Product.Value);
-        // Label and value are one line, shaped as a whole, so the value stands on the reading side of its label.
-        var lines = new[] { "بافت چوب", "بافت عمیق" }.Select(surface => translation.Line(109, surface));
-        Assert.Contains(lines, line => viewer.Description.Value.StartsWith(line + "\n", StringComparison.Ordinal));
+        // The line reads from the right: the label there, the decor's (shaped) surface to its left.
+        var surfaces = new[] { "بافت چوب", "بافت عمیق" }.Select(Decorview.Foundation.Translation.MirrorText);
+        Assert.Contains(surfaces, surface => viewer.Description.Value.StartsWith(surface + translation.Translate(109) + "\n", StringComparison.Ordinal));
     }
 }
