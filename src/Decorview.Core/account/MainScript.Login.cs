@@ -43,7 +43,7 @@ public sealed partial class MainScript
         RestrictionPanel.SetActive(false);
         if (UserName.Text.Length == 0 || Password.Text.Length == 0)
         {
-            DisplayWarningMessage(T(90));
+            DisplayWarningMessage(T(Texts.MissingCredentials));
             return;
         }
         StartTask(LoginTask(LoginConfiguration.EmailForm(UserName.Text), Password.Text), nameof(LoginTask));
@@ -64,7 +64,7 @@ public sealed partial class MainScript
         {
             if (t.Error != null) Requests.LogFailure(t, "sign-in");
             else Log.Warning("sign-in answer holds no access token");
-            yield return DisplayWarningMessage(T(96));
+            yield return DisplayWarningMessage(T(Texts.WrongPassword));
             LoadingPanel.SetActive(false);
             yield break;
         }
@@ -118,7 +118,7 @@ public sealed partial class MainScript
         LoginConfiguration.PhoneNumber = WireJson.TextOrEmpty(r["PhoneNumber"]);
         FirstName.Value = LoginConfiguration.FirstName;
         LastName.Value = LoginConfiguration.LastName;
-        LogoutButtonText.Value = T(26);
+        LogoutButtonText.Value = T(Texts.SignOut);
         LoginConfiguration.LoggedIn = true;
         StartTask(MaterialFavoriteList(), nameof(MaterialFavoriteList));
     }
@@ -175,7 +175,7 @@ public sealed partial class MainScript
         HomePanel.SetActive(false);
         FirstName.Value = "";
         LastName.Value = "";
-        LogoutButtonText.Value = T(34);
+        LogoutButtonText.Value = T(Texts.SignIn);
         LoginConfiguration.ResetLogin();
         RememberMeLandscape.SetIsOnWithoutNotify(false);
         RememberMePortrait.SetIsOnWithoutNotify(false);

@@ -17,7 +17,7 @@ public sealed partial class MainScript
         RestrictionPanel.SetActive(false);
         FirstName.Value = "";
         LastName.Value = "";
-        LogoutButtonText.Value = T(34);
+        LogoutButtonText.Value = T(Texts.SignIn);
     }
 
     public void OpenHomePanel() => HomePanel.SetActive(true);
@@ -27,7 +27,7 @@ public sealed partial class MainScript
     /// <summary>Opens the side menu; its button reads "sign out" while signed in and "sign in" otherwise.</summary>
     public void OpenGameMenu()
     {
-        LogoutButtonText.Value = T(LoginConfiguration.LoggedIn ? 26 : 34);
+        LogoutButtonText.Value = T(LoginConfiguration.LoggedIn ? Texts.SignOut : Texts.SignIn);
         GameMenu.GetComponent<Animator>()?.Play("OpenGameMenu");
     }
 

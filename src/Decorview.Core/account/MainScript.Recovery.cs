@@ -22,7 +22,7 @@ public sealed partial class MainScript
         string text = RecoverEmail.Text;
         if (text.Length == 0)
         {
-            DisplayWarningMessage(T(97));
+            DisplayWarningMessage(T(Texts.RegistrationWithoutContact));
             return;
         }
         if (text.Contains('@'))
@@ -38,7 +38,7 @@ public sealed partial class MainScript
     public IEnumerator ForgetPassword(string email)
     {
         WarningMessagePanel.SetActive(true);
-        WarningMessageText.Value = T(91);
+        WarningMessageText.Value = T(Texts.RecoveryRunning);
         string body = WireJson.Write(new ForgotPasswordViewModel { Email = email });
         LoginConfiguration.ClearForm();
         var t = Requests.PostJson(Requests.ServiceUrl(LoginConfiguration.RECOVER_PASSWORD), body).Send(Loop);
@@ -48,10 +48,10 @@ public sealed partial class MainScript
         if (t.Error != null)
         {
             Requests.LogFailure(t, "password recovery");
-            message = 92;
+            message = Texts.RecoveryFailed;
         }
-        else if (WireJson.TextOrEmpty(WireJson.ReadResultToken(t.Text, out _)) == "True") message = 93;
-        else message = IsPhoneAccount(email) ? 95 : 94;
+        else if (WireJson.TextOrEmpty(WireJson.ReadResultToken(t.Text, out _)) == "True") message = Texts.RecoveryMailSent;
+        else message = IsPhoneAccount(email) ? Texts.NoMailForPhone : Texts.NoMailForEmail;
         DisplayWarningMessage(T(message));
         PasswordRecoverPanel.SetActive(false);
     }

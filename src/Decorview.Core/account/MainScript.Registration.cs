@@ -122,14 +122,14 @@ public sealed partial class MainScript
 
         if (t.Error == null)
         {
-            yield return DisplayWarningMessage(T(101));
+            yield return DisplayWarningMessage(T(Texts.Registered));
             StartTask(LoginTask(record.Email ?? "", record.Password ?? ""), nameof(LoginTask));
             yield break;
         }
         string status = WireJson.ReadStatusCode(t.Text) ?? "";
         Requests.LogFailure(t, "registration (StatusCode " + (status.Length > 0 ? status : "none") + ")");
-        int message = !status.Contains("406") ? 104
-            : (record.Email ?? "").Contains(record.PhoneNumber ?? "") ? 103 : 102;
+        int message = !status.Contains("406") ? Texts.RegistrationFailed
+            : (record.Email ?? "").Contains(record.PhoneNumber ?? "") ? Texts.PhoneAccountExists : Texts.EmailAccountExists;
         yield return DisplayWarningMessage(T(message));
         LoadingPanel.SetActive(false);
     }

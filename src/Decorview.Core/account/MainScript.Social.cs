@@ -123,7 +123,7 @@ public sealed partial class MainScript
             if (t.Error != null) Requests.LogFailure(t, "social token exchange");
             else Log.Warning("social token exchange: the answer holds no access token");
             LoadingPanel.SetActive(false);
-            DisplayWarningMessage(T(96));
+            DisplayWarningMessage(T(Texts.WrongPassword));
             yield break;
         }
         LoginConfiguration.AccessToken = token;

@@ -123,14 +123,14 @@ public sealed partial class MainScript : Behaviour
         FindTranslation();
         if (previous is not { } view)
         {
-            LogoutButtonText.Value = T(LoginConfiguration.LoggedIn ? 26 : 34);
+            LogoutButtonText.Value = T(LoginConfiguration.LoggedIn ? Texts.SignOut : Texts.SignIn);
             return;
         }
         LoadingPanel.SetActive(false);
         HomePanel.SetActive(view.HomeShown);
         FirstName.Value = view.FirstName;
         LastName.Value = view.LastName;
-        LogoutButtonText.Value = T(LoginConfiguration.LoggedIn ? 26 : 34);
+        LogoutButtonText.Value = T(LoginConfiguration.LoggedIn ? Texts.SignOut : Texts.SignIn);
         RememberMeLandscape.SetIsOnWithoutNotify(view.RememberLandscape);
         RememberMePortrait.SetIsOnWithoutNotify(view.RememberPortrait);
     }

@@ -1,3 +1,4 @@
+using Decorview.Foundation;
 using System.Text.RegularExpressions;
 
 namespace Decorview.Account;
@@ -39,22 +40,22 @@ public static partial class RegistrationRules
         phone ??= "";
         mail ??= "";
         bool same = (password ?? "") == (confirmation ?? "");
-        if (phone.Length == 0 && mail.Length == 0) return new(97, "", "");
+        if (phone.Length == 0 && mail.Length == 0) return new(Texts.RegistrationWithoutContact, "", "");
         if (phone.Length == 0)
         {
-            if (!IsEmail(mail)) return new(98, "", "");
-            if (!same) return new(99, "", "");
+            if (!IsEmail(mail)) return new(Texts.InvalidEmail, "", "");
+            if (!same) return new(Texts.PasswordsDiffer, "", "");
             return new(0, mail, placeholderPhone);
         }
         if (mail.Length == 0)
         {
-            if (!IsPhoneNumber(phone)) return new(100, "", "");
-            if (!same) return new(99, "", "");
+            if (!IsPhoneNumber(phone)) return new(Texts.InvalidPhone, "", "");
+            if (!same) return new(Texts.PasswordsDiffer, "", "");
             return new(0, phone + "@" + placeholderDomain, phone);
         }
-        if (!IsEmail(mail)) return new(98, "", "");
-        if (!IsPhoneNumber(phone)) return new(100, "", "");
-        if (!same) return new(99, "", "");
+        if (!IsEmail(mail)) return new(Texts.InvalidEmail, "", "");
+        if (!IsPhoneNumber(phone)) return new(Texts.InvalidPhone, "", "");
+        if (!same) return new(Texts.PasswordsDiffer, "", "");
         return new(0, mail, phone);
     }
 }
