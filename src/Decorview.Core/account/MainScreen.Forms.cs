@@ -33,6 +33,10 @@ public static partial class MainScreen
         c.WorkGroup = Choice(second, "WorkGroup", 276);
         PageButton(second, "RegisterSubmitButton", 23, c.Register);
         second.SetActive(false);
+        // A right-to-left language reads the pairs from the right: first name before last name, the password
+        // before its confirmation; the back button stands where the reading starts.
+        foreach (var n in new[] { c.NameReg.Node, c.LastNameReg.Node, c.PasswordReg.Node, c.PasswordConfirmationReg.Node, back.Node })
+            n.AddComponent<MirrorRightToLeft>();
 
         c.RegisterPanel = panel;
         c.FirstPage = first;

@@ -15,7 +15,8 @@ public sealed partial class ProductScene
 
         EscapeLayer.Back(Categories, BackToMainScene);
         EscapeLayer.On(MaterialPanel, CloseMaterialPanel);
-        EscapeLayer.On(ProductInfoPanel, CloseProductInfoPanel);
+        // The product view is mostly the 3D view, which takes no click; its back button stands for it.
+        EscapeLayer.On(BackButton, CloseProductInfoPanel);
         EscapeLayer.On(InfoPanel, CloseInfoPanel, () => InfoPanelOpened);
         EscapeLayer.On(SettingsPanel, CloseSettingsPanel);
         EscapeLayer.On(MaterialLoadingPanel, CloseMaterialDownloadPanel);
