@@ -3,7 +3,7 @@ namespace Decorview.Desktop.Rendering;
 /// <summary>What a quality level changes in the drawing.</summary>
 /// <param name="MaxMultisample">Highest multisample count in effect; higher requests are lowered to it.</param>
 /// <param name="Trilinear">Blend between mip levels (otherwise the nearest level is used).</param>
-/// <param name="Anisotropy">Anisotropic filtering of decor textures (1 = off).</param>
+/// <param name="Anisotropy">Anisotropic filtering of decor textures (1 = off); software GL always takes 1.</param>
 /// <param name="ParallaxSteps">Steps of relief marching for height maps; 0 uses the single-step offset.</param>
 /// <param name="EnvironmentReflections">Sharp reflections of the studio; off gives only soft ambient reflections.</param>
 /// <param name="BloomPasses">Levels of the bloom pyramid.</param>
@@ -19,9 +19,9 @@ public sealed record QualityProfile(
     int MaxLights)
 {
     public static readonly QualityProfile Low = new("Low", 2, false, 1f, 0, false, 2, 2);
-    public static readonly QualityProfile Medium = new("Medium", 4, true, 4f, 0, true, 3, 4);
-    public static readonly QualityProfile High = new("High", 8, true, 8f, 12, true, 4, 8);
-    public static readonly QualityProfile Ultra = new("Ultra", 8, true, 16f, 32, true, 5, 8);
+    public static readonly QualityProfile Medium = new("Medium", 4, true, 2f, 0, true, 3, 4);
+    public static readonly QualityProfile High = new("High", 8, true, 4f, 12, true, 4, 8);
+    public static readonly QualityProfile Ultra = new("Ultra", 8, true, 8f, 32, true, 5, 8);
 
     /// <summary>The level names in the platform's order.</summary>
     public static readonly IReadOnlyList<string> Names = new[] { "Low", "Medium", "High", "Ultra" };

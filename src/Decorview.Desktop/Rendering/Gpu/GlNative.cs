@@ -4,7 +4,7 @@ namespace Decorview.Desktop.Rendering;
 
 /// <summary>
 /// The few OpenGL entry points that the drawing layer of raylib does not offer: indexed drawing with
-/// 32-bit indices (its element draw is fixed to 16-bit) and integer queries. All are OpenGL 1.1
+/// 32-bit indices (its element draw is fixed to 16-bit), integer and string queries. All are OpenGL 1.1
 /// functions, which every system's GL library exports directly.
 /// </summary>
 internal static unsafe class GlNative
@@ -13,10 +13,12 @@ internal static unsafe class GlNative
     public const uint UnsignedInt = 0x1405;
     public const uint MaxTextureSize = 0x0D33;
     public const uint ScissorTest = 0x0C11;
+    public const uint Renderer = 0x1F01;
 
     static delegate* unmanaged<uint, int, uint, nint, void> _drawElements;
     static delegate* unmanaged<uint, int*, void> _getIntegerv;
     static delegate* unmanaged<uint, byte> _isEnabled;
+    static delegate* unmanaged<uint, byte*> _getString;
 
     static void EnsureLoaded()
     {
@@ -27,7 +29,16 @@ internal static unsafe class GlNative
         nint lib = NativeLibrary.Load(name);
         _getIntegerv = (delegate* unmanaged<uint, int*, void>)NativeLibrary.GetExport(lib, "glGetIntegerv");
         _isEnabled = (delegate* unmanaged<uint, byte>)NativeLibrary.GetExport(lib, "glIsEnabled");
+        _getString = (delegate* unmanaged<uint, byte*>)NativeLibrary.GetExport(lib, "glGetString");
         _drawElements = (delegate* unmanaged<uint, int, uint, nint, void>)NativeLibrary.GetExport(lib, "glDrawElements");
+    }
+
+    /// <summary>A string of the context (<see cref="Renderer"/>); empty when the GL gives none.</summary>
+    public static string GetString(uint name)
+    {
+        EnsureLoaded();
+        byte* s = _getString(name);
+        return s == null ? "" : Marshal.PtrToStringUTF8((nint)s) ?? "";
     }
 
     /// <summary>Draws triangles from the element buffer of the bound vertex array.</summary>
