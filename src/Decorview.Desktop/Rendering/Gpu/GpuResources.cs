@@ -116,6 +116,9 @@ public sealed unsafe class GpuResources : IDisposable
     }
 
     public bool HasTexture(int imageId) => _textures.ContainsKey(imageId);
+
+    /// <summary>The ids of the pictures that have a GPU copy now.</summary>
+    public IReadOnlyCollection<int> TextureIds => _textures.Keys;
     public bool HasMesh(int meshId) => _meshes.ContainsKey(meshId);
 
     public void Release(ImageData image)
