@@ -14,11 +14,13 @@ internal static unsafe class GlNative
     public const uint MaxTextureSize = 0x0D33;
     public const uint ScissorTest = 0x0C11;
     public const uint Renderer = 0x1F01;
+    public const uint ColorBufferBit = 0x4000;
 
     static delegate* unmanaged<uint, int, uint, nint, void> _drawElements;
     static delegate* unmanaged<uint, int*, void> _getIntegerv;
     static delegate* unmanaged<uint, byte> _isEnabled;
     static delegate* unmanaged<uint, byte*> _getString;
+    static delegate* unmanaged<uint, void> _clear;
 
     static void EnsureLoaded()
     {
@@ -30,6 +32,7 @@ internal static unsafe class GlNative
         _getIntegerv = (delegate* unmanaged<uint, int*, void>)NativeLibrary.GetExport(lib, "glGetIntegerv");
         _isEnabled = (delegate* unmanaged<uint, byte>)NativeLibrary.GetExport(lib, "glIsEnabled");
         _getString = (delegate* unmanaged<uint, byte*>)NativeLibrary.GetExport(lib, "glGetString");
+        _clear = (delegate* unmanaged<uint, void>)NativeLibrary.GetExport(lib, "glClear");
         _drawElements = (delegate* unmanaged<uint, int, uint, nint, void>)NativeLibrary.GetExport(lib, "glDrawElements");
     }
 
@@ -46,6 +49,13 @@ internal static unsafe class GlNative
     {
         EnsureLoaded();
         _drawElements(Triangles, indexCount, UnsignedInt, 0);
+    }
+
+    /// <summary>Clears the colour of the bound framebuffer (inside the scissor box when it is on), leaving depth alone.</summary>
+    public static void ClearColorOnly()
+    {
+        EnsureLoaded();
+        _clear(ColorBufferBit);
     }
 
     public static bool IsEnabled(uint capability)

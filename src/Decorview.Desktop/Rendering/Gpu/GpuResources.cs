@@ -230,7 +230,7 @@ public sealed unsafe class GpuResources : IDisposable
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
         var (min, max) = mesh.Bounds();
-        return new GpuMesh(vao, vbo, ebo, indices.Length, (min + max) * 0.5f);
+        return new GpuMesh(vao, vbo, ebo, indices.Length, (min + max) * 0.5f, min, max);
     }
 
     static void Unload(GpuMesh mesh)

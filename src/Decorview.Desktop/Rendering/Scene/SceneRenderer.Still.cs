@@ -19,7 +19,7 @@ public sealed partial class SceneRenderer
     {
         var d = new ViewDigest(0xD1B54A32D192ED03UL);
         d.Add(width); d.Add(height); d.Add((long)destination);
-        d.Add((int)_quality); d.Add(EffectiveMultisampleCount);
+        d.Add((int)_quality); d.Add(EffectiveMultisampleCount); d.Add(ScissorToItems);
         d.Add(view.View);
         d.Add(view.FieldOfView); d.Add(view.Near); d.Add(view.Far);
         d.Add(view.ClearColor); d.Add((int)view.Background); d.Add(view.EnvironmentIntensity);
