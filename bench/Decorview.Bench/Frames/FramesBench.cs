@@ -169,10 +169,16 @@ internal static class FramesBench
                 var st = Stats(r.Times);
                 Line("frame p99 " + r.Name, st.P99, "ms", st.P99 / basis.P99);
             }
+            foreach (var r in runs)
+            {
+                var st = Stats(r.Times);
+                Line("frame p99 against its own mean, " + r.Name, st.P99, "ms", st.P99 / st.Mean);
+            }
             var coreStats = Stats(core);
             Line("core frame work (step + layout + draw list)", coreStats.Mean, "ms", coreStats.Mean / basis.Mean);
             if (verbose)
                 Console.WriteLine($"# {commands} draw commands, {list.Items.Count} scene items; core allocates {bytesPerFrame} bytes a frame");
+            Idle(renderer, list, CoreFrame, Turn, msaa);
             if (orbitFrames > 0) Orbits(orbit, boardWorld, orbitFrames, msaa, NodeFrame, camera, levels, verbose);
             renderer.Dispose();
             plain.Dispose();
@@ -182,6 +188,49 @@ internal static class FramesBench
         {
             Raylib.CloseWindow();
         }
+    }
+
+    // CPU time per second of the viewer paced as the window paces it (60 frames a second at most;
+    // unchanged frames not drawn, the loop sleeping a tick instead), idle and with a turning board.
+    static void Idle(DrawListRenderer renderer, DrawList list, Action coreFrame, Action turn, int msaa)
+    {
+        renderer.Scene.MultisampleCount = msaa;
+        renderer.Scene.Quality = QualityLevel.High;
+        var digest = new FrameDigest();
+        double Run(bool turning, double seconds)
+        {
+            var pacing = new FramePacing();
+            var wall = Stopwatch.StartNew();
+            var process = Process.GetCurrentProcess();
+            process.Refresh();
+            var cpuBefore = process.TotalProcessorTime;
+            while (wall.Elapsed.TotalSeconds < seconds)
+            {
+                double start = wall.Elapsed.TotalSeconds;
+                if (turning) turn();
+                coreFrame();
+                if (pacing.ShouldDraw(digest.Of(list, Width, Height), false, start))
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Draw(list, Width, Height);
+                    Raylib.EndDrawing();
+                    double left = 1.0 / 60 - (wall.Elapsed.TotalSeconds - start);
+                    if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+                }
+                else
+                {
+                    Thread.Sleep(pacing.SleepAfterIdleTick(start, wall.Elapsed.TotalSeconds));
+                    Raylib.PollInputEvents();
+                }
+            }
+            process.Refresh();
+            return (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / wall.Elapsed.TotalSeconds;
+        }
+        Run(false, 0.5);
+        double turningCpu = Run(true, 4);
+        double idleCpu = Run(false, 4);
+        Line($"CPU time per second, viewer with a turning board (multisample {msaa} High, at most 60 frames a second)", turningCpu, "ms", 1.0);
+        Line("CPU time per second, idle viewer (against the turning board)", idleCpu, "ms", idleCpu / turningCpu);
     }
 
     // A full turn at every quality level, grazing poses included: the slowest frame against the median
