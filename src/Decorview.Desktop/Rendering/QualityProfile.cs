@@ -8,7 +8,7 @@ namespace Decorview.Desktop.Rendering;
 /// <param name="EnvironmentReflections">Sharp reflections of the studio; off gives only soft ambient reflections.</param>
 /// <param name="BloomPasses">Levels of the bloom pyramid; 0 turns bloom off whatever the camera asks.</param>
 /// <param name="MaxLights">Lights taken per view, in the order given.</param>
-/// <param name="MaxSupersample">Largest linear scale of the 3D target; the multisample count's scale is held to it.</param>
+/// <param name="SupersampleFactor">Share of the multisample count's linear scale that the 3D target takes (never below 1).</param>
 public sealed record QualityProfile(
     string Name,
     int MaxMultisample,
@@ -18,12 +18,12 @@ public sealed record QualityProfile(
     bool EnvironmentReflections,
     int BloomPasses,
     int MaxLights,
-    float MaxSupersample)
+    float SupersampleFactor)
 {
-    public static readonly QualityProfile Low = new("Low", 2, false, 1f, 0, false, 0, 2, 1.25f);
-    public static readonly QualityProfile Medium = new("Medium", 4, true, 2f, 0, true, 2, 4, 1.5f);
-    public static readonly QualityProfile High = new("High", 8, true, 4f, 12, true, 3, 8, 1.5f);
-    public static readonly QualityProfile Ultra = new("Ultra", 8, true, 8f, 32, true, 4, 8, 2.83f);
+    public static readonly QualityProfile Low = new("Low", 2, false, 1f, 0, false, 0, 2, 0.85f);
+    public static readonly QualityProfile Medium = new("Medium", 4, true, 2f, 0, true, 2, 4, 0.75f);
+    public static readonly QualityProfile High = new("High", 8, true, 4f, 12, true, 3, 8, 0.75f);
+    public static readonly QualityProfile Ultra = new("Ultra", 8, true, 8f, 32, true, 4, 8, 1f);
 
     /// <summary>The level names in the platform's order.</summary>
     public static readonly IReadOnlyList<string> Names = new[] { "Low", "Medium", "High", "Ultra" };
@@ -40,5 +40,5 @@ public sealed record QualityProfile(
     public int EffectiveMultisample(int requested) => Supersampling.Normalize(Math.Min(Supersampling.Normalize(requested), MaxMultisample));
 
     /// <summary>Linear scale of the 3D target when <paramref name="requested"/> is asked for at this level.</summary>
-    public float SupersampleScale(int requested) => Math.Min(Supersampling.ScaleFor(EffectiveMultisample(requested)), MaxSupersample);
+    public float SupersampleScale(int requested) => Math.Max(1f, Supersampling.ScaleFor(EffectiveMultisample(requested)) * SupersampleFactor);
 }
