@@ -11,7 +11,7 @@ namespace Decorview.Desktop.Tests.App;
 [Collection(WindowCollection.Name)]
 public class DesktopDeviceWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void Sharing_copies_the_text_and_shows_it_in_a_notice_and_settings_reach_the_renderer()
     {
         if (WindowCollection.SkipWithoutDisplay(output)) return;

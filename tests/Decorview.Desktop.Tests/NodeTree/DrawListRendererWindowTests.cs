@@ -32,7 +32,7 @@ public class DrawListRendererWindowTests(ITestOutputHelper output)
 
     static bool Dark(Raylib_cs.Color c) => Pixels.Luma(c) < 110;
 
-    [Fact]
+    [SkippableFact]
     public void Rectangles_pictures_and_bars_land_where_their_elements_are()
     {
         if (NoDisplay()) return;
@@ -58,7 +58,7 @@ public class DrawListRendererWindowTests(ITestOutputHelper output)
         Assert.True(Near(px[260, 20], bg.R, bg.G, bg.B), "unfilled part");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_text_too_long_for_its_rectangle_is_cut_at_it_when_it_clips(bool clip)
@@ -78,7 +78,7 @@ public class DrawListRendererWindowTests(ITestOutputHelper output)
         else Assert.True(outside > 100, $"unclipped text runs on ({outside} dark pixels)");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(0, true)]
     [InlineData(8, false)]
     public void A_text_with_a_smallest_size_shrinks_until_it_fits(int minSize, bool overflows)
@@ -97,7 +97,7 @@ public class DrawListRendererWindowTests(ITestOutputHelper output)
         Assert.True(px.Count(10, 60, 90, 40, Dark) > 50);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_focused_field_shows_a_blinking_caret_after_its_text()
     {
         if (NoDisplay()) return;

@@ -21,7 +21,7 @@ public class GpuLifetimeWindowTests(ITestOutputHelper output)
         return m;
     }
 
-    [Fact]
+    [SkippableFact]
     public void Loading_and_leaving_fifty_decors_gives_every_texture_and_mesh_back()
     {
         if (WindowCollection.SkipWithoutDisplay(output)) return;
@@ -64,7 +64,7 @@ public class GpuLifetimeWindowTests(ITestOutputHelper output)
         Assert.Equal(textures, w.Renderer.Gpu.TextureCount);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_periodic_sweep_frees_what_the_logic_let_go_of_without_asking()
     {
         if (WindowCollection.SkipWithoutDisplay(output)) return;

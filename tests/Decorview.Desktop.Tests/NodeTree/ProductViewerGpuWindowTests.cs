@@ -14,7 +14,7 @@ namespace Decorview.Desktop.Tests.NodeTree;
 [Collection(WindowCollection.Name)]
 public class ProductViewerGpuWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public async Task Leaving_the_product_view_after_fifty_decors_returns_textures_and_meshes_to_where_they_were()
     {
         if (WindowCollection.SkipWithoutDisplay(output)) return;

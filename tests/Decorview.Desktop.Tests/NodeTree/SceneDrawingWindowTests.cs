@@ -22,7 +22,7 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         n.AddComponent(new Light { Kind = LightKind.Directional, Intensity = intensity });
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_main_camera_fills_the_window_behind_the_user_interface()
     {
         if (NoDisplay()) return;
@@ -40,7 +40,7 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         Assert.Equal((255, 0, 0), (px[20, 20].R, px[20, 20].G, px[20, 20].B));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_camera_shown_in_a_view_draws_into_the_view_only()
     {
         if (NoDisplay()) return;
@@ -62,7 +62,7 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         Assert.True(Math.Abs(outside.R - bg.R) <= 2 && Math.Abs(outside.B - bg.B) <= 2, $"the window outside the view {outside}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_full_window_view_and_an_inset_keep_their_own_targets()
     {
         if (NoDisplay()) return;
@@ -86,7 +86,7 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         Assert.True(px[212, 112].R > px[212, 112].B + 40, $"the inset camera's background in its corner {px[212, 112]}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_scene_without_lights_is_lit_by_a_key_light_and_a_light_turned_to_nothing_leaves_only_the_ambient()
     {
         if (NoDisplay()) return;
@@ -102,7 +102,7 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         Assert.True(keyLit > ambientOnly + 25, $"key light {keyLit}, ambient only {ambientOnly}");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(true, 1f, true)]
     [InlineData(false, 1f, false)]   // effects switched off: the exposure does not apply
     [InlineData(true, 0f, false)]
@@ -121,7 +121,7 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         else Assert.True(Math.Abs(after - plain) < 2, $"{plain} -> {after}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Bloom_of_the_main_camera_makes_a_bright_board_glow_past_its_edge()
     {
         if (NoDisplay()) return;
@@ -139,7 +139,7 @@ public class SceneDrawingWindowTests(ITestOutputHelper output)
         Assert.True(glow > before + 10, $"{before} -> {glow}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void An_unchanged_view_is_put_back_as_it_was_and_any_change_draws_it_anew()
     {
         if (NoDisplay()) return;

@@ -12,7 +12,7 @@ public class CoverageWindowTests(ITestOutputHelper output)
 {
     const int Width = 480, Height = 300;
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(QualityLevel.Low, 0f, false)]
     [InlineData(QualityLevel.High, 1f, false)]
     [InlineData(QualityLevel.High, 0f, false)]

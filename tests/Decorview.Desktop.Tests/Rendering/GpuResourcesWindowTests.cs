@@ -9,7 +9,7 @@ namespace Decorview.Desktop.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public class GpuResourcesWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void Uploaded_textures_and_meshes_are_freed_again()
     {
         if (WindowCollection.SkipWithoutDisplay(output)) return;

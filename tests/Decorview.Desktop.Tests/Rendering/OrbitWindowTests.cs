@@ -14,7 +14,7 @@ public class OrbitWindowTests(ITestOutputHelper output)
 {
     const int TimeoutSeconds = 900;
 
-    [Fact]
+    [SkippableFact]
     public void Every_pose_of_a_full_orbit_finishes_at_every_quality_level()
     {
         if (WindowCollection.SkipWithoutDisplay(output)) return;

@@ -56,7 +56,7 @@ public class SceneRendererWindowTests(ITestOutputHelper output)
         return true;
     }
 
-    [Fact]
+    [SkippableFact]
     public void Supersampling_puts_intermediate_shades_on_edges()
     {
         if (!OpenWindow(output)) return;
@@ -84,7 +84,7 @@ public class SceneRendererWindowTests(ITestOutputHelper output)
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_warmed_up_frame_allocates_nothing(bool reuseStillViews)
@@ -133,7 +133,7 @@ public class SceneRendererWindowTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_screenshot_lands_in_a_new_folder_at_framebuffer_size()
     {
         if (!OpenWindow(output)) return;

@@ -17,12 +17,16 @@ public sealed class WindowCollection
     /// </summary>
     public static bool DisplayAvailable => Available.Value;
 
-    /// <summary>True, after saying so in the test's output, when no window can be opened: the test then returns at once.</summary>
+    /// <summary>
+    /// Reports the running test as skipped when no window can be opened (the test must be a
+    /// <c>SkippableFact</c> or <c>SkippableTheory</c>); returns false so that callers read
+    /// <c>if (SkipWithoutDisplay(output)) return;</c> as before.
+    /// </summary>
     public static bool SkipWithoutDisplay(Xunit.Abstractions.ITestOutputHelper output)
     {
-        if (DisplayAvailable) return false;
-        output.WriteLine("skipped: no display (run under xvfb-run)");
-        return true;
+        if (!DisplayAvailable) output.WriteLine("skipped: no display (run under xvfb-run)");
+        Skip.IfNot(DisplayAvailable, "no display (run under xvfb-run)");
+        return false;
     }
 
     static bool Probe()
