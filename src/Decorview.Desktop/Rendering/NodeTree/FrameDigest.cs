@@ -41,7 +41,9 @@ public sealed class FrameDigest
             var m = item.Material;
             if (m == null) { d.Add(0); continue; }
             d.Add(m.Id); d.Add(m.Version); d.Add(m.Destroyed);
-            foreach (var slot in m.Textures.Values) d.Add(slot.Texture);
+            // The material's own dictionary enumerates without allocating; any other view of it is walked as it comes.
+            if (m.Textures is Dictionary<string, TextureSlot> slots) foreach (var slot in slots.Values) d.Add(slot.Texture);
+            else foreach (var slot in m.Textures.Values) d.Add(slot.Texture);
         }
         var lights = list.Lights;
         d.Add(lights.Count);
