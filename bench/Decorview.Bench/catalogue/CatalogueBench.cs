@@ -59,9 +59,12 @@ public static class CatalogueBench
         GC.Collect();
         var pause = GC.GetTotalPauseDuration();
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var flat = Read(payload);
         double readMs = watch.Elapsed.TotalMilliseconds, pauseMs = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Figures.Print($"catalogue read, {what}: bytes allocated per decor (against the payload's bytes per decor)", allocated / (double)size, "B", allocated / (double)payload.Length);
         Figures.Print($"catalogue read, {what}: collector pauses ({GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2} collections of generation 0/1/2) against the whole read",
             pauseMs, "ms", pauseMs / readMs);
         Figures.Compare($"catalogue store alone, {what} vs JsonDocument.Parse", () => ProductManagement.StoreCatalogue(flat), Parse, runs);
