@@ -61,10 +61,6 @@ public sealed class FrameDigest
         d.Add(camera.ViewMatrix);
         d.Add(camera.FieldOfView); d.Add(camera.NearClip); d.Add(camera.FarClip); d.Add(camera.Background);
         PostEffectMapping.Apply(camera.Effects, _post);
-        var p = _post;
-        d.Add(p.ColorLookupEnabled); d.Add(p.ColorLookup); d.Add(p.ColorLookupContribution); d.Add(p.Sharpness);
-        d.Add(p.BloomEnabled); d.Add(p.BloomThreshold); d.Add(p.BloomIntensity); d.Add(p.BloomSoftKnee); d.Add(p.BloomPasses);
-        d.Add(p.ColorGradingEnabled); d.Add(p.GradingLutA); d.Add(p.GradingLutB); d.Add(p.GradingBlend);
-        d.Add(p.Exposure); d.Add(p.ToneMapping);
+        d.Add(_post);
     }
 }

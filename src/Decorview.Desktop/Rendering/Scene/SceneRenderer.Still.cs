@@ -44,10 +44,7 @@ public sealed partial class SceneRenderer
             d.Add((int)l.Kind); d.Add(l.Color); d.Add(l.Intensity); d.Add(l.Position); d.Add(l.Direction); d.Add(l.Range);
         }
 
-        d.Add(post.ColorLookupEnabled); d.Add(post.ColorLookup); d.Add(post.ColorLookupContribution); d.Add(post.Sharpness);
-        d.Add(post.BloomEnabled); d.Add(post.BloomThreshold); d.Add(post.BloomIntensity); d.Add(post.BloomSoftKnee); d.Add(post.BloomPasses);
-        d.Add(post.ColorGradingEnabled); d.Add(post.GradingLutA); d.Add(post.GradingLutB); d.Add(post.GradingBlend);
-        d.Add(post.Exposure); d.Add(post.ToneMapping);
+        d.Add(post);
         return d.Value;
     }
 }
