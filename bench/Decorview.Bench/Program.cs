@@ -6,7 +6,7 @@ using Decorview.Bench;
 
 var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
-    ["catalogue"] = _ => { Decorview.Bench.Catalogue.CatalogueBench.Run(); return 0; },
+    ["catalogue"] = Decorview.Bench.Catalogue.CatalogueBench.Run,
     ["viewer"] = _ => { Decorview.Bench.Viewer.TileScrollBench.Run(); return 0; },
     ["frames"] = Decorview.Bench.Frames.FramesBench.Run,
     ["finding"] = _ => { Decorview.Bench.Finding.FindingBench.Run(); return 0; },

@@ -11,8 +11,10 @@ namespace Decorview.Bench.Frames;
 /// Frame times of a screen of 300 elements (60 with pictures) over a 3D board with the full
 /// "Standard" material, drawn through the node tree, against the same rectangles, pictures, texts
 /// and board drawn with plain raylib calls in the same window and run; and Core's own share of a
-/// frame (frame loop step, layout and draw list, no GL). Options: --frames N (per figure, default 240),
-/// --verbose (also the bytes Core allocates per frame).
+/// frame (frame loop step, layout and draw list, no GL); then a full orbit of the camera round the
+/// board at every quality level, with its slowest frame against its median. Options: --frames N
+/// (per figure, default 240), --orbit N (frames of each orbit, default 400; 0 leaves the orbits out),
+/// --orbit-only (only the orbits), --levels Low,High (the orbits' quality levels, default all), --verbose (also the bytes Core allocates per frame and each orbit pose before it is drawn).
 /// </summary>
 internal static class FramesBench
 {
@@ -21,11 +23,25 @@ internal static class FramesBench
 
     public static int Run(string[] args)
     {
-        int frames = 240;
-        bool verbose = false;
+        int frames = 240, orbitFrames = 400;
+        bool verbose = false, orbitOnly = false;
+        IReadOnlyList<QualityLevel> levels = Enum.GetValues<QualityLevel>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n >= Blocks) frames = n;
+            else if (args[i] == "--orbit" && i + 1 < args.Length && int.TryParse(args[++i], out var o) && o >= 0) orbitFrames = o;
+            else if (args[i] == "--orbit-only") orbitOnly = true;
+            else if (args[i] == "--levels" && i + 1 < args.Length)
+            {
+                var names = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                var chosen = new List<QualityLevel>();
+                foreach (var name in names)
+                {
+                    if (!Enum.TryParse<QualityLevel>(name, true, out var level)) { Console.Error.WriteLine($"frames: unknown quality level {name}"); return 2; }
+                    chosen.Add(level);
+                }
+                levels = chosen;
+            }
             else if (args[i] == "--verbose") verbose = true;
             else { Console.Error.WriteLine($"frames: unknown option {args[i]}"); return 2; }
         }
@@ -79,6 +95,8 @@ internal static class FramesBench
 
             var camera = loop.Roots.First(r => r.Name == "MainCamera").Transform;
             var orbitCentre = new Vector3(0.2f, -0.3f, 0f);
+            var orbit = new BoardOrbit(orbitCentre, camera.Position);
+            var boardWorld = loop.Roots.First(r => r.Name == "Board").Transform.WorldMatrix;
             void Turn()
             {
                 // A small orbit step every frame, as while the user drags the board round.
@@ -113,6 +131,13 @@ internal static class FramesBench
             }
 
             int msaa = Device.MultisampleCount;
+            if (orbitOnly)
+            {
+                Orbits(orbit, boardWorld, orbitFrames, msaa, NodeFrame, camera, levels, verbose);
+                renderer.Dispose();
+                plain.Dispose();
+                return 0;
+            }
             var runs = new (string Name, Action Frame, List<double> Times)[]
             {
                 ($"plain raylib, {BenchScene.Tiles * BenchScene.ElementsPerTile} elements and board (baseline)", PlainFrame, new()),
@@ -132,8 +157,6 @@ internal static class FramesBench
                     Measure(unmeasured, r.Frame, 3);
                     Measure(r.Times, r.Frame, frames / Blocks);
                 }
-            renderer.Dispose();
-            plain.Dispose();
 
             var basis = Stats(runs[0].Times);
             foreach (var r in runs)
@@ -146,15 +169,99 @@ internal static class FramesBench
                 var st = Stats(r.Times);
                 Line("frame p99 " + r.Name, st.P99, "ms", st.P99 / basis.P99);
             }
+            foreach (var r in runs)
+            {
+                var st = Stats(r.Times);
+                Line("frame p99 against its own mean, " + r.Name, st.P99, "ms", st.P99 / st.Mean);
+            }
             var coreStats = Stats(core);
             Line("core frame work (step + layout + draw list)", coreStats.Mean, "ms", coreStats.Mean / basis.Mean);
             if (verbose)
                 Console.WriteLine($"# {commands} draw commands, {list.Items.Count} scene items; core allocates {bytesPerFrame} bytes a frame");
+            Idle(renderer, list, CoreFrame, Turn, msaa);
+            if (orbitFrames > 0) Orbits(orbit, boardWorld, orbitFrames, msaa, NodeFrame, camera, levels, verbose);
+            renderer.Dispose();
+            plain.Dispose();
             return 0;
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    // CPU time per second of the viewer paced as the window paces it (60 frames a second at most;
+    // unchanged frames not drawn, the loop sleeping a tick instead), idle and with a turning board.
+    static void Idle(DrawListRenderer renderer, DrawList list, Action coreFrame, Action turn, int msaa)
+    {
+        renderer.Scene.MultisampleCount = msaa;
+        renderer.Scene.Quality = QualityLevel.High;
+        var digest = new FrameDigest();
+        double Run(bool turning, double seconds)
+        {
+            var pacing = new FramePacing();
+            var wall = Stopwatch.StartNew();
+            var process = Process.GetCurrentProcess();
+            process.Refresh();
+            var cpuBefore = process.TotalProcessorTime;
+            while (wall.Elapsed.TotalSeconds < seconds)
+            {
+                double start = wall.Elapsed.TotalSeconds;
+                if (turning) turn();
+                coreFrame();
+                if (pacing.ShouldDraw(digest.Of(list, Width, Height), false, start))
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Draw(list, Width, Height);
+                    Raylib.EndDrawing();
+                    double left = 1.0 / 60 - (wall.Elapsed.TotalSeconds - start);
+                    if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+                }
+                else
+                {
+                    Thread.Sleep(pacing.SleepAfterIdleTick(start, wall.Elapsed.TotalSeconds));
+                    Raylib.PollInputEvents();
+                }
+            }
+            process.Refresh();
+            return (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / wall.Elapsed.TotalSeconds;
+        }
+        Run(false, 0.5);
+        double turningCpu = Run(true, 4);
+        double idleCpu = Run(false, 4);
+        Line($"CPU time per second, viewer with a turning board (multisample {msaa} High, at most 60 frames a second)", turningCpu, "ms", 1.0);
+        Line("CPU time per second, idle viewer (against the turning board)", idleCpu, "ms", idleCpu / turningCpu);
+    }
+
+    // A full turn at every quality level, grazing poses included: the slowest frame against the median
+    // of the same turn (a frame that runs away shows as a large ratio, one that never ends as no line).
+    static void Orbits(BoardOrbit orbit, Matrix4x4 boardWorld, int count, int msaa, Action<int, QualityLevel, bool> frame, Decorview.Platform.Transform camera,
+        IReadOnlyList<QualityLevel> levels, bool verbose)
+    {
+        var angles = orbit.Angles(count, BoardOrbit.FacePlanes(PrimitiveMeshes.BoardSize, boardWorld));
+        var watch = new Stopwatch();
+        foreach (var level in levels)
+        {
+            var times = new double[angles.Count];
+            int slowest = 0;
+            for (int i = -3; i < angles.Count; i++)
+            {
+                camera.LocalPosition = orbit.EyeAt(angles[Math.Max(0, i)]);
+                camera.LookAt(orbit.Centre);
+                // Says where a frame that never ends got stuck.
+                if (verbose) Console.Error.WriteLine($"# orbit {level} pose {i} at {angles[Math.Max(0, i)]:F5} rad");
+                watch.Restart();
+                frame(msaa, level, false);
+                if (i < 0) continue;
+                times[i] = watch.Elapsed.TotalMilliseconds;
+                if (times[i] > times[slowest]) slowest = i;
+            }
+            var sorted = (double[])times.Clone();
+            Array.Sort(sorted);
+            double median = sorted[sorted.Length / 2];
+            var eye = orbit.EyeAt(angles[slowest]);
+            Line($"orbit {level}, multisample {msaa}, {angles.Count} poses: slowest frame (at {angles[slowest]:F3} rad, eye {eye.X:F2} {eye.Y:F2} {eye.Z:F2}) against the median {median:F2} ms",
+                times[slowest], "ms", times[slowest] / median);
         }
     }
 

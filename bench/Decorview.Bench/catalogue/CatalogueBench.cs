@@ -9,12 +9,25 @@ namespace Decorview.Bench.Catalogue;
 
 /// <summary>
 /// Reading a catalogue download into the store, against a plain parse of the same bytes; and the store's
-/// queries, against the bare walk or scan that any implementation of them has to make.
+/// queries, against the bare walk or scan that any implementation of them has to make. Options:
+/// --sizes (the read at 1 k, 5 k, 20 k and 100 k decors, each against the parse of its own bytes, with
+/// the reading and the storing apart, to show how the cost grows; the queries are left out).
 /// </summary>
 public static class CatalogueBench
 {
-    public static void Run()
+    public static int Run(string[] args)
     {
+        bool sizes = false;
+        foreach (var a in args)
+        {
+            if (a == "--sizes") sizes = true;
+            else { Console.Error.WriteLine($"catalogue: unknown option {a}"); return 2; }
+        }
+        if (sizes)
+        {
+            foreach (int size in new[] { 1_000, 5_000, 20_000, 100_000 }) Growth(size);
+            return 0;
+        }
         foreach (int size in new[] { 5_000, 20_000 })
         {
             byte[] payload = SyntheticCatalogue.Build(size);
@@ -31,7 +44,35 @@ public static class CatalogueBench
             Queries(culture);
         }
         ProductManagement.Culture = null;
+        return 0;
     }
+
+    static void Growth(int size)
+    {
+        byte[] payload = SyntheticCatalogue.Build(size);
+        int runs = size <= 5_000 ? 15 : size <= 20_000 ? 9 : 5;
+        void Parse() { using var doc = JsonDocument.Parse(payload); }
+        string what = $"{size} decors, {payload.Length / 1e6:0.0} MB";
+        Figures.Compare($"catalogue read and store, {what} vs JsonDocument.Parse", () => ReadAndStore(payload), Parse, runs);
+        Figures.Compare($"catalogue read alone, {what} vs JsonDocument.Parse", () => Read(payload), Parse, runs);
+        // How much of one read the garbage collector takes (it moves the records read so far).
+        GC.Collect();
+        var pause = GC.GetTotalPauseDuration();
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var flat = Read(payload);
+        double readMs = watch.Elapsed.TotalMilliseconds, pauseMs = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Figures.Print($"catalogue read, {what}: bytes allocated per decor (against the payload's bytes per decor)", allocated / (double)size, "B", allocated / (double)payload.Length);
+        Figures.Print($"catalogue read, {what}: collector pauses ({GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2} collections of generation 0/1/2) against the whole read",
+            pauseMs, "ms", pauseMs / readMs);
+        Figures.Compare($"catalogue store alone, {what} vs JsonDocument.Parse", () => ProductManagement.StoreCatalogue(flat), Parse, runs);
+    }
+
+    static List<ProductCategory> Read(byte[] payload) =>
+        WireJson.ReadResult<ProductCategory>(Encoding.UTF8.GetString(payload), out string? error)
+            ?? throw new InvalidOperationException("payload not read: " + error);
 
     static void ReadAndStore(byte[] payload)
     {

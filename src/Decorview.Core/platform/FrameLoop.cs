@@ -145,6 +145,20 @@ public sealed class FrameLoop
     /// <summary>Whether any transfer is still on its way (tests step until none is).</summary>
     public bool HasPendingTransfers { get { lock (_transferGate) return _transfers.Count > 0; } }
 
+    /// <summary>
+    /// Asks for the next frames to be drawn even if the picture seems unchanged (for what a back end
+    /// cannot see in the draw list); holds until the end of the next frame.
+    /// </summary>
+    public void RequestRedraw() => _redrawUntilFrame = FrameCount + 1;
+    long _redrawUntilFrame = -1;
+
+    /// <summary>
+    /// Whether something is under way that a back end that skips unchanged frames must keep drawing
+    /// for: a transfer on its way (its progress shows), work queued for the main thread, or a redraw
+    /// asked for. A back end may leave unchanged frames undrawn while this is false.
+    /// </summary>
+    public bool WantsFrames => HasPendingTransfers || !_mainThreadActions.IsEmpty || FrameCount <= _redrawUntilFrame;
+
     /// <summary>Runs one frame.</summary>
     public void Step()
     {

@@ -91,6 +91,8 @@ internal static class WindowHost
         if (started) start();
 
         var drawList = new DrawList();
+        var digest = new FrameDigest();
+        var pacing = new FramePacing();
         var frameTimes = new List<double>(Math.Max(0, options.BenchFrames));
         int exit = 0;
         while (!Raylib.WindowShouldClose())
@@ -112,6 +114,16 @@ internal static class WindowHost
             UiLayout.Run(loop, rw, rh);
             drawList.Build(loop);
             lifetime.Tick(wall.Elapsed.TotalSeconds);
+
+            // An unchanged picture is not drawn again: the window keeps it and the loop sleeps a tick.
+            bool busy = options.BenchFrames > 0 || pendingShot != null || !started || loop.WantsFrames || Raylib.IsWindowResized();
+            if (!pacing.ShouldDraw(digest.Of(drawList, sw, sh), busy, wall.Elapsed.TotalSeconds))
+            {
+                if (runner?.ExitCode is int done) { exit = done; if (runner.Failure != null) Console.Error.WriteLine(runner.Failure); break; }
+                Thread.Sleep(pacing.SleepAfterIdleTick(frameStart / 1000, wall.Elapsed.TotalSeconds));
+                Raylib.PollInputEvents();
+                continue;
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(drawList, sw, sh);

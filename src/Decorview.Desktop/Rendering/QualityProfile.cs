@@ -3,11 +3,12 @@ namespace Decorview.Desktop.Rendering;
 /// <summary>What a quality level changes in the drawing.</summary>
 /// <param name="MaxMultisample">Highest multisample count in effect; higher requests are lowered to it.</param>
 /// <param name="Trilinear">Blend between mip levels (otherwise the nearest level is used).</param>
-/// <param name="Anisotropy">Anisotropic filtering of decor textures (1 = off).</param>
+/// <param name="Anisotropy">Anisotropic filtering of decor textures (1 = off); software GL always takes 1.</param>
 /// <param name="ParallaxSteps">Steps of relief marching for height maps; 0 uses the single-step offset.</param>
 /// <param name="EnvironmentReflections">Sharp reflections of the studio; off gives only soft ambient reflections.</param>
-/// <param name="BloomPasses">Levels of the bloom pyramid.</param>
+/// <param name="BloomPasses">Levels of the bloom pyramid; 0 turns bloom off whatever the camera asks.</param>
 /// <param name="MaxLights">Lights taken per view, in the order given.</param>
+/// <param name="SupersampleFactor">Share of the multisample count's linear scale that the 3D target takes (never below 1).</param>
 public sealed record QualityProfile(
     string Name,
     int MaxMultisample,
@@ -16,12 +17,13 @@ public sealed record QualityProfile(
     int ParallaxSteps,
     bool EnvironmentReflections,
     int BloomPasses,
-    int MaxLights)
+    int MaxLights,
+    float SupersampleFactor)
 {
-    public static readonly QualityProfile Low = new("Low", 2, false, 1f, 0, false, 2, 2);
-    public static readonly QualityProfile Medium = new("Medium", 4, true, 4f, 0, true, 3, 4);
-    public static readonly QualityProfile High = new("High", 8, true, 8f, 12, true, 4, 8);
-    public static readonly QualityProfile Ultra = new("Ultra", 8, true, 16f, 32, true, 5, 8);
+    public static readonly QualityProfile Low = new("Low", 2, false, 1f, 0, false, 0, 2, 0.85f);
+    public static readonly QualityProfile Medium = new("Medium", 4, true, 2f, 0, true, 2, 4, 0.75f);
+    public static readonly QualityProfile High = new("High", 8, true, 4f, 12, true, 3, 8, 0.75f);
+    public static readonly QualityProfile Ultra = new("Ultra", 8, true, 8f, 32, true, 4, 8, 1f);
 
     /// <summary>The level names in the platform's order.</summary>
     public static readonly IReadOnlyList<string> Names = new[] { "Low", "Medium", "High", "Ultra" };
@@ -36,4 +38,7 @@ public sealed record QualityProfile(
 
     /// <summary>The multisample count in effect when <paramref name="requested"/> is asked for at this level.</summary>
     public int EffectiveMultisample(int requested) => Supersampling.Normalize(Math.Min(Supersampling.Normalize(requested), MaxMultisample));
+
+    /// <summary>Linear scale of the 3D target when <paramref name="requested"/> is asked for at this level.</summary>
+    public float SupersampleScale(int requested) => Math.Max(1f, Supersampling.ScaleFor(EffectiveMultisample(requested)) * SupersampleFactor);
 }

@@ -67,4 +67,30 @@ public class SupersamplingTests
                 && higher.MaxMultisample >= lower.MaxMultisample && higher.BloomPasses >= lower.BloomPasses);
         }
     }
+
+    [Theory]
+    [InlineData(QualityLevel.Low, 0, 1f)]
+    [InlineData(QualityLevel.Low, 8, 1.275f)]
+    [InlineData(QualityLevel.Medium, 2, 1.125f)]
+    [InlineData(QualityLevel.Medium, 8, 1.5f)]
+    [InlineData(QualityLevel.High, 4, 1.5f)]
+    [InlineData(QualityLevel.High, 8, 2.1225f)]
+    [InlineData(QualityLevel.Ultra, 4, 2f)]
+    [InlineData(QualityLevel.Ultra, 8, 2.83f)]
+    public void Each_level_takes_its_share_of_the_count_s_supersampling(QualityLevel level, int requested, float scale)
+    {
+        Assert.Equal(scale, QualityProfile.For(level).SupersampleScale(requested), 3);
+    }
+
+    [Fact]
+    public void Every_higher_count_a_level_allows_draws_a_larger_target()
+    {
+        foreach (var level in Enum.GetValues<QualityLevel>())
+        {
+            var profile = QualityProfile.For(level);
+            var allowed = Supersampling.SupportedCounts.Where(c => c <= profile.MaxMultisample).ToList();
+            for (int i = 1; i < allowed.Count; i++)
+                Assert.True(profile.SupersampleScale(allowed[i]) > profile.SupersampleScale(allowed[i - 1]), $"{level}: {allowed[i - 1]} and {allowed[i]} samples");
+        }
+    }
 }

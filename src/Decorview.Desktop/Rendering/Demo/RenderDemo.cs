@@ -11,6 +11,9 @@ namespace Decorview.Desktop.Rendering;
 /// with the post effects on and Turkish and Persian text over it, saved to a picture.
 /// Usage: --render-demo OUT.png [--msaa N] [--quality Low|Medium|High|Ultra] [--frames N] [--effects lbg | --plain] [--environment]
 /// (--effects picks colour lookup, bloom and grading; --plain turns all three off; --environment shows the studio behind the board).
+/// With --orbit N (OUT.png optional) the camera turns once round the board in N poses, grazing poses
+/// included, at the given quality level or at every level, and each level prints one line when its
+/// turn is done.
 /// </summary>
 public static class RenderDemo
 {
@@ -20,10 +23,10 @@ public static class RenderDemo
     public static int Run(string[] args)
     {
         string? output = null;
-        int msaa = 4, frames = 4;
+        int msaa = 4, frames = 4, orbit = 0;
         string effects = "lbg";
         bool environment = false;
-        var quality = QualityLevel.High;
+        QualityLevel? chosen = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -33,15 +36,17 @@ public static class RenderDemo
                 case "--plain": effects = ""; break;
                 case "--environment": environment = true; break;
                 case "--effects" when i + 1 < args.Length: effects = args[++i]; break;
-                case "--quality" when i + 1 < args.Length: quality = Enum.Parse<QualityLevel>(args[++i], true); break;
+                case "--quality" when i + 1 < args.Length: chosen = Enum.Parse<QualityLevel>(args[++i], true); break;
+                case "--orbit" when i + 1 < args.Length: orbit = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
                 default: output ??= args[i]; break;
             }
         }
-        if (output == null)
+        if (output == null && orbit == 0)
         {
-            Console.Error.WriteLine("usage: --render-demo OUT.png [--msaa N] [--quality Low|Medium|High|Ultra] [--frames N] [--effects lbg | --plain] [--environment]");
+            Console.Error.WriteLine("usage: --render-demo OUT.png [--msaa N] [--quality Low|Medium|High|Ultra] [--frames N] [--effects lbg | --plain] [--environment] [--orbit N]");
             return 2;
         }
+        var quality = chosen ?? QualityLevel.High;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
@@ -80,24 +85,23 @@ public static class RenderDemo
             post.BloomEnabled = effects.Contains('b');
             post.ColorGradingEnabled = effects.Contains('g');
 
+            var eye = new Vector3(-0.75f, 0.55f, 2.75f);
+            var target = new Vector3(0.05f, -0.02f, 0f);
+            if (orbit > 0)
+            {
+                Orbit(renderer, gpu, material, board, post, orbit, chosen, environment);
+                if (output == null) return 0;
+            }
+
             for (int frame = 0; frame < frames; frame++)
             {
                 gpu.BeginFrame();
                 Raylib.BeginDrawing();
                 painter.BeginFrame();
                 DrawBackdrop();
-                var view = new RenderView
-                {
-                    Viewport = new ScreenRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-                    CameraPosition = new Vector3(-0.75f, 0.55f, 2.75f),
-                    CameraTarget = new Vector3(0.05f, -0.02f, 0f),
-                    FieldOfView = 42f,
-                    ClearColor = Color.Clear,
-                    Background = environment ? ViewBackground.Environment : ViewBackground.Color,
-                };
-                renderer.Render(view, items, lights, post);
+                renderer.Render(DemoView(eye, target, environment), items, lights, post);
                 DrawOverlay(painter, renderer);
-                if (frame == frames - 1 && !Screenshot.Save(output))
+                if (frame == frames - 1 && !Screenshot.Save(output!))
                 {
                     Console.Error.WriteLine("could not write " + output);
                     return 1;
@@ -112,6 +116,44 @@ public static class RenderDemo
             Raylib.CloseWindow();
         }
     }
+
+    // The board and camera of the product viewer (the board turned a little away, the camera above
+    // it), turned once round the board's centre at each level.
+    static void Orbit(SceneRenderer renderer, GpuResources gpu, Decorview.Platform.Material material, MeshData board, PostEffectSettings post,
+        int poses, QualityLevel? chosen, bool environment)
+    {
+        var world = Matrix4x4.CreateRotationY(-0.35f) * Matrix4x4.CreateTranslation(0.4f, -0.55f, 0f);
+        var items = new[] { new RenderItem(board, material, world) };
+        var lights = new[] { RenderLight.Point(new Vector3(0.8f, 0.6f, 1.4f), Color.White, 2f, 8f) };
+        var target = new Vector3(0.2f, -0.3f, 0f);
+        var turn = new BoardOrbit(target, new Vector3(0f, 0.2f, 3.4f));
+        var angles = turn.Angles(poses, BoardOrbit.FacePlanes(PrimitiveMeshes.BoardSize, world));
+        var keep = renderer.Quality;
+        foreach (var level in chosen is { } one ? new[] { one } : Enum.GetValues<QualityLevel>())
+        {
+            renderer.Quality = level;
+            foreach (var angle in angles)
+            {
+                gpu.BeginFrame();
+                Raylib.BeginDrawing();
+                DrawBackdrop();
+                renderer.Render(DemoView(turn.EyeAt(angle), target, environment) with { FieldOfView = 45f }, items, lights, post);
+                Raylib.EndDrawing();
+            }
+            Console.WriteLine($"orbit {level}: {angles.Count} frames drawn (multisample {renderer.EffectiveMultisampleCount})");
+        }
+        renderer.Quality = keep;
+    }
+
+    static RenderView DemoView(Vector3 eye, Vector3 target, bool environment) => new()
+    {
+        Viewport = new ScreenRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+        CameraPosition = eye,
+        CameraTarget = target,
+        FieldOfView = 42f,
+        ClearColor = Color.Clear,
+        Background = environment ? ViewBackground.Environment : ViewBackground.Color,
+    };
 
     static void DrawBackdrop()
     {

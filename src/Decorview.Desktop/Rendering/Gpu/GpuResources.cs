@@ -116,6 +116,9 @@ public sealed unsafe class GpuResources : IDisposable
     }
 
     public bool HasTexture(int imageId) => _textures.ContainsKey(imageId);
+
+    /// <summary>The ids of the pictures that have a GPU copy now.</summary>
+    public IReadOnlyCollection<int> TextureIds => _textures.Keys;
     public bool HasMesh(int meshId) => _meshes.ContainsKey(meshId);
 
     public void Release(ImageData image)
@@ -227,7 +230,7 @@ public sealed unsafe class GpuResources : IDisposable
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
         var (min, max) = mesh.Bounds();
-        return new GpuMesh(vao, vbo, ebo, indices.Length, (min + max) * 0.5f);
+        return new GpuMesh(vao, vbo, ebo, indices.Length, (min + max) * 0.5f, min, max);
     }
 
     static void Unload(GpuMesh mesh)

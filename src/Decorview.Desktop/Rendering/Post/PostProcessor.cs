@@ -69,12 +69,15 @@ internal sealed class PostProcessor : IDisposable
     /// at the given pixel rectangle (GL convention, origin bottom left). <paramref name="clipped"/>
     /// turns the caller's scissor clip back on for the composite. With <paramref name="replace"/>
     /// the composite overwrites the destination (a picture kept for later) instead of blending over it.
+    /// Every pass runs only inside <paramref name="box"/> (view pixels, where the 3D items and their
+    /// glow can show); outside it the view shows its background.
     /// </summary>
     public void Process(ViewTargets targets, int destWidth, int destHeight, uint destination, int x, int y,
-        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped, bool replace = false)
+        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped, PixelBox box, bool replace = false)
     {
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
+        bool partial = !box.Covers(destWidth, destHeight);
 
         var scene = targets.Scene;
         var resolved = targets.Resolved;
@@ -83,6 +86,7 @@ internal sealed class PostProcessor : IDisposable
         {
             resolved.Ensure(destWidth, destHeight);
             resolved.Bind();
+            Scissor(partial, box);
             _resolve.Use();
             float ratio = scene.Width / (float)destWidth;
             ShaderProgram.SetVec2(_resolveTexel, new Vector2(1f / scene.Width, 1f / scene.Height));
@@ -94,14 +98,27 @@ internal sealed class PostProcessor : IDisposable
         }
 
         uint bloomTexture = Rlgl.GetTextureIdDefault();
-        bool bloom = post.BloomEnabled && post.BloomIntensity > 0;
-        if (bloom) bloomTexture = Bloom(targets.Bloom, sceneTexture, destWidth, destHeight, post, quality);
+        bool bloom = post.BloomEnabled && post.BloomIntensity > 0 && quality.BloomPasses > 0;
+        if (bloom) bloomTexture = Bloom(targets.Bloom, sceneTexture, destWidth, destHeight, post, quality, partial, box);
+        Rlgl.DisableScissorTest();
 
         // Composite into the destination over whatever it already shows.
         Rlgl.EnableFramebuffer(destination);
         Rlgl.Viewport(x, y, destWidth, destHeight);
-        // The scissor box of the caller's clip is still set; only the switch was turned off.
-        if (clipped) Rlgl.EnableScissorTest();
+        // Outside the box only the background shows. A kept picture and an opaque background are
+        // filled with it at once; a see-through background inside a clip takes the whole composite.
+        bool boxed = partial && !clipped && (replace || background.W >= 1f || background.W <= 0f);
+        if (boxed && (replace || background.W >= 1f))
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, destWidth, destHeight);
+            var bg = background.W > 0f ? background with { W = Math.Min(1f, background.W) } : Vector4.Zero;
+            Rlgl.ClearColor(ToByte(bg.X), ToByte(bg.Y), ToByte(bg.Z), ToByte(bg.W));
+            GlNative.ClearColorOnly();
+        }
+        if (boxed) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x + box.X0, y + box.Y0, box.Width, box.Height); }
+        else if (clipped) Rlgl.EnableScissorTest(); // the caller's clip: its box is still set, only the switch was off
+        else Rlgl.DisableScissorTest();
         if (replace) Rlgl.DisableColorBlend();
         else
         {
@@ -138,6 +155,25 @@ internal sealed class PostProcessor : IDisposable
         for (int unit = 1; unit <= 5; unit++) FullscreenPass.BindTexture(unit, 0);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
+        if (boxed && !clipped) Rlgl.DisableScissorTest();
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    // Limits the next passes into a target of the view's size to the box.
+    static void Scissor(bool partial, PixelBox box)
+    {
+        if (!partial) { Rlgl.DisableScissorTest(); return; }
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(box.X0, box.Y0, box.Width, box.Height);
+    }
+
+    static void ScissorLevel(bool partial, PixelBox box, int viewWidth, RenderTarget level)
+    {
+        if (!partial) return;
+        var b = box.Scaled(level.Width / (float)viewWidth, level.Width, level.Height);
+        // One texel more on each side: the filters of the next level read their neighbours.
+        Rlgl.Scissor(Math.Max(0, b.X0 - 1), Math.Max(0, b.Y0 - 1), b.Width + 2, b.Height + 2);
     }
 
     /// <summary>Draws a kept picture over the destination's pixel rectangle as the composite would have.</summary>
@@ -157,9 +193,9 @@ internal sealed class PostProcessor : IDisposable
         Rlgl.DisableShader();
     }
 
-    uint Bloom(RenderTarget[] pyramid, uint source, int width, int height, PostEffectSettings post, QualityProfile quality)
+    uint Bloom(RenderTarget[] pyramid, uint source, int width, int height, PostEffectSettings post, QualityProfile quality, bool partial, PixelBox box)
     {
-        int levels = Math.Clamp(post.BloomPasses > 0 ? post.BloomPasses : quality.BloomPasses, 1, pyramid.Length);
+        int levels = Math.Clamp(post.BloomPasses > 0 ? Math.Min(post.BloomPasses, quality.BloomPasses) : quality.BloomPasses, 1, pyramid.Length);
         int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
         int used = 0;
         for (int i = 0; i < levels; i++)
@@ -172,6 +208,7 @@ internal sealed class PostProcessor : IDisposable
         }
 
         pyramid[0].Bind();
+        ScissorLevel(partial, box, width, pyramid[0]);
         _prefilter.Use();
         ShaderProgram.SetVec2(_prefilterTexel, new Vector2(1f / width, 1f / height));
         ShaderProgram.SetFloat(_prefilterThreshold, Math.Max(0f, post.BloomThreshold));
@@ -183,6 +220,7 @@ internal sealed class PostProcessor : IDisposable
         for (int i = 1; i < used; i++)
         {
             pyramid[i].Bind();
+            ScissorLevel(partial, box, width, pyramid[i]);
             ShaderProgram.SetVec2(_downTexel, new Vector2(1f / pyramid[i - 1].Width, 1f / pyramid[i - 1].Height));
             FullscreenPass.BindTexture(1, pyramid[i - 1].ColorTexture);
             _pass.Draw();
@@ -196,6 +234,7 @@ internal sealed class PostProcessor : IDisposable
         for (int i = used - 1; i > 0; i--)
         {
             pyramid[i - 1].Bind();
+            ScissorLevel(partial, box, width, pyramid[i - 1]);
             ShaderProgram.SetVec2(_upTexel, new Vector2(1f / pyramid[i].Width, 1f / pyramid[i].Height));
             ShaderProgram.SetFloat(_upWeight, 1f);
             FullscreenPass.BindTexture(1, pyramid[i].ColorTexture);

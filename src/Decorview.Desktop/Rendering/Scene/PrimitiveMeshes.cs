@@ -55,6 +55,9 @@ public static class PrimitiveMeshes
         return mesh;
     }
 
+    /// <summary>Size of <see cref="Board"/>.</summary>
+    public static readonly Vector3 BoardSize = new(2f, 1.2f, 0.04f);
+
     /// <summary>The decor board of the product viewer: 2 x 1.2 x 0.04.</summary>
-    public static MeshData Board() => Box(new Vector3(2f, 1.2f, 0.04f), "board");
+    public static MeshData Board() => Box(BoardSize, "board");
 }

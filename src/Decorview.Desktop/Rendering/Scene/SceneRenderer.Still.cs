@@ -19,7 +19,7 @@ public sealed partial class SceneRenderer
     {
         var d = new ViewDigest(0xD1B54A32D192ED03UL);
         d.Add(width); d.Add(height); d.Add((long)destination);
-        d.Add((int)_quality); d.Add(EffectiveMultisampleCount);
+        d.Add((int)_quality); d.Add(EffectiveMultisampleCount); d.Add(ScissorToItems);
         d.Add(view.View);
         d.Add(view.FieldOfView); d.Add(view.Near); d.Add(view.Far);
         d.Add(view.ClearColor); d.Add((int)view.Background); d.Add(view.EnvironmentIntensity);
@@ -44,10 +44,7 @@ public sealed partial class SceneRenderer
             d.Add((int)l.Kind); d.Add(l.Color); d.Add(l.Intensity); d.Add(l.Position); d.Add(l.Direction); d.Add(l.Range);
         }
 
-        d.Add(post.ColorLookupEnabled); d.Add(post.ColorLookup); d.Add(post.ColorLookupContribution); d.Add(post.Sharpness);
-        d.Add(post.BloomEnabled); d.Add(post.BloomThreshold); d.Add(post.BloomIntensity); d.Add(post.BloomSoftKnee); d.Add(post.BloomPasses);
-        d.Add(post.ColorGradingEnabled); d.Add(post.GradingLutA); d.Add(post.GradingLutB); d.Add(post.GradingBlend);
-        d.Add(post.Exposure); d.Add(post.ToneMapping);
+        d.Add(post);
         return d.Value;
     }
 }

@@ -26,6 +26,7 @@ public sealed partial class SceneRenderer : IDisposable
     readonly Dictionary<int, StandardMaterialState> _materials = new();
     readonly List<int> _staleMaterials = new();
     readonly TransparentSorter _sorter = new();
+    readonly List<(Vector3 Min, Vector3 Max, Matrix4x4 World)> _bounds = new();
     QualityLevel _quality = QualityLevel.High;
     int _multisample;
     long _frame;
@@ -57,7 +58,7 @@ public sealed partial class SceneRenderer : IDisposable
     public int EffectiveMultisampleCount => QualityProfile.For(_quality).EffectiveMultisample(_multisample);
 
     /// <summary>Linear scale of the 3D target in effect.</summary>
-    public float SupersampleScale => Supersampling.ScaleFor(EffectiveMultisampleCount);
+    public float SupersampleScale => QualityProfile.For(_quality).SupersampleScale(_multisample);
 
     public QualityLevel Quality
     {
@@ -68,6 +69,15 @@ public sealed partial class SceneRenderer : IDisposable
             Resources.Quality = QualityProfile.For(value);
         }
     }
+
+    /// <summary>
+    /// Runs the passes of a view only inside the box its items can reach (on by default; off draws
+    /// every pass over the whole view, the same picture at a higher cost).
+    /// </summary>
+    public bool ScissorToItems { get; set; } = true;
+
+    /// <summary>The part of the view (view pixels, GL convention) that the last <see cref="Render"/> drew its passes in.</summary>
+    public PixelBox LastCoverage { get; private set; }
 
     /// <summary>Objects drawn by the last <see cref="Render"/>.</summary>
     public int LastDrawCount { get; private set; }
@@ -127,7 +137,33 @@ public sealed partial class SceneRenderer : IDisposable
         var viewProj = viewMatrix * projection;
         var eye = view.EyePosition;
 
+        // Only the part of the view that the items (and their glow) can reach goes through the passes.
+        var box = new PixelBox(0, 0, pw, ph);
+        if (view.Background == ViewBackground.Color && ScissorToItems)
+        {
+            _bounds.Clear();
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item.Material == null || item.Mesh == null || item.Material.Destroyed || item.Mesh.VertexCount == 0) continue;
+                var mesh = Resources.GetMesh(item.Mesh);
+                _bounds.Add((mesh.Min, mesh.Max, item.World));
+            }
+            bool glow = post.BloomEnabled && post.BloomIntensity > 0 && quality.BloomPasses > 0;
+            int levels = post.BloomPasses > 0 ? Math.Min(post.BloomPasses, quality.BloomPasses) : quality.BloomPasses;
+            box = CoverageBox.Of(_bounds, viewProj, pw, ph, 3 + (glow ? CoverageBox.BloomReach(levels) : 0));
+            if (box.IsEmpty) box = new PixelBox(0, 0, 1, 1);
+        }
+        LastCoverage = box;
+        bool partial = !box.Covers(pw, ph);
+
         sceneTarget.Bind();
+        if (partial)
+        {
+            var sb = box.Scaled(sw / (float)pw, sw, sh);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(sb.X0, sb.Y0, sb.Width, sb.Height);
+        }
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         if (view.Background == ViewBackground.Environment) DrawSky(viewProj, view.EnvironmentIntensity);
@@ -176,18 +212,19 @@ public sealed partial class SceneRenderer : IDisposable
         _standard.End();
         Rlgl.SetCullFace(1); // back faces, raylib's default
         Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
         LastDrawCount = drawn;
 
         var background = new Vector4(bg.R, bg.G, bg.B, bg.A);
         if (keep)
         {
-            _post.Process(targets, pw, ph, targets.Still.Framebuffer, 0, 0, post, quality, Resources, background, clipped: false, replace: true);
+            _post.Process(targets, pw, ph, targets.Still.Framebuffer, 0, 0, post, quality, Resources, background, clipped: false, box, replace: true);
             targets.StillValid = true;
             _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
         }
         else
         {
-            _post.Process(targets, pw, ph, destination, px, glY, post, quality, Resources, background, clipped);
+            _post.Process(targets, pw, ph, destination, px, glY, post, quality, Resources, background, clipped, box);
         }
         FinishView(destination, fbWidth, fbHeight);
     }

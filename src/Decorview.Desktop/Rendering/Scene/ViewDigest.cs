@@ -41,6 +41,15 @@ internal struct ViewDigest
         Add(image.Linear);
     }
 
+    /// <summary>Every post effect setting.</summary>
+    public void Add(PostEffectSettings p)
+    {
+        Add(p.ColorLookupEnabled); Add(p.ColorLookup); Add(p.ColorLookupContribution); Add(p.Sharpness);
+        Add(p.BloomEnabled); Add(p.BloomThreshold); Add(p.BloomIntensity); Add(p.BloomSoftKnee); Add(p.BloomPasses);
+        Add(p.ColorGradingEnabled); Add(p.GradingLutA); Add(p.GradingLutB); Add(p.GradingBlend);
+        Add(p.Exposure); Add(p.ToneMapping);
+    }
+
     static ulong Mix(ulong z)
     {
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;

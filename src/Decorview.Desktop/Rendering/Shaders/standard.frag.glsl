@@ -74,40 +74,48 @@ vec3 unpackNormal(vec4 texel, float scale)
     return normalize(vec3(n.xy, max(n.z, 1e-3)));
 }
 
-// viewTS: direction to the eye in the (+u, +v, normal) frame.
-vec2 parallaxUV(vec2 uv, vec3 viewTS)
+// Relief fades out towards grazing views: there a pixel's ray crosses so much of the height field
+// that marching it costs most and shows least (the face is a sliver on screen).
+float reliefFade(float nv) { return smoothstep(0.06, 0.3, nv); }
+
+// viewTS: direction to the eye in the (+u, +v, normal) frame; gx, gy: the footprint of uv.
+vec2 parallaxUV(vec2 uv, vec3 viewTS, vec2 gx, vec2 gy)
 {
-    vec3 v = normalize(viewTS);
+    float len = length(viewTS);
+    if (!(len > 1e-6)) return uv;
+    vec3 v = viewTS / len;
+    float scale = _Parallax * reliefFade(v.z);
+    if (!(scale > 0.0)) return uv;
     if (uParallaxSteps <= 0)
     {
         // Single-step offset, the cheap form: mid grey means no shift.
-        float h = texture(_ParallaxMap, uv).g * _Parallax - _Parallax * 0.5;
+        float h = textureGrad(_ParallaxMap, uv, gx, gy).g * scale - scale * 0.5;
         v.z += 0.42;
         return uv + h * (v.xy / v.z);
     }
     // Occlusion mapping: march from the top of the relief (+half the height scale) down along the
-    // view ray and stop where the ray first passes below the height field.
-    vec2 dx = dFdx(uv);
-    vec2 dy = dFdy(uv);
-    float steps = mix(float(uParallaxSteps), float(uParallaxSteps) * 0.35, clamp(v.z, 0.0, 1.0));
-    int n = int(steps) + 1;
-    vec2 span = v.xy / max(v.z, 0.15) * _Parallax;
+    // view ray and stop where the ray first passes below the height field. The step count never
+    // exceeds the quality level's (at most 64), whatever the angle.
+    int maxSteps = clamp(uParallaxSteps, 1, 64);
+    float steps = mix(float(maxSteps), float(maxSteps) * 0.35, clamp(v.z, 0.0, 1.0));
+    int n = clamp(int(steps) + 1, 2, maxSteps + 1);
+    vec2 span = v.xy / max(v.z, 0.15) * scale;
     vec2 start = uv + span * 0.5;
     vec2 stepUV = -span / float(n);
     float stepH = 1.0 / float(n);
     float layer = 1.0;
     vec2 cur = start;
-    float h = textureGrad(_ParallaxMap, cur, dx, dy).g;
+    float h = textureGrad(_ParallaxMap, cur, gx, gy).g;
     float prevH = h;
     float prevLayer = layer;
-    for (int i = 0; i < 64; i++)
+    for (int i = 0; i < 65; i++)
     {
         if (i >= n || h >= layer) break;
         prevH = h;
         prevLayer = layer;
         cur += stepUV;
         layer -= stepH;
-        h = textureGrad(_ParallaxMap, cur, dx, dy).g;
+        h = textureGrad(_ParallaxMap, cur, gx, gy).g;
     }
     // Interpolate between the last two samples for a smooth surface between steps.
     float after = h - layer;
@@ -171,29 +179,33 @@ void main()
 
     vec2 uv = vTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
     vec2 detailUV = vTexCoord * _DetailAlbedoMap_ST.xy + _DetailAlbedoMap_ST.zw;
+    // Every material map is sampled with these footprints (the relief shift moves the coordinates
+    // but not how much of the picture a pixel covers).
+    vec2 gx = dFdx(uv), gy = dFdy(uv);
+    vec2 dgx = dFdx(detailUV), dgy = dFdy(detailUV);
     if (has(F_PARALLAX))
     {
         vec3 viewTS = vec3(dot(V, T), dot(V, B), dot(V, geomN));
-        vec2 shifted = parallaxUV(uv, viewTS);
+        vec2 shifted = parallaxUV(uv, viewTS, gx, gy);
         // The detail maps follow the same shift, rescaled into their own tiling.
         detailUV += (shifted - uv) * _DetailAlbedoMap_ST.xy / max(abs(_MainTex_ST.xy), vec2(1e-5));
         uv = shifted;
     }
 
-    vec4 baseTexel = texture(_MainTex, uv);
+    vec4 baseTexel = textureGrad(_MainTex, uv, gx, gy);
     vec3 albedo = decodeColor(baseTexel.rgb, 1) * _Color.rgb;
     float alpha = baseTexel.a * _Color.a;
     if (has(F_DETAIL_ALBEDO))
     {
         // "x2" in display terms: a mid-grey detail map leaves the albedo as it is.
-        albedo *= decodeColor(texture(_DetailAlbedoMap, detailUV).rgb, 2) * 4.59479;
+        albedo *= decodeColor(textureGrad(_DetailAlbedoMap, detailUV, dgx, dgy).rgb, 2) * 4.59479;
     }
 
     vec3 nTS = vec3(0.0, 0.0, 1.0);
-    if (has(F_BUMP)) nTS = unpackNormal(texture(_BumpMap, uv), _BumpScale);
+    if (has(F_BUMP)) nTS = unpackNormal(textureGrad(_BumpMap, uv, gx, gy), _BumpScale);
     if (has(F_DETAIL_NORMAL))
     {
-        vec3 d = unpackNormal(texture(_DetailNormalMap, detailUV), _DetailNormalMapScale);
+        vec3 d = unpackNormal(textureGrad(_DetailNormalMap, detailUV, dgx, dgy), _DetailNormalMapScale);
         nTS = normalize(vec3(nTS.xy + d.xy, nTS.z * d.z));
     }
     vec3 N = normalize(T * nTS.x - B * nTS.y + geomN * nTS.z);
@@ -202,7 +214,7 @@ void main()
     float smoothness = _Glossiness;
     if (has(F_METALLICGLOSS))
     {
-        vec4 mg = texture(_MetallicGlossMap, uv);
+        vec4 mg = textureGrad(_MetallicGlossMap, uv, gx, gy);
         metallic = mg.r;
         smoothness = mg.a * _GlossMapScale;
     }
@@ -211,7 +223,7 @@ void main()
     float a = roughness * roughness;
 
     float occlusion = 1.0;
-    if (has(F_OCCLUSION)) occlusion = mix(1.0, texture(_OcclusionMap, uv).g, _OcclusionStrength);
+    if (has(F_OCCLUSION)) occlusion = mix(1.0, textureGrad(_OcclusionMap, uv, gx, gy).g, _OcclusionStrength);
 
     vec3 diffuseColor = albedo * (1.0 - metallic);
     vec3 f0 = mix(vec3(0.04), albedo, metallic);
@@ -271,7 +283,7 @@ void main()
     color += (ambientDiffuse * occlusion + reflection * specularWeight * specularOcclusion) * uEnvIntensity;
 
     vec3 emission = _EmissionColor;
-    if (has(F_EMISSION)) emission *= decodeColor(texture(_EmissionMap, uv).rgb, 4);
+    if (has(F_EMISSION)) emission *= decodeColor(textureGrad(_EmissionMap, uv, gx, gy).rgb, 4);
     color += emission;
 
     // A single bad pixel would spread over a whole block through the bloom pyramid, and half
