@@ -65,47 +65,27 @@ public class LayoutAdapterTests
         Assert.All(new[] { screen.Landscape, content.Landscape, objects.Landscape }, l => Assert.Equal(landscape, l));
     }
 
-    [Fact]
-    public void Turning_switches_panels_scaler_and_background_in_the_frame_that_sees_the_new_size()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Turning_changes_scaler_and_background_in_the_frame_that_sees_the_new_size_and_panels_only_when_both_are_set(bool bothPanels)
     {
         using var s = new Screen(1280, 800);
-        s.AdjustScreen();
+        s.AdjustScreen(bothPanels);
         var canvas = s.Canvas.GetComponent<Canvas>()!;
-        s.Host.Frame();
-        Assert.True(s.LandscapePanel.ActiveSelf);
-        Assert.False(s.PortraitPanel.ActiveSelf);
-        Assert.Equal(1f, canvas.MatchWidthOrHeight);
-        Assert.Same(Wide, s.Background.Sprite);
-
-        s.Resize(800, 1280);
-        s.Host.Frame();
-        // What the frame draws is already the portrait layout.
-        Assert.False(s.LandscapePanel.ActiveSelf);
-        Assert.True(s.PortraitPanel.ActiveSelf);
-        Assert.Equal(0.5f, canvas.MatchWidthOrHeight);
-        Assert.Same(Tall, s.Background.Sprite);
-        Assert.Equal(canvas.ComputeScale(800, 1280), canvas.ScaleFactor);
-        Assert.Contains(s.Host.Draw.Commands, c => c.Node == s.PortraitPanel);
-        Assert.DoesNotContain(s.Host.Draw.Commands, c => c.Node == s.LandscapePanel);
-    }
-
-    [Fact]
-    public void With_one_panel_set_turning_switches_no_panel_but_the_scaler_and_background_still_change()
-    {
-        using var s = new Screen(1280, 800);
-        s.AdjustScreen(bothPanels: false);
-        var canvas = s.Canvas.GetComponent<Canvas>()!;
-        s.Host.Frame();
-        Assert.True(s.LandscapePanel.ActiveSelf);
-        Assert.True(s.PortraitPanel.ActiveSelf);
-        Assert.Equal(1f, canvas.MatchWidthOrHeight);
-        Assert.Same(Wide, s.Background.Sprite);
-        s.Resize(800, 1280);
-        s.Host.Frame();
-        Assert.True(s.LandscapePanel.ActiveSelf);
-        Assert.True(s.PortraitPanel.ActiveSelf);
-        Assert.Equal(0.5f, canvas.MatchWidthOrHeight);
-        Assert.Same(Tall, s.Background.Sprite);
+        foreach (var (w, h, landscape) in new[] { (1280, 800, true), (800, 1280, false), (1920, 1080, true) })
+        {
+            s.Resize(w, h);
+            s.Host.Frame();
+            // What the frame draws is already the new layout.
+            Assert.Equal(!bothPanels || landscape, s.LandscapePanel.ActiveSelf);
+            Assert.Equal(!bothPanels || !landscape, s.PortraitPanel.ActiveSelf);
+            Assert.Equal(landscape ? 1f : 0.5f, canvas.MatchWidthOrHeight);
+            Assert.Same(landscape ? Wide : Tall, s.Background.Sprite);
+            Assert.Equal(canvas.ComputeScale(w, h), canvas.ScaleFactor);
+            Assert.Equal(!bothPanels || !landscape, s.Host.Draw.Commands.Any(c => c.Node == s.PortraitPanel));
+            Assert.Equal(!bothPanels || landscape, s.Host.Draw.Commands.Any(c => c.Node == s.LandscapePanel));
+        }
     }
 
     [Theory]
