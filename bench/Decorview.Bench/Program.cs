@@ -10,6 +10,7 @@ var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalI
     ["viewer"] = _ => { Decorview.Bench.Viewer.TileScrollBench.Run(); return 0; },
     ["frames"] = Decorview.Bench.Frames.FramesBench.Run,
     ["finding"] = _ => { Decorview.Bench.Finding.FindingBench.Run(); return 0; },
+    ["layout"] = _ => { Decorview.Bench.Controls.LayoutBench.Run(); return 0; },
 };
 
 if (args.Length == 0)
