@@ -2,8 +2,11 @@ using Raylib_cs;
 
 namespace Decorview.Desktop.App;
 
-/// <summary>The engine's window as the placement sees it; full screen is a borderless window over the monitor (no mode change).</summary>
-internal sealed class RaylibWindowSystem : IWindowSystem
+/// <summary>
+/// The engine's window as the placement sees it; full screen is a borderless window over the monitor (no
+/// mode change). The full-screen key is read from the app's input, so a script's key press works as a user's.
+/// </summary>
+internal sealed class RaylibWindowSystem(Decorview.Platform.Input input) : IWindowSystem
 {
     public (int X, int Y) Position { get { var p = Raylib.GetWindowPosition(); return ((int)p.X, (int)p.Y); } }
     public (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -30,5 +33,5 @@ internal sealed class RaylibWindowSystem : IWindowSystem
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
     public void Maximize() => Raylib.MaximizeWindow();
     public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
-    public bool FullScreenKeyPressed() => Raylib.IsKeyPressed(KeyboardKey.F11);
+    public bool FullScreenKeyPressed() => input.GetKeyDown(Decorview.Platform.Key.F11);
 }

@@ -74,7 +74,7 @@ internal static class WindowHost
         }
         SetWindowIcon();
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        var placement = new WindowPlacement(new RaylibWindowSystem(), remembered);
+        var placement = new WindowPlacement(new RaylibWindowSystem(loop.Input), remembered);
         placement.Restore();
         Raylib.SetExitKey(KeyboardKey.Null);
 
