@@ -67,10 +67,10 @@ internal static class DesktopApp
                 return 2;
             }
         }
-        // A run of a given size, a script or a measurement opens as asked and leaves the remembered window alone.
+        // A run of a given size or a measurement opens as asked and leaves the remembered window alone.
         var options = new WindowOptions(width, height, script, benchFrames)
         {
-            PlacementFolder = sized || script != null || benchFrames > 0 || testScene ? null : settings.DataFolder,
+            PlacementFolder = sized || benchFrames > 0 || testScene ? null : settings.DataFolder,
         };
         // Without a display or OpenGL 3.3 there is no window to wait for: say so before the embedded service starts.
         if ((WindowHost.MissingDisplay(Environment.GetEnvironmentVariable) ?? WindowProbe.Check(TimeSpan.FromSeconds(30))) is { } noWindow)
