@@ -7,7 +7,7 @@ namespace Decorview.Catalogue;
 /// <summary>
 /// Builds the element tree of the language screen and its controller. The screen has a landscape and a
 /// portrait layout: landscape scales with the screen height and lays the choices out in as many columns
-/// as fit; portrait has a taller header with a two-line subtitle and two columns of larger choices.
+/// as fit; portrait has a taller header whose subtitle has room for two lines, and two columns of larger choices.
 /// </summary>
 public static class LanguageScreen
 {
