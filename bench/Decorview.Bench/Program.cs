@@ -12,6 +12,7 @@ var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalI
     ["finding"] = _ => { Decorview.Bench.Finding.FindingBench.Run(); return 0; },
     ["service"] = Decorview.Bench.Service.ServiceBench.Run,
     ["startup"] = Decorview.Bench.Startup.StartupBench.Run,
+    ["layout"] = _ => { Decorview.Bench.Controls.LayoutBench.Run(); return 0; },
 };
 
 if (args.Length == 0)

@@ -24,6 +24,7 @@ public static class ProcessState
         Properties.FavoriteTapped = null;
         Device.ScreenWidth = 1280;
         Device.ScreenHeight = 800;
+        Device.Orientation = DeviceOrientation.Undetermined;
         Device.NetworkReachable = () => true;
     }
 }

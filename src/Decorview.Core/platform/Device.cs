@@ -21,6 +21,12 @@ public static class Device
     public static int ScreenWidth { get; set; } = 1280;
     public static int ScreenHeight { get; set; } = 800;
 
+    /// <summary>
+    /// What the orientation sensor reports. A back end with a sensor sets it every frame; the desktop has
+    /// none and leaves it undetermined, so the screen's own proportions decide.
+    /// </summary>
+    public static DeviceOrientation Orientation { get; set; } = DeviceOrientation.Undetermined;
+
     /// <summary>Opens an address with the desktop's opener.</summary>
     public static Action<string> OpenUrl { get; set; } = url => Log.Info("open url: " + url);
 
@@ -51,6 +57,9 @@ public static class Device
     /// <summary>The platform's own small store of whole numbers (rendering settings), kept apart from the preferences file.</summary>
     public static PlatformPreferences PlatformPrefs { get; set; } = new();
 }
+
+/// <summary>How the device is held, as its orientation sensor reports it.</summary>
+public enum DeviceOrientation { Undetermined, Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, FaceUp, FaceDown }
 
 /// <summary>A small whole-number store of the platform, kept in "platform-prefs.json" in the data folder.</summary>
 public sealed class PlatformPreferences

@@ -20,6 +20,7 @@ internal static class DesktopApp
         }
         var settings = Settings.Load(args, out var rest, out var problems);
         int width = 1280, height = 800;
+        bool sized = false;
         string? automate = null;
         int benchFrames = 0;
         bool testScene = false;
@@ -29,6 +30,7 @@ internal static class DesktopApp
             {
                 case "--automate" when i + 1 < rest.Count: automate = rest[++i]; break;
                 case "--size" when i + 1 < rest.Count:
+                    sized = true;
                     var parts = rest[++i].Split('x');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height) || width < 320 || height < 240)
                     { problems.Add($"--size {rest[i]}: expected WIDTHxHEIGHT"); width = 1280; height = 800; }
@@ -65,7 +67,11 @@ internal static class DesktopApp
                 return 2;
             }
         }
-        var options = new WindowOptions(width, height, script, benchFrames);
+        // A run of a given size or a measurement opens as asked and leaves the remembered window alone.
+        var options = new WindowOptions(width, height, script, benchFrames)
+        {
+            PlacementFolder = sized || benchFrames > 0 || testScene ? null : settings.DataFolder,
+        };
         // Without a display or OpenGL 3.3 there is no window to wait for: say so before the embedded service starts.
         if ((WindowHost.MissingDisplay(Environment.GetEnvironmentVariable) ?? WindowProbe.Check(TimeSpan.FromSeconds(30))) is { } noWindow)
         {

@@ -54,10 +54,12 @@ internal static class WindowHost
         // Frame times are measured without waiting for the display.
         if (options.BenchFrames <= 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        var remembered = options.PlacementFolder is { } placementFolder ? WindowState.Load(placementFolder) : null;
+        var (initialWidth, initialHeight) = WindowPlacement.InitialSize(remembered, options.Width, options.Height);
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            Raylib.InitWindow(initialWidth, initialHeight, options.Title);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -71,7 +73,9 @@ internal static class WindowHost
             return NoWindowExitCode;
         }
         SetWindowIcon();
-        Raylib.SetWindowMinSize(640, 400);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        var placement = new WindowPlacement(new RaylibWindowSystem(loop.Input), remembered);
+        placement.Restore();
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var renderer = new DrawListRenderer();
@@ -98,6 +102,7 @@ internal static class WindowHost
         while (!Raylib.WindowShouldClose())
         {
             double frameStart = wall.Elapsed.TotalMilliseconds;
+            placement.Tick();
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
             input.DpiScale = new Vector2(rw / (float)sw, rh / (float)sh);
@@ -165,6 +170,7 @@ internal static class WindowHost
             Console.Error.WriteLine("automation: the window was closed before the script ended");
             exit = 1;
         }
+        if (options.PlacementFolder != null) placement.Current.Save(options.PlacementFolder);
         renderer.Dispose();
         Raylib.CloseWindow();
         return exit;

@@ -6,4 +6,7 @@ namespace Decorview.Desktop.App;
 internal sealed record WindowOptions(int Width, int Height, List<Decorview.Platform.AutomationCommand>? Script, int BenchFrames)
 {
     public string Title { get; init; } = "Decorview";
+
+    /// <summary>The folder whose window state is restored at the start and saved at the end; null opens the window at the given size and remembers nothing.</summary>
+    public string? PlacementFolder { get; init; }
 }

@@ -25,6 +25,12 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public bool LiesOutside(Rect? clip) => clip is { } c && Width > 0 && Height > 0 && !Overlaps(c);
 }
 
+/// <summary>A component that hears when the rectangle of its node changes size.</summary>
+public interface IRectSizeListener
+{
+    void OnRectSizeChanged();
+}
+
 /// <summary>
 /// The placement of a user-interface element inside its parent: anchors (0..1 of the parent, top-left
 /// origin), pivot, position of the pivot relative to the anchors, size added to the anchored span,
@@ -32,15 +38,46 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _sizeDelta = new(100, 100);
+
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; ShapeChanged(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; ShapeChanged(); } }
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; ShapeChanged(); } }
     public Vector2 Scale { get; set; } = Vector2.One;
 
     /// <summary>The rectangle in screen pixels computed by the last layout pass.</summary>
     public Rect WorldRect { get; internal set; }
+
+    /// <summary>
+    /// Sets the rectangle of this layout pass; a change of its pixel size is queued for the size listeners
+    /// of the node, which hear of it once the pass is over.
+    /// </summary>
+    internal void SetWorldRect(Rect rect, List<RectTransform> resized)
+    {
+        var old = WorldRect;
+        WorldRect = rect;
+        if (old.Width != rect.Width || old.Height != rect.Height) resized.Add(this);
+    }
+
+    // The layout pass measures active elements; the size of an inactive one changes only when it is set.
+    void ShapeChanged()
+    {
+        if (Node != null && !Node.ActiveInHierarchy && !Node.IsDestroyed) NotifySizeListeners();
+    }
+
+    /// <summary>Tells the components of the node that listen for size changes.</summary>
+    internal void NotifySizeListeners()
+    {
+        var components = Node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IRectSizeListener l) continue;
+            try { l.OnRectSizeChanged(); }
+            catch (Exception e) { Log.Error($"{l.GetType().Name} on {Node.Name}: size change failed: {e.GetType().Name}: {e.Message}"); }
+        }
+    }
 
     /// <summary>The local size (in parent units) computed by the last layout pass.</summary>
     public Vector2 RectSize { get; internal set; }

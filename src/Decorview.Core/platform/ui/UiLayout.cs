@@ -9,7 +9,9 @@ public static class UiLayout
     // Per thread: worlds of tests may lay out side by side.
     [ThreadStatic] static List<RectTransform>? _scratch;
     [ThreadStatic] static List<Canvas>? _canvases;
+    [ThreadStatic] static List<RectTransform>? _resized;
     static List<RectTransform> Scratch => _scratch ??= new();
+    static List<RectTransform> Resized => _resized ??= new();
     static List<Canvas> Canvases => _canvases ??= new();
 
     /// <summary>Every active canvas root in the order they are drawn (later ones on top).</summary>
@@ -44,16 +46,24 @@ public static class UiLayout
     public static void Run(FrameLoop loop, float screenW, float screenH)
     {
         var canvases = CanvasesInDrawOrder(loop, Canvases);
+        var resized = Resized;
+        resized.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             float scale = canvas.ComputeScale(screenW, screenH);
             canvas.ScaleFactor = scale;
             var rt = canvas.Node.GetOrAddComponent<RectTransform>();
-            rt.WorldRect = new Rect(0, 0, screenW, screenH);
+            rt.SetWorldRect(new Rect(0, 0, screenW, screenH), resized);
             rt.RectSize = new Vector2(screenW / scale, screenH / scale);
             LayoutChildren(canvas.Node, rt.RectSize, Vector2.Zero, scale, loop.DeltaTime);
         }
+        if (resized.Count == 0) return;
+        // Listeners hear of new sizes after the pass, so what they change is laid out whole by the next one.
+        var changed = resized.ToArray();
+        resized.Clear();
+        foreach (var rt in changed)
+            if (!rt.Node.IsDestroyed) rt.NotifySizeListeners();
     }
 
     /// <summary>Places the children of a layout group and grows the group to what they need.</summary>
@@ -99,7 +109,7 @@ public static class UiLayout
             var pos = new Vector2(pivot.X - w * rt.Pivot.X, pivot.Y - h * rt.Pivot.Y);
             var world = origin + pos;
             rt.RectSize = new Vector2(local.Width, local.Height);
-            rt.WorldRect = new Rect(world.X * scale, world.Y * scale, w * scale, h * scale);
+            rt.SetWorldRect(new Rect(world.X * scale, world.Y * scale, w * scale, h * scale), Resized);
             // What a clipped view does not show is neither drawn nor hit, so its inside is left as it was.
             if (rt.WorldRect.LiesOutside(clip)) continue;
 
@@ -141,7 +151,7 @@ public static class UiLayout
             if (child == contentNode) pos -= scroll.ScrollOffset;
             var world = origin + pos;
             rt.RectSize = l.Size;
-            rt.WorldRect = new Rect(world.X * scale, world.Y * scale, l.Width * rt.Scale.X * scale, l.Height * rt.Scale.Y * scale);
+            rt.SetWorldRect(new Rect(world.X * scale, world.Y * scale, l.Width * rt.Scale.X * scale, l.Height * rt.Scale.Y * scale), Resized);
             LayoutChildren(child, l.Size, world, scale, dt, inner);
         }
     }

@@ -41,11 +41,16 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>3D views drawn by the last frame (the main camera's included).</summary>
     public int ViewsDrawn { get; private set; }
 
+    /// <summary>The text elements of the last frame whose text did not fit their rectangle, even at their smallest size (cut off or spilling).</summary>
+    public IReadOnlyList<Node> OverflowingTexts => _overflowing;
+    readonly List<Node> _overflowing = new();
+
     /// <summary>Draws the list into a window of the given logical size.</summary>
     public void Draw(DrawList list, float screenWidth, float screenHeight)
     {
         _list = list;
         ViewsDrawn = 0;
+        _overflowing.Clear();
         Gpu.BeginFrame();
         Painter.BeginFrame();
         Painter.Clips.Clear();
@@ -154,7 +159,9 @@ public sealed class DrawListRenderer : IDisposable
             if (dx != 0) Painter.ShiftLine(0, dx);
         }
         // Cutting needs its own scissor box, which breaks the batch; only texts that leave their rectangle pay for it.
-        bool clip = c.Clip && Overflows(Painter.LastLines, rect, Painter.LineHeight(size, c.Bold));
+        bool overflows = Overflows(Painter.LastLines, rect, Painter.LineHeight(size, c.Bold));
+        if (overflows && c.Node != null) _overflowing.Add(c.Node);
+        bool clip = c.Clip && overflows;
         if (clip) Painter.PushClip(rect);
         if (c.Selection is { Length: > 0 } selection && Painter.LastLines.Count > 0) DrawSelection(text, selection, size, c.Bold);
         Painter.DrawLaidOutText(text, size, c.Color, c.Bold);

@@ -30,11 +30,14 @@ public sealed class Painter2D
     public ClipStack Clips => _clips;
 
     /// <summary>Reads the window's pixel scale; call once a frame before drawing text.</summary>
-    public void BeginFrame()
-    {
-        var dpi = Raylib.GetWindowScaleDPI();
-        Fonts.PixelScale = Math.Max(1f, dpi.X);
-    }
+    public void BeginFrame() => Fonts.PixelScale = FramebufferScale(Raylib.GetRenderWidth(), Raylib.GetScreenWidth());
+
+    /// <summary>
+    /// Framebuffer pixels per logical pixel: glyphs rasterised at this scale land one to one on the
+    /// framebuffer's pixels, so text stays crisp whatever content scale the display reports.
+    /// </summary>
+    public static float FramebufferScale(int renderWidth, int screenWidth) =>
+        screenWidth <= 0 || renderWidth <= 0 ? 1f : Math.Max(1f, renderWidth / (float)screenWidth);
 
     public void FillRect(ScreenRect r, Color color, float radius = 0)
     {

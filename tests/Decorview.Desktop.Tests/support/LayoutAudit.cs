@@ -1,0 +1,57 @@
+using Decorview.Platform;
+
+namespace Decorview.Desktop.Tests.Support;
+
+/// <summary>
+/// What a user would call a broken layout in a drawn frame: buttons on top of each other, buttons that
+/// leave the window, texts that do not fit their rectangles. Buttons count as visible when a hit test
+/// at their centre reaches them; one behind an overlay (a panel over the screen) is not visible.
+/// </summary>
+internal static class LayoutAudit
+{
+    public static List<string> Problems(FrameLoop loop, DrawList list, IReadOnlyList<Node> overflowingTexts, int width, int height)
+    {
+        var problems = new List<string>();
+        var drawn = new HashSet<Node>();
+        foreach (var c in list.Commands) if (c.Node != null) drawn.Add(c.Node);
+        var window = new Rect(0, 0, width, height);
+        var visible = new List<(Button Button, Rect Rect)>();
+        foreach (var root in loop.Roots)
+            foreach (var b in root.GetComponentsInChildren<Button>())
+            {
+                if (!drawn.Contains(b.Node) || b.Node.Rect is not { } rt || rt.WorldRect.Width <= 0 || rt.WorldRect.Height <= 0) continue;
+                var r = rt.WorldRect;
+                var hit = loop.Events.HitTest(r.Center);
+                var hitButton = hit?.SelfAndAncestors().Select(n => n.GetComponent<Button>()).FirstOrDefault(x => x != null);
+                if (hitButton == b) visible.Add((b, r));
+                else if (hitButton != null && !OnOverlay(hitButton.Node, b.Node, r.Center))
+                    problems.Add($"button {b.Node.Name} is covered by button {hitButton.Node.Name}");
+            }
+        foreach (var (b, r) in visible)
+            if (r.X < -0.5f || r.Y < -0.5f || r.XMax > width + 0.5f || r.YMax > height + 0.5f)
+                problems.Add($"button {b.Node.Name} {Show(r)} leaves the window {Show(window)}");
+        for (int i = 0; i < visible.Count; i++)
+            for (int j = i + 1; j < visible.Count; j++)
+                if (visible[i].Rect.Overlaps(visible[j].Rect) && !Nested(visible[i].Button.Node, visible[j].Button.Node))
+                    problems.Add($"buttons {visible[i].Button.Node.Name} {Show(visible[i].Rect)} and {visible[j].Button.Node.Name} {Show(visible[j].Rect)} overlap");
+        foreach (var t in overflowingTexts)
+            problems.Add($"text {t.Name} \"{t.GetComponent<Text>()?.Value}\" does not fit {Show(t.Rect!.WorldRect)}");
+        return problems;
+    }
+
+    /// <summary>Whether the covering button sits on a panel of its own that covers the point too (a dialog over the screen).</summary>
+    static bool OnOverlay(Node cover, Node covered, Vector2 point)
+    {
+        var under = new HashSet<Node>(covered.SelfAndAncestors());
+        foreach (var n in cover.SelfAndAncestors().Skip(1))
+        {
+            if (under.Contains(n)) return false;
+            if (n.GetComponent<Graphic>() is { RaycastTarget: true, Enabled: true } && n.Rect is { } rt && rt.WorldRect.Contains(point)) return true;
+        }
+        return false;
+    }
+
+    static bool Nested(Node a, Node b) => a.SelfAndAncestors().Contains(b) || b.SelfAndAncestors().Contains(a);
+
+    static string Show(Rect r) => $"({r.X:F0}, {r.Y:F0}, {r.Width:F0}×{r.Height:F0})";
+}
