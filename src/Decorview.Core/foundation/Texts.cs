@@ -6,6 +6,16 @@ namespace Decorview.Foundation;
 /// </summary>
 public static class Texts
 {
+    // Headings and hints of the customer fields (the registration form and the viewers' customer form).
+    public const int FirstNameHint = 13;
+    public const int LastNameHint = 14;
+    public const int EmailHint = 15;
+    public const int PhoneHint = 16;
+    public const int CompanyHint = 18;
+    public const int CityHeading = 19;
+    public const int CountryHeading = 20;
+    public const int WorkGroupHeading = 21;
+
     public const int SignOut = 26;
     public const int SignIn = 34;
     public const int Categories = 39;

@@ -125,11 +125,12 @@ public static partial class ProductScreen
         open.Node.SetActive(false);
         c.BackToCategories = open.Node;
 
-        c.FavoriteListButton = Ui.Button(header, "FavoriteListButton", "★", null, Theme.Field, Theme.Accent, 28).Node;
+        c.FavoriteListButton = Ui.Button(header, "FavoriteListButton", "★", c.OpenFavoriteList, Theme.Field, Theme.Accent, 28).Node;
         c.FavoriteListButton.Rect!.Place(new(1, 0), new(56, 56), new(-16, 12));
         c.TopFavoritesLandscape = Ui.Node(header, "TopFavoritesLandscape");
         c.TopFavoritesPortrait = Ui.Node(header, "TopFavoritesPortrait");
 
         BrowserScreen.BuildSearchBar(header, c.Browser);
+        BrowserScreen.BuildFavoritesButtons(header, c.Browser);
     }
 }
