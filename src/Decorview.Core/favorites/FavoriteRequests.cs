@@ -6,7 +6,7 @@ using Decorview.Foundation;
 using Decorview.Platform;
 using Decorview.Records;
 
-namespace Decorview.Favorites;
+namespace Decorview.FavoriteLists;
 
 /// <summary>
 /// The service requests of the favorites and the customer hand-over: one favorite added or removed, a list

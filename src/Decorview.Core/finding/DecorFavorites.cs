@@ -1,7 +1,7 @@
 using System.Collections;
 using DataBaseObjects;
 using Decorview.Catalogue;
-using Decorview.Favorites;
+using Decorview.FavoriteLists;
 using Decorview.Foundation;
 using Decorview.Platform;
 using Decorview.Records;
@@ -111,7 +111,7 @@ public sealed class DecorFavorites
         warning.WarningMessageText.Value = _browser.T(Texts.FavoritesEmptied);
         try
         {
-            var tiles = _browser.List.MaterialContent.Children.Select(c => c.GetComponent<Properties>()).OfType<Properties>().ToList();
+            var tiles = _browser.List.MaterialContent.Children.Where(c => !c.IsDestroyed).Select(c => c.GetComponent<Properties>()).OfType<Properties>().ToList();
             foreach (var tile in tiles)
                 yield return _browser.Owner.StartTask(RemoveFromFavoriteListCustomer(tile), nameof(RemoveFromFavoriteListCustomer));
             _browser.List.ClearMaterialContent();
@@ -127,7 +127,7 @@ public sealed class DecorFavorites
 
     /// <summary>The product ids of the tiles now in the decor list, in list order.</summary>
     public List<int> ListedProductIds() =>
-        _browser.List.MaterialContent.Children.Select(c => c.GetComponent<Properties>()).OfType<Properties>().Select(p => p.ProductID).ToList();
+        _browser.List.MaterialContent.Children.Where(c => !c.IsDestroyed).Select(c => c.GetComponent<Properties>()).OfType<Properties>().Select(p => p.ProductID).ToList();
 
     /// <summary>Starts handing the listed decors to the customer of the form.</summary>
     public StepTask SendFavoriteList(Customer customer)

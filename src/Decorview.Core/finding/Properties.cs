@@ -1,6 +1,6 @@
 using System.Collections;
 using Decorview.Catalogue;
-using Decorview.Favorites;
+using Decorview.FavoriteLists;
 using Decorview.Foundation;
 using Decorview.Platform;
 
