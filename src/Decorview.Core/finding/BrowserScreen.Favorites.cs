@@ -13,18 +13,18 @@ public static partial class BrowserScreen
     public static void BuildFavoritesButtons(Node header, DecorBrowser browser)
     {
         var favorites = browser.Favorites;
-        Node Add(string name, Captions.Caption caption, Action action, float x, Color color, Color text)
+        Node Add(string name, int textId, Action action, float x, Color color, Color text)
         {
             var b = Ui.Button(header, name, "", action, color, text, Theme.SmallFontSize);
             b.Node.Rect!.Place(new(1, 0), new(200, 48), new(x, TitleRow + (HeaderHeight - TitleRow - 48) / 2));
-            b.Node.FindChild("Text")!.AddComponent(new CaptionText { Caption = caption });
+            b.Node.FindChild("Text")!.AddComponent(new TranslateText { ID = textId });
             b.Node.AddComponent<MirrorRightToLeft>();
             b.Node.SetActive(false);
             return b.Node;
         }
-        favorites.ShareButton = Add("ShareButton", Captions.Caption.ToCustomer, browser.Customers.OpenCreateUserPanel, -24, Theme.Accent, Theme.TextOnAccent);
-        favorites.ShareFavoritesButton = Add("ShareFavoritesButton", Captions.Caption.ShareLink, favorites.ShareFavorites, -236, Theme.Field, Theme.Text);
-        favorites.EmptyFavoritesButton = Add("EmptyFavoritesButton", Captions.Caption.EmptyList, () => favorites.EmptyFavoriteList(), -448, Theme.Field, Theme.Warning);
+        favorites.ShareButton = Add("ShareButton", Texts.SendToCustomer, browser.Customers.OpenCreateUserPanel, -24, Theme.Accent, Theme.TextOnAccent);
+        favorites.ShareFavoritesButton = Add("ShareFavoritesButton", Texts.ShareList, favorites.ShareFavorites, -236, Theme.Field, Theme.Text);
+        favorites.EmptyFavoritesButton = Add("EmptyFavoritesButton", Texts.ClearList, () => favorites.EmptyFavoriteList(), -448, Theme.Field, Theme.Warning);
     }
 
     const float FormWidth = 640, FieldWidth = 560, HalfField = 272, Row = 76;
@@ -42,7 +42,7 @@ public static partial class BrowserScreen
         card.Rect!.Place(new(0.5f, 0.5f), new(FormWidth, 640));
         var title = Ui.Label(card, "CreateUserTitle", "", 28, TextAnchor.MiddleCenter, Theme.Text, FontStyle.Bold);
         title.Node.Rect!.Place(new(0.5f, 0), new(460, 56), new(0, 24));
-        title.Node.AddComponent(new CaptionText { Caption = Captions.Caption.CustomerForm });
+        title.Node.AddComponent(new TranslateText { ID = Texts.CustomerFormTitle });
         var close = Ui.Button(card, "CloseCreateUserButton", "✕", form.CloseCreateUserPanel, Theme.Field, Theme.Text, 24);
         close.Node.Rect!.Place(new(1, 0), new(48, 48), new(-16, 16));
 
@@ -71,7 +71,7 @@ public static partial class BrowserScreen
 
         var send = Ui.Button(card, "CreateCustomerButton", "", () => form.CreateCustomer(), Theme.Accent, Theme.TextOnAccent, 24);
         send.Node.Rect!.Place(new(0.5f, 1), new(FieldWidth, 60), new(0, -24));
-        send.Node.FindChild("Text")!.AddComponent(new CaptionText { Caption = Captions.Caption.Send });
+        send.Node.FindChild("Text")!.AddComponent(new TranslateText { ID = Texts.CustomerFormSubmit });
 
         overlay.SetActive(false);
         form.CreateUserPanel = overlay;

@@ -83,7 +83,7 @@ public sealed class DecorFavorites
     public void ShareFavorites()
     {
         string link = FavoriteRequests.PdfLink();
-        Device.Share(Captions.Of(Captions.Caption.ShareLink), link);
+        Device.Share(_browser.T(Texts.ShareList), link);
         OfferToOpen(link);
     }
 

@@ -4,20 +4,20 @@ namespace Decorview.Foundation;
 
 /// <summary>
 /// Captions that the translation list has no number for: the headings of the rendering settings, the quality
-/// levels, the "new" badge and the favorites' buttons and form. English serves languages not listed here.
+/// levels, the "new" badge and the button that opens the shared favorites document. English serves languages
+/// not listed here.
 /// </summary>
 public static class Captions
 {
-    public enum Caption { Gloss, Relief, Sharpness, Light, AntiAliasing, Glow, ColourGrading, FrameRate, New, Low, Medium, High, Ultra,
-        ShareLink, EmptyList, ToCustomer, OpenPdf, CustomerForm, Send }
+    public enum Caption { Gloss, Relief, Sharpness, Light, AntiAliasing, Glow, ColourGrading, FrameRate, New, Low, Medium, High, Ultra, OpenPdf }
 
     static readonly Dictionary<string, string[]> Texts = new()
     {
-        ["TR"] = ["Parlaklık", "Yüzey derinliği", "Keskinlik", "Işık", "Kenar yumuşatma", "Parıltı", "Renk ayarı", "Kare hızını göster", "YENİ", "Düşük", "Orta", "Yüksek", "En yüksek", "Bağlantıyı paylaş", "Listeyi boşalt", "Müşteriye gönder", "PDF'i aç", "Müşteri bilgileri", "Gönder"],
-        ["EN"] = ["Gloss", "Surface depth", "Sharpness", "Light", "Edge smoothing", "Glow", "Colour grading", "Show frame rate", "NEW", "Low", "Medium", "High", "Ultra", "Share link", "Empty list", "Send to customer", "Open PDF", "Customer details", "Send"],
-        ["FA"] = ["براقیت", "عمق سطح", "وضوح", "نور", "نرم‌کردن لبه‌ها", "درخشش", "تنظیم رنگ", "نمایش نرخ فریم", "جدید", "کم", "متوسط", "زیاد", "بسیار زیاد", "اشتراک پیوند", "خالی کردن فهرست", "ارسال به مشتری", "باز کردن PDF", "اطلاعات مشتری", "ارسال"],
-        ["RU"] = ["Блеск", "Глубина поверхности", "Резкость", "Свет", "Сглаживание", "Свечение", "Цветокоррекция", "Показывать частоту кадров", "НОВИНКА", "Низкое", "Среднее", "Высокое", "Максимальное", "Поделиться ссылкой", "Очистить список", "Отправить клиенту", "Открыть PDF", "Данные клиента", "Отправить"],
-        ["DE"] = ["Glanz", "Oberflächentiefe", "Schärfe", "Licht", "Kantenglättung", "Leuchten", "Farbkorrektur", "Bildrate zeigen", "NEU", "Niedrig", "Mittel", "Hoch", "Maximal", "Link teilen", "Liste leeren", "An Kunden senden", "PDF öffnen", "Kundendaten", "Senden"],
+        ["TR"] = ["Parlaklık", "Yüzey derinliği", "Keskinlik", "Işık", "Kenar yumuşatma", "Parıltı", "Renk ayarı", "Kare hızını göster", "YENİ", "Düşük", "Orta", "Yüksek", "En yüksek", "PDF'i aç"],
+        ["EN"] = ["Gloss", "Surface depth", "Sharpness", "Light", "Edge smoothing", "Glow", "Colour grading", "Show frame rate", "NEW", "Low", "Medium", "High", "Ultra", "Open PDF"],
+        ["FA"] = ["براقیت", "عمق سطح", "وضوح", "نور", "نرم‌کردن لبه‌ها", "درخشش", "تنظیم رنگ", "نمایش نرخ فریم", "جدید", "کم", "متوسط", "زیاد", "بسیار زیاد", "باز کردن PDF"],
+        ["RU"] = ["Блеск", "Глубина поверхности", "Резкость", "Свет", "Сглаживание", "Свечение", "Цветокоррекция", "Показывать частоту кадров", "НОВИНКА", "Низкое", "Среднее", "Высокое", "Максимальное", "Открыть PDF"],
+        ["DE"] = ["Glanz", "Oberflächentiefe", "Schärfe", "Licht", "Kantenglättung", "Leuchten", "Farbkorrektur", "Bildrate zeigen", "NEU", "Niedrig", "Mittel", "Hoch", "Maximal", "PDF öffnen"],
     };
 
     /// <summary>A caption in the stored language, shaped for a right-to-left language.</summary>

@@ -17,6 +17,14 @@ public static class Texts
     public const int WorkGroupHeading = 21;
 
     public const int SignOut = 26;
+
+    // The favorites list's buttons and the customer form.
+    public const int ShareList = 42;
+    public const int ClearList = 43;
+    public const int SendToCustomer = 44;
+    public const int CustomerFormTitle = 68;
+    public const int CustomerFormSubmit = 69;
+
     public const int SignIn = 34;
     public const int Categories = 39;
     public const int SearchHint = 40;
