@@ -6,13 +6,15 @@ namespace Decorview.Core.Tests.Support;
 /// <summary>
 /// A relay in front of the reference service that passes every request on, except those a test answers
 /// itself: <c>answer(path, n)</c> is asked with the request's path and how many requests to that path came
-/// before it; a value replaces the service's answer, null relays the request.
+/// before it; a value replaces the service's answer, null relays the request. <c>rewrite(path, status, body)</c>,
+/// when given, may change a relayed answer.
 /// </summary>
 public static class ServiceRelay
 {
     static readonly HttpClient Client = new();
 
-    public static Task<LoopbackServer> StartAsync(string serviceUrl, Func<string, int, (int Status, string Body)?> answer)
+    public static Task<LoopbackServer> StartAsync(string serviceUrl, Func<string, int, (int Status, string Body)?> answer,
+        Func<string, int, string, (int Status, string Body)>? rewrite = null)
     {
         var seen = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
         return LoopbackServer.StartAsync(async ctx =>
@@ -39,7 +41,14 @@ public static class ServiceRelay
             }
             using var response = await Client.SendAsync(request);
             var bytes = await response.Content.ReadAsByteArrayAsync();
-            ctx.Response.StatusCode = (int)response.StatusCode;
+            int status = (int)response.StatusCode;
+            if (rewrite != null)
+            {
+                var (s, text) = rewrite(path, status, System.Text.Encoding.UTF8.GetString(bytes));
+                status = s;
+                bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            }
+            ctx.Response.StatusCode = status;
             if (response.Content.Headers.ContentType is { } type) ctx.Response.ContentType = type.ToString();
             await ctx.Response.Body.WriteAsync(bytes);
         });
