@@ -95,9 +95,11 @@ public sealed class CustomerForm
         WorkGroup.AddOptions(list.Select(t => rightToLeft ? Translation.MirrorText(t.Name ?? "") : t.Name ?? ""));
     });
 
-    /// <summary>Submits the form: the waiting text shows, the customer record is made and the hand-over starts.</summary>
+    /// <summary>Submits the form: the waiting text shows, the customer record is made and the hand-over starts (once at a time).</summary>
     public StepTask CreateCustomer()
     {
+        // A second tap while the hand-over runs would hand the list over twice.
+        if (_browser.Favorites.SendingTask is { IsRunning: true } running) return running;
         var warning = _browser.Warning;
         warning.WarningMessagePanel.SetActive(true);
         warning.WarningMessageText.Value = _browser.T(Texts.CreatingCustomer);

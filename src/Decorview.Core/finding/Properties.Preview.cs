@@ -62,6 +62,7 @@ public abstract partial class Properties
     /// <summary>Shows the star that matches <see cref="AddedToFavorite"/>.</summary>
     public void ShowStar()
     {
+        if (Node.IsDestroyed) return;
         var img = FavoriteButton?.Node.GetComponent<Image>();
         if (img == null) return;
         var sprite = AddedToFavorite ? FavoriteSelected : Favorite;

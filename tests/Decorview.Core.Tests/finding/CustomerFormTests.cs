@@ -96,6 +96,7 @@ public class CustomerFormTests
         host.Type("PhoneNumber", "5329876543");
         Http.Requests.Clear();
         host.Click("CreateCustomerButton");
+        Assert.Same(viewer.Browser.Favorites.SendingTask, viewer.CreateCustomer()); // a second submission while it runs hands nothing over twice
         Assert.True(host.IsShown("WarningMessagePanel"));
         Assert.Equal(T(host, Texts.CreatingCustomer), host.TextOf("WarningMessageText"));
         host.StepUntil(() => host.TextOf("WarningMessageText") == T(host, Texts.HandedOver), "success text");
