@@ -220,4 +220,27 @@ public class FavoritesTests
         Assert.False(host.IsShown("WarningMessagePanel"));
         Assert.Empty(await ServerFavoritesAsync(svc.BaseAddress));
     }
+
+    [Theory]
+    [InlineData(500, "{\"Message\":\"down\"}")]
+    [InlineData(200, "{\"Result\":{\"Id\":1000}}")]
+    [InlineData(200, "not json")]
+    public async Task A_favorites_answer_that_fails_or_holds_no_list_leaves_no_list_and_every_star_off(int status, string body)
+    {
+        await using var svc = await TestService.StartAsync();
+        await using var relay = await ServiceRelay.StartAsync(svc.BaseAddress, (path, _) =>
+            path.StartsWith("/api/customer/favorites/", StringComparison.OrdinalIgnoreCase) ? (status, body) : null);
+        using var host = new TestHost(relay.BaseAddress);
+        OpenSignInPage(host);
+        SignIn(host, Staff, StaffPassword);
+        host.StepUntil(() => RequestsTo("/api/customer/favorites/").All(t => t.IsDone) && RequestsTo("/api/customer/favorites/").Length == 1, "favorites answered");
+        host.Step();
+        Assert.Null(ProductManagement.FavoriteList);
+        host.Scenes.LoadScene(ProductScene.SceneName);
+        host.Steps(2);
+        var viewer = host.Loop.Roots.Select(r => r.GetComponentInChildren<ProductScene>()).First(s => s != null)!;
+        Assert.All(Tiles(host, viewer, 3), t => Assert.False(StarOn(t)));
+        viewer.OpenFavoriteList();
+        Assert.Equal(T(host, Texts.FavoritesEmpty), host.TextOf("WarningMessageText"));
+    }
 }
