@@ -76,7 +76,11 @@ public sealed class FavoritesPdfTests
     {
         Skip.If(Qpdf == null, "qpdf is not installed (.ci/run installs it)");
         await using var t = await TestService.StartAsync();
-        var chars = MappedCharacters(await DocumentAsync(t, "sara@example.com"));
+        var file = await DocumentAsync(t, "sara@example.com");
+        var chars = MappedCharacters(file);
+        // The letter forms are built from parts a font subset would leave out: the whole font goes in.
+        var fontFiles = Regex.Matches(System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(file)), @"/Length1\s+(\d+)").Select(m => int.Parse(m.Groups[1].Value)).ToList();
+        Assert.Contains(fontFiles, length => length >= 700_000);
         // Joined letters are drawn in their presentation forms (U+FB50–U+FDFF, U+FE70–U+FEFF), not as bare letters.
         Assert.Contains(chars, c => c is >= '\uFE70' and <= '\uFEFF');
         Assert.DoesNotContain(chars, c => c is >= '\u0627' and <= '\u064A');

@@ -33,9 +33,13 @@ public static class FavoritesPdf
         doc.Options.CompressContentStreams = false;
         doc.Info.Title = title;
         doc.Info.Creator = "Decorview";
-        var titleFont = new XFont(EmbeddedFontResolver.Family, 20, XFontStyleEx.Bold);
-        var textFont = new XFont(EmbeddedFontResolver.Family, 9, XFontStyleEx.Regular);
-        var codeFont = new XFont(EmbeddedFontResolver.Family, 10, XFontStyleEx.Bold);
+        // The font's Arabic letter forms are built from parts (a letter body and its dots) that a font subset
+        // leaves out, so a right-to-left document embeds the whole font; the others embed what they use.
+        var embedding = new XPdfFontOptions(PdfFontEncoding.Unicode, rightToLeft ? PdfFontEmbedding.EmbedCompleteFontFile : PdfFontEmbedding.TryComputeSubset);
+        var family = rightToLeft ? EmbeddedFontResolver.WholeFamily : EmbeddedFontResolver.Family;
+        var titleFont = new XFont(family, 20, XFontStyleEx.Bold, embedding);
+        var textFont = new XFont(family, 9, XFontStyleEx.Regular, embedding);
+        var codeFont = new XFont(family, 10, XFontStyleEx.Bold, embedding);
 
         var perPage = Columns * Rows;
         var pages = Math.Max(1, (decors.Count + perPage - 1) / perPage);
@@ -53,8 +57,8 @@ public static class FavoritesPdf
             if (name.Length > 0) parts.Add(name);
             parts.Add(date);
             parts.Add($"{pageIndex + 1}/{pages}");
-            if (rightToLeft) parts.Reverse(); // read from the right: name first
-            Line(string.Join(" · ", rightToLeft ? parts.Select(Visual) : parts), textFont, XBrushes.DimGray, margin, margin + 36, width);
+            // One line in reading order; a right-to-left line is put into visual order as a whole, its numbers kept.
+            Line(string.Join(" · ", parts), textFont, XBrushes.DimGray, margin, margin + 36, width);
             if (decors.Count == 0)
             {
                 Line(words.Empty, textFont, XBrushes.Black, margin, margin + 70, width);
