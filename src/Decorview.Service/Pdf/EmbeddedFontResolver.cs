@@ -6,14 +6,6 @@ namespace Decorview.Service.Pdf;
 public sealed class EmbeddedFontResolver : IFontResolver
 {
     public const string Family = "DejaVu Sans";
-
-    /// <summary>
-    /// The same faces under a family of their own, for documents that embed the whole font: PDFsharp keeps one
-    /// font per face name for the process, so whole and subset embedding must not share a face name.
-    /// </summary>
-    public const string WholeFamily = "DejaVu Sans Whole";
-
-    private const string WholeSuffix = "#whole";
     private static readonly object Gate = new();
     private static bool _installed;
 
@@ -29,11 +21,10 @@ public sealed class EmbeddedFontResolver : IFontResolver
     }
 
     public FontResolverInfo? ResolveTypeface(string familyName, bool bold, bool italic) =>
-        new((bold ? "DejaVuSans-Bold" : "DejaVuSans") + (familyName == WholeFamily ? WholeSuffix : ""), false, italic);
+        new(bold ? "DejaVuSans-Bold" : "DejaVuSans", false, italic);
 
     public byte[]? GetFont(string faceName)
     {
-        if (faceName.EndsWith(WholeSuffix, StringComparison.Ordinal)) faceName = faceName[..^WholeSuffix.Length];
         using var stream = typeof(EmbeddedFontResolver).Assembly.GetManifestResourceStream($"Decorview.Service.Fonts.{faceName}.ttf");
         if (stream is null) return null;
         using var copy = new MemoryStream();

@@ -34,9 +34,10 @@ public static class FavoritesPdf
         doc.Info.Title = title;
         doc.Info.Creator = "Decorview";
         // The font's Arabic letter forms are built from parts (a letter body and its dots) that a font subset
-        // leaves out, so a right-to-left document embeds the whole font; the others embed what they use.
+        // leaves out, so a right-to-left document embeds the whole font; the others embed what they use (once a
+        // right-to-left document has been written, the process keeps embedding the whole font).
         var embedding = new XPdfFontOptions(PdfFontEncoding.Unicode, rightToLeft ? PdfFontEmbedding.EmbedCompleteFontFile : PdfFontEmbedding.TryComputeSubset);
-        var family = rightToLeft ? EmbeddedFontResolver.WholeFamily : EmbeddedFontResolver.Family;
+        var family = EmbeddedFontResolver.Family;
         var titleFont = new XFont(family, 20, XFontStyleEx.Bold, embedding);
         var textFont = new XFont(family, 9, XFontStyleEx.Regular, embedding);
         var codeFont = new XFont(family, 10, XFontStyleEx.Bold, embedding);
