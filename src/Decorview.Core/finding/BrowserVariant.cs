@@ -100,6 +100,8 @@ public sealed record BrowserVariant
     public bool LogsHandOverFailure { get; init; } = true;
     /// <summary>The favorites list has its own panel instead of taking over the decor list.</summary>
     public bool FavoritesInOwnPanel { get; init; }
+    /// <summary>A failed star change is written to the log (as "Error: " and the text) as well as shown.</summary>
+    public bool LogsTileFailures { get; init; }
 
     /// <summary>The product viewer.</summary>
     public static readonly BrowserVariant Product = new() { Name = "product" };
@@ -144,6 +146,7 @@ public sealed record BrowserVariant
         ResultLine = ResultLineFormat.None,
         SearchShowsPanel = false,
         FavoritesInOwnPanel = true,
+        LogsTileFailures = true,
     };
 
     /// <summary>Whether the filter of this name moves the list back to its top.</summary>

@@ -24,6 +24,8 @@ public sealed class DecorBrowser
         Filters = new FilterPanels(this);
         Search = new DecorSearch(this);
         Categories = new CategoryPanel(this);
+        Favorites = new DecorFavorites(this);
+        Customers = new CustomerForm(this);
     }
 
     public Behaviour Owner { get; }
@@ -35,6 +37,17 @@ public sealed class DecorBrowser
     public FilterPanels Filters { get; }
     public DecorSearch Search { get; }
     public CategoryPanel Categories { get; }
+    public DecorFavorites Favorites { get; }
+    public CustomerForm Customers { get; }
+
+    /// <summary>The viewer's warning strip (also the waiting display of the customer form).</summary>
+    public WarningStrip Warning { get; set; } = null!;
+
+    /// <summary>The viewer's language (the stored preference "Language"), carried by the customer record where the variant says so.</summary>
+    public Func<string?> ViewerLanguage { get; set; } = () => PreferenceStore.GetString("Language");
+
+    /// <summary>Shows a text on the viewer's warning strip for 2 seconds; the handle ends when the strip hides.</summary>
+    public StepTask ShowWarning(string text) => Owner.StartTask(Warning.DisplayWarningMessage(text), nameof(WarningStrip.DisplayWarningMessage));
 
     /// <summary>The panel of the decor list (the material view).</summary>
     public Node MaterialPanel { get; set; } = null!;

@@ -112,6 +112,7 @@ public sealed class DecorList
         var tile = MaterialTemplate.Clone(MaterialContent, "Material_" + product.Code);
         var props = tile.GetComponent<Properties>()!;
         props.PreviewQueue = _browser.Queue;
+        props.Favorites = _browser.Favorites;
         props.ReadsUsageAtStart = _browser.Variant.TilesReadUsage;
         _browser.BindTile(props);
         ProductManagement.AssignProperties(props, product);

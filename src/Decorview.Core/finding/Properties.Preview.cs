@@ -17,6 +17,20 @@ public abstract partial class Properties
     /// <summary>Raised when the star is tapped by a signed-in user (the favorites feature listens).</summary>
     public static Action<Properties>? FavoriteTapped { get; set; }
 
+    /// <summary>The favorites of the viewer whose list holds this tile.</summary>
+    public DecorFavorites? Favorites { get; set; }
+
+    /// <summary>The star: removes a favorite, adds any other decor; each tap starts a task of its own.</summary>
+    public void FavoriteList()
+    {
+        if (Favorites != null) Favorites.FavoriteList(this);
+        else FavoriteTapped?.Invoke(this);
+    }
+
+    public IEnumerator AddToFavoriteListCustomer() => Favorites!.AddToFavoriteListCustomer(this);
+
+    public IEnumerator RemoveFromFavoriteListCustomer() => Favorites!.RemoveFromFavoriteListCustomer(this);
+
     protected internal override void Start()
     {
         MaterialButton = GetComponent<Button>();
@@ -26,7 +40,7 @@ public abstract partial class Properties
         WireTap();
         if (FavoriteButton != null)
         {
-            if (LoginConfiguration.LoggedIn) FavoriteButton.Clicked.AddListener(() => FavoriteTapped?.Invoke(this));
+            if (LoginConfiguration.LoggedIn) FavoriteButton.Clicked.AddListener(FavoriteList);
             else FavoriteButton.Node.SetActive(false);
         }
         ShowStar();
@@ -48,6 +62,7 @@ public abstract partial class Properties
     /// <summary>Shows the star that matches <see cref="AddedToFavorite"/>.</summary>
     public void ShowStar()
     {
+        if (Node.IsDestroyed) return;
         var img = FavoriteButton?.Node.GetComponent<Image>();
         if (img == null) return;
         var sprite = AddedToFavorite ? FavoriteSelected : Favorite;

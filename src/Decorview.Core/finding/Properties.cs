@@ -1,5 +1,6 @@
 using System.Collections;
 using Decorview.Catalogue;
+using Decorview.FavoriteLists;
 using Decorview.Foundation;
 using Decorview.Platform;
 
@@ -11,7 +12,7 @@ namespace Decorview.Finding;
 /// product viewer, the display viewer and the rooms derive from it; what they share — the start, the star,
 /// the lazy preview through the viewer's task queue and the picture cache — is here.
 /// </summary>
-public abstract partial class Properties : Behaviour, IDecorTile
+public abstract partial class Properties : Behaviour, IStarredTile
 {
     /// <summary>Decor id; the favorites refer to decors by it.</summary>
     public int ProductID { get; set; }

@@ -4,19 +4,20 @@ namespace Decorview.Foundation;
 
 /// <summary>
 /// Captions that the translation list has no number for: the headings of the rendering settings, the quality
-/// levels and the "new" badge. English serves languages not listed here.
+/// levels, the "new" badge and the button that opens the shared favorites document. English serves languages
+/// not listed here.
 /// </summary>
 public static class Captions
 {
-    public enum Caption { Gloss, Relief, Sharpness, Light, AntiAliasing, Glow, ColourGrading, FrameRate, New, Low, Medium, High, Ultra }
+    public enum Caption { Gloss, Relief, Sharpness, Light, AntiAliasing, Glow, ColourGrading, FrameRate, New, Low, Medium, High, Ultra, OpenPdf }
 
     static readonly Dictionary<string, string[]> Texts = new()
     {
-        ["TR"] = ["Parlaklık", "Yüzey derinliği", "Keskinlik", "Işık", "Kenar yumuşatma", "Parıltı", "Renk ayarı", "Kare hızını göster", "YENİ", "Düşük", "Orta", "Yüksek", "En yüksek"],
-        ["EN"] = ["Gloss", "Surface depth", "Sharpness", "Light", "Edge smoothing", "Glow", "Colour grading", "Show frame rate", "NEW", "Low", "Medium", "High", "Ultra"],
-        ["FA"] = ["براقیت", "عمق سطح", "وضوح", "نور", "نرم‌کردن لبه‌ها", "درخشش", "تنظیم رنگ", "نمایش نرخ فریم", "جدید", "کم", "متوسط", "زیاد", "بسیار زیاد"],
-        ["RU"] = ["Блеск", "Глубина поверхности", "Резкость", "Свет", "Сглаживание", "Свечение", "Цветокоррекция", "Показывать частоту кадров", "НОВИНКА", "Низкое", "Среднее", "Высокое", "Максимальное"],
-        ["DE"] = ["Glanz", "Oberflächentiefe", "Schärfe", "Licht", "Kantenglättung", "Leuchten", "Farbkorrektur", "Bildrate zeigen", "NEU", "Niedrig", "Mittel", "Hoch", "Maximal"],
+        ["TR"] = ["Parlaklık", "Yüzey derinliği", "Keskinlik", "Işık", "Kenar yumuşatma", "Parıltı", "Renk ayarı", "Kare hızını göster", "YENİ", "Düşük", "Orta", "Yüksek", "En yüksek", "PDF'i aç"],
+        ["EN"] = ["Gloss", "Surface depth", "Sharpness", "Light", "Edge smoothing", "Glow", "Colour grading", "Show frame rate", "NEW", "Low", "Medium", "High", "Ultra", "Open PDF"],
+        ["FA"] = ["براقیت", "عمق سطح", "وضوح", "نور", "نرم‌کردن لبه‌ها", "درخشش", "تنظیم رنگ", "نمایش نرخ فریم", "جدید", "کم", "متوسط", "زیاد", "بسیار زیاد", "باز کردن PDF"],
+        ["RU"] = ["Блеск", "Глубина поверхности", "Резкость", "Свет", "Сглаживание", "Свечение", "Цветокоррекция", "Показывать частоту кадров", "НОВИНКА", "Низкое", "Среднее", "Высокое", "Максимальное", "Открыть PDF"],
+        ["DE"] = ["Glanz", "Oberflächentiefe", "Schärfe", "Licht", "Kantenglättung", "Leuchten", "Farbkorrektur", "Bildrate zeigen", "NEU", "Niedrig", "Mittel", "Hoch", "Maximal", "PDF öffnen"],
     };
 
     /// <summary>A caption in the stored language, shaped for a right-to-left language.</summary>

@@ -6,7 +6,25 @@ namespace Decorview.Foundation;
 /// </summary>
 public static class Texts
 {
+    // Headings and hints of the customer fields (the registration form and the viewers' customer form).
+    public const int FirstNameHint = 13;
+    public const int LastNameHint = 14;
+    public const int EmailHint = 15;
+    public const int PhoneHint = 16;
+    public const int CompanyHint = 18;
+    public const int CityHeading = 19;
+    public const int CountryHeading = 20;
+    public const int WorkGroupHeading = 21;
+
     public const int SignOut = 26;
+
+    // The favorites list's buttons and the customer form.
+    public const int ShareList = 42;
+    public const int ClearList = 43;
+    public const int SendToCustomer = 44;
+    public const int CustomerFormTitle = 68;
+    public const int CustomerFormSubmit = 69;
+
     public const int SignIn = 34;
     public const int Categories = 39;
     public const int SearchHint = 40;

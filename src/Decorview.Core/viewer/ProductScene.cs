@@ -79,6 +79,8 @@ public sealed partial class ProductScene : Behaviour
         Lang = PreferenceStore.GetString("Language") ?? "";
         Translation = Translation.Find(Loop);
         _warning = new WarningStrip(WarningMessagePanel, WarningMessageText);
+        Browser.Warning = _warning;
+        Browser.ViewerLanguage = () => Lang;
         ShowAntiAliasing();
         TaskQueue = new Queue<IEnumerator>();
         Browser.Categories.EntryCreated += AddCategoryCard;

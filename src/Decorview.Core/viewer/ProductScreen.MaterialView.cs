@@ -87,6 +87,10 @@ public static partial class ProductScreen
         search.Submit.AddListener(_ => Search());
         var go = Ui.Button(welcome, "CategorySearchButton", "⚲", Search, Theme.Accent, Theme.TextOnAccent, 28);
         go.Node.Rect!.Place(new(0.5f, 0), new(56, 56), new(222, 186));
+        // The favorites can be opened before any category is chosen too (shown to signed-in users only).
+        var favorites = Ui.Button(welcome, "TopFavoritesLandscape", "★", c.OpenFavoriteList, Theme.Field, Theme.Accent, 28);
+        favorites.Node.Rect!.Place(new(0.5f, 0), new(56, 56), new(286, 186));
+        c.TopFavoritesLandscape = favorites.Node;
         var cards = Ui.Node(welcome, "CategoryCards");
         cards.Rect!.Stretch(40, 280, 40, 40);
         cards.AddComponent(new GridLayoutGroup { CellSize = new(250, 190), Spacing = new(28, 28), ChildAlignment = TextAnchor.UpperCenter });
@@ -125,11 +129,11 @@ public static partial class ProductScreen
         open.Node.SetActive(false);
         c.BackToCategories = open.Node;
 
-        c.FavoriteListButton = Ui.Button(header, "FavoriteListButton", "★", null, Theme.Field, Theme.Accent, 28).Node;
+        c.FavoriteListButton = Ui.Button(header, "FavoriteListButton", "★", c.OpenFavoriteList, Theme.Field, Theme.Accent, 28).Node;
         c.FavoriteListButton.Rect!.Place(new(1, 0), new(56, 56), new(-16, 12));
-        c.TopFavoritesLandscape = Ui.Node(header, "TopFavoritesLandscape");
         c.TopFavoritesPortrait = Ui.Node(header, "TopFavoritesPortrait");
 
         BrowserScreen.BuildSearchBar(header, c.Browser);
+        BrowserScreen.BuildFavoritesButtons(header, c.Browser);
     }
 }

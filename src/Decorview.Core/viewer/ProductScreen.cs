@@ -1,4 +1,5 @@
 using Decorview.Controls;
+using Decorview.Finding;
 using Decorview.Platform;
 
 namespace Decorview.Viewer;
@@ -145,6 +146,8 @@ public static partial class ProductScreen
         cancel.Node.Rect!.Place(new(0.5f, 1), new(120, 52), new(0, -18));
         loading.SetActive(false);
         c.MaterialLoadingPanel = loading;
+
+        BrowserScreen.BuildCustomerForm(canvas, c.Browser);
 
         var (wp, wt) = Ui.WarningPanel(canvas);
         c.WarningMessagePanel = wp; c.WarningMessageText = wt;

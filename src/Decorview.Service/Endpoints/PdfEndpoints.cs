@@ -17,9 +17,7 @@ public static class PdfEndpoints
             var user = s.Accounts.FindById(userId);
             if (user is null) return Api.Error(404, "Not found.");
             var ids = s.Favorites.List(user.Id);
-            // The document's font has no right-to-left shaping, so right-to-left users get the English texts.
             var lang = string.IsNullOrEmpty(user.Lang) ? "TR" : user.Lang.ToUpperInvariant();
-            if (lang is "FA" or "AR") lang = "EN";
             var rows = s.Catalogue.Rows(ids, lang);
             var decors = ids.Where(rows.ContainsKey).Select(id => rows[id]).ToList();
             var pdf = await s.Pdfs.GetAsync(user, decors, s.Options.Clock.GetUtcNow(), ctx.RequestAborted);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Decorview.Foundation;
 using Decorview.Service.Catalogue;
 using Decorview.Service.Data;
 using PdfSharp.Drawing;
@@ -6,7 +7,11 @@ using PdfSharp.Pdf;
 
 namespace Decorview.Service.Pdf;
 
-/// <summary>The favorites document behind "/favorites/downloadpdf/": one card per decor with its picture.</summary>
+/// <summary>
+/// The favorites document behind "/favorites/downloadpdf/": one card per decor with its picture. A Persian
+/// user's document is in Persian: the texts are shaped into their joined letter forms in visual order (the
+/// document's text drawing places characters left to right one by one) and aligned to the right.
+/// </summary>
 public static class FavoritesPdf
 {
     private const int Columns = 3;
@@ -22,16 +27,27 @@ public static class FavoritesPdf
     public static byte[] Create(UserRecord user, IReadOnlyList<ProductRow> decors, Func<string, byte[]?> picture, DateTimeOffset now)
     {
         EmbeddedFontResolver.Install();
-        var turkish = string.IsNullOrEmpty(user.Lang) || string.Equals(user.Lang, "TR", StringComparison.OrdinalIgnoreCase);
-        var title = turkish ? "Favori Dekorlarım" : "Favorite decors";
+        var language = string.IsNullOrEmpty(user.Lang) ? "TR" : user.Lang.ToUpperInvariant();
+        var words = Words.TryGetValue(language, out var found) ? found : Words["EN"];
+        var rightToLeft = language is "FA" or "AR";
+        var title = words.Title;
         var name = string.Join(' ', new[] { user.FirstName, user.LastName }.Where(n => !string.IsNullOrWhiteSpace(n)));
 
         using var doc = new PdfDocument();
+        // PDFsharp ends its compressed streams without the final block, which readers take as a stream cut
+        // short; uncompressed streams are exact (the pictures stay JPEG-encoded either way).
+        doc.Options.NoCompression = true;
+        doc.Options.CompressContentStreams = false;
         doc.Info.Title = title;
         doc.Info.Creator = "Decorview";
-        var titleFont = new XFont(EmbeddedFontResolver.Family, 20, XFontStyleEx.Bold);
-        var textFont = new XFont(EmbeddedFontResolver.Family, 9, XFontStyleEx.Regular);
-        var codeFont = new XFont(EmbeddedFontResolver.Family, 10, XFontStyleEx.Bold);
+        // The font's Arabic letter forms are built from parts (a letter body and its dots) that a font subset
+        // leaves out, so a right-to-left document embeds the whole font; the others embed what they use (once a
+        // right-to-left document has been written, the process keeps embedding the whole font).
+        var embedding = new XPdfFontOptions(PdfFontEncoding.Unicode, rightToLeft ? PdfFontEmbedding.EmbedCompleteFontFile : PdfFontEmbedding.TryComputeSubset);
+        var family = EmbeddedFontResolver.Family;
+        var titleFont = new XFont(family, 20, XFontStyleEx.Bold, embedding);
+        var textFont = new XFont(family, 9, XFontStyleEx.Regular, embedding);
+        var codeFont = new XFont(family, 10, XFontStyleEx.Bold, embedding);
 
         var perPage = Columns * Rows;
         var pages = Math.Max(1, (decors.Count + perPage - 1) / perPage);
@@ -41,13 +57,19 @@ public static class FavoritesPdf
             page.Size = PdfSharp.PageSize.A4;
             using var g = XGraphics.FromPdfPage(page);
             double margin = Margin, width = page.Width.Point - 2 * margin;
-            g.DrawString(title, titleFont, XBrushes.Black, new XPoint(margin, margin + 18));
-            var subtitle = (name.Length > 0 ? name + " · " : "") + now.ToString("d", turkish ? CultureInfo.GetCultureInfo("tr-TR") : CultureInfo.InvariantCulture)
-                + $" · {pageIndex + 1}/{pages}";
-            g.DrawString(subtitle, textFont, XBrushes.DimGray, new XPoint(margin, margin + 36));
+            void Line(string text, XFont font, XBrush brush, double x, double y, double w) =>
+                DrawLine(g, text, font, brush, x, y, w, rightToLeft);
+            Line(title, titleFont, XBrushes.Black, margin, margin + 18, width);
+            var date = now.ToString(language == "TR" ? "dd.MM.yyyy" : "yyyy-MM-dd", CultureInfo.InvariantCulture);
+            var parts = new List<string>();
+            if (name.Length > 0) parts.Add(name);
+            parts.Add(date);
+            parts.Add($"{pageIndex + 1}/{pages}");
+            // One line in reading order; a right-to-left line is put into visual order as a whole, its numbers kept.
+            Line(string.Join(" · ", parts), textFont, XBrushes.DimGray, margin, margin + 36, width);
             if (decors.Count == 0)
             {
-                g.DrawString(turkish ? "Favori listeniz boş." : "Your favorites list is empty.", textFont, XBrushes.Black, new XPoint(margin, margin + 70));
+                Line(words.Empty, textFont, XBrushes.Black, margin, margin + 70, width);
                 continue;
             }
 
@@ -58,20 +80,48 @@ public static class FavoritesPdf
                 var index = pageIndex * perPage + i;
                 if (index >= decors.Count) break;
                 var decor = decors[index];
-                var x = margin + i % Columns * cellW;
+                var column = rightToLeft ? Columns - 1 - i % Columns : i % Columns;
+                var x = margin + column * cellW;
                 var y = margin + 60 + i / Columns * cellH;
                 var frame = cellW - 12;
                 DrawPicture(g, picture(CutCode(decor.Code)), new XRect(x, y, frame, frame * 0.75));
                 var textY = y + frame * 0.75 + 14;
-                g.DrawString(CutCode(decor.Code), codeFont, XBrushes.Black, new XPoint(x, textY));
-                g.DrawString(Fit(g, decor.Title ?? "", textFont, frame), textFont, XBrushes.Black, new XPoint(x, textY + 13));
-                g.DrawString(Fit(g, decor.Dimensions ?? "", textFont, frame), textFont, XBrushes.DimGray, new XPoint(x, textY + 25));
+                Line(CutCode(decor.Code), codeFont, XBrushes.Black, x, textY, frame);
+                Line(Fit(g, decor.Title ?? "", textFont, frame), textFont, XBrushes.Black, x, textY + 13, frame);
+                Line(Fit(g, decor.Dimensions ?? "", textFont, frame), textFont, XBrushes.DimGray, x, textY + 25, frame);
             }
         }
 
         using var output = new MemoryStream();
         doc.Save(output, false);
         return output.ToArray();
+    }
+
+    /// <summary>The document's words per language; English serves the languages not listed.</summary>
+    private static readonly Dictionary<string, (string Title, string Empty)> Words = new()
+    {
+        ["TR"] = ("Favori Dekorlarım", "Favori listeniz boş."),
+        ["EN"] = ("Favorite decors", "Your favorites list is empty."),
+        ["FA"] = ("دکورهای مورد علاقه من", "فهرست علاقه‌مندی‌های شما خالی است."),
+        ["RU"] = ("Избранные декоры", "Ваш список избранного пуст."),
+        ["DE"] = ("Meine Lieblingsdekore", "Ihre Favoritenliste ist leer."),
+    };
+
+    /// <summary>A text in the order it is drawn: right-to-left texts shaped into joined forms and visual order.</summary>
+    private static string Visual(string text) => PersianShaper.ContainsRightToLeft(text) ? PersianShaper.Shape(text) : text;
+
+    /// <summary>One line at its baseline: from the left, or in a right-to-left document shaped and ending at the right edge.</summary>
+    private static void DrawLine(XGraphics g, string text, XFont font, XBrush brush, double x, double baseline, double width, bool rightToLeft)
+    {
+        if (text.Length == 0) return;
+        if (!rightToLeft)
+        {
+            g.DrawString(text, font, brush, new XPoint(x, baseline));
+            return;
+        }
+        var shown = Visual(text);
+        var measured = g.MeasureString(shown, font).Width;
+        g.DrawString(shown, font, brush, new XPoint(x + width - measured, baseline));
     }
 
     private static void DrawPicture(XGraphics g, byte[]? jpeg, XRect rect)
@@ -101,8 +151,9 @@ public static class FavoritesPdf
 
     private static string Fit(XGraphics g, string text, XFont font, double width)
     {
-        if (g.MeasureString(text, font).Width <= width) return text;
-        while (text.Length > 1 && g.MeasureString(text + "…", font).Width > width) text = text[..^1];
+        // Measured as drawn: a right-to-left text is shaped first, and its joined forms are narrower.
+        if (g.MeasureString(Visual(text), font).Width <= width) return text;
+        while (text.Length > 1 && g.MeasureString(Visual(text + "…"), font).Width > width) text = text[..^1];
         return text + "…";
     }
 }

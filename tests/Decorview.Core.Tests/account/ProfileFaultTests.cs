@@ -1,5 +1,3 @@
-using System.Net.Http;
-using Microsoft.AspNetCore.Http;
 using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
 using Decorview.Foundation;
@@ -10,35 +8,10 @@ namespace Decorview.Core.Tests.Account;
 /// <summary>Sign-in against the reference service behind a relay that changes the profile answer.</summary>
 public class ProfileFaultTests
 {
-    static readonly HttpClient Client = new();
-
     /// <summary>Relays every request to the service; the profile answer goes through <paramref name="profile"/> first.</summary>
     static Task<LoopbackServer> RelayAsync(string serviceUrl, Func<int, string, (int Status, string Body)> profile) =>
-        LoopbackServer.StartAsync(async ctx =>
-        {
-            using var request = new HttpRequestMessage(new HttpMethod(ctx.Request.Method), serviceUrl + ctx.Request.Path + ctx.Request.QueryString);
-            var body = new MemoryStream();
-            await ctx.Request.Body.CopyToAsync(body);
-            if (body.Length > 0 || ctx.Request.Method == "POST") request.Content = new ByteArrayContent(body.ToArray());
-            foreach (var h in ctx.Request.Headers)
-            {
-                if (h.Key is "Host" or "Content-Length") continue;
-                if (!request.Headers.TryAddWithoutValidation(h.Key, h.Value.ToArray()))
-                    request.Content?.Headers.TryAddWithoutValidation(h.Key, h.Value.ToArray());
-            }
-            using var response = await Client.SendAsync(request);
-            var bytes = await response.Content.ReadAsByteArrayAsync();
-            int status = (int)response.StatusCode;
-            if (ctx.Request.Path == "/api/account/current")
-            {
-                var (s, text) = profile(status, System.Text.Encoding.UTF8.GetString(bytes));
-                status = s;
-                bytes = System.Text.Encoding.UTF8.GetBytes(text);
-            }
-            ctx.Response.StatusCode = status;
-            if (response.Content.Headers.ContentType is { } type) ctx.Response.ContentType = type.ToString();
-            await ctx.Response.Body.WriteAsync(bytes);
-        });
+        ServiceRelay.StartAsync(serviceUrl, (_, _) => null,
+            (path, status, body) => path == "/api/account/current" ? profile(status, body) : (status, body));
 
     [Fact]
     public async Task A_profile_without_roles_signs_in_but_keeps_the_display_viewer_and_rooms_closed()

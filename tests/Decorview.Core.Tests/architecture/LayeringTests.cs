@@ -33,7 +33,7 @@ public class LayeringTests
         ["Decorview.Records"] = "records",
         ["Decorview.Catalogue"] = "catalogue",
         ["Decorview.Account"] = "account",
-        ["Decorview.Favorites"] = "favorites",
+        ["Decorview.FavoriteLists"] = "favorites",
         ["Decorview.Finding"] = "finding",
         ["Decorview.Viewer"] = "viewer",
         ["Decorview.Rooms"] = "rooms",

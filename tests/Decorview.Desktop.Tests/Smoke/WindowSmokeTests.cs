@@ -40,7 +40,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
-    static void AssertDrawn(string shot)
+    internal static void AssertDrawn(string shot)
     {
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         // A drawn screen has many distinct colours; a blank or black window has one or two.

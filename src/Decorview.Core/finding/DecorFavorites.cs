@@ -1,0 +1,191 @@
+using System.Collections;
+using DataBaseObjects;
+using Decorview.Catalogue;
+using Decorview.FavoriteLists;
+using Decorview.Foundation;
+using Decorview.Platform;
+using Decorview.Records;
+
+namespace Decorview.Finding;
+
+/// <summary>
+/// A viewer's favorites: the star of its tiles, the favorites list shown in the decor list, the shared link,
+/// emptying the list and handing it to a customer. One implementation for every viewer; what differs is
+/// read from the viewer's <see cref="BrowserVariant"/>.
+/// </summary>
+public sealed class DecorFavorites
+{
+    readonly DecorBrowser _browser;
+
+    internal DecorFavorites(DecorBrowser browser) => _browser = browser;
+
+    public Node ShareFavoritesButton { get; set; } = null!;
+    public Node EmptyFavoritesButton { get; set; } = null!;
+    public Node ShareButton { get; set; } = null!;
+
+    /// <summary>The running hand-over, if any (the customer form's submission).</summary>
+    public StepTask? SendingTask { get; private set; }
+
+    /// <summary>The add-many task of the last hand-over.</summary>
+    public StepTask? AddManyTask { get; private set; }
+
+    /// <summary>The running emptying of the list, if any.</summary>
+    public StepTask? EmptyingTask { get; private set; }
+
+    FrameLoop Loop => _browser.Owner.Loop;
+
+    // The star.
+
+    /// <summary>A tap on a tile's star: removes a favorite, adds any other decor. Each tap starts its own task.</summary>
+    public StepTask FavoriteList(Properties tile) =>
+        tile.AddedToFavorite
+            ? _browser.Owner.StartTask(RemoveFromFavoriteListCustomer(tile), nameof(RemoveFromFavoriteListCustomer))
+            : _browser.Owner.StartTask(AddToFavoriteListCustomer(tile), nameof(AddToFavoriteListCustomer));
+
+    public IEnumerator AddToFavoriteListCustomer(Properties tile) => FavoriteStar.AddToFavoriteListCustomer(Loop, tile, _browser.T, TileFailure);
+
+    public IEnumerator RemoveFromFavoriteListCustomer(Properties tile) => FavoriteStar.RemoveFromFavoriteListCustomer(Loop, tile, _browser.T, TileFailure);
+
+    void TileFailure(string text)
+    {
+        if (_browser.Variant.LogsTileFailures) Log.Error("Error: " + text);
+        _browser.ShowWarning(text);
+    }
+
+    // The list.
+
+    /// <summary>
+    /// Shows the favorites in the decor list, in the order of the list. When none of them is in the catalogue
+    /// (any more), text 85 shows and the decor list stays as it was.
+    /// </summary>
+    public void OpenFavoriteList()
+    {
+        var found = new List<Product>();
+        foreach (var entry in ProductManagement.FavoriteList ?? new List<ProductShortDetails>())
+            found.AddRange(ProductManagement.SearchProducts(entry.Id));
+        if (found.Count == 0)
+        {
+            _browser.ShowWarning(_browser.T(Texts.FavoritesEmpty));
+            return;
+        }
+        ShareButton.SetActive(!LoginConfiguration.Customer);
+        ShareFavoritesButton.SetActive(true);
+        EmptyFavoritesButton.SetActive(true);
+        var list = _browser.List;
+        list.StopListing();
+        list.ClearMaterialContent();
+        foreach (var product in found) list.AddTile(product);
+        _browser.Search.ShowSearchResult(found.Count);
+        _browser.MaterialPanel.SetActive(true);
+    }
+
+    /// <summary>Hands the link of the favorites document to the platform's share facility; no request is made.</summary>
+    public void ShareFavorites()
+    {
+        string link = FavoriteRequests.PdfLink();
+        Device.Share(_browser.T(Texts.ShareList), link);
+        OfferToOpen(link);
+    }
+
+    /// <summary>Where the platform shows a notice for a share (the desktop), it also offers to open the document.</summary>
+    void OfferToOpen(string link)
+    {
+        var panel = Loop.Roots.FirstOrDefault(r => r.Name == Notice.CanvasName)?.FindChild("NoticePanel");
+        if (panel == null) return;
+        var open = Ui.Button(panel, "OpenPdfButton", Captions.Of(Captions.Caption.OpenPdf), () => Device.OpenUrl(link), Theme.Accent, Theme.TextOnAccent, Theme.SmallFontSize);
+        open.Node.Rect!.Place(new(1, 1), new(200, 44), new(-20, -14));
+    }
+
+    /// <summary>Empties the favorites shown: removes the decors one after the other, then clears the decor list.</summary>
+    public StepTask EmptyFavoriteList()
+    {
+        if (EmptyingTask is { IsRunning: true }) return EmptyingTask;
+        EmptyingTask = _browser.Owner.StartTask(EmptyFavoriteListTask(), nameof(EmptyFavoriteList));
+        return EmptyingTask;
+    }
+
+    IEnumerator EmptyFavoriteListTask()
+    {
+        var warning = _browser.Warning;
+        warning.WarningMessagePanel.SetActive(true);
+        warning.WarningMessageText.Value = _browser.T(Texts.FavoritesEmptied);
+        try
+        {
+            var tiles = _browser.List.MaterialContent.Children.Where(c => !c.IsDestroyed).Select(c => c.GetComponent<Properties>()).OfType<Properties>().ToList();
+            foreach (var tile in tiles)
+                yield return _browser.Owner.StartTask(RemoveFromFavoriteListCustomer(tile), nameof(RemoveFromFavoriteListCustomer));
+            _browser.List.ClearMaterialContent();
+            _browser.HideFavoritesButtons();
+        }
+        finally
+        {
+            warning.WarningMessagePanel.SetActive(false);
+        }
+    }
+
+    // The hand-over to a customer.
+
+    /// <summary>The product ids of the tiles now in the decor list, in list order.</summary>
+    public List<int> ListedProductIds() =>
+        _browser.List.MaterialContent.Children.Where(c => !c.IsDestroyed).Select(c => c.GetComponent<Properties>()).OfType<Properties>().Select(p => p.ProductID).ToList();
+
+    /// <summary>Starts handing the listed decors to the customer of the form.</summary>
+    public StepTask SendFavoriteList(Customer customer)
+    {
+        SendingTask = _browser.Owner.StartTask(SendFavoriteListTask(customer), nameof(SendFavoriteList));
+        return SendingTask;
+    }
+
+    IEnumerator SendFavoriteListTask(Customer customer)
+    {
+        var check = new TaskWithResult(_browser.Owner, FavoriteRequests.CheckCustomer(Loop, customer.Email));
+        yield return check.Task;
+        bool exists = check.Result is true;
+
+        var t = FavoriteRequests.ShareFavorites(Loop, customer);
+        yield return t;
+        string? target = null;
+        string? fault = t.Error;
+        if (fault == null)
+        {
+            var result = WireJson.ReadResultObject(t.Text, out string? error);
+            target = result == null ? null : WireJson.TextOrEmpty(result["TargetUserId"]);
+            if (string.IsNullOrEmpty(target)) fault = "no \"TargetUserId\" in the answer" + (error == null ? "" : ": " + error);
+        }
+        if (fault != null)
+        {
+            if (_browser.Variant.LogsHandOverFailure) Log.Error("handing favorites to a customer failed: " + fault + (t.Error != null ? " " + t.Text : ""));
+            _browser.ShowWarning(_browser.T(Texts.HandOverFailed));
+            yield break;
+        }
+
+        var favorites = new DataBaseObjects.Favorites { UserId = target, ProductIds = ListedProductIds() };
+        if (!exists)
+        {
+            if (_browser.Variant.SendsSms)
+                yield return _browser.Owner.StartTask(FavoriteRequests.SendSMS(Loop, customer.PhoneNumber, _browser.T(Texts.CustomerSms)), "SendSMS");
+            yield return _browser.Owner.StartTask(FavoriteRequests.ForgetPassword(Loop, customer.Email), "ForgetPassword");
+        }
+        AddManyTask = _browser.Owner.StartTask(AddMultipleFavorites(favorites), nameof(AddMultipleFavorites));
+    }
+
+    /// <summary>
+    /// Adds the decors to the customer's favorites. A failed transfer shows text 88 and leaves the form open, so
+    /// nobody believes the customer got decors he did not get; otherwise text 89 shows and the form closes.
+    /// </summary>
+    IEnumerator AddMultipleFavorites(DataBaseObjects.Favorites favorites)
+    {
+        var t = FavoriteRequests.AddMany(Loop, favorites);
+        yield return t;
+        if (t.Error != null)
+        {
+            if (_browser.Variant.LogsHandOverFailure) Log.Error("adding the favorites to the customer failed: " + t.Error + " " + t.Text);
+            _browser.ShowWarning(_browser.T(Texts.HandOverFailed));
+            yield break;
+        }
+        _browser.ShowWarning(_browser.T(Texts.HandedOver));
+        if (_browser.Variant.WaitAfterAddMany > 0) yield return Wait.Seconds(_browser.Variant.WaitAfterAddMany);
+        _browser.Customers.CloseCreateUserPanel();
+        _browser.Customers.CleanUserForm();
+    }
+}
