@@ -68,6 +68,8 @@ public abstract partial class Properties
         var sprite = AddedToFavorite ? FavoriteSelected : Favorite;
         if (sprite != null) img.Sprite = sprite;
         img.Color = AddedToFavorite ? Theme.Accent : Theme.Border;
+        // The star itself reads on either background: light on the chosen one, dark on the other.
+        if (FavoriteButton!.Node.GetComponentInChildren<Text>(true) is { } star) star.Color = AddedToFavorite ? Color.White : Theme.TextMuted;
     }
 
     /// <summary>Reads the three usage fields ("X" sets, empty clears, anything else leaves the flag).</summary>

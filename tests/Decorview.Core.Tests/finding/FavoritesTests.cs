@@ -40,6 +40,8 @@ public class FavoritesTests
         // The star and the list change at once, before the service answers.
         Assert.True(StarOn(tiles[2]) && StarOn(tiles[0]));
         Assert.Equal([tiles[2].ProductID, tiles[0].ProductID], ListIds());
+        // The star glyph stands out from its button, chosen (tiles 0 and 2) or not (tile 1).
+        Assert.All(tiles, t => Assert.NotEqual(t.FavoriteButton!.Node.GetComponent<Image>()!.Color, t.FavoriteButton.Node.GetComponentInChildren<Text>(true)!.Color));
         host.StepUntil(() => RequestsTo("/api/customer/AddFavorite").Count(t => t.IsDone) == 2, "both adds answered");
         var add = RequestsTo("/api/customer/AddFavorite")[0];
         Assert.Equal($"/api/customer/AddFavorite/?userId={LoginConfiguration.UserID}&productID={tiles[2].ProductID}", new Uri(add.Url).PathAndQuery);
