@@ -13,7 +13,8 @@ public class MainMenuLayoutWindowTests(ITestOutputHelper output)
     public async Task Every_page_of_the_main_menu_keeps_buttons_apart_and_every_text_inside_at_every_size()
     {
         Skip.IfNot(WindowCollection.DisplayAvailable, "no display (run under xvfb-run)");
-        await using var w = await LayoutWindow.OpenAsync("main menu layout");
+        await using var w = await LayoutWindow.StartAsync();
+        w.OpenWindow("main menu layout");
         var host = w.Host;
         host.StartApp();
         w.WaitFor(() => host.IsShown("Language_TR") && !host.IsShown("LoadingPanel"), "the language buttons");

@@ -34,7 +34,12 @@ internal sealed class LayoutWindow : IAsyncDisposable
     public List<string> Problems { get; } = new();
     public string BaseAddress => _service.BaseAddress;
 
-    public static async Task<LayoutWindow> OpenAsync(string title)
+    /// <summary>
+    /// Starts the service and the app's host; <see cref="OpenWindow"/> opens the window afterwards, on the
+    /// thread that then draws (the window's drawing context belongs to the thread that opened it, and an
+    /// await may go on on another one).
+    /// </summary>
+    public static async Task<LayoutWindow> StartAsync()
     {
         var w = new LayoutWindow();
         var content = ReferenceService.EnsureSharedContent(null, ContentQuality.Small);
@@ -43,12 +48,16 @@ internal sealed class LayoutWindow : IAsyncDisposable
         Log.Console = false;
         w._service = await ReferenceService.StartAsync(new ReferenceServiceOptions { DataFolder = Path.Combine(data, "svc"), ContentFolder = content, PasswordIterations = 1000, Log = _ => { } });
         w.Host = new HeadlessHost(data, w._service.BaseAddress);
+        return w;
+    }
+
+    public void OpenWindow(string title)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 800, title);
-        w._window = true;
-        w.Renderer = new DrawListRenderer();
-        return w;
+        _window = true;
+        Renderer = new DrawListRenderer();
     }
 
     /// <summary>One frame as the window runs it: the frame at the size, then layout and drawing (and a screenshot when asked).</summary>
