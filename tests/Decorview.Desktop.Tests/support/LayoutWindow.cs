@@ -94,12 +94,13 @@ internal sealed class LayoutWindow : IAsyncDisposable
     /// <summary>
     /// The screen at every size: the window takes the size, the orientation follows it, and the second
     /// frame (pictures that arrived meanwhile drawn too) is audited; <paramref name="shown"/> checks
-    /// what the layout of the orientation shows; <paramref name="parked"/> names parts kept outside the window on purpose. Screenshots are named STAGE-landscape.png and STAGE-portrait.png.
+    /// what the layout of the orientation shows; <paramref name="parked"/> names parts kept outside the window on purpose; <paramref name="landscapeOnly"/> leaves out the portrait sizes. Screenshots are named STAGE-landscape.png and STAGE-portrait.png.
     /// </summary>
-    public void CheckEverySize(string stage, Action<bool>? shown = null, bool shots = true, Func<Node, bool>? parked = null)
+    public void CheckEverySize(string stage, Action<bool>? shown = null, bool shots = true, Func<Node, bool>? parked = null, bool landscapeOnly = false)
     {
         foreach (var (w, h, landscape, shot) in Sizes)
         {
+            if (landscapeOnly && !landscape) continue;
             Raylib.SetWindowSize(w, h);
             Frame(w, h);
             Assert.Equal((w, h), (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
