@@ -89,6 +89,15 @@ internal sealed class LayoutWindow : IAsyncDisposable
         Frame(1280, 800);
     }
 
+    /// <summary>Starts the app and chooses Turkish on the language screen, which opens the sign-in page.</summary>
+    public void OpenSignInPage()
+    {
+        Host.StartApp();
+        WaitFor(() => Host.IsShown("Language_TR") && !Host.IsShown("LoadingPanel"), "the language buttons");
+        Click("Language_TR");
+        WaitFor(() => Host.IsShown("LoginButton") && !Host.IsShown("LoadingPanel"), "the sign-in page");
+    }
+
     public Node Get(string name) => Host.Find(name) ?? throw new Xunit.Sdk.XunitException("no node named " + name);
 
     /// <summary>

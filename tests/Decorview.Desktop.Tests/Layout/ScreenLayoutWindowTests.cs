@@ -5,9 +5,9 @@ using Xunit.Abstractions;
 
 namespace Decorview.Desktop.Tests.Layout;
 
-/// <summary>The main menu's pages in a real window of landscape, portrait and square sizes.</summary>
+/// <summary>The main menu's pages and the product viewer's material view in a real window of landscape, portrait and square sizes.</summary>
 [Collection(WindowCollection.Name)]
-public class MainMenuLayoutWindowTests(ITestOutputHelper output)
+public class ScreenLayoutWindowTests(ITestOutputHelper output)
 {
     [SkippableFact]
     public async Task Every_page_of_the_main_menu_keeps_buttons_apart_and_every_text_inside_at_every_size()
@@ -16,10 +16,7 @@ public class MainMenuLayoutWindowTests(ITestOutputHelper output)
         await using var w = await LayoutWindow.StartAsync();
         w.OpenWindow("main menu layout");
         var host = w.Host;
-        host.StartApp();
-        w.WaitFor(() => host.IsShown("Language_TR") && !host.IsShown("LoadingPanel"), "the language buttons");
-        w.Click("Language_TR");
-        w.WaitFor(() => host.IsShown("LoginButton") && !host.IsShown("LoadingPanel"), "the sign-in page");
+        w.OpenSignInPage();
 
         w.CheckEverySize("main-menu-sign-in", landscape =>
         {
@@ -63,6 +60,42 @@ public class MainMenuLayoutWindowTests(ITestOutputHelper output)
         w.CheckEverySize("main-menu-side-menu", _ => Assert.True(host.IsShown("GameMenuShade")));
         w.Click("GameMenuShade");
         Assert.False(host.IsShown("GameMenuShade"));
+
+        output.WriteLine("screenshots in " + LayoutWindow.ShotFolder());
+        Assert.True(w.Problems.Count == 0, string.Join("\n", w.Problems));
+    }
+
+    [SkippableFact]
+    public async Task The_material_view_keeps_buttons_apart_and_every_text_inside_at_every_size()
+    {
+        Skip.IfNot(WindowCollection.DisplayAvailable, "no display (run under xvfb-run)");
+        await using var w = await LayoutWindow.StartAsync();
+        w.OpenWindow("viewer layout");
+        var host = w.Host;
+        w.OpenSignInPage();
+        w.Click("GuestButton");
+        w.WaitFor(() => host.IsShown("ProductViewerButton") && !host.IsShown("LoadingPanel"), "the home panel");
+        w.Click("ProductViewerButton");
+        w.WaitFor(() => host.IsShown("CategorySearchField") && !host.IsShown("LoadingPanel") && !host.IsShown("MaterialLoadingPanel"), "the material view");
+        for (int i = 0; i < 30; i++) w.Frame(1280, 800);
+
+        w.CheckEverySize("viewer", landscape =>
+        {
+            var cards = w.Get("CategoryCards").Children.Where(n => n.ActiveSelf).Select(n => n.Rect!.WorldRect).ToList();
+            Assert.True(cards.Count >= 2, $"{cards.Count} category cards");
+            // Portrait: two columns; landscape: as many as fit (more than two here).
+            int firstRow = cards.Count(r => Math.Abs(r.Y - cards[0].Y) < 1);
+            if (landscape) Assert.True(firstRow > 2 || firstRow == cards.Count, $"{firstRow} cards in the first row");
+            else Assert.Equal(Math.Min(2, cards.Count), firstRow);
+        });
+
+        // A category's decor list with its header and filter row.
+        var first = w.Get("CategoryCards").Children.First(n => n.ActiveSelf);
+        w.Click(first.Name);
+        w.WaitFor(() => host.IsShown("MaterialPanel") && w.Get("MaterialContent").Children.Any(n => n.ActiveSelf) && !host.IsShown("LoadingPanel"), "the decor list");
+        for (int i = 0; i < 30; i++) w.Frame(1280, 800);
+        // The decor list has no portrait layout of its own yet: checked in landscape only.
+        w.CheckEverySize("viewer-decor-list", landscapeOnly: true);
 
         output.WriteLine("screenshots in " + LayoutWindow.ShotFolder());
         Assert.True(w.Problems.Count == 0, string.Join("\n", w.Problems));
