@@ -99,6 +99,12 @@ public static partial class MainScreen
 
     static void BuildGameMenu(Node home, MainScript c)
     {
+        // While the menu is open the rest of the page lies under a shade; a click on the shade closes the menu.
+        var shade = Ui.Panel(home, "GameMenuShade", Theme.Overlay);
+        shade.AddComponent(new ShadeClick { Clicked = c.CloseGameMenu });
+        shade.SetActive(false);
+        c.GameMenuShade = shade;
+
         var menu = Ui.Panel(home, "GameMenu", Theme.PanelDark);
         menu.Rect!.AnchorMin = new(0, 0); menu.Rect.AnchorMax = new(0, 1); menu.Rect.Pivot = new(0, 0.5f);
         menu.Rect.SizeDelta = new(MenuWidth, 0); menu.Rect.AnchoredPosition = new(-MenuWidth, 0);
@@ -133,5 +139,18 @@ public static partial class MainScreen
         close.Node.FindChild("Text")!.AddComponent(new TranslateText { ID = 38 });
         panel.SetActive(false);
         c.ScenePanel = panel;
+    }
+}
+
+/// <summary>A shade under a menu: a click on it closes the menu. It is no button, only a place to click beside the menu.</summary>
+internal sealed class ShadeClick : Selectable
+{
+    public Action? Clicked;
+
+    public override void OnClick(PointerEvent e)
+    {
+        if (!IsInteractable()) return;
+        e.Used = true;
+        Clicked?.Invoke();
     }
 }

@@ -32,15 +32,7 @@ public static partial class MainScreen
         c.LogoutPanel = Notice(canvas, "LogoutPanel", 32,
             ("LogoutNoButton", 35, c.CloseLogoutPanel, false), ("LogoutYesButton", 33, c.BackToLogin, true));
 
-        canvas.AddComponent(new MainMenuLayout
-        {
-            BrandPanel = canvas.FindDescendant("BrandPanel")!,
-            PortraitBrand = canvas.FindDescendant("PortraitBrand")!,
-            LoginArea = canvas.FindDescendant("LoginArea")!,
-            RememberMeLandscape = c.RememberMeLandscape.Node,
-            RememberMePortrait = c.RememberMePortrait.Node,
-            ViewerTiles = canvas.FindDescendant("ViewerTiles")!.Children.ToList(),
-        });
+        AddLayout(canvas, c);
 
         WireKeyboard(canvas, c);
         c.LoadingPanel = Ui.LoadingPanel(canvas);
@@ -58,8 +50,9 @@ public static partial class MainScreen
 
         // The brand side: the name over a stack of decor planks.
         var brand = Ui.Panel(page, "BrandPanel", Theme.PanelDark);
-        brand.Rect!.AnchorMin = new(0, 0); brand.Rect.AnchorMax = new(MainMenuLayout.BrandShare, 1); brand.Rect.SizeDelta = Vector2.Zero; brand.Rect.AnchoredPosition = Vector2.Zero;
-        Ui.Label(brand, "BrandTitle", "Decorview", 54, TextAnchor.MiddleLeft, Color.White, FontStyle.Bold).Node.Rect!.Place(new(0, 0), new(440, 80), new(56, 70));
+        brand.Rect!.AnchorMin = new(0, 0); brand.Rect.AnchorMax = new(0, 1); brand.Rect.Pivot = new(0, 0.5f);
+        brand.Rect.SizeDelta = new(BrandWidth, 0); brand.Rect.AnchoredPosition = Vector2.Zero;
+        Ui.Label(brand, "BrandTitle", "Decorview", 54, TextAnchor.MiddleLeft, Color.White, FontStyle.Bold).Node.Rect!.Place(new(0, 0), new(BrandWidth - 100, 80), new(56, 70));
         var rule = Ui.Panel(brand, "BrandRule", Theme.AccentLight, 2);
         rule.Rect!.Place(new(0, 0), new(88, 5), new(58, 154));
         var planks = Ui.Node(brand, "Planks");
@@ -74,7 +67,7 @@ public static partial class MainScreen
 
         // The form side.
         var area = Ui.Node(page, "LoginArea");
-        area.Rect!.AnchorMin = new(MainMenuLayout.BrandShare, 0); area.Rect.AnchorMax = new(1, 1); area.Rect.SizeDelta = Vector2.Zero; area.Rect.AnchoredPosition = Vector2.Zero;
+        area.Rect!.Stretch(BrandWidth, 0, 0, 0);
         var portraitBrand = Ui.Label(area, "PortraitBrand", "Decorview", 54, TextAnchor.MiddleCenter, Theme.Accent, FontStyle.Bold);
         portraitBrand.Node.Rect!.Place(new(0.5f, 0.5f), new(500, 80), new(0, -420));
         var card = Card(area, "LoginCard", new(500, 650));

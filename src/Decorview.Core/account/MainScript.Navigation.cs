@@ -29,9 +29,14 @@ public sealed partial class MainScript
     {
         LogoutButtonText.Value = T(LoginConfiguration.LoggedIn ? Texts.SignOut : Texts.SignIn);
         GameMenu.GetComponent<Animator>()?.Play("OpenGameMenu");
+        GameMenuShade.SetActive(true);
     }
 
-    public void CloseGameMenu() => GameMenu.GetComponent<Animator>()?.Play("CloseGameMenu");
+    public void CloseGameMenu()
+    {
+        GameMenu.GetComponent<Animator>()?.Play("CloseGameMenu");
+        GameMenuShade.SetActive(false);
+    }
 
     /// <summary>The product viewer is open to everybody, guests included.</summary>
     public void OpenProductInfoScene() => Loop.Scenes.LoadScene(ProductSceneName);

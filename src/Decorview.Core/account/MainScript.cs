@@ -30,6 +30,7 @@ public sealed partial class MainScript : Behaviour
 
     public Node HomePanel = null!;
     public Node GameMenu = null!;
+    public Node GameMenuShade = null!;
     public Node RestrictionPanel = null!;
     public Text LogoutButtonText = null!;
     public Node LogoutPanel = null!;

@@ -1,3 +1,4 @@
+using Decorview.Controls;
 using Decorview.Finding;
 using Decorview.Foundation;
 using Decorview.Platform;
@@ -93,7 +94,7 @@ public static partial class ProductScreen
         c.TopFavoritesLandscape = favorites.Node;
         var cards = Ui.Node(welcome, "CategoryCards");
         cards.Rect!.Stretch(40, 280, 40, 40);
-        cards.AddComponent(new GridLayoutGroup { CellSize = new(250, 190), Spacing = new(28, 28), ChildAlignment = TextAnchor.UpperCenter });
+        var grid = cards.AddComponent(new GridLayoutGroup { CellSize = new(250, 190), Spacing = new(28, 28), ChildAlignment = TextAnchor.UpperCenter });
         c.CategoryCards = cards;
 
         var card = Ui.Panel(categories, "CategoryCardTemplate", Theme.Panel, 14);
@@ -103,8 +104,41 @@ public static partial class ProductScreen
         band.Rect.SizeDelta = new(0, 96); band.GetComponent<Image>()!.RaycastTarget = false;
         var cardTitle = Ui.Label(card, "CardTitle", "", 22, TextAnchor.MiddleCenter, Theme.Text, FontStyle.Bold);
         cardTitle.Node.Rect!.Stretch(12, 100, 12, 8);
+        // Every card made from the template adjusts its own band and title.
+        card.AddComponent(new AdjustObjects
+        {
+            ObjectListSize =
+            {
+                new DeltaSize { ObjectRect = band.Rect, LandscapeSize = new(0, 96), PortraitSize = new(0, 76) },
+                new DeltaSize { ObjectRect = cardTitle.Node.Rect, LandscapeSize = new(-24, -108), PortraitSize = new(-24, -88) },
+            },
+            ObjectList = { new PositionObject { ObjectRect = cardTitle.Node.Rect, LandscapePosition = new(0, 46), PortraitPosition = new(0, 36) } },
+            ObjectFontSizeList = { new FontSize { Object = cardTitle, FontLandscape = 22, FontPortrait = 20 } },
+        });
         card.SetActive(false);
         c.CategoryCardTemplate = card;
+
+        // Portrait leaves little room beside the category panel: a shorter search field with its buttons
+        // close to it, and two columns of smaller cards instead of as many as fit.
+        categories.AddComponent(new AdjustObjects
+        {
+            ObjectList =
+            {
+                new PositionObject { ObjectRect = search.Node.Rect, LandscapePosition = new(-32, 186), PortraitPosition = new(-64, 186) },
+                new PositionObject { ObjectRect = go.Node.Rect, LandscapePosition = new(222, 186), PortraitPosition = new(122, 186) },
+                new PositionObject { ObjectRect = favorites.Node.Rect, LandscapePosition = new(286, 186), PortraitPosition = new(186, 186) },
+            },
+            ObjectListSize = { new DeltaSize { ObjectRect = search.Node.Rect, LandscapeSize = new(440, 56), PortraitSize = new(300, 56) } },
+        });
+        categories.AddComponent(new AdjustContent
+        {
+            ScrollView = cards.Rect, Content = grid,
+            LandscapeScrollViewSize = cards.Rect.SizeDelta, PortraitScrollViewSize = cards.Rect.SizeDelta,
+            LandscapeSpacing = new(28, 28), PortraitSpacing = new(20, 20),
+            LandscapeCellSize = new(250, 190), PortraitCellSize = new(180, 150),
+            LandscapeConstraint = GridConstraint.Flexible, PortraitConstraint = GridConstraint.FixedColumnCount,
+            LandscapeConstraintCount = 0, PortraitConstraintCount = 2,
+        });
         return welcome;
     }
 

@@ -5,11 +5,13 @@ namespace Decorview.Desktop.Tests.Support;
 /// <summary>
 /// What a user would call a broken layout in a drawn frame: buttons on top of each other, buttons that
 /// leave the window, texts that do not fit their rectangles. Buttons count as visible when a hit test
-/// at their centre reaches them; one behind an overlay (a panel over the screen) is not visible.
+/// at their centre reaches them; one behind an overlay (a panel over the screen) is not visible. A caller
+/// names the parts that are parked outside the window on purpose (a closed sliding menu); their buttons are
+/// left out.
 /// </summary>
 internal static class LayoutAudit
 {
-    public static List<string> Problems(FrameLoop loop, DrawList list, IReadOnlyList<Node> overflowingTexts, int width, int height)
+    public static List<string> Problems(FrameLoop loop, DrawList list, IReadOnlyList<Node> overflowingTexts, int width, int height, Func<Node, bool>? parked = null)
     {
         var problems = new List<string>();
         var drawn = new HashSet<Node>();
@@ -19,7 +21,7 @@ internal static class LayoutAudit
         foreach (var root in loop.Roots)
             foreach (var b in root.GetComponentsInChildren<Button>())
             {
-                if (!drawn.Contains(b.Node) || b.Node.Rect is not { } rt || rt.WorldRect.Width <= 0 || rt.WorldRect.Height <= 0) continue;
+                if (!drawn.Contains(b.Node) || parked != null && b.Node.SelfAndAncestors().Any(parked) || b.Node.Rect is not { } rt || rt.WorldRect.Width <= 0 || rt.WorldRect.Height <= 0) continue;
                 var r = rt.WorldRect;
                 var hit = loop.Events.HitTest(r.Center);
                 var hitButton = hit?.SelfAndAncestors().Select(n => n.GetComponent<Button>()).FirstOrDefault(x => x != null);

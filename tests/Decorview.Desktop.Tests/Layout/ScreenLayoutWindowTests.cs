@@ -1,0 +1,103 @@
+using Decorview.Desktop.Tests.Rendering;
+using Decorview.Desktop.Tests.Support;
+using Decorview.Platform;
+using Xunit.Abstractions;
+
+namespace Decorview.Desktop.Tests.Layout;
+
+/// <summary>The main menu's pages and the product viewer's material view in a real window of landscape, portrait and square sizes.</summary>
+[Collection(WindowCollection.Name)]
+public class ScreenLayoutWindowTests(ITestOutputHelper output)
+{
+    [SkippableFact]
+    public async Task Every_page_of_the_main_menu_keeps_buttons_apart_and_every_text_inside_at_every_size()
+    {
+        Skip.IfNot(WindowCollection.DisplayAvailable, "no display (run under xvfb-run)");
+        await using var w = await LayoutWindow.StartAsync();
+        w.OpenWindow("main menu layout");
+        var host = w.Host;
+        w.OpenSignInPage();
+
+        w.CheckEverySize("main-menu-sign-in", landscape =>
+        {
+            Assert.Equal(landscape, host.IsShown("BrandPanel"));
+            Assert.Equal(!landscape, host.IsShown("PortraitBrand"));
+            Assert.Equal(landscape, host.IsShown("RememberMeLandscape"));
+            Assert.Equal(!landscape, host.IsShown("RememberMePortrait"));
+            // The card never lies on the brand column.
+            if (landscape) Assert.True(w.Get("LoginCard").Rect!.WorldRect.X >= w.Get("BrandPanel").Rect!.WorldRect.XMax);
+        });
+
+        w.Click("RegisterButton");
+        Assert.True(host.IsShown("RegisterPanel"));
+        w.CheckEverySize("main-menu-registration", shots: false);
+        w.Click("RegisterBackButton");
+        w.Click("ForgotPasswordButton");
+        Assert.True(host.IsShown("PasswordRecoverPanel"));
+        w.CheckEverySize("main-menu-recovery", shots: false);
+        w.Click("RecoverCloseButton");
+        Assert.False(host.IsShown("PasswordRecoverPanel"));
+
+        host.TypeInto(w.Get("UserName"), "staff@example.com");
+        host.TypeInto(w.Get("Password"), "staff2018");
+        w.Click("LoginButton");
+        w.WaitFor(() => host.IsShown("HomePanel") && !host.IsShown("LoadingPanel"), "the home panel");
+        // The closed side menu waits wholly left of the window.
+        bool ClosedMenu(Node n) => n.Name == "GameMenu" && n.Rect!.WorldRect.XMax <= 0.5f;
+        w.CheckEverySize("main-menu", landscape =>
+        {
+            Assert.True(ClosedMenu(w.Get("GameMenu")), "the side menu is closed");
+            var product = w.Get("ProductViewerButton").Rect!.WorldRect;
+            var scenes = w.Get("SceneListButton").Rect!.WorldRect;
+            // Side by side in landscape, one above the other in portrait.
+            if (landscape) Assert.True(scenes.X > product.XMax && Math.Abs(scenes.Y - product.Y) < 1, $"{product} {scenes}");
+            else Assert.True(scenes.Y > product.YMax && Math.Abs(scenes.X - product.X) < 1, $"{product} {scenes}");
+        }, parked: ClosedMenu);
+
+        w.Click("GameMenuButton");
+        for (int i = 0; i < 30; i++) w.Frame(1280, 800);
+        Assert.True(w.Get("GameMenu").Rect!.WorldRect.X >= -0.5f, "the side menu is open");
+        w.CheckEverySize("main-menu-side-menu", _ => Assert.True(host.IsShown("GameMenuShade")));
+        w.Click("GameMenuShade");
+        Assert.False(host.IsShown("GameMenuShade"));
+
+        output.WriteLine("screenshots in " + LayoutWindow.ShotFolder());
+        Assert.True(w.Problems.Count == 0, string.Join("\n", w.Problems));
+    }
+
+    [SkippableFact]
+    public async Task The_material_view_keeps_buttons_apart_and_every_text_inside_at_every_size()
+    {
+        Skip.IfNot(WindowCollection.DisplayAvailable, "no display (run under xvfb-run)");
+        await using var w = await LayoutWindow.StartAsync();
+        w.OpenWindow("viewer layout");
+        var host = w.Host;
+        w.OpenSignInPage();
+        w.Click("GuestButton");
+        w.WaitFor(() => host.IsShown("ProductViewerButton") && !host.IsShown("LoadingPanel"), "the home panel");
+        w.Click("ProductViewerButton");
+        w.WaitFor(() => host.IsShown("CategorySearchField") && !host.IsShown("LoadingPanel") && !host.IsShown("MaterialLoadingPanel"), "the material view");
+        for (int i = 0; i < 30; i++) w.Frame(1280, 800);
+
+        w.CheckEverySize("viewer", landscape =>
+        {
+            var cards = w.Get("CategoryCards").Children.Where(n => n.ActiveSelf).Select(n => n.Rect!.WorldRect).ToList();
+            Assert.True(cards.Count >= 2, $"{cards.Count} category cards");
+            // Portrait: two columns; landscape: as many as fit (more than two here).
+            int firstRow = cards.Count(r => Math.Abs(r.Y - cards[0].Y) < 1);
+            if (landscape) Assert.True(firstRow > 2 || firstRow == cards.Count, $"{firstRow} cards in the first row");
+            else Assert.Equal(Math.Min(2, cards.Count), firstRow);
+        });
+
+        // A category's decor list with its header and filter row.
+        var first = w.Get("CategoryCards").Children.First(n => n.ActiveSelf);
+        w.Click(first.Name);
+        w.WaitFor(() => host.IsShown("MaterialPanel") && w.Get("MaterialContent").Children.Any(n => n.ActiveSelf) && !host.IsShown("LoadingPanel"), "the decor list");
+        for (int i = 0; i < 30; i++) w.Frame(1280, 800);
+        // The decor list has no portrait layout of its own yet: checked in landscape only.
+        w.CheckEverySize("viewer-decor-list", landscapeOnly: true);
+
+        output.WriteLine("screenshots in " + LayoutWindow.ShotFolder());
+        Assert.True(w.Problems.Count == 0, string.Join("\n", w.Problems));
+    }
+}

@@ -1,0 +1,132 @@
+using Decorview.Controls;
+using Decorview.Desktop.Rendering;
+using Decorview.Foundation;
+using Decorview.Platform;
+using Decorview.Service;
+using Raylib_cs;
+
+namespace Decorview.Desktop.Tests.Support;
+
+/// <summary>
+/// The app in a real window against a reference service of its own, drawn with the app's fonts, for the
+/// layout tests: resizes the window between landscape, portrait and square sizes and collects what
+/// <see cref="LayoutAudit"/> finds in each drawn frame.
+/// </summary>
+internal sealed class LayoutWindow : IAsyncDisposable
+{
+    /// <summary>The window sizes every screen is checked at, and which of them gives a screenshot.</summary>
+    public static readonly (int Width, int Height, bool Landscape, string? Shot)[] Sizes =
+    {
+        (1280, 800, true, "landscape"),
+        (1920, 1080, true, null),
+        (800, 1280, false, "portrait"),
+        (1024, 1024, false, null),
+    };
+
+    /// <summary>Where the screenshots go: DECORVIEW_SCREENSHOTS when set (docs/screenshots), otherwise a temporary folder.</summary>
+    public static string ShotFolder() => Environment.GetEnvironmentVariable("DECORVIEW_SCREENSHOTS") is { Length: > 0 } d ? d
+        : Path.Combine(Path.GetTempPath(), "decorview-layout-shots");
+
+    ReferenceService _service = null!;
+    bool _window;
+    public HeadlessHost Host { get; private set; } = null!;
+    public DrawListRenderer Renderer { get; private set; } = null!;
+    public List<string> Problems { get; } = new();
+    public string BaseAddress => _service.BaseAddress;
+
+    /// <summary>
+    /// Starts the service and the app's host; <see cref="OpenWindow"/> opens the window afterwards, on the
+    /// thread that then draws (the window's drawing context belongs to the thread that opened it, and an
+    /// await may go on on another one).
+    /// </summary>
+    public static async Task<LayoutWindow> StartAsync()
+    {
+        var w = new LayoutWindow();
+        var content = ReferenceService.EnsureSharedContent(null, ContentQuality.Small);
+        var data = Path.Combine(Path.GetTempPath(), "decorview-layout-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        Log.Console = false;
+        w._service = await ReferenceService.StartAsync(new ReferenceServiceOptions { DataFolder = Path.Combine(data, "svc"), ContentFolder = content, PasswordIterations = 1000, Log = _ => { } });
+        w.Host = new HeadlessHost(data, w._service.BaseAddress);
+        return w;
+    }
+
+    public void OpenWindow(string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 800, title);
+        _window = true;
+        Renderer = new DrawListRenderer();
+    }
+
+    /// <summary>One frame as the window runs it: the frame at the size, then layout and drawing (and a screenshot when asked).</summary>
+    public void Frame(int w, int h, string? shot = null)
+    {
+        Device.ScreenWidth = w; Device.ScreenHeight = h;
+        Host.Frame();
+        Raylib.BeginDrawing();
+        Renderer.Draw(Host.Draw, w, h);
+        if (shot != null) Assert.True(Screenshot.Save(Path.Combine(ShotFolder(), shot)), "screenshot " + shot);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Runs frames at 1280×800 until the condition holds (a minute at most).</summary>
+    public void WaitFor(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!condition() && DateTime.UtcNow < deadline) { Thread.Sleep(5); Frame(1280, 800); }
+        Assert.True(condition(), what);
+    }
+
+    /// <summary>Clicks a node through the pointer at its centre and runs a frame.</summary>
+    public void Click(string name)
+    {
+        Frame(1280, 800);
+        var at = Get(name).Rect!.WorldRect.Center;
+        Host.Loop.Events.Enqueue(new PointerPressed(at, 0));
+        Host.Loop.Events.Enqueue(new PointerReleased(at, 0));
+        Frame(1280, 800);
+    }
+
+    /// <summary>Starts the app and chooses Turkish on the language screen, which opens the sign-in page.</summary>
+    public void OpenSignInPage()
+    {
+        Host.StartApp();
+        WaitFor(() => Host.IsShown("Language_TR") && !Host.IsShown("LoadingPanel"), "the language buttons");
+        Click("Language_TR");
+        WaitFor(() => Host.IsShown("LoginButton") && !Host.IsShown("LoadingPanel"), "the sign-in page");
+    }
+
+    public Node Get(string name) => Host.Find(name) ?? throw new Xunit.Sdk.XunitException("no node named " + name);
+
+    /// <summary>
+    /// The screen at every size: the window takes the size, the orientation follows it, and the second
+    /// frame (pictures that arrived meanwhile drawn too) is audited; <paramref name="shown"/> checks
+    /// what the layout of the orientation shows; <paramref name="parked"/> names parts kept outside the window on purpose; <paramref name="landscapeOnly"/> leaves out the portrait sizes. Screenshots are named STAGE-landscape.png and STAGE-portrait.png.
+    /// </summary>
+    public void CheckEverySize(string stage, Action<bool>? shown = null, bool shots = true, Func<Node, bool>? parked = null, bool landscapeOnly = false)
+    {
+        foreach (var (w, h, landscape, shot) in Sizes)
+        {
+            if (landscapeOnly && !landscape) continue;
+            Raylib.SetWindowSize(w, h);
+            Frame(w, h);
+            Assert.Equal((w, h), (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            Assert.Equal(landscape, LayoutAdapter.IsLandscapeNow());
+            Frame(w, h, shots && shot != null ? $"{stage}-{shot}.png" : null);
+            shown?.Invoke(landscape);
+            foreach (var p in LayoutAudit.Problems(Host.Loop, Host.Draw, Renderer.OverflowingTexts, w, h, parked)) Problems.Add($"{stage} {w}×{h}: {p}");
+        }
+        Raylib.SetWindowSize(1280, 800);
+        Frame(1280, 800);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Renderer?.Dispose();
+        if (_window) Raylib.CloseWindow();
+        Host?.Dispose();
+        if (_service != null) await _service.DisposeAsync();
+    }
+}
