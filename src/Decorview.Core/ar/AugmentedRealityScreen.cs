@@ -11,7 +11,7 @@ namespace Decorview.AR;
 /// </summary>
 public static class AugmentedRealityScreen
 {
-    public const float CategoryWidth = 300, ListWidth = 470, PanelWidth = CategoryWidth + ListWidth;
+    public const float CategoryWidth = 300, ListWidth = 560, PanelWidth = CategoryWidth + ListWidth;
     const float HeaderHeight = BrowserScreen.HeaderHeight, TitleRow = BrowserScreen.TitleRow;
 
     public static AugmentedRealityScript Build(FrameLoop loop)
@@ -90,8 +90,6 @@ public static class AugmentedRealityScreen
         var back = Ui.Button(canvas, "BackButton", "←", c.BactToMainScene, Theme.Panel, Theme.Text, 30);
         back.Node.Rect!.Place(new(1, 0), new(64, 64), new(-24, 24));
         EscapeLayer.Back(canvas, c.BactToMainScene);
-        var open = Ui.Button(canvas, "OpenMaterialPanelButton", "☰", c.OpenCloseMaterialPanel, Theme.Accent, Theme.TextOnAccent, 28);
-        open.Node.Rect!.Place(new(0, 0), new(64, 64), new(24, 24));
 
         var bar = Ui.Panel(canvas, "SizeBar", Theme.Panel, 12);
         bar.Rect!.Place(new(0.5f, 1), new(760, 84), new(0, -20));
@@ -106,6 +104,11 @@ public static class AugmentedRealityScreen
         c.Width.Node.SetActive(false); c.Height.Node.SetActive(false);
 
         BuildMaterialPanel(canvas, c);
+        // Over the panel, which still covers it while it slides away; shown while the panel is closed.
+        var open = Ui.Button(canvas, "OpenMaterialPanelButton", "☰", c.OpenCloseMaterialPanel, Theme.Accent, Theme.TextOnAccent, 28);
+        open.Node.Rect!.Place(new(0, 0), new(64, 64), new(24, 24));
+        open.Node.SetActive(false);
+        c.Browser.Categories.BackToCategories = open.Node;
 
         var loading = Ui.Panel(canvas, "MaterialLoadingPanel", Theme.Overlay);
         var box = Ui.Panel(loading, "MaterialLoadingBox", Theme.Panel, 14);
@@ -170,9 +173,6 @@ public static class AugmentedRealityScreen
         blocker.Rect.SizeDelta = new(CategoryWidth, 0);
         c.Browser.Filters.BackgroundLeftPanel = blocker;
 
-        // The open button outside the panel stands for "back to the categories" while the panel is closed.
-        c.Browser.Categories.BackToCategories = canvas.FindChild("OpenMaterialPanelButton")!;
-        c.Browser.Categories.BackToCategories.SetActive(false);
         c.MaterialPanel = panel;
         c.LeftPanelOpened = true;
         BrowserScreen.BuildTileTemplate<MaterialPropertiesAR>(canvas, c.Browser);
