@@ -99,8 +99,8 @@ public static class AugmentedRealityScreen
         c.ObjectName.Node.Rect!.Place(new(0, 0), new(420, 34), new(20, 44));
         c.Product = Ui.Label(bar, "Product", "", 18, TextAnchor.MiddleLeft, Theme.TextMuted);
         c.Product.Node.Rect!.Place(new(0, 0), new(200, 36), new(230, 6));
-        c.Width = SizeField(bar, "Width", -170, c, width: true);
-        c.Height = SizeField(bar, "Height", -24, c, width: false);
+        c.Width = BrowserScreen.SizeField(bar, "Width", -170, c.Sizes, width: true);
+        c.Height = BrowserScreen.SizeField(bar, "Height", -24, c.Sizes, width: false);
         c.Width.Node.SetActive(false); c.Height.Node.SetActive(false);
 
         BuildMaterialPanel(canvas, c);
@@ -110,29 +110,11 @@ public static class AugmentedRealityScreen
         open.Node.SetActive(false);
         c.Browser.Categories.BackToCategories = open.Node;
 
-        var loading = Ui.Panel(canvas, "MaterialLoadingPanel", Theme.Overlay);
-        var box = Ui.Panel(loading, "MaterialLoadingBox", Theme.Panel, 14);
-        box.Rect!.Place(new(0.5f, 0.5f), new(360, 180));
-        c.LoadingText = Ui.Label(box, "LoadingText", "", 24, TextAnchor.MiddleCenter);
-        c.LoadingText.Node.Rect!.Stretch(16, 16, 16, 80);
-        var cancel = Ui.Button(box, "CancelDownloadButton", "✕", c.CloseMaterialDownloadPanel, Theme.Field, Theme.Text, 24);
-        cancel.Node.Rect!.Place(new(0.5f, 1), new(120, 52), new(0, -18));
-        EscapeLayer.On(loading, c.CloseMaterialDownloadPanel);
-        loading.SetActive(false);
-        c.MaterialLoadingPanel = loading;
+        (c.MaterialLoadingPanel, c.LoadingText) = BrowserScreen.BuildLoadingPanel(canvas, "LoadingText", c.CloseMaterialDownloadPanel);
 
         BrowserScreen.BuildCustomerForm(canvas, c.Browser);
         var (wp, wt) = Ui.WarningPanel(canvas);
         c.WarningMessagePanel = wp; c.WarningMessageText = wt;
-    }
-
-    static InputField SizeField(Node parent, string name, float x, AugmentedRealityScript c, bool width)
-    {
-        var field = Ui.Input(parent, name, "cm", ContentType.DecimalNumber, 20);
-        field.Node.Rect!.Place(new(1, 0.5f), new(130, 52), new(x, 0));
-        field.EndEdit.AddListener(_ => c.Sizes.ApplyField(field, width));
-        field.Submit.AddListener(_ => c.Sizes.ApplyField(field, width));
-        return field;
     }
 
     /// <summary>The material panel sliding in from the left: the category tree and, beside it, the decor list.</summary>

@@ -114,31 +114,13 @@ public sealed class MaterialPropertiesAR : Properties, IOrientedTile, IModelPack
     }
 
     /// <summary>Fetches the decor's own model and puts it where the standard door stands.</summary>
-    public IEnumerator DownloadModel(AugmentedRealityScript Canvas)
-    {
-        var req = PackageCache.Load(Loop, ProjectConfiguration.baseModelURL + DownloadURL + ".TD", Version);
-        try
+    public IEnumerator DownloadModel(AugmentedRealityScript Canvas) =>
+        ModelPackages.PlaceInstead(Loop, DownloadURL, Version, Canvas.DoorModel, copy =>
         {
-            while (!req.IsDone) yield return null;
-            if (req.Error != null) { Log.Warning($"model package {DownloadURL}: {req.Error}; the standard door stays"); yield break; }
-            var first = req.Package!.FirstAsset;
-            if (first == null || first.Type != "Object") { Log.Warning($"model package {DownloadURL} holds no object"); yield break; }
-            var door = Canvas.DoorModel;
-            var copy = req.Package.Instantiate(first, Loop, door.Parent);
-            copy.Transform.Position = door.Transform.Position;
-            copy.Transform.Rotation = door.Transform.Rotation;
-            copy.Transform.LocalScale = door.Transform.LocalScale;
-            door.SetActive(false);
             Canvas.DownloadedModel = copy;
             Canvas.DownloadedModelRenderer = copy.FindDescendant("meshrenderer")?.GetComponent<MeshRenderer>();
             if (Canvas.DownloadedModelRenderer == null) Log.Warning($"model package {DownloadURL}: no \"meshrenderer\" in the model");
-        }
-        finally
-        {
-            if (!req.IsDone) req.Abort();
-            if (req.Package != null) PackageCache.Unload(req.Package, false);
-        }
-    }
+        });
 
     IEnumerator LoadLargePicture(AugmentedRealityScript c)
     {

@@ -90,30 +90,12 @@ public partial class MaterialProperties
     }
 
     /// <summary>Fetches a door's own model and puts it where the standard door stands.</summary>
-    public IEnumerator DownloadModel(ProductScene Canvas)
-    {
-        var req = PackageCache.Load(Loop, ProjectConfiguration.baseModelURL + DownloadURL + ".TD", Version);
-        try
+    public IEnumerator DownloadModel(ProductScene Canvas) =>
+        ModelPackages.PlaceInstead(Loop, DownloadURL, Version, Canvas.DoorModel, copy =>
         {
-            while (!req.IsDone) yield return null;
-            if (req.Error != null) yield break;
-            var first = req.Package!.FirstAsset;
-            if (first == null || first.Type != "Object") { Log.Warning($"model package {DownloadURL} holds no object"); yield break; }
-            var door = Canvas.DoorModel;
-            var copy = req.Package.Instantiate(first, Loop, door.Parent);
-            copy.Transform.Position = door.Transform.Position;
-            copy.Transform.Rotation = door.Transform.Rotation;
-            copy.Transform.LocalScale = door.Transform.LocalScale;
-            door.SetActive(false);
             if (Canvas.DownloadedModel != null) Canvas.DownloadedModel.Destroy();
             Canvas.DownloadedModel = copy;
-        }
-        finally
-        {
-            if (!req.IsDone) req.Abort();
-            if (req.Package != null) PackageCache.Unload(req.Package, false);
-        }
-    }
+        });
 
     IEnumerator LoadLargePicture(ProductScene c)
     {
