@@ -29,7 +29,6 @@ public sealed class DecorviewApp
         scenes.Register(LanguageOptions.SceneName, l => LanguageScreen.Build(l));
         scenes.Register(MainScript.SceneName, l => MainScreen.Build(l));
         scenes.Register(AugmentedRealityScript.SceneName, l => AugmentedRealityScreen.Build(l));
-        ViewerPlaceholders.Register(scenes);
         scenes.Register(ProductScene.SceneName, l => ProductScreen.Build(l));
     }
 

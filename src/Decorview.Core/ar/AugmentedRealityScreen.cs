@@ -72,10 +72,10 @@ public static class AugmentedRealityScreen
         // No camera tracking on the desktop: the mouse orbits, pans and zooms around the ground target.
         var orbit = camNode.AddComponent(new TBOrbit
         {
-            target = focus, initialDistance = 13, minDistance = 4, maxDistance = 30,
+            target = focus, initialDistance = 12, minDistance = 4, maxDistance = 30,
             minPitch = 2, maxPitch = 80, allowPanning = true,
         });
-        orbit.SetCurrent(13, 0, 18);
+        orbit.SetCurrent(12, 0, 26);
         c.ARCamera = camNode;
     }
 

@@ -8,17 +8,18 @@ public static class DisplayModels
     /// <summary>The ground plane under the three models.</summary>
     public static MeshData Ground() => MeshFactory.Box("Ground", new Vector3(24, 0.02f, 14), new Vector2(6, 3.5f), new Vector3(0, -0.01f, 0));
 
-    /// <summary>A door leaf of 1.8 × 4 units with its frame, standing on the ground at scale 1 (origin at its foot).</summary>
-    public static MeshData DoorLeaf() => MeshFactory.Box("DoorLeaf", new Vector3(1.8f, 4f, 0.08f), Vector2.One, new Vector3(0, 2f, 0));
+    /// <summary>A door leaf of 4 × 8.8 units (2 × 4.4 at scale 0.5), standing on the ground (origin at its foot).</summary>
+    public static MeshData DoorLeaf() => MeshFactory.Box("DoorLeaf", new Vector3(4f, 8.8f, 0.16f), Vector2.One, new Vector3(0, 4.4f, 0));
 
+    /// <summary>The frame around the door leaf.</summary>
     public static MeshData DoorFrame()
     {
-        var side = MeshFactory.Box("FrameSide", new Vector3(0.14f, 4.14f, 0.18f));
-        var top = MeshFactory.Box("FrameTop", new Vector3(2.22f, 0.14f, 0.18f));
+        var side = MeshFactory.Box("FrameSide", new Vector3(0.3f, 9.1f, 0.36f));
+        var top = MeshFactory.Box("FrameTop", new Vector3(4.9f, 0.3f, 0.36f));
         return MeshFactory.Combine("DoorFrame",
-            (side, Matrix4x4.CreateTranslation(-0.97f, 2.07f, 0)),
-            (side, Matrix4x4.CreateTranslation(0.97f, 2.07f, 0)),
-            (top, Matrix4x4.CreateTranslation(0, 4.07f, 0)));
+            (side, Matrix4x4.CreateTranslation(-2.15f, 4.55f, 0)),
+            (side, Matrix4x4.CreateTranslation(2.15f, 4.55f, 0)),
+            (top, Matrix4x4.CreateTranslation(0, 8.95f, 0)));
     }
 
     /// <summary>A floor area of 12 × 6.77 units in its own XY plane (390 × 220 cm at scale 0.5); the node lays it flat.</summary>
