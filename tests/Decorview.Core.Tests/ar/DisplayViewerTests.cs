@@ -209,4 +209,35 @@ public class DisplayViewerTests
         Assert.All(f.Panels, p => Assert.False(p.ActiveSelf));
         Assert.True(viewer.MaterialPanel.ActiveSelf);
     }
+
+    [Fact]
+    public async Task Queued_tasks_run_strictly_one_after_the_other_and_a_failed_one_is_logged_while_the_queue_goes_on()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = DisplaySession.Guest(host);
+        host.Steps(30); // the previews of the first listing have had their turn
+        viewer.TaskQueue = new Queue<System.Collections.IEnumerator>();
+        var order = new List<string>();
+        int running = 0, most = 0;
+        System.Collections.IEnumerator Task(string name, bool fail)
+        {
+            running++; most = Math.Max(most, running); order.Add(name + " starts");
+            try
+            {
+                yield return null;
+                yield return null;
+                if (fail) throw new InvalidOperationException("preview " + name + " broke");
+                order.Add(name + " ends");
+            }
+            finally { running--; }
+        }
+        viewer.Enqueue(Task("a", false));
+        viewer.Enqueue(Task("b", true));
+        viewer.Enqueue(Task("c", false));
+        host.StepUntil(() => order.Contains("c ends"), "the last task");
+        Assert.Equal(new[] { "a starts", "a ends", "b starts", "c starts", "c ends" }, order);
+        Assert.Equal(1, most);
+        Assert.Contains(host.Data.Log, e => e.Message.Contains("preview b broke"));
+    }
 }
