@@ -124,42 +124,15 @@ public sealed class MaterialPropertiesAR : Properties, IOrientedTile, IModelPack
 
     IEnumerator LoadLargePicture(AugmentedRealityScript c)
     {
-        string key = "Product_" + Code;
-        string file = CacheFile("Product_", Code);
-        if (PreferenceStore.GetBool(key))
-        {
-            var cached = new CachedPicture();
-            yield return ReadCachedPicture(key, file, "picture", cached);
-            if (cached.Image != null)
-            {
-                c.ShowModelOf(ProductType);
-                ChangeModelSize(c, cached.Image);
-                c.CloseLeftPanel();
-                ShowDecorNames(c);
-                c.MaterialLoadingPanel.SetActive(false);
-                yield break;
-            }
-        }
-        var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(LargePictureLocation)).Send(Loop);
-        try
-        {
-            while (!t.IsDone)
-            {
-                c.LoadingText.Value = ProgressText(c, t.Progress);
-                yield return null;
-            }
-            var fetched = new CachedPicture();
-            if (t.Error == null) yield return Decode(t.Bytes, key, "picture", fetched);
-            else Requests.LogFailure(t, "picture " + Code);
-            if (fetched.Image == null) { c.MaterialLoadingPanel.SetActive(false); yield break; }
-            WriteCache(key, file, t.Bytes, "picture");
-            c.MaterialLoadingPanel.SetActive(false);
-            ShowDecorNames(c);
-            c.CloseLeftPanel();
-            c.ShowModelOf(ProductType);
-            ChangeModelSize(c, fetched.Image);
-        }
-        finally { if (!t.IsDone) t.Abort(); }
+        var picture = new CachedPicture();
+        yield return LoadLargePictureData(p => c.LoadingText.Value = ProgressText(c, p), picture);
+        c.MaterialLoadingPanel.SetActive(false);
+        if (picture.Image == null) yield break;
+        data = picture.Bytes;
+        ShowDecorNames(c);
+        c.CloseLeftPanel();
+        c.ShowModelOf(ProductType);
+        ChangeModelSize(c, picture.Image);
     }
 
     /// <summary>
