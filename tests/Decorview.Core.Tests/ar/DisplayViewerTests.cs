@@ -240,4 +240,34 @@ public class DisplayViewerTests
         Assert.Equal(1, most);
         Assert.Contains(host.Data.Log, e => e.Message.Contains("preview b broke"));
     }
+
+    [Fact]
+    public async Task The_logo_opens_only_web_addresses_and_cancelling_a_loading_stops_it()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = DisplaySession.Guest(host);
+        var open = Device.OpenUrl;
+        var opened = new List<string>();
+        Device.OpenUrl = opened.Add;
+        try
+        {
+            foreach (var url in new[] { "https://example.com/decor", "http://example.com/", "file:///etc/passwd", "javascript:alert(1)", "", "example.com" })
+                viewer.DownloadLogoWithURL(url);
+            Assert.Equal(new[] { "https://example.com/decor", "http://example.com/" }, opened);
+            Assert.Equal(4, host.Data.Log.Count(e => e.Message.StartsWith("logo link refused")));
+        }
+        finally { Device.OpenUrl = open; }
+
+        var tile = DisplaySession.TileFor(host, viewer, ViewerSession.Decor(p => p.UInt1 == 1 && p.SalesType == "1"));
+        var before = viewer.Floor.SharedMaterial;
+        tile.ApplyMaterial();
+        Assert.True(viewer.MaterialLoadingPanel.ActiveSelf);
+        viewer.CloseMaterialDownloadPanel();
+        Assert.False(viewer.MaterialLoadingPanel.ActiveSelf);
+        host.Steps(30);
+        Assert.Same(before, viewer.Floor.SharedMaterial);
+        Assert.False(viewer.MaterialLoadingPanel.ActiveSelf);
+        Assert.Empty(PackageCache.Loaded);
+    }
 }
