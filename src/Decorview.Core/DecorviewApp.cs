@@ -1,3 +1,4 @@
+using Decorview.AR;
 using Decorview.Account;
 using Decorview.Catalogue;
 using Decorview.Foundation;
@@ -27,7 +28,7 @@ public sealed class DecorviewApp
     {
         scenes.Register(LanguageOptions.SceneName, l => LanguageScreen.Build(l));
         scenes.Register(MainScript.SceneName, l => MainScreen.Build(l));
-        ViewerPlaceholders.Register(scenes);
+        scenes.Register(AugmentedRealityScript.SceneName, l => AugmentedRealityScreen.Build(l));
         scenes.Register(ProductScene.SceneName, l => ProductScreen.Build(l));
     }
 

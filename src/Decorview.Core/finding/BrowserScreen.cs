@@ -61,9 +61,9 @@ public static partial class BrowserScreen
 
     /// <summary>
     /// The scrolling category tree inside <paramref name="left"/> below <paramref name="top"/> units, and the
-    /// template of its entries under <paramref name="canvas"/>.
+    /// template of its entries under <paramref name="canvas"/>; <paramref name="makeEntry"/> gives a viewer's own entry kind.
     /// </summary>
-    public static void BuildCategoryTree(Node canvas, Node left, DecorBrowser browser, float top)
+    public static void BuildCategoryTree(Node canvas, Node left, DecorBrowser browser, float top, Func<LeftPanelCategoryProperties>? makeEntry = null)
     {
         var view = Ui.Node(left, "LeftPanelScrollView");
         view.Rect!.Stretch(0, top, 0, 8);
@@ -76,15 +76,14 @@ public static partial class BrowserScreen
         content.AddComponent(new StackLayoutGroup { FitContent = true, Padding = new Padding(12, 0, 12, 16) });
         scroll.Content = crt;
         browser.Categories.LeftPanelContent = content;
-        browser.Categories.CategoryTemplate = CategoryEntryTemplate(canvas);
+        browser.Categories.CategoryTemplate = CategoryEntryTemplate(canvas, makeEntry?.Invoke() ?? new LeftPanelCategoryProperties());
     }
 
     /// <summary>A category entry: its button with the label, the open/closed mark and the container of its sub-entries.</summary>
-    static Node CategoryEntryTemplate(Node canvas)
+    static Node CategoryEntryTemplate(Node canvas, LeftPanelCategoryProperties props)
     {
         var entry = Ui.Node(canvas, "CategoryTemplate");
         entry.Rect!.AnchorMin = new(0, 0); entry.Rect.AnchorMax = new(1, 0); entry.Rect.Pivot = new(0.5f, 0);
-        var props = new LeftPanelCategoryProperties();
         entry.Rect.SizeDelta = new(0, props.categorySize);
 
         var button = Ui.Node(entry, "CategoryButton");

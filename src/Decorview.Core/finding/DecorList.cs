@@ -67,7 +67,7 @@ public sealed class DecorList
         _browser.HideFavoritesButtons();
         StartListing(CreateCategoryTask(ProductName), nameof(CreateCategoryTask));
         if (_browser.Variant.ListingShowsPanel) _browser.MaterialPanel.SetActive(true);
-        if (_browser.Variant.BoardCategoryChoosesWood && ProductName == CategoryPanel.BoardsId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        if (_browser.Variant.BoardCategoryChoosesWood && ProductName == CategoryPanel.PanelsId.ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
             var filters = _browser.Filters;
             filters.FilterGroup02(TileFilters.Wood);

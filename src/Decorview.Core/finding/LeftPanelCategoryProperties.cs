@@ -9,7 +9,7 @@ namespace Decorview.Finding;
 /// for the entries of its sub-categories, which exist only while the entry is open. An open entry is
 /// taller by its sub-entries plus a margin; every ancestor grows and shrinks with it.
 /// </summary>
-public sealed class LeftPanelCategoryProperties : Behaviour
+public class LeftPanelCategoryProperties : Behaviour
 {
     /// <summary>Space below the last sub-entry of an open entry.</summary>
     public const float OpenMargin = 30;

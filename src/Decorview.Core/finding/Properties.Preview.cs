@@ -162,6 +162,35 @@ public abstract partial class Properties
         WriteCache(key, file, fetched.Bytes!, "preview");
     }
 
+    /// <summary>
+    /// The decor's large picture: read from the cache on a worker when its flag says it is there, otherwise fetched
+    /// (<paramref name="progress"/> gets the request's progress every frame), decoded and cached. When neither
+    /// worked, <paramref name="into"/> holds no image; a failed fetch is logged. The request ends with the task.
+    /// </summary>
+    protected IEnumerator LoadLargePictureData(Action<float> progress, CachedPicture into)
+    {
+        string key = "Product_" + Code;
+        string file = CacheFile("Product_", Code);
+        if (PreferenceStore.GetBool(key))
+        {
+            yield return ReadCachedPicture(key, file, "picture", into);
+            if (into.Image != null) yield break;
+        }
+        var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(LargePictureLocation)).Send(Loop);
+        try
+        {
+            while (!t.IsDone)
+            {
+                progress(t.Progress);
+                yield return null;
+            }
+            if (t.Error != null) { Requests.LogFailure(t, "picture " + Code); yield break; }
+            yield return Decode(t.Bytes, key, "picture", into);
+            if (into.Image != null) WriteCache(key, file, t.Bytes, "picture");
+        }
+        finally { if (!t.IsDone) t.Abort(); }
+    }
+
     /// <summary>Decodes fetched picture bytes on a worker thread; a picture that does not decode is logged and left empty.</summary>
     protected IEnumerator Decode(byte[] bytes, string name, string what, CachedPicture into)
     {

@@ -90,30 +90,12 @@ public partial class MaterialProperties
     }
 
     /// <summary>Fetches a door's own model and puts it where the standard door stands.</summary>
-    public IEnumerator DownloadModel(ProductScene Canvas)
-    {
-        var req = PackageCache.Load(Loop, ProjectConfiguration.baseModelURL + DownloadURL + ".TD", Version);
-        try
+    public IEnumerator DownloadModel(ProductScene Canvas) =>
+        ModelPackages.PlaceInstead(Loop, DownloadURL, Version, Canvas.DoorModel, copy =>
         {
-            while (!req.IsDone) yield return null;
-            if (req.Error != null) yield break;
-            var first = req.Package!.FirstAsset;
-            if (first == null || first.Type != "Object") { Log.Warning($"model package {DownloadURL} holds no object"); yield break; }
-            var door = Canvas.DoorModel;
-            var copy = req.Package.Instantiate(first, Loop, door.Parent);
-            copy.Transform.Position = door.Transform.Position;
-            copy.Transform.Rotation = door.Transform.Rotation;
-            copy.Transform.LocalScale = door.Transform.LocalScale;
-            door.SetActive(false);
             if (Canvas.DownloadedModel != null) Canvas.DownloadedModel.Destroy();
             Canvas.DownloadedModel = copy;
-        }
-        finally
-        {
-            if (!req.IsDone) req.Abort();
-            if (req.Package != null) PackageCache.Unload(req.Package, false);
-        }
-    }
+        });
 
     IEnumerator LoadLargePicture(ProductScene c)
     {
@@ -124,46 +106,19 @@ public partial class MaterialProperties
             case 1: c.PictureModel.SetActive(false); c.DoorModel.SetActive(false); break;
             default: c.DoorModel.SetActive(false); c.FloorModel.SetActive(false); break;
         }
-        string key = "Product_" + Code;
-        string file = CacheFile("Product_", Code);
-        if (PreferenceStore.GetBool(key))
+        var picture = new CachedPicture();
+        yield return LoadLargePictureData(p => c.MaterialLoadingText.Value = ProgressText(c, p), picture);
+        if (picture.Image == null)
         {
-            var cached = new CachedPicture();
-            yield return ReadCachedPicture(key, file, "picture", cached);
-            if (cached.Image != null)
-            {
-                productData = cached.Bytes;
-                ChangeModelSize(c, cached.Image);
-                c.MaterialLoadingPanel.SetActive(false);
-                c.OpenProductInfoPanel();
-                yield break;
-            }
-        }
-        var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(LargePictureLocation)).Send(Loop);
-        try
-        {
-            while (!t.IsDone)
-            {
-                c.MaterialLoadingText.Value = ProgressText(c, t.Progress);
-                yield return null;
-            }
-            var fetched = new CachedPicture();
-            if (t.Error == null) yield return Decode(t.Bytes, key, "picture", fetched);
-            else Requests.LogFailure(t, "picture " + Code);
-            var img = fetched.Image;
-            if (img == null)
-            {
-                c.MaterialLoadingText.Value = c.Browser.T(Texts.Downloading);
-                yield return Wait.Seconds(2);
-                c.MaterialLoadingPanel.SetActive(false);
-                yield break;
-            }
-            WriteCache(key, file, t.Bytes, "picture");
+            c.MaterialLoadingText.Value = c.Browser.T(Texts.Downloading);
+            yield return Wait.Seconds(2);
             c.MaterialLoadingPanel.SetActive(false);
-            ChangeModelSize(c, img);
-            c.OpenProductInfoPanel();
+            yield break;
         }
-        finally { if (!t.IsDone) t.Abort(); }
+        productData = picture.Bytes;
+        c.MaterialLoadingPanel.SetActive(false);
+        ChangeModelSize(c, picture.Image);
+        c.OpenProductInfoPanel();
     }
 
     /// <summary>Lays a large picture on the floor or on the picture board, keeping its proportions.</summary>

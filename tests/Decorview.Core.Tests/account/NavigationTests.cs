@@ -65,7 +65,8 @@ public class NavigationTests
 
         host.Click("AugmentedRealityButton");
         WaitForScene(host, MainScript.AugmentedRealitySceneName);
-        Assert.Equal(T(host, 29), host.TextOf("ViewerTitle"));
+        // The display viewer itself, on its overlay canvas, no longer a stand-in with a title.
+        Assert.NotNull(host.Get("Canvas").GetComponentInChildren<Decorview.AR.AugmentedRealityScript>());
         host.Click("BackButton");
         WaitForScene(host, MainScript.SceneName);
         Assert.True(host.IsShown("HomePanel"));

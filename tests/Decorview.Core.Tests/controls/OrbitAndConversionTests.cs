@@ -1,6 +1,7 @@
 using Decorview.Controls;
 using Decorview.Core.Tests.Support;
 using Decorview.Platform;
+using Decorview.Finding;
 using Decorview.Viewer;
 
 namespace Decorview.Core.Tests.Controls;

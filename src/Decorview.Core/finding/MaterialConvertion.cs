@@ -1,8 +1,8 @@
 using Decorview.Platform;
 
-namespace Decorview.Viewer;
+namespace Decorview.Finding;
 
-/// <summary>Turns a decor's package material into the render material of a target object.</summary>
+/// <summary>Turns a decor's package material into the render material of a target object; shared by the viewers.</summary>
 public static class MaterialConvertion
 {
     /// <summary>Gives the target's renderer a new "Standard" material built from the source.</summary>
