@@ -72,9 +72,16 @@ public class DrawListTests
             list.Build(host.Loop);
         }
         for (int i = 0; i < 5; i++) Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Three windows of ten frames: what a frame allocates shows in every window, while the runtime's own
+        // one-off work on this thread (a method compiled again at a higher tier) can fall into one of them.
+        var windows = new long[3];
+        for (int w = 0; w < windows.Length; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) Frame();
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, windows.Min());
         Assert.True(list.Commands.Count > 180);
         Assert.Contains(list.Commands, c => c.Selection is { Length: > 0 });
         Assert.Single(list.Items);

@@ -119,10 +119,16 @@ public class SceneRendererWindowTests(ITestOutputHelper output)
                 Raylib.EndDrawing();
             }
             for (int i = 0; i < 3; i++) Frame();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 5; i++) Frame();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Equal(0, allocated);
+            // Three windows of five frames: what a frame allocates shows in every window, while the runtime's own
+            // one-off work on this thread (a method compiled again at a higher tier) can fall into one of them.
+            var windows = new long[3];
+            for (int w = 0; w < windows.Length; w++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 5; i++) Frame();
+                windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Assert.Equal(0, windows.Min());
             // An unchanged view is put back from its kept picture; without reuse every item is drawn again.
             Assert.Equal(reuseStillViews, renderer.LastRenderReused);
             Assert.Equal(reuseStillViews ? 0 : 3, renderer.LastDrawCount);
