@@ -12,7 +12,7 @@ namespace Decorview.AR;
 /// the decor chosen from the same category panel, filters and search as the product viewer. The desktop has no
 /// camera tracking, so <see cref="ARCamera"/> orbits the ground target under the mouse.
 /// </summary>
-public sealed partial class AugmentedRealityScript : Behaviour
+public sealed partial class AugmentedRealityScript : DecorViewer
 {
     public const string SceneName = SceneNames.AugmentedReality;
 
@@ -40,37 +40,23 @@ public sealed partial class AugmentedRealityScript : Behaviour
     /// <summary>Where the logo control leads; only http and https addresses are opened.</summary>
     public string LogoURL = "";
 
-    WarningStrip _warning = null!;
-
-    public AugmentedRealityScript()
-    {
-        Browser = new DecorBrowser(this, Variant, tile => ((MaterialPropertiesAR)tile).Viewer = this);
+    public AugmentedRealityScript() : base(BrowserVariant.Display) =>
         Sizes = new SizeFields(Variant, () => FloorModel, () => PlateModel, () => Tiling, ShowWarning);
-    }
+
+    protected override void BindTile(Properties tile) => ((MaterialPropertiesAR)tile).Viewer = this;
 
     /// <summary>What distinguishes this viewer's finding features from the other viewers'.</summary>
     public static BrowserVariant Variant => BrowserVariant.Display;
 
-    /// <summary>The category panel, decor list, search, filters and task queue shared with the other viewers.</summary>
-    public DecorBrowser Browser { get; }
-
     /// <summary>The width and height fields of the panel and the floor area.</summary>
     public SizeFields Sizes { get; }
-
-    public Queue<IEnumerator> TaskQueue { get => Browser.Queue.Tasks; set => Browser.Queue.Tasks = value; }
-    public bool TaskRunning { get => Browser.Queue.Running; set => Browser.Queue.Running = value; }
-    public StepTask? CurrentTask { get => Browser.Queue.Current; set => Browser.Queue.Current = value; }
-
-    /// <summary>The queue runner works before the other per-frame work.</summary>
-    public override int UpdateOrder => -100;
 
     protected internal override void Start()
     {
         TaskQueue = new Queue<IEnumerator>();
         FavoriteListButton.SetActive(LoginConfiguration.LoggedIn);
         Translation = Translation.Find(Loop);
-        _warning = new WarningStrip(WarningMessagePanel, WarningMessageText);
-        Browser.Warning = _warning;
+        UseWarningStrip(WarningMessagePanel, WarningMessageText);
         CreateLeftPanelCategories();
         Marker.SetActive(!LeftPanelOpened);
     }
@@ -80,13 +66,6 @@ public sealed partial class AugmentedRealityScript : Behaviour
 
     /// <summary>The task runner: at most one queued task runs at a time, in the order they were queued.</summary>
     public void Dequeue() => Browser.Queue.Tick();
-
-    /// <summary>Appends a task to the queue (main thread only).</summary>
-    public void Enqueue(IEnumerator task) => Browser.Queue.Enqueue(task);
-
-    public IEnumerator DisplayWarningMessage(string WarningMessage) => _warning.DisplayWarningMessage(WarningMessage);
-
-    public void ShowWarning(string message) => StartTask(DisplayWarningMessage(message), nameof(DisplayWarningMessage));
 
     /// <summary>
     /// The material panel's own button: opening hides the marker and the size fields, closing shows the marker

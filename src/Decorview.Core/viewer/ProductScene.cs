@@ -13,7 +13,7 @@ namespace Decorview.Viewer;
 /// chosen decor on a board, floor, door or piece of furniture under the orbit camera), with a task
 /// queue that loads the tiles' preview pictures one after the other.
 /// </summary>
-public sealed partial class ProductScene : Behaviour
+public sealed partial class ProductScene : DecorViewer
 {
     public const string SceneName = SceneNames.ProductInformation;
 
@@ -47,30 +47,18 @@ public sealed partial class ProductScene : Behaviour
     public TBOrbit Orbit = null!;
     public Camera MainCamera = null!;
 
-    WarningStrip _warning = null!;
     (int W, int H) _lastScreen;
 
-    public ProductScene()
-    {
-        Browser = new DecorBrowser(this, Variant, tile => ((MaterialProperties)tile).Viewer = this);
+    public ProductScene() : base(BrowserVariant.Product) =>
         Sizes = new SizeFields(Variant, () => FloorModel, () => Model, () => Tiling, ShowWarning);
-    }
+
+    protected override void BindTile(Properties tile) => ((MaterialProperties)tile).Viewer = this;
 
     /// <summary>What distinguishes this viewer's finding features from the other viewers'.</summary>
     public static BrowserVariant Variant => BrowserVariant.Product;
 
-    /// <summary>The category panel, decor list, search, filters and task queue shared with the other viewers.</summary>
-    public DecorBrowser Browser { get; }
-
     /// <summary>The width and height fields of the board and the floor.</summary>
     public SizeFields Sizes { get; }
-
-    public Queue<IEnumerator> TaskQueue { get => Browser.Queue.Tasks; set => Browser.Queue.Tasks = value; }
-    public bool TaskRunning { get => Browser.Queue.Running; set => Browser.Queue.Running = value; }
-    public StepTask? CurrentTask { get => Browser.Queue.Current; set => Browser.Queue.Current = value; }
-
-    /// <summary>The queue runner works before the other per-frame work.</summary>
-    public override int UpdateOrder => -100;
 
     public MeshRenderer ModelRenderer => Model.GetComponent<MeshRenderer>()!;
 
@@ -78,8 +66,7 @@ public sealed partial class ProductScene : Behaviour
     {
         Lang = PreferenceStore.GetString("Language") ?? "";
         Translation = Translation.Find(Loop);
-        _warning = new WarningStrip(WarningMessagePanel, WarningMessageText);
-        Browser.Warning = _warning;
+        UseWarningStrip(WarningMessagePanel, WarningMessageText);
         Browser.ViewerLanguage = () => Lang;
         ShowAntiAliasing();
         TaskQueue = new Queue<IEnumerator>();
@@ -122,14 +109,6 @@ public sealed partial class ProductScene : Behaviour
             ModelRotation();
         }
     }
-
-    /// <summary>Appends a task to the queue; queued tasks run one at a time in order.</summary>
-    public void Enqueue(IEnumerator task) => Browser.Queue.Enqueue(task);
-
-    /// <summary>Shows the warning strip for 2 seconds.</summary>
-    public IEnumerator DisplayWarningMessage(string WarningMessage) => _warning.DisplayWarningMessage(WarningMessage);
-
-    public void ShowWarning(string message) => StartTask(DisplayWarningMessage(message), nameof(DisplayWarningMessage));
 
     public void BackToMainScene() => Loop.Scenes.LoadScene(SceneNames.Main);
 }
