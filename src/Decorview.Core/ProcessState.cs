@@ -1,6 +1,5 @@
 using Decorview.Account;
 using Decorview.Catalogue;
-using Decorview.Finding;
 using Decorview.Foundation;
 using Decorview.Platform;
 
@@ -21,7 +20,6 @@ public static class ProcessState
         ProductManagement.Reset();
         PackageCache.UnloadAll(true);
         PreferenceStore.Unload();
-        Properties.FavoriteTapped = null;
         Device.ScreenWidth = 1280;
         Device.ScreenHeight = 800;
         Device.Orientation = DeviceOrientation.Undetermined;

@@ -14,17 +14,13 @@ public abstract partial class Properties
     /// <summary>Whether the tile reads its usage flags when it starts (not every tile kind does).</summary>
     public bool ReadsUsageAtStart { get; set; } = true;
 
-    /// <summary>Raised when the star is tapped by a signed-in user (the favorites feature listens).</summary>
-    public static Action<Properties>? FavoriteTapped { get; set; }
-
     /// <summary>The favorites of the viewer whose list holds this tile.</summary>
     public DecorFavorites? Favorites { get; set; }
 
     /// <summary>The star: removes a favorite, adds any other decor; each tap starts a task of its own.</summary>
     public void FavoriteList()
     {
-        if (Favorites != null) Favorites.FavoriteList(this);
-        else FavoriteTapped?.Invoke(this);
+        Favorites?.FavoriteList(this);
     }
 
     public IEnumerator AddToFavoriteListCustomer() => Favorites!.AddToFavoriteListCustomer(this);
