@@ -95,7 +95,7 @@ public sealed class SizeFields
         float min = onFloor ? FloorMin : PanelMin, max = onFloor ? FloorMax : PanelMax;
         if (!TryParseSize(text, out var v) || v < min || v > max)
         {
-            _refuse(SizeTexts.OutOfRange(PreferenceStore.GetString("Language"), width, min, max));
+            _refuse(Captions.Format(width ? Captions.Caption.WidthRange : Captions.Caption.HeightRange, PreferenceStore.GetString("Language"), min, max));
             return false;
         }
         if (onFloor)

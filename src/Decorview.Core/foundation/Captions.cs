@@ -4,31 +4,35 @@ namespace Decorview.Foundation;
 
 /// <summary>
 /// Captions that the translation list has no number for: the headings of the rendering settings, the quality
-/// levels, the "new" badge and the button that opens the shared favorites document. English serves languages
+/// levels, the "new" badge, the button that opens the shared favorites document and the size fields' range messages. English serves languages
 /// not listed here.
 /// </summary>
 public static class Captions
 {
-    public enum Caption { Gloss, Relief, Sharpness, Light, AntiAliasing, Glow, ColourGrading, FrameRate, New, Low, Medium, High, Ultra, OpenPdf }
+    public enum Caption { Gloss, Relief, Sharpness, Light, AntiAliasing, Glow, ColourGrading, FrameRate, New, Low, Medium, High, Ultra, OpenPdf, WidthRange, HeightRange }
 
     static readonly Dictionary<string, string[]> Texts = new()
     {
-        ["TR"] = ["Parlaklık", "Yüzey derinliği", "Keskinlik", "Işık", "Kenar yumuşatma", "Parıltı", "Renk ayarı", "Kare hızını göster", "YENİ", "Düşük", "Orta", "Yüksek", "En yüksek", "PDF'i aç"],
-        ["EN"] = ["Gloss", "Surface depth", "Sharpness", "Light", "Edge smoothing", "Glow", "Colour grading", "Show frame rate", "NEW", "Low", "Medium", "High", "Ultra", "Open PDF"],
-        ["FA"] = ["براقیت", "عمق سطح", "وضوح", "نور", "نرم‌کردن لبه‌ها", "درخشش", "تنظیم رنگ", "نمایش نرخ فریم", "جدید", "کم", "متوسط", "زیاد", "بسیار زیاد", "باز کردن PDF"],
-        ["RU"] = ["Блеск", "Глубина поверхности", "Резкость", "Свет", "Сглаживание", "Свечение", "Цветокоррекция", "Показывать частоту кадров", "НОВИНКА", "Низкое", "Среднее", "Высокое", "Максимальное", "Открыть PDF"],
-        ["DE"] = ["Glanz", "Oberflächentiefe", "Schärfe", "Licht", "Kantenglättung", "Leuchten", "Farbkorrektur", "Bildrate zeigen", "NEU", "Niedrig", "Mittel", "Hoch", "Maximal", "PDF öffnen"],
+        ["TR"] = ["Parlaklık", "Yüzey derinliği", "Keskinlik", "Işık", "Kenar yumuşatma", "Parıltı", "Renk ayarı", "Kare hızını göster", "YENİ", "Düşük", "Orta", "Yüksek", "En yüksek", "PDF'i aç", "Genişlik {0} ile {1} cm arasında olmalıdır.", "Yükseklik {0} ile {1} cm arasında olmalıdır."],
+        ["EN"] = ["Gloss", "Surface depth", "Sharpness", "Light", "Edge smoothing", "Glow", "Colour grading", "Show frame rate", "NEW", "Low", "Medium", "High", "Ultra", "Open PDF", "The width must be between {0} and {1} cm.", "The height must be between {0} and {1} cm."],
+        ["FA"] = ["براقیت", "عمق سطح", "وضوح", "نور", "نرم‌کردن لبه‌ها", "درخشش", "تنظیم رنگ", "نمایش نرخ فریم", "جدید", "کم", "متوسط", "زیاد", "بسیار زیاد", "باز کردن PDF", "عرض باید بین {0} و {1} سانتی‌متر باشد.", "ارتفاع باید بین {0} و {1} سانتی‌متر باشد."],
+        ["RU"] = ["Блеск", "Глубина поверхности", "Резкость", "Свет", "Сглаживание", "Свечение", "Цветокоррекция", "Показывать частоту кадров", "НОВИНКА", "Низкое", "Среднее", "Высокое", "Максимальное", "Открыть PDF", "Ширина должна быть от {0} до {1} см.", "Высота должна быть от {0} до {1} см."],
+        ["DE"] = ["Glanz", "Oberflächentiefe", "Schärfe", "Licht", "Kantenglättung", "Leuchten", "Farbkorrektur", "Bildrate zeigen", "NEU", "Niedrig", "Mittel", "Hoch", "Maximal", "PDF öffnen", "Die Breite muss zwischen {0} und {1} cm liegen.", "Die Höhe muss zwischen {0} und {1} cm liegen."],
     };
 
     /// <summary>A caption in the stored language, shaped for a right-to-left language.</summary>
     public static string Of(Caption caption) => Of(caption, PreferenceStore.GetString("Language"));
 
-    public static string Of(Caption caption, string? language)
-    {
-        var row = Texts.TryGetValue(language ?? "", out var found) ? found : Texts["EN"];
-        string text = row[(int)caption];
-        return PersianShaper.ContainsRightToLeft(text) ? Translation.MirrorText(text) : text;
-    }
+    public static string Of(Caption caption, string? language) => Shaped(Raw(caption, language));
+
+    /// <summary>A caption with its numbered places ({0}, {1} …) filled in invariant form, then shaped.</summary>
+    public static string Format(Caption caption, string? language, params object[] values) =>
+        Shaped(string.Format(System.Globalization.CultureInfo.InvariantCulture, Raw(caption, language), values));
+
+    static string Raw(Caption caption, string? language) =>
+        (Texts.TryGetValue(language ?? "", out var found) ? found : Texts["EN"])[(int)caption];
+
+    static string Shaped(string text) => PersianShaper.ContainsRightToLeft(text) ? Translation.MirrorText(text) : text;
 
     /// <summary>The caption of one of the platform's quality levels; a level without one keeps its own name.</summary>
     public static string QualityLevel(string name) => name switch
