@@ -1,6 +1,7 @@
 using Decorview.AR;
 using Decorview.Account;
 using Decorview.Catalogue;
+using Decorview.Controls;
 using Decorview.Foundation;
 using Decorview.Platform;
 using Decorview.Viewer;
@@ -26,6 +27,7 @@ public sealed class DecorviewApp
     /// <summary>The screens of the application in their build order.</summary>
     public static void RegisterScreens(SceneManager scenes)
     {
+        ControlComponents.Register();
         scenes.Register(LanguageOptions.SceneName, l => LanguageScreen.Build(l));
         scenes.Register(MainScript.SceneName, l => MainScreen.Build(l));
         scenes.Register(AugmentedRealityScript.SceneName, l => AugmentedRealityScreen.Build(l));

@@ -4,7 +4,7 @@ namespace Decorview.Platform;
 
 /// <summary>
 /// A component with per-frame work. Awake runs when it is attached, OnEnable whenever it becomes
-/// active and enabled, Start before its first Update, OnDestroy when its node is destroyed.
+/// active and enabled, Start before its first FixedUpdate or Update, OnDestroy when its node is destroyed.
 /// Tasks started on a behaviour stop when it is destroyed or its node becomes inactive.
 /// </summary>
 public abstract class Behaviour : Component
@@ -23,11 +23,13 @@ public abstract class Behaviour : Component
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
+    /// <summary>Runs once per fixed step of the frame loop (<see cref="FrameLoop.FixedDeltaTime"/>), before Update; a frame may hold none or several.</summary>
+    protected internal virtual void FixedUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
-    /// <summary>Whether Update/LateUpdate are overridden; the loop skips behaviours that have none.</summary>
-    internal bool HasUpdate, HasLateUpdate;
+    /// <summary>Whether Update/LateUpdate/FixedUpdate are overridden; the loop skips behaviours that have none.</summary>
+    internal bool HasUpdate, HasLateUpdate, HasFixedUpdate;
 
     public FrameLoop Loop => Node.Loop ?? throw new InvalidOperationException($"node {Node.Name} is not in a world");
 
@@ -48,16 +50,16 @@ public abstract class Behaviour : Component
         Tasks.Clear();
     }
 
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool Late)> Overrides = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool Late, bool Fixed)> Overrides = new();
 
     internal override void HandleAttached()
     {
         // Whether a behaviour type has per-frame work is found once per type, not once per object.
-        (HasUpdate, HasLateUpdate) = Overrides.GetOrAdd(GetType(), static t =>
+        (HasUpdate, HasLateUpdate, HasFixedUpdate) = Overrides.GetOrAdd(GetType(), static t =>
         {
             const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
-            return (t.GetMethod(nameof(Update), flags)!.DeclaringType != typeof(Behaviour),
-                    t.GetMethod(nameof(LateUpdate), flags)!.DeclaringType != typeof(Behaviour));
+            bool Overridden(string name) => t.GetMethod(name, flags)!.DeclaringType != typeof(Behaviour);
+            return (Overridden(nameof(Update)), Overridden(nameof(LateUpdate)), Overridden(nameof(FixedUpdate)));
         });
     }
 

@@ -5,9 +5,9 @@ namespace Decorview.Platform;
 
 /// <summary>
 /// Advances everything on the main thread. Order within a frame: queued main-thread actions and
-/// finished transfers, early behaviours (task-queue runners), per-frame behaviours, step-wise tasks,
-/// late behaviours (the orbit camera), end-of-frame waits, destruction of the nodes destroyed during
-/// the frame, then a pending screen change.
+/// finished transfers, start calls, the fixed steps that fell due, early behaviours (task-queue
+/// runners), per-frame behaviours, step-wise tasks, late behaviours (the orbit camera), end-of-frame
+/// waits, destruction of the nodes destroyed during the frame, then a pending screen change.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -52,6 +52,38 @@ public sealed class FrameLoop
 
     // Clock time that did not count as frame-loop time; zero while the scale has always been 1.
     double _timeHeld;
+
+    /// <summary>
+    /// Seconds of one fixed step (physics-rate work, <see cref="Behaviour.FixedUpdate"/>): 0.02, that is 50
+    /// steps per second. Each frame runs as many steps as whole step lengths of frame-loop time have
+    /// passed, carrying the rest to the next frame.
+    /// </summary>
+    public double FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = double.IsFinite(value) && value > 0 ? value : 0.02;
+    }
+    double _fixedDeltaTime = 0.02;
+
+    /// <summary>
+    /// Most fixed steps one frame runs (8, that is 0.16 s at the default rate). After a longer frame the
+    /// time beyond this is dropped, so a slow frame never makes the next one slower still.
+    /// </summary>
+    public int MaxFixedStepsPerFrame
+    {
+        get => _maxFixedSteps;
+        set => _maxFixedSteps = Math.Max(1, value);
+    }
+    int _maxFixedSteps = 8;
+
+    /// <summary>Fixed steps run in the last frame.</summary>
+    public int FixedStepsThisFrame { get; private set; }
+
+    /// <summary>Fixed steps run since the loop began.</summary>
+    public long FixedStepCount { get; private set; }
+
+    // Frame-loop time that has not yet made a whole fixed step.
+    double _fixedPending;
 
     /// <summary>Number of frames completed.</summary>
     public long FrameCount { get; private set; }
@@ -168,11 +200,12 @@ public sealed class FrameLoop
         if (_timeScale != 1f) _timeHeld += elapsed * (1 - _timeScale);
         DeltaTime = (float)(elapsed * _timeScale);
         Time = now - _timeHeld;
+        _fixedPending += elapsed * _timeScale;
         _inFrame = true;
         try { StepFrame(); }
         finally { _inFrame = false; }
 
-        // 6. A screen change requested during the frame.
+        // 7. A screen change requested during the frame.
         Scenes?.ApplyPending();
     }
 
@@ -206,13 +239,17 @@ public sealed class FrameLoop
             }
         }
 
-        // 3. Per-frame behaviours by their order (task-queue runners first), then tasks, then late behaviours.
         if (_behavioursDirty)
         {
             _updateSnapshot = _behaviours.OrderBy(b => b.UpdateOrder).ToArray();
             _behavioursDirty = false;
         }
         var snapshot = _updateSnapshot;
+
+        // 3. The fixed steps that fell due since the last frame.
+        RunFixedSteps(snapshot);
+
+        // 4. Per-frame behaviours by their order (task-queue runners first), then tasks, then late behaviours.
         foreach (var b in snapshot)
             if (b.HasUpdate && b.Started && b.IsActiveAndEnabled) b.Guard(b.Update);
 
@@ -221,10 +258,10 @@ public sealed class FrameLoop
         foreach (var b in snapshot)
             if (b.HasLateUpdate && b.Started && b.IsActiveAndEnabled) b.Guard(b.LateUpdate);
 
-        // 4. End-of-frame waits.
+        // 5. End-of-frame waits.
         RunTasks(endOfFrame: true);
 
-        // 5. Destruction.
+        // 6. Destruction.
         if (_destroyQueue.Count > 0)
         {
             foreach (var n in _destroyQueue.ToArray()) n.DestroyImmediate();
@@ -233,6 +270,22 @@ public sealed class FrameLoop
         _tasks.RemoveAll(t => t.IsDone);
 
         FrameCount++;
+    }
+
+    void RunFixedSteps(Behaviour[] snapshot)
+    {
+        // A step falls due when its whole length has passed; the small allowance keeps frames of 1/60 s
+        // from losing a step to rounding (three such frames are two steps of 0.02 s).
+        int due = (int)Math.Floor((_fixedPending + 1e-9) / _fixedDeltaTime);
+        int steps = Math.Min(due, _maxFixedSteps);
+        _fixedPending = due > _maxFixedSteps ? 0 : Math.Max(0, _fixedPending - steps * _fixedDeltaTime);
+        FixedStepsThisFrame = steps;
+        for (int i = 0; i < steps; i++)
+        {
+            foreach (var b in snapshot)
+                if (b.HasFixedUpdate && b.Started && b.IsActiveAndEnabled) b.Guard(b.FixedUpdate);
+            FixedStepCount++;
+        }
     }
 
     void RunTasks(bool endOfFrame)

@@ -16,4 +16,6 @@ internal interface IInputSource
     bool KeyReleased(KeyboardKey key);
     /// <summary>The next code point typed this frame, 0 when there is none left.</summary>
     int NextChar();
+    /// <summary>Captures and hides the pointer (true) or frees it; its movement is still reported while captured.</summary>
+    void LockCursor(bool locked) { }
 }

@@ -16,6 +16,7 @@ internal sealed class RaylibInput
 
     readonly IInputSource _source;
     Vector2 _last = new(float.NaN);
+    bool _cursorLocked;
 
     public RaylibInput(IInputSource source) => _source = source;
 
@@ -48,6 +49,8 @@ internal sealed class RaylibInput
 
     public void Poll(EventSystem events)
     {
+        // A lock asked for in the last frame (the free-flying camera) takes effect before this frame's movement is read.
+        if (events.Input.CursorLocked != _cursorLocked) _source.LockCursor(_cursorLocked = events.Input.CursorLocked);
         foreach (var (rk, ck) in Keys)
             if (_source.KeyPressed(rk)) events.Enqueue(new KeyPressed(ck));
 

@@ -19,6 +19,11 @@ internal sealed class FakeInputSource : IInputSource
     public bool KeyReleased(KeyboardKey key) => _keysUp.Contains(key);
     public int NextChar() => _chars.Count > 0 ? _chars.Dequeue() : 0;
 
+    /// <summary>The pointer lock as the window last set it, and how often it was set.</summary>
+    public bool CursorLocked { get; private set; }
+    public int LockChanges { get; private set; }
+    public void LockCursor(bool locked) { CursorLocked = locked; LockChanges++; }
+
     public void Press(int button) => _pressed.Add(button);
     public void Release(int button) => _released.Add(button);
     public void KeyDown(KeyboardKey key) => _keysDown.Add(key);

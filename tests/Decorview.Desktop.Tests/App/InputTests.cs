@@ -153,4 +153,51 @@ public class InputTests
     {
         Assert.Equal(expected, RaylibInput.Map(key));
     }
+
+    [Fact]
+    public void The_pointer_lock_asked_for_by_the_logic_reaches_the_window_once_per_change()
+    {
+        var w = new World();
+        w.Frame();
+        Assert.Equal(0, w.Source.LockChanges);
+        w.Loop.Input.CursorLocked = true;
+        w.Frame();
+        w.Frame();
+        Assert.Equal((true, 1), (w.Source.CursorLocked, w.Source.LockChanges));
+        w.Loop.Input.CursorLocked = false;
+        w.Frame();
+        Assert.Equal((false, 2), (w.Source.CursorLocked, w.Source.LockChanges));
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.W, 0, 1)]
+    [InlineData(KeyboardKey.Up, 0, 1)]
+    [InlineData(KeyboardKey.S, 0, -1)]
+    [InlineData(KeyboardKey.Down, 0, -1)]
+    [InlineData(KeyboardKey.D, 1, 0)]
+    [InlineData(KeyboardKey.Right, 1, 0)]
+    [InlineData(KeyboardKey.A, -1, 0)]
+    [InlineData(KeyboardKey.Left, -1, 0)]
+    public void Arrow_and_letter_keys_drive_the_movement_axes_while_held(KeyboardKey key, float horizontal, float vertical)
+    {
+        var w = new World();
+        w.Frame(s => s.KeyDown(key));
+        w.Frame();
+        Assert.Equal((horizontal, vertical), (w.Loop.Input.GetAxis("Horizontal"), w.Loop.Input.GetAxis("Vertical")));
+        w.Frame(s => s.KeyUp(key));
+        Assert.Equal((0f, 0f), (w.Loop.Input.GetAxis("Horizontal"), w.Loop.Input.GetAxis("Vertical")));
+    }
+
+    [Fact]
+    public void Window_pointer_movement_is_the_mouse_axes_of_that_frame_with_up_positive()
+    {
+        var w = new World();
+        w.Frame(s => s.MousePosition = new Vector2(100, 500));
+        w.Frame(s => s.MousePosition = new Vector2(300, 300));
+        var (x, y) = (w.Loop.Input.GetAxis("Mouse X"), w.Loop.Input.GetAxis("Mouse Y"));
+        Assert.True(x > 0, $"Mouse X {x}");
+        Assert.Equal(x, y);
+        w.Frame();
+        Assert.Equal((0f, 0f), (w.Loop.Input.GetAxis("Mouse X"), w.Loop.Input.GetAxis("Mouse Y")));
+    }
 }

@@ -32,14 +32,30 @@ public sealed class Input
     public bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
     public bool Control => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
 
-    /// <summary>Pixel size of a "Mouse X"/"Mouse Y" unit.</summary>
-    public float MouseSensitivity { get; set; } = 0.1f;
+    /// <summary>
+    /// "Mouse X"/"Mouse Y" units in one screen height of pointer movement (4: one unit is a quarter of the
+    /// screen's height, whatever its pixel count). With the look control's 15 degrees per unit, a drag over
+    /// the whole height turns the view by 60 degrees, the field of view of the rooms' camera, so the room
+    /// keeps pace with the pointer.
+    /// </summary>
+    public float MouseUnitsPerScreenHeight { get; set; } = 4f;
 
-    /// <summary>The named axes: pointer motion, arrows and WASD.</summary>
+    /// <summary>
+    /// Whether the pointer is locked to the window (captured and hidden, its movement still reported). The
+    /// window honours it at the start of the next frame; without a window it changes nothing.
+    /// </summary>
+    public bool CursorLocked { get; set; }
+
+    float MouseUnitsPerPixel => MouseUnitsPerScreenHeight / Math.Max(1, Device.ScreenHeight);
+
+    /// <summary>
+    /// The named axes: "Mouse X" and "Mouse Y", the pointer's movement in this frame (right and up positive,
+    /// in the units above); "Horizontal" and "Vertical", −1, 0 or 1 from the arrow keys and WASD.
+    /// </summary>
     public float GetAxis(string name) => name switch
     {
-        "Mouse X" => PointerDelta.X * MouseSensitivity,
-        "Mouse Y" => -PointerDelta.Y * MouseSensitivity,
+        "Mouse X" => PointerDelta.X * MouseUnitsPerPixel,
+        "Mouse Y" => -PointerDelta.Y * MouseUnitsPerPixel,
         "Horizontal" => (GetKey(Key.Right) || GetKey(Key.D) ? 1 : 0) - (GetKey(Key.Left) || GetKey(Key.A) ? 1 : 0),
         "Vertical" => (GetKey(Key.Up) || GetKey(Key.W) ? 1 : 0) - (GetKey(Key.Down) || GetKey(Key.S) ? 1 : 0),
         "Mouse ScrollWheel" => WheelDelta,

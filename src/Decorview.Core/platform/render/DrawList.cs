@@ -66,9 +66,7 @@ public sealed class DrawList
         CaretVisible = ((long)(loop.Time * 2)) % 2 == 0;
         var roots = loop.Roots;
         for (int i = 0; i < roots.Count; i++) Collect3D(roots[i]);
-        Camera? best = null;
-        for (int i = 0; i < roots.Count; i++) FindMainCamera(roots[i], ref best);
-        MainCamera = best;
+        MainCamera = Camera.FindMain(roots);
         var canvases = UiLayout.CanvasesInDrawOrder(loop, _canvases);
         for (int i = 0; i < canvases.Count; i++)
             Walk(canvases[i].Node, 1f, canvases[i].ScaleFactor, null);
@@ -90,16 +88,6 @@ public sealed class DrawList
         }
         var children = n.Children;
         for (int i = 0; i < children.Count; i++) Collect3D(children[i]);
-    }
-
-    static void FindMainCamera(Node n, ref Camera? best)
-    {
-        // Cameras live in the 3D world, never inside a user interface.
-        if (!n.ActiveInHierarchy || n.GetComponent<Canvas>() != null) return;
-        if (n.GetComponent<Camera>() is { Enabled: true } cam && (best == null || n.Tag == "MainCamera" && best.Node.Tag != "MainCamera" || cam.Depth > best.Depth && (n.Tag == "MainCamera") == (best.Node.Tag == "MainCamera")))
-            best = cam;
-        var children = n.Children;
-        for (int i = 0; i < children.Count; i++) FindMainCamera(children[i], ref best);
     }
 
     void Walk(Node n, float alpha, float scale, Rect? clip)

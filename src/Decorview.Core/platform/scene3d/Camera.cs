@@ -65,4 +65,25 @@ public sealed class Camera : Component
         c.Effects = new PostEffects();
         return c;
     }
+
+    /// <summary>
+    /// The camera that draws the scene: among the enabled cameras on active nodes outside any user
+    /// interface, the ones tagged "MainCamera" first, then the highest depth; null when there is none.
+    /// </summary>
+    public static Camera? FindMain(IReadOnlyList<Node> roots)
+    {
+        Camera? best = null;
+        for (int i = 0; i < roots.Count; i++) FindMain(roots[i], ref best);
+        return best;
+    }
+
+    static void FindMain(Node n, ref Camera? best)
+    {
+        // Cameras live in the 3D world, never inside a user interface.
+        if (!n.ActiveInHierarchy || n.GetComponent<Canvas>() != null) return;
+        if (n.GetComponent<Camera>() is { Enabled: true } cam && (best == null || n.Tag == "MainCamera" && best.Node.Tag != "MainCamera" || cam.Depth > best.Depth && (n.Tag == "MainCamera") == (best.Node.Tag == "MainCamera")))
+            best = cam;
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++) FindMain(children[i], ref best);
+    }
 }
