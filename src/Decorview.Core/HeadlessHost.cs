@@ -4,7 +4,7 @@ using Decorview.Platform;
 namespace Decorview;
 
 /// <summary>
-/// The application without a window: a frame loop on a manual clock with one fixed step per frame, the screens
+/// The application without a window: a frame loop on a manual clock stepped in frames of 1/60 s, the screens
 /// registered, a data folder and a service address. Tests and benchmarks drive it as a user would: step frames
 /// until something holds, click elements through the pointer, type into fields, and read what is shown.
 /// </summary>
