@@ -22,15 +22,22 @@ public static class ControlComponents
     {
         var look = new SmoothMouseLook { TargetPath = (string?)o["Target"] };
         if (o["axes"] is { } axes) look.axes = AxesOf(axes);
-        look.sensitivityX = (float?)o["sensitivityX"] ?? look.sensitivityX;
-        look.sensitivityY = (float?)o["sensitivityY"] ?? look.sensitivityY;
-        look.minimumX = (float?)o["minimumX"] ?? look.minimumX;
-        look.maximumX = (float?)o["maximumX"] ?? look.maximumX;
-        look.minimumY = (float?)o["minimumY"] ?? look.minimumY;
-        look.maximumY = (float?)o["maximumY"] ?? look.maximumY;
-        look.frameCounter = (float?)o["frameCounter"] ?? look.frameCounter;
+        look.sensitivityX = Number(o, "sensitivityX", look.sensitivityX);
+        look.sensitivityY = Number(o, "sensitivityY", look.sensitivityY);
+        look.minimumX = Number(o, "minimumX", look.minimumX);
+        look.maximumX = Number(o, "maximumX", look.maximumX);
+        look.minimumY = Number(o, "minimumY", look.minimumY);
+        look.maximumY = Number(o, "maximumY", look.maximumY);
+        look.frameCounter = Number(o, "frameCounter", look.frameCounter);
         look.canTouch = (bool?)o["canTouch"] ?? look.canTouch;
         return look;
+    }
+
+    // A number that is not finite ("NaN" is read as one) would turn the view into nothing or let the lists grow without end.
+    static float Number(JObject o, string name, float fallback)
+    {
+        var value = (float?)o[name] ?? fallback;
+        return float.IsFinite(value) ? value : throw new FormatException($"{name} {o[name]} is not a finite number");
     }
 
     static RotationAxes AxesOf(JToken t)

@@ -212,15 +212,18 @@ public class LookTests
         Device.ScreenHeight = 600;
         var package = Scene(Look(JObject.Parse("""{ "Target": "Nowhere/Player", "canTouch": true }""")),
             JObject.Parse("""{ "Name": "Broken", "Components": [ { "Type": "SmoothMouseLook", "axes": 7 } ] }"""),
-            JObject.Parse("""{ "Name": "Wordy", "Components": [ { "Type": "SmoothMouseLook", "sensitivityX": "fast" } ] }"""));
+            JObject.Parse("""{ "Name": "Wordy", "Components": [ { "Type": "SmoothMouseLook", "sensitivityX": "fast" } ] }"""),
+            JObject.Parse("""{ "Name": "Endless", "Components": [ { "Type": "SmoothMouseLook", "frameCounter": "NaN" } ] }"""));
         var roots = package.InstantiateScene(package.Assets[0], host.Loop);
         var look = roots[0].GetComponent<SmoothMouseLook>()!;
         Assert.Null(look.Target);
         Assert.Contains(host.Data.Messages(LogLevel.Warning), m => m.Contains("no node Nowhere/Player"));
         Assert.Null(roots[1].GetComponent<SmoothMouseLook>());
         Assert.Null(roots[2].GetComponent<SmoothMouseLook>());
+        Assert.Null(roots[3].GetComponent<SmoothMouseLook>());
         Assert.Contains(host.Data.Messages(LogLevel.Warning), m => m.Contains("SmoothMouseLook of Broken skipped") && m.Contains("axes 7"));
         Assert.Contains(host.Data.Messages(LogLevel.Warning), m => m.Contains("SmoothMouseLook of Wordy skipped"));
+        Assert.Contains(host.Data.Messages(LogLevel.Warning), m => m.Contains("SmoothMouseLook of Endless skipped") && m.Contains("frameCounter NaN is not a finite number"));
 
         host.Loop.Events.Enqueue(new PointerMoved(new Vector2(300, 300)));
         host.Step();
