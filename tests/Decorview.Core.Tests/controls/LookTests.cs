@@ -251,4 +251,34 @@ public class LookTests
         Assert.Single(w.Look.rotArrayX);
         Assert.Same(w.Player, copy.Target);
     }
+
+    [Fact]
+    public async Task The_demo_kitchen_of_the_reference_service_turns_its_player_by_a_drag()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        ControlComponents.Register();
+        Device.ScreenHeight = 600;
+        var url = svc.BaseAddress + "/Dexal/Android/sahneler/2018/mutfak_2018.TD";
+        using var http = new HttpClient();
+        var package = PackageReader.Read(await http.GetByteArrayAsync(url), url, 1);
+        var roots = package.InstantiateScene(package.Assets.First(a => a.Type == "Scene"), host.Loop);
+        var look = roots.Select(r => r.GetComponentInChildren<SmoothMouseLook>(true)).Single(l => l != null)!;
+        var player = roots.Single(r => r.Tag == "Player");
+        Assert.Same(player, look.Target);
+        Assert.True(look.canTouch);
+
+        var camera = player.FindChild("PlayerCamera")!;
+        var heading = camera.Transform.Forward;
+        host.Loop.Events.Enqueue(new PointerMoved(new Vector2(300, 300)));
+        host.Step();
+        host.Loop.Events.Enqueue(new PointerMoved(new Vector2(500, 300)));
+        host.Step();
+        // 200 pixels are 20 degrees; the first frame's mean is 10 of them, and the view turned left about up.
+        Assert.Equal(10f, look.rotAverageX, 3);
+        var turned = camera.Transform.Forward;
+        Assert.Equal(heading.Y, turned.Y, 4);
+        Assert.Equal(10f, MathF.Acos(Vector3.Dot(Vector3.Normalize(new Vector3(heading.X, 0, heading.Z)), Vector3.Normalize(new Vector3(turned.X, 0, turned.Z)))) * 180 / MathF.PI, 2);
+        Assert.True(Vector3.Cross(heading, turned).Y > 0, "turned to the left");
+    }
 }
