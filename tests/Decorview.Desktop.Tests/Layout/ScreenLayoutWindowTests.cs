@@ -94,8 +94,8 @@ public class ScreenLayoutWindowTests(ITestOutputHelper output)
         w.Click(first.Name);
         w.WaitFor(() => host.IsShown("MaterialPanel") && w.Get("MaterialContent").Children.Any(n => n.ActiveSelf) && !host.IsShown("LoadingPanel"), "the decor list");
         for (int i = 0; i < 30; i++) w.Frame(1280, 800);
-        // The decor list has no portrait layout of its own yet: checked in landscape only.
-        w.CheckEverySize("viewer-decor-list", landscapeOnly: true);
+        // Right after the listing, at every size (its screenshots come from ProductViewerLayoutWindowTests).
+        w.CheckEverySize("viewer-decor-list", shots: false);
 
         output.WriteLine("screenshots in " + LayoutWindow.ShotFolder());
         Assert.True(w.Problems.Count == 0, string.Join("\n", w.Problems));
