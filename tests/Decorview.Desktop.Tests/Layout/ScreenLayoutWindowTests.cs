@@ -44,7 +44,7 @@ public class ScreenLayoutWindowTests(ITestOutputHelper output)
         w.WaitFor(() => host.IsShown("HomePanel") && !host.IsShown("LoadingPanel"), "the home panel");
         // The closed side menu waits wholly left of the window.
         bool ClosedMenu(Node n) => n.Name == "GameMenu" && n.Rect!.WorldRect.XMax <= 0.5f;
-        w.CheckEverySize("main-menu", landscape =>
+        void Tiles(bool landscape)
         {
             Assert.True(ClosedMenu(w.Get("GameMenu")), "the side menu is closed");
             var product = w.Get("ProductViewerButton").Rect!.WorldRect;
@@ -52,7 +52,13 @@ public class ScreenLayoutWindowTests(ITestOutputHelper output)
             // Side by side in landscape, one above the other in portrait.
             if (landscape) Assert.True(scenes.X > product.XMax && Math.Abs(scenes.Y - product.Y) < 1, $"{product} {scenes}");
             else Assert.True(scenes.Y > product.YMax && Math.Abs(scenes.X - product.X) < 1, $"{product} {scenes}");
-        }, parked: ClosedMenu);
+        }
+        w.CheckEverySize("main-menu", Tiles, parked: ClosedMenu);
+        // Landscape windows that are nearly square leave the three tiles the least width.
+        foreach (var (width, height) in new[] { (1100, 1000), (1000, 980), (660, 640) })
+            w.CheckAt("main-menu", width, height, width == 1100 ? "main-menu-nearly-square.png" : null, Tiles, ClosedMenu);
+        Raylib_cs.Raylib.SetWindowSize(1280, 800);
+        w.Frame(1280, 800);
 
         w.Click("GameMenuButton");
         for (int i = 0; i < 30; i++) w.Frame(1280, 800);
