@@ -132,6 +132,42 @@ public class ProductViewerLayoutWindowTests(ITestOutputHelper output)
         Inside(At(w, "CreateUserCard"), new Rect(0, 0, Device.ScreenWidth, Device.ScreenHeight), "the customer form");
     }
 
+    /// <summary>How one screen is checked: at every size, or in Persian once in portrait.</summary>
+    delegate void Check(string stage, Action<bool> shown, Action<bool>? prepare = null, Func<Node, bool>? parked = null);
+
+    /// <summary>Goes through the six screens, handing each to the check.</summary>
+    static void EveryScreen(LayoutWindow w, Check check)
+    {
+        check("viewer-decor-list", l => DecorList(w, l));
+
+        w.Click("BackToCategories");
+        w.Settle();
+        // Turning the window to portrait closes the panel over a shown list; the user opens it again there.
+        check("viewer-categories", l => CategoryPanel(w, l), prepare: _ =>
+        {
+            if (w.Host.IsShown("BackToCategories")) w.Click("BackToCategories");
+        });
+        if (w.Host.IsShown("CloseLeftPanelButton")) w.Click("CloseLeftPanelButton");
+        else w.Click("CloseCategorySheetButton");
+        w.Settle();
+
+        OpenProductView(w);
+        check("viewer-product", l => ProductView(w, l), parked: ClosedInfoPanel);
+        w.Click("SettingsButton");
+        w.Settle();
+        check("viewer-settings", l => Settings(w, l), parked: ClosedInfoPanel);
+        w.Click("CloseSettingsButton");
+        w.Click("BackButton");
+        w.Settle();
+
+        OpenFavorites(w);
+        check("viewer-favorites", l => Favorites(w, l));
+        w.Click("ShareButton");
+        w.WaitFor(() => w.Host.IsShown("AdminPanel"), "the customer form");
+        w.Settle();
+        check("viewer-customer", l => CustomerForm(w, l));
+    }
+
     [SkippableFact]
     public async Task Every_screen_of_the_product_viewer_keeps_buttons_apart_and_every_text_inside_at_every_size()
     {
@@ -139,35 +175,31 @@ public class ProductViewerLayoutWindowTests(ITestOutputHelper output)
         await using var w = await LayoutWindow.StartAsync();
         w.OpenWindow("product viewer layout");
         OpenDecorList(w, "TR");
-        w.CheckEverySize("viewer-decor-list", l => DecorList(w, l));
-
-        w.Click("BackToCategories");
-        w.Settle();
-        // Turning the window to portrait closes the panel over a shown list; the user opens it again there.
-        w.CheckEverySize("viewer-categories", l => CategoryPanel(w, l), prepare: _ =>
-        {
-            if (w.Host.IsShown("BackToCategories")) w.Click("BackToCategories");
-        });
-        w.Click("CloseLeftPanelButton");
-        w.Settle();
-
-        OpenProductView(w);
-        w.CheckEverySize("viewer-product", l => ProductView(w, l), parked: ClosedInfoPanel);
-        w.Click("SettingsButton");
-        w.Settle();
-        w.CheckEverySize("viewer-settings", l => Settings(w, l), parked: ClosedInfoPanel);
-        w.Click("CloseSettingsButton");
-        w.Click("BackButton");
-        w.Settle();
-
-        OpenFavorites(w);
-        w.CheckEverySize("viewer-favorites", l => Favorites(w, l));
-        w.Click("ShareButton");
-        w.WaitFor(() => w.Host.IsShown("AdminPanel"), "the customer form");
-        w.Settle();
-        w.CheckEverySize("viewer-customer", l => CustomerForm(w, l));
-
+        EveryScreen(w, (stage, shown, prepare, parked) => w.CheckEverySize(stage, shown, parked: parked, prepare: prepare));
         output.WriteLine("screenshots in " + LayoutWindow.ShotFolder());
+        Assert.True(w.Problems.Count == 0, string.Join("\n", w.Problems));
+    }
+
+    [SkippableFact]
+    public async Task In_Persian_the_mirrored_portrait_layout_keeps_buttons_apart_and_every_text_inside()
+    {
+        Skip.IfNot(WindowCollection.DisplayAvailable, "no display (run under xvfb-run)");
+        await using var w = await LayoutWindow.StartAsync();
+        w.OpenWindow("product viewer layout, Persian");
+        OpenDecorList(w, "FA");
+        EveryScreen(w, (stage, shown, prepare, parked) =>
+        {
+            w.CheckAt(stage, 800, 1280, stage + "-persian-portrait.png", shown, parked, prepare);
+            // The tile's name and the star read from the right.
+            if (stage == "viewer-decor-list")
+            {
+                var tile = Tiles(w)[0];
+                Assert.True(tile.FindChild("Favorite")!.Rect!.WorldRect.Center.X < tile.Rect!.WorldRect.Center.X, "the star on the left");
+                Assert.Equal(TextAnchor.MiddleRight, tile.FindChild("MaterialName")!.GetComponent<Text>()!.Alignment);
+            }
+            Raylib_cs.Raylib.SetWindowSize(1280, 800);
+            w.Frame(1280, 800);
+        });
         Assert.True(w.Problems.Count == 0, string.Join("\n", w.Problems));
     }
 }
