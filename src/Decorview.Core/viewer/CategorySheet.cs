@@ -24,7 +24,7 @@ public sealed class CategorySheet : Behaviour
     public Node Shade = null!;
     public Node CloseButton = null!;
 
-    StepTask? _listing;
+    Node? _first;
     float _openAt = ProductScreen.LeftPanelWidth;
 
     /// <summary>The width of the category panel while the list shows, for a canvas of the width.</summary>
@@ -48,12 +48,21 @@ public sealed class CategorySheet : Behaviour
         if (Pin.Enabled == portrait) Pin.Enabled = !portrait;
         if (portrait) panel.SizeDelta = panel.SizeDelta with { X = 0 };
 
-        var listing = Viewer.Browser.List.ListingTask;
-        if (portrait && listing != null && listing != _listing && Viewer.LeftPanelOpened) Viewer.OpenCloseLeftPanel();
-        _listing = listing;
+        // A listing, a search or the favorites empty the list and fill it anew; the filters only hide tiles.
+        var first = FirstTile();
+        if (portrait && first != _first && Viewer.LeftPanelOpened) Viewer.OpenCloseLeftPanel();
+        _first = first;
         bool sheet = portrait && Viewer.LeftPanelOpened;
         if (Shade.ActiveSelf != sheet) Shade.SetActive(sheet);
         if (CloseButton.ActiveSelf != sheet) CloseButton.SetActive(sheet);
+    }
+
+    Node? FirstTile()
+    {
+        var tiles = Viewer.Browser.List.MaterialContent.Children;
+        for (int i = 0; i < tiles.Count; i++)
+            if (!tiles[i].IsDestroyed) return tiles[i];
+        return null;
     }
 
     protected internal override void OnDisable()

@@ -107,7 +107,6 @@ public static partial class ProductScreen
         BuildCategorySheet(material, c);
 
         // The product view: a bottom bar of two lines, the settings at the bottom above it.
-        var info = c.ProductInfoPanel;
         var bottom = c.BottomPanel.Rect!;
         Size(bottom, new(0, PortraitBottomBarHeight));
         var sizes = Ui.Node(c.BottomPanel, "BottomSizes");

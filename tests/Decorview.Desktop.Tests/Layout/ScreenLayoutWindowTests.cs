@@ -100,8 +100,9 @@ public class ScreenLayoutWindowTests(ITestOutputHelper output)
         w.Click(first.Name);
         w.WaitFor(() => host.IsShown("MaterialPanel") && w.Get("MaterialContent").Children.Any(n => n.ActiveSelf) && !host.IsShown("LoadingPanel"), "the decor list");
         for (int i = 0; i < 30; i++) w.Frame(1280, 800);
-        // Right after the listing, at every size (its screenshots come from ProductViewerLayoutWindowTests).
-        w.CheckEverySize("viewer-decor-list", shots: false);
+        // Right after the listing, at every size (its screenshots come from ProductViewerLayoutWindowTests); turned
+        // to portrait, the category panel slides away from the list, which is checked once it stands.
+        w.CheckEverySize("viewer-decor-list", shots: false, prepare: _ => { });
 
         output.WriteLine("screenshots in " + LayoutWindow.ShotFolder());
         Assert.True(w.Problems.Count == 0, string.Join("\n", w.Problems));

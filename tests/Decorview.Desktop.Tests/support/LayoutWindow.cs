@@ -46,7 +46,7 @@ internal sealed class LayoutWindow : IAsyncDisposable
         var content = ReferenceService.EnsureSharedContent(null, ContentQuality.Small);
         var data = Path.Combine(Path.GetTempPath(), "decorview-layout-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        Log.Console = Environment.GetEnvironmentVariable("DV_DBG") != null;
+        Log.Console = false;
         w._service = await ReferenceService.StartAsync(new ReferenceServiceOptions { DataFolder = Path.Combine(data, "svc"), ContentFolder = content, PasswordIterations = 1000, Log = _ => { } });
         w.Host = new HeadlessHost(data, w._service.BaseAddress);
         return w;
