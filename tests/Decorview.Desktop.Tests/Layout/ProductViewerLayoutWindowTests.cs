@@ -197,8 +197,7 @@ public class ProductViewerLayoutWindowTests(ITestOutputHelper output)
                 Assert.True(tile.FindChild("Favorite")!.Rect!.WorldRect.Center.X < tile.Rect!.WorldRect.Center.X, "the star on the left");
                 Assert.Equal(TextAnchor.MiddleRight, tile.FindChild("MaterialName")!.GetComponent<Text>()!.Alignment);
             }
-            Raylib_cs.Raylib.SetWindowSize(1280, 800);
-            w.Frame(1280, 800);
+            w.ResizeTo(1280, 800);
         });
         Assert.True(w.Problems.Count == 0, string.Join("\n", w.Problems));
     }

@@ -57,8 +57,7 @@ public class ScreenLayoutWindowTests(ITestOutputHelper output)
         // Landscape windows that are nearly square leave the three tiles the least width.
         foreach (var (width, height) in new[] { (1100, 1000), (1000, 980), (660, 640) })
             w.CheckAt("main-menu", width, height, width == 1100 ? "main-menu-nearly-square.png" : null, Tiles, ClosedMenu);
-        Raylib_cs.Raylib.SetWindowSize(1280, 800);
-        w.Frame(1280, 800);
+        w.ResizeTo(1280, 800);
 
         w.Click("GameMenuButton");
         for (int i = 0; i < 30; i++) w.Frame(1280, 800);

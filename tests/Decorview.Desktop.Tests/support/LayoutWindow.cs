@@ -123,8 +123,14 @@ internal sealed class LayoutWindow : IAsyncDisposable
             if (landscapeOnly && !landscape) continue;
             CheckAt(stage, w, h, shots && shot != null ? $"{stage}-{shot}.png" : null, shown, parked, prepare);
         }
-        Raylib.SetWindowSize(1280, 800);
-        Frame(1280, 800);
+        ResizeTo(1280, 800);
+    }
+
+    /// <summary>Gives the window the size and runs a frame at it.</summary>
+    public void ResizeTo(int w, int h)
+    {
+        Raylib.SetWindowSize(w, h);
+        Frame(w, h);
     }
 
     /// <summary>
@@ -134,8 +140,7 @@ internal sealed class LayoutWindow : IAsyncDisposable
     public void CheckAt(string stage, int w, int h, string? shot, Action<bool>? shown = null, Func<Node, bool>? parked = null, Action<bool>? prepare = null)
     {
         bool landscape = w > h;
-        Raylib.SetWindowSize(w, h);
-        Frame(w, h);
+        ResizeTo(w, h);
         Assert.Equal((w, h), (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         Assert.Equal(landscape, LayoutAdapter.IsLandscapeNow());
         if (prepare != null) { prepare(landscape); Settle(); }
