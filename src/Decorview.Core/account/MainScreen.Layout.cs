@@ -56,7 +56,7 @@ public static partial class MainScreen
 
         var grid = tiles.AddComponent<GridLayoutGroup>();
         grid.ChildAlignment = TextAnchor.MiddleCenter;
-        canvas.AddComponent(new AdjustContent
+        var content = canvas.AddComponent(new AdjustContent
         {
             ScrollView = tiles.Rect, Content = grid,
             LandscapeScrollViewSize = tiles.Rect!.SizeDelta, PortraitScrollViewSize = tiles.Rect.SizeDelta,
@@ -65,6 +65,7 @@ public static partial class MainScreen
             LandscapeConstraint = GridConstraint.FixedColumnCount, PortraitConstraint = GridConstraint.FixedColumnCount,
             LandscapeConstraintCount = 3, PortraitConstraintCount = 1,
         });
+        tiles.AddComponent(new LandscapeTilesFit { Content = content, Designed = LandscapeTile });
     }
 
     /// <summary>An element stretched over its parent with one set of margins in landscape and another in portrait.</summary>
@@ -74,5 +75,25 @@ public static partial class MainScreen
         objects.ObjectListSize.Add(new DeltaSize { ObjectRect = rect, LandscapeSize = Size(landscape), PortraitSize = Size(portrait) });
         static Vector2 At((float L, float T, float R, float B) m) => new((m.L - m.R) / 2, (m.T - m.B) / 2);
         static Vector2 Size((float L, float T, float R, float B) m) => new(-(m.L + m.R), -(m.T + m.B));
+    }
+}
+
+/// <summary>
+/// Narrows the landscape tiles of a grid of a fixed column count when its area is too narrow for their designed
+/// width (a nearly square window), so that they still stand side by side within it; never wider than designed.
+/// </summary>
+internal sealed class LandscapeTilesFit : LayoutAdapter
+{
+    public AdjustContent Content = null!;
+    public Vector2 Designed;
+
+    protected override void Apply()
+    {
+        int columns = Math.Max(1, Content.LandscapeConstraintCount);
+        var grid = Content.Content!;
+        float area = Node.Rect!.RectSize.X - grid.Padding.Left - grid.Padding.Right;
+        float fit = MathF.Floor((area - Content.LandscapeSpacing.X * (columns - 1)) / columns);
+        Content.LandscapeCellSize = Designed with { X = Math.Clamp(fit, 1, Designed.X) };
+        Content.ChangeUI();
     }
 }

@@ -84,7 +84,7 @@ public static partial class ProductScreen
         var settingsButton = Ui.Button(info, "SettingsButton", "⚙", () => c.ToggleSettingsPanel(), Theme.Panel, Theme.Text, 30);
         settingsButton.Node.Rect!.Place(new(1, 0), new(64, 64), new(-100, 24));
         var bottom = Ui.Panel(info, "BottomPanel", Theme.Panel);
-        bottom.Rect!.AnchorMin = new(0, 1); bottom.Rect.AnchorMax = new(1, 1); bottom.Rect.Pivot = new(0.5f, 1); bottom.Rect.SizeDelta = new(0, 92);
+        bottom.Rect!.AnchorMin = new(0, 1); bottom.Rect.AnchorMax = new(1, 1); bottom.Rect.Pivot = new(0.5f, 1); bottom.Rect.SizeDelta = new(0, BottomBarHeight);
         c.ObjectCodeBottom = Ui.Label(bottom, "ObjectCodeBottom", "", 24, TextAnchor.MiddleLeft, Theme.Accent, FontStyle.Bold);
         c.ObjectCodeBottom.Node.Rect!.Place(new(0, 0), new(300, 40), new(28, 8));
         c.ObjectNameBottom = Ui.Label(bottom, "ObjectNameBottom", "", 20, TextAnchor.MiddleLeft, Theme.Text);
@@ -151,5 +151,7 @@ public static partial class ProductScreen
 
         var (wp, wt) = Ui.WarningPanel(canvas);
         c.WarningMessagePanel = wp; c.WarningMessageText = wt;
+
+        BuildPortraitLayout(canvas, c);
     }
 }

@@ -88,8 +88,13 @@ internal static class WindowHost
         lifetime.Attach(scenes);
         var wall = Stopwatch.StartNew();
         string? pendingShot = null;
+        // A script's resize: asked, applied at the top of the next frame, reported once a frame at the size is drawn.
+        (int Width, int Height)? resizeAsked = null;
+        bool resizeApplied = false, scriptResized = false;
+        double resizeSince = 0;
         AutomationRunner? runner = options.Script == null ? null
-            : new AutomationRunner(loop, options.Script, path => pendingShot = path, () => wall.Elapsed.TotalSeconds);
+            : new AutomationRunner(loop, options.Script, path => pendingShot = path, () => wall.Elapsed.TotalSeconds,
+                (w, h) => { resizeAsked = (w, h); resizeApplied = false; });
         // With a readiness check the window shows at once and the world starts once it is ready.
         bool started = ready == null;
         if (started) start();
@@ -102,6 +107,13 @@ internal static class WindowHost
         while (!Raylib.WindowShouldClose())
         {
             double frameStart = wall.Elapsed.TotalMilliseconds;
+            if (resizeAsked is { } ask && !resizeApplied)
+            {
+                if (Raylib.IsWindowMaximized()) Raylib.RestoreWindow();
+                Raylib.SetWindowSize(ask.Width, ask.Height);
+                resizeApplied = scriptResized = true;
+                resizeSince = wall.Elapsed.TotalSeconds;
+            }
             placement.Tick();
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
@@ -121,7 +133,7 @@ internal static class WindowHost
             lifetime.Tick(wall.Elapsed.TotalSeconds);
 
             // An unchanged picture is not drawn again: the window keeps it and the loop sleeps a tick.
-            bool busy = options.BenchFrames > 0 || pendingShot != null || !started || loop.WantsFrames || Raylib.IsWindowResized();
+            bool busy = options.BenchFrames > 0 || pendingShot != null || resizeAsked != null || !started || loop.WantsFrames || Raylib.IsWindowResized();
             if (!pacing.ShouldDraw(digest.Of(drawList, sw, sh), busy, wall.Elapsed.TotalSeconds))
             {
                 if (runner?.ExitCode is int done) { exit = done; if (runner.Failure != null) Console.Error.WriteLine(runner.Failure); break; }
@@ -144,6 +156,16 @@ internal static class WindowHost
                 pendingShot = null;
             }
             Raylib.EndDrawing();
+            if (resizeAsked is { } asked && resizeApplied)
+            {
+                // This frame was laid out and drawn at the window's size; a size the window refused is reported after a second.
+                bool reached = (sw, sh) == asked;
+                if (reached || wall.Elapsed.TotalSeconds - resizeSince > 1)
+                {
+                    runner?.WindowResized(sw, sh);
+                    resizeAsked = null;
+                }
+            }
 
             if (exit != 0) break;
             if (runner?.ExitCode is int code)
@@ -170,7 +192,8 @@ internal static class WindowHost
             Console.Error.WriteLine("automation: the window was closed before the script ended");
             exit = 1;
         }
-        if (options.PlacementFolder != null) placement.Current.Save(options.PlacementFolder);
+        // A size a script chose is not the user's.
+        if (options.PlacementFolder != null && !scriptResized) placement.Current.Save(options.PlacementFolder);
         renderer.Dispose();
         Raylib.CloseWindow();
         return exit;

@@ -22,6 +22,7 @@ public class AutomationTests
     [InlineData("wait 0.5", "wait", "0.5")]
     [InlineData("screenshot \"/tmp/shots/a b.png\"", "screenshot", "/tmp/shots/a b.png")]
     [InlineData("expect-text Title \"say \\\"hi\\\" \\\\ back\"", "expect-text", "Title|say \"hi\" \\ back")]
+    [InlineData("resize 800 1280", "resize", "800|1280")]
     [InlineData("quit", "quit", "")]
     [InlineData("   CLICK   Login   # the sign-in button", "click", "Login")]
     [InlineData("click \"#NotAComment\"", "click", "#NotAComment")]
@@ -48,6 +49,10 @@ public class AutomationTests
     [InlineData("type Field \"unclosed", "unclosed quote")]
     [InlineData("quit now", "quit takes 0 arguments")]
     [InlineData("screenshot", "screenshot takes 1 arguments")]
+    [InlineData("resize 800", "resize takes 2 arguments")]
+    [InlineData("resize 0 600", "'0' is not a size in pixels")]
+    [InlineData("resize 800.5 600", "'800.5' is not a size in pixels")]
+    [InlineData("resize 800 -600", "'-600' is not a size in pixels")]
     public void Bad_lines_are_refused_naming_the_line_and_the_fault(string line, string fault)
     {
         var e = Assert.Throws<FormatException>(() => AutomationScript.Parse("# a script\n\nwait 1\n" + line + "\nquit\n"));
@@ -148,6 +153,60 @@ public class AutomationTests
         Assert.Contains("line 2", runner.Failure);
         Assert.Contains(why, runner.Failure);
         Assert.Empty(shots);
+    }
+
+    /// <summary>
+    /// Runs a script against a window that takes a resize at the next frame and reports the size it then has:
+    /// the one asked for, or <paramref name="refusedAs"/> (a window that keeps another size); no report at all
+    /// when <paramref name="answers"/> is false. Records each size with the frame it was laid out in.
+    /// </summary>
+    static (AutomationRunner Runner, List<string> Events) RunResizing(TestHost host, string script, bool resizable = true, bool answers = true, (int, int)? refusedAs = null)
+    {
+        double wall = 0;
+        var events = new List<string>();
+        (int W, int H)? asked = null;
+        bool applied = false;
+        var runner = new AutomationRunner(host.Loop, AutomationScript.Parse(script), _ => { }, () => wall,
+            resizable ? (w, h) => { asked = (w, h); applied = false; events.Add($"asked {w}×{h}"); } : null);
+        for (int i = 0; i < 400 && runner.ExitCode == null; i++)
+        {
+            wall += 0.05;
+            host.Step();
+            runner.Update();
+            if (asked is not { } a || !answers) continue;
+            if (!applied) { applied = true; continue; }
+            var size = refusedAs ?? a;
+            events.Add($"drawn {size.Item1}×{size.Item2}");
+            runner.WindowResized(size.Item1, size.Item2);
+            asked = null;
+        }
+        return (runner, events);
+    }
+
+    [Fact]
+    public void A_resize_waits_for_the_frame_drawn_at_the_new_size_before_the_next_line()
+    {
+        var (host, _, _) = World();
+        using var _host = host;
+        var (runner, events) = RunResizing(host, "wait-for Go\nresize 800 1280\nclick Go\nresize 1024 1024\nexpect-text Status \"clicked 1\"\nquit\n");
+        Assert.Equal(0, runner.ExitCode);
+        Assert.Null(runner.Failure);
+        Assert.Equal(new[] { "asked 800×1280", "drawn 800×1280", "asked 1024×1024", "drawn 1024×1024" }, events);
+    }
+
+    [Theory]
+    [InlineData(true, true, true, "line 2", "the window is 640×400, not 300×200")]
+    [InlineData(true, false, false, "line 2", "the window did not report a new size within 10 s")]
+    [InlineData(false, true, false, "line 2", "this window cannot be resized by a script")]
+    public void A_resize_the_window_does_not_take_fails_its_line(bool resizable, bool answers, bool refused, string line, string why)
+    {
+        var (host, _, _) = World();
+        using var _host = host;
+        var (runner, _) = RunResizing(host, "wait-for Go\nresize 300 200\nclick Go\nquit\n", resizable, answers, refused ? (640, 400) : null);
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains(line, runner.Failure);
+        Assert.Contains(why, runner.Failure);
+        Assert.Equal("ready", host.Find("Status")!.GetComponent<Text>()!.Value);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public class ScreenLayoutWindowTests(ITestOutputHelper output)
         w.WaitFor(() => host.IsShown("HomePanel") && !host.IsShown("LoadingPanel"), "the home panel");
         // The closed side menu waits wholly left of the window.
         bool ClosedMenu(Node n) => n.Name == "GameMenu" && n.Rect!.WorldRect.XMax <= 0.5f;
-        w.CheckEverySize("main-menu", landscape =>
+        void Tiles(bool landscape)
         {
             Assert.True(ClosedMenu(w.Get("GameMenu")), "the side menu is closed");
             var product = w.Get("ProductViewerButton").Rect!.WorldRect;
@@ -52,7 +52,12 @@ public class ScreenLayoutWindowTests(ITestOutputHelper output)
             // Side by side in landscape, one above the other in portrait.
             if (landscape) Assert.True(scenes.X > product.XMax && Math.Abs(scenes.Y - product.Y) < 1, $"{product} {scenes}");
             else Assert.True(scenes.Y > product.YMax && Math.Abs(scenes.X - product.X) < 1, $"{product} {scenes}");
-        }, parked: ClosedMenu);
+        }
+        w.CheckEverySize("main-menu", Tiles, parked: ClosedMenu);
+        // Landscape windows that are nearly square leave the three tiles the least width.
+        foreach (var (width, height) in new[] { (1100, 1000), (1000, 980), (660, 640) })
+            w.CheckAt("main-menu", width, height, width == 1100 ? "main-menu-nearly-square.png" : null, Tiles, ClosedMenu);
+        w.ResizeTo(1280, 800);
 
         w.Click("GameMenuButton");
         for (int i = 0; i < 30; i++) w.Frame(1280, 800);
@@ -94,8 +99,9 @@ public class ScreenLayoutWindowTests(ITestOutputHelper output)
         w.Click(first.Name);
         w.WaitFor(() => host.IsShown("MaterialPanel") && w.Get("MaterialContent").Children.Any(n => n.ActiveSelf) && !host.IsShown("LoadingPanel"), "the decor list");
         for (int i = 0; i < 30; i++) w.Frame(1280, 800);
-        // The decor list has no portrait layout of its own yet: checked in landscape only.
-        w.CheckEverySize("viewer-decor-list", landscapeOnly: true);
+        // Right after the listing, at every size (its screenshots come from ProductViewerLayoutWindowTests); turned
+        // to portrait, the category panel slides away from the list, which is checked once it stands.
+        w.CheckEverySize("viewer-decor-list", shots: false, prepare: _ => { });
 
         output.WriteLine("screenshots in " + LayoutWindow.ShotFolder());
         Assert.True(w.Problems.Count == 0, string.Join("\n", w.Problems));

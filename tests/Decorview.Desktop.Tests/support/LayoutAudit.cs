@@ -7,7 +7,9 @@ namespace Decorview.Desktop.Tests.Support;
 /// leave the window, texts that do not fit their rectangles. Buttons count as visible when a hit test
 /// at their centre reaches them; one behind an overlay (a panel over the screen) is not visible. A caller
 /// names the parts that are parked outside the window on purpose (a closed sliding menu); their buttons are
-/// left out.
+/// left out. Inside a scroll list's viewport (an element with a mask) only the part within the viewport
+/// counts: a tile that the viewport cuts at its edge is clipped, not off the window or on top of what lies
+/// beyond the edge, and a tile or text scrolled wholly out of the viewport is not seen at all.
 /// </summary>
 internal static class LayoutAudit
 {
@@ -21,8 +23,9 @@ internal static class LayoutAudit
         foreach (var root in loop.Roots)
             foreach (var b in root.GetComponentsInChildren<Button>())
             {
-                if (!drawn.Contains(b.Node) || parked != null && b.Node.SelfAndAncestors().Any(parked) || b.Node.Rect is not { } rt || rt.WorldRect.Width <= 0 || rt.WorldRect.Height <= 0) continue;
-                var r = rt.WorldRect;
+                if (!drawn.Contains(b.Node) || parked != null && b.Node.SelfAndAncestors().Any(parked) || b.Node.Rect is not { } rt) continue;
+                var r = Clipped(b.Node, rt.WorldRect);
+                if (r.Width <= 0 || r.Height <= 0) continue;
                 var hit = loop.Events.HitTest(r.Center);
                 var hitButton = hit?.SelfAndAncestors().Select(n => n.GetComponent<Button>()).FirstOrDefault(x => x != null);
                 if (hitButton == b) visible.Add((b, r));
@@ -37,7 +40,8 @@ internal static class LayoutAudit
                 if (visible[i].Rect.Overlaps(visible[j].Rect) && !Nested(visible[i].Button.Node, visible[j].Button.Node))
                     problems.Add($"buttons {visible[i].Button.Node.Name} {Show(visible[i].Rect)} and {visible[j].Button.Node.Name} {Show(visible[j].Rect)} overlap");
         foreach (var t in overflowingTexts)
-            problems.Add($"text {t.Name} \"{t.GetComponent<Text>()?.Value}\" does not fit {Show(t.Rect!.WorldRect)}");
+            if (t.Rect is { } tr && Clipped(t, tr.WorldRect) is { Width: > 0, Height: > 0 })
+                problems.Add($"text {t.Name} \"{t.GetComponent<Text>()?.Value}\" does not fit {Show(t.Rect!.WorldRect)}");
         return problems;
     }
 
@@ -51,6 +55,18 @@ internal static class LayoutAudit
             if (n.GetComponent<Graphic>() is { RaycastTarget: true, Enabled: true } && n.Rect is { } rt && rt.WorldRect.Contains(point)) return true;
         }
         return false;
+    }
+
+    /// <summary>The part of an element's rectangle that the viewports around it let through (empty when none).</summary>
+    static Rect Clipped(Node node, Rect r)
+    {
+        foreach (var n in node.SelfAndAncestors().Skip(1))
+        {
+            if (n.GetComponent<Mask>() == null || n.Rect is not { } viewport) continue;
+            r = r.Intersect(viewport.WorldRect);
+            if (r.Width <= 0 || r.Height <= 0) return default;
+        }
+        return r;
     }
 
     static bool Nested(Node a, Node b) => a.SelfAndAncestors().Contains(b) || b.SelfAndAncestors().Contains(a);

@@ -29,6 +29,7 @@ internal sealed class LayoutWindow : IAsyncDisposable
 
     ReferenceService _service = null!;
     bool _window;
+    int _width = 1280, _height = 800;
     public HeadlessHost Host { get; private set; } = null!;
     public DrawListRenderer Renderer { get; private set; } = null!;
     public List<string> Problems { get; } = new();
@@ -63,6 +64,7 @@ internal sealed class LayoutWindow : IAsyncDisposable
     /// <summary>One frame as the window runs it: the frame at the size, then layout and drawing (and a screenshot when asked).</summary>
     public void Frame(int w, int h, string? shot = null)
     {
+        _width = w; _height = h;
         Device.ScreenWidth = w; Device.ScreenHeight = h;
         Host.Frame();
         Raylib.BeginDrawing();
@@ -79,22 +81,31 @@ internal sealed class LayoutWindow : IAsyncDisposable
         Assert.True(condition(), what);
     }
 
-    /// <summary>Clicks a node through the pointer at its centre and runs a frame.</summary>
-    public void Click(string name)
+    /// <summary>Clicks a node through the pointer at its centre and runs a frame, at the size of the last frame.</summary>
+    public void Click(string name) => Click(Get(name));
+
+    /// <summary>Clicks a node through the pointer at its centre and runs a frame, at the size of the last frame.</summary>
+    public void Click(Node node)
     {
-        Frame(1280, 800);
-        var at = Get(name).Rect!.WorldRect.Center;
+        Frame(_width, _height);
+        var at = node.Rect!.WorldRect.Center;
         Host.Loop.Events.Enqueue(new PointerPressed(at, 0));
         Host.Loop.Events.Enqueue(new PointerReleased(at, 0));
-        Frame(1280, 800);
+        Frame(_width, _height);
     }
 
-    /// <summary>Starts the app and chooses Turkish on the language screen, which opens the sign-in page.</summary>
-    public void OpenSignInPage()
+    /// <summary>Lets slides and pictures finish: half a second of frames at the size of the last frame.</summary>
+    public void Settle()
+    {
+        for (int i = 0; i < 30; i++) Frame(_width, _height);
+    }
+
+    /// <summary>Starts the app and chooses the language (Turkish unless told) on the language screen, which opens the sign-in page.</summary>
+    public void OpenSignInPage(string language = "TR")
     {
         Host.StartApp();
-        WaitFor(() => Host.IsShown("Language_TR") && !Host.IsShown("LoadingPanel"), "the language buttons");
-        Click("Language_TR");
+        WaitFor(() => Host.IsShown("Language_" + language) && !Host.IsShown("LoadingPanel"), "the language buttons");
+        Click("Language_" + language);
         WaitFor(() => Host.IsShown("LoginButton") && !Host.IsShown("LoadingPanel"), "the sign-in page");
     }
 
@@ -105,21 +116,38 @@ internal sealed class LayoutWindow : IAsyncDisposable
     /// frame (pictures that arrived meanwhile drawn too) is audited; <paramref name="shown"/> checks
     /// what the layout of the orientation shows; <paramref name="parked"/> names parts kept outside the window on purpose; <paramref name="landscapeOnly"/> leaves out the portrait sizes. Screenshots are named STAGE-landscape.png and STAGE-portrait.png.
     /// </summary>
-    public void CheckEverySize(string stage, Action<bool>? shown = null, bool shots = true, Func<Node, bool>? parked = null, bool landscapeOnly = false)
+    public void CheckEverySize(string stage, Action<bool>? shown = null, bool shots = true, Func<Node, bool>? parked = null, bool landscapeOnly = false, Action<bool>? prepare = null)
     {
         foreach (var (w, h, landscape, shot) in Sizes)
         {
             if (landscapeOnly && !landscape) continue;
-            Raylib.SetWindowSize(w, h);
-            Frame(w, h);
-            Assert.Equal((w, h), (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
-            Assert.Equal(landscape, LayoutAdapter.IsLandscapeNow());
-            Frame(w, h, shots && shot != null ? $"{stage}-{shot}.png" : null);
-            shown?.Invoke(landscape);
-            foreach (var p in LayoutAudit.Problems(Host.Loop, Host.Draw, Renderer.OverflowingTexts, w, h, parked)) Problems.Add($"{stage} {w}×{h}: {p}");
+            CheckAt(stage, w, h, shots && shot != null ? $"{stage}-{shot}.png" : null, shown, parked, prepare);
         }
-        Raylib.SetWindowSize(1280, 800);
-        Frame(1280, 800);
+        ResizeTo(1280, 800);
+    }
+
+    /// <summary>Gives the window the size and runs a frame at it.</summary>
+    public void ResizeTo(int w, int h)
+    {
+        Raylib.SetWindowSize(w, h);
+        Frame(w, h);
+    }
+
+    /// <summary>
+    /// The screen at one size, as <see cref="CheckEverySize"/> checks each; the window keeps the size.
+    /// <paramref name="prepare"/> acts at the new size before the check (what the user does after turning the screen).
+    /// </summary>
+    public void CheckAt(string stage, int w, int h, string? shot, Action<bool>? shown = null, Func<Node, bool>? parked = null, Action<bool>? prepare = null)
+    {
+        bool landscape = w > h;
+        ResizeTo(w, h);
+        Assert.Equal((w, h), (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        Assert.Equal(landscape, LayoutAdapter.IsLandscapeNow());
+        if (prepare != null) { prepare(landscape); Settle(); }
+        // Pictures that arrive meanwhile are drawn too; the second frame is what the user looks at.
+        Frame(w, h, shot);
+        shown?.Invoke(landscape);
+        foreach (var p in LayoutAudit.Problems(Host.Loop, Host.Draw, Renderer.OverflowingTexts, w, h, parked)) Problems.Add($"{stage} {w}×{h}: {p}");
     }
 
     public async ValueTask DisposeAsync()

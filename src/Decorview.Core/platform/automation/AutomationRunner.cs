@@ -5,7 +5,9 @@ namespace Decorview.Platform;
 /// would: through pointer and key events at the elements' screen positions. The window calls
 /// <see cref="Update"/> once a frame. A screenshot is asked of the host through its callback, and the line
 /// waits until the host reports with <see cref="ScreenshotWritten"/> that the file is there; a file that
-/// could not be written (or no report at all) fails the script at that line.
+/// could not be written (or no report at all) fails the script at that line. A resize works the same way:
+/// the host is asked to resize its window and reports the size it has once a frame at it has been laid out
+/// and drawn; another size (the window refused it) or no report fails the line.
 /// </summary>
 public sealed class AutomationRunner
 {
@@ -13,21 +15,28 @@ public sealed class AutomationRunner
     readonly List<AutomationCommand> _commands;
     readonly Action<string> _screenshot;
     readonly Func<double> _wallClock;
+    readonly Action<int, int>? _resize;
     int _index;
     double _waitUntil = double.NaN;
     int _pendingFrames;
     string? _shotAsked;
     bool? _shotSaved;
+    (int Width, int Height)? _sizeAsked, _sizeReported;
 
     /// <summary>How long a screenshot line waits for the host's report before it fails (wall seconds).</summary>
     public double ScreenshotTimeLimit { get; set; } = 10;
 
-    public AutomationRunner(FrameLoop loop, List<AutomationCommand> commands, Action<string> screenshot, Func<double> wallClock)
+    /// <summary>How long a resize line waits for the host's report before it fails (wall seconds).</summary>
+    public double ResizeTimeLimit { get; set; } = 10;
+
+    /// <param name="resize">Asks the host to resize its window (logical pixels); null where the host cannot.</param>
+    public AutomationRunner(FrameLoop loop, List<AutomationCommand> commands, Action<string> screenshot, Func<double> wallClock, Action<int, int>? resize = null)
     {
         _loop = loop;
         _commands = commands;
         _screenshot = screenshot;
         _wallClock = wallClock;
+        _resize = resize;
     }
 
     /// <summary>Set once the script has ended: 0 after "quit" or the last line, 1 after a failure.</summary>
@@ -52,6 +61,7 @@ public sealed class AutomationRunner
             _waitUntil = double.NaN;
             _shotAsked = null;
             _shotSaved = null;
+            _sizeAsked = _sizeReported = null;
             if (ExitCode != null) return;
             // Let the frame that follows an action show its effect before the next command.
             if (c.Verb is "click" or "click-text" or "click-at" or "type" or "keys" or "key" or "drag" or "scroll") { _pendingFrames = 1; return; }
@@ -161,6 +171,24 @@ public sealed class AutomationRunner
                 if (_wallClock() > _waitUntil) throw new InvalidOperationException($"screenshot '{c.Args[0]}' was not written within {ScreenshotTimeLimit} s");
                 return false;
             }
+            case "resize":
+            {
+                if (_sizeAsked == null)
+                {
+                    if (_resize == null) throw new InvalidOperationException("this window cannot be resized by a script");
+                    _sizeAsked = (int.Parse(c.Args[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(c.Args[1], System.Globalization.CultureInfo.InvariantCulture));
+                    _sizeReported = null;
+                    _waitUntil = _wallClock() + ResizeTimeLimit;
+                    _resize(_sizeAsked.Value.Width, _sizeAsked.Value.Height);
+                }
+                if (_sizeReported is { } got)
+                {
+                    if (got == _sizeAsked) return true;
+                    throw new InvalidOperationException($"the window is {got.Width}×{got.Height}, not {_sizeAsked.Value.Width}×{_sizeAsked.Value.Height} (it may be smaller than its minimum or larger than the screen)");
+                }
+                if (_wallClock() > _waitUntil) throw new InvalidOperationException($"the window did not report a new size within {ResizeTimeLimit} s");
+                return false;
+            }
             case "expect-text":
             {
                 var n = Require(c.Args[0]);
@@ -185,6 +213,17 @@ public sealed class AutomationRunner
             return;
         }
         _shotSaved = saved;
+    }
+
+    /// <summary>The host's report on the resize it was asked for: the window's size once a frame at it has been laid out and drawn.</summary>
+    public void WindowResized(int width, int height)
+    {
+        if (_sizeAsked == null)
+        {
+            Log.Warning($"automation: a report on a resize to {width}×{height} that was not asked for");
+            return;
+        }
+        _sizeReported = (width, height);
     }
 
     void ClickAt(Vector2 p)

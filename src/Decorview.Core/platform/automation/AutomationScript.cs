@@ -15,7 +15,7 @@ public static class AutomationScript
     {
         ["wait-for"] = (1, 2), ["click"] = (1, 1), ["click-text"] = (1, 1), ["click-at"] = (2, 2),
         ["type"] = (2, 2), ["keys"] = (1, 1), ["key"] = (1, 1), ["drag"] = (4, 5), ["scroll"] = (2, 2), ["wait"] = (1, 1),
-        ["screenshot"] = (1, 1), ["expect-text"] = (2, 2), ["quit"] = (0, 0),
+        ["screenshot"] = (1, 1), ["expect-text"] = (2, 2), ["resize"] = (2, 2), ["quit"] = (0, 0),
     };
 
     public static IReadOnlyCollection<string> Verbs => Arity.Keys;
@@ -37,6 +37,7 @@ public static class AutomationScript
             for (int k = 0; k < Math.Min(numeric, args.Count); k++) RequireNumber(args[k], i + 1, verb);
             if (verb == "wait-for" && args.Count == 2) RequireNumber(args[1], i + 1, verb);
             if (verb == "scroll") RequireNumber(args[1], i + 1, verb);
+            if (verb == "resize") foreach (var size in args) RequireSize(size, i + 1);
             list.Add(new AutomationCommand(i + 1, verb, args, lines[i].Trim()));
         }
         return list;
@@ -46,6 +47,13 @@ public static class AutomationScript
     {
         if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
             throw new FormatException($"line {line}: {verb}: '{s}' is not a number");
+    }
+
+    /// <summary>A window size: a whole number of pixels, at least 1.</summary>
+    static void RequireSize(string s, int line)
+    {
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < 1)
+            throw new FormatException($"line {line}: resize: '{s}' is not a size in pixels");
     }
 
     public static double Number(string s) => double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);

@@ -1,0 +1,40 @@
+using Decorview.Desktop.Tests.Support;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Decorview.Desktop.Tests.Smoke;
+
+/// <summary>The journey docs/journeys/viewer-resize.txt in the real window, its screenshots written to a folder of the test's own.</summary>
+public class ResizeJourneyTests(ITestOutputHelper output)
+{
+    [WindowFact]
+    public void The_resize_journey_turns_the_product_viewer_between_landscape_and_portrait()
+    {
+        Rendering.WindowCollection.RequireDisplay();
+        var data = Path.Combine(Path.GetTempPath(), "decorview-resize-" + Guid.NewGuid().ToString("N"));
+        var shots = Path.Combine(data, "shots");
+        Directory.CreateDirectory(data);
+        var journey = File.ReadAllText(Path.Combine(RepositoryFolder.Path, "docs", "journeys", "viewer-resize.txt"))
+            .Replace("docs/screenshots/", shots + "/");
+        var script = Path.Combine(data, "journey.txt");
+        File.WriteAllText(script, journey);
+        var (exit, text) = AppProcess.Run(["--data", data, "--automate", script], 300);
+        output.WriteLine(text);
+        Assert.Equal(0, exit);
+        // Each picture has the size the window had at its line.
+        foreach (var (name, w, h) in new[]
+        {
+            ("viewer-resize-list-landscape", 1280, 800), ("viewer-resize-list-portrait", 800, 1280), ("viewer-resize-sheet-portrait", 800, 1280),
+            ("viewer-resize-product-portrait", 800, 1280), ("viewer-resize-product-landscape", 1280, 800),
+        })
+        {
+            var file = Path.Combine(shots, name + ".png");
+            WindowSmokeTests.AssertDrawn(file);
+            var info = ImageInfo.FromStream(File.OpenRead(file))!.Value;
+            Assert.Equal((w, h), (info.Width, info.Height));
+        }
+        // A size a script chose is not remembered as the user's.
+        Assert.False(File.Exists(Path.Combine(data, "window.json")), "the scripted size was remembered");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+}
