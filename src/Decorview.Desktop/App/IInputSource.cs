@@ -16,4 +16,6 @@ internal interface IInputSource
     bool KeyReleased(KeyboardKey key);
     /// <summary>The next code point typed this frame, 0 when there is none left.</summary>
     int NextChar();
+    /// <summary>The files dropped onto the window this frame.</summary>
+    IReadOnlyList<string> DroppedFiles();
 }

@@ -12,4 +12,5 @@ internal sealed class RaylibInputSource : IInputSource
     public bool KeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
     public bool KeyReleased(KeyboardKey key) => Raylib.IsKeyReleased(key);
     public int NextChar() => Raylib.GetCharPressed();
+    public IReadOnlyList<string> DroppedFiles() => Raylib.IsFileDropped() ? Raylib.GetDroppedFiles() : Array.Empty<string>();
 }

@@ -88,6 +88,9 @@ internal static class WindowHost
         lifetime.Attach(scenes);
         var wall = Stopwatch.StartNew();
         string? pendingShot = null;
+        var capture = new ViewCapture();
+        Device.SaveViewPicture = capture.Request;
+        renderer.MainViewDrawn = capture.Take;
         AutomationRunner? runner = options.Script == null ? null
             : new AutomationRunner(loop, options.Script, path => pendingShot = path, () => wall.Elapsed.TotalSeconds);
         // With a readiness check the window shows at once and the world starts once it is ready.
@@ -121,7 +124,7 @@ internal static class WindowHost
             lifetime.Tick(wall.Elapsed.TotalSeconds);
 
             // An unchanged picture is not drawn again: the window keeps it and the loop sleeps a tick.
-            bool busy = options.BenchFrames > 0 || pendingShot != null || !started || loop.WantsFrames || Raylib.IsWindowResized();
+            bool busy = options.BenchFrames > 0 || pendingShot != null || capture.Pending || !started || loop.WantsFrames || Raylib.IsWindowResized();
             if (!pacing.ShouldDraw(digest.Of(drawList, sw, sh), busy, wall.Elapsed.TotalSeconds))
             {
                 if (runner?.ExitCode is int done) { exit = done; if (runner.Failure != null) Console.Error.WriteLine(runner.Failure); break; }
@@ -132,6 +135,7 @@ internal static class WindowHost
 
             Raylib.BeginDrawing();
             renderer.Draw(drawList, sw, sh);
+            capture.FrameDrawn();
             if (pendingShot != null)
             {
                 bool saved;
