@@ -11,7 +11,10 @@ namespace Decorview.AR;
 public static partial class AugmentedRealityScreen
 {
     /// <summary>The height of the material panel as a bottom sheet in portrait.</summary>
-    public const float SheetHeight = 860;
+    public const float SheetHeight = 760;
+
+    /// <summary>How far the camera stands from the models: further in portrait, where the view is narrow.</summary>
+    public const float LandscapeDistance = 12, PortraitDistance = 19;
 
     const float Gap = 12;
 
@@ -21,19 +24,29 @@ public static partial class AugmentedRealityScreen
         canvas.AddComponent(new DisplayViewerLayout
         {
             Panel = c.MaterialPanel.Rect, ToolBar = canvas.FindChild("ToolBar")!.Rect, Sliders = c.BackdropControls.Rect,
-            BackdropPanel = c.BackdropPanel.Rect,
+            BackdropPanel = c.BackdropPanel.Rect, Orbit = c.ARCamera.GetComponent<TBOrbit>(),
         });
 
         var objects = new AdjustObjects();
         var bar = canvas.FindChild("ToolBar")!.Rect!;
-        objects.ObjectListSize.Add(new DeltaSize { ObjectRect = bar, LandscapeSize = new(ToolWidth, ToolHeight * 3 + 2 * Gap), PortraitSize = new(640, 64) });
+        objects.ObjectListSize.Add(new DeltaSize { ObjectRect = bar, LandscapeSize = new(ToolWidth, ToolHeight * 3 + 2 * Gap), PortraitSize = new(584, 64) });
         // Landscape: one under the other; portrait: side by side, each as wide as its caption needs.
-        (Node Node, float At, float Width)[] row = { (c.PhotoButton, 0, 180), (c.SavePictureButton, 196, 240), (c.LogoButton, 452, 188) };
+        (Node Node, float At, float Width)[] row = { (c.PhotoButton, 0, 150), (c.SavePictureButton, 162, 210), (c.LogoButton, 384, 200) };
         for (int i = 0; i < row.Length; i++)
         {
             objects.ObjectList.Add(new PositionObject { ObjectRect = row[i].Node.Rect, LandscapePosition = new(0, i * (ToolHeight + Gap)), PortraitPosition = new(row[i].At, 0) });
             objects.ObjectListSize.Add(new DeltaSize { ObjectRect = row[i].Node.Rect, LandscapeSize = new(ToolWidth, ToolHeight), PortraitSize = new(row[i].Width, 64) });
         }
+
+        // The filter panels' titles have no room between the close button and the search field of this narrower
+        // list (the category tree shows the category chosen).
+        foreach (var title in new[] { c.Filters.CategoryName01, c.Filters.CategoryName02, c.Filters.CategoryName03, c.Filters.CategoryName04 })
+            objects.ObjectListHide.Add(new HideObject { Object = title.Node, HideLandscape = true, HidePortrait = true });
+        // The decor list is narrower beside the category column of a portrait sheet: a shorter search field and
+        // narrower group buttons of the floors, so that their colour filter stays in the sheet.
+        objects.ObjectListSize.Add(new DeltaSize { ObjectRect = c.SearchField.Node.Rect, LandscapeSize = new(300, 56), PortraitSize = new(220, 56) });
+        foreach (var group in c.Filters.GroupButtons02)
+            objects.ObjectListSize.Add(new DeltaSize { ObjectRect = group.Node.Rect, LandscapeSize = group.Node.Rect!.SizeDelta, PortraitSize = new(92, group.Node.Rect.SizeDelta.Y) });
 
         var sliders = c.BackdropControls;
         objects.ObjectListSize.Add(new DeltaSize { ObjectRect = sliders.Rect, LandscapeSize = new(SliderWidth + 32, SliderHeight * 2 + 36), PortraitSize = new(SliderWidth * 2 + 48, SliderHeight + 24) });
@@ -48,14 +61,18 @@ public static partial class AugmentedRealityScreen
 /// <summary>
 /// What the display viewer's layout changes beyond positions and sizes: the anchors of the material panel, the
 /// tool bar, the sliders and the photo field, and the panel's open and closed places (from the left in
-/// landscape, from the bottom in portrait). The panel keeps its state: an open panel stays open in the new place.
+/// landscape, from the bottom in portrait), and the camera's distance when the orientation turns (the user's zoom
+/// is kept otherwise). The panel keeps its state: an open panel stays open in the new place.
 /// </summary>
 public sealed class DisplayViewerLayout : LayoutAdapter
 {
     public RectTransform? Panel, ToolBar, Sliders, BackdropPanel;
+    public TBOrbit? Orbit;
 
     /// <summary>The orientation applied last.</summary>
     public bool Landscape { get; private set; }
+
+    bool _applied;
 
     const string Open = "OpenLeftPanelAR", Close = "CloseLeftPanelAR";
 
@@ -82,6 +99,13 @@ public sealed class DisplayViewerLayout : LayoutAdapter
         if (ToolBar != null) Pin(ToolBar, landscape ? new(1, 0) : new(0.5f, 0), landscape ? new(-24, 104) : new(0, 24));
         if (Sliders != null) Pin(Sliders, landscape ? new(1, 0) : new(0.5f, 0), landscape ? new(-24, 316) : new(0, 104));
         if (BackdropPanel != null) Pin(BackdropPanel, new(0.5f, 0), landscape ? new(0, 24) : new(0, 208));
+        if (Orbit != null && (Landscape != landscape || !_applied))
+        {
+            // At once, as the rest of the layout turns: a slow zoom would show the models cut off meanwhile.
+            Orbit.IdealDistance = landscape ? AugmentedRealityScreen.LandscapeDistance : AugmentedRealityScreen.PortraitDistance;
+            Orbit.SetCurrent(newDistance: Orbit.IdealDistance);
+        }
+        _applied = true;
         Landscape = landscape;
     }
 

@@ -97,6 +97,9 @@ public static partial class AugmentedRealityScreen
 
         var bar = Ui.Panel(canvas, "SizeBar", Theme.Panel, 12);
         bar.Rect!.Place(new(0.5f, 1), new(760, 84), new(0, -20));
+        // Empty until a decor is on show.
+        bar.SetActive(false);
+        c.SizeBar = bar;
         c.ObjectCode = Ui.Label(bar, "ObjectCode", "", 24, TextAnchor.MiddleLeft, Theme.Accent, FontStyle.Bold);
         c.ObjectCode.Node.Rect!.Place(new(0, 0), new(200, 36), new(20, 6));
         c.ObjectName = Ui.Label(bar, "ObjectName", "", 20, TextAnchor.MiddleLeft, Theme.Text);

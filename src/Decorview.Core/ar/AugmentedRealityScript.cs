@@ -30,6 +30,8 @@ public sealed partial class AugmentedRealityScript : DecorViewer
     public InputField Width = null!, Height = null!;
     public Vector2 Tiling = Vector2.One;
     public Text Product = null!, ObjectName = null!, ObjectCode = null!;
+    /// <summary>The bar with the decor's code, name and product and the size fields; shown once a decor is on show.</summary>
+    public Node SizeBar = null!;
     public Node MaterialLoadingPanel = null!;
     public Text LoadingText = null!;
     public MaterialPropertiesAR? DownloadingMaterial;

@@ -7,7 +7,7 @@ namespace Decorview.Desktop.Tests.Support;
 /// leave the window, texts that do not fit their rectangles. Buttons count as visible when a hit test
 /// at their centre reaches them; one behind an overlay (a panel over the screen) is not visible. A caller
 /// names the parts that are parked outside the window on purpose (a closed sliding menu); their buttons are
-/// left out.
+/// left out. A button in a list that masks its content counts with the part the list shows.
 /// </summary>
 internal static class LayoutAudit
 {
@@ -25,7 +25,7 @@ internal static class LayoutAudit
                 var r = rt.WorldRect;
                 var hit = loop.Events.HitTest(r.Center);
                 var hitButton = hit?.SelfAndAncestors().Select(n => n.GetComponent<Button>()).FirstOrDefault(x => x != null);
-                if (hitButton == b) visible.Add((b, r));
+                if (hitButton == b) visible.Add((b, Seen(b.Node, r)));
                 else if (hitButton != null && !OnOverlay(hitButton.Node, b.Node, r.Center))
                     problems.Add($"button {b.Node.Name} is covered by button {hitButton.Node.Name}");
             }
@@ -34,7 +34,7 @@ internal static class LayoutAudit
                 problems.Add($"button {b.Node.Name} {Show(r)} leaves the window {Show(window)}");
         for (int i = 0; i < visible.Count; i++)
             for (int j = i + 1; j < visible.Count; j++)
-                if (visible[i].Rect.Overlaps(visible[j].Rect) && !Nested(visible[i].Button.Node, visible[j].Button.Node))
+                if (Overlap(visible[i].Rect, visible[j].Rect) && !Nested(visible[i].Button.Node, visible[j].Button.Node))
                     problems.Add($"buttons {visible[i].Button.Node.Name} {Show(visible[i].Rect)} and {visible[j].Button.Node.Name} {Show(visible[j].Rect)} overlap");
         foreach (var t in overflowingTexts)
             problems.Add($"text {t.Name} \"{t.GetComponent<Text>()?.Value}\" does not fit {Show(t.Rect!.WorldRect)}");
@@ -51,6 +51,26 @@ internal static class LayoutAudit
             if (n.GetComponent<Graphic>() is { RaycastTarget: true, Enabled: true } && n.Rect is { } rt && rt.WorldRect.Contains(point)) return true;
         }
         return false;
+    }
+
+    /// <summary>The part of a button that is drawn: a list that masks its content cuts a button scrolled half out of it, and what is cut is not on the screen.</summary>
+    static Rect Seen(Node button, Rect r)
+    {
+        foreach (var n in button.SelfAndAncestors().Skip(1))
+        {
+            if (n.GetComponent<Mask>() == null || n.Rect is not { } mask) continue;
+            var m = mask.WorldRect;
+            float x0 = Math.Max(r.X, m.X), y0 = Math.Max(r.Y, m.Y), x1 = Math.Min(r.XMax, m.XMax), y1 = Math.Min(r.YMax, m.YMax);
+            r = new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        return r;
+    }
+
+    /// <summary>Whether two rectangles share more than an edge: buttons stacked edge to edge at a fractional scale meet within rounding, which is no overlap.</summary>
+    static bool Overlap(Rect a, Rect b)
+    {
+        const float Rounding = 0.01f;
+        return a.X < b.XMax - Rounding && b.X < a.XMax - Rounding && a.Y < b.YMax - Rounding && b.Y < a.YMax - Rounding;
     }
 
     static bool Nested(Node a, Node b) => a.SelfAndAncestors().Contains(b) || b.SelfAndAncestors().Contains(a);
