@@ -154,8 +154,8 @@ public class DisplayBackdropTests
         Assert.Equal(Quaternion.Identity, viewer.GroundTarget.Transform.LocalRotation);
 
         // Through the pointer: a press at three quarters of the track and one at the left end.
-        Press(host, viewer.Tilt, 0.75f);
-        Press(host, viewer.GroundHeight, 0f);
+        host.Slide(viewer.Tilt, 0.75f);
+        host.Slide(viewer.GroundHeight, 0f);
         Assert.Equal(15f, viewer.Tilt.Value, 1);
         Assert.Equal(-1f, viewer.GroundHeight.Value, 3);
         Assert.Equal("+15°", host.TextOf("TiltSliderValue"));
@@ -180,17 +180,6 @@ public class DisplayBackdropTests
         var sideNow = Vector3.Normalize(viewer.ARCamera.Transform.Right with { Y = 0 }) * 5;
         Assert.True(Vector3.Distance(side, sideNow) > 1, "the camera turned");
         Assert.Equal(0, Vector3.Transform(sideNow, viewer.GroundTarget.Transform.LocalRotation).Y, 3);
-    }
-
-    static void Press(TestHost host, Slider slider, float along)
-    {
-        UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
-        var r = slider.Node.Rect!.WorldRect;
-        var at = new Vector2(r.X + r.Width * along, r.Center.Y);
-        host.Loop.Events.Enqueue(new PointerMoved(at));
-        host.Loop.Events.Enqueue(new PointerPressed(at, 0));
-        host.Loop.Events.Enqueue(new PointerReleased(at, 0));
-        host.Step();
     }
 
     [Fact]

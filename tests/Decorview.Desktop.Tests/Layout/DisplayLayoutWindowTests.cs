@@ -18,10 +18,7 @@ public class DisplayLayoutWindowTests(ITestOutputHelper output)
         w.OpenWindow("display viewer layout");
         var host = w.Host;
         w.OpenSignInPage();
-        host.TypeInto(w.Get("UserName"), "staff@example.com");
-        host.TypeInto(w.Get("Password"), "staff2018");
-        w.Click("LoginButton");
-        w.WaitFor(() => host.IsShown("AugmentedRealityButton") && !host.IsShown("LoadingPanel"), "the home panel");
+        w.SignInAsStaff();
         w.Click("AugmentedRealityButton");
         w.WaitFor(() => host.IsShown("LeftPanelContent") && w.Get("LeftPanelContent").Children.Any(n => n.ActiveSelf) && !host.IsShown("LoadingPanel"), "the display viewer");
         var viewer = host.FindComponent<AugmentedRealityScript>()!;
