@@ -14,6 +14,9 @@ public sealed partial class AugmentedRealityScript
 {
     public const float MaxTilt = 30, MaxGroundHeight = 1;
 
+    /// <summary>The longest side a photo is kept at: more than any screen shows behind the models, and within every GPU's texture size.</summary>
+    public const int MaxBackdropSide = 4096;
+
     /// <summary>Scene units per metre: the floor area's 390 cm are 6 units at its reference scale.</summary>
     public const float UnitsPerMetre = 6f / 3.9f;
 
@@ -88,12 +91,36 @@ public sealed partial class AugmentedRealityScript
         {
             if (!FileStore.Exists(path)) return (null, true, "no such file");
             var image = ImageData.TryDecode(FileStore.ReadAllBytes(path), Path.GetFileName(path), out var error);
-            return (image, false, error);
+            return (image == null ? null : Shrunk(image, MaxBackdropSide), false, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return (null, false, e.Message);
         }
+    }
+
+    /// <summary>The picture, or a copy made smaller by a whole factor (each pixel the mean of a square of pixels) so that its longer side is at most <paramref name="maxSide"/>.</summary>
+    public static ImageData Shrunk(ImageData image, int maxSide)
+    {
+        int factor = (Math.Max(image.Width, image.Height) + maxSide - 1) / maxSide;
+        if (factor <= 1) return image;
+        int w = Math.Max(1, image.Width / factor), h = Math.Max(1, image.Height / factor);
+        var src = image.Pixels;
+        var dst = new byte[w * h * 4];
+        int n = factor * factor;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                for (int c = 0; c < 4; c++)
+                {
+                    int sum = 0;
+                    for (int dy = 0; dy < factor; dy++)
+                    {
+                        int row = ((y * factor + dy) * image.Width + x * factor) * 4 + c;
+                        for (int dx = 0; dx < factor; dx++) sum += src[row + dx * 4];
+                    }
+                    dst[(y * w + x) * 4 + c] = (byte)((sum + n / 2) / n);
+                }
+        return new ImageData(w, h, dst, image.Name);
     }
 
     /// <summary>Puts a decoded photo behind the models: the ground plane gives way to the photo's floor and the sliders show.</summary>

@@ -113,6 +113,34 @@ public class DisplayBackdropTests
         Assert.Equal(Quaternion.Identity, again.GroundTarget.Transform.LocalRotation);
     }
 
+    public static TheoryData<int, int, int, int, byte> Sizes => new()
+    {
+        // photo, kept at, the green of the first pixel kept (a checkerboard of 0 and 100: a square's mean)
+        { 4096, 10, 4096, 10, 0 },
+        { 4097, 300, 2048, 150, 50 },
+        { 90, 9000, 30, 3000, 44 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_photo_larger_than_any_screen_is_kept_smaller_with_its_proportions_and_its_colours(int w, int h, int kw, int kh, byte green)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                px[i] = 200; px[i + 1] = (byte)((x + y) % 2 == 0 ? 0 : 100); px[i + 2] = 10; px[i + 3] = 255;
+            }
+        var photo = new ImageData(w, h, px, "big");
+        var kept = AugmentedRealityScript.Shrunk(photo, AugmentedRealityScript.MaxBackdropSide);
+        Assert.Equal((kw, kh), (kept.Width, kept.Height));
+        Assert.Equal(w <= AugmentedRealityScript.MaxBackdropSide && h <= AugmentedRealityScript.MaxBackdropSide, ReferenceEquals(photo, kept));
+        Assert.Equal(new byte[] { 200, green, 10, 255 }, kept.Pixels[..4]);
+        for (int i = 0; i < kept.Pixels.Length; i += 4)
+            Assert.True(kept.Pixels[i] == 200 && kept.Pixels[i + 2] == 10 && kept.Pixels[i + 3] == 255, $"pixel {i / 4}");
+    }
+
     [Fact]
     public async Task The_photo_field_opens_with_its_button_and_closes_with_Escape_and_the_start_photo_shows_at_once()
     {
