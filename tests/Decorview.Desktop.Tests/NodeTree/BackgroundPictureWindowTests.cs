@@ -64,7 +64,7 @@ public class BackgroundPictureWindowTests
             Assert.Equal((W, H), (saved.Width, saved.Height));
             int At(int x, int y, int c) => saved.Pixels[(y * saved.Width + x) * 4 + c];
             // The view without the overlay: the picture where the yellow panel lies in the window.
-            Assert.Equal((255, 0, 0), (At(15, 185, 0) > 240 ? 255 : At(15, 185, 0), At(15, 185, 1) < 16 ? 0 : At(15, 185, 1), At(15, 185, 2) < 16 ? 0 : At(15, 185, 2)));
+            Assert.True(At(15, 185, 0) > 240 && At(15, 185, 1) < 16 && At(15, 185, 2) < 16, $"the picture under the overlay ({At(15, 185, 0)}, {At(15, 185, 1)}, {At(15, 185, 2)})");
             Assert.True(At(W / 2, H / 2, 0) > 90, "the board in the saved picture");
             Assert.False(capture.Pending);
 
