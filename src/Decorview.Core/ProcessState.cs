@@ -7,7 +7,7 @@ namespace Decorview;
 
 /// <summary>
 /// The one place that knows every process-wide holder: the signed-in state, the social sign-in, the catalogue
-/// store, the loaded packages, the preferences table and the device's screen and network. A fresh start of
+/// store, the loaded packages, the preferences table and the device's screen, network and picture hooks, the display viewer's start photo. A fresh start of
 /// the application in the same process (every test host) begins here.
 /// </summary>
 public static class ProcessState
@@ -24,5 +24,7 @@ public static class ProcessState
         Device.ScreenHeight = 800;
         Device.Orientation = DeviceOrientation.Undetermined;
         Device.NetworkReachable = () => true;
+        Device.ResetPictureHooks();
+        AR.AugmentedRealityScript.StartBackdrop = null;
     }
 }

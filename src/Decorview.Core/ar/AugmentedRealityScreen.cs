@@ -7,9 +7,10 @@ namespace Decorview.AR;
 
 /// <summary>
 /// Builds the display viewer: the ground target with its three display models, the orbiting camera and the
-/// overlay with the sliding material panel (category tree beside the decor list), the marker and the size bar.
+/// overlay with the sliding material panel (category tree beside the decor list), the marker, the size bar, the
+/// photo, picture and logo buttons and the ground sliders, laid out for landscape and portrait.
 /// </summary>
-public static class AugmentedRealityScreen
+public static partial class AugmentedRealityScreen
 {
     public const float CategoryWidth = 300, ListWidth = 560, PanelWidth = CategoryWidth + ListWidth;
     const float HeaderHeight = BrowserScreen.HeaderHeight, TitleRow = BrowserScreen.TitleRow;
@@ -20,6 +21,7 @@ public static class AugmentedRealityScreen
         BuildWorld(loop, c);
         var canvas = Ui.Canvas(loop, AugmentedRealityScript.CanvasName);
         BuildOverlay(canvas, c);
+        AddLayout(canvas, c);
         new Node("AugmentedRealityScript", canvas).AddComponent(c);
         return c;
     }
@@ -36,7 +38,8 @@ public static class AugmentedRealityScreen
             r.Mesh = mesh; r.SharedMaterial = material;
             return r;
         }
-        Model(target, "GroundPlane", DisplayModels.Ground(), DisplayModels.Plain("Ground", Color.FromHex("#BDB6AC"), 0.1f));
+        // An opaque plane of its own under the models, so that it takes their shadows.
+        c.GroundPlane = Model(target, "GroundPlane", DisplayModels.Ground(), DisplayModels.Plain("Ground", Color.FromHex("#BDB6AC"), 0.1f)).Node;
 
         c.Door = Model(target, "DoorModel", DisplayModels.DoorLeaf(), DisplayModels.Plain("Door", Color.FromHex("#E8E2DA")));
         c.DoorModel = c.Door.Node;
@@ -66,7 +69,8 @@ public static class AugmentedRealityScreen
 
         var camNode = new Node("ARCamera", world) { Tag = "MainCamera" };
         camNode.AddComponent(new Camera { FieldOfView = 55, Background = Color.FromHex("#E9E5DF") });
-        var focus = new Node("CameraFocus", target);
+        // Beside the ground target, not on it: tilting or lifting the ground moves it in the view.
+        var focus = new Node("CameraFocus", world);
         focus.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         camNode.Transform.LocalPosition = new Vector3(0, 4, 12);
         // No camera tracking on the desktop: the mouse orbits, pans and zooms around the ground target.
@@ -93,6 +97,9 @@ public static class AugmentedRealityScreen
 
         var bar = Ui.Panel(canvas, "SizeBar", Theme.Panel, 12);
         bar.Rect!.Place(new(0.5f, 1), new(760, 84), new(0, -20));
+        // Empty until a decor is on show.
+        bar.SetActive(false);
+        c.SizeBar = bar;
         c.ObjectCode = Ui.Label(bar, "ObjectCode", "", 24, TextAnchor.MiddleLeft, Theme.Accent, FontStyle.Bold);
         c.ObjectCode.Node.Rect!.Place(new(0, 0), new(200, 36), new(20, 6));
         c.ObjectName = Ui.Label(bar, "ObjectName", "", 20, TextAnchor.MiddleLeft, Theme.Text);
@@ -103,6 +110,7 @@ public static class AugmentedRealityScreen
         c.Height = BrowserScreen.SizeField(bar, "Height", -24, c.Sizes, width: false);
         c.Width.Node.SetActive(false); c.Height.Node.SetActive(false);
 
+        BuildTools(canvas, c);
         BuildMaterialPanel(canvas, c);
         // Over the panel, which still covers it while it slides away; shown while the panel is closed.
         var open = Ui.Button(canvas, "OpenMaterialPanelButton", "☰", c.OpenCloseMaterialPanel, Theme.Accent, Theme.TextOnAccent, 28);
@@ -112,6 +120,7 @@ public static class AugmentedRealityScreen
 
         (c.MaterialLoadingPanel, c.LoadingText) = BrowserScreen.BuildLoadingPanel(canvas, "LoadingText", c.CloseMaterialDownloadPanel);
 
+        BuildBackdropPanel(canvas, c);
         BrowserScreen.BuildCustomerForm(canvas, c.Browser);
         var (wp, wt) = Ui.WarningPanel(canvas);
         c.WarningMessagePanel = wp; c.WarningMessageText = wt;

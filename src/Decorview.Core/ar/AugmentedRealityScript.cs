@@ -30,6 +30,8 @@ public sealed partial class AugmentedRealityScript : DecorViewer
     public InputField Width = null!, Height = null!;
     public Vector2 Tiling = Vector2.One;
     public Text Product = null!, ObjectName = null!, ObjectCode = null!;
+    /// <summary>The bar with the decor's code, name and product and the size fields; shown once a decor is on show.</summary>
+    public Node SizeBar = null!;
     public Node MaterialLoadingPanel = null!;
     public Text LoadingText = null!;
     public MaterialPropertiesAR? DownloadingMaterial;
@@ -37,7 +39,7 @@ public sealed partial class AugmentedRealityScript : DecorViewer
     public Node WarningMessagePanel = null!;
     public Text WarningMessageText = null!;
     public Translation? Translation;
-    /// <summary>Where the logo control leads; only http and https addresses are opened.</summary>
+    /// <summary>Where the logo control leads (the service's page unless the screen sets another); only http and https addresses are opened.</summary>
     public string LogoURL = "";
 
     public AugmentedRealityScript() : base(BrowserVariant.Display) =>
@@ -59,10 +61,16 @@ public sealed partial class AugmentedRealityScript : DecorViewer
         UseWarningStrip(WarningMessagePanel, WarningMessageText);
         CreateLeftPanelCategories();
         Marker.SetActive(!LeftPanelOpened);
+        if (LogoURL.Length == 0) LogoURL = LoginConfiguration.loginURL + "/";
+        if (!string.IsNullOrEmpty(StartBackdrop)) OpenBackdrop(StartBackdrop);
     }
 
-    /// <summary>Every frame: the next queued task starts once the one before it has ended.</summary>
-    protected internal override void Update() => Dequeue();
+    /// <summary>Every frame: the next queued task starts once the one before it has ended; a dropped photo goes behind the models.</summary>
+    protected internal override void Update()
+    {
+        Dequeue();
+        UpdateBackdrop();
+    }
 
     /// <summary>The task runner: at most one queued task runs at a time, in the order they were queued.</summary>
     public void Dequeue() => Browser.Queue.Tick();

@@ -54,6 +54,7 @@ public sealed class MaterialPropertiesAR : Properties, IOrientedTile, IModelPack
     {
         c.ObjectCode.Value = Code ?? "";
         c.ObjectName.Value = Name ?? "";
+        c.SizeBar.SetActive(true);
     }
 
     /// <summary>The renderer the decor goes on, with the models and size fields of its type shown.</summary>

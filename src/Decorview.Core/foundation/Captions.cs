@@ -4,20 +4,22 @@ namespace Decorview.Foundation;
 
 /// <summary>
 /// Captions that the translation list has no number for: the headings of the rendering settings, the quality
-/// levels, the "new" badge, the button that opens the shared favorites document and the size fields' range messages. English serves languages
+/// levels, the "new" badge, the button that opens the shared favorites document, the size fields' range messages,
+/// and the display viewer's photo, ground sliders and saved picture with their messages. English serves languages
 /// not listed here.
 /// </summary>
 public static class Captions
 {
-    public enum Caption { Gloss, Relief, Sharpness, Light, AntiAliasing, Glow, ColourGrading, FrameRate, New, Low, Medium, High, Ultra, OpenPdf, WidthRange, HeightRange }
+    public enum Caption { Gloss, Relief, Sharpness, Light, AntiAliasing, Glow, ColourGrading, FrameRate, New, Low, Medium, High, Ultra, OpenPdf, WidthRange, HeightRange,
+        Photo, PhotoPathHint, OpenPhoto, PhotoNotFound, PhotoUnreadable, Tilt, GroundHeight, SavePicture, PictureSaved, PictureNotSaved }
 
     static readonly Dictionary<string, string[]> Texts = new()
     {
-        ["TR"] = ["Parlaklık", "Yüzey derinliği", "Keskinlik", "Işık", "Kenar yumuşatma", "Parıltı", "Renk ayarı", "Kare hızını göster", "YENİ", "Düşük", "Orta", "Yüksek", "En yüksek", "PDF'i aç", "Genişlik {0} ile {1} cm arasında olmalıdır.", "Yükseklik {0} ile {1} cm arasında olmalıdır."],
-        ["EN"] = ["Gloss", "Surface depth", "Sharpness", "Light", "Edge smoothing", "Glow", "Colour grading", "Show frame rate", "NEW", "Low", "Medium", "High", "Ultra", "Open PDF", "The width must be between {0} and {1} cm.", "The height must be between {0} and {1} cm."],
-        ["FA"] = ["براقیت", "عمق سطح", "وضوح", "نور", "نرم‌کردن لبه‌ها", "درخشش", "تنظیم رنگ", "نمایش نرخ فریم", "جدید", "کم", "متوسط", "زیاد", "بسیار زیاد", "باز کردن PDF", "عرض باید بین {0} و {1} سانتی‌متر باشد.", "ارتفاع باید بین {0} و {1} سانتی‌متر باشد."],
-        ["RU"] = ["Блеск", "Глубина поверхности", "Резкость", "Свет", "Сглаживание", "Свечение", "Цветокоррекция", "Показывать частоту кадров", "НОВИНКА", "Низкое", "Среднее", "Высокое", "Максимальное", "Открыть PDF", "Ширина должна быть от {0} до {1} см.", "Высота должна быть от {0} до {1} см."],
-        ["DE"] = ["Glanz", "Oberflächentiefe", "Schärfe", "Licht", "Kantenglättung", "Leuchten", "Farbkorrektur", "Bildrate zeigen", "NEU", "Niedrig", "Mittel", "Hoch", "Maximal", "PDF öffnen", "Die Breite muss zwischen {0} und {1} cm liegen.", "Die Höhe muss zwischen {0} und {1} cm liegen."],
+        ["TR"] = ["Parlaklık", "Yüzey derinliği", "Keskinlik", "Işık", "Kenar yumuşatma", "Parıltı", "Renk ayarı", "Kare hızını göster", "YENİ", "Düşük", "Orta", "Yüksek", "En yüksek", "PDF'i aç", "Genişlik {0} ile {1} cm arasında olmalıdır.", "Yükseklik {0} ile {1} cm arasında olmalıdır.", "Fotoğraf", "Fotoğrafın yolu (JPEG veya PNG)", "Aç", "{0} bulunamadı.", "{0} gösterilebilen bir resim değil (JPEG veya PNG).", "Eğim", "Yükseklik", "Resmi kaydet", "Resim kaydedildi: {0}", "Resim kaydedilemedi: {0}"],
+        ["EN"] = ["Gloss", "Surface depth", "Sharpness", "Light", "Edge smoothing", "Glow", "Colour grading", "Show frame rate", "NEW", "Low", "Medium", "High", "Ultra", "Open PDF", "The width must be between {0} and {1} cm.", "The height must be between {0} and {1} cm.", "Photo", "Path of a photo (JPEG or PNG)", "Open", "{0} was not found.", "{0} is not a picture that can be shown (JPEG or PNG).", "Tilt", "Height", "Save picture", "Picture saved to {0}", "The picture could not be saved: {0}"],
+        ["FA"] = ["براقیت", "عمق سطح", "وضوح", "نور", "نرم‌کردن لبه‌ها", "درخشش", "تنظیم رنگ", "نمایش نرخ فریم", "جدید", "کم", "متوسط", "زیاد", "بسیار زیاد", "باز کردن PDF", "عرض باید بین {0} و {1} سانتی‌متر باشد.", "ارتفاع باید بین {0} و {1} سانتی‌متر باشد.", "عکس", "مسیر عکس (JPEG یا PNG)", "باز کردن", "{0} پیدا نشد.", "{0} تصویری قابل نمایش نیست (JPEG یا PNG).", "شیب", "ارتفاع", "ذخیره تصویر", "تصویر ذخیره شد: {0}", "تصویر ذخیره نشد: {0}"],
+        ["RU"] = ["Блеск", "Глубина поверхности", "Резкость", "Свет", "Сглаживание", "Свечение", "Цветокоррекция", "Показывать частоту кадров", "НОВИНКА", "Низкое", "Среднее", "Высокое", "Максимальное", "Открыть PDF", "Ширина должна быть от {0} до {1} см.", "Высота должна быть от {0} до {1} см.", "Фото", "Путь к фото (JPEG или PNG)", "Открыть", "{0} не найден.", "{0} — не изображение, которое можно показать (JPEG или PNG).", "Наклон", "Высота", "Сохранить снимок", "Снимок сохранён: {0}", "Снимок не удалось сохранить: {0}"],
+        ["DE"] = ["Glanz", "Oberflächentiefe", "Schärfe", "Licht", "Kantenglättung", "Leuchten", "Farbkorrektur", "Bildrate zeigen", "NEU", "Niedrig", "Mittel", "Hoch", "Maximal", "PDF öffnen", "Die Breite muss zwischen {0} und {1} cm liegen.", "Die Höhe muss zwischen {0} und {1} cm liegen.", "Foto", "Pfad eines Fotos (JPEG oder PNG)", "Öffnen", "{0} wurde nicht gefunden.", "{0} ist kein Bild, das gezeigt werden kann (JPEG oder PNG).", "Neigung", "Höhe", "Bild speichern", "Bild gespeichert unter {0}", "Das Bild konnte nicht gespeichert werden: {0}"],
     };
 
     /// <summary>A caption in the stored language, shaped for a right-to-left language.</summary>

@@ -33,6 +33,30 @@ public static class Device
     /// <summary>Hands a text to the share facility.</summary>
     public static Action<string, string> Share { get; set; } = (subject, text) => Log.Info("share: " + subject + " " + text);
 
+    /// <summary>The local date and time (file names the user reads).</summary>
+    public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+
+    /// <summary>The user's pictures folder (it may not exist yet); without a desktop, "Pictures" in the data folder.</summary>
+    public static Func<string> PicturesFolder { get; set; } = DefaultPicturesFolder;
+
+    static string DefaultPicturesFolder() => Path.Combine(PersistentDataPath, "Pictures");
+
+    /// <summary>
+    /// Writes a PNG of what the main camera shows (its background picture and the 3D scene, without the user
+    /// interface) to a path, in the next drawn frame, then reports on the main thread: null when written, else why not.
+    /// </summary>
+    public static Action<string, Action<string?>> SaveViewPicture { get; set; } = NoViewPicture;
+
+    static void NoViewPicture(string path, Action<string?> done) => done("there is no window to take the picture from");
+
+    /// <summary>Puts the hooks that tests replace back to the platform's defaults.</summary>
+    internal static void ResetPictureHooks()
+    {
+        LocalNow = () => DateTime.Now;
+        PicturesFolder = DefaultPicturesFolder;
+        SaveViewPicture = NoViewPicture;
+    }
+
     /// <summary>Keeps the screen from sleeping while true.</summary>
     public static bool KeepAwake { get; set; }
 

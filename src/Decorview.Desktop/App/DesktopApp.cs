@@ -39,6 +39,10 @@ internal static class DesktopApp
                     if (!int.TryParse(rest[++i], out benchFrames) || benchFrames < 1) { problems.Add($"--bench-frames {rest[i]}: expected a positive number"); benchFrames = 0; }
                     break;
                 case "--render-test-scene": testScene = true; break;
+                case "--backdrop" when i + 1 < rest.Count:
+                    if (rest[++i].Length == 0) problems.Add("--backdrop: expected the path of a photo");
+                    else Decorview.AR.AugmentedRealityScript.StartBackdrop = Path.GetFullPath(rest[i]);
+                    break;
                 default: problems.Add($"unknown argument {rest[i]}"); break;
             }
         }

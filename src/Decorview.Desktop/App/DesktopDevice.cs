@@ -7,7 +7,7 @@ namespace Decorview.Desktop.App;
 /// <summary>
 /// The desktop's side of the device facilities: multisampling and quality level applied to the
 /// renderer at run time, the target frame rate, keep-awake, opening addresses, sharing (a notice
-/// and the clipboard) and the clipboard itself.
+/// and the clipboard), the clipboard itself and the pictures folder.
 /// </summary>
 internal sealed class DesktopDevice
 {
@@ -31,6 +31,7 @@ internal sealed class DesktopDevice
         Device.OpenUrl = url => UrlOpener.Open(url);
         Device.SetClipboard = text => Raylib.SetClipboardText(text ?? "");
         Device.Share = Share;
+        Device.PicturesFolder = PicturesFolder.Current;
     }
 
     /// <summary>The quality level of a position in the platform's list (out-of-range positions are clamped).</summary>

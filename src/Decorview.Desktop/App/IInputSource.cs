@@ -18,4 +18,6 @@ internal interface IInputSource
     int NextChar();
     /// <summary>Captures and hides the pointer (true) or frees it; its movement is still reported while captured.</summary>
     void LockCursor(bool locked) { }
+    /// <summary>The files dropped onto the window this frame.</summary>
+    IReadOnlyList<string> DroppedFiles();
 }

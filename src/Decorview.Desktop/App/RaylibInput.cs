@@ -7,7 +7,7 @@ namespace Decorview.Desktop.App;
 /// <summary>
 /// Turns the window's mouse and keyboard into Core's input events once a frame. Key presses go
 /// first, so a modifier held at a click (Ctrl for a pinch by dragging) is known when the press
-/// arrives; typed characters go last. Positions are scaled from the window's logical pixels to the
+/// arrives; typed characters and dropped files go last. Positions are scaled from the window's logical pixels to the
 /// layout's (framebuffer) pixels.
 /// </summary>
 internal sealed class RaylibInput
@@ -67,5 +67,7 @@ internal sealed class RaylibInput
             if (_source.KeyReleased(rk)) events.Enqueue(new KeyReleased(ck));
         for (int cp = _source.NextChar(); cp != 0; cp = _source.NextChar())
             events.Enqueue(new TextTyped(cp));
+        var dropped = _source.DroppedFiles();
+        if (dropped.Count > 0) events.Enqueue(new FilesDropped(dropped.ToArray()));
     }
 }

@@ -13,4 +13,5 @@ internal sealed class RaylibInputSource : IInputSource
     public bool KeyReleased(KeyboardKey key) => Raylib.IsKeyReleased(key);
     public int NextChar() => Raylib.GetCharPressed();
     public void LockCursor(bool locked) { if (locked) Raylib.DisableCursor(); else Raylib.EnableCursor(); }
+    public IReadOnlyList<string> DroppedFiles() => Raylib.IsFileDropped() ? Raylib.GetDroppedFiles() : Array.Empty<string>();
 }

@@ -92,6 +92,9 @@ internal static class WindowHost
         (int Width, int Height)? resizeAsked = null;
         bool resizeApplied = false, scriptResized = false;
         double resizeSince = 0;
+        var capture = new ViewCapture();
+        Device.SaveViewPicture = capture.Request;
+        renderer.MainViewDrawn = capture.Take;
         AutomationRunner? runner = options.Script == null ? null
             : new AutomationRunner(loop, options.Script, path => pendingShot = path, () => wall.Elapsed.TotalSeconds,
                 (w, h) => { resizeAsked = (w, h); resizeApplied = false; });
@@ -133,7 +136,7 @@ internal static class WindowHost
             lifetime.Tick(wall.Elapsed.TotalSeconds);
 
             // An unchanged picture is not drawn again: the window keeps it and the loop sleeps a tick.
-            bool busy = options.BenchFrames > 0 || pendingShot != null || resizeAsked != null || !started || loop.WantsFrames || Raylib.IsWindowResized();
+            bool busy = options.BenchFrames > 0 || pendingShot != null || resizeAsked != null || capture.Pending || !started || loop.WantsFrames || Raylib.IsWindowResized();
             if (!pacing.ShouldDraw(digest.Of(drawList, sw, sh), busy, wall.Elapsed.TotalSeconds))
             {
                 if (runner?.ExitCode is int done) { exit = done; if (runner.Failure != null) Console.Error.WriteLine(runner.Failure); break; }
@@ -144,6 +147,7 @@ internal static class WindowHost
 
             Raylib.BeginDrawing();
             renderer.Draw(drawList, sw, sh);
+            capture.FrameDrawn();
             if (pendingShot != null)
             {
                 bool saved;

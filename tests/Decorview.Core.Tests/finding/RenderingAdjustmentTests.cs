@@ -33,18 +33,6 @@ public class RenderingAdjustmentTests : IDisposable
         return viewer;
     }
 
-    /// <summary>Presses a slider's track at a share of its width, as a finger on it would.</summary>
-    static void Slide(TestHost host, Slider slider, float share)
-    {
-        UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
-        var r = slider.Node.Rect!.WorldRect;
-        var p = new Vector2(r.X + r.Width * share, r.Center.Y);
-        host.Loop.Events.Enqueue(new PointerMoved(p));
-        host.Loop.Events.Enqueue(new PointerPressed(p, 0));
-        host.Loop.Events.Enqueue(new PointerReleased(p, 0));
-        host.Step();
-    }
-
     [Theory]
     [InlineData("Smoothness", 0.5f, "Smoothness : 0.50")]
     [InlineData("NormalMap", 0.625f, "NormalMap : 1.25")]
@@ -57,7 +45,7 @@ public class RenderingAdjustmentTests : IDisposable
         using var host = new TestHost(svc.BaseAddress);
         var viewer = SettingsOpen(host);
         var s = host.Get(slider).GetComponent<Slider>()!;
-        Slide(host, s, share);
+        host.Slide(s, share);
         Assert.Equal(label, host.TextOf(slider + "Value"));
     }
 
@@ -80,10 +68,10 @@ public class RenderingAdjustmentTests : IDisposable
         float furnitureGloss = furniture.GetFloat("_GlossMapScale"), furnitureDetail = furniture.GetFloat("_DetailNormalMapScale");
         float fill = host.Get("FillLight").GetComponent<Light>()!.Intensity;
 
-        Slide(host, viewer.Smoothness, 0.3f);
-        Slide(host, viewer.NormalMap, 0.5f);
-        Slide(host, viewer.Sharpness, 0.8f);
-        Slide(host, viewer.Lighting, 0.25f);
+        host.Slide(viewer.Smoothness, 0.3f);
+        host.Slide(viewer.NormalMap, 0.5f);
+        host.Slide(viewer.Sharpness, 0.8f);
+        host.Slide(viewer.Lighting, 0.25f);
         Assert.Equal(0.3f, board.GetFloat("_GlossMapScale"), 3);
         Assert.Equal(1f, board.GetFloat("_DetailNormalMapScale"), 3);
         Assert.Equal((furnitureGloss, furnitureDetail), (furniture.GetFloat("_GlossMapScale"), furniture.GetFloat("_DetailNormalMapScale")));

@@ -57,6 +57,18 @@ public sealed class TestHost : HeadlessHost
         Step();
     }
 
+    /// <summary>Presses a slider's track at a share of its width, as a finger on it would, and runs the frame.</summary>
+    public void Slide(Slider slider, float share)
+    {
+        UiLayout.Run(Loop, Device.ScreenWidth, Device.ScreenHeight);
+        var r = slider.Node.Rect!.WorldRect;
+        var p = new Vector2(r.X + r.Width * share, r.Center.Y);
+        Loop.Events.Enqueue(new PointerMoved(p));
+        Loop.Events.Enqueue(new PointerPressed(p, 0));
+        Loop.Events.Enqueue(new PointerReleased(p, 0));
+        Step();
+    }
+
     public override void Dispose()
     {
         base.Dispose();

@@ -9,6 +9,7 @@ internal sealed class FakeInputSource : IInputSource
     readonly HashSet<int> _pressed = new(), _released = new();
     readonly HashSet<KeyboardKey> _keysDown = new(), _keysUp = new();
     readonly Queue<int> _chars = new();
+    readonly List<string> _dropped = new();
 
     public Vector2 MousePosition { get; set; }
     public float WheelMove { get; set; }
@@ -18,6 +19,7 @@ internal sealed class FakeInputSource : IInputSource
     public bool KeyPressed(KeyboardKey key) => _keysDown.Contains(key);
     public bool KeyReleased(KeyboardKey key) => _keysUp.Contains(key);
     public int NextChar() => _chars.Count > 0 ? _chars.Dequeue() : 0;
+    public IReadOnlyList<string> DroppedFiles() => _dropped;
 
     /// <summary>The pointer lock as the window last set it, and how often it was set.</summary>
     public bool CursorLocked { get; private set; }
@@ -28,6 +30,7 @@ internal sealed class FakeInputSource : IInputSource
     public void Release(int button) => _released.Add(button);
     public void KeyDown(KeyboardKey key) => _keysDown.Add(key);
     public void KeyUp(KeyboardKey key) => _keysUp.Add(key);
+    public void Drop(params string[] paths) => _dropped.AddRange(paths);
     public void Type(string text) { foreach (var r in text.EnumerateRunes()) _chars.Enqueue(r.Value); }
 
     /// <summary>Forgets the one-frame happenings after a frame has read them.</summary>
@@ -35,5 +38,6 @@ internal sealed class FakeInputSource : IInputSource
     {
         _pressed.Clear(); _released.Clear(); _keysDown.Clear(); _keysUp.Clear();
         WheelMove = 0;
+        _dropped.Clear();
     }
 }

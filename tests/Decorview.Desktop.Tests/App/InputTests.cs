@@ -140,6 +140,23 @@ public class InputTests
         Assert.Equal(0, w.Taps);
     }
 
+    [Fact]
+    public void Files_dropped_onto_the_window_are_the_frames_dropped_files_for_that_frame_only()
+    {
+        var w = new World();
+        var seen = new List<string[]>();
+        w.Loop.CreateRoot("Watcher").AddComponent(new DropWatcher(seen));
+        w.Frame();
+        w.Frame(s => s.Drop("/home/u/room.jpg", "/home/u/other.png"));
+        w.Frame();
+        Assert.Equal(new[] { "", "/home/u/room.jpg|/home/u/other.png", "" }, seen.Select(f => string.Join("|", f)));
+    }
+
+    sealed class DropWatcher(List<string[]> seen) : Behaviour
+    {
+        protected internal override void Update() => seen.Add(Loop.Input.DroppedFiles.ToArray());
+    }
+
     [Theory]
     [InlineData(KeyboardKey.A, Key.A)]
     [InlineData(KeyboardKey.Z, Key.Z)]

@@ -38,10 +38,7 @@ public class ScreenLayoutWindowTests(ITestOutputHelper output)
         w.Click("RecoverCloseButton");
         Assert.False(host.IsShown("PasswordRecoverPanel"));
 
-        host.TypeInto(w.Get("UserName"), "staff@example.com");
-        host.TypeInto(w.Get("Password"), "staff2018");
-        w.Click("LoginButton");
-        w.WaitFor(() => host.IsShown("HomePanel") && !host.IsShown("LoadingPanel"), "the home panel");
+        w.SignInAsStaff();
         // The closed side menu waits wholly left of the window.
         bool ClosedMenu(Node n) => n.Name == "GameMenu" && n.Rect!.WorldRect.XMax <= 0.5f;
         void Tiles(bool landscape)

@@ -9,7 +9,8 @@ namespace Decorview.Desktop.Tests.Support;
 /// names the parts that are parked outside the window on purpose (a closed sliding menu); their buttons are
 /// left out. Inside a scroll list's viewport (an element with a mask) only the part within the viewport
 /// counts: a tile that the viewport cuts at its edge is clipped, not off the window or on top of what lies
-/// beyond the edge, and a tile or text scrolled wholly out of the viewport is not seen at all.
+/// beyond the edge, and a tile or text scrolled wholly out of the viewport is not seen at all. Buttons that
+/// meet edge to edge at a fractional scale touch within rounding; they do not overlap.
 /// </summary>
 internal static class LayoutAudit
 {
@@ -37,7 +38,7 @@ internal static class LayoutAudit
                 problems.Add($"button {b.Node.Name} {Show(r)} leaves the window {Show(window)}");
         for (int i = 0; i < visible.Count; i++)
             for (int j = i + 1; j < visible.Count; j++)
-                if (visible[i].Rect.Overlaps(visible[j].Rect) && !Nested(visible[i].Button.Node, visible[j].Button.Node))
+                if (Overlap(visible[i].Rect, visible[j].Rect) && !Nested(visible[i].Button.Node, visible[j].Button.Node))
                     problems.Add($"buttons {visible[i].Button.Node.Name} {Show(visible[i].Rect)} and {visible[j].Button.Node.Name} {Show(visible[j].Rect)} overlap");
         foreach (var t in overflowingTexts)
             if (t.Rect is { } tr && Clipped(t, tr.WorldRect) is { Width: > 0, Height: > 0 })
@@ -67,6 +68,13 @@ internal static class LayoutAudit
             if (r.Width <= 0 || r.Height <= 0) return default;
         }
         return r;
+    }
+
+    /// <summary>Whether two rectangles share more than an edge: buttons stacked edge to edge at a fractional scale meet within rounding, which is no overlap.</summary>
+    static bool Overlap(Rect a, Rect b)
+    {
+        const float Rounding = 0.01f;
+        return a.X < b.XMax - Rounding && b.X < a.XMax - Rounding && a.Y < b.YMax - Rounding && b.Y < a.YMax - Rounding;
     }
 
     static bool Nested(Node a, Node b) => a.SelfAndAncestors().Contains(b) || b.SelfAndAncestors().Contains(a);

@@ -20,6 +20,10 @@ public sealed class Input
     public Vector2 PointerDelta { get; private set; }
     public float WheelDelta { get; private set; }
 
+    /// <summary>The files dropped onto the window this frame (empty in most frames).</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
+    readonly List<string> _dropped = new();
+
     /// <summary>Whether the pointer is over a user-interface element that catches it (3D controls then ignore it).</summary>
     public bool PointerOverUi { get; internal set; }
 
@@ -67,6 +71,7 @@ public sealed class Input
         _down.Clear(); _up.Clear();
         Array.Clear(_buttonsDown); Array.Clear(_buttonsUp);
         WheelDelta = 0;
+        _dropped.Clear();
         PointerDelta = Vector2.Zero;
         _lastPointer = PointerPosition;
     }
@@ -87,6 +92,7 @@ public sealed class Input
             case WheelScrolled w: MoveTo(w.Position); WheelDelta += w.Delta; break;
             case KeyPressed k: if (_held.Add(k.Key)) _down.Add(k.Key); break;
             case KeyReleased k: _held.Remove(k.Key); _up.Add(k.Key); break;
+            case FilesDropped f: _dropped.AddRange(f.Paths); break;
         }
     }
 

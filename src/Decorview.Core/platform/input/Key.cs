@@ -18,3 +18,5 @@ public sealed record WheelScrolled(Vector2 Position, float Delta) : InputEvent;
 public sealed record KeyPressed(Key Key) : InputEvent;
 public sealed record KeyReleased(Key Key) : InputEvent;
 public sealed record TextTyped(int CodePoint) : InputEvent;
+/// <summary>Files dropped onto the window (full paths, in the order the desktop gives them).</summary>
+public sealed record FilesDropped(IReadOnlyList<string> Paths) : InputEvent;

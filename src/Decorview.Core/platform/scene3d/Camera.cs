@@ -32,6 +32,9 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 500f;
     public Color Background { get; set; } = new(0.86f, 0.87f, 0.89f, 1f);
 
+    /// <summary>A picture behind everything the camera sees, filling its view with its proportions kept (cut at the sides or at top and bottom); null for the plain <see cref="Background"/>.</summary>
+    public ImageData? BackgroundImage { get; set; }
+
     /// <summary>Cameras with a higher depth draw later.</summary>
     public float Depth { get; set; }
 

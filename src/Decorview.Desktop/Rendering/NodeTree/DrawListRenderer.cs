@@ -38,6 +38,12 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Logical window pixels per layout pixel (below 1 on a high-DPI window).</summary>
     public float UiScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Called once the main camera's view over the whole window is drawn, before the user interface goes over
+    /// it (the moment to read the window for a picture of the 3D view alone); not called in a frame without that view.
+    /// </summary>
+    public Action? MainViewDrawn { get; set; }
+
     /// <summary>3D views drawn by the last frame (the main camera's included).</summary>
     public int ViewsDrawn { get; private set; }
 
@@ -62,7 +68,10 @@ public sealed class DrawListRenderer : IDisposable
         for (int i = 0; i < scene.Count; i++) _items.Add(new RenderItem(scene[i].Mesh, scene[i].Material, scene[i].World));
 
         if (list.MainCamera is { } main && !ShownInView(list, main))
+        {
             RenderCamera(main, new ScreenRect(0, 0, screenWidth, screenHeight));
+            MainViewDrawn?.Invoke();
+        }
 
         var commands = list.Commands;
         for (int i = 0; i < commands.Count; i++)

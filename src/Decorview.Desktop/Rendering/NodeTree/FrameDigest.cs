@@ -59,7 +59,7 @@ public sealed class FrameDigest
     {
         if (camera == null || camera.Node.IsDestroyed) { d.Add(0); return; }
         d.Add(camera.ViewMatrix);
-        d.Add(camera.FieldOfView); d.Add(camera.NearClip); d.Add(camera.FarClip); d.Add(camera.Background);
+        d.Add(camera.FieldOfView); d.Add(camera.NearClip); d.Add(camera.FarClip); d.Add(camera.Background); d.Add(camera.BackgroundImage);
         PostEffectMapping.Apply(camera.Effects, _post);
         d.Add(_post);
     }

@@ -25,7 +25,8 @@ public static class SceneViews
             Near = near,
             Far = far,
             ClearColor = camera.Background,
-            Background = ViewBackground.Color,
+            Background = camera.BackgroundImage != null ? ViewBackground.Picture : ViewBackground.Color,
+            BackgroundPicture = camera.BackgroundImage,
         };
     }
 

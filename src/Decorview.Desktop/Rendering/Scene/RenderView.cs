@@ -21,6 +21,8 @@ public struct RenderView
     public float Far = 200f;
     public Color ClearColor = Color.Black;
     public ViewBackground Background = ViewBackground.Color;
+    /// <summary>The picture of <see cref="ViewBackground.Picture"/>.</summary>
+    public ImageData? BackgroundPicture;
     /// <summary>Multiplier of the studio environment's light (ambient and reflections).</summary>
     public float EnvironmentIntensity = 1f;
 

@@ -95,6 +95,8 @@ public sealed partial class SceneRenderer : IDisposable
         int pw = (int)MathF.Round(view.Viewport.Width * pixelScale.X);
         int ph = (int)MathF.Round(view.Viewport.Height * pixelScale.Y);
         if (pw <= 0 || ph <= 0) return;
+        // The picture goes straight into the destination (inside the caller's clip); the scene then lies over it.
+        if (view.Background == ViewBackground.Picture && view.BackgroundPicture is { } picture) BackgroundPicture.Draw(Resources, picture, view.Viewport);
         bool clipped = GlNative.IsEnabled(GlNative.ScissorTest);
         if (clipped) Rlgl.DisableScissorTest();
 
@@ -139,7 +141,7 @@ public sealed partial class SceneRenderer : IDisposable
 
         // Only the part of the view that the items (and their glow) can reach goes through the passes.
         var box = new PixelBox(0, 0, pw, ph);
-        if (view.Background == ViewBackground.Color && ScissorToItems)
+        if (view.Background != ViewBackground.Environment && ScissorToItems)
         {
             _bounds.Clear();
             for (int i = 0; i < items.Count; i++)

@@ -7,4 +7,6 @@ public enum ViewBackground
     Color,
     /// <summary>The studio environment that also lights the scene.</summary>
     Environment,
+    /// <summary>The view's <see cref="RenderView.BackgroundPicture"/>, filling the view with its proportions kept and not tone mapped.</summary>
+    Picture,
 }

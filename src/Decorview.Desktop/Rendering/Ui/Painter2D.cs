@@ -166,7 +166,7 @@ public sealed class Painter2D
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
-    static Texture2D ToTexture(GpuTexture t) => new()
+    internal static Texture2D ToTexture(GpuTexture t) => new()
     {
         Id = t.Id,
         Width = t.Width,
