@@ -16,9 +16,9 @@ public static partial class BrowserScreen
     }
 
     /// <summary>The decor download panel over the whole screen: its progress text and a cancel button (also Escape).</summary>
-    public static (Node Panel, Text Progress) BuildLoadingPanel(Node canvas, string textName, Action cancel)
+    public static (Node Panel, Text Progress) BuildLoadingPanel(Node canvas, string textName, Action cancel, string panelName = "MaterialLoadingPanel")
     {
-        var loading = Ui.Panel(canvas, "MaterialLoadingPanel", Theme.Overlay);
+        var loading = Ui.Panel(canvas, panelName, Theme.Overlay);
         var box = Ui.Panel(loading, "MaterialLoadingBox", Theme.Panel, 14);
         box.Rect!.Place(new(0.5f, 0.5f), new(360, 180));
         var text = Ui.Label(box, textName, "", 24, TextAnchor.MiddleCenter);
