@@ -11,12 +11,7 @@ namespace Decorview.Rooms;
 public sealed class MaterialChangerScript : Behaviour, IPackageLinked
 {
     /// <summary>One rule of a surface: a category less some decors, or, without a category, named decors.</summary>
-    public sealed class MaterialList : ProductManagement.ISurfaceRule
-    {
-        public string? CategoryID { get; set; }
-        public List<string>? IncludedMaterials { get; set; } = new();
-        public List<string>? ExcludedMaterials { get; set; } = new();
-    }
+    public sealed class MaterialList : MaterialRule { }
 
     public List<MaterialList> Materials = new();
     public List<MeshRenderer> TargetRenderers = new();

@@ -22,7 +22,12 @@ public sealed partial class SceneUserInterface
     /// <summary>Appends an action that starts <paramref name="action"/> on the room user interface; any thread may call this.</summary>
     public new void Enqueue(IEnumerator action)
     {
-        lock (ExecutionQueue) ExecutionQueue.Enqueue(() => StartTask(action, "queued action"));
+        lock (ExecutionQueue) ExecutionQueue.Enqueue(() =>
+        {
+            // A worker that ends after its room user interface is gone has nobody to hand over to.
+            if (Node == null || Node.IsDestroyed) return;
+            StartTask(action, "queued action");
+        });
     }
 
     /// <summary>Appends an action; it runs on the main thread, and its task then waits one frame.</summary>
