@@ -490,4 +490,68 @@ public class RoomUserInterfaceTests
         Assert.False(ui.MaterialLoading.ActiveSelf);
         Assert.False(ui.LeftPanelOpened);
     }
+
+    [Fact]
+    public async Task The_favorites_show_in_their_own_panel_beside_the_decor_list_and_their_tiles_load_nothing()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        Decorview.Core.Tests.Account.MainMenuSteps.OpenSignInPage(host, "TR");
+        Decorview.Core.Tests.Account.MainMenuSteps.SignIn(host, Decorview.Core.Tests.Account.MainMenuSteps.Staff, Decorview.Core.Tests.Account.MainMenuSteps.StaffPassword);
+        host.StepUntil(() => ProductManagement.FavoriteList != null, "favorites fetched");
+        var ui = SceneUserInterfaceScreen.Build(host.Loop).GetComponent<SceneUserInterface>()!;
+        var decors = ProductManagement.ProductList!.Where(p => p.UInt1 == 1).GroupBy(p => p.Id).Select(g => g.First()).Take(2).ToList();
+        ProductManagement.FavoriteList = decors.Select(d => new ProductShortDetails { Id = d.Id }).ToList();
+        Open(host, ui, "Room", TestRoom(("Surface", Vector3.Zero, new Vector3(4, 0.02f, 4), [Named(decors[0].Code!)])));
+        Assert.True(ui.FavoriteListButton.ActiveSelf);
+        Surface(host, "Surface").OnTap();
+        host.StepUntil(() => Listed(ui).Length == 1, "the surface's decor listed");
+
+        host.Click("FavoriteListButton");
+        host.Steps(2);
+        Assert.True(ui.FavoriteListPanel.ActiveSelf);
+        var tiles = ui.FavoriteContent.Children.Select(c => c.GetComponent<MaterialPropertiesScene>()!).ToList();
+        Assert.Equal(decors.Select(d => d.Id), tiles.Select(t => t.ProductID));
+        Assert.All(tiles, t => Assert.True(t.FavoriteObject));
+        Assert.Equal(decors.Select(d => d.Id), ui.Browser.Favorites.ListedProductIds());
+        Assert.Single(Listed(ui));
+        Assert.True(host.IsShown("ShareButton"));
+
+        host.ClickNode(tiles[0].Node);
+        host.Step();
+        Assert.False(ui.MaterialLoading.ActiveSelf);
+        host.Click("CloseFavoriteListButton");
+        Assert.False(ui.FavoriteListPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task In_portrait_the_material_panel_is_a_sheet_along_the_bottom_that_slides_up_and_down()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var ui = OpenKitchenette(host);
+        Surface(host, "Floor").OnTap();
+        WaitForList(host, ui, "F1", "F2", "F3");
+        host.Run(1.1);
+        var panel = ui.MaterialLeftPanel.Rect!;
+        Assert.Equal(0, panel.WorldRect.X, 1);
+        Assert.Equal(SceneUserInterfaceScreen.PanelWidth, panel.WorldRect.Width, 1);
+
+        (Device.ScreenWidth, Device.ScreenHeight) = (800, 1280);
+        host.Steps(2);
+        var layout = ui.MaterialLeftPanel.GetComponent<RoomPanelLayout>()!;
+        Assert.False(layout.Landscape);
+        host.Run(0.5);
+        // Open: the whole width along the bottom edge.
+        Assert.Equal((0f, 800f), (panel.WorldRect.X, panel.WorldRect.Width));
+        Assert.Equal(1280f, panel.WorldRect.Y + panel.WorldRect.Height, 1);
+        ui.OpenCloseLeftPanel();
+        host.Run(0.5);
+        Assert.True(panel.WorldRect.Y >= 1280 - 1, "closed below the screen");
+
+        (Device.ScreenWidth, Device.ScreenHeight) = (1280, 800);
+        host.Steps(2);
+        Assert.True(layout.Landscape);
+        Assert.True(panel.WorldRect.X + panel.WorldRect.Width <= 0, "closed left of the screen");
+    }
 }
