@@ -29,4 +29,30 @@ public static partial class BrowserScreen
         loading.SetActive(false);
         return (loading, text);
     }
+
+    /// <summary>
+    /// A slider of a settings card: a track of <paramref name="width"/> units at <paramref name="at"/> with its
+    /// fill and handle following the value.
+    /// </summary>
+    public static Slider SliderTrack(Node parent, string name, float min, float max, float start, Vector2 at, float width)
+    {
+        var track = Ui.Panel(parent, name, Theme.Field, 6);
+        track.Rect!.Place(new(0, 0), new(width, 12), at);
+        var slider = track.AddComponent<Slider>();
+        slider.MinValue = min; slider.MaxValue = max;
+        slider.SetValueWithoutNotify(start);
+        var fill = Ui.Panel(track, "Fill", Theme.AccentLight, 6);
+        fill.GetComponent<Image>()!.RaycastTarget = false;
+        var handle = Ui.Panel(track, "Handle", Theme.Accent, 11);
+        handle.GetComponent<Image>()!.RaycastTarget = false;
+        void Show(float _)
+        {
+            float t = slider.NormalizedValue;
+            fill.GetComponent<Image>()!.FillAmount = t;
+            handle.Rect!.Place(new(0, 0.5f), new(22, 22), new(t * width - 11, 0));
+        }
+        Show(start);
+        slider.ValueChanged.AddListener(Show);
+        return slider;
+    }
 }

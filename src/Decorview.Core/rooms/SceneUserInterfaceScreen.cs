@@ -133,23 +133,8 @@ public static class SceneUserInterfaceScreen
     {
         var label = Ui.Label(parent, name + "Text", "", 17, TextAnchor.MiddleLeft, Theme.TextMuted);
         label.Node.Rect!.Place(new(0, 0), new(332, 26), new(24, y));
-        var track = Ui.Panel(parent, name, Theme.Field, 6);
-        track.Rect!.Place(new(0, 0), new(332, 12), new(24, y + 38));
-        var slider = track.AddComponent<Slider>();
-        slider.MinValue = min; slider.MaxValue = max;
-        slider.SetValueWithoutNotify(start);
-        var fill = Ui.Panel(track, "Fill", Theme.AccentLight, 6);
-        fill.GetComponent<Image>()!.RaycastTarget = false;
-        var handle = Ui.Panel(track, "Handle", Theme.Accent, 11);
-        handle.GetComponent<Image>()!.RaycastTarget = false;
-        void Show()
-        {
-            float t = slider.NormalizedValue;
-            fill.GetComponent<Image>()!.FillAmount = t;
-            handle.Rect!.Place(new(0, 0.5f), new(22, 22), new(t * 332 - 11, 0));
-        }
-        Show();
-        slider.ValueChanged.AddListener(_ => { Show(); change(); });
+        var slider = BrowserScreen.SliderTrack(parent, name, min, max, start, new(24, y + 38), 332);
+        slider.ValueChanged.AddListener(_ => change());
         return (slider, label);
     }
 

@@ -38,6 +38,24 @@ public class RoomUserInterfaceTests
         return ui;
     }
 
+    /// <summary>Workers that wait until the test opens their gate (in the order they were made).</summary>
+    static Func<ThreadStart, Thread> HeldWorkers(List<ManualResetEventSlim> gates) => body =>
+    {
+        var gate = new ManualResetEventSlim();
+        gates.Add(gate);
+        return new Thread(() => { gate.Wait(); body(); }) { IsBackground = true };
+    };
+
+    /// <summary>The kitchenette with the floor tapped, its decors listed and the second after the tap over.</summary>
+    static SceneUserInterface FloorListed(TestHost host)
+    {
+        var ui = OpenKitchenette(host);
+        Surface(host, "Floor").OnTap();
+        WaitForList(host, ui, "F1", "F2", "F3");
+        host.Run(1.1);
+        return ui;
+    }
+
     static void WaitForList(TestHost host, SceneUserInterface ui, params string[] codes) =>
         host.StepUntil(() => Listed(ui).SequenceEqual(codes), "the list " + string.Join(",", codes));
 
@@ -88,12 +106,7 @@ public class RoomUserInterfaceTests
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
         var gates = new List<ManualResetEventSlim>();
-        var ui = OpenKitchenette(host, body =>
-        {
-            var gate = new ManualResetEventSlim();
-            gates.Add(gate);
-            return new Thread(() => { gate.Wait(); body(); }) { IsBackground = true };
-        });
+        var ui = OpenKitchenette(host, HeldWorkers(gates));
         var floor = Surface(host, "Floor");
         floor.OnTap();
         host.Steps(3);
@@ -115,12 +128,7 @@ public class RoomUserInterfaceTests
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
         var gates = new List<ManualResetEventSlim>();
-        var ui = OpenKitchenette(host, body =>
-        {
-            var gate = new ManualResetEventSlim();
-            gates.Add(gate);
-            return new Thread(() => { gate.Wait(); body(); }) { IsBackground = true };
-        });
+        var ui = OpenKitchenette(host, HeldWorkers(gates));
         var floor = Surface(host, "Floor");
         var worktop = Surface(host, "Worktop");
         floor.OnTap();
@@ -475,10 +483,7 @@ public class RoomUserInterfaceTests
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
-        var ui = OpenKitchenette(host);
-        Surface(host, "Floor").OnTap();
-        WaitForList(host, ui, "F1", "F2", "F3");
-        host.Run(1.1);
+        var ui = FloorListed(host);
         var tile = ui.MaterialContent.Children[0].GetComponent<MaterialPropertiesScene>()!;
         tile.MaterialURL = "no_such_decor";
         tile.ApplyMaterial();
@@ -529,10 +534,7 @@ public class RoomUserInterfaceTests
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
-        var ui = OpenKitchenette(host);
-        Surface(host, "Floor").OnTap();
-        WaitForList(host, ui, "F1", "F2", "F3");
-        host.Run(1.1);
+        var ui = FloorListed(host);
         var panel = ui.MaterialLeftPanel.Rect!;
         Assert.Equal(0, panel.WorldRect.X, 1);
         Assert.Equal(SceneUserInterfaceScreen.PanelWidth, panel.WorldRect.Width, 1);
