@@ -7,11 +7,12 @@ namespace Decorview.Rooms;
 public sealed partial class SceneUserInterface
 {
     /// <summary>
-    /// Makes the location buttons of the room in list order; the scene loader calls it for each room. The new
-    /// room's main camera also takes the colour-grading values of the sliders.
+    /// Makes the location buttons of the room in list order; the scene loader calls it for each room, so the
+    /// room's state starts clean here too, and the new room's main camera takes the slider values.
     /// </summary>
     public void InstantiateLocationButtons()
     {
+        PrepareForRoom();
         string? language = PreferenceStore.GetString("Language");
         ClearContent(LocationContent);
         foreach (var location in LocationObjects)

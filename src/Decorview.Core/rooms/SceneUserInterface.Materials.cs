@@ -77,7 +77,7 @@ public sealed partial class SceneUserInterface
         BackButton.SetActive(false);
         MarkSurfaceClicked();
         ActiveChanger = surface;
-        if (!LeftPanelOpened) OpenPanelForSurface();
+        if (!PanelIsOpen) OpenPanelForSurface();
         Highlight(surface);
         if (surface.ProductListFound)
         {
@@ -169,8 +169,17 @@ public sealed partial class SceneUserInterface
 
     // Favorites and customers.
 
-    public void OpenFavoriteList() => Browser.Favorites.OpenFavoriteList();
-    public void CloseFavoriteListPanel() => Browser.Favorites.CloseFavoriteListPanel();
+    public void OpenFavoriteList()
+    {
+        Browser.Favorites.OpenFavoriteList();
+        if (FavoriteListPanel.ActiveSelf) SetLookTouch(false);
+    }
+
+    public void CloseFavoriteListPanel()
+    {
+        Browser.Favorites.CloseFavoriteListPanel();
+        SetLookTouch(true);
+    }
     public void ShareFavorites() => Browser.Favorites.ShareFavorites();
     public StepTask EmptyFavoriteList() => Browser.Favorites.EmptyFavoriteList();
     public void OpenCreateUserPanel() => Browser.Customers.OpenCreateUserPanel();

@@ -97,7 +97,12 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         UseWarningStrip(WarningMessagePanel, WarningMessageText);
     }
 
-    protected internal override void OnEnable() => Loop.Gestures.Tap += OnPointerTap;
+    protected internal override void OnEnable()
+    {
+        Loop.Gestures.Tap += OnPointerTap;
+        // Shown for a room: the favorites button follows the sign-in state of now.
+        FavoriteListButton.SetActive(LoginConfiguration.LoggedIn);
+    }
 
     protected internal override void OnDisable() => Loop.Gestures.Tap -= OnPointerTap;
 
@@ -108,7 +113,6 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
 
     protected internal override void Start()
     {
-        FavoriteListButton.SetActive(LoginConfiguration.LoggedIn);
         ChangeBlend();
         ChangeExposure();
     }
@@ -145,16 +149,19 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     /// <summary>The panel button: closes an open panel, opens a closed one with the list it showed last.</summary>
     public void OpenCloseLeftPanel()
     {
-        if (LeftPanelOpened) ClosePanel();
+        if (PanelIsOpen) ClosePanel();
         else OpenPanel();
     }
 
     /// <summary>Closes the panel after a decor was applied, but not in the second after a surface tap.</summary>
     public void CloseLeftPanel()
     {
-        if (!LeftPanelOpened || MaterialChangerClicked) return;
+        if (!PanelIsOpen || MaterialChangerClicked) return;
         ClosePanel();
     }
+
+    /// <summary>The panel counts as open only while it is shown: whoever hid it has closed it.</summary>
+    bool PanelIsOpen => LeftPanelOpened && MaterialLeftPanel.ActiveSelf;
 
     void OpenPanel()
     {
@@ -173,6 +180,23 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         SetControllers(true);
         SceneListButton.SetActive(true);
         BackButton.SetActive(true);
+    }
+
+    /// <summary>
+    /// A new room starts clean: no surface tapped, no list, no targets, the settings closed and the material
+    /// panel hidden with the buttons it hides shown again.
+    /// </summary>
+    void PrepareForRoom()
+    {
+        ActiveChanger = null;
+        CurrentProductList = null;
+        TargetRenderers = new List<MeshRenderer>();
+        _clickGuard?.Stop();
+        MaterialChangerClicked = false;
+        CloseSettings();
+        MaterialPanelLoading.SetActive(false);
+        SurfaceEmptyHint.SetActive(false);
+        HideLeftPanel();
     }
 
     /// <summary>Hides the material panel at once (a new room starts with it closed).</summary>
@@ -275,10 +299,16 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     public void OpenSceneList()
     {
         SceneListPanel.SetActive(true);
+        SetLookTouch(false);
         // The lead hands the filling of SceneContent to the scene list of the loader (GetSceneList) here.
     }
 
-    public void CloseSceneList() => SceneListPanel.SetActive(false);
+    public void CloseSceneList()
+    {
+        if (!SceneListPanel.ActiveSelf) return;
+        SceneListPanel.SetActive(false);
+        SetLookTouch(true);
+    }
 
     /// <summary>Shows the warning strip with a message for 2 s.</summary>
     public new IEnumerator DisplayWarningMessage(string WarningMessage) => base.DisplayWarningMessage(WarningMessage);

@@ -1,3 +1,4 @@
+using Decorview.Controls;
 using Decorview.Finding;
 using Decorview.Foundation;
 using Decorview.Platform;
@@ -35,6 +36,8 @@ public static class SceneUserInterfaceScreen
         BrowserScreen.BuildTileTemplate<MaterialPropertiesScene>(canvas, c.Browser);
         c.LocationTemplate = LocationButtonTemplate(canvas);
 
+        // Scaled with the height in landscape, with width and height alike in portrait, as the other screens.
+        canvas.AddComponent(new AdjustScreen { Canvas = canvas.GetComponent<Canvas>() });
         canvas.AddComponent(c);
         canvas.SetActive(false);
         return canvas;

@@ -556,4 +556,38 @@ public class RoomUserInterfaceTests
         Assert.True(layout.Landscape);
         Assert.True(panel.WorldRect.X + panel.WorldRect.Width <= 0, "closed left of the screen");
     }
+
+    [Fact]
+    public async Task The_next_room_starts_clean_and_a_hidden_overlay_keeps_its_queued_work_for_the_next_room()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var ui = FloorListed(host);
+        Assert.False(ui.BackButton.ActiveSelf);
+
+        // Back in the main menu the loader hides the overlay; what is queued meanwhile waits.
+        host.Scenes.LoadScene(SceneNames.Main);
+        host.Step();
+        ui.MaterialLeftPanel.SetActive(false);
+        ui.Node.SetActive(false);
+        bool ran = false;
+        ui.Enqueue(() => ran = true);
+        host.Steps(3);
+        Assert.False(ran);
+
+        Open(host, ui, "Kitchenette", Kitchenette());
+        Assert.True(ran);
+        Assert.True(ui.BackButton.ActiveSelf && ui.SceneListButton.ActiveSelf);
+        Assert.False(ui.LeftPanelOpened);
+        Assert.Null(ui.CurrentProductList);
+        Assert.Empty(ui.TargetRenderers);
+        Assert.Equal(2, ui.LocationContent.Children.Count(c => !c.IsDestroyed));
+
+        // The surfaces are new: the floor searches again and the panel opens for it.
+        var floor = Surface(host, "Floor");
+        Assert.False(floor.ProductListFound);
+        floor.OnTap();
+        Assert.True(ui.LeftPanelOpened && ui.MaterialLeftPanel.ActiveSelf);
+        WaitForList(host, ui, "F1", "F2", "F3");
+    }
 }
