@@ -49,6 +49,10 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     /// <summary>Shown in the material panel when the tapped surface has no decor to offer.</summary>
     public Node SurfaceEmptyHint = null!;
     public Node SceneListButton = null!, BackButton = null!;
+    /// <summary>Opens the closed material panel; hidden while it is open (its own close button takes the place).</summary>
+    public Node MaterialPanelButton = null!;
+    /// <summary>The location buttons' strip; it gives way to the material panel while the panel is open.</summary>
+    public Node LocationStrip = null!;
     public Slider Exposure = null!, Blend = null!;
     public Text ExposureText = null!, BlendText = null!;
     public Node WarningMessagePanel = null!;
@@ -167,8 +171,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     {
         if (!MaterialLeftPanel.ActiveSelf) MaterialLeftPanel.SetActive(true);
         SetControllers(false);
-        SceneListButton.SetActive(false);
-        BackButton.SetActive(false);
+        ShowPanelSurroundings(false);
         MaterialLeftPanel.GetComponent<Animator>()?.Play(OpenState);
         LeftPanelOpened = true;
     }
@@ -178,8 +181,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         MaterialLeftPanel.GetComponent<Animator>()?.Play(CloseState);
         LeftPanelOpened = false;
         SetControllers(true);
-        SceneListButton.SetActive(true);
-        BackButton.SetActive(true);
+        ShowPanelSurroundings(true);
     }
 
     /// <summary>
@@ -206,8 +208,16 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         if (anim != null && MaterialLeftPanel.ActiveInHierarchy) { anim.Play(CloseState); anim.Finish(); }
         MaterialLeftPanel.SetActive(false);
         LeftPanelOpened = false;
-        SceneListButton.SetActive(true);
-        BackButton.SetActive(true);
+        ShowPanelSurroundings(true);
+    }
+
+    /// <summary>What the open material panel hides and the closed one shows again.</summary>
+    void ShowPanelSurroundings(bool show)
+    {
+        SceneListButton.SetActive(show);
+        BackButton.SetActive(show);
+        MaterialPanelButton.SetActive(show);
+        LocationStrip.SetActive(show);
     }
 
     void SetControllers(bool on)
@@ -241,10 +251,12 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         MaterialChangerClicked = false;
     }
 
-    /// <summary>Opens the panel for a surface tap (the tap itself hides the buttons).</summary>
+    /// <summary>Opens the panel for a surface tap (the tap itself hides the scene list and back buttons).</summary>
     internal void OpenPanelForSurface()
     {
         if (!MaterialLeftPanel.ActiveSelf) MaterialLeftPanel.SetActive(true);
+        MaterialPanelButton.SetActive(false);
+        LocationStrip.SetActive(false);
         LeftPanelOpened = true;
         MaterialLeftPanel.GetComponent<Animator>()?.Play(OpenState);
         SetControllers(false);

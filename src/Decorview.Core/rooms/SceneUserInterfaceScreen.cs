@@ -59,6 +59,7 @@ public static class SceneUserInterfaceScreen
         c.FavoriteListButton = BarButtonAt(canvas, "FavoriteListButton", "★", c.OpenFavoriteList, -252, Theme.Panel, Theme.Accent).Node;
         var open = Ui.Button(canvas, "MaterialPanelButton", "☰", c.OpenCloseLeftPanel, Theme.Accent, Theme.TextOnAccent, 28);
         open.Node.Rect!.Place(new(0, 0), new(BarButton, BarButton), new(24, 24));
+        c.MaterialPanelButton = open.Node;
         EscapeLayer.Back(canvas, c.BackToMainScene);
     }
 
@@ -104,6 +105,7 @@ public static class SceneUserInterfaceScreen
         content.AddComponent<RectTransform>().Stretch();
         content.AddComponent(new StackLayoutGroup { Horizontal = true, Spacing = 12, ControlCrossSize = true, ChildAlignment = TextAnchor.MiddleCenter });
         c.LocationContent = content;
+        c.LocationStrip = strip;
     }
 
     static Node LocationButtonTemplate(Node canvas)
