@@ -63,8 +63,11 @@ public sealed partial class SceneUserInterface
         if (surface != ActiveChanger || surface.Node.IsDestroyed) yield break;
         TargetRenderers = renderers;
         CurrentProductList = surface.ProductList;
-        yield return ShowMaterialList(surface.ProductList);
+        ShowList(surface.ProductList);
     }
+
+    /// <summary>Makes <see cref="ShowMaterialList"/> the decor list's listing task, stopping the one that runs.</summary>
+    void ShowList(List<Product>? list) => Browser.List.StartListing(ShowMaterialList(list), nameof(ShowMaterialList));
 
     /// <summary>A surface was tapped (Algorithms of the surface): the panel, the highlight and its decor list.</summary>
     public void SurfaceTapped(MaterialChangerScript surface)
@@ -83,7 +86,7 @@ public sealed partial class SceneUserInterface
         {
             TargetRenderers = surface.TargetRenderers;
             CurrentProductList = surface.ProductList;
-            surface.StartTask(ShowMaterialList(surface.ProductList), nameof(ShowMaterialList));
+            ShowList(surface.ProductList);
         }
         else if (surface.MaterialListThread != null) TargetRenderers = surface.TargetRenderers;
         else StartMaterialList(surface);
@@ -104,9 +107,13 @@ public sealed partial class SceneUserInterface
         m.SetColor("_Emission", colors.Emission);
     }
 
+    /// <summary>Tiles made per frame: a surface's first screenful at once, a long list without a frame that stalls.</summary>
+    public const int TilesPerFrame = 24;
+
     /// <summary>
     /// Lists a surface's decors: the filters that fit its first decor, then a tile for every decor that comes
-    /// as a material package, newest first and then by code. An empty result shows the hint instead.
+    /// as a material package, newest first and then by code, <see cref="TilesPerFrame"/> tiles a frame. An empty
+    /// result shows the hint instead.
     /// </summary>
     public IEnumerator ShowMaterialList(List<Product>? ProductList)
     {
@@ -117,14 +124,13 @@ public sealed partial class SceneUserInterface
         OpenFiltrations();
         MaterialPanelLoading.SetActive(false);
         ClearContent(MaterialContent);
-        int listed = 0;
-        foreach (var product in DecorList.OrderForListing(products))
+        var listed = DecorList.OrderForListing(products).Where(p => p.UInt1 == 1).ToList();
+        SurfaceEmptyHint.SetActive(listed.Count == 0);
+        for (int i = 0; i < listed.Count; i++)
         {
-            if (product.UInt1 != 1) continue;
-            Browser.List.AddTile(product);
-            listed++;
+            Browser.List.AddTile(listed[i]);
+            if ((i + 1) % TilesPerFrame == 0 && i + 1 < listed.Count) yield return null;
         }
-        SurfaceEmptyHint.SetActive(listed == 0);
         yield return null;
     }
 
@@ -140,11 +146,12 @@ public sealed partial class SceneUserInterface
         SurfaceEmptyHint.SetActive(false);
         var all = CurrentProductList ?? new List<Product>();
         string text = SearchTerm.Text ?? "";
-        if (text.Length == 0) StartTask(ShowMaterialList(all), nameof(ShowMaterialList));
+        if (text.Length == 0) ShowList(all);
         else
         {
             var matches = all.Where(p => Matches(p, text)).ToList();
-            if (matches.Count > 0) StartTask(ShowMaterialList(matches), nameof(ShowMaterialList));
+            if (matches.Count > 0) ShowList(matches);
+            else Browser.List.StopListing();
         }
         MaterialScrollView.VerticalNormalizedPosition = 1;
     }

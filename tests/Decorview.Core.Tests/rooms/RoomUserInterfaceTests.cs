@@ -457,8 +457,9 @@ public class RoomUserInterfaceTests
         var before = floor.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture;
         TapAt(host, ScreenPoint(ui, ahead with { Y = 0 }));
         Assert.Same(floor, ui.ActiveChanger);
-        host.StepUntil(() => Listed(ui).Length > 0, "floor decors listed");
-        Assert.Equal(ExpectedList(floor), Listed(ui));
+        var expected = ExpectedList(floor);
+        Assert.NotEmpty(expected);
+        host.StepUntil(() => Listed(ui).SequenceEqual(expected), "the floor decors listed");
         Assert.True(ui.Filters.FloorFiltration!.ActiveSelf);
 
         host.Run(1.1);
@@ -589,5 +590,32 @@ public class RoomUserInterfaceTests
         floor.OnTap();
         Assert.True(ui.LeftPanelOpened && ui.MaterialLeftPanel.ActiveSelf);
         WaitForList(host, ui, "F1", "F2", "F3");
+    }
+
+    [Fact]
+    public async Task A_long_list_stands_a_screenful_at_a_time_and_a_tap_on_another_surface_stops_it()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var ui = Overlay(host);
+        var many = Enumerable.Range(0, 60).Select(i => D("F" + i.ToString("00", CultureInfo.InvariantCulture))).ToArray();
+        UseCatalogue((28, many), (10, Worktops));
+        Open(host, ui, "Kitchenette", Kitchenette());
+        var floor = Surface(host, "Floor");
+        floor.OnTap();
+        host.StepUntil(() => Listed(ui).Length > 0, "the first tiles");
+        Assert.Equal(SceneUserInterface.TilesPerFrame, Listed(ui).Length);
+        host.Step();
+        Assert.Equal(2 * SceneUserInterface.TilesPerFrame, Listed(ui).Length);
+        host.Step();
+        Assert.Equal(many.Select(p => p.Code), Listed(ui));
+
+        // Again from the stored list, and a tap on the worktop before it stands.
+        floor.OnTap();
+        Assert.Equal(SceneUserInterface.TilesPerFrame, Listed(ui).Length);
+        Surface(host, "Worktop").OnTap();
+        WaitForList(host, ui, "W1", "W2");
+        host.Steps(3);
+        Assert.Equal(["W1", "W2"], Listed(ui));
     }
 }
