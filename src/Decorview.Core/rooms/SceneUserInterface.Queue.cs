@@ -19,7 +19,10 @@ public sealed partial class SceneUserInterface
         instance ?? throw new InvalidOperationException(
             "The room dispatcher object (SceneUserInterface) was not found; add it to the scene (the \"SceneCanvas\" overlay) before using it.");
 
-    /// <summary>Appends an action that starts <paramref name="action"/> on the room user interface; any thread may call this.</summary>
+    /// <summary>
+    /// Appends an action that starts <paramref name="action"/> on the room user interface; any thread may call
+    /// this. (The task-queue add of the other viewers' <c>Enqueue</c> is <see cref="AddTask"/> here.)
+    /// </summary>
     public new void Enqueue(IEnumerator action)
     {
         lock (ExecutionQueue) ExecutionQueue.Enqueue(() =>

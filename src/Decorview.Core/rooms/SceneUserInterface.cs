@@ -322,9 +322,6 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         SetLookTouch(true);
     }
 
-    /// <summary>Shows the warning strip with a message for 2 s.</summary>
-    public new IEnumerator DisplayWarningMessage(string WarningMessage) => base.DisplayWarningMessage(WarningMessage);
-
     /// <summary>
     /// A size change of the overlay (the device turned, the window resized): every active controller is
     /// switched off and at once on again, so that it takes the new screen.
