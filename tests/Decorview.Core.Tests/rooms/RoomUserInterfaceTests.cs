@@ -618,4 +618,23 @@ public class RoomUserInterfaceTests
         host.Steps(3);
         Assert.Equal(["W1", "W2"], Listed(ui));
     }
+
+    [Fact]
+    public async Task The_cancel_button_of_the_download_stops_it_and_leaves_the_panel_as_it_is()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var ui = FloorListed(host);
+        var tile = ui.MaterialContent.Children[0].GetComponent<MaterialPropertiesScene>()!;
+        tile.ApplyMaterial();
+        Assert.Same(tile, ui.DownloadingMaterial);
+        host.Click("CancelDownloadButton");
+        Assert.False(ui.MaterialLoading.ActiveSelf);
+        host.StepUntil(() => !host.Loop.HasPendingTransfers, "the download's transfer over");
+        host.Run(3);
+        // The stopped download neither shows its panel again nor closes the material panel.
+        Assert.False(ui.MaterialLoading.ActiveSelf);
+        Assert.True(ui.LeftPanelOpened);
+        Assert.DoesNotContain(PackageCache.Loaded, p => p.Url.Contains("doku_sahne"));
+    }
 }
