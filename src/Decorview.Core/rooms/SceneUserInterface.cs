@@ -103,12 +103,18 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
 
     protected internal override void OnEnable()
     {
+        // A quick second tap on the same spot arrives as a double tap; to a surface it is a tap as well.
         Loop.Gestures.Tap += OnPointerTap;
+        Loop.Gestures.DoubleTap += OnPointerTap;
         // Shown for a room: the favorites button follows the sign-in state of now.
         FavoriteListButton.SetActive(LoginConfiguration.LoggedIn);
     }
 
-    protected internal override void OnDisable() => Loop.Gestures.Tap -= OnPointerTap;
+    protected internal override void OnDisable()
+    {
+        Loop.Gestures.Tap -= OnPointerTap;
+        Loop.Gestures.DoubleTap -= OnPointerTap;
+    }
 
     protected internal override void OnDestroy()
     {

@@ -381,6 +381,12 @@ public class RoomUserInterfaceTests
         TapAt(host, centre);
         Assert.Same(near, ui.ActiveChanger);
         Assert.True(ui.LeftPanelOpened);
+        // A quick second tap on the same spot (a double tap to the pointer) is a tap to the surface: its second starts again.
+        host.Run(0.2);
+        TapAt(host, centre);
+        host.Run(0.9);
+        ui.CloseLeftPanel();
+        Assert.True(ui.LeftPanelOpened);
 
         // Over an element of the overlay the tap belongs to the overlay.
         ui.OpenCloseLeftPanel();
