@@ -4,6 +4,7 @@ using Decorview.Catalogue;
 using Decorview.Controls;
 using Decorview.Foundation;
 using Decorview.Platform;
+using Decorview.Rooms;
 using Decorview.Viewer;
 
 namespace Decorview;
@@ -32,6 +33,7 @@ public sealed class DecorviewApp
         scenes.Register(MainScript.SceneName, l => MainScreen.Build(l));
         scenes.Register(AugmentedRealityScript.SceneName, l => AugmentedRealityScreen.Build(l));
         scenes.Register(ProductScene.SceneName, l => ProductScreen.Build(l));
+        RoomComponents.Register();
     }
 
     /// <summary>Creates the translation object and opens the first screen.</summary>

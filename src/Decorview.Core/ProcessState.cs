@@ -2,6 +2,7 @@ using Decorview.Account;
 using Decorview.Catalogue;
 using Decorview.Foundation;
 using Decorview.Platform;
+using Decorview.Rooms;
 
 namespace Decorview;
 
@@ -20,6 +21,7 @@ public static class ProcessState
         ProductManagement.Reset();
         PackageCache.UnloadAll(true);
         PreferenceStore.Unload();
+        SceneUserInterface.ResetAll();
         Device.ScreenWidth = 1280;
         Device.ScreenHeight = 800;
         Device.Orientation = DeviceOrientation.Undetermined;

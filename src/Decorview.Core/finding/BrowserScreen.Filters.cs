@@ -114,7 +114,14 @@ public static partial class BrowserScreen
     /// Choosing an option filters, marks it and closes the list. Returns the option buttons.
     /// </summary>
     static List<Button> OptionList(Node parent, string name, int title, Vector2 at, float width, float optionWidth, bool first, FilterPanels c,
-        (int Label, string? Text, Action Pick)[] options)
+        (int Label, string? Text, Action Pick)[] options) =>
+        OptionList(parent, name, title, at, width, optionWidth, options,
+            first ? c.OpenFiltrationOptions01 : c.OpenFiltrationOptions02,
+            first ? c.CloseFiltrationOptions01 : c.CloseFiltrationOptions02);
+
+    /// <summary>A filter element whose list opens with <paramref name="open"/> (the element) and closes with <paramref name="close"/> (one of its children).</summary>
+    static List<Button> OptionList(Node parent, string name, int title, Vector2 at, float width, float optionWidth,
+        (int Label, string? Text, Action Pick)[] options, Action<Node> open, Action<Node> close)
     {
         var filter = Ui.Node(parent, name);
         filter.Rect!.Place(new(0, 0), new(width, RowHeight), at);
@@ -132,9 +139,7 @@ public static partial class BrowserScreen
         header.Node.AddComponent(new FilterCaption { Title = caption, Value = value, Filter = filter });
         header.Clicked.AddListener(() =>
         {
-            bool open = FilterPanels.OptionsShown(filter);
-            if (first) { if (open) c.CloseFiltrationOptions01(header.Node); else c.OpenFiltrationOptions01(filter); }
-            else { if (open) c.CloseFiltrationOptions02(header.Node); else c.OpenFiltrationOptions02(filter); }
+            if (FilterPanels.OptionsShown(filter)) close(header.Node); else open(filter);
         });
 
         var buttons = new List<Button>();
@@ -148,7 +153,7 @@ public static partial class BrowserScreen
             b.Clicked.AddListener(() =>
             {
                 pick();
-                if (first) c.CloseFiltrationOptions01(node); else c.CloseFiltrationOptions02(node);
+                close(node);
             });
             node.SetActive(false);
             buttons.Add(b);

@@ -16,9 +16,9 @@ public static partial class BrowserScreen
     }
 
     /// <summary>The decor download panel over the whole screen: its progress text and a cancel button (also Escape).</summary>
-    public static (Node Panel, Text Progress) BuildLoadingPanel(Node canvas, string textName, Action cancel)
+    public static (Node Panel, Text Progress) BuildLoadingPanel(Node canvas, string textName, Action cancel, string panelName = "MaterialLoadingPanel")
     {
-        var loading = Ui.Panel(canvas, "MaterialLoadingPanel", Theme.Overlay);
+        var loading = Ui.Panel(canvas, panelName, Theme.Overlay);
         var box = Ui.Panel(loading, "MaterialLoadingBox", Theme.Panel, 14);
         box.Rect!.Place(new(0.5f, 0.5f), new(360, 180));
         var text = Ui.Label(box, textName, "", 24, TextAnchor.MiddleCenter);
@@ -28,5 +28,31 @@ public static partial class BrowserScreen
         EscapeLayer.On(loading, cancel);
         loading.SetActive(false);
         return (loading, text);
+    }
+
+    /// <summary>
+    /// A slider of a settings card: a track of <paramref name="width"/> units at <paramref name="at"/> with its
+    /// fill and handle following the value.
+    /// </summary>
+    public static Slider SliderTrack(Node parent, string name, float min, float max, float start, Vector2 at, float width)
+    {
+        var track = Ui.Panel(parent, name, Theme.Field, 6);
+        track.Rect!.Place(new(0, 0), new(width, 12), at);
+        var slider = track.AddComponent<Slider>();
+        slider.MinValue = min; slider.MaxValue = max;
+        slider.SetValueWithoutNotify(start);
+        var fill = Ui.Panel(track, "Fill", Theme.AccentLight, 6);
+        fill.GetComponent<Image>()!.RaycastTarget = false;
+        var handle = Ui.Panel(track, "Handle", Theme.Accent, 11);
+        handle.GetComponent<Image>()!.RaycastTarget = false;
+        void Show(float _)
+        {
+            float t = slider.NormalizedValue;
+            fill.GetComponent<Image>()!.FillAmount = t;
+            handle.Rect!.Place(new(0, 0.5f), new(22, 22), new(t * width - 11, 0));
+        }
+        Show(start);
+        slider.ValueChanged.AddListener(Show);
+        return slider;
     }
 }

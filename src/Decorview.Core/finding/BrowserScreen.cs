@@ -119,17 +119,19 @@ public static partial class BrowserScreen
 
     /// <summary>
     /// The search field and its button at the right end of the header's title row, the result line in the filter
-    /// row and, as its child, the searched text in the title row. Enter and the button search.
+    /// row and, as its child, the searched text in the title row. Enter and the button search: the catalogue-wide
+    /// search, or <paramref name="run"/> where a viewer searches otherwise.
     /// </summary>
-    public static void BuildSearchBar(Node header, DecorBrowser browser)
+    public static void BuildSearchBar(Node header, DecorBrowser browser, Action<InputField>? run = null)
     {
         var search = browser.Search;
+        run ??= search.SearchMaterials;
         var field = Ui.Input(header, "SearchField", "", ContentType.Standard, 20);
         field.Node.Rect!.Place(new(1, 0), new(300, 56), new(-144, 12));
         field.Placeholder!.Node.AddComponent(new TranslateText { ID = Texts.SearchHint });
-        field.Submit.AddListener(_ => search.SearchMaterials(field));
+        field.Submit.AddListener(_ => run(field));
         search.SearchField = field;
-        var go = Ui.Button(header, "SearchButton", "⚲", () => search.SearchMaterials(field), Theme.Accent, Theme.TextOnAccent, 28);
+        var go = Ui.Button(header, "SearchButton", "⚲", () => run(field), Theme.Accent, Theme.TextOnAccent, 28);
         go.Node.Rect!.Place(new(1, 0), new(56, 56), new(-80, 12));
 
         var results = Ui.Label(header, "SearchResults", "", 20, TextAnchor.MiddleLeft, Theme.TextMuted, FontStyle.Bold);

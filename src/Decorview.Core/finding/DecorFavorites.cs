@@ -23,6 +23,13 @@ public sealed class DecorFavorites
     public Node EmptyFavoritesButton { get; set; } = null!;
     public Node ShareButton { get; set; } = null!;
 
+    /// <summary>The favorites' own panel and its container, where the variant gives the favorites a panel of their own.</summary>
+    public Node? FavoriteListPanel { get; set; }
+    public Node? FavoriteContent { get; set; }
+
+    /// <summary>The container the favorites are listed in: their own panel's, or the decor list.</summary>
+    Node ListContent => _browser.Variant.FavoritesInOwnPanel ? FavoriteContent! : _browser.List.MaterialContent;
+
     /// <summary>The running hand-over, if any (the customer form's submission).</summary>
     public StepTask? SendingTask { get; private set; }
 
@@ -72,12 +79,24 @@ public sealed class DecorFavorites
         ShareFavoritesButton.SetActive(true);
         EmptyFavoritesButton.SetActive(true);
         var list = _browser.List;
+        if (_browser.Variant.FavoritesInOwnPanel)
+        {
+            // Beside the decor list, which keeps what it shows; a tap on these tiles does not load the decor.
+            list.ClearContent(FavoriteContent!);
+            foreach (var product in found)
+                if (list.AddTile(product, FavoriteContent!) is IFavoritesPanelTile tile) tile.FavoriteObject = true;
+            FavoriteListPanel!.SetActive(true);
+            return;
+        }
         list.StopListing();
         list.ClearMaterialContent();
         foreach (var product in found) list.AddTile(product);
         _browser.Search.ShowSearchResult(found.Count);
         _browser.MaterialPanel.SetActive(true);
     }
+
+    /// <summary>Hides the favorites' own panel.</summary>
+    public void CloseFavoriteListPanel() => FavoriteListPanel?.SetActive(false);
 
     /// <summary>Hands the link of the favorites document to the platform's share facility; no request is made.</summary>
     public void ShareFavorites()
@@ -111,10 +130,11 @@ public sealed class DecorFavorites
         warning.WarningMessageText.Value = _browser.T(Texts.FavoritesEmptied);
         try
         {
-            var tiles = _browser.List.MaterialContent.Children.Where(c => !c.IsDestroyed).Select(c => c.GetComponent<Properties>()).OfType<Properties>().ToList();
+            var content = ListContent;
+            var tiles = content.Children.Where(c => !c.IsDestroyed).Select(c => c.GetComponent<Properties>()).OfType<Properties>().ToList();
             foreach (var tile in tiles)
                 yield return _browser.Owner.StartTask(RemoveFromFavoriteListCustomer(tile), nameof(RemoveFromFavoriteListCustomer));
-            _browser.List.ClearMaterialContent();
+            _browser.List.ClearContent(content);
             _browser.HideFavoritesButtons();
         }
         finally
@@ -127,7 +147,7 @@ public sealed class DecorFavorites
 
     /// <summary>The product ids of the tiles now in the decor list, in list order.</summary>
     public List<int> ListedProductIds() =>
-        _browser.List.MaterialContent.Children.Where(c => !c.IsDestroyed).Select(c => c.GetComponent<Properties>()).OfType<Properties>().Select(p => p.ProductID).ToList();
+        ListContent.Children.Where(c => !c.IsDestroyed).Select(c => c.GetComponent<Properties>()).OfType<Properties>().Select(p => p.ProductID).ToList();
 
     /// <summary>Starts handing the listed decors to the customer of the form.</summary>
     public StepTask SendFavoriteList(Customer customer)

@@ -107,9 +107,12 @@ public sealed class DecorList
     }
 
     /// <summary>Makes a decor tile of the viewer's kind from the template, fills it and appends it to the list.</summary>
-    public Properties AddTile(Product product)
+    public Properties AddTile(Product product) => AddTile(product, MaterialContent);
+
+    /// <summary>Makes a decor tile of the viewer's kind, fills it and appends it to <paramref name="content"/>.</summary>
+    public Properties AddTile(Product product, Node content)
     {
-        var tile = MaterialTemplate.Clone(MaterialContent, "Material_" + product.Code);
+        var tile = MaterialTemplate.Clone(content, "Material_" + product.Code);
         var props = tile.GetComponent<Properties>()!;
         props.PreviewQueue = _browser.Queue;
         props.Favorites = _browser.Favorites;
@@ -125,9 +128,12 @@ public sealed class DecorList
     }
 
     /// <summary>Empties the decor list, drops the queued preview loads and scrolls to the top.</summary>
-    public void ClearMaterialContent()
+    public void ClearMaterialContent() => ClearContent(MaterialContent);
+
+    /// <summary>Empties a container of the viewer, drops the queued preview loads and scrolls the decor list to the top.</summary>
+    public void ClearContent(Node content)
     {
-        MaterialContent.DestroyChildren();
+        content.DestroyChildren();
         _browser.Queue.Reset();
         _browser.Owner.Loop.Scenes.UnloadUnusedAssets();
         MaterialScrollView.VerticalNormalizedPosition = 1;

@@ -62,7 +62,13 @@ public sealed partial class FilterPanels
     /// <summary>Filters by usage: "Home", "Work" or "HardWork".</summary>
     public void FilterUsage(string Filtration) { UsageFilter = Filtration; Apply(FilterKind.Usage, FilterCategory01); }
 
-    public void FilterColorTone(string Filtration) { ColorFilter = Filtration; Apply(FilterKind.Color, FilterCategory01); }
+    /// <summary>Filters by colour tone; with the reduced filters it shows exactly that tone over the whole list.</summary>
+    public void FilterColorTone(string Filtration)
+    {
+        if (Variant.Filters == FilterSet.Reduced) { ShowMatching(tile => TileFilters.ColorTone(tile, Filtration)); return; }
+        ColorFilter = Filtration;
+        Apply(FilterKind.Color, FilterCategory01);
+    }
 
     /// <summary>Keeps the decors whose joint flag is <paramref name="Filtration"/>: switched off, only those without joint.</summary>
     public void FilterJoint(bool Filtration) { JointFilter = Filtration; Apply(FilterKind.Joint, FilterCategory01); }
@@ -136,9 +142,14 @@ public sealed partial class FilterPanels
         Narrow(FilterKind.Color);
     }
 
-    /// <summary>A group choice is a new base: the board filters are cleared and exactly the group is shown.</summary>
+    /// <summary>
+    /// A group choice is a new base: the board filters are cleared and exactly the group is shown. With the
+    /// reduced filters it only shows the group.
+    /// </summary>
     public void FilterGroup(string Filtration)
     {
+        // The reduced filters: exactly the group over the whole list, nothing else changes.
+        if (Variant.Filters == FilterSet.Reduced) { ShowMatching(tile => TileFilters.Group(tile, Filtration)); return; }
         Joint.SetIsOnWithoutNotify(false);
         Strip.SetIsOnWithoutNotify(false);
         JointFiltered = false;

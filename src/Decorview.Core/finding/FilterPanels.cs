@@ -46,6 +46,11 @@ public sealed partial class FilterPanels
     /// <summary>The filter panel opened last (1 to 4), where the variant remembers it; 0 before any.</summary>
     public int ActiveFilter;
 
+    /// <summary>The reduced filters' two rows: the one for panel decors and the one for floor decors.</summary>
+    public Node? PlateFiltration, FloorFiltration;
+    /// <summary>The reduced filters' background beside the decor list while an option list is open.</summary>
+    public Node? BackgroundMainPanel;
+
     /// <summary>The four panels in their order.</summary>
     public Node[] Panels => [FilterCategoryPanel01, FilterCategoryPanel02, FilterCategoryPanel03, FilterCategoryPanel04];
 
@@ -206,6 +211,27 @@ public sealed partial class FilterPanels
         if (index < buttons.Count && buttons[index].Node.GetComponentInChildren<Text>(true) is { } t) t.Color = color;
     }
 
+    /// <summary>
+    /// The reduced filters' opening for a list: the panel row for panel decors, otherwise the floor row for
+    /// floor decors; neither for anything else. No value stays highlighted.
+    /// </summary>
+    public void OpenFiltrations(bool floor, bool plate)
+    {
+        PlateFiltration?.SetActive(plate);
+        FloorFiltration?.SetActive(!plate && floor);
+        ChangeFilterColorButton(-1);
+        ChangeFilterGroupButton(-1);
+    }
+
+    /// <summary>The reduced filters' option list: shown with both backgrounds.</summary>
+    public void OpenFiltrationOptions(Node Filter)
+    {
+        ActiveFiltrationOption = Filter;
+        ShowOptions(Filter, true);
+        BackgroundMainPanel?.SetActive(true);
+        BackgroundLeftPanel?.SetActive(true);
+    }
+
     /// <summary>Opens a board filter's option list over the decor list, closing one that is open.</summary>
     public void OpenFiltrationOptions01(Node Filter)
     {
@@ -250,9 +276,11 @@ public sealed partial class FilterPanels
     {
         FiltrationActive = false;
         if (ActiveFiltrationOption != null) ShowOptions(ActiveFiltrationOption, false);
-        BackgroundFilter01.SetActive(false);
-        BackgroundFilter03.SetActive(false);
-        BackgroundLeftPanel.SetActive(false);
+        // The reduced filters have their own backgrounds instead of the panels' ones.
+        BackgroundFilter01?.SetActive(false);
+        BackgroundFilter03?.SetActive(false);
+        BackgroundMainPanel?.SetActive(false);
+        BackgroundLeftPanel?.SetActive(false);
     }
 
     /// <summary>Whether the option list of a filter element is open.</summary>
