@@ -1,3 +1,4 @@
+using Decorview.Controls;
 using System.Collections;
 using System.Globalization;
 using DataBaseObjects;
@@ -135,6 +136,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     {
         try { DrainExecutionQueue(); }
         finally { Browser.Queue.Tick(); }
+        TrackLookDrag();
     }
 
     /// <summary>The task-queue add: the task waits for the ones before it (main thread only).</summary>
@@ -201,6 +203,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         TargetRenderers = new List<MeshRenderer>();
         _clickGuard?.Stop();
         MaterialChangerClicked = false;
+        _dragging = false;
         CloseSettings();
         MaterialPanelLoading.SetActive(false);
         SurfaceEmptyHint.SetActive(false);
@@ -232,13 +235,35 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
             if (c != null && !c.IsDestroyed) c.SetActive(on);
     }
 
-    /// <summary>Switches the pointer look of the room's controllers on or off (while the pointer works a panel).</summary>
+    /// <summary>
+    /// Lets the pointer look of the room's controllers work or not (not while the pointer works a panel). Where
+    /// it may work, it follows the pointer only while the primary button is held after going down on the room
+    /// itself, so a pointer moving over the window or dragging a slider never turns the view.
+    /// </summary>
     public void SetLookTouch(bool state)
     {
+        _lookFree = state;
+        ApplyLookTouch();
+    }
+
+    bool _lookFree = true, _dragging, _lookApplied;
+
+    /// <summary>Follows the primary button: a press outside the overlay starts a drag of the look, a release ends it.</summary>
+    void TrackLookDrag()
+    {
+        var input = Loop.Input;
+        if (input.GetMouseButtonDown(0)) _dragging = !input.PointerOverUi;
+        else if (!input.GetMouseButton(0)) _dragging = false;
+        if (_lookApplied != (_lookFree && _dragging)) ApplyLookTouch();
+    }
+
+    void ApplyLookTouch()
+    {
+        _lookApplied = _lookFree && _dragging;
         foreach (var c in Controllers)
         {
             if (c == null || c.IsDestroyed) continue;
-            foreach (var look in c.GetComponentsInChildren<IPointerLook>(true)) look.SetTouch(state);
+            foreach (var look in c.GetComponentsInChildren<SmoothMouseLook>(true)) look.SetTouch(_lookApplied);
         }
     }
 

@@ -253,7 +253,7 @@ public class LookTests
     }
 
     [Fact]
-    public async Task The_demo_kitchen_of_the_reference_service_turns_its_player_by_a_drag()
+    public async Task The_demo_kitchen_of_the_reference_service_turns_its_camera_by_a_drag_once_the_room_lets_it()
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
@@ -265,10 +265,12 @@ public class LookTests
         var roots = package.InstantiateScene(package.Assets.First(a => a.Type == "Scene"), host.Loop);
         var look = roots.Select(r => r.GetComponentInChildren<SmoothMouseLook>(true)).Single(l => l != null)!;
         var player = roots.Single(r => r.Tag == "Player");
-        Assert.Same(player, look.Target);
-        Assert.True(look.canTouch);
-
+        // The look turns the camera inside the player, so a move to a location (which poses the player) keeps its heading.
         var camera = player.FindChild("PlayerCamera")!;
+        Assert.Same(camera, look.Target);
+        Assert.False(look.canTouch);
+        look.SetTouch(true);
+
         var heading = camera.Transform.Forward;
         host.Loop.Events.Enqueue(new PointerMoved(new Vector2(300, 300)));
         host.Step();

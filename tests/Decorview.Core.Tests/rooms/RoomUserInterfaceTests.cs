@@ -643,4 +643,50 @@ public class RoomUserInterfaceTests
         Assert.True(ui.LeftPanelOpened);
         Assert.DoesNotContain(PackageCache.Loaded, p => p.Url.Contains("doku_sahne"));
     }
+
+    [Fact]
+    public async Task The_look_follows_a_drag_that_starts_on_the_room_and_keeps_the_heading_a_location_gives()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var ui = Overlay(host);
+        Kitchen(host, ui);
+        var camera = ui.Player!.FindChild("PlayerCamera")!.Transform;
+        var start = camera.LocalRotation;
+        var middle = new Vector2(Device.ScreenWidth / 2f, Device.ScreenHeight / 2f);
+        void Move(Vector2 p) { host.Loop.Events.Enqueue(new PointerMoved(p)); host.Step(); }
+
+        // A pointer that only moves over the window does not turn the view.
+        Move(middle);
+        Move(middle + new Vector2(150, 0));
+        Assert.Equal(start, camera.LocalRotation);
+
+        // A press on the room and a drag turn it.
+        host.Loop.Events.Enqueue(new PointerPressed(middle + new Vector2(150, 0), 0));
+        host.Step();
+        Move(middle + new Vector2(300, 0));
+        Assert.NotEqual(start, camera.LocalRotation);
+        host.Loop.Events.Enqueue(new PointerReleased(middle + new Vector2(300, 0), 0));
+        host.Step();
+        var turned = camera.LocalRotation;
+        Move(middle);
+        Assert.Equal(turned, camera.LocalRotation);
+
+        // A drag that starts on the overlay works the overlay, not the view.
+        var button = ui.SceneListButton.Rect!.WorldRect.Center;
+        host.Loop.Events.Enqueue(new PointerMoved(button));
+        host.Loop.Events.Enqueue(new PointerPressed(button, 0));
+        host.Step();
+        Move(button + new Vector2(0, 200));
+        Assert.Equal(turned, camera.LocalRotation);
+        host.Loop.Events.Enqueue(new PointerReleased(button + new Vector2(0, 200), 0));
+        host.Step();
+
+        // A location poses the player; the look turns the camera inside it, so the location's heading stays.
+        var second = ui.LocationObjects[1].Transform;
+        ui.LocationContent.Children[1].GetComponent<LocationProperties>()!.MoveToLocation();
+        host.Step();
+        Assert.Equal(second.Position, ui.Player.Transform.Position);
+        Assert.True(Quaternion.Dot(second.Rotation, ui.Player.Transform.Rotation) > 0.9999f);
+    }
 }

@@ -6,14 +6,12 @@ using Decorview.Rooms;
 
 namespace Decorview.Core.Tests.Support;
 
-/// <summary>A look control of a test room that counts how often it was switched on and what its touch flag is.</summary>
-public sealed class CountingLook : Behaviour, IPointerLook
+/// <summary>A controller of a test room that counts how often it was switched on and off.</summary>
+public sealed class CountingLook : Behaviour
 {
     public int Enables, Disables;
-    public bool Touch = true;
     protected internal override void OnEnable() => Enables++;
     protected internal override void OnDisable() => Disables++;
-    public void SetTouch(bool state) => Touch = state;
 }
 
 /// <summary>

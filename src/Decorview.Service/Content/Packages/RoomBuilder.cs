@@ -217,8 +217,8 @@ public sealed class RoomBuilder(Func<string, DecorDesign?> designOf, Func<int, L
             Name = "LookController", Tag = "GameController",
             Components =
             [
-                new() { ["Type"] = "SmoothMouseLook", ["Target"] = "Player", ["axes"] = 0, ["sensitivityX"] = 15, ["sensitivityY"] = 15,
-                    ["minimumY"] = -60, ["maximumY"] = 60, ["canTouch"] = true },
+                new() { ["Type"] = "SmoothMouseLook", ["Target"] = "Player/PlayerCamera", ["axes"] = 0, ["sensitivityX"] = 15, ["sensitivityY"] = 15,
+                    ["minimumY"] = -60, ["maximumY"] = 60, ["canTouch"] = false },
             ],
         };
         materials.Add(MaterialPackages.Plain("Guide", 0.2, 0.55, 0.95, 0.5, alpha: 0.6));
