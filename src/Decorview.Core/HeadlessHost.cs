@@ -29,11 +29,11 @@ public class HeadlessHost : IDisposable
     /// <summary>What the window would draw, built by <see cref="Frame"/>.</summary>
     public DrawList Draw { get; } = new();
 
-    /// <summary>Registers the application's screens, creates the translation object and opens the language screen.</summary>
+    /// <summary>Registers the application's screens, creates the translation object and the scene loader, and opens the language screen.</summary>
     public void StartApp()
     {
         DecorviewApp.RegisterScreens(Scenes);
-        Translation.Create(Loop);
+        DecorviewApp.CreatePersistentObjects(Loop);
         Scenes.LoadSceneNow(SceneNames.Language);
     }
 

@@ -2,12 +2,13 @@ using Decorview.Account;
 using Decorview.Catalogue;
 using Decorview.Foundation;
 using Decorview.Platform;
+using Decorview.Rooms;
 
 namespace Decorview;
 
 /// <summary>
 /// The one place that knows every process-wide holder: the signed-in state, the social sign-in, the catalogue
-/// store, the loaded packages, the preferences table and the device's screen and network. A fresh start of
+/// store, the loaded packages, the scene loader, the preferences table and the device's screen and network. A fresh start of
 /// the application in the same process (every test host) begins here.
 /// </summary>
 public static class ProcessState
@@ -19,6 +20,8 @@ public static class ProcessState
         SocialSignIn.Reset();
         ProductManagement.Reset();
         PackageCache.UnloadAll(true);
+        ProjectManagement.Reset();
+        SceneBackgroundScript.Reset();
         PreferenceStore.Unload();
         Device.ScreenWidth = 1280;
         Device.ScreenHeight = 800;

@@ -4,20 +4,20 @@ namespace Decorview.Foundation;
 
 /// <summary>
 /// Captions that the translation list has no number for: the headings of the rendering settings, the quality
-/// levels, the "new" badge, the button that opens the shared favorites document and the size fields' range messages. English serves languages
+/// levels, the "new" badge, the button that opens the shared favorites document, the size fields' range messages and the notice of a room that could not be opened. English serves languages
 /// not listed here.
 /// </summary>
 public static class Captions
 {
-    public enum Caption { Gloss, Relief, Sharpness, Light, AntiAliasing, Glow, ColourGrading, FrameRate, New, Low, Medium, High, Ultra, OpenPdf, WidthRange, HeightRange }
+    public enum Caption { Gloss, Relief, Sharpness, Light, AntiAliasing, Glow, ColourGrading, FrameRate, New, Low, Medium, High, Ultra, OpenPdf, WidthRange, HeightRange, RoomUnavailable }
 
     static readonly Dictionary<string, string[]> Texts = new()
     {
-        ["TR"] = ["Parlaklık", "Yüzey derinliği", "Keskinlik", "Işık", "Kenar yumuşatma", "Parıltı", "Renk ayarı", "Kare hızını göster", "YENİ", "Düşük", "Orta", "Yüksek", "En yüksek", "PDF'i aç", "Genişlik {0} ile {1} cm arasında olmalıdır.", "Yükseklik {0} ile {1} cm arasında olmalıdır."],
-        ["EN"] = ["Gloss", "Surface depth", "Sharpness", "Light", "Edge smoothing", "Glow", "Colour grading", "Show frame rate", "NEW", "Low", "Medium", "High", "Ultra", "Open PDF", "The width must be between {0} and {1} cm.", "The height must be between {0} and {1} cm."],
-        ["FA"] = ["براقیت", "عمق سطح", "وضوح", "نور", "نرم‌کردن لبه‌ها", "درخشش", "تنظیم رنگ", "نمایش نرخ فریم", "جدید", "کم", "متوسط", "زیاد", "بسیار زیاد", "باز کردن PDF", "عرض باید بین {0} و {1} سانتی‌متر باشد.", "ارتفاع باید بین {0} و {1} سانتی‌متر باشد."],
-        ["RU"] = ["Блеск", "Глубина поверхности", "Резкость", "Свет", "Сглаживание", "Свечение", "Цветокоррекция", "Показывать частоту кадров", "НОВИНКА", "Низкое", "Среднее", "Высокое", "Максимальное", "Открыть PDF", "Ширина должна быть от {0} до {1} см.", "Высота должна быть от {0} до {1} см."],
-        ["DE"] = ["Glanz", "Oberflächentiefe", "Schärfe", "Licht", "Kantenglättung", "Leuchten", "Farbkorrektur", "Bildrate zeigen", "NEU", "Niedrig", "Mittel", "Hoch", "Maximal", "PDF öffnen", "Die Breite muss zwischen {0} und {1} cm liegen.", "Die Höhe muss zwischen {0} und {1} cm liegen."],
+        ["TR"] = ["Parlaklık", "Yüzey derinliği", "Keskinlik", "Işık", "Kenar yumuşatma", "Parıltı", "Renk ayarı", "Kare hızını göster", "YENİ", "Düşük", "Orta", "Yüksek", "En yüksek", "PDF'i aç", "Genişlik {0} ile {1} cm arasında olmalıdır.", "Yükseklik {0} ile {1} cm arasında olmalıdır.", "Oda açılamadı. Lütfen daha sonra tekrar deneyin."],
+        ["EN"] = ["Gloss", "Surface depth", "Sharpness", "Light", "Edge smoothing", "Glow", "Colour grading", "Show frame rate", "NEW", "Low", "Medium", "High", "Ultra", "Open PDF", "The width must be between {0} and {1} cm.", "The height must be between {0} and {1} cm.", "The room could not be opened. Please try again later."],
+        ["FA"] = ["براقیت", "عمق سطح", "وضوح", "نور", "نرم‌کردن لبه‌ها", "درخشش", "تنظیم رنگ", "نمایش نرخ فریم", "جدید", "کم", "متوسط", "زیاد", "بسیار زیاد", "باز کردن PDF", "عرض باید بین {0} و {1} سانتی‌متر باشد.", "ارتفاع باید بین {0} و {1} سانتی‌متر باشد.", "اتاق باز نشد. لطفاً بعداً دوباره تلاش کنید."],
+        ["RU"] = ["Блеск", "Глубина поверхности", "Резкость", "Свет", "Сглаживание", "Свечение", "Цветокоррекция", "Показывать частоту кадров", "НОВИНКА", "Низкое", "Среднее", "Высокое", "Максимальное", "Открыть PDF", "Ширина должна быть от {0} до {1} см.", "Высота должна быть от {0} до {1} см.", "Не удалось открыть комнату. Повторите попытку позже."],
+        ["DE"] = ["Glanz", "Oberflächentiefe", "Schärfe", "Licht", "Kantenglättung", "Leuchten", "Farbkorrektur", "Bildrate zeigen", "NEU", "Niedrig", "Mittel", "Hoch", "Maximal", "PDF öffnen", "Die Breite muss zwischen {0} und {1} cm liegen.", "Die Höhe muss zwischen {0} und {1} cm liegen.", "Der Raum konnte nicht geöffnet werden. Bitte versuchen Sie es später erneut."],
     };
 
     /// <summary>A caption in the stored language, shaped for a right-to-left language.</summary>
