@@ -170,6 +170,7 @@ public sealed partial class ProjectManagement : Behaviour, ISceneOpener
     /// <summary>A room has loaded: its overlays show, the interface learns the room's tagged objects, and the room's own list is fetched.</summary>
     void RoomLoaded()
     {
+        Log.Info($"room {Loop.Scenes.ActiveScene} ({SceneToLoad}, version {Version}) loaded");
         SceneBackgroundCanvas.SetActive(true);
         SceneCanvas.SetActive(true);
         var ui = RoomUserInterface;

@@ -35,7 +35,9 @@ public sealed class RoomSceneList
     {
         var content = UserInterface.SceneContent;
         UserInterface.ClearContent(content);
-        var kept = SceneLists.ForLanguage(scenes, PreferenceStore.GetString("Language"));
+        var language = PreferenceStore.GetString("Language");
+        var kept = SceneLists.ForLanguage(scenes, language);
+        Log.Info($"room scene list: {kept.Count} of {scenes.Count} rooms for the language {language}");
         // The template lives outside the world, so that clearing the container never takes it along.
         _template ??= SceneEntryView.Card(null, "SceneEntryTemplate");
         var loop = content.Loop!;

@@ -15,6 +15,8 @@ public class RoomLoadingTests
     static Transfer[] PackageRequests(string sceneUrl) =>
         Http.Requests.Snapshot().Where(t => new Uri(t.Url).AbsolutePath.EndsWith("/" + sceneUrl + ".TD")).ToArray();
 
+    static Transfer[] PreviewRequests() => Http.Requests.Snapshot().Where(t => new Uri(t.Url).AbsolutePath.EndsWith("_onizleme.jpg")).ToArray();
+
     static Node MainMenuEntry(TestHost host, string sceneUrl) =>
         RoomSession.Entries<SceneProperties>(host.Get("SceneContentLandscape")).Single(e => e.SceneURL == sceneUrl).Node;
 
@@ -55,6 +57,7 @@ public class RoomLoadingTests
         Assert.False(host.IsShown(ProjectManagement.SceneCanvasName));
         Assert.False(host.IsShown(ProjectManagement.SceneBackgroundCanvasName));
         OpenSceneList(host);
+        host.StepUntil(() => RoomSession.Entries<SceneProperties>(host.Get("SceneContentLandscape")).All(e => e.PreviewShown), "main menu previews");
 
         var texts = RoomSession.Open(host, MainMenuEntry(host, kitchen), () =>
         {
@@ -77,14 +80,18 @@ public class RoomLoadingTests
         var roomEntries = RoomSession.Entries<ScenePropertiesScene>(ui.SceneContent);
         Assert.Equal(turkish.Select(s => (string?)s["SceneName"]), roomEntries.Select(e => e.Name));
         Assert.Contains(ui.SceneContent, ui.Cleared);
-        // The entries start, and queue their previews, when the room's list panel opens.
+        // The entries start, and queue their previews, when the room's list panel opens; the main menu cached them.
         Assert.Equal(0, ui.TasksAdded);
+        int previewRequests = PreviewRequests().Length;
         ui.SceneListPanel.SetActive(true);
         host.StepUntil(() => roomEntries.All(e => e.PreviewShown), "room previews");
         Assert.Equal(turkish.Count, ui.TasksAdded);
+        Assert.Equal(previewRequests, PreviewRequests().Length);
         Assert.All(roomEntries, e => Assert.Same(host.Get(ProjectManagement.SceneCanvasName), e.Canvas));
 
-        // Room to room: the loading screen comes first, with the previous room and every package gone.
+        // Room to room: the loading screen comes first, with the previous room and every package gone. The next
+        // room's list follows the stored language, not the translation object's.
+        PreferenceStore.SetString("Language", "EN");
         var livingEntry = roomEntries.Single(e => e.SceneURL == living).Node;
         var second = RoomSession.Percentages(host, RoomSession.Open(host, livingEntry, () =>
         {
@@ -100,9 +107,14 @@ public class RoomLoadingTests
         Assert.NotEqual(kitchenScene, host.Scenes.ActiveScene);
         Assert.Single(PackageRequests(living));
 
+        Assert.Equal("TR", Translation.Find(host.Loop)!.CurrentLanguage);
+        var english = file.Where(s => (string?)s["Language"] == "EN").Select(s => (string?)s["SceneName"]).ToList();
+        // The previous room's entries stay until the new list is there.
+        host.StepUntil(() => RoomSession.Entries<ScenePropertiesScene>(ui.SceneContent).Select(e => e.Name).SequenceEqual(english), "the room's list in the stored language");
+
         // Back to the kitchen: its package comes from the cache with the same version, so the line goes from 0 straight to 50.
-        host.StepUntil(() => RoomSession.Entries<ScenePropertiesScene>(ui.SceneContent).Count == turkish.Count, "room scene list again");
         ui.SceneListPanel.SetActive(true);
+        host.StepUntil(() => RoomSession.Entries<ScenePropertiesScene>(ui.SceneContent).All(e => e.PreviewShown), "the room list's previews");
         var again = RoomSession.Entries<ScenePropertiesScene>(ui.SceneContent).Single(e => e.SceneURL == kitchen).Node;
         var cached = RoomSession.Percentages(host, RoomSession.Open(host, again));
         Assert.DoesNotContain(cached, p => p is > 0 and < 50);
