@@ -13,6 +13,7 @@ var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalI
     ["service"] = Decorview.Bench.Service.ServiceBench.Run,
     ["startup"] = Decorview.Bench.Startup.StartupBench.Run,
     ["layout"] = _ => { Decorview.Bench.Controls.LayoutBench.Run(); return 0; },
+    ["rooms"] = Decorview.Bench.Rooms.RoomBench.Run,
 };
 
 if (args.Length == 0)
