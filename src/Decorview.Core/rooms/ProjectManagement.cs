@@ -91,7 +91,11 @@ public sealed partial class ProjectManagement : Behaviour, ISceneOpener
         return node;
     }
 
-    protected internal override void OnEnable() => Loop.Scenes.SceneLoaded += OnSceneLoaded;
+    protected internal override void OnEnable()
+    {
+        // A second loader is on its way out (see Awake) and never listens.
+        if (projectInstance == this) Loop.Scenes.SceneLoaded += OnSceneLoaded;
+    }
 
     protected internal override void OnDisable() => Loop.Scenes.SceneLoaded -= OnSceneLoaded;
 

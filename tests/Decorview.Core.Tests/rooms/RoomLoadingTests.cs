@@ -137,6 +137,38 @@ public class RoomLoadingTests
         Assert.Single(host.Loop.Roots, r => r.Name == ProjectManagement.ObjectName);
     }
 
+    [Fact]
+    public void The_loader_and_the_background_marker_stay_one_each_across_screen_changes()
+    {
+        using var _ = FakeRoomUserInterface.InPlace();
+        using var host = new TestHost();
+        host.StartApp();
+        var loader = ProjectManagement.projectInstance!;
+        var marker = SceneBackgroundScript.instance!;
+        Assert.Same(loader, ProjectManagement.Create(host.Loop));
+
+        var second = host.Loop.CreateRoot(ProjectManagement.ObjectName);
+        second.AddComponent<ProjectManagement>();
+        var otherBackground = host.Loop.CreateRoot("OtherBackground");
+        otherBackground.AddComponent<SceneBackgroundScript>();
+        host.Step();
+        Assert.True(second.IsDestroyed);
+        Assert.True(otherBackground.IsDestroyed);
+
+        host.Scenes.LoadSceneNow(SceneNames.Language);
+        host.Step();
+        Assert.Same(loader, ProjectManagement.projectInstance);
+        Assert.Same(marker, SceneBackgroundScript.instance);
+        Assert.False(loader.Node.IsDestroyed);
+        foreach (var overlay in new[] { ProjectManagement.SceneCanvasName, ProjectManagement.SceneBackgroundCanvasName })
+        {
+            var node = Assert.Single(host.Loop.Roots, r => r.Name == overlay && !r.IsDestroyed);
+            Assert.True(node.Persistent);
+            Assert.False(node.ActiveSelf);
+        }
+        Assert.NotNull(loader.RoomUserInterface);
+    }
+
     public static TheoryData<string, string> Failures => new()
     {
         // the package the list names instead of the kitchen's, what the log says
