@@ -38,10 +38,7 @@ public class ScreenLayoutWindowTests(ITestOutputHelper output)
         w.Click("RecoverCloseButton");
         Assert.False(host.IsShown("PasswordRecoverPanel"));
 
-        host.TypeInto(w.Get("UserName"), "staff@example.com");
-        host.TypeInto(w.Get("Password"), "staff2018");
-        w.Click("LoginButton");
-        w.WaitFor(() => host.IsShown("HomePanel") && !host.IsShown("LoadingPanel"), "the home panel");
+        w.SignInStaff();
         // The closed side menu waits wholly left of the window.
         bool ClosedMenu(Node n) => n.Name == "GameMenu" && n.Rect!.WorldRect.XMax <= 0.5f;
         w.CheckEverySize("main-menu", landscape =>
@@ -73,10 +70,7 @@ public class ScreenLayoutWindowTests(ITestOutputHelper output)
         w.OpenWindow("room layout");
         var host = w.Host;
         w.OpenSignInPage();
-        host.TypeInto(w.Get("UserName"), "staff@example.com");
-        host.TypeInto(w.Get("Password"), "staff2018");
-        w.Click("LoginButton");
-        w.WaitFor(() => host.IsShown("HomePanel") && !host.IsShown("LoadingPanel"), "the home panel");
+        w.SignInStaff();
         w.Click("SceneListButton");
         w.WaitFor(() => !host.IsShown("LoadingPanel") && w.Get("SceneContentLandscape").Children.Count > 0
             && w.Get("SceneContentLandscape").Children.All(e => e.FindDescendant("Loading") is { ActiveSelf: false }), "the room list with its previews");

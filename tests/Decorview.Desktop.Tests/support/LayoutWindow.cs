@@ -98,6 +98,15 @@ internal sealed class LayoutWindow : IAsyncDisposable
         WaitFor(() => Host.IsShown("LoginButton") && !Host.IsShown("LoadingPanel"), "the sign-in page");
     }
 
+    /// <summary>Signs the demo staff in on the sign-in page and waits for the home panel.</summary>
+    public void SignInStaff()
+    {
+        Host.TypeInto(Get("UserName"), "staff@example.com");
+        Host.TypeInto(Get("Password"), "staff2018");
+        Click("LoginButton");
+        WaitFor(() => Host.IsShown("HomePanel") && !Host.IsShown("LoadingPanel"), "the home panel");
+    }
+
     public Node Get(string name) => Host.Find(name) ?? throw new Xunit.Sdk.XunitException("no node named " + name);
 
     /// <summary>
