@@ -11,7 +11,7 @@ namespace Decorview;
 
 /// <summary>
 /// The application as one world: the frame loop, the screens registered by name, the persistent
-/// translation object, and the start on the language screen. The window and the tests both run it.
+/// translation object and scene loader, and the start on the language screen. The window and the tests both run it.
 /// </summary>
 public sealed class DecorviewApp
 {
@@ -34,12 +34,20 @@ public sealed class DecorviewApp
         scenes.Register(AugmentedRealityScript.SceneName, l => AugmentedRealityScreen.Build(l));
         scenes.Register(ProductScene.SceneName, l => ProductScreen.Build(l));
         RoomComponents.Register();
+        scenes.Register(SceneNames.Loading, l => LoadingScreen.Build(l));
     }
 
-    /// <summary>Creates the translation object and opens the first screen.</summary>
+    /// <summary>The objects that live for the whole run, made before the first screen: the translation object and the scene loader.</summary>
+    public static void CreatePersistentObjects(FrameLoop loop)
+    {
+        Translation.Create(loop);
+        ProjectManagement.Create(loop);
+    }
+
+    /// <summary>Creates the objects that live for the whole run and opens the first screen.</summary>
     public void Start()
     {
-        Translation.Create(Loop);
+        CreatePersistentObjects(Loop);
         Scenes.LoadSceneNow(LanguageOptions.SceneName);
     }
 }

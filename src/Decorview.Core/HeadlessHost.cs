@@ -29,11 +29,11 @@ public class HeadlessHost : IDisposable
     /// <summary>What the window would draw, built by <see cref="Frame"/>.</summary>
     public DrawList Draw { get; } = new();
 
-    /// <summary>Registers the application's screens, creates the translation object and opens the language screen.</summary>
+    /// <summary>Registers the application's screens, creates the translation object and the scene loader, and opens the language screen.</summary>
     public void StartApp()
     {
         DecorviewApp.RegisterScreens(Scenes);
-        Translation.Create(Loop);
+        DecorviewApp.CreatePersistentObjects(Loop);
         Scenes.LoadSceneNow(SceneNames.Language);
     }
 
@@ -84,15 +84,30 @@ public class HeadlessHost : IDisposable
     /// <summary>The failure of a <see cref="StepUntil"/> that ran out of time.</summary>
     protected virtual Exception TimedOut(string what) => new TimeoutException("timed out waiting until " + what);
 
-    /// <summary>The first node of the name anywhere in the world (inactive ones too).</summary>
+    /// <summary>
+    /// The first shown node of the name anywhere in the world, else the first hidden one: a hidden overlay that
+    /// lives for the whole run (the room's) never hides a shown element of the same name from a test.
+    /// </summary>
     public Node? Find(string name)
     {
+        Node? hidden = null;
         foreach (var r in Loop.Roots)
+            if (Search(r, name, ref hidden) is { } shown) return shown;
+        return hidden;
+    }
+
+    static Node? Search(Node n, string name, ref Node? hidden)
+    {
+        if (n.IsDestroyed) return null;
+        if (n.Name == name)
         {
-            if (r.Name == name && !r.IsDestroyed) return r;
-            var f = r.FindDescendant(name);
-            if (f != null) return f;
+            if (n.ActiveInHierarchy) return n;
+            hidden ??= n;
         }
+        // Below a hidden node nothing is shown; once a hidden match is known there is nothing more to find there.
+        if (!n.ActiveInHierarchy && hidden != null) return null;
+        foreach (var c in n.Children)
+            if (Search(c, name, ref hidden) is { } shown) return shown;
         return null;
     }
 

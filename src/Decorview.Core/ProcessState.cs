@@ -8,7 +8,7 @@ namespace Decorview;
 
 /// <summary>
 /// The one place that knows every process-wide holder: the signed-in state, the social sign-in, the catalogue
-/// store, the loaded packages, the preferences table and the device's screen, network and picture hooks, the display viewer's start photo. A fresh start of
+/// store, the loaded packages, the scene loader, the preferences table and the device's screen, network and picture hooks, the display viewer's start photo. A fresh start of
 /// the application in the same process (every test host) begins here.
 /// </summary>
 public static class ProcessState
@@ -20,6 +20,8 @@ public static class ProcessState
         SocialSignIn.Reset();
         ProductManagement.Reset();
         PackageCache.UnloadAll(true);
+        ProjectManagement.Reset();
+        SceneBackgroundScript.Reset();
         PreferenceStore.Unload();
         SceneUserInterface.ResetAll();
         Device.ScreenWidth = 1280;

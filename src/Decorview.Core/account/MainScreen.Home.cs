@@ -1,3 +1,4 @@
+using Decorview.Controls;
 using Decorview.Foundation;
 using Decorview.Platform;
 
@@ -127,16 +128,40 @@ public static partial class MainScreen
         c.GameMenu = menu;
     }
 
-    // The room scene list is filled by the scene list itself; here it is the panel and its way out.
+    static readonly Vector2 SceneCardLandscape = new(900, 600), SceneCardPortrait = new(640, 1040);
+
+    // The room scene list: a dialog whose list of rooms is a grid of cards (two columns) in landscape and a
+    // column of wide rows in portrait. Each orientation has its own container; only the one in use shows.
     static void BuildScenePanel(Node home, MainScript c)
     {
-        var (panel, card) = Dialog(home, "ScenePanel", new(900, 600));
+        var (panel, card) = Dialog(home, "ScenePanel", SceneCardLandscape);
         Title(card, "SceneListTitle", 28, 30);
-        var content = Ui.Node(card, "SceneContent");
-        content.Rect!.Stretch(30, 100, 30, 110);
+        var (landscape, landscapeContent) = Ui.ScrollList(card, "SceneListLandscape", "SceneContentLandscape", new(404, 300), new(16, 16), 2);
+        landscape.Node.Rect!.Stretch(30, 100, 30, 110);
+        var (portrait, portraitContent) = Ui.ScrollList(card, "SceneListPortrait", "SceneContentPortrait", new(560, 200), new(0, 16), 1);
+        portrait.Node.Rect!.Stretch(32, 100, 32, 110);
+        c.SceneContentLandscape = landscapeContent;
+        c.SceneContentPortrait = portraitContent;
+        c.SceneTemplateLandscape = SceneEntryView.Card(panel, "SceneTemplateLandscape");
+        c.SceneTemplatePortrait = SceneEntryView.Row(panel, "SceneTemplatePortrait");
         var close = Ui.Button(card, "CloseSceneListButton", "", c.CloseSceneList, Theme.Field, Theme.Text);
         close.Node.Rect!.Place(new(0.5f, 1), new(240, 60), new(0, -30));
         close.Node.FindChild("Text")!.AddComponent(new TranslateText { ID = 38 });
+
+        var shadow = panel.FindChild("SceneCardShadow")!.Rect;
+        panel.AddComponent(new AdjustObjects
+        {
+            ObjectListSize =
+            {
+                new DeltaSize { ObjectRect = card.Rect, LandscapeSize = SceneCardLandscape, PortraitSize = SceneCardPortrait },
+                new DeltaSize { ObjectRect = shadow, LandscapeSize = SceneCardLandscape + new Vector2(10, 10), PortraitSize = SceneCardPortrait + new Vector2(10, 10) },
+            },
+            ObjectListHide =
+            {
+                new HideObject { Object = landscape.Node, HideLandscape = false, HidePortrait = true },
+                new HideObject { Object = portrait.Node, HideLandscape = true, HidePortrait = false },
+            },
+        });
         panel.SetActive(false);
         c.ScenePanel = panel;
     }

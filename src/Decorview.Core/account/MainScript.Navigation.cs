@@ -52,7 +52,7 @@ public sealed partial class MainScript
         Loop.Scenes.LoadScene(AugmentedRealitySceneName);
     }
 
-    /// <summary>The room scene list, for users with a role; others get the restriction notice.</summary>
+    /// <summary>The room scene list, for users with a role (fetched anew each time); others get the restriction notice.</summary>
     public void OpenSceneList()
     {
         if (!HasRole)
@@ -61,6 +61,8 @@ public sealed partial class MainScript
             return;
         }
         ScenePanel.SetActive(true);
+        LoadingPanel.SetActive(true);
+        StartTask(GetSceneList(), nameof(GetSceneList));
     }
 
     public void CloseSceneList() => ScenePanel.SetActive(false);

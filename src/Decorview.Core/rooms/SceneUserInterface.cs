@@ -343,8 +343,13 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     {
         SceneListPanel.SetActive(true);
         SetLookTouch(false);
-        // The lead hands the filling of SceneContent to the scene list of the loader (GetSceneList) here.
     }
+
+    /// <summary>Fetches the room list into <see cref="SceneContent"/> (the loader starts it once a room has loaded).</summary>
+    public IEnumerator GetSceneList() => new RoomSceneList(this).GetSceneList();
+
+    /// <summary>Builds the room list's entries for the stored language.</summary>
+    public List<ScenePropertiesScene> CreateSceneMenu(List<SceneManagement.Scene> scenes) => new RoomSceneList(this).CreateSceneMenu(scenes);
 
     public void CloseSceneList()
     {

@@ -172,8 +172,7 @@ public class KeyboardTests : IDisposable
         using var host = new TestHost(svc.BaseAddress);
         OpenSignInPage(host);
         SignIn(host, Staff, StaffPassword);
-        host.Click("SceneListButton");
-        Assert.True(host.IsShown("ScenePanel"));
+        OpenSceneList(host);
         host.Press(Key.Escape);
         Assert.False(host.IsShown("ScenePanel"));
 

@@ -45,6 +45,14 @@ internal static class MainMenuSteps
         host.StepUntil(() => host.IsShown("HomePanel") && !host.IsShown("LoadingPanel"), "home panel after sign-in");
     }
 
+    /// <summary>Opens the room scene list from the home panel and waits until its loading overlay has gone (1 s after the list came).</summary>
+    public static void OpenSceneList(TestHost host)
+    {
+        host.Click("SceneListButton");
+        Assert.True(host.IsShown("ScenePanel"));
+        host.StepUntil(() => !host.IsShown("LoadingPanel"), "scene list loaded");
+    }
+
     public static string T(TestHost host, int id) => Translation.Find(host.Loop)!.Translate(id);
 
     public static MainScript Menu(TestHost host) => MainScript.mainScriptInstance!;

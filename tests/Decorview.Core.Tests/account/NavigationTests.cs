@@ -58,8 +58,7 @@ public class NavigationTests
         SignIn(host, Staff, StaffPassword);
         var menu = Menu(host);
 
-        host.Click("SceneListButton");
-        Assert.True(host.IsShown("ScenePanel"));
+        OpenSceneList(host);
         Assert.False(host.IsShown("RestrictionPanel"));
         host.Click("CloseSceneListButton");
 

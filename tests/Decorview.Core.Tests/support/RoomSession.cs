@@ -1,8 +1,11 @@
+using System.Globalization;
 using DataBaseObjects;
 using Decorview.Catalogue;
+using Decorview.Core.Tests.Account;
 using Decorview.Foundation;
 using Decorview.Platform;
 using Decorview.Rooms;
+using Newtonsoft.Json.Linq;
 
 namespace Decorview.Core.Tests.Support;
 
@@ -15,18 +18,77 @@ public sealed class CountingLook : Behaviour
 }
 
 /// <summary>
-/// Drives the app to the main menu, builds the room overlay and opens a room in it as the scene loader does: a
+/// Drives the app to the room lists, through the loading screen and into rooms, and reads what they show: a
 /// small room made of nodes in the test, or the reference service's kitchen package.
 /// </summary>
 public static class RoomSession
 {
-    /// <summary>The main menu in a language, with the room overlay built (hidden, as outside rooms).</summary>
+    public const string ScenePath = "/Dexal/Android/sahneler/2018/";
+    public const string ListPath = ScenePath + "NewSceneList.txt";
+
+    /// <summary>The demo staff signed in in the language, on the home panel.</summary>
+    public static void SignInStaff(TestHost host, string language = "TR")
+    {
+        MainMenuSteps.OpenSignInPage(host, language);
+        MainMenuSteps.SignIn(host, MainMenuSteps.Staff, MainMenuSteps.StaffPassword);
+    }
+
+    /// <summary>The scene list file as the service has it.</summary>
+    public static async Task<JArray> ServiceListAsync(string serviceUrl)
+    {
+        using var client = new System.Net.Http.HttpClient();
+        return JArray.Parse(await client.GetStringAsync(serviceUrl + ListPath));
+    }
+
+    /// <summary>Whether a room (a screen from a package) is the current screen.</summary>
+    public static bool InRoom(TestHost host) => host.Scenes.ActiveBuildIndex == -1 && host.Scenes.ActiveScene is not null;
+
+    /// <summary>The loading screen's progress line, or null while it is not shown.</summary>
+    public static string? LoadingText(TestHost host) =>
+        host.Loop.Roots.FirstOrDefault(r => r.Name == LoadingScreen.CanvasName && !r.IsDestroyed)
+            ?.FindDescendant(ProjectManagement.LoadingTextName)?.GetComponent<Text>()?.Value;
+
+    /// <summary>
+    /// Clicks an entry and steps until a room or the main menu replaces the loading screen; returns every
+    /// progress line the loading screen showed, each change once. <paramref name="atLoadingScreen"/> runs in the
+    /// first frame the loading screen is there.
+    /// </summary>
+    public static List<string> Open(TestHost host, Node entry, Action? atLoadingScreen = null)
+    {
+        var texts = new List<string>();
+        host.ClickNode(entry);
+        host.StepUntil(() => host.Scenes.ActiveScene == SceneNames.Loading, "loading screen");
+        atLoadingScreen?.Invoke();
+        host.StepUntil(() =>
+        {
+            if (LoadingText(host) is { } t && (texts.Count == 0 || texts[^1] != t)) texts.Add(t);
+            return host.Scenes.ActiveScene != SceneNames.Loading;
+        }, "room or main menu after the loading screen");
+        return texts;
+    }
+
+    /// <summary>The numbers of progress lines "text 124, a space, a number and %".</summary>
+    public static List<int> Percentages(TestHost host, IEnumerable<string> texts)
+    {
+        var prefix = MainMenuSteps.T(host, Texts.SceneDownloading) + " ";
+        return texts.Select(t =>
+        {
+            Assert.StartsWith(prefix, t);
+            Assert.EndsWith("%", t);
+            return int.Parse(t[prefix.Length..^1], CultureInfo.InvariantCulture);
+        }).ToList();
+    }
+
+    /// <summary>The entries under a container, in order (the ones not being destroyed).</summary>
+    public static List<T> Entries<T>(Node container) where T : Component =>
+        container.Children.Where(c => !c.IsDestroyed).Select(c => c.GetComponent<T>()).Where(e => e != null).Select(e => e!).ToList();
+
+    /// <summary>The main menu in a language, with the loader's room overlay (hidden, as outside rooms).</summary>
     public static SceneUserInterface Overlay(TestHost host, string language = "EN")
     {
         ViewerSession.ToMainMenu(host, language, language == "EN" ? 230 : null);
-        var canvas = SceneUserInterfaceScreen.Build(host.Loop);
         host.Step();
-        return canvas.GetComponent<SceneUserInterface>()!;
+        return host.Loop.Roots.Single(r => r.Name == ProjectManagement.SceneCanvasName && !r.IsDestroyed).GetComponent<SceneUserInterface>()!;
     }
 
     /// <summary>Opens a room built by <paramref name="build"/> and prepares the overlay for it.</summary>

@@ -68,6 +68,33 @@ public class ScreenLayoutWindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public async Task The_room_list_and_the_loading_screen_keep_buttons_apart_and_every_text_inside_at_every_size()
+    {
+        Skip.IfNot(WindowCollection.DisplayAvailable, "no display (run under xvfb-run)");
+        await using var w = await LayoutWindow.StartAsync();
+        w.OpenWindow("room layout");
+        var host = w.Host;
+        w.OpenSignInPage();
+        w.SignInAsStaff();
+        w.Click("SceneListButton");
+        w.WaitFor(() => !host.IsShown("LoadingPanel") && w.Get("SceneContentLandscape").Children.Count > 0
+            && w.Get("SceneContentLandscape").Children.All(e => e.FindDescendant("Loading") is { ActiveSelf: false }), "the room list with its previews");
+        w.CheckEverySize("rooms-scene-list", landscape =>
+        {
+            Assert.Equal(landscape, host.IsShown("SceneContentLandscape"));
+            Assert.Equal(!landscape, host.IsShown("SceneContentPortrait"));
+        }, parked: n => n.Name == "GameMenu" && n.Rect!.WorldRect.XMax <= 0.5f);
+
+        // The loading screen waits 1 s of the app's clock before the package: the checks fit into it.
+        w.Click("Scene_mutfak_2018");
+        w.WaitFor(() => host.IsShown("LoadingCanvas"), "the loading screen");
+        w.CheckEverySize("rooms-loading", _ => Assert.True(host.IsShown("LoadingText") && host.IsShown("RoomName")));
+
+        output.WriteLine("screenshots in " + LayoutWindow.ShotFolder());
+        Assert.True(w.Problems.Count == 0, string.Join("\n", w.Problems));
+    }
+
+    [SkippableFact]
     public async Task The_material_view_keeps_buttons_apart_and_every_text_inside_at_every_size()
     {
         Skip.IfNot(WindowCollection.DisplayAvailable, "no display (run under xvfb-run)");

@@ -53,15 +53,22 @@ public sealed class Package
     }
 
     /// <summary>Builds every root of a scene asset as roots of the world.</summary>
-    public List<Node> InstantiateScene(PackageAsset scene, FrameLoop loop)
+    public List<Node> InstantiateScene(PackageAsset scene, FrameLoop loop) => PlaceScene(BuildSceneRoots(scene).ToList(), loop);
+
+    /// <summary>
+    /// Builds the roots of a scene asset one at a time, outside the world (nothing of them runs yet), so that a
+    /// loading screen can spread the work over frames; <see cref="PlaceScene"/> then puts them into the world.
+    /// </summary>
+    public IEnumerable<Node> BuildSceneRoots(PackageAsset scene)
     {
-        var list = new List<Node>();
-        foreach (var r in scene.Roots)
-        {
-            var n = PackageNodes.Build(this, r, null);
-            loop.AddRoot(n);
-            list.Add(n);
-        }
+        foreach (var r in scene.Roots) yield return PackageNodes.Build(this, r, null);
+    }
+
+    /// <summary>Puts the roots built by <see cref="BuildSceneRoots"/> into the world and links their components.</summary>
+    public List<Node> PlaceScene(IReadOnlyList<Node> roots, FrameLoop loop)
+    {
+        var list = roots.ToList();
+        foreach (var n in list) loop.AddRoot(n);
         // Components that refer to other nodes by path resolve them once the whole scene exists.
         foreach (var n in list)
             foreach (var c in n.GetComponentsInChildren<IPackageLinked>(true)) c.Link(list);

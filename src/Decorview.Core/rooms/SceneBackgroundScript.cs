@@ -1,0 +1,28 @@
+using Decorview.Platform;
+
+namespace Decorview.Rooms;
+
+/// <summary>The marker of the room background overlay: one for the whole run, surviving screen changes.</summary>
+public sealed class SceneBackgroundScript : Behaviour
+{
+    public static SceneBackgroundScript? instance { get; private set; }
+
+    protected internal override void Awake()
+    {
+        if (instance is { } other && other != this && !other.Node.IsDestroyed && other.Node.Loop == Node.Loop)
+        {
+            Node.Destroy();
+            return;
+        }
+        instance = this;
+        Node.Persistent = true;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Forgets the instance of an ended run.</summary>
+    internal static void Reset() => instance = null;
+}
