@@ -85,15 +85,21 @@ public class HeadlessHost : IDisposable
     protected virtual Exception TimedOut(string what) => new TimeoutException("timed out waiting until " + what);
 
     /// <summary>
-    /// The first shown node of the name anywhere in the world, else the first hidden one: a hidden overlay that
-    /// lives for the whole run (the room's) never hides a shown element of the same name from a test.
+    /// The first shown node of the name anywhere in the world, else the first hidden one of the current screen,
+    /// else the first hidden one of what lives for the whole run: a hidden overlay that lives for the whole run
+    /// (the room's) never hides an element of the same name of the screen from a test.
     /// </summary>
     public Node? Find(string name)
     {
-        Node? hidden = null;
+        Node? hiddenOnScreen = null, hiddenPersistent = null;
         foreach (var r in Loop.Roots)
+        {
+            Node? hidden = null;
             if (Search(r, name, ref hidden) is { } shown) return shown;
-        return hidden;
+            if (r.Persistent) hiddenPersistent ??= hidden;
+            else hiddenOnScreen ??= hidden;
+        }
+        return hiddenOnScreen ?? hiddenPersistent;
     }
 
     static Node? Search(Node n, string name, ref Node? hidden)

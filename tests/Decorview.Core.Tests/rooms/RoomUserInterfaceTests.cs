@@ -511,7 +511,7 @@ public class RoomUserInterfaceTests
         Decorview.Core.Tests.Account.MainMenuSteps.OpenSignInPage(host, "TR");
         Decorview.Core.Tests.Account.MainMenuSteps.SignIn(host, Decorview.Core.Tests.Account.MainMenuSteps.Staff, Decorview.Core.Tests.Account.MainMenuSteps.StaffPassword);
         host.StepUntil(() => ProductManagement.FavoriteList != null, "favorites fetched");
-        var ui = SceneUserInterfaceScreen.Build(host.Loop).GetComponent<SceneUserInterface>()!;
+        var ui = host.Loop.Roots.Single(r => r.Name == ProjectManagement.SceneCanvasName && !r.IsDestroyed).GetComponent<SceneUserInterface>()!;
         var decors = ProductManagement.ProductList!.Where(p => p.UInt1 == 1).GroupBy(p => p.Id).Select(g => g.First()).Take(2).ToList();
         ProductManagement.FavoriteList = decors.Select(d => new ProductShortDetails { Id = d.Id }).ToList();
         Open(host, ui, "Room", TestRoom(("Surface", Vector3.Zero, new Vector3(4, 0.02f, 4), [Named(decors[0].Code!)])));

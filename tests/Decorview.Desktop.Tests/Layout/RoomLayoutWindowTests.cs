@@ -23,7 +23,7 @@ public class RoomLayoutWindowTests(ITestOutputHelper output)
         w.WaitFor(() => host.IsShown("ProductViewerButton") && !host.IsShown("LoadingPanel"), "the home panel");
 
         // What the scene loader does: the overlay, the kitchen package as a screen, the overlay prepared for it.
-        var ui = SceneUserInterfaceScreen.Build(host.Loop).GetComponent<SceneUserInterface>()!;
+        var ui = host.Loop.Roots.Single(r => r.Name == ProjectManagement.SceneCanvasName && !r.IsDestroyed).GetComponent<SceneUserInterface>()!;
         var req = PackageCache.Load(host.Loop, ProjectConfiguration.baseURL + "mutfak_2018.TD", 1);
         w.WaitFor(() => req.IsDone, "the kitchen package");
         Assert.Null(req.Error);
