@@ -70,15 +70,14 @@ public static class CatalogueBench
         Figures.Compare($"catalogue store alone, {what} vs JsonDocument.Parse", () => ProductManagement.StoreCatalogue(flat), Parse, runs);
     }
 
+    // The download's bytes, as the language screen hands them over.
     static List<ProductCategory> Read(byte[] payload) =>
-        WireJson.ReadResult<ProductCategory>(Encoding.UTF8.GetString(payload), out string? error)
+        WireJson.ReadResult<ProductCategory>(payload, out string? error)
             ?? throw new InvalidOperationException("payload not read: " + error);
 
     static void ReadAndStore(byte[] payload)
     {
-        var flat = WireJson.ReadResult<ProductCategory>(Encoding.UTF8.GetString(payload), out string? error)
-            ?? throw new InvalidOperationException("payload not read: " + error);
-        if (!ProductManagement.StoreCatalogue(flat)) throw new InvalidOperationException("nothing stored");
+        if (!ProductManagement.StoreCatalogue(Read(payload))) throw new InvalidOperationException("nothing stored");
     }
 
     static void Queries(string culture)
