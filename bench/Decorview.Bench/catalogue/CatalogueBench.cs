@@ -50,7 +50,7 @@ public static class CatalogueBench
     static void Growth(int size)
     {
         byte[] payload = SyntheticCatalogue.Build(size);
-        int runs = size <= 5_000 ? 15 : size <= 20_000 ? 9 : 5;
+        int runs = size <= 5_000 ? 15 : 9;
         void Parse() { using var doc = JsonDocument.Parse(payload); }
         string what = $"{size} decors, {payload.Length / 1e6:0.0} MB";
         Figures.Compare($"catalogue read and store, {what} vs JsonDocument.Parse", () => ReadAndStore(payload), Parse, runs);

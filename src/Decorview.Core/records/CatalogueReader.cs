@@ -63,10 +63,18 @@ internal sealed partial class CatalogueReader : ICatalogueSource
 
     static List<T>? ReadBytes<T, TArray>(byte[]? utf8, out string? error) where T : class where TArray : ICatalogueArray<T>
     {
-        if (utf8 != null && Utf8CatalogueReader.TryRead<T, TArray>(utf8, out var fast))
+        if (utf8 != null)
         {
-            error = null;
-            return fast;
+            List<T>? fast;
+            bool read;
+            // The fast reader allocates about the body's size again (texts take two bytes a character).
+            using (CollectorWindow.For(2L * utf8.Length))
+                read = Utf8CatalogueReader.TryRead<T, TArray>(utf8, out fast);
+            if (read)
+            {
+                error = null;
+                return fast;
+            }
         }
         // The tolerant reader reads what the text of the bytes is, invalid sequences replaced as everywhere else.
         return ReadTolerantly<T, TArray>(utf8 == null ? null : Encoding.UTF8.GetString(utf8), out error);
