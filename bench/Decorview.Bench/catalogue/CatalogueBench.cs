@@ -25,6 +25,7 @@ public static class CatalogueBench
         }
         if (sizes)
         {
+            WarmUp();
             foreach (int size in new[] { 1_000, 5_000, 20_000, 100_000 }) Growth(size);
             return 0;
         }
@@ -45,6 +46,20 @@ public static class CatalogueBench
         }
         ProductManagement.Culture = null;
         return 0;
+    }
+
+    /// <summary>
+    /// Runs the reader and the parse until the runtime has compiled them fully, so that the smallest size is
+    /// not timed on its first, slower code.
+    /// </summary>
+    static void WarmUp()
+    {
+        byte[] small = SyntheticCatalogue.Build(500);
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 40; i++) { ReadAndStore(small); using var doc = JsonDocument.Parse(small); }
+            Thread.Sleep(150); // the runtime compiles the optimised code on a thread of its own
+        }
     }
 
     static void Growth(int size)
