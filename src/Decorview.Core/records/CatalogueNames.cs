@@ -67,6 +67,11 @@ internal sealed class CatalogueNames : JsonNameTable
         return null;
     }
 
+    static readonly byte[][] Utf8Names = Names.Select(n => System.Text.Encoding.UTF8.GetBytes(n)).ToArray();
+
+    /// <summary>The UTF-8 bytes of a member's name.</summary>
+    public static ReadOnlySpan<byte> Utf8Name(Member m) => Utf8Names[(int)m];
+
     /// <summary>The member of an unescaped UTF-8 property name that is exactly a member's name; Unknown otherwise.</summary>
     public static Member ExactMember(ReadOnlySpan<byte> utf8)
     {

@@ -18,6 +18,8 @@ internal ref struct Utf8CatalogueReader : ICatalogueSource
     Utf8JsonReader _r;
     readonly ReadSession _session;
     readonly SharedTexts _texts;
+    readonly M[] _follows; // by member (Unknown first): the exact member name that came after it last
+    M _previous;
 
     Utf8CatalogueReader(ReadOnlySpan<byte> utf8, ReadSession session)
     {
@@ -29,6 +31,9 @@ internal ref struct Utf8CatalogueReader : ICatalogueSource
         });
         _session = session;
         _texts = new SharedTexts();
+        _follows = new M[(int)M.ObjectRef + 2];
+        _follows.AsSpan().Fill(M.Unknown);
+        _previous = M.Unknown;
     }
 
     /// <summary>
@@ -84,10 +89,28 @@ internal ref struct Utf8CatalogueReader : ICatalogueSource
         Next();
         if (_r.TokenType != JsonTokenType.PropertyName) { member = M.Unknown; return false; }
         if (_r.ValueIsEscaped) throw new ReadAbandoned();
-        member = CatalogueNames.ExactMember(_r.ValueSpan);
-        if (member == M.Unknown) member = CatalogueNames.MatchIgnoringCase(Encoding.UTF8.GetString(_r.ValueSpan));
+        member = MemberOfName(_r.ValueSpan);
         Next();
         return true;
+    }
+
+    /// <summary>
+    /// The member of a property name. Records of one payload write their members in one order, so the member
+    /// that followed the previous one last time is tried first: one comparison instead of a table look-up.
+    /// </summary>
+    M MemberOfName(ReadOnlySpan<byte> name)
+    {
+        ref M expected = ref _follows[(int)_previous + 1];
+        M member;
+        if (expected != M.Unknown && CatalogueNames.Utf8Name(expected).SequenceEqual(name)) member = expected;
+        else
+        {
+            member = CatalogueNames.ExactMember(name);
+            if (member == M.Unknown) member = CatalogueNames.MatchIgnoringCase(Encoding.UTF8.GetString(name));
+            else expected = member;
+        }
+        _previous = member;
+        return member;
     }
 
     public bool NextElement()
