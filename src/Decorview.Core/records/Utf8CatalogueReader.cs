@@ -20,6 +20,8 @@ internal ref struct Utf8CatalogueReader : ICatalogueSource
     readonly SharedTexts _texts;
     readonly M[] _follows; // by member (Unknown first): the exact member name that came after it last
     M _previous;
+    byte[]? _lastDateText;
+    DateTime _lastDate;
 
     Utf8CatalogueReader(ReadOnlySpan<byte> utf8, ReadSession session)
     {
@@ -205,9 +207,13 @@ internal ref struct Utf8CatalogueReader : ICatalogueSource
         {
             case JsonTokenType.Null: return null;
             case JsonTokenType.String:
+                // Most decors of a catalogue share their date: the last one read is kept with its text.
+                if (!_r.ValueIsEscaped && _lastDateText != null && _r.ValueSpan.SequenceEqual(_lastDateText)) return _lastDate;
                 var s = String();
                 if (s.Length == 0) return null;
-                return DateTime.TryParse(s, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t) ? t : Abandon<DateTime?>();
+                if (!DateTime.TryParse(s, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t)) return Abandon<DateTime?>();
+                if (!_r.ValueIsEscaped) (_lastDateText, _lastDate) = (_r.ValueSpan.ToArray(), t);
+                return t;
             default: return Abandon<DateTime?>();
         }
     }
