@@ -170,3 +170,49 @@ public class FastCatalogueReadingTests
             SameGraph(property.GetValue(expected), property.GetValue(actual), met, $"{path}.{property.Name}");
     }
 }
+
+/// <summary>
+/// A large catalogue is read while the collector waits: the collector is left as it was found, whether the
+/// window ran to its end, ended early or could not be opened. One class, so its tests never overlap.
+/// </summary>
+public class CollectorWindowTests
+{
+    static byte[] LargeCatalogue(int decors) => Encoding.UTF8.GetBytes(Envelope("[{\"$id\":\"1\",\"Id\":1,\"Products\":[" +
+        string.Join(",", Enumerable.Range(0, decors).Select(i => $$"""{"$id":"{{i + 2}}","Id":{{i}},"Code":"D{{i:00000}}","Title":"Meşe Natural {{i}}","Description":"{{new string('x', 300)}}","UlStr5":"Açık","ExpireDate":"2026-12-31T00:00:00"}""")) +
+        "],\"ProductCategories\":[]},{\"$ref\":\"1\"}]"));
+
+    [Fact]
+    public void A_large_read_gives_every_record_and_leaves_the_collector_as_it_was()
+    {
+        byte[] body = LargeCatalogue(30_000);
+        Assert.True(body.Length > 8 << 20, "the body is large enough for a window");
+        var mode = System.Runtime.GCSettings.LatencyMode;
+        var flat = WireJson.ReadResult<ProductCategory>(body, out string? error);
+        Assert.Null(error);
+        Assert.Equal(mode, System.Runtime.GCSettings.LatencyMode);
+        Assert.Equal(2, flat!.Count);
+        Assert.Same(flat[0], flat[1]);
+        Assert.Equal(30_000, flat[0].Products!.Count);
+        Assert.Equal("D29999", flat[0].Products![^1].Code);
+    }
+
+    [Fact]
+    public void A_window_that_ended_early_or_was_never_opened_closes_quietly()
+    {
+        var mode = System.Runtime.GCSettings.LatencyMode;
+        using (CollectorWindow.For(16 << 20))
+        {
+            // More than the room: the collector runs and the window is over before it is closed.
+            var hold = new List<byte[]>();
+            for (int i = 0; i < 64; i++) hold.Add(new byte[1 << 20]);
+            GC.KeepAlive(hold);
+        }
+        Assert.Equal(mode, System.Runtime.GCSettings.LatencyMode);
+
+        using (CollectorWindow.For(16 << 20))
+        using (CollectorWindow.For(16 << 20)) { } // one is open already: the second is none
+        Assert.Equal(mode, System.Runtime.GCSettings.LatencyMode);
+
+        using (CollectorWindow.For(1 << 20)) Assert.Equal(mode, System.Runtime.GCSettings.LatencyMode); // too small for one
+    }
+}
