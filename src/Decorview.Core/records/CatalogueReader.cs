@@ -29,39 +29,39 @@ internal sealed partial class CatalogueReader : ICatalogueSource
 
     /// <summary>The "Result" array of a body as categories; null with a logged reason when the body cannot be read.</summary>
     public static List<ProductCategory>? ReadCategories(string? body, out string? error) =>
-        ReadText<ProductCategory, CategoryArray>(body, out error);
+        ReadText<ProductCategory, CategoryRecord>(body, out error);
 
     /// <inheritdoc cref="ReadCategories(string?, out string?)"/>
     public static List<ProductCategory>? ReadCategories(byte[]? utf8, out string? error) =>
-        ReadBytes<ProductCategory, CategoryArray>(utf8, out error);
+        ReadBytes<ProductCategory, CategoryRecord>(utf8, out error);
 
     /// <summary>The "Result" array of a body as decors.</summary>
     public static List<Product>? ReadProducts(string? body, out string? error) =>
-        ReadText<Product, ProductArray>(body, out error);
+        ReadText<Product, ProductRecord>(body, out error);
 
     /// <inheritdoc cref="ReadProducts(string?, out string?)"/>
     public static List<Product>? ReadProducts(byte[]? utf8, out string? error) =>
-        ReadBytes<Product, ProductArray>(utf8, out error);
+        ReadBytes<Product, ProductRecord>(utf8, out error);
 
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    static List<T>? ReadText<T, TArray>(string? body, out string? error) where T : class where TArray : ICatalogueArray<T>
+    static List<T>? ReadText<T, TRecord>(string? body, out string? error) where T : class, new() where TRecord : ICatalogueRecord<T>
     {
         if (!string.IsNullOrWhiteSpace(body))
         {
             byte[]? utf8 = null;
             try { utf8 = StrictUtf8.GetBytes(body); }
             catch (EncoderFallbackException) { } // a lone surrogate: only the tolerant reader keeps it as it stands
-            if (utf8 != null && Utf8CatalogueReader.TryRead<T, TArray>(utf8, out var fast))
+            if (utf8 != null && Utf8CatalogueReader.TryRead<T, TRecord>(utf8, out var fast))
             {
                 error = null;
                 return fast;
             }
         }
-        return ReadTolerantly<T, TArray>(body, out error);
+        return ReadTolerantly<T, TRecord>(body, out error);
     }
 
-    static List<T>? ReadBytes<T, TArray>(byte[]? utf8, out string? error) where T : class where TArray : ICatalogueArray<T>
+    static List<T>? ReadBytes<T, TRecord>(byte[]? utf8, out string? error) where T : class, new() where TRecord : ICatalogueRecord<T>
     {
         if (utf8 != null)
         {
@@ -69,7 +69,7 @@ internal sealed partial class CatalogueReader : ICatalogueSource
             bool read;
             // The fast reader allocates about the body's size again (texts take two bytes a character).
             using (CollectorWindow.For(2L * utf8.Length))
-                read = Utf8CatalogueReader.TryRead<T, TArray>(utf8, out fast);
+                read = Utf8CatalogueReader.TryRead<T, TRecord>(utf8, out fast);
             if (read)
             {
                 error = null;
@@ -77,11 +77,11 @@ internal sealed partial class CatalogueReader : ICatalogueSource
             }
         }
         // The tolerant reader reads what the text of the bytes is, invalid sequences replaced as everywhere else.
-        return ReadTolerantly<T, TArray>(utf8 == null ? null : Encoding.UTF8.GetString(utf8), out error);
+        return ReadTolerantly<T, TRecord>(utf8 == null ? null : Encoding.UTF8.GetString(utf8), out error);
     }
 
     /// <summary>Reads a body with every rule of the generic reader, warnings included.</summary>
-    internal static List<T>? ReadTolerantly<T, TArray>(string? body, out string? error) where T : class where TArray : ICatalogueArray<T>
+    internal static List<T>? ReadTolerantly<T, TRecord>(string? body, out string? error) where T : class, new() where TRecord : ICatalogueRecord<T>
     {
         var session = new ReadSession($"\"Result\" of {typeof(T).Name}");
         if (string.IsNullOrWhiteSpace(body))
@@ -92,7 +92,7 @@ internal sealed partial class CatalogueReader : ICatalogueSource
         try
         {
             using var json = WireJson.NewTextReader(body);
-            var list = new CatalogueReader(json, session).ReadEnvelope<T, TArray>(out string? reason);
+            var list = new CatalogueReader(json, session).ReadEnvelope<T, TRecord>(out string? reason);
             if (list == null)
             {
                 error = session.Fail(reason ?? "no records");
@@ -110,7 +110,7 @@ internal sealed partial class CatalogueReader : ICatalogueSource
         }
     }
 
-    List<T>? ReadEnvelope<T, TArray>(out string? reason) where T : class where TArray : ICatalogueArray<T>
+    List<T>? ReadEnvelope<T, TRecord>(out string? reason) where T : class, new() where TRecord : ICatalogueRecord<T>
     {
         reason = null;
         Advance();
@@ -135,7 +135,7 @@ internal sealed partial class CatalogueReader : ICatalogueSource
             if (_r.TokenType == JsonToken.StartArray)
             {
                 var self = this;
-                result = TArray.Read(ref self);
+                result = CatalogueRecords.List<T, TRecord, CatalogueReader>(ref self);
                 notArray = null;
             }
             else

@@ -55,130 +55,119 @@ internal interface ICatalogueSource
 /// <summary>The member rules of the catalogue records, for either reader.</summary>
 internal static class CatalogueRecords
 {
-    public static List<ProductCategory> Categories<TSource>(ref TSource s) where TSource : ICatalogueSource, allows ref struct
+    /// <summary>The array at the reader as records; elements that are not records are skipped with a warning.</summary>
+    public static List<T> List<T, TRecord, TSource>(ref TSource s) where T : class, new() where TRecord : ICatalogueRecord<T>
+        where TSource : ICatalogueSource, allows ref struct
     {
-        var list = new List<ProductCategory>();
+        var list = new List<T>();
         while (s.NextElement())
-            if (ReadCategory(ref s) is { } c) list.Add(c);
+            if (Read<T, TRecord, TSource>(ref s) is { } record) list.Add(record);
         return list;
     }
 
-    public static List<Product> Products<TSource>(ref TSource s) where TSource : ICatalogueSource, allows ref struct
+    /// <summary>
+    /// The record at the reader: its members by the record's rules, "$id" defining it for later "$ref"s, a "$ref"
+    /// making it the record referred to (the members read beside a "$ref" are dropped).
+    /// </summary>
+    public static T? Read<T, TRecord, TSource>(ref TSource s) where T : class, new() where TRecord : ICatalogueRecord<T>
+        where TSource : ICatalogueSource, allows ref struct
     {
-        var list = new List<Product>();
-        while (s.NextElement())
-            if (ReadProduct(ref s) is { } p) list.Add(p);
-        return list;
-    }
-
-    public static ProductCategory? ReadCategory<TSource>(ref TSource s) where TSource : ICatalogueSource, allows ref struct
-    {
-        if (!s.AtRecord(nameof(ProductCategory))) return null;
-        var c = new ProductCategory();
+        if (!s.AtRecord(typeof(T).Name)) return null;
+        var record = new T();
         string? reference = null;
         while (s.NextMember(out var member))
         {
             switch (member)
             {
-                case M.ObjectId: Define(ref s, c); break;
+                case M.ObjectId:
+                    if (s.ReferenceText() is { } id) s.Session.References.AddReference(record, id, record);
+                    break;
                 case M.ObjectRef: reference = s.ReferenceText() ?? reference; break;
-                case M.Id: c.Id = s.Int(c.Id); break;
-                case M.Lang: c.Lang = s.SharedText(c.Lang); break;
-                case M.Title: c.Title = s.Text(c.Title); break;
-                case M.Code: c.Code = s.Text(c.Code); break;
-                case M.Description: c.Description = s.Text(c.Description); break;
-                case M.ParentCategoryId: c.ParentCategoryId = s.NullableInt(c.ParentCategoryId); break;
-                case M.IsActive: c.IsActive = s.Flag(c.IsActive); break;
-                case M.PreviewUrl: c.PreviewUrl = s.Text(c.PreviewUrl); break;
-                case M.IsDeleted: c.IsDeleted = s.Flag(c.IsDeleted); break;
-                case M.Products: c.Products = s.AtList(c.Products, out var products) ? Products(ref s) : products; break;
-                case M.ProductCategories: c.ProductCategories = s.AtList(c.ProductCategories, out var subs) ? Categories(ref s) : subs; break;
-                default: s.Skip(); break;
+                default: TRecord.Set(ref s, record, member); break;
             }
         }
-        return reference == null ? c : s.Session.References.Resolve<ProductCategory>(reference);
+        return reference == null ? record : s.Session.References.Resolve<T>(reference);
     }
+}
 
-    public static Product? ReadProduct<TSource>(ref TSource s) where TSource : ICatalogueSource, allows ref struct
+/// <summary>The member rules of one record type.</summary>
+internal interface ICatalogueRecord<T> where T : class
+{
+    /// <summary>Sets the member of the record from the value at the reader; an unknown member's value is stepped over.</summary>
+    static abstract void Set<TSource>(ref TSource s, T record, M member) where TSource : ICatalogueSource, allows ref struct;
+}
+
+internal readonly struct CategoryRecord : ICatalogueRecord<ProductCategory>
+{
+    public static void Set<TSource>(ref TSource s, ProductCategory c, M member) where TSource : ICatalogueSource, allows ref struct
     {
-        if (!s.AtRecord(nameof(Product))) return null;
-        var p = new Product();
-        string? reference = null;
-        while (s.NextMember(out var member))
+        switch (member)
         {
-            switch (member)
-            {
-                case M.ObjectId: Define(ref s, p); break;
-                case M.ObjectRef: reference = s.ReferenceText() ?? reference; break;
-                case M.Id: p.Id = s.Int(p.Id); break;
-                case M.Title: p.Title = s.Text(p.Title); break;
-                case M.Code: p.Code = s.Text(p.Code); break;
-                case M.Description: p.Description = s.Text(p.Description); break;
-                case M.Price: p.Price = s.Decimal(p.Price); break;
-                case M.CurrencyCode: p.CurrencyCode = s.SharedText(p.CurrencyCode); break;
-                case M.Lang: p.Lang = s.SharedText(p.Lang); break;
-                case M.Dimensions: p.Dimensions = s.SharedText(p.Dimensions); break;
-                case M.ShortDescription: p.ShortDescription = s.SharedText(p.ShortDescription); break;
-                case M.SalesPrice: p.SalesPrice = s.NullableDecimal(p.SalesPrice); break;
-                case M.PreviewUrl: p.PreviewUrl = s.Text(p.PreviewUrl); break;
-                case M.DownloadUrl: p.DownloadUrl = s.Text(p.DownloadUrl); break;
-                case M.Weight: p.Weight = s.NullableDecimal(p.Weight); break;
-                case M.Layer: p.Layer = s.NullableInt(p.Layer); break;
-                case M.ExpireDate: p.ExpireDate = s.NullableDate(p.ExpireDate); break;
-                case M.url1: p.url1 = s.Text(p.url1); break;
-                case M.url2: p.url2 = s.Text(p.url2); break;
-                case M.Published: p.Published = s.Flag(p.Published); break;
-                case M.IsDeleted: p.IsDeleted = s.Flag(p.IsDeleted); break;
-                case M.Class: p.Class = s.SharedText(p.Class); break;
-                case M.SubClass: p.SubClass = s.SharedText(p.SubClass); break;
-                case M.Department: p.Department = s.SharedText(p.Department); break;
-                case M.SalesType: p.SalesType = s.SharedText(p.SalesType); break;
-                case M.IncludeInGroup: p.IncludeInGroup = s.NullableFlag(p.IncludeInGroup); break;
-                case M.IncludeInProposal: p.IncludeInProposal = s.NullableFlag(p.IncludeInProposal); break;
-                case M.Length: p.Length = s.NullableInt(p.Length); break;
-                case M.Width: p.Width = s.NullableInt(p.Width); break;
-                case M.Height: p.Height = s.NullableInt(p.Height); break;
-                case M.UStr1: p.UStr1 = s.SharedText(p.UStr1); break;
-                case M.USrt2: p.USrt2 = s.SharedText(p.USrt2); break;
-                case M.UStr3: p.UStr3 = s.SharedText(p.UStr3); break;
-                case M.UStr4: p.UStr4 = s.SharedText(p.UStr4); break;
-                case M.UlStr5: p.UlStr5 = s.SharedText(p.UlStr5); break;
-                case M.UlStr6: p.UlStr6 = s.SharedText(p.UlStr6); break;
-                case M.UlStr7: p.UlStr7 = s.Text(p.UlStr7); break;
-                case M.UInt1: p.UInt1 = s.NullableInt(p.UInt1); break;
-                case M.UInt2: p.UInt2 = s.NullableInt(p.UInt2); break;
-                case M.UFloat1: p.UFloat1 = s.NullableDouble(p.UFloat1); break;
-                case M.UFloat2: p.UFloat2 = s.NullableDouble(p.UFloat2); break;
-                case M.PriceDetails: p.PriceDetails = s.Carried(p.PriceDetails); break;
-                case M.ProductCategories: p.ProductCategories = s.AtList(p.ProductCategories, out var categories) ? Categories(ref s) : categories; break;
-                case M.ProductTextures: p.ProductTextures = s.Carried(p.ProductTextures); break;
-                default: s.Skip(); break;
-            }
+            case M.Id: c.Id = s.Int(c.Id); break;
+            case M.Lang: c.Lang = s.SharedText(c.Lang); break;
+            case M.Title: c.Title = s.Text(c.Title); break;
+            case M.Code: c.Code = s.Text(c.Code); break;
+            case M.Description: c.Description = s.Text(c.Description); break;
+            case M.ParentCategoryId: c.ParentCategoryId = s.NullableInt(c.ParentCategoryId); break;
+            case M.IsActive: c.IsActive = s.Flag(c.IsActive); break;
+            case M.PreviewUrl: c.PreviewUrl = s.Text(c.PreviewUrl); break;
+            case M.IsDeleted: c.IsDeleted = s.Flag(c.IsDeleted); break;
+            case M.Products: c.Products = s.AtList(c.Products, out var products) ? CatalogueRecords.List<Product, ProductRecord, TSource>(ref s) : products; break;
+            case M.ProductCategories: c.ProductCategories = s.AtList(c.ProductCategories, out var subs) ? CatalogueRecords.List<ProductCategory, CategoryRecord, TSource>(ref s) : subs; break;
+            default: s.Skip(); break;
         }
-        return reference == null ? p : s.Session.References.Resolve<Product>(reference);
     }
+}
 
-    /// <summary>Gives the record the id of the "$id" value at the reader, so that later "$ref"s share it.</summary>
-    static void Define<TSource>(ref TSource s, object record) where TSource : ICatalogueSource, allows ref struct
+internal readonly struct ProductRecord : ICatalogueRecord<Product>
+{
+    public static void Set<TSource>(ref TSource s, Product p, M member) where TSource : ICatalogueSource, allows ref struct
     {
-        if (s.ReferenceText() is { } id) s.Session.References.AddReference(record, id, record);
+        switch (member)
+        {
+            case M.Id: p.Id = s.Int(p.Id); break;
+            case M.Title: p.Title = s.Text(p.Title); break;
+            case M.Code: p.Code = s.Text(p.Code); break;
+            case M.Description: p.Description = s.Text(p.Description); break;
+            case M.Price: p.Price = s.Decimal(p.Price); break;
+            case M.CurrencyCode: p.CurrencyCode = s.SharedText(p.CurrencyCode); break;
+            case M.Lang: p.Lang = s.SharedText(p.Lang); break;
+            case M.Dimensions: p.Dimensions = s.SharedText(p.Dimensions); break;
+            case M.ShortDescription: p.ShortDescription = s.SharedText(p.ShortDescription); break;
+            case M.SalesPrice: p.SalesPrice = s.NullableDecimal(p.SalesPrice); break;
+            case M.PreviewUrl: p.PreviewUrl = s.Text(p.PreviewUrl); break;
+            case M.DownloadUrl: p.DownloadUrl = s.Text(p.DownloadUrl); break;
+            case M.Weight: p.Weight = s.NullableDecimal(p.Weight); break;
+            case M.Layer: p.Layer = s.NullableInt(p.Layer); break;
+            case M.ExpireDate: p.ExpireDate = s.NullableDate(p.ExpireDate); break;
+            case M.url1: p.url1 = s.Text(p.url1); break;
+            case M.url2: p.url2 = s.Text(p.url2); break;
+            case M.Published: p.Published = s.Flag(p.Published); break;
+            case M.IsDeleted: p.IsDeleted = s.Flag(p.IsDeleted); break;
+            case M.Class: p.Class = s.SharedText(p.Class); break;
+            case M.SubClass: p.SubClass = s.SharedText(p.SubClass); break;
+            case M.Department: p.Department = s.SharedText(p.Department); break;
+            case M.SalesType: p.SalesType = s.SharedText(p.SalesType); break;
+            case M.IncludeInGroup: p.IncludeInGroup = s.NullableFlag(p.IncludeInGroup); break;
+            case M.IncludeInProposal: p.IncludeInProposal = s.NullableFlag(p.IncludeInProposal); break;
+            case M.Length: p.Length = s.NullableInt(p.Length); break;
+            case M.Width: p.Width = s.NullableInt(p.Width); break;
+            case M.Height: p.Height = s.NullableInt(p.Height); break;
+            case M.UStr1: p.UStr1 = s.SharedText(p.UStr1); break;
+            case M.USrt2: p.USrt2 = s.SharedText(p.USrt2); break;
+            case M.UStr3: p.UStr3 = s.SharedText(p.UStr3); break;
+            case M.UStr4: p.UStr4 = s.SharedText(p.UStr4); break;
+            case M.UlStr5: p.UlStr5 = s.SharedText(p.UlStr5); break;
+            case M.UlStr6: p.UlStr6 = s.SharedText(p.UlStr6); break;
+            case M.UlStr7: p.UlStr7 = s.Text(p.UlStr7); break;
+            case M.UInt1: p.UInt1 = s.NullableInt(p.UInt1); break;
+            case M.UInt2: p.UInt2 = s.NullableInt(p.UInt2); break;
+            case M.UFloat1: p.UFloat1 = s.NullableDouble(p.UFloat1); break;
+            case M.UFloat2: p.UFloat2 = s.NullableDouble(p.UFloat2); break;
+            case M.PriceDetails: p.PriceDetails = s.Carried(p.PriceDetails); break;
+            case M.ProductCategories: p.ProductCategories = s.AtList(p.ProductCategories, out var categories) ? CatalogueRecords.List<ProductCategory, CategoryRecord, TSource>(ref s) : categories; break;
+            case M.ProductTextures: p.ProductTextures = s.Carried(p.ProductTextures); break;
+            default: s.Skip(); break;
+        }
     }
-}
-
-/// <summary>What the "Result" array of a catalogue body holds: categories or decors.</summary>
-internal interface ICatalogueArray<T> where T : class
-{
-    static abstract List<T> Read<TSource>(ref TSource s) where TSource : ICatalogueSource, allows ref struct;
-}
-
-internal readonly struct CategoryArray : ICatalogueArray<ProductCategory>
-{
-    public static List<ProductCategory> Read<TSource>(ref TSource s) where TSource : ICatalogueSource, allows ref struct =>
-        CatalogueRecords.Categories(ref s);
-}
-
-internal readonly struct ProductArray : ICatalogueArray<Product>
-{
-    public static List<Product> Read<TSource>(ref TSource s) where TSource : ICatalogueSource, allows ref struct =>
-        CatalogueRecords.Products(ref s);
 }

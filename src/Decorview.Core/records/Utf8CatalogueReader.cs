@@ -42,12 +42,12 @@ internal ref struct Utf8CatalogueReader : ICatalogueSource
     /// The "Result" array of a body, when this reader can read all of it; false leaves nothing behind
     /// (no log line, no record) for the tolerant reader.
     /// </summary>
-    public static bool TryRead<T, TArray>(ReadOnlySpan<byte> utf8, out List<T>? list) where T : class where TArray : ICatalogueArray<T>
+    public static bool TryRead<T, TRecord>(ReadOnlySpan<byte> utf8, out List<T>? list) where T : class, new() where TRecord : ICatalogueRecord<T>
     {
         try
         {
             var s = new Utf8CatalogueReader(utf8, new ReadSession($"\"Result\" of {typeof(T).Name}", tentative: true));
-            list = s.ReadEnvelope<T, TArray>();
+            list = s.ReadEnvelope<T, TRecord>();
             return true;
         }
         catch (Exception)
@@ -58,7 +58,7 @@ internal ref struct Utf8CatalogueReader : ICatalogueSource
         }
     }
 
-    List<T> ReadEnvelope<T, TArray>() where T : class where TArray : ICatalogueArray<T>
+    List<T> ReadEnvelope<T, TRecord>() where T : class, new() where TRecord : ICatalogueRecord<T>
     {
         Next();
         if (_r.TokenType != JsonTokenType.StartObject) throw new ReadAbandoned();
@@ -70,7 +70,7 @@ internal ref struct Utf8CatalogueReader : ICatalogueSource
             Next();
             if (!isResult) { _r.Skip(); continue; }
             if (_r.TokenType != JsonTokenType.StartArray) throw new ReadAbandoned();
-            result = TArray.Read(ref this);
+            result = CatalogueRecords.List<T, TRecord, Utf8CatalogueReader>(ref this);
         }
         if (result == null || _r.Read()) throw new ReadAbandoned(); // the reader throws on anything after the envelope
         return result;

@@ -26,8 +26,8 @@ public class FastCatalogueReadingTests
         byte[] body = await Client.GetByteArrayAsync($"{svc.BaseAddress}/api/catalog/CategoriesByCatalogCountryLang?LangId={lang}&CountryId={country}");
 
         using var log = new LogCapture();
-        Assert.True(Utf8CatalogueReader.TryRead<ProductCategory, CategoryArray>(body, out var fast));
-        var tolerant = CatalogueReader.ReadTolerantly<ProductCategory, CategoryArray>(Encoding.UTF8.GetString(body), out string? error);
+        Assert.True(Utf8CatalogueReader.TryRead<ProductCategory, CategoryRecord>(body, out var fast));
+        var tolerant = CatalogueReader.ReadTolerantly<ProductCategory, CategoryRecord>(Encoding.UTF8.GetString(body), out string? error);
         Assert.Null(error);
         Assert.Empty(log.Warnings);
         Assert.NotEmpty(Decors(fast!));
@@ -50,8 +50,8 @@ public class FastCatalogueReadingTests
     public void A_strict_body_is_read_by_the_fast_reader_as_the_tolerant_reader_reads_it(string body)
     {
         using var log = new LogCapture();
-        Assert.True(Utf8CatalogueReader.TryRead<ProductCategory, CategoryArray>(Encoding.UTF8.GetBytes(body), out var fast));
-        var tolerant = CatalogueReader.ReadTolerantly<ProductCategory, CategoryArray>(body, out _);
+        Assert.True(Utf8CatalogueReader.TryRead<ProductCategory, CategoryRecord>(Encoding.UTF8.GetBytes(body), out var fast));
+        var tolerant = CatalogueReader.ReadTolerantly<ProductCategory, CategoryRecord>(body, out _);
         Assert.Empty(log.Warnings);
         SameGraph(tolerant, fast, new(ReferenceEqualityComparer.Instance), "Result");
     }
@@ -93,7 +93,7 @@ public class FastCatalogueReadingTests
         byte[] bytes = Encoding.UTF8.GetBytes(body);
         using (var quiet = new LogCapture())
         {
-            Assert.False(Utf8CatalogueReader.TryRead<ProductCategory, CategoryArray>(bytes, out var none));
+            Assert.False(Utf8CatalogueReader.TryRead<ProductCategory, CategoryRecord>(bytes, out var none));
             Assert.Null(none);
             Assert.Empty(quiet.Warnings);
         }
@@ -103,7 +103,7 @@ public class FastCatalogueReadingTests
         string? tolerantError, readError;
         using (var log = new LogCapture())
         {
-            tolerant = CatalogueReader.ReadTolerantly<ProductCategory, CategoryArray>(Encoding.UTF8.GetString(bytes), out tolerantError);
+            tolerant = CatalogueReader.ReadTolerantly<ProductCategory, CategoryRecord>(Encoding.UTF8.GetString(bytes), out tolerantError);
             expected = log.Warnings.Select(w => new LogEntryText(w.Message)).ToList();
         }
         using (var log = new LogCapture())
