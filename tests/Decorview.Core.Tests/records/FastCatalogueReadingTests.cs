@@ -42,6 +42,7 @@ public class FastCatalogueReadingTests
         Envelope("""[{"Id":2,"Colour":"red","Nested":{"a":[1,{"b":null}]},"Products":[{"$id":7,"Id":1},{"$ref":7}],"ProductCategories":[{"$id":"x","Id":3},{"$ref":"x"}]}]"""),
         """{"StatusCode":200,"Result":[{"Id":1}],"Result":[{"Id":2,"Title":"later"}],"Message":"ok"}""",
         Envelope("""[{"Id":1,"Title":"Ke\u00e7e \"iç\" \\ yol","Products":[{"UStr1":"Kap\u0131 Paneli","UStr3":"","Dimensions":"18 mm"},{"UStr1":"Kapı Paneli","Dimensions":"18 mm"}]}]"""),
+        Envelope("""[{"Id":1,"Products":[{"ExpireDate":"2025-01-02T00:00:00"},{"ExpireDate":"2026-12-31T10:20:30Z"},{"ExpireDate":"2025-01-02T00:00:00"},{"ExpireDate":""},{"ExpireDate":"2026-12-31T10:20:30+03:00"}]}]"""),
         Envelope("[" + string.Join(",", Enumerable.Range(0, 700).Select(i => $$"""{"Id":{{i}},"Lang":"L{{i}}","Products":[{"UStr4":"G{{i}}","UlStr6":"X|X|"}]}""")) + "]"),
     };
 
