@@ -25,6 +25,7 @@ public static class CatalogueBench
         }
         if (sizes)
         {
+            WarmUp();
             foreach (int size in new[] { 1_000, 5_000, 20_000, 100_000 }) Growth(size);
             return 0;
         }
@@ -47,10 +48,24 @@ public static class CatalogueBench
         return 0;
     }
 
+    /// <summary>
+    /// Runs the reader and the parse until the runtime has compiled them fully, so that the smallest size is
+    /// not timed on its first, slower code.
+    /// </summary>
+    static void WarmUp()
+    {
+        byte[] small = SyntheticCatalogue.Build(500);
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 40; i++) { ReadAndStore(small); using var doc = JsonDocument.Parse(small); }
+            Thread.Sleep(150); // the runtime compiles the optimised code on a thread of its own
+        }
+    }
+
     static void Growth(int size)
     {
         byte[] payload = SyntheticCatalogue.Build(size);
-        int runs = size <= 5_000 ? 15 : size <= 20_000 ? 9 : 5;
+        int runs = size <= 5_000 ? 15 : 9;
         void Parse() { using var doc = JsonDocument.Parse(payload); }
         string what = $"{size} decors, {payload.Length / 1e6:0.0} MB";
         Figures.Compare($"catalogue read and store, {what} vs JsonDocument.Parse", () => ReadAndStore(payload), Parse, runs);
@@ -70,15 +85,14 @@ public static class CatalogueBench
         Figures.Compare($"catalogue store alone, {what} vs JsonDocument.Parse", () => ProductManagement.StoreCatalogue(flat), Parse, runs);
     }
 
+    // The download's bytes, as the language screen hands them over.
     static List<ProductCategory> Read(byte[] payload) =>
-        WireJson.ReadResult<ProductCategory>(Encoding.UTF8.GetString(payload), out string? error)
+        WireJson.ReadResult<ProductCategory>(payload, out string? error)
             ?? throw new InvalidOperationException("payload not read: " + error);
 
     static void ReadAndStore(byte[] payload)
     {
-        var flat = WireJson.ReadResult<ProductCategory>(Encoding.UTF8.GetString(payload), out string? error)
-            ?? throw new InvalidOperationException("payload not read: " + error);
-        if (!ProductManagement.StoreCatalogue(flat)) throw new InvalidOperationException("nothing stored");
+        if (!ProductManagement.StoreCatalogue(Read(payload))) throw new InvalidOperationException("nothing stored");
     }
 
     static void Queries(string culture)

@@ -148,7 +148,7 @@ public sealed partial class LanguageOptions : Behaviour
             Fail("Katalog indirilemedi.\nThe catalogue could not be downloaded.", () => StartTask(GetProducts(Language, CountryId), nameof(GetProducts)));
             yield break;
         }
-        var flat = WireJson.ReadResult<ProductCategory>(t.Text, out var error);
+        var flat = WireJson.ReadResult<ProductCategory>(t.Bytes, out var error);
         if (flat == null)
         {
             Log.Warning($"catalogue {Language}/{CountryId} unreadable: {error}");

@@ -30,18 +30,20 @@ internal sealed class CatalogueNames : JsonNameTable
     static readonly Dictionary<string, Member> IgnoringCase = BuildIgnoringCase();
 
     const int Slots = 256; // a power of two well above twice the name count
-    readonly string?[] _slotName = new string?[Slots];
-    readonly Member[] _slotMember = new Member[Slots];
+    static readonly string?[] SlotName = new string?[Slots];
+    static readonly byte[]?[] SlotUtf8 = new byte[]?[Slots];
+    static readonly Member[] SlotMember = new Member[Slots];
 
-    public CatalogueNames()
+    static CatalogueNames()
     {
         for (int m = 0; m < Names.Length; m++)
         {
             string name = Names[m];
             int slot = Hash(name.AsSpan()) & (Slots - 1);
-            while (_slotName[slot] != null) slot = (slot + 1) & (Slots - 1);
-            _slotName[slot] = name;
-            _slotMember[slot] = (Member)m;
+            while (SlotName[slot] != null) slot = (slot + 1) & (Slots - 1);
+            SlotName[slot] = name;
+            SlotUtf8[slot] = System.Text.Encoding.UTF8.GetBytes(name);
+            SlotMember[slot] = (Member)m;
         }
     }
 
@@ -52,17 +54,37 @@ internal sealed class CatalogueNames : JsonNameTable
     {
         var span = key.AsSpan(start, length);
         int slot = Hash(span) & (Slots - 1);
-        while (_slotName[slot] is { } name)
+        while (SlotName[slot] is { } name)
         {
             if (name.AsSpan().SequenceEqual(span))
             {
-                LastMember = _slotMember[slot];
+                LastMember = SlotMember[slot];
                 return name;
             }
             slot = (slot + 1) & (Slots - 1);
         }
         LastMember = Member.Unknown;
         return null;
+    }
+
+    static readonly byte[][] Utf8Names = Names.Select(n => System.Text.Encoding.UTF8.GetBytes(n)).ToArray();
+
+    /// <summary>The UTF-8 bytes of a member's name.</summary>
+    public static ReadOnlySpan<byte> Utf8Name(Member m) => Utf8Names[(int)m];
+
+    /// <summary>The member of an unescaped UTF-8 property name that is exactly a member's name; Unknown otherwise.</summary>
+    public static Member ExactMember(ReadOnlySpan<byte> utf8)
+    {
+        // The names are ASCII, so their bytes hash as their characters do.
+        uint h = 2166136261;
+        foreach (byte b in utf8) h = (h ^ b) * 16777619;
+        int slot = (int)(h ^ (h >> 15)) & (Slots - 1);
+        while (SlotUtf8[slot] is { } name)
+        {
+            if (name.AsSpan().SequenceEqual(utf8)) return SlotMember[slot];
+            slot = (slot + 1) & (Slots - 1);
+        }
+        return Member.Unknown;
     }
 
     /// <summary>The member of a property name that is not an exact name: matched ignoring letter case, else Unknown.</summary>

@@ -11,7 +11,9 @@ internal sealed partial class CatalogueReader
 {
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    string? Text(string? current)
+    public string? SharedText(string? current) => Text(current);
+
+    public string? Text(string? current)
     {
         switch (_r.TokenType)
         {
@@ -25,10 +27,10 @@ internal sealed partial class CatalogueReader
         }
     }
 
-    int Int(int current) =>
+    public int Int(int current) =>
         TryInt(out int? value) ? value ?? Skipped(current, "a whole number", "null") : Skipped(current, "a whole number");
 
-    int? NullableInt(int? current) => TryInt(out int? value) ? value : Skipped(current, "a whole number");
+    public int? NullableInt(int? current) => TryInt(out int? value) ? value : Skipped(current, "a whole number");
 
     bool TryInt(out int? value)
     {
@@ -54,10 +56,10 @@ internal sealed partial class CatalogueReader
         }
     }
 
-    bool Flag(bool current) =>
+    public bool Flag(bool current) =>
         TryFlag(out bool? value) ? value ?? Skipped(current, "a flag", "null") : Skipped(current, "a flag");
 
-    bool? NullableFlag(bool? current) => TryFlag(out bool? value) ? value : Skipped(current, "a flag");
+    public bool? NullableFlag(bool? current) => TryFlag(out bool? value) ? value : Skipped(current, "a flag");
 
     bool TryFlag(out bool? value)
     {
@@ -80,10 +82,10 @@ internal sealed partial class CatalogueReader
         }
     }
 
-    decimal Decimal(decimal current) =>
+    public decimal Decimal(decimal current) =>
         TryDecimal(out decimal? value) ? value ?? Skipped(current, "a decimal number", "null") : Skipped(current, "a decimal number");
 
-    decimal? NullableDecimal(decimal? current) => TryDecimal(out decimal? value) ? value : Skipped(current, "a decimal number");
+    public decimal? NullableDecimal(decimal? current) => TryDecimal(out decimal? value) ? value : Skipped(current, "a decimal number");
 
     bool TryDecimal(out decimal? value)
     {
@@ -118,7 +120,7 @@ internal sealed partial class CatalogueReader
         }
     }
 
-    double? NullableDouble(double? current)
+    public double? NullableDouble(double? current)
     {
         switch (_r.TokenType)
         {
@@ -137,7 +139,7 @@ internal sealed partial class CatalogueReader
         }
     }
 
-    DateTime? NullableDate(DateTime? current)
+    public DateTime? NullableDate(DateTime? current)
     {
         switch (_r.TokenType)
         {

@@ -1,3 +1,4 @@
+using System.Text;
 using DataBaseObjects;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -9,9 +10,11 @@ namespace Decorview.Records;
 /// Streaming reader of the catalogue payload (categories with their decors). It follows the rules of the
 /// generic tree reader member for member, but reads the text once, token by token, without a tree and
 /// without reflection: the catalogue is by far the largest payload and is read at every start.
-/// The carried lists that nothing reads (prices, textures) go through the generic reader.
+/// A body is first given to the fast reader of its UTF-8 bytes (<see cref="Utf8CatalogueReader"/>); what that
+/// one gives up on (anything but strict JSON with values of the expected kinds) this one reads with every
+/// tolerance and warning. The carried lists that nothing reads (prices, textures) go through the generic reader.
 /// </summary>
-internal sealed partial class CatalogueReader
+internal sealed partial class CatalogueReader : ICatalogueSource
 {
     readonly JsonTextReader _r;
     readonly CatalogueNames _names = new();
@@ -26,15 +29,61 @@ internal sealed partial class CatalogueReader
 
     /// <summary>The "Result" array of a body as categories; null with a logged reason when the body cannot be read.</summary>
     public static List<ProductCategory>? ReadCategories(string? body, out string? error) =>
-        ReadResultArray(body, nameof(ProductCategory), static r => r.ReadCategory(), out error);
+        ReadText<ProductCategory, CategoryRecord>(body, out error);
+
+    /// <inheritdoc cref="ReadCategories(string?, out string?)"/>
+    public static List<ProductCategory>? ReadCategories(byte[]? utf8, out string? error) =>
+        ReadBytes<ProductCategory, CategoryRecord>(utf8, out error);
 
     /// <summary>The "Result" array of a body as decors.</summary>
     public static List<Product>? ReadProducts(string? body, out string? error) =>
-        ReadResultArray(body, nameof(Product), static r => r.ReadProduct(), out error);
+        ReadText<Product, ProductRecord>(body, out error);
 
-    static List<T>? ReadResultArray<T>(string? body, string what, Func<CatalogueReader, T?> element, out string? error) where T : class
+    /// <inheritdoc cref="ReadProducts(string?, out string?)"/>
+    public static List<Product>? ReadProducts(byte[]? utf8, out string? error) =>
+        ReadBytes<Product, ProductRecord>(utf8, out error);
+
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    static List<T>? ReadText<T, TRecord>(string? body, out string? error) where T : class, new() where TRecord : ICatalogueRecord<T>
     {
-        var session = new ReadSession($"\"Result\" of {what}");
+        if (!string.IsNullOrWhiteSpace(body))
+        {
+            byte[]? utf8 = null;
+            try { utf8 = StrictUtf8.GetBytes(body); }
+            catch (EncoderFallbackException) { } // a lone surrogate: only the tolerant reader keeps it as it stands
+            if (utf8 != null && Utf8CatalogueReader.TryRead<T, TRecord>(utf8, out var fast))
+            {
+                error = null;
+                return fast;
+            }
+        }
+        return ReadTolerantly<T, TRecord>(body, out error);
+    }
+
+    static List<T>? ReadBytes<T, TRecord>(byte[]? utf8, out string? error) where T : class, new() where TRecord : ICatalogueRecord<T>
+    {
+        if (utf8 != null)
+        {
+            List<T>? fast;
+            bool read;
+            // The fast reader allocates about the body's size again (texts take two bytes a character).
+            using (CollectorWindow.For(2L * utf8.Length))
+                read = Utf8CatalogueReader.TryRead<T, TRecord>(utf8, out fast);
+            if (read)
+            {
+                error = null;
+                return fast;
+            }
+        }
+        // The tolerant reader reads what the text of the bytes is, invalid sequences replaced as everywhere else.
+        return ReadTolerantly<T, TRecord>(utf8 == null ? null : Encoding.UTF8.GetString(utf8), out error);
+    }
+
+    /// <summary>Reads a body with every rule of the generic reader, warnings included.</summary>
+    internal static List<T>? ReadTolerantly<T, TRecord>(string? body, out string? error) where T : class, new() where TRecord : ICatalogueRecord<T>
+    {
+        var session = new ReadSession($"\"Result\" of {typeof(T).Name}");
         if (string.IsNullOrWhiteSpace(body))
         {
             error = session.Fail("the body is empty");
@@ -43,7 +92,7 @@ internal sealed partial class CatalogueReader
         try
         {
             using var json = WireJson.NewTextReader(body);
-            var list = new CatalogueReader(json, session).ReadEnvelope(element, out string? reason);
+            var list = new CatalogueReader(json, session).ReadEnvelope<T, TRecord>(out string? reason);
             if (list == null)
             {
                 error = session.Fail(reason ?? "no records");
@@ -61,7 +110,7 @@ internal sealed partial class CatalogueReader
         }
     }
 
-    List<T>? ReadEnvelope<T>(Func<CatalogueReader, T?> element, out string? reason) where T : class
+    List<T>? ReadEnvelope<T, TRecord>(out string? reason) where T : class, new() where TRecord : ICatalogueRecord<T>
     {
         reason = null;
         Advance();
@@ -85,7 +134,8 @@ internal sealed partial class CatalogueReader
             found = true;
             if (_r.TokenType == JsonToken.StartArray)
             {
-                result = ReadArray(element);
+                var self = this;
+                result = CatalogueRecords.List<T, TRecord, CatalogueReader>(ref self);
                 notArray = null;
             }
             else
@@ -101,108 +151,9 @@ internal sealed partial class CatalogueReader
         return result;
     }
 
-    /// <summary>Reads the array at the reader into records; elements that are not records are skipped with a warning.</summary>
-    List<T> ReadArray<T>(Func<CatalogueReader, T?> element) where T : class
-    {
-        var list = new List<T>();
-        while (Advance() && _r.TokenType != JsonToken.EndArray)
-            if (element(this) is { } item) list.Add(item);
-        return list;
-    }
+    public ReadSession Session => _session;
 
-    ProductCategory? ReadCategory()
-    {
-        if (!AtRecord(nameof(ProductCategory))) return null;
-        var c = new ProductCategory();
-        string? reference = null;
-        while (Advance() && _r.TokenType == JsonToken.PropertyName)
-        {
-            var member = MemberOfName();
-            Advance();
-            switch (member)
-            {
-                case M.ObjectId: Define(c); break;
-                case M.ObjectRef: reference = ReferenceText() ?? reference; break;
-                case M.Id: c.Id = Int(c.Id); break;
-                case M.Lang: c.Lang = Text(c.Lang); break;
-                case M.Title: c.Title = Text(c.Title); break;
-                case M.Code: c.Code = Text(c.Code); break;
-                case M.Description: c.Description = Text(c.Description); break;
-                case M.ParentCategoryId: c.ParentCategoryId = NullableInt(c.ParentCategoryId); break;
-                case M.IsActive: c.IsActive = Flag(c.IsActive); break;
-                case M.PreviewUrl: c.PreviewUrl = Text(c.PreviewUrl); break;
-                case M.IsDeleted: c.IsDeleted = Flag(c.IsDeleted); break;
-                case M.Products: c.Products = List(c.Products, static r => r.ReadProduct()); break;
-                case M.ProductCategories: c.ProductCategories = List(c.ProductCategories, static r => r.ReadCategory()); break;
-                default: _r.Skip(); break;
-            }
-        }
-        return reference == null ? c : _session.References.Resolve<ProductCategory>(reference);
-    }
-
-    Product? ReadProduct()
-    {
-        if (!AtRecord(nameof(Product))) return null;
-        var p = new Product();
-        string? reference = null;
-        while (Advance() && _r.TokenType == JsonToken.PropertyName)
-        {
-            var member = MemberOfName();
-            Advance();
-            switch (member)
-            {
-                case M.ObjectId: Define(p); break;
-                case M.ObjectRef: reference = ReferenceText() ?? reference; break;
-                case M.Id: p.Id = Int(p.Id); break;
-                case M.Title: p.Title = Text(p.Title); break;
-                case M.Code: p.Code = Text(p.Code); break;
-                case M.Description: p.Description = Text(p.Description); break;
-                case M.Price: p.Price = Decimal(p.Price); break;
-                case M.CurrencyCode: p.CurrencyCode = Text(p.CurrencyCode); break;
-                case M.Lang: p.Lang = Text(p.Lang); break;
-                case M.Dimensions: p.Dimensions = Text(p.Dimensions); break;
-                case M.ShortDescription: p.ShortDescription = Text(p.ShortDescription); break;
-                case M.SalesPrice: p.SalesPrice = NullableDecimal(p.SalesPrice); break;
-                case M.PreviewUrl: p.PreviewUrl = Text(p.PreviewUrl); break;
-                case M.DownloadUrl: p.DownloadUrl = Text(p.DownloadUrl); break;
-                case M.Weight: p.Weight = NullableDecimal(p.Weight); break;
-                case M.Layer: p.Layer = NullableInt(p.Layer); break;
-                case M.ExpireDate: p.ExpireDate = NullableDate(p.ExpireDate); break;
-                case M.url1: p.url1 = Text(p.url1); break;
-                case M.url2: p.url2 = Text(p.url2); break;
-                case M.Published: p.Published = Flag(p.Published); break;
-                case M.IsDeleted: p.IsDeleted = Flag(p.IsDeleted); break;
-                case M.Class: p.Class = Text(p.Class); break;
-                case M.SubClass: p.SubClass = Text(p.SubClass); break;
-                case M.Department: p.Department = Text(p.Department); break;
-                case M.SalesType: p.SalesType = Text(p.SalesType); break;
-                case M.IncludeInGroup: p.IncludeInGroup = NullableFlag(p.IncludeInGroup); break;
-                case M.IncludeInProposal: p.IncludeInProposal = NullableFlag(p.IncludeInProposal); break;
-                case M.Length: p.Length = NullableInt(p.Length); break;
-                case M.Width: p.Width = NullableInt(p.Width); break;
-                case M.Height: p.Height = NullableInt(p.Height); break;
-                case M.UStr1: p.UStr1 = Text(p.UStr1); break;
-                case M.USrt2: p.USrt2 = Text(p.USrt2); break;
-                case M.UStr3: p.UStr3 = Text(p.UStr3); break;
-                case M.UStr4: p.UStr4 = Text(p.UStr4); break;
-                case M.UlStr5: p.UlStr5 = Text(p.UlStr5); break;
-                case M.UlStr6: p.UlStr6 = Text(p.UlStr6); break;
-                case M.UlStr7: p.UlStr7 = Text(p.UlStr7); break;
-                case M.UInt1: p.UInt1 = NullableInt(p.UInt1); break;
-                case M.UInt2: p.UInt2 = NullableInt(p.UInt2); break;
-                case M.UFloat1: p.UFloat1 = NullableDouble(p.UFloat1); break;
-                case M.UFloat2: p.UFloat2 = NullableDouble(p.UFloat2); break;
-                case M.PriceDetails: p.PriceDetails = Carried(p.PriceDetails); break;
-                case M.ProductCategories: p.ProductCategories = List(p.ProductCategories, static r => r.ReadCategory()); break;
-                case M.ProductTextures: p.ProductTextures = Carried(p.ProductTextures); break;
-                default: _r.Skip(); break;
-            }
-        }
-        return reference == null ? p : _session.References.Resolve<Product>(reference);
-    }
-
-    /// <summary>Whether the reader is at a record; anything else is skipped with a warning.</summary>
-    bool AtRecord(string what)
+    public bool AtRecord(string what)
     {
         if (_r.TokenType == JsonToken.StartObject) return true;
         _session.Warn($"{_r.Path}: {Kind()} where a {what} belongs; skipped");
@@ -217,13 +168,7 @@ internal sealed partial class CatalogueReader
         return m != M.Unknown ? m : CatalogueNames.MatchIgnoringCase((string)_r.Value!);
     }
 
-    /// <summary>Gives the record the id of the "$id" value at the reader, so that later "$ref"s share it.</summary>
-    void Define(object record)
-    {
-        if (ReferenceText() is { } id) _session.References.AddReference(this, id, record);
-    }
-
-    string? ReferenceText()
+    public string? ReferenceText()
     {
         switch (_r.TokenType)
         {
@@ -237,19 +182,36 @@ internal sealed partial class CatalogueReader
         }
     }
 
-    List<T>? List<T>(List<T>? current, Func<CatalogueReader, T?> element) where T : class
+    public bool NextMember(out M member)
+    {
+        Advance();
+        if (_r.TokenType != JsonToken.PropertyName) { member = M.Unknown; return false; }
+        member = MemberOfName();
+        Advance();
+        return true;
+    }
+
+    public bool NextElement()
+    {
+        Advance();
+        return _r.TokenType != JsonToken.EndArray;
+    }
+
+    public bool AtList<T>(List<T>? current, out List<T>? other) where T : class
     {
         switch (_r.TokenType)
         {
-            case JsonToken.StartArray: return ReadArray(element);
+            case JsonToken.StartArray: other = null; return true;
             case JsonToken.Null:
-            case JsonToken.Undefined: return null;
-            default: return Skipped(current, "a list");
+            case JsonToken.Undefined: other = null; return false;
+            default: other = Skipped(current, "a list"); return false;
         }
     }
 
+    public void Skip() => _r.Skip();
+
     /// <summary>A list that the application carries but never reads, read by the generic rules.</summary>
-    List<T>? Carried<T>(List<T>? current) where T : class
+    public List<T>? Carried<T>(List<T>? current) where T : class
     {
         switch (_r.TokenType)
         {

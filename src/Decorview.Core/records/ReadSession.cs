@@ -16,11 +16,14 @@ internal sealed class ReadSession
     readonly string _what;
     JsonSerializer? _serializer;
 
-    public ReadSession(string what)
+    public ReadSession(string what, bool tentative = false)
     {
         _what = what;
+        _tentative = tentative;
         References = new WireReferenceResolver(this);
     }
+
+    readonly bool _tentative;
 
     public WireReferenceResolver References { get; }
 
@@ -32,6 +35,8 @@ internal sealed class ReadSession
 
     public void Warn(string message)
     {
+        // A tentative read gives up instead: the tolerant reader reads the body again and writes the warnings.
+        if (_tentative) throw new ReadAbandoned();
         Warnings++;
         if (Warnings <= MaxWarningLines) Log.Warning($"{_what}: {message}");
     }
@@ -77,4 +82,10 @@ internal sealed class ReadSession
         Warn("skipped: " + e.ErrorContext.Error.Message);
         e.ErrorContext.Handled = true;
     }
+}
+
+/// <summary>A tentative read met something it does not read itself; nothing of it was kept or logged.</summary>
+internal sealed class ReadAbandoned : Exception
+{
+    public ReadAbandoned() : base("the fast reader gave the body to the tolerant reader") { }
 }

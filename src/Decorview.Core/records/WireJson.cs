@@ -62,6 +62,14 @@ public static class WireJson
     /// <inheritdoc cref="ReadResult{T}(string?, out string?)"/>
     public static List<T>? ReadResult<T>(string? body) where T : class => ReadResult<T>(body, out _);
 
+    /// <summary>The "Result" array of a response's UTF-8 bytes as records (the catalogue is read from its bytes, without a text of the whole body).</summary>
+    public static List<T>? ReadResult<T>(byte[]? utf8Body, out string? error) where T : class
+    {
+        if (typeof(T) == typeof(ProductCategory)) return (List<T>?)(object?)CatalogueReader.ReadCategories(utf8Body, out error);
+        if (typeof(T) == typeof(Product)) return (List<T>?)(object?)CatalogueReader.ReadProducts(utf8Body, out error);
+        return ReadResultThroughTree<T>(utf8Body == null ? null : Encoding.UTF8.GetString(utf8Body), out error);
+    }
+
     /// <summary>The "Result" object of a response, for responses read member by member.</summary>
     public static JObject? ReadResultObject(string? body, out string? error)
     {
