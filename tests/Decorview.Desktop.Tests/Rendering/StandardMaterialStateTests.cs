@@ -143,6 +143,13 @@ public class StandardMaterialStateTests
         m.SetColor("_Emission", new Color(0, 1, 0));
         s.Resolve(m);
         Assert.Equal(new Vector3(2, 1, 0), s.Emission);
+        // A room's surfaces that are not highlighted carry white at alpha 0: it adds nothing.
+        m.SetColor("_Emission", new Color(1, 1, 1, 0));
+        s.Resolve(m);
+        Assert.Equal(new Vector3(2, 0, 0), s.Emission);
+        m.SetColor("_Emission", new Color(0, 1, 0, 0.5f));
+        s.Resolve(m);
+        Assert.Equal(new Vector3(2, 0.5f, 0), s.Emission);
     }
 
     internal static string ShaderSource(string name) => ShaderProgram.Source(name);

@@ -115,8 +115,9 @@ public sealed class StandardMaterialState
         if (m.HasFloat("_Emission")) v *= m.GetFloat("_Emission");
         if (m.HasColor("_Emission"))
         {
+            // The colour's alpha weighs it: the rooms clear a surface's highlight with white at alpha 0.
             var x = m.GetColor("_Emission");
-            v += new Vector3(ColorSpace.SrgbToLinear(x.R), ColorSpace.SrgbToLinear(x.G), ColorSpace.SrgbToLinear(x.B));
+            v += new Vector3(ColorSpace.SrgbToLinear(x.R), ColorSpace.SrgbToLinear(x.G), ColorSpace.SrgbToLinear(x.B)) * Math.Clamp(x.A, 0f, 1f);
         }
         return v;
     }
