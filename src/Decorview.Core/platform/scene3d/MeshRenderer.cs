@@ -39,6 +39,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Casts and receives light normally; false draws it unlit (helpers, markers).</summary>
     public bool Lit { get; set; } = true;
 
+    /// <summary>Whether the object casts shadows from lights that have them (it receives them either way).</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>The axis-aligned world bounds of the mesh.</summary>
     public (Vector3 Min, Vector3 Max) WorldBounds()
     {
@@ -72,5 +75,8 @@ public sealed class Light : Component
     public Color Color { get; set; } = Color.White;
     public float Intensity { get; set; } = 1f;
     public float Range { get; set; } = 10f;
+    /// <summary>Full opening angle of a spot light's cone, in degrees.</summary>
     public float SpotAngle { get; set; } = 30f;
+    /// <summary>Whether the light casts shadows (the renderer gives a shadow map to the first directional light that asks).</summary>
+    public bool Shadows { get; set; }
 }

@@ -156,6 +156,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
         LastCoverage = box;
         bool partial = !box.Covers(pw, ph);
+        var shadow = PrepareShadow(view, viewMatrix, pw / (float)ph, items, lights, quality);
 
         sceneTarget.Bind();
         if (partial)
@@ -172,7 +173,7 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        _standard.BeginView(viewProj, eye, lights, _environment, view.EnvironmentIntensity, quality);
+        _standard.BeginView(viewProj, eye, lights, _environment, view.EnvironmentIntensity, quality, shadow);
 
         int drawn = 0;
         _sorter.Clear();
@@ -199,7 +200,7 @@ public sealed partial class SceneRenderer : IDisposable
             Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD);
             Rlgl.SetBlendMode(BlendMode.Custom);
             Rlgl.EnableColorBlend();
-            _standard.BeginView(viewProj, eye, lights, _environment, view.EnvironmentIntensity, quality);
+            _standard.BeginView(viewProj, eye, lights, _environment, view.EnvironmentIntensity, quality, shadow);
             for (int k = 0; k < _sorter.Count; k++)
             {
                 var item = items[_sorter[k]];
@@ -329,6 +330,7 @@ public sealed partial class SceneRenderer : IDisposable
         _environment.Dispose();
         _sky.Dispose();
         _skyPass.Dispose();
+        _shadowMap?.Dispose();
         foreach (var t in _targets) t.Dispose();
         _targets.Clear();
     }

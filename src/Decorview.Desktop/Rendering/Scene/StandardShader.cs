@@ -14,15 +14,17 @@ internal sealed class StandardShader : IDisposable
 
     // Fixed texture units; unit 0 stays raylib's own.
     const int UnitMain = 1, UnitBump = 2, UnitMetallic = 3, UnitOcclusion = 4, UnitParallax = 5,
-        UnitDetailAlbedo = 6, UnitDetailNormal = 7, UnitEmission = 8, UnitEnvironment = 9;
+        UnitDetailAlbedo = 6, UnitDetailNormal = 7, UnitEmission = 8, UnitEnvironment = 9, UnitShadow = 10;
 
     readonly ShaderProgram _program;
     readonly int _model, _normalMatrix, _viewProj, _tangentSign;
     readonly int _mainST, _detailST, _color, _emission, _bumpScale, _metallic, _glossiness, _glossMapScale,
         _occlusionStrength, _parallax, _detailNormalScale, _features, _srgb;
-    readonly int _cameraPos, _lightCount, _lightPosition, _lightColor, _sh, _envIntensity, _envLevels, _envReflections, _parallaxSteps;
+    readonly int _cameraPos, _lightCount, _lightPosition, _lightColor, _lightSpot, _sh, _envIntensity, _envLevels, _envReflections, _parallaxSteps;
+    readonly int _shadowLight, _shadowMatrix, _shadowParams;
     readonly Vector4[] _lightPositions = new Vector4[MaxLights];
     readonly Vector4[] _lightColors = new Vector4[MaxLights];
+    readonly Vector4[] _lightSpots = new Vector4[MaxLights];
 
     public StandardShader()
     {
@@ -36,6 +38,7 @@ internal sealed class StandardShader : IDisposable
         _program.BindSampler("_DetailNormalMap", UnitDetailNormal);
         _program.BindSampler("_EmissionMap", UnitEmission);
         _program.BindSampler("uEnvironment", UnitEnvironment);
+        _program.BindSampler("uShadowMap", UnitShadow);
         _model = _program.Location("uModel");
         _normalMatrix = _program.Location("uNormalMatrix");
         _viewProj = _program.Location("uViewProj");
@@ -57,6 +60,10 @@ internal sealed class StandardShader : IDisposable
         _lightCount = _program.Location("uLightCount");
         _lightPosition = _program.Location("uLightPosition");
         _lightColor = _program.Location("uLightColor");
+        _lightSpot = _program.Location("uLightSpot");
+        _shadowLight = _program.Location("uShadowLight");
+        _shadowMatrix = _program.Location("uShadowMatrix");
+        _shadowParams = _program.Location("uShadowParams");
         _sh = _program.Location("uSH");
         _envIntensity = _program.Location("uEnvIntensity");
         _envLevels = _program.Location("uEnvLevels");
@@ -64,27 +71,45 @@ internal sealed class StandardShader : IDisposable
         _parallaxSteps = _program.Location("uParallaxSteps");
     }
 
+    /// <summary>How many of <paramref name="lights"/> a view takes at this quality.</summary>
+    public static int LightsTaken(IReadOnlyList<RenderLight> lights, QualityProfile quality) =>
+        Math.Min(Math.Min(lights.Count, MaxLights), quality.MaxLights);
+
     /// <summary>Sets what is the same for every object of a view.</summary>
     public void BeginView(in Matrix4x4 viewProj, Vector3 eye, IReadOnlyList<RenderLight> lights, EnvironmentTexture env,
-        float envIntensity, QualityProfile quality)
+        float envIntensity, QualityProfile quality, in ShadowUniforms shadow)
     {
         _program.Use();
         ShaderProgram.SetMatrix(_viewProj, viewProj);
         ShaderProgram.SetVec3(_cameraPos, eye);
-        int count = Math.Min(Math.Min(lights.Count, MaxLights), quality.MaxLights);
+        int count = LightsTaken(lights, quality);
         for (int i = 0; i < count; i++)
         {
             var l = lights[i];
             var c = l.Color;
             var linear = new Vector3(ColorSpace.SrgbToLinear(c.R), ColorSpace.SrgbToLinear(c.G), ColorSpace.SrgbToLinear(c.B)) * l.Intensity;
             _lightColors[i] = new Vector4(linear, Math.Max(l.Range, 1e-3f));
-            _lightPositions[i] = l.Kind == LightKind.Point
-                ? new Vector4(l.Position, 1f)
-                : new Vector4(l.Direction.LengthSquared() > 0 ? Vector3.Normalize(l.Direction) : -Vector3.UnitY, 0f);
+            var direction = l.Direction.LengthSquared() > 0 ? Vector3.Normalize(l.Direction) : -Vector3.UnitY;
+            _lightPositions[i] = l.Kind switch
+            {
+                LightKind.Point => new Vector4(l.Position, 1f),
+                LightKind.Spot => new Vector4(l.Position, 2f),
+                _ => new Vector4(direction, 0f),
+            };
+            float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+            _lightSpots[i] = new Vector4(direction, MathF.Cos(half));
         }
         ShaderProgram.SetInt(_lightCount, count);
         ShaderProgram.SetVec4Array(_lightPosition, _lightPositions, count);
         ShaderProgram.SetVec4Array(_lightColor, _lightColors, count);
+        ShaderProgram.SetVec4Array(_lightSpot, _lightSpots, count);
+        ShaderProgram.SetInt(_shadowLight, shadow.Light < count ? shadow.Light : -1);
+        if (shadow.Light >= 0)
+        {
+            ShaderProgram.SetMatrix(_shadowMatrix, shadow.WorldToMap);
+            ShaderProgram.SetVec4(_shadowParams, shadow.Parameters);
+        }
+        Bind(UnitShadow, shadow.Light >= 0 ? shadow.Texture : 0);
         ShaderProgram.SetVec3Array(_sh, env.Irradiance, 9);
         ShaderProgram.SetFloat(_envIntensity, envIntensity);
         ShaderProgram.SetFloat(_envLevels, EnvironmentBaker.RoughnessLevels);
@@ -140,7 +165,7 @@ internal sealed class StandardShader : IDisposable
     public void End()
     {
         Rlgl.DisableVertexArray();
-        for (int unit = UnitMain; unit <= UnitEnvironment; unit++) Bind(unit, 0);
+        for (int unit = UnitMain; unit <= UnitShadow; unit++) Bind(unit, 0);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
     }
@@ -157,4 +182,13 @@ internal sealed class StandardShader : IDisposable
     }
 
     public void Dispose() => _program.Dispose();
+}
+
+/// <summary>
+/// The shadow a view's lights get: the index of the light with the map (−1: none), world to map
+/// coordinates, (texel, normal offset in metres, depth bias, filter taps per side) and the map's texture.
+/// </summary>
+internal readonly record struct ShadowUniforms(int Light, Matrix4x4 WorldToMap, Vector4 Parameters, uint Texture)
+{
+    public static readonly ShadowUniforms None = new(-1, Matrix4x4.Identity, Vector4.Zero, 0);
 }

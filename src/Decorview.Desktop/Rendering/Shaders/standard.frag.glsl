@@ -1,6 +1,7 @@
 #version 330
 // Physically based surface shader of the metallic workflow (GGX distribution, height-correlated
-// Smith visibility, Schlick Fresnel) lit by directional and point lights and by the studio
+// Smith visibility, Schlick Fresnel) lit by directional, point and spot lights (one directional
+// light with a filtered shadow map) and by the studio
 // environment (spherical-harmonics irradiance plus a roughness-prefiltered reflection map with a
 // split-sum approximation). Material switches arrive as bits in uFeatures, so one program serves
 // every keyword combination.
@@ -23,6 +24,7 @@ uniform sampler2D _DetailAlbedoMap;
 uniform sampler2D _DetailNormalMap;
 uniform sampler2D _EmissionMap;
 uniform sampler2D uEnvironment;   // equirectangular, mip level i prefiltered for roughness i / uEnvLevels
+uniform sampler2DShadow uShadowMap;
 
 uniform vec4 _MainTex_ST;
 uniform vec4 _DetailAlbedoMap_ST;
@@ -41,8 +43,12 @@ uniform int uSrgb;
 
 uniform vec3 uCameraPos;
 uniform int uLightCount;
-uniform vec4 uLightPosition[8];   // xyz: position (point) or direction the light travels (directional); w: 1 point, 0 directional
-uniform vec4 uLightColor[8];      // rgb: colour times intensity; w: range of a point light
+uniform vec4 uLightPosition[8];   // xyz: position (point, spot) or direction the light travels (directional); w: 0 directional, 1 point, 2 spot
+uniform vec4 uLightColor[8];      // rgb: colour times intensity; w: range of a point or spot light
+uniform vec4 uLightSpot[8];       // xyz: direction a spot light shines along; w: cosine of half its cone
+uniform int uShadowLight;         // the light whose shadow the map holds, -1 for none
+uniform mat4 uShadowMatrix;       // world to map: xy across the map (0..1), z the depth it stores
+uniform vec4 uShadowParams;       // x: one texel of the map (1 / size); y: normal offset (m); z: depth bias; w: filter taps per side
 uniform vec3 uSH[9];              // irradiance / pi, order 2
 uniform float uEnvIntensity;
 uniform float uEnvLevels;
@@ -122,6 +128,35 @@ vec2 parallaxUV(vec2 uv, vec3 viewTS, vec2 gx, vec2 gy)
     float before = prevH - prevLayer;
     float t = clamp(after / (after - before + 1e-5), 0.0, 1.0);
     return cur - stepUV * t;
+}
+
+// Share of the main light that reaches a point (1 lit, 0 in shadow), percentage-closer filtered.
+// The lookup moves off the surface along its normal (more the more it turns from the light) and a
+// little towards the light, so a surface never shadows itself; both are a fraction of a texel, so
+// a shadow still starts where an object touches the floor.
+float shadowFactor(vec3 worldPos, vec3 geomN, vec3 L)
+{
+    float nl = clamp(dot(geomN, L), 0.0, 1.0);
+    float slope = sqrt(max(1.0 - nl * nl, 0.0));
+    vec3 p = worldPos + geomN * (uShadowParams.y * (0.3 + slope));
+    vec4 s = uShadowMatrix * vec4(p, 1.0);
+    vec3 c = s.xyz / s.w;
+    if (c.x < 0.0 || c.y < 0.0 || c.x > 1.0 || c.y > 1.0) return 1.0;
+    // Beyond the deepest caster nothing is stored but the cleared far depth.
+    float ref = min(c.z, 1.0) - uShadowParams.z;
+    int taps = clamp(int(uShadowParams.w), 1, 4);
+    float centre = float(taps - 1) * 0.5;
+    float sum = 0.0;
+    for (int y = 0; y < 4; y++)
+    {
+        if (y >= taps) break;
+        for (int x = 0; x < 4; x++)
+        {
+            if (x >= taps) break;
+            sum += texture(uShadowMap, vec3(c.xy + (vec2(float(x), float(y)) - centre) * uShadowParams.x, ref));
+        }
+    }
+    return sum / float(taps * taps);
 }
 
 float distributionGGX(float nh, float a)
@@ -243,6 +278,13 @@ void main()
             float range = uLightColor[i].w;
             float window = clamp(1.0 - pow(dist2 / (range * range), 2.0), 0.0, 1.0);
             attenuation = window * window / max(dist2, 0.01);
+            if (uLightPosition[i].w > 1.5)
+            {
+                // The cone's edge softens over the outer fifth of its angle.
+                float outer = uLightSpot[i].w;
+                float inner = mix(outer, 1.0, 0.2);
+                attenuation *= smoothstep(outer, inner, dot(-L, uLightSpot[i].xyz));
+            }
         }
         else
         {
@@ -252,6 +294,11 @@ void main()
         // Relief must not light faces that turn away from the light geometrically.
         float geomNl = dot(geomN, L);
         if (nl <= 0.0 || geomNl <= 0.0) continue;
+        if (i == uShadowLight)
+        {
+            attenuation *= shadowFactor(vWorldPos, geomN, L);
+            if (attenuation <= 0.0) continue;
+        }
         vec3 halfway = V + L;
         vec3 H = halfway * inversesqrt(max(dot(halfway, halfway), 1e-8));
         float nh = max(dot(N, H), 0.0);
