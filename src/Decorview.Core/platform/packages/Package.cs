@@ -62,6 +62,8 @@ public sealed class Package
             loop.AddRoot(n);
             list.Add(n);
         }
+        // The scene's ambient light travels with its first root, as a light of its own kind.
+        if (list.Count > 0) list[0].AddComponent(new Light { Kind = LightKind.Ambient, Color = scene.Ambient.WithAlpha(1f), Intensity = 1f });
         // Components that refer to other nodes by path resolve them once the whole scene exists.
         foreach (var n in list)
             foreach (var c in n.GetComponentsInChildren<IPackageLinked>(true)) c.Link(list);

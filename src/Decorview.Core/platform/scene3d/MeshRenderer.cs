@@ -66,7 +66,8 @@ public sealed class MeshRenderer : Component
     }
 }
 
-public enum LightKind { Directional, Point, Spot }
+/// <summary>What a light is; an ambient light lights every surface evenly from all sides with its colour times its intensity.</summary>
+public enum LightKind { Directional, Point, Spot, Ambient }
 
 /// <summary>A light of the 3D scene.</summary>
 public sealed class Light : Component

@@ -45,6 +45,7 @@ public static class SceneViews
             {
                 Decorview.Platform.LightKind.Directional => LightKind.Directional,
                 Decorview.Platform.LightKind.Spot => LightKind.Spot,
+                Decorview.Platform.LightKind.Ambient => LightKind.Ambient,
                 _ => LightKind.Point,
             };
             into.Add(new RenderLight(kind, l.Color, l.Intensity, l.Position, l.Direction, l.Range, l.SpotAngle, l.Shadows));

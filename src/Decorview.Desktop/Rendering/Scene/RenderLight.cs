@@ -8,6 +8,8 @@ public enum LightKind
     Directional,
     Point,
     Spot,
+    /// <summary>Even light from every side; replaces the studio's ambient light (not its reflections) in the view.</summary>
+    Ambient,
 }
 
 /// <summary>
@@ -22,6 +24,9 @@ public readonly record struct RenderLight(LightKind Kind, Color Color, float Int
     /// <summary>A light from far away shining along <paramref name="direction"/>.</summary>
     public static RenderLight Directional(Vector3 direction, Color color, float intensity, bool shadows = false) =>
         new(LightKind.Directional, color, intensity, Vector3.Zero, direction, Shadows: shadows);
+
+    public static RenderLight Ambient(Color color, float intensity = 1f) =>
+        new(LightKind.Ambient, color, intensity, Vector3.Zero, Vector3.Zero);
 
     public static RenderLight Point(Vector3 position, Color color, float intensity, float range = 10f) =>
         new(LightKind.Point, color, intensity, position, Vector3.Zero, range);

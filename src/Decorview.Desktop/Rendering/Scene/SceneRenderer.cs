@@ -156,7 +156,8 @@ public sealed partial class SceneRenderer : IDisposable
         }
         LastCoverage = box;
         bool partial = !box.Covers(pw, ph);
-        var shadow = PrepareShadow(view, viewMatrix, pw / (float)ph, items, lights, quality);
+        var ambient = SplitLights(lights);
+        var shadow = PrepareShadow(view, viewMatrix, pw / (float)ph, items, _direct, quality);
 
         sceneTarget.Bind();
         if (partial)
@@ -173,7 +174,7 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        _standard.BeginView(viewProj, eye, lights, _environment, view.EnvironmentIntensity, quality, shadow);
+        _standard.BeginView(viewProj, eye, _direct, ambient, _environment, view.EnvironmentIntensity, quality, shadow);
 
         int drawn = 0;
         _sorter.Clear();
@@ -200,7 +201,7 @@ public sealed partial class SceneRenderer : IDisposable
             Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD);
             Rlgl.SetBlendMode(BlendMode.Custom);
             Rlgl.EnableColorBlend();
-            _standard.BeginView(viewProj, eye, lights, _environment, view.EnvironmentIntensity, quality, shadow);
+            _standard.BeginView(viewProj, eye, _direct, ambient, _environment, view.EnvironmentIntensity, quality, shadow);
             for (int k = 0; k < _sorter.Count; k++)
             {
                 var item = items[_sorter[k]];
@@ -228,6 +229,25 @@ public sealed partial class SceneRenderer : IDisposable
             _post.Process(targets, pw, ph, destination, px, glY, post, quality, Resources, background, clipped, box);
         }
         FinishView(destination, fbWidth, fbHeight);
+    }
+
+    readonly List<RenderLight> _direct = new();
+
+    // The lights that shine from somewhere into _direct; the ambient lights summed (linear colour
+    // times intensity, w 1 when there is any).
+    Vector4 SplitLights(IReadOnlyList<RenderLight> lights)
+    {
+        _direct.Clear();
+        var ambient = Vector4.Zero;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind != LightKind.Ambient) { _direct.Add(l); continue; }
+            if (!(l.Intensity >= 0)) continue;
+            ambient += new Vector4(ColorSpace.SrgbToLinear(l.Color.R), ColorSpace.SrgbToLinear(l.Color.G), ColorSpace.SrgbToLinear(l.Color.B), 0f) * l.Intensity;
+            ambient.W = 1f;
+        }
+        return ambient;
     }
 
     void FinishView(uint destination, int fbWidth, int fbHeight)

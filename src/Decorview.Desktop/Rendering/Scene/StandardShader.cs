@@ -21,7 +21,7 @@ internal sealed class StandardShader : IDisposable
     readonly int _mainST, _detailST, _color, _emission, _bumpScale, _metallic, _glossiness, _glossMapScale,
         _occlusionStrength, _parallax, _detailNormalScale, _features, _srgb;
     readonly int _cameraPos, _lightCount, _lightPosition, _lightColor, _lightSpot, _sh, _envIntensity, _envLevels, _envReflections, _parallaxSteps;
-    readonly int _shadowLight, _shadowMatrix, _shadowParams;
+    readonly int _shadowLight, _shadowMatrix, _shadowParams, _ambient;
     readonly Vector4[] _lightPositions = new Vector4[MaxLights];
     readonly Vector4[] _lightColors = new Vector4[MaxLights];
     readonly Vector4[] _lightSpots = new Vector4[MaxLights];
@@ -64,6 +64,7 @@ internal sealed class StandardShader : IDisposable
         _shadowLight = _program.Location("uShadowLight");
         _shadowMatrix = _program.Location("uShadowMatrix");
         _shadowParams = _program.Location("uShadowParams");
+        _ambient = _program.Location("uAmbient");
         _sh = _program.Location("uSH");
         _envIntensity = _program.Location("uEnvIntensity");
         _envLevels = _program.Location("uEnvLevels");
@@ -76,7 +77,8 @@ internal sealed class StandardShader : IDisposable
         Math.Min(Math.Min(lights.Count, MaxLights), quality.MaxLights);
 
     /// <summary>Sets what is the same for every object of a view.</summary>
-    public void BeginView(in Matrix4x4 viewProj, Vector3 eye, IReadOnlyList<RenderLight> lights, EnvironmentTexture env,
+    /// <param name="ambient">The scene's own ambient light (linear rgb; w 1 when set, 0 for the studio's).</param>
+    public void BeginView(in Matrix4x4 viewProj, Vector3 eye, IReadOnlyList<RenderLight> lights, Vector4 ambient, EnvironmentTexture env,
         float envIntensity, QualityProfile quality, in ShadowUniforms shadow)
     {
         _program.Use();
@@ -112,6 +114,7 @@ internal sealed class StandardShader : IDisposable
         Bind(UnitShadow, shadow.Light >= 0 ? shadow.Texture : 0);
         ShaderProgram.SetVec3Array(_sh, env.Irradiance, 9);
         ShaderProgram.SetFloat(_envIntensity, envIntensity);
+        ShaderProgram.SetVec4(_ambient, ambient);
         ShaderProgram.SetFloat(_envLevels, EnvironmentBaker.RoughnessLevels);
         ShaderProgram.SetInt(_envReflections, quality.EnvironmentReflections ? 1 : 0);
         ShaderProgram.SetInt(_parallaxSteps, quality.ParallaxSteps);

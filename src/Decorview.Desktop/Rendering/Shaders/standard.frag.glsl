@@ -51,6 +51,7 @@ uniform mat4 uShadowMatrix;       // world to map: xy across the map (0..1), z t
 uniform vec4 uShadowParams;       // x: one texel of the map (1 / size); y: normal offset (m); z: depth bias; w: filter taps per side
 uniform vec3 uSH[9];              // irradiance / pi, order 2
 uniform float uEnvIntensity;
+uniform vec4 uAmbient;            // rgb: the scene's even ambient light (linear); w: 1 when it replaces the studio's
 uniform float uEnvLevels;
 uniform int uEnvReflections;
 uniform int uParallaxSteps;
@@ -312,7 +313,8 @@ void main()
 
     vec2 envBrdf = environmentBrdf(nv, roughness);
     vec3 specularWeight = f0 * envBrdf.x + envBrdf.y;
-    vec3 ambientDiffuse = irradianceSH(N) * diffuseColor * (1.0 - specularWeight);
+    vec3 irradiance = uAmbient.w > 0.5 ? uAmbient.rgb : irradianceSH(N) * uEnvIntensity;
+    vec3 ambientDiffuse = irradiance * diffuseColor * (1.0 - specularWeight);
     vec3 R = reflect(-V, N);
     vec3 reflection;
     if (uEnvReflections != 0)
@@ -324,10 +326,10 @@ void main()
     }
     else
     {
-        reflection = irradianceSH(R);
+        reflection = uAmbient.w > 0.5 ? uAmbient.rgb / max(uEnvIntensity, 1e-4) : irradianceSH(R);
     }
     float specularOcclusion = clamp(pow(nv + occlusion, exp2(-16.0 * roughness - 1.0)) - 1.0 + occlusion, 0.0, 1.0);
-    color += (ambientDiffuse * occlusion + reflection * specularWeight * specularOcclusion) * uEnvIntensity;
+    color += ambientDiffuse * occlusion + reflection * specularWeight * specularOcclusion * uEnvIntensity;
 
     vec3 emission = _EmissionColor;
     if (has(F_EMISSION)) emission *= decodeColor(textureGrad(_EmissionMap, uv, gx, gy).rgb, 4);
