@@ -31,6 +31,7 @@ internal static unsafe class GlNative
     static delegate* unmanaged<uint, uint, int, void> _texParameteri;
     static delegate* unmanaged<uint, void> _drawBuffer;
     static delegate* unmanaged<uint, void> _readBuffer;
+    static delegate* unmanaged<void> _finish;
 
     static void EnsureLoaded()
     {
@@ -46,6 +47,7 @@ internal static unsafe class GlNative
         _texParameteri = (delegate* unmanaged<uint, uint, int, void>)NativeLibrary.GetExport(lib, "glTexParameteri");
         _drawBuffer = (delegate* unmanaged<uint, void>)NativeLibrary.GetExport(lib, "glDrawBuffer");
         _readBuffer = (delegate* unmanaged<uint, void>)NativeLibrary.GetExport(lib, "glReadBuffer");
+        _finish = (delegate* unmanaged<void>)NativeLibrary.GetExport(lib, "glFinish");
         _drawElements = (delegate* unmanaged<uint, int, uint, nint, void>)NativeLibrary.GetExport(lib, "glDrawElements");
     }
 
@@ -84,6 +86,13 @@ internal static unsafe class GlNative
         EnsureLoaded();
         _drawBuffer(None);
         _readBuffer(None);
+    }
+
+    /// <summary>Waits until the GL has done everything asked of it (for measuring stages only).</summary>
+    public static void Finish()
+    {
+        EnsureLoaded();
+        _finish();
     }
 
     public static bool IsEnabled(uint capability)

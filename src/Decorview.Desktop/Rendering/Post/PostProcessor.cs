@@ -73,7 +73,7 @@ internal sealed class PostProcessor : IDisposable
     /// glow can show); outside it the view shows its background.
     /// </summary>
     public void Process(ViewTargets targets, int destWidth, int destHeight, uint destination, int x, int y,
-        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped, PixelBox box, bool replace = false)
+        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped, PixelBox box, bool replace = false, StageTimes? stages = null)
     {
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
@@ -96,11 +96,13 @@ internal sealed class PostProcessor : IDisposable
             _pass.Draw();
             sceneTexture = resolved.ColorTexture;
         }
+        stages?.Mark(StageTimes.Resolve);
 
         uint bloomTexture = Rlgl.GetTextureIdDefault();
         bool bloom = post.BloomEnabled && post.BloomIntensity > 0 && quality.BloomPasses > 0;
         if (bloom) bloomTexture = Bloom(targets.Bloom, sceneTexture, destWidth, destHeight, post, quality, partial, box);
         Rlgl.DisableScissorTest();
+        stages?.Mark(StageTimes.Bloom);
 
         // Composite into the destination over whatever it already shows.
         Rlgl.EnableFramebuffer(destination);
@@ -119,7 +121,8 @@ internal sealed class PostProcessor : IDisposable
         if (boxed) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x + box.X0, y + box.Y0, box.Width, box.Height); }
         else if (clipped) Rlgl.EnableScissorTest(); // the caller's clip: its box is still set, only the switch was off
         else Rlgl.DisableScissorTest();
-        if (replace) Rlgl.DisableColorBlend();
+        // Over an opaque background every composited pixel is opaque: blending would read the destination for nothing.
+        if (replace || background.W >= 1f) Rlgl.DisableColorBlend();
         else
         {
             Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -128,7 +131,7 @@ internal sealed class PostProcessor : IDisposable
         _composite.Use();
         ShaderProgram.SetVec2(_cSceneTexel, new Vector2(1f / destWidth, 1f / destHeight));
         ShaderProgram.SetFloat(_cExposure, post.Exposure);
-        ShaderProgram.SetFloat(_cSharpness, post.ColorLookupEnabled ? Math.Max(0f, post.Sharpness) : 0f);
+        ShaderProgram.SetFloat(_cSharpness, post.ColorLookupEnabled && quality.Sharpening ? Math.Max(0f, post.Sharpness) : 0f);
         ShaderProgram.SetInt(_cBloomOn, bloom ? 1 : 0);
         ShaderProgram.SetFloat(_cBloomIntensity, post.BloomIntensity);
         var lookup = Strip(post.ColorLookup, LookupTables.Neutral);
@@ -156,6 +159,7 @@ internal sealed class PostProcessor : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
         if (boxed && !clipped) Rlgl.DisableScissorTest();
+        stages?.Mark(StageTimes.Composite);
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -79,6 +79,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>The part of the view (view pixels, GL convention) that the last <see cref="Render"/> drew its passes in.</summary>
     public PixelBox LastCoverage { get; private set; }
 
+    /// <summary>When set, every stage of a drawn view waits for the GL and books its time here (benchmarks only).</summary>
+    public StageTimes? Stages { get; set; }
+
     /// <summary>Objects drawn by the last <see cref="Render"/>.</summary>
     public int LastDrawCount { get; private set; }
 
@@ -157,7 +160,10 @@ public sealed partial class SceneRenderer : IDisposable
         LastCoverage = box;
         bool partial = !box.Covers(pw, ph);
         var ambient = SplitLights(lights);
+        var stages = Stages;
+        stages?.Begin();
         var shadow = PrepareShadow(view, viewMatrix, pw / (float)ph, items, _direct, quality);
+        stages?.Mark(StageTimes.Shadow);
 
         sceneTarget.Bind();
         if (partial)
@@ -169,6 +175,7 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         if (view.Background == ViewBackground.Environment) DrawSky(viewProj, view.EnvironmentIntensity);
+        stages?.Mark(StageTimes.Clear);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -216,17 +223,18 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
         LastDrawCount = drawn;
+        stages?.Mark(StageTimes.Scene);
 
         var background = new Vector4(bg.R, bg.G, bg.B, bg.A);
         if (keep)
         {
-            _post.Process(targets, pw, ph, targets.Still.Framebuffer, 0, 0, post, quality, Resources, background, clipped: false, box, replace: true);
+            _post.Process(targets, pw, ph, targets.Still.Framebuffer, 0, 0, post, quality, Resources, background, clipped: false, box, replace: true, stages);
             targets.StillValid = true;
             _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
         }
         else
         {
-            _post.Process(targets, pw, ph, destination, px, glY, post, quality, Resources, background, clipped, box);
+            _post.Process(targets, pw, ph, destination, px, glY, post, quality, Resources, background, clipped, box, stages: stages);
         }
         FinishView(destination, fbWidth, fbHeight);
     }
