@@ -150,7 +150,9 @@ public class ShadowWindowTests(ITestOutputHelper output)
             Draw(renderer, scene, shadows: false);
             var kept = Draw(renderer, scene, shadows: false);
             Assert.True(renderer.LastRenderReused);
-            Assert.Equal(first, kept);
+            // The first frame went straight into the window, the kept one through the composite: equal up to rounding.
+            Assert.Equal(first.Length, kept.Length);
+            for (int i = 0; i < first.Length; i++) Assert.InRange(kept[i] - first[i], -2, 2);
 
             var shaded = Draw(renderer, scene, shadows: true);
             Assert.False(renderer.LastRenderReused);

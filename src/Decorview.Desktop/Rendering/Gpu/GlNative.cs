@@ -16,6 +16,8 @@ internal static unsafe class GlNative
     public const uint ScissorTest = 0x0C11;
     public const uint Renderer = 0x1F01;
     public const uint ColorBufferBit = 0x4000;
+    public const uint DepthBufferBit = 0x0100;
+    public const uint ScissorBox = 0x0C10;
     public const uint Texture2D = 0x0DE1;
     public const uint None = 0;
     public const uint TextureCompareMode = 0x884C;
@@ -93,6 +95,22 @@ internal static unsafe class GlNative
     {
         EnsureLoaded();
         _finish();
+    }
+
+    /// <summary>Clears the depth of the bound framebuffer (inside the scissor box when it is on), leaving colour alone.</summary>
+    public static void ClearDepthOnly()
+    {
+        EnsureLoaded();
+        _clear(DepthBufferBit);
+    }
+
+    /// <summary>The scissor box set now (x, y, width, height), whether or not the test is on.</summary>
+    public static (int X, int Y, int Width, int Height) GetScissorBox()
+    {
+        EnsureLoaded();
+        int* box = stackalloc int[4];
+        _getIntegerv(ScissorBox, box);
+        return (box[0], box[1], box[2], box[3]);
     }
 
     public static bool IsEnabled(uint capability)

@@ -22,12 +22,22 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public uint Id { get; private set; }
     public string Name { get; }
 
+    /// <summary>A shader's source with every <c>#include "name"</c> line replaced by that resource's source.</summary>
     public static string Source(string resource)
     {
         using var stream = typeof(ShaderProgram).Assembly.GetManifestResourceStream("Decorview.Shaders." + resource)
             ?? throw new InvalidOperationException("missing shader resource " + resource);
         using var reader = new StreamReader(stream, Encoding.UTF8);
-        return reader.ReadToEnd();
+        var text = new StringBuilder();
+        for (string? line; (line = reader.ReadLine()) != null;)
+        {
+            var trimmed = line.Trim();
+            if (trimmed.StartsWith("#include \"", StringComparison.Ordinal) && trimmed.EndsWith('"') && trimmed.Length > 11)
+                text.Append(Source(trimmed[10..^1])).Append('\n');
+            else
+                text.Append(line).Append('\n');
+        }
+        return text.ToString();
     }
 
     public static ShaderProgram Load(string vertexResource, string fragmentResource)

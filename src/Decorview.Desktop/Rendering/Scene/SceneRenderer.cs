@@ -76,6 +76,18 @@ public sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public bool ScissorToItems { get; set; } = true;
 
+    /// <summary>
+    /// Draws views that need no neighbouring pixels straight into the window (on by default): when the
+    /// 3D target would have the view's own size, with no glow and no sharpening, over an opaque or a clear
+    /// background, the surface shader writes display colours into the window, and the offscreen target
+    /// and the composite are skipped. The picture is the same up to rounding; a view kept as a still
+    /// picture takes the whole pipeline once.
+    /// </summary>
+    public bool DrawStraightIntoWindow { get; set; } = true;
+
+    /// <summary>Whether the last <see cref="Render"/> drew straight into the window.</summary>
+    public bool LastRenderStraight { get; private set; }
+
     /// <summary>The part of the view (view pixels, GL convention) that the last <see cref="Render"/> drew its passes in.</summary>
     public PixelBox LastCoverage { get; private set; }
 
@@ -99,6 +111,8 @@ public sealed partial class SceneRenderer : IDisposable
         int ph = (int)MathF.Round(view.Viewport.Height * pixelScale.Y);
         if (pw <= 0 || ph <= 0) return;
         bool clipped = GlNative.IsEnabled(GlNative.ScissorTest);
+        // The offscreen passes set scissor boxes of their own; the caller's is put back for the composite.
+        var callerClip = clipped ? GlNative.GetScissorBox() : default;
         if (clipped) Rlgl.DisableScissorTest();
 
         var quality = QualityProfile.For(_quality);
@@ -123,6 +137,7 @@ public sealed partial class SceneRenderer : IDisposable
             ulong key = Fingerprint(view, pw, ph, destination, items, lights, post);
             if (key == targets.Key && targets.StillValid)
             {
+                if (clipped) Rlgl.Scissor(callerClip.X, callerClip.Y, callerClip.Width, callerClip.Height);
                 _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
                 LastRenderReused = true;
                 LastDrawCount = 0;
@@ -165,6 +180,17 @@ public sealed partial class SceneRenderer : IDisposable
         var shadow = PrepareShadow(view, viewMatrix, pw / (float)ph, items, _direct, quality);
         stages?.Mark(StageTimes.Shadow);
 
+        bool glows = post.BloomEnabled && post.BloomIntensity > 0 && quality.BloomPasses > 0;
+        bool sharpen = post.ColorLookupEnabled && quality.Sharpening && post.Sharpness > 0;
+        LastRenderStraight = DrawStraightIntoWindow && destination == 0 && !keep && sw == pw && sh == ph && !glows && !sharpen
+            && view.Background == ViewBackground.Color && (bg.A >= 1f || bg.A <= 0f) && !AnyTransparent(items);
+        if (LastRenderStraight)
+        {
+            DrawStraight(items, post, quality, shadow, ambient, viewProj, eye, view.EnvironmentIntensity, bg, box, px, glY, pw, ph, fbWidth, fbHeight, clipped, callerClip);
+            FinishView(destination, fbWidth, fbHeight);
+            return;
+        }
+
         sceneTarget.Bind();
         if (partial)
         {
@@ -181,7 +207,7 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        _standard.BeginView(viewProj, eye, _direct, ambient, _environment, view.EnvironmentIntensity, quality, shadow);
+        _standard.BeginView(viewProj, eye, _direct, ambient, _environment, view.EnvironmentIntensity, quality, shadow, null, Resources);
 
         int drawn = 0;
         _sorter.Clear();
@@ -208,7 +234,7 @@ public sealed partial class SceneRenderer : IDisposable
             Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD);
             Rlgl.SetBlendMode(BlendMode.Custom);
             Rlgl.EnableColorBlend();
-            _standard.BeginView(viewProj, eye, _direct, ambient, _environment, view.EnvironmentIntensity, quality, shadow);
+            _standard.BeginView(viewProj, eye, _direct, ambient, _environment, view.EnvironmentIntensity, quality, shadow, null, Resources);
             for (int k = 0; k < _sorter.Count; k++)
             {
                 var item = items[_sorter[k]];
@@ -226,10 +252,12 @@ public sealed partial class SceneRenderer : IDisposable
         stages?.Mark(StageTimes.Scene);
 
         var background = new Vector4(bg.R, bg.G, bg.B, bg.A);
+        if (clipped) Rlgl.Scissor(callerClip.X, callerClip.Y, callerClip.Width, callerClip.Height);
         if (keep)
         {
             _post.Process(targets, pw, ph, targets.Still.Framebuffer, 0, 0, post, quality, Resources, background, clipped: false, box, replace: true, stages);
             targets.StillValid = true;
+            if (clipped) Rlgl.Scissor(callerClip.X, callerClip.Y, callerClip.Width, callerClip.Height);
             _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
         }
         else
@@ -240,6 +268,94 @@ public sealed partial class SceneRenderer : IDisposable
     }
 
     readonly List<RenderLight> _direct = new();
+
+    // The view straight into the window: the background (when opaque) over the view's rectangle, depth
+    // cleared where the items can reach, the items written as display colours (straight alpha for the
+    // see-through ones). The caller's clip cuts it like the composite it stands for.
+    void DrawStraight(IReadOnlyList<RenderItem> items, PostEffectSettings post, QualityProfile quality, in ShadowUniforms shadow, Vector4 ambient,
+        in Matrix4x4 viewProj, Vector3 eye, float envIntensity, Color bg, PixelBox box, int px, int glY, int pw, int ph, int fbWidth, int fbHeight, bool clipped,
+        (int X, int Y, int Width, int Height) callerClip)
+    {
+        var clip = clipped ? callerClip : (0, 0, fbWidth, fbHeight);
+        Rlgl.EnableFramebuffer(0);
+        Rlgl.Viewport(px, glY, pw, ph);
+        Rlgl.EnableScissorTest();
+        if (Intersect((px, glY, pw, ph), clip) is { } whole && bg.A >= 1f)
+        {
+            Rlgl.Scissor(whole.X, whole.Y, whole.Width, whole.Height);
+            Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), 255);
+            GlNative.ClearColorOnly();
+        }
+        var stages = Stages;
+        int drawn = 0;
+        if (Intersect((px + box.X0, glY + box.Y0, box.Width, box.Height), clip) is { } inner)
+        {
+            Rlgl.Scissor(inner.X, inner.Y, inner.Width, inner.Height);
+            Rlgl.EnableDepthMask();
+            GlNative.ClearDepthOnly();
+            stages?.Mark(StageTimes.Clear);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.DisableColorBlend();
+            _standard.BeginView(viewProj, eye, _direct, ambient, _environment, envIntensity, quality, shadow, post, Resources);
+            _sorter.Clear();
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item.Material == null || item.Mesh == null || item.Material.Destroyed || item.Mesh.VertexCount == 0) continue;
+                var state = StateOf(item.Material);
+                if (state.Transparent)
+                {
+                    _sorter.Add(i, Vector3.DistanceSquared(Vector3.Transform(Resources.GetMesh(item.Mesh).Center, item.World), eye));
+                    continue;
+                }
+                DrawItem(item, state);
+                drawn++;
+            }
+            if (_sorter.Count > 0)
+            {
+                _sorter.SortBackToFront();
+                Rlgl.DisableDepthMask();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.EnableColorBlend();
+                for (int k = 0; k < _sorter.Count; k++)
+                {
+                    var item = items[_sorter[k]];
+                    DrawItem(item, StateOf(item.Material));
+                    drawn++;
+                }
+                Rlgl.EnableDepthMask();
+            }
+            _standard.End();
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthTest();
+            stages?.Mark(StageTimes.Scene);
+        }
+        LastDrawCount = drawn;
+        // The caller's clip again, as it was.
+        if (clipped) Rlgl.Scissor(clip.Item1, clip.Item2, clip.Item3, clip.Item4);
+        else Rlgl.DisableScissorTest();
+    }
+
+    bool AnyTransparent(IReadOnlyList<RenderItem> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Material == null || item.Mesh == null || item.Material.Destroyed || item.Mesh.VertexCount == 0) continue;
+            if (StateOf(item.Material).Transparent) return true;
+        }
+        return false;
+    }
+
+    static (int X, int Y, int Width, int Height)? Intersect((int X, int Y, int Width, int Height) a, (int X, int Y, int Width, int Height) b)
+    {
+        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        int x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return x1 > x0 && y1 > y0 ? (x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     // The lights that shine from somewhere into _direct; the ambient lights summed (linear colour
     // times intensity, w 1 when there is any).

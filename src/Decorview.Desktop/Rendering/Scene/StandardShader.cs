@@ -14,14 +14,16 @@ internal sealed class StandardShader : IDisposable
 
     // Fixed texture units; unit 0 stays raylib's own.
     const int UnitMain = 1, UnitBump = 2, UnitMetallic = 3, UnitOcclusion = 4, UnitParallax = 5,
-        UnitDetailAlbedo = 6, UnitDetailNormal = 7, UnitEmission = 8, UnitEnvironment = 9, UnitShadow = 10;
+        UnitDetailAlbedo = 6, UnitDetailNormal = 7, UnitEmission = 8, UnitEnvironment = 9, UnitShadow = 10,
+        UnitLookup = 11, UnitGradingA = 12, UnitGradingB = 13;
 
     readonly ShaderProgram _program;
     readonly int _model, _normalMatrix, _viewProj, _tangentSign;
     readonly int _mainST, _detailST, _color, _emission, _bumpScale, _metallic, _glossiness, _glossMapScale,
         _occlusionStrength, _parallax, _detailNormalScale, _features, _srgb;
     readonly int _cameraPos, _lightCount, _lightPosition, _lightColor, _lightSpot, _sh, _envIntensity, _envLevels, _envReflections, _parallaxSteps;
-    readonly int _shadowLight, _shadowMatrix, _shadowParams, _ambient;
+    readonly int _shadowLight, _shadowMatrix, _shadowParams, _ambient, _displayOut;
+    readonly DisplayTransform _display;
     readonly Vector4[] _lightPositions = new Vector4[MaxLights];
     readonly Vector4[] _lightColors = new Vector4[MaxLights];
     readonly Vector4[] _lightSpots = new Vector4[MaxLights];
@@ -65,6 +67,8 @@ internal sealed class StandardShader : IDisposable
         _shadowMatrix = _program.Location("uShadowMatrix");
         _shadowParams = _program.Location("uShadowParams");
         _ambient = _program.Location("uAmbient");
+        _displayOut = _program.Location("uDisplayOut");
+        _display = new DisplayTransform(_program, UnitLookup, UnitGradingA, UnitGradingB);
         _sh = _program.Location("uSH");
         _envIntensity = _program.Location("uEnvIntensity");
         _envLevels = _program.Location("uEnvLevels");
@@ -78,10 +82,13 @@ internal sealed class StandardShader : IDisposable
 
     /// <summary>Sets what is the same for every object of a view.</summary>
     /// <param name="ambient">The scene's own ambient light (linear rgb; w 1 when set, 0 for the studio's).</param>
+    /// <param name="display">Set for a view drawn straight into the window: the surfaces write display colours made with these effects.</param>
     public void BeginView(in Matrix4x4 viewProj, Vector3 eye, IReadOnlyList<RenderLight> lights, Vector4 ambient, EnvironmentTexture env,
-        float envIntensity, QualityProfile quality, in ShadowUniforms shadow)
+        float envIntensity, QualityProfile quality, in ShadowUniforms shadow, PostEffectSettings? display, GpuResources gpu)
     {
         _program.Use();
+        ShaderProgram.SetInt(_displayOut, display != null ? 1 : 0);
+        if (display != null) _display.Apply(display, gpu);
         ShaderProgram.SetMatrix(_viewProj, viewProj);
         ShaderProgram.SetVec3(_cameraPos, eye);
         int count = LightsTaken(lights, quality);
@@ -169,6 +176,7 @@ internal sealed class StandardShader : IDisposable
     {
         Rlgl.DisableVertexArray();
         for (int unit = UnitMain; unit <= UnitShadow; unit++) Bind(unit, 0);
+        _display.Release();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
     }

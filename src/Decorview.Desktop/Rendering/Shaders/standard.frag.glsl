@@ -55,6 +55,9 @@ uniform vec4 uAmbient;            // rgb: the scene's even ambient light (linear
 uniform float uEnvLevels;
 uniform int uEnvReflections;
 uniform int uParallaxSteps;
+uniform int uDisplayOut;          // 1: write display colour with straight alpha (a view drawn straight into the window)
+
+#include "display.glsl"
 
 const float PI = 3.14159265359;
 const int F_BUMP = 1;
@@ -338,6 +341,11 @@ void main()
     // A single bad pixel would spread over a whole block through the bloom pyramid, and half
     // floats overflow at 65504: keep the target finite.
     color = any(isnan(color)) ? vec3(0.0) : min(color, vec3(4096.0));
+    if (uDisplayOut != 0)
+    {
+        fragColor = vec4(displayColor(color), alpha);
+        return;
+    }
     // Premultiplied output: the composite pass separates surface colour from coverage.
     fragColor = vec4(color * alpha, alpha);
 }
