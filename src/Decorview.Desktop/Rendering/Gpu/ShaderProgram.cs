@@ -40,10 +40,17 @@ internal sealed unsafe class ShaderProgram : IDisposable
         return text.ToString();
     }
 
-    public static ShaderProgram Load(string vertexResource, string fragmentResource)
+    /// <summary>Compiles a program; each of <paramref name="defines"/> becomes a <c>#define</c> after the fragment source's version line.</summary>
+    public static ShaderProgram Load(string vertexResource, string fragmentResource, IReadOnlyList<string>? defines = null)
     {
+        string fragment = Source(fragmentResource);
+        if (defines is { Count: > 0 })
+        {
+            int eol = fragment.IndexOf('\n') + 1;
+            fragment = fragment[..eol] + string.Concat(defines.Select(d => "#define " + d + "\n")) + fragment[eol..];
+        }
         byte[] vs = Encoding.UTF8.GetBytes(Source(vertexResource) + "\0");
-        byte[] fs = Encoding.UTF8.GetBytes(Source(fragmentResource) + "\0");
+        byte[] fs = Encoding.UTF8.GetBytes(fragment + "\0");
         uint id;
         fixed (byte* v = vs)
         fixed (byte* f = fs)

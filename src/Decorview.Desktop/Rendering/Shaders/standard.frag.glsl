@@ -24,7 +24,9 @@ uniform sampler2D _DetailAlbedoMap;
 uniform sampler2D _DetailNormalMap;
 uniform sampler2D _EmissionMap;
 uniform sampler2D uEnvironment;   // equirectangular, mip level i prefiltered for roughness i / uEnvLevels
+#ifdef SHADOWS
 uniform sampler2DShadow uShadowMap;
+#endif
 
 uniform vec4 _MainTex_ST;
 uniform vec4 _DetailAlbedoMap_ST;
@@ -55,9 +57,10 @@ uniform vec4 uAmbient;            // rgb: the scene's even ambient light (linear
 uniform float uEnvLevels;
 uniform int uEnvReflections;
 uniform int uParallaxSteps;
-uniform int uDisplayOut;          // 1: write display colour with straight alpha (a view drawn straight into the window)
-
+#ifdef DISPLAY_OUT
+// A view drawn straight into the window: display colour with straight alpha.
 #include "display.glsl"
+#endif
 
 const float PI = 3.14159265359;
 const int F_BUMP = 1;
@@ -138,6 +141,7 @@ vec2 parallaxUV(vec2 uv, vec3 viewTS, vec2 gx, vec2 gy)
 // The lookup moves off the surface along its normal (more the more it turns from the light) and a
 // little towards the light, so a surface never shadows itself; both are a fraction of a texel, so
 // a shadow still starts where an object touches the floor.
+#ifdef SHADOWS
 float shadowFactor(vec3 worldPos, vec3 geomN, vec3 L)
 {
     float nl = clamp(dot(geomN, L), 0.0, 1.0);
@@ -162,6 +166,7 @@ float shadowFactor(vec3 worldPos, vec3 geomN, vec3 L)
     }
     return sum / float(taps * taps);
 }
+#endif
 
 float distributionGGX(float nh, float a)
 {
@@ -298,11 +303,13 @@ void main()
         // Relief must not light faces that turn away from the light geometrically.
         float geomNl = dot(geomN, L);
         if (nl <= 0.0 || geomNl <= 0.0) continue;
+#ifdef SHADOWS
         if (i == uShadowLight)
         {
             attenuation *= shadowFactor(vWorldPos, geomN, L);
             if (attenuation <= 0.0) continue;
         }
+#endif
         vec3 halfway = V + L;
         vec3 H = halfway * inversesqrt(max(dot(halfway, halfway), 1e-8));
         float nh = max(dot(N, H), 0.0);
@@ -341,11 +348,10 @@ void main()
     // A single bad pixel would spread over a whole block through the bloom pyramid, and half
     // floats overflow at 65504: keep the target finite.
     color = any(isnan(color)) ? vec3(0.0) : min(color, vec3(4096.0));
-    if (uDisplayOut != 0)
-    {
-        fragColor = vec4(displayColor(color), alpha);
-        return;
-    }
+#ifdef DISPLAY_OUT
+    fragColor = vec4(displayColor(color), alpha);
+#else
     // Premultiplied output: the composite pass separates surface colour from coverage.
     fragColor = vec4(color * alpha, alpha);
+#endif
 }
