@@ -85,11 +85,7 @@ public class ShadowWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void A_box_above_the_floor_shades_the_floor_under_it_from_the_main_light_only_when_shadows_are_drawn()
     {
-        WindowCollection.RequireDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "shadow test");
-        try
+        using var window = new HiddenWindow(Width, Height, "shadow test");
         {
             using var gpu = new GpuResources();
             using var renderer = new SceneRenderer(gpu) { MultisampleCount = 0 };
@@ -126,20 +122,12 @@ public class ShadowWindowTests(ITestOutputHelper output)
             Assert.False(renderer.LastRenderShadowed);
             Assert.Equal(lowWithout, lowWith);
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
     }
 
     [WindowFact]
     public void A_still_view_is_drawn_again_when_the_light_turns_its_shadows_on_and_an_unchanged_shadow_is_not_redrawn()
     {
-        WindowCollection.RequireDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "shadow reuse test");
-        try
+        using var window = new HiddenWindow(Width, Height, "shadow reuse test");
         {
             using var gpu = new GpuResources();
             using var renderer = new SceneRenderer(gpu) { MultisampleCount = 0, Quality = QualityLevel.High };
@@ -176,10 +164,6 @@ public class ShadowWindowTests(ITestOutputHelper output)
             renderer.Render(moved, scene.Items, lights, new PostEffectSettings());
             Raylib.EndDrawing();
             Assert.Equal(2, renderer.ShadowMapRenders);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
         }
     }
 }

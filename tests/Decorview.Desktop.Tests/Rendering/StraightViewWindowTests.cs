@@ -21,11 +21,7 @@ public class StraightViewWindowTests(ITestOutputHelper output)
     [InlineData(0f, true)]
     public void A_view_drawn_straight_into_the_window_matches_the_composited_one(float backgroundAlpha, bool inClip)
     {
-        WindowCollection.RequireDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "straight view test");
-        try
+        using var window = new HiddenWindow(Width, Height, "straight view test");
         {
             using var gpu = new GpuResources();
             using var renderer = new SceneRenderer(gpu) { MultisampleCount = 0, Quality = QualityLevel.Low, ReuseStillViews = false };
@@ -53,7 +49,7 @@ public class StraightViewWindowTests(ITestOutputHelper output)
                 renderer.Render(view, items, lights, post);
                 if (inClip) Raylib.EndScissorMode();
                 Rlgl.DrawRenderBatchActive();
-                var bytes = ScreenBytes();
+                var bytes = HiddenWindow.ScreenBytes();
                 Raylib.EndDrawing();
                 return bytes;
             }
@@ -76,20 +72,12 @@ public class StraightViewWindowTests(ITestOutputHelper output)
             int mid = ((Height / 2) * Width + Width / 2) * 4;
             Assert.NotEqual((90, 20, 30), (straight[mid], straight[mid + 1], straight[mid + 2]));
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
     }
 
     [WindowFact]
     public void Views_that_need_neighbouring_pixels_or_a_larger_target_take_the_composite()
     {
-        WindowCollection.RequireDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "straight view choice test");
-        try
+        using var window = new HiddenWindow(Width, Height, "straight view choice test");
         {
             using var gpu = new GpuResources();
             using var renderer = new SceneRenderer(gpu) { ReuseStillViews = false };
@@ -124,24 +112,5 @@ public class StraightViewWindowTests(ITestOutputHelper output)
             Raylib.EndDrawing();
             Assert.False(renderer.LastRenderStraight, "a see-through item");
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
-
-    static byte[] ScreenBytes()
-    {
-        var image = Raylib.LoadImageFromScreen();
-        var bytes = new byte[image.Width * image.Height * 4];
-        for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                int k = (y * image.Width + x) * 4;
-                bytes[k] = c.R; bytes[k + 1] = c.G; bytes[k + 2] = c.B; bytes[k + 3] = c.A;
-            }
-        Raylib.UnloadImage(image);
-        return bytes;
     }
 }

@@ -209,23 +209,7 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         _standard.BeginView(viewProj, eye, _direct, ambient, _environment, view.EnvironmentIntensity, quality, shadow, null, Resources);
 
-        int drawn = 0;
-        _sorter.Clear();
-        for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (item.Material == null || item.Mesh == null || item.Material.Destroyed || item.Mesh.VertexCount == 0) continue;
-            var state = StateOf(item.Material);
-            if (state.Transparent)
-            {
-                var center = Vector3.Transform(Resources.GetMesh(item.Mesh).Center, item.World);
-                _sorter.Add(i, Vector3.DistanceSquared(center, eye));
-                continue;
-            }
-            DrawItem(item, state);
-            drawn++;
-        }
-
+        int drawn = DrawOpaque(items, eye);
         if (_sorter.Count > 0)
         {
             _sorter.SortBackToFront();
@@ -298,34 +282,8 @@ public sealed partial class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.DisableColorBlend();
             _standard.BeginView(viewProj, eye, _direct, ambient, _environment, envIntensity, quality, shadow, post, Resources);
-            _sorter.Clear();
-            for (int i = 0; i < items.Count; i++)
-            {
-                var item = items[i];
-                if (item.Material == null || item.Mesh == null || item.Material.Destroyed || item.Mesh.VertexCount == 0) continue;
-                var state = StateOf(item.Material);
-                if (state.Transparent)
-                {
-                    _sorter.Add(i, Vector3.DistanceSquared(Vector3.Transform(Resources.GetMesh(item.Mesh).Center, item.World), eye));
-                    continue;
-                }
-                DrawItem(item, state);
-                drawn++;
-            }
-            if (_sorter.Count > 0)
-            {
-                _sorter.SortBackToFront();
-                Rlgl.DisableDepthMask();
-                Rlgl.SetBlendMode(BlendMode.Alpha);
-                Rlgl.EnableColorBlend();
-                for (int k = 0; k < _sorter.Count; k++)
-                {
-                    var item = items[_sorter[k]];
-                    DrawItem(item, StateOf(item.Material));
-                    drawn++;
-                }
-                Rlgl.EnableDepthMask();
-            }
+            // Views with see-through items never come this way: they blend in linear light.
+            drawn = DrawOpaque(items, eye);
             _standard.End();
             Rlgl.SetCullFace(1);
             Rlgl.DisableDepthTest();
@@ -335,6 +293,28 @@ public sealed partial class SceneRenderer : IDisposable
         // The caller's clip again, as it was.
         if (clipped) Rlgl.Scissor(clip.Item1, clip.Item2, clip.Item3, clip.Item4);
         else Rlgl.DisableScissorTest();
+    }
+
+    // Draws the opaque items in order and queues the see-through ones in _sorter by distance; the count drawn.
+    int DrawOpaque(IReadOnlyList<RenderItem> items, Vector3 eye)
+    {
+        int drawn = 0;
+        _sorter.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Material == null || item.Mesh == null || item.Material.Destroyed || item.Mesh.VertexCount == 0) continue;
+            var state = StateOf(item.Material);
+            if (state.Transparent)
+            {
+                var center = Vector3.Transform(Resources.GetMesh(item.Mesh).Center, item.World);
+                _sorter.Add(i, Vector3.DistanceSquared(center, eye));
+                continue;
+            }
+            DrawItem(item, state);
+            drawn++;
+        }
+        return drawn;
     }
 
     bool AnyTransparent(IReadOnlyList<RenderItem> items)
