@@ -182,6 +182,19 @@ internal static class RoomBench
             Figures.Print($"shadow cost at {level} (map kept), against shadows off", on - off, "ms", on / off);
             Figures.Print($"shadow cost at {level} (map drawn every frame), against shadows off", moving - off, "ms", moving / off);
         }
+        // Where the time goes at Medium, stage by stage (each waited for), shadows off and on.
+        foreach (var shadows in new[] { false, true })
+        {
+            var times = new StageTimes();
+            renderer.Scene.Stages = times;
+            for (int i = 0; i < 12; i++) NodeFrame(QualityLevel.Medium, shadows, false);
+            renderer.Scene.Stages = null;
+            for (int s = 0; s < StageTimes.Names.Length; s++)
+            {
+                double ms = times.Milliseconds[s] / Math.Max(1, times.Views);
+                Figures.Print($"stage {StageTimes.Names[s]}, kitchen, shadows {(shadows ? "on" : "off")}, multisample {msaa} Medium (against the plain frame)", ms, "ms", ms / basis.Mean);
+            }
+        }
     }
 
     static int CountItems(RoomScene room, DrawList list)

@@ -27,9 +27,9 @@ public sealed record QualityProfile(
     bool Sharpening)
 {
     public static readonly QualityProfile Low = new("Low", 2, false, 1f, 0, false, 0, 2, 0.85f, 0, 0, false);
-    public static readonly QualityProfile Medium = new("Medium", 4, true, 2f, 0, true, 2, 4, 0.75f, 1024, 1, true);
-    public static readonly QualityProfile High = new("High", 8, true, 4f, 12, true, 3, 8, 0.75f, 2048, 2, true);
-    public static readonly QualityProfile Ultra = new("Ultra", 8, true, 8f, 32, true, 4, 8, 1f, 2048, 3, true);
+    public static readonly QualityProfile Medium = new("Medium", 4, true, 2f, 0, true, 2, 4, 0.75f, 1024, 2, true);
+    public static readonly QualityProfile High = new("High", 8, true, 4f, 12, true, 3, 8, 0.75f, 2048, 3, true);
+    public static readonly QualityProfile Ultra = new("Ultra", 8, true, 8f, 32, true, 4, 8, 1f, 2048, 4, true);
 
     /// <summary>The level names in the platform's order.</summary>
     public static readonly IReadOnlyList<string> Names = new[] { "Low", "Medium", "High", "Ultra" };

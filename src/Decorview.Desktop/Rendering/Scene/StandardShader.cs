@@ -20,7 +20,8 @@ internal sealed class StandardShader : IDisposable
         UnitDetailAlbedo = 6, UnitDetailNormal = 7, UnitEmission = 8, UnitEnvironment = 9, UnitShadow = 10,
         UnitLookup = 11, UnitGradingA = 12, UnitGradingB = 13;
 
-    const int VariantShadows = 1, VariantDisplay = 2;
+    // Variant keys: bit 0 display output, the bits above it the shadow filter's taps per side (0: no shadows).
+    const int VariantDisplay = 1, MaxShadowTaps = 4;
 
     /// <summary>One compiled variant with its uniform locations.</summary>
     sealed class Variant : IDisposable
@@ -33,11 +34,12 @@ internal sealed class StandardShader : IDisposable
         public readonly int ShadowLight, ShadowMatrix, ShadowParams, Ambient;
         public readonly DisplayTransform? Display;
 
-        public Variant(int flags)
+        public Variant(int key)
         {
             var defines = new List<string>();
-            if ((flags & VariantShadows) != 0) defines.Add("SHADOWS");
-            if ((flags & VariantDisplay) != 0) defines.Add("DISPLAY_OUT");
+            int taps = key >> 1;
+            if (taps > 0) { defines.Add("SHADOWS"); defines.Add("SHADOW_TAPS " + taps); }
+            if ((key & VariantDisplay) != 0) defines.Add("DISPLAY_OUT");
             var p = Program = ShaderProgram.Load("standard.vert.glsl", "standard.frag.glsl", defines);
             p.BindSampler("_MainTex", UnitMain);
             p.BindSampler("_BumpMap", UnitBump);
@@ -48,8 +50,8 @@ internal sealed class StandardShader : IDisposable
             p.BindSampler("_DetailNormalMap", UnitDetailNormal);
             p.BindSampler("_EmissionMap", UnitEmission);
             p.BindSampler("uEnvironment", UnitEnvironment);
-            if ((flags & VariantShadows) != 0) p.BindSampler("uShadowMap", UnitShadow);
-            if ((flags & VariantDisplay) != 0) Display = new DisplayTransform(p, UnitLookup, UnitGradingA, UnitGradingB);
+            if (taps > 0) p.BindSampler("uShadowMap", UnitShadow);
+            if ((key & VariantDisplay) != 0) Display = new DisplayTransform(p, UnitLookup, UnitGradingA, UnitGradingB);
             Model = p.Location("uModel");
             NormalMatrix = p.Location("uNormalMatrix");
             ViewProj = p.Location("uViewProj");
@@ -86,7 +88,7 @@ internal sealed class StandardShader : IDisposable
         public void Dispose() => Program.Dispose();
     }
 
-    readonly Variant?[] _variants = new Variant?[4];
+    readonly Variant?[] _variants = new Variant?[(MaxShadowTaps + 1) * 2];
     Variant _v;
     readonly Vector4[] _lightPositions = new Vector4[MaxLights];
     readonly Vector4[] _lightColors = new Vector4[MaxLights];
@@ -94,7 +96,7 @@ internal sealed class StandardShader : IDisposable
 
     public StandardShader() => _v = VariantOf(0);
 
-    Variant VariantOf(int flags) => _variants[flags] ??= new Variant(flags);
+    Variant VariantOf(int key) => _variants[key] ??= new Variant(key);
 
     /// <summary>How many of <paramref name="lights"/> a view takes at this quality.</summary>
     public static int LightsTaken(IReadOnlyList<RenderLight> lights, QualityProfile quality) =>
@@ -106,7 +108,8 @@ internal sealed class StandardShader : IDisposable
     public void BeginView(in Matrix4x4 viewProj, Vector3 eye, IReadOnlyList<RenderLight> lights, Vector4 ambient, EnvironmentTexture env,
         float envIntensity, QualityProfile quality, in ShadowUniforms shadow, PostEffectSettings? display, GpuResources gpu)
     {
-        var v = _v = VariantOf((shadow.Light >= 0 ? VariantShadows : 0) | (display != null ? VariantDisplay : 0));
+        int taps = shadow.Light >= 0 ? Math.Clamp((int)shadow.Parameters.W, 1, MaxShadowTaps) : 0;
+        var v = _v = VariantOf((taps << 1) | (display != null ? VariantDisplay : 0));
         v.Program.Use();
         if (display != null) v.Display!.Apply(display, gpu);
         ShaderProgram.SetMatrix(v.ViewProj, viewProj);
@@ -222,7 +225,7 @@ internal sealed class StandardShader : IDisposable
 
 /// <summary>
 /// The shadow a view's lights get: the index of the light with the map (−1: none), world to map
-/// coordinates, (texel, normal offset in metres, depth bias, filter taps per side) and the map's texture.
+/// coordinates, (texel, normal offset in metres, depth bias, filter taps per side: the program variant) and the map's texture.
 /// </summary>
 internal readonly record struct ShadowUniforms(int Light, Matrix4x4 WorldToMap, Vector4 Parameters, uint Texture)
 {

@@ -50,7 +50,7 @@ uniform vec4 uLightColor[8];      // rgb: colour times intensity; w: range of a 
 uniform vec4 uLightSpot[8];       // xyz: direction a spot light shines along; w: cosine of half its cone
 uniform int uShadowLight;         // the light whose shadow the map holds, -1 for none
 uniform mat4 uShadowMatrix;       // world to map: xy across the map (0..1), z the depth it stores
-uniform vec4 uShadowParams;       // x: one texel of the map (1 / size); y: normal offset (m); z: depth bias; w: filter taps per side
+uniform vec4 uShadowParams;       // x: one texel of the map (1 / size); y: normal offset (m); z: depth bias
 uniform vec3 uSH[9];              // irradiance / pi, order 2
 uniform float uEnvIntensity;
 uniform vec4 uAmbient;            // rgb: the scene's even ambient light (linear); w: 1 when it replaces the studio's
@@ -152,19 +152,14 @@ float shadowFactor(vec3 worldPos, vec3 geomN, vec3 L)
     if (c.x < 0.0 || c.y < 0.0 || c.x > 1.0 || c.y > 1.0) return 1.0;
     // Beyond the deepest caster nothing is stored but the cleared far depth.
     float ref = min(c.z, 1.0) - uShadowParams.z;
-    int taps = clamp(int(uShadowParams.w), 1, 4);
-    float centre = float(taps - 1) * 0.5;
+    // SHADOW_TAPS (per side) is fixed per compiled variant, so the loops unroll: a loop with a bound
+    // known only at run time costs software rasterisers more than all its taps.
+    const float centre = float(SHADOW_TAPS - 1) * 0.5;
     float sum = 0.0;
-    for (int y = 0; y < 4; y++)
-    {
-        if (y >= taps) break;
-        for (int x = 0; x < 4; x++)
-        {
-            if (x >= taps) break;
+    for (int y = 0; y < SHADOW_TAPS; y++)
+        for (int x = 0; x < SHADOW_TAPS; x++)
             sum += texture(uShadowMap, vec3(c.xy + (vec2(float(x), float(y)) - centre) * uShadowParams.x, ref));
-        }
-    }
-    return sum / float(taps * taps);
+    return sum / float(SHADOW_TAPS * SHADOW_TAPS);
 }
 #endif
 
