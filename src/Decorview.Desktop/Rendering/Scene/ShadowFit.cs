@@ -11,10 +11,10 @@ namespace Decorview.Desktop.Rendering;
 public readonly record struct ShadowProjection(Matrix4x4 LightViewProj, Matrix4x4 WorldToMap, float TexelWorld, float DepthRange);
 
 /// <summary>
-/// Fits the orthographic box of a directional light's shadow map: across the light, to the part of
-/// the shadow casters' bounds that the view can see (a caster outside the view throws its shadow
-/// only inside its own outline as the light sees it, so nothing visible is lost); along the light, to
-/// the casters' depth. The box's size moves in steps and its corner on whole texels, so a moving
+/// Fits the orthographic box of a directional light's shadow map: across the light, to the parts of
+/// the shadow casters' bounds that lie across what the view can see (a caster throws its shadow only
+/// inside its own outline as the light sees it, so nothing visible is lost); along the light, to the
+/// depth of those casters. The box's size moves in steps and its corner on whole texels, so a moving
 /// camera does not make the shadows' edges crawl.
 /// </summary>
 public static class ShadowFit
@@ -35,22 +35,6 @@ public static class ShadowFit
         if (casters.Count == 0 || mapSize <= 0 || !(lightDirection.LengthSquared() > 1e-12f)) return false;
         var lightView = LightView(Vector3.Normalize(lightDirection));
 
-        // The casters in light space: x, y across the light, z = −depth along it.
-        var cmin = new Vector3(float.MaxValue);
-        var cmax = new Vector3(float.MinValue);
-        for (int i = 0; i < casters.Count; i++)
-        {
-            var (min, max, world) = casters[i];
-            var toLight = world * lightView;
-            for (int c = 0; c < 8; c++)
-            {
-                var p = Vector3.Transform(Corner(min, max, c), toLight);
-                cmin = Vector3.Min(cmin, p);
-                cmax = Vector3.Max(cmax, p);
-            }
-        }
-        if (!(cmin.X <= cmax.X) || !float.IsFinite(cmin.X + cmax.X + cmin.Y + cmax.Y + cmin.Z + cmax.Z)) return false;
-
         // The view's frustum (up to MaxViewDistance) across the light.
         if (!Matrix4x4.Invert(view, out var viewToWorld)) return false;
         var toLightFromView = viewToWorld * lightView;
@@ -66,8 +50,29 @@ public static class ShadowFit
             vy0 = MathF.Min(vy0, q.Y); vy1 = MathF.Max(vy1, q.Y);
         }
 
-        float left = MathF.Max(cmin.X, vx0), right = MathF.Min(cmax.X, vx1);
-        float bottom = MathF.Max(cmin.Y, vy0), top = MathF.Min(cmax.Y, vy1);
+        // Each caster in light space (x, y across the light, z = −depth along it), cut to the view's
+        // outline; one wholly outside it can shadow nothing the view sees and is left out altogether.
+        float left = float.MaxValue, bottom = float.MaxValue, right = float.MinValue, top = float.MinValue;
+        float zMin = float.MaxValue, zMax = float.MinValue;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var (min, max, world) = casters[i];
+            var toLight = world * lightView;
+            var cmin = new Vector3(float.MaxValue);
+            var cmax = new Vector3(float.MinValue);
+            for (int c = 0; c < 8; c++)
+            {
+                var p = Vector3.Transform(Corner(min, max, c), toLight);
+                cmin = Vector3.Min(cmin, p);
+                cmax = Vector3.Max(cmax, p);
+            }
+            if (!float.IsFinite(cmin.X + cmax.X + cmin.Y + cmax.Y + cmin.Z + cmax.Z)) continue;
+            float x0 = MathF.Max(cmin.X, vx0), x1 = MathF.Min(cmax.X, vx1), y0 = MathF.Max(cmin.Y, vy0), y1 = MathF.Min(cmax.Y, vy1);
+            if (!(x0 <= x1) || !(y0 <= y1)) continue;
+            left = MathF.Min(left, x0); right = MathF.Max(right, x1);
+            bottom = MathF.Min(bottom, y0); top = MathF.Max(top, y1);
+            zMin = MathF.Min(zMin, cmin.Z); zMax = MathF.Max(zMax, cmax.Z);
+        }
         if (!(left < right) || !(bottom < top)) return false;
 
         // Square texels; the size in steps of an eighth of its power of two, the corner on whole texels.
@@ -83,8 +88,8 @@ public static class ShadowFit
         top = bottom + size;
 
         // Depth: from the caster nearest the light to the farthest, a little more each side.
-        float margin = Math.Max(0.01f, (cmax.Z - cmin.Z) * 0.01f);
-        float zNear = -cmax.Z - margin, zFar = -cmin.Z + margin;
+        float margin = Math.Max(0.01f, (zMax - zMin) * 0.01f);
+        float zNear = -zMax - margin, zFar = -zMin + margin;
         var ortho = Orthographic(left, right, bottom, top, zNear, zFar);
         var lightViewProj = lightView * ortho;
         var toMap = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
