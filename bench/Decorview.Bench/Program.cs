@@ -9,6 +9,7 @@ var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalI
     ["catalogue"] = Decorview.Bench.Catalogue.CatalogueBench.Run,
     ["viewer"] = _ => { Decorview.Bench.Viewer.TileScrollBench.Run(); return 0; },
     ["frames"] = Decorview.Bench.Frames.FramesBench.Run,
+    ["room"] = Decorview.Bench.Room.RoomBench.Run,
     ["finding"] = _ => { Decorview.Bench.Finding.FindingBench.Run(); return 0; },
     ["service"] = Decorview.Bench.Service.ServiceBench.Run,
     ["startup"] = Decorview.Bench.Startup.StartupBench.Run,

@@ -14,7 +14,8 @@ namespace Decorview.Bench.Frames;
 /// frame (frame loop step, layout and draw list, no GL); then a full orbit of the camera round the
 /// board at every quality level, with its slowest frame against its median. Options: --frames N
 /// (per figure, default 240), --orbit N (frames of each orbit, default 400; 0 leaves the orbits out),
-/// --orbit-only (only the orbits), --levels Low,High (the orbits' quality levels, default all), --verbose (also the bytes Core allocates per frame and each orbit pose before it is drawn).
+/// --orbit-only (only the orbits), --levels Low,High (the orbits' quality levels, default all), --verbose (also the bytes Core allocates per frame and each orbit pose before it is drawn),
+/// --stages (also the turning board's 3D stages one by one, each waited for, at 4 samples / High and 0 / Low).
 /// </summary>
 internal static class FramesBench
 {
@@ -24,7 +25,7 @@ internal static class FramesBench
     public static int Run(string[] args)
     {
         int frames = 240, orbitFrames = 400;
-        bool verbose = false, orbitOnly = false;
+        bool verbose = false, orbitOnly = false, stages = false;
         IReadOnlyList<QualityLevel> levels = Enum.GetValues<QualityLevel>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -43,6 +44,7 @@ internal static class FramesBench
                 levels = chosen;
             }
             else if (args[i] == "--verbose") verbose = true;
+            else if (args[i] == "--stages") stages = true;
             else { Console.Error.WriteLine($"frames: unknown option {args[i]}"); return 2; }
         }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -178,6 +180,7 @@ internal static class FramesBench
             Line("core frame work (step + layout + draw list)", coreStats.Mean, "ms", coreStats.Mean / basis.Mean);
             if (verbose)
                 Console.WriteLine($"# {commands} draw commands, {list.Items.Count} scene items; core allocates {bytesPerFrame} bytes a frame");
+            if (stages) Stages(renderer, runs[0].Times, msaa, NodeFrame, frames);
             Idle(renderer, list, CoreFrame, Turn, msaa);
             if (orbitFrames > 0) Orbits(orbit, boardWorld, orbitFrames, msaa, NodeFrame, camera, levels, verbose);
             renderer.Dispose();
@@ -187,6 +190,26 @@ internal static class FramesBench
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    // The turning board's 3D view stage by stage (each waited for with glFinish, so they add up to more
+    // than the pipelined frame), against the mean plain frame of the run.
+    static void Stages(DrawListRenderer renderer, List<double> plainTimes, int msaa, Action<int, QualityLevel, bool> frame, int frames)
+    {
+        double plain = Stats(plainTimes).Mean;
+        foreach (var (samples, level) in new[] { (msaa, QualityLevel.High), (0, QualityLevel.Low) })
+        {
+            var times = new StageTimes();
+            for (int i = 0; i < 5; i++) frame(samples, level, true);
+            renderer.Scene.Stages = times;
+            for (int i = 0; i < frames / 2; i++) frame(samples, level, true);
+            renderer.Scene.Stages = null;
+            for (int s = 0; s < StageTimes.Names.Length; s++)
+            {
+                double ms = times.Milliseconds[s] / Math.Max(1, times.Views);
+                Line($"stage {StageTimes.Names[s]}, turning board, multisample {samples} {level} (against the plain frame)", ms, "ms", ms / plain);
+            }
         }
     }
 

@@ -61,7 +61,7 @@ public static partial class AugmentedRealityScreen
         c.DefaultMaterial.SetFloat("_Glossiness", 0.35f);
 
         var key = new Node("KeyLight", world);
-        key.AddComponent(new Light { Kind = LightKind.Directional, Intensity = 2.2f, Color = new Color(1f, 0.97f, 0.92f) });
+        key.AddComponent(new Light { Kind = LightKind.Directional, Intensity = 2.2f, Color = new Color(1f, 0.97f, 0.92f), Shadows = true });
         key.Transform.LookAt(new Vector3(-0.4f, -0.8f, -0.5f));
         var fill = new Node("FillLight", world);
         fill.AddComponent(new Light { Kind = LightKind.Directional, Intensity = 0.6f, Color = new Color(0.85f, 0.9f, 1f) });

@@ -9,6 +9,9 @@ namespace Decorview.Desktop.Rendering;
 /// <param name="BloomPasses">Levels of the bloom pyramid; 0 turns bloom off whatever the camera asks.</param>
 /// <param name="MaxLights">Lights taken per view, in the order given.</param>
 /// <param name="SupersampleFactor">Share of the multisample count's linear scale that the 3D target takes (never below 1).</param>
+/// <param name="ShadowMapSize">Texels along each side of the main light's shadow map; 0 draws no shadows.</param>
+/// <param name="ShadowKernel">Taps along each side of the shadow filter (each tap compares four texels bilinearly).</param>
+/// <param name="Sharpening">Whether the colour lookup's sharpening runs (four more reads of the scene per pixel).</param>
 public sealed record QualityProfile(
     string Name,
     int MaxMultisample,
@@ -18,12 +21,15 @@ public sealed record QualityProfile(
     bool EnvironmentReflections,
     int BloomPasses,
     int MaxLights,
-    float SupersampleFactor)
+    float SupersampleFactor,
+    int ShadowMapSize,
+    int ShadowKernel,
+    bool Sharpening)
 {
-    public static readonly QualityProfile Low = new("Low", 2, false, 1f, 0, false, 0, 2, 0.85f);
-    public static readonly QualityProfile Medium = new("Medium", 4, true, 2f, 0, true, 2, 4, 0.75f);
-    public static readonly QualityProfile High = new("High", 8, true, 4f, 12, true, 3, 8, 0.75f);
-    public static readonly QualityProfile Ultra = new("Ultra", 8, true, 8f, 32, true, 4, 8, 1f);
+    public static readonly QualityProfile Low = new("Low", 2, false, 1f, 0, false, 0, 2, 0.85f, 0, 0, false);
+    public static readonly QualityProfile Medium = new("Medium", 4, true, 2f, 0, true, 2, 4, 0.75f, 1024, 2, true);
+    public static readonly QualityProfile High = new("High", 8, true, 4f, 12, true, 3, 8, 0.75f, 2048, 3, true);
+    public static readonly QualityProfile Ultra = new("Ultra", 8, true, 8f, 32, true, 4, 8, 1f, 2048, 4, true);
 
     /// <summary>The level names in the platform's order.</summary>
     public static readonly IReadOnlyList<string> Names = new[] { "Low", "Medium", "High", "Ultra" };

@@ -17,6 +17,7 @@ public class FrameDigestTests
         public readonly Camera Camera;
         public readonly Material Material;
         public readonly Node Board;
+        public readonly Light Sun;
         readonly DrawList _list = new();
         readonly FrameDigest _digest = new();
 
@@ -36,6 +37,7 @@ public class FrameDigestTests
             r.Mesh = PrimitiveMeshes.Board();
             Material = new Material("Standard", "Oak");
             r.SharedMaterial = Material;
+            Sun = Loop.CreateRoot("Sun").AddComponent(new Light { Kind = Decorview.Platform.LightKind.Directional, Intensity = 1 });
         }
 
         public ulong Digest()
@@ -63,6 +65,9 @@ public class FrameDigestTests
             ("a material changes", w => w.Material.SetFloat("_Glossiness", 0.9f)),
             ("a material's picture changes", w => w.Material.MainTexture = new ImageData(2, 2, new byte[16], "decor")),
             ("the board moves", w => w.Board.Transform.LocalPosition = new Vector3(0, 0.2f, 0)),
+            ("the sun's shadows are turned on", w => w.Sun.Shadows = true),
+            ("the sun becomes a spot light", w => w.Sun.Kind = Decorview.Platform.LightKind.Spot),
+            ("the board stops casting shadows", w => w.Board.GetComponent<MeshRenderer>()!.CastShadows = false),
             ("a light is added", w => w.Loop.CreateRoot("Light").AddComponent(new Light { Kind = Decorview.Platform.LightKind.Point, Intensity = 1 })),
         };
         foreach (var (what, change) in changes)

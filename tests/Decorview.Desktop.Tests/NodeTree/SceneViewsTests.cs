@@ -46,19 +46,19 @@ public class SceneViewsTests
     }
 
     [Fact]
-    public void Lights_keep_their_kind_colour_and_strength_and_spots_shine_as_points()
+    public void Lights_keep_their_kind_colour_strength_cone_and_shadow_flag()
     {
         var lights = new List<SceneLight>
         {
-            new(LightKind.Directional, Color.White, 0.8f, Vector3.Zero, -Vector3.UnitY, 10),
+            new(LightKind.Directional, Color.White, 0.8f, Vector3.Zero, -Vector3.UnitY, 10, Shadows: true),
             new(LightKind.Point, new Color(1, 0.5f, 0), 2f, new Vector3(1, 2, 3), Vector3.Zero, 6),
-            new(LightKind.Spot, Color.White, 1f, new Vector3(0, 3, 0), -Vector3.UnitY, 4),
+            new(LightKind.Spot, Color.White, 1f, new Vector3(0, 3, 0), -Vector3.UnitY, 4, SpotAngle: 50),
         };
         var into = new List<RenderLight>();
         SceneViews.LightsOf(lights, null, into);
-        Assert.Equal(RenderLight.Directional(-Vector3.UnitY, Color.White, 0.8f), into[0]);
+        Assert.Equal(RenderLight.Directional(-Vector3.UnitY, Color.White, 0.8f, shadows: true), into[0]);
         Assert.Equal(RenderLight.Point(new Vector3(1, 2, 3), new Color(1, 0.5f, 0), 2f, 6), into[1]);
-        Assert.Equal(RenderLight.Point(new Vector3(0, 3, 0), Color.White, 1f, 4), into[2]);
+        Assert.Equal(RenderLight.Spot(new Vector3(0, 3, 0), -Vector3.UnitY, Color.White, 1f, 4, 50), into[2]);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public class CoverageWindowTests(ITestOutputHelper output)
                     Raylib.ClearBackground(new Raylib_cs.Color(90, 20, 30, 255));
                     renderer.Render(view, items, lights, post);
                     Rlgl.DrawRenderBatchActive();
-                    if (f == 2) px = ScreenBytes();
+                    if (f == 2) px = HiddenWindow.ScreenBytes();
                     Raylib.EndDrawing();
                 }
                 return px;
@@ -76,20 +76,5 @@ public class CoverageWindowTests(ITestOutputHelper output)
         {
             Raylib.CloseWindow();
         }
-    }
-
-    static byte[] ScreenBytes()
-    {
-        var image = Raylib.LoadImageFromScreen();
-        var bytes = new byte[image.Width * image.Height * 4];
-        for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                int k = (y * image.Width + x) * 4;
-                bytes[k] = c.R; bytes[k + 1] = c.G; bytes[k + 2] = c.B; bytes[k + 3] = c.A;
-            }
-        Raylib.UnloadImage(image);
-        return bytes;
     }
 }

@@ -85,6 +85,35 @@ public class SceneRendererWindowTests(ITestOutputHelper output)
     }
 
     [WindowTheory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void A_materials_emission_colour_shows_without_any_light(int samples)
+    {
+        OpenWindow();
+        try
+        {
+            using var gpu = new GpuResources();
+            using var renderer = new SceneRenderer(gpu) { MultisampleCount = samples, Quality = QualityLevel.Medium };
+            var m = new Material { Color = Color.Black };
+            m.SetFloat("_Glossiness", 0f);
+            var items = new[] { new RenderItem(PrimitiveMeshes.Board(), m, Matrix4x4.Identity) };
+            var post = new PostEffectSettings { ToneMapping = false };
+            int centre = (Size / 2) * Size + Size / 2;
+            byte dark = DrawFrame(renderer, items, post)[centre];
+            // The room's highlight: a colour "_Emission" on the tapped surface's material.
+            m.SetColor("_Emission", new Color(0.9f, 0.2f, 0.1f));
+            byte lit = DrawFrame(renderer, items, post)[centre];
+            output.WriteLine($"{samples} samples: red {dark} without, {lit} with the emission colour");
+            Assert.True(dark < 20, $"a black surface in the dark stays dark ({dark})");
+            Assert.InRange(lit, 220, 235);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_warmed_up_frame_allocates_nothing(bool reuseStillViews)

@@ -61,7 +61,15 @@ public sealed class Package
     /// </summary>
     public IEnumerable<Node> BuildSceneRoots(PackageAsset scene)
     {
-        foreach (var r in scene.Roots) yield return PackageNodes.Build(this, r, null);
+        bool first = true;
+        foreach (var r in scene.Roots)
+        {
+            var n = PackageNodes.Build(this, r, null);
+            // The scene's ambient light travels with its first root, as a light of its own kind.
+            if (first) n.AddComponent(new Light { Kind = LightKind.Ambient, Color = scene.Ambient.WithAlpha(1f), Intensity = 1f });
+            first = false;
+            yield return n;
+        }
     }
 
     /// <summary>Puts the roots built by <see cref="BuildSceneRoots"/> into the world and links their components.</summary>

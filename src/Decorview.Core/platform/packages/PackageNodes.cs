@@ -15,6 +15,7 @@ public static class PackageNodes
             Intensity = (float?)o["Intensity"] ?? 1f,
             Range = (float?)o["Range"] ?? 10f,
             SpotAngle = (float?)o["SpotAngle"] ?? 45f,
+            Shadows = Flag(o["Shadows"], false),
         },
         ["Camera"] = (n, o) =>
         {
@@ -42,6 +43,7 @@ public static class PackageNodes
             var key = ((string?)mesh["File"] ?? "", (int?)mesh["Mesh"] ?? 0);
             var r = node.AddComponent<MeshRenderer>();
             r.Mesh = package.Meshes.TryGetValue(key, out var md) ? md : null;
+            r.CastShadows = Flag(mesh["CastShadows"], true);
             if (r.Mesh == null) Log.Warning($"package {package.Name}: node {node.Name} names a mesh {key.Item1}#{key.Item2} it does not hold");
             var matName = (string?)desc["Material"];
             r.SharedMaterial = matName != null ? package.MaterialNamed(matName) : null;
@@ -71,6 +73,10 @@ public static class PackageNodes
         if ((bool?)desc["Active"] == false) node.SetActive(false);
         return node;
     }
+
+    /// <summary>A true/false member; anything else (missing, a text, a number) gives the fallback.</summary>
+    public static bool Flag(JToken? t, bool fallback) =>
+        t is JValue { Type: JTokenType.Boolean } v ? (bool)v : fallback;
 
     public static Vector3 Vec3(JToken? t, Vector3 fallback) =>
         t is JArray { Count: >= 3 } a ? new Vector3((float)a[0], (float)a[1], (float)a[2]) : fallback;

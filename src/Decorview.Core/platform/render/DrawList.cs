@@ -31,11 +31,15 @@ public struct DrawCommand
     public Node Node;
 }
 
-/// <summary>A mesh to draw with its material and world matrix.</summary>
-public readonly record struct SceneItem(MeshData Mesh, Material Material, Matrix4x4 World, Node Node);
+/// <summary>A mesh to draw with its material and world matrix; <paramref name="CastShadows"/> as its renderer says.</summary>
+public readonly record struct SceneItem(MeshData Mesh, Material Material, Matrix4x4 World, Node Node, bool CastShadows = true);
 
-/// <summary>A light of the scene in world terms.</summary>
-public readonly record struct SceneLight(LightKind Kind, Color Color, float Intensity, Vector3 Position, Vector3 Direction, float Range);
+/// <summary>
+/// A light of the scene in world terms. <paramref name="SpotAngle"/> is a spot light's full cone in
+/// degrees; <paramref name="Shadows"/> asks for shadows from this light.
+/// </summary>
+public readonly record struct SceneLight(LightKind Kind, Color Color, float Intensity, Vector3 Position, Vector3 Direction, float Range,
+    float SpotAngle = 30f, bool Shadows = false);
 
 /// <summary>
 /// What a frame draws, built by Core from the node tree: the 3D items and lights of the scene, the
@@ -82,9 +86,9 @@ public sealed class DrawList
             var c = components[i];
             if (!c.Enabled) continue;
             if (c is MeshRenderer { Mesh: { } mesh } r && r.SharedMaterial is { Destroyed: false } mat)
-                Items.Add(new SceneItem(mesh, mat, n.Transform.WorldMatrix, n));
+                Items.Add(new SceneItem(mesh, mat, n.Transform.WorldMatrix, n, r.CastShadows));
             else if (c is Light l)
-                Lights.Add(new SceneLight(l.Kind, l.Color, l.Intensity, n.Transform.Position, n.Transform.Forward, l.Range));
+                Lights.Add(new SceneLight(l.Kind, l.Color, l.Intensity, n.Transform.Position, n.Transform.Forward, l.Range, l.SpotAngle, l.Shadows));
         }
         var children = n.Children;
         for (int i = 0; i < children.Count; i++) Collect3D(children[i]);

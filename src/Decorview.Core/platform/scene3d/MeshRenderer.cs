@@ -39,6 +39,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Casts and receives light normally; false draws it unlit (helpers, markers).</summary>
     public bool Lit { get; set; } = true;
 
+    /// <summary>Whether the object casts shadows from lights that have them (it receives them either way).</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>The axis-aligned world bounds of the mesh.</summary>
     public (Vector3 Min, Vector3 Max) WorldBounds()
     {
@@ -63,7 +66,8 @@ public sealed class MeshRenderer : Component
     }
 }
 
-public enum LightKind { Directional, Point, Spot }
+/// <summary>What a light is; an ambient light lights every surface evenly from all sides with its colour times its intensity.</summary>
+public enum LightKind { Directional, Point, Spot, Ambient }
 
 /// <summary>A light of the 3D scene.</summary>
 public sealed class Light : Component
@@ -72,5 +76,8 @@ public sealed class Light : Component
     public Color Color { get; set; } = Color.White;
     public float Intensity { get; set; } = 1f;
     public float Range { get; set; } = 10f;
+    /// <summary>Full opening angle of a spot light's cone, in degrees.</summary>
     public float SpotAngle { get; set; } = 30f;
+    /// <summary>Whether the light casts shadows (the renderer gives a shadow map to the first directional light that asks).</summary>
+    public bool Shadows { get; set; }
 }

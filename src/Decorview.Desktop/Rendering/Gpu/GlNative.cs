@@ -4,8 +4,9 @@ namespace Decorview.Desktop.Rendering;
 
 /// <summary>
 /// The few OpenGL entry points that the drawing layer of raylib does not offer: indexed drawing with
-/// 32-bit indices (its element draw is fixed to 16-bit), integer and string queries. All are OpenGL 1.1
-/// functions, which every system's GL library exports directly.
+/// 32-bit indices (its element draw is fixed to 16-bit), integer and string queries, texture
+/// parameters it does not pass on (depth comparison) and the draw buffer of a depth-only target. All
+/// are OpenGL 1.1 functions, which every system's GL library exports directly.
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -15,12 +16,24 @@ internal static unsafe class GlNative
     public const uint ScissorTest = 0x0C11;
     public const uint Renderer = 0x1F01;
     public const uint ColorBufferBit = 0x4000;
+    public const uint DepthBufferBit = 0x0100;
+    public const uint ScissorBox = 0x0C10;
+    public const uint Texture2D = 0x0DE1;
+    public const uint None = 0;
+    public const uint TextureCompareMode = 0x884C;
+    public const uint TextureCompareFunc = 0x884D;
+    public const uint CompareRefToTexture = 0x884E;
+    public const uint Lequal = 0x0203;
 
     static delegate* unmanaged<uint, int, uint, nint, void> _drawElements;
     static delegate* unmanaged<uint, int*, void> _getIntegerv;
     static delegate* unmanaged<uint, byte> _isEnabled;
     static delegate* unmanaged<uint, byte*> _getString;
     static delegate* unmanaged<uint, void> _clear;
+    static delegate* unmanaged<uint, uint, int, void> _texParameteri;
+    static delegate* unmanaged<uint, void> _drawBuffer;
+    static delegate* unmanaged<uint, void> _readBuffer;
+    static delegate* unmanaged<void> _finish;
 
     static void EnsureLoaded()
     {
@@ -33,6 +46,10 @@ internal static unsafe class GlNative
         _isEnabled = (delegate* unmanaged<uint, byte>)NativeLibrary.GetExport(lib, "glIsEnabled");
         _getString = (delegate* unmanaged<uint, byte*>)NativeLibrary.GetExport(lib, "glGetString");
         _clear = (delegate* unmanaged<uint, void>)NativeLibrary.GetExport(lib, "glClear");
+        _texParameteri = (delegate* unmanaged<uint, uint, int, void>)NativeLibrary.GetExport(lib, "glTexParameteri");
+        _drawBuffer = (delegate* unmanaged<uint, void>)NativeLibrary.GetExport(lib, "glDrawBuffer");
+        _readBuffer = (delegate* unmanaged<uint, void>)NativeLibrary.GetExport(lib, "glReadBuffer");
+        _finish = (delegate* unmanaged<void>)NativeLibrary.GetExport(lib, "glFinish");
         _drawElements = (delegate* unmanaged<uint, int, uint, nint, void>)NativeLibrary.GetExport(lib, "glDrawElements");
     }
 
@@ -56,6 +73,44 @@ internal static unsafe class GlNative
     {
         EnsureLoaded();
         _clear(ColorBufferBit);
+    }
+
+    /// <summary>An integer parameter of the 2D texture bound to the active unit.</summary>
+    public static void TexParameter(uint name, int value)
+    {
+        EnsureLoaded();
+        _texParameteri(Texture2D, name, value);
+    }
+
+    /// <summary>Makes the bound framebuffer draw and read no colour (a depth-only target).</summary>
+    public static void NoColorBuffers()
+    {
+        EnsureLoaded();
+        _drawBuffer(None);
+        _readBuffer(None);
+    }
+
+    /// <summary>Waits until the GL has done everything asked of it (for measuring stages only).</summary>
+    public static void Finish()
+    {
+        EnsureLoaded();
+        _finish();
+    }
+
+    /// <summary>Clears the depth of the bound framebuffer (inside the scissor box when it is on), leaving colour alone.</summary>
+    public static void ClearDepthOnly()
+    {
+        EnsureLoaded();
+        _clear(DepthBufferBit);
+    }
+
+    /// <summary>The scissor box set now (x, y, width, height), whether or not the test is on.</summary>
+    public static (int X, int Y, int Width, int Height) GetScissorBox()
+    {
+        EnsureLoaded();
+        int* box = stackalloc int[4];
+        _getIntegerv(ScissorBox, box);
+        return (box[0], box[1], box[2], box[3]);
     }
 
     public static bool IsEnabled(uint capability)

@@ -22,18 +22,35 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public uint Id { get; private set; }
     public string Name { get; }
 
+    /// <summary>A shader's source with every <c>#include "name"</c> line replaced by that resource's source.</summary>
     public static string Source(string resource)
     {
         using var stream = typeof(ShaderProgram).Assembly.GetManifestResourceStream("Decorview.Shaders." + resource)
             ?? throw new InvalidOperationException("missing shader resource " + resource);
         using var reader = new StreamReader(stream, Encoding.UTF8);
-        return reader.ReadToEnd();
+        var text = new StringBuilder();
+        for (string? line; (line = reader.ReadLine()) != null;)
+        {
+            var trimmed = line.Trim();
+            if (trimmed.StartsWith("#include \"", StringComparison.Ordinal) && trimmed.EndsWith('"') && trimmed.Length > 11)
+                text.Append(Source(trimmed[10..^1])).Append('\n');
+            else
+                text.Append(line).Append('\n');
+        }
+        return text.ToString();
     }
 
-    public static ShaderProgram Load(string vertexResource, string fragmentResource)
+    /// <summary>Compiles a program; each of <paramref name="defines"/> becomes a <c>#define</c> after the fragment source's version line.</summary>
+    public static ShaderProgram Load(string vertexResource, string fragmentResource, IReadOnlyList<string>? defines = null)
     {
+        string fragment = Source(fragmentResource);
+        if (defines is { Count: > 0 })
+        {
+            int eol = fragment.IndexOf('\n') + 1;
+            fragment = fragment[..eol] + string.Concat(defines.Select(d => "#define " + d + "\n")) + fragment[eol..];
+        }
         byte[] vs = Encoding.UTF8.GetBytes(Source(vertexResource) + "\0");
-        byte[] fs = Encoding.UTF8.GetBytes(Source(fragmentResource) + "\0");
+        byte[] fs = Encoding.UTF8.GetBytes(fragment + "\0");
         uint id;
         fixed (byte* v = vs)
         fixed (byte* f = fs)

@@ -65,7 +65,7 @@ public sealed class DrawListRenderer : IDisposable
 
         _items.Clear();
         var scene = list.Items;
-        for (int i = 0; i < scene.Count; i++) _items.Add(new RenderItem(scene[i].Mesh, scene[i].Material, scene[i].World));
+        for (int i = 0; i < scene.Count; i++) _items.Add(new RenderItem(scene[i].Mesh, scene[i].Material, scene[i].World, scene[i].CastShadows));
 
         if (list.MainCamera is { } main && !ShownInView(list, main))
         {

@@ -37,7 +37,7 @@ public sealed class FrameDigest
         {
             var item = items[i];
             d.Add(item.Mesh?.Id ?? 0); d.Add(item.Mesh?.Version ?? 0);
-            d.Add(item.World);
+            d.Add(item.World); d.Add(item.CastShadows);
             var m = item.Material;
             if (m == null) { d.Add(0); continue; }
             d.Add(m.Id); d.Add(m.Version); d.Add(m.Destroyed);
@@ -51,6 +51,7 @@ public sealed class FrameDigest
         {
             var l = lights[i];
             d.Add((int)l.Kind); d.Add(l.Color); d.Add(l.Intensity); d.Add(l.Position); d.Add(l.Direction); d.Add(l.Range);
+            d.Add(l.SpotAngle); d.Add(l.Shadows);
         }
         return d.Value;
     }

@@ -31,7 +31,7 @@ public static class SceneViews
     }
 
     /// <summary>
-    /// The scene's lights for the engine; spot lights shine as point lights. A scene without lights
+    /// The scene's lights for the engine, with their shadow flags and cones. A scene without lights
     /// gets a key light from above and to the left behind the camera, so that what it sees is never
     /// left to the ambient light alone.
     /// </summary>
@@ -42,9 +42,14 @@ public static class SceneViews
         {
             var l = lights[i];
             if (!(l.Intensity > 0)) continue;
-            into.Add(l.Kind == Decorview.Platform.LightKind.Directional
-                ? RenderLight.Directional(l.Direction, l.Color, l.Intensity)
-                : RenderLight.Point(l.Position, l.Color, l.Intensity, l.Range));
+            var kind = l.Kind switch
+            {
+                Decorview.Platform.LightKind.Directional => LightKind.Directional,
+                Decorview.Platform.LightKind.Spot => LightKind.Spot,
+                Decorview.Platform.LightKind.Ambient => LightKind.Ambient,
+                _ => LightKind.Point,
+            };
+            into.Add(new RenderLight(kind, l.Color, l.Intensity, l.Position, l.Direction, l.Range, l.SpotAngle, l.Shadows));
         }
         if (into.Count == 0 && lights.Count == 0) into.Add(DefaultKeyLight(camera));
     }

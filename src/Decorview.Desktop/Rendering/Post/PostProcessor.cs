@@ -15,8 +15,8 @@ internal sealed class PostProcessor : IDisposable
     readonly int _resolveTexel, _resolveRatio, _resolveTaps;
     readonly int _prefilterTexel, _prefilterThreshold, _prefilterKnee;
     readonly int _downTexel, _upTexel, _upWeight;
-    readonly int _cSceneTexel, _cExposure, _cSharpness, _cBloomOn, _cBloomIntensity, _cLookupOn, _cLookupContribution,
-        _cLookupSize, _cGradingOn, _cGradingBlend, _cToneMap, _cBackground;
+    readonly int _cSceneTexel, _cSharpness, _cBloomOn, _cBloomIntensity, _cBackground;
+    readonly DisplayTransform _display;
 
     public PostProcessor()
     {
@@ -47,20 +47,11 @@ internal sealed class PostProcessor : IDisposable
         _composite = ShaderProgram.Load("fullscreen.vert.glsl", "composite.frag.glsl");
         _composite.BindSampler("uScene", 1);
         _composite.BindSampler("uBloom", 2);
-        _composite.BindSampler("uLookup", 3);
-        _composite.BindSampler("uGradingA", 4);
-        _composite.BindSampler("uGradingB", 5);
+        _display = new DisplayTransform(_composite, 3, 4, 5);
         _cSceneTexel = _composite.Location("uSceneTexel");
-        _cExposure = _composite.Location("uExposure");
         _cSharpness = _composite.Location("uSharpness");
         _cBloomOn = _composite.Location("uBloomOn");
         _cBloomIntensity = _composite.Location("uBloomIntensity");
-        _cLookupOn = _composite.Location("uLookupOn");
-        _cLookupContribution = _composite.Location("uLookupContribution");
-        _cLookupSize = _composite.Location("uLookupSize");
-        _cGradingOn = _composite.Location("uGradingOn");
-        _cGradingBlend = _composite.Location("uGradingBlend");
-        _cToneMap = _composite.Location("uToneMap");
         _cBackground = _composite.Location("uBackground");
     }
 
@@ -73,7 +64,7 @@ internal sealed class PostProcessor : IDisposable
     /// glow can show); outside it the view shows its background.
     /// </summary>
     public void Process(ViewTargets targets, int destWidth, int destHeight, uint destination, int x, int y,
-        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped, PixelBox box, bool replace = false)
+        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped, PixelBox box, bool replace = false, StageTimes? stages = null)
     {
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
@@ -96,11 +87,13 @@ internal sealed class PostProcessor : IDisposable
             _pass.Draw();
             sceneTexture = resolved.ColorTexture;
         }
+        stages?.Mark(StageTimes.Resolve);
 
         uint bloomTexture = Rlgl.GetTextureIdDefault();
         bool bloom = post.BloomEnabled && post.BloomIntensity > 0 && quality.BloomPasses > 0;
         if (bloom) bloomTexture = Bloom(targets.Bloom, sceneTexture, destWidth, destHeight, post, quality, partial, box);
         Rlgl.DisableScissorTest();
+        stages?.Mark(StageTimes.Bloom);
 
         // Composite into the destination over whatever it already shows.
         Rlgl.EnableFramebuffer(destination);
@@ -119,7 +112,8 @@ internal sealed class PostProcessor : IDisposable
         if (boxed) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x + box.X0, y + box.Y0, box.Width, box.Height); }
         else if (clipped) Rlgl.EnableScissorTest(); // the caller's clip: its box is still set, only the switch was off
         else Rlgl.DisableScissorTest();
-        if (replace) Rlgl.DisableColorBlend();
+        // Over an opaque background every composited pixel is opaque: blending would read the destination for nothing.
+        if (replace || background.W >= 1f) Rlgl.DisableColorBlend();
         else
         {
             Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -127,35 +121,21 @@ internal sealed class PostProcessor : IDisposable
         }
         _composite.Use();
         ShaderProgram.SetVec2(_cSceneTexel, new Vector2(1f / destWidth, 1f / destHeight));
-        ShaderProgram.SetFloat(_cExposure, post.Exposure);
-        ShaderProgram.SetFloat(_cSharpness, post.ColorLookupEnabled ? Math.Max(0f, post.Sharpness) : 0f);
+        ShaderProgram.SetFloat(_cSharpness, post.ColorLookupEnabled && quality.Sharpening ? Math.Max(0f, post.Sharpness) : 0f);
         ShaderProgram.SetInt(_cBloomOn, bloom ? 1 : 0);
         ShaderProgram.SetFloat(_cBloomIntensity, post.BloomIntensity);
-        var lookup = Strip(post.ColorLookup, LookupTables.Neutral);
-        var gradingA = Strip(post.GradingLutA, LookupTables.Neutral);
-        var gradingB = Strip(post.GradingLutB, LookupTables.WarmLook);
-        ShaderProgram.SetInt(_cLookupOn, post.ColorLookupEnabled ? 1 : 0);
-        ShaderProgram.SetFloat(_cLookupContribution, Math.Clamp(post.ColorLookupContribution, 0f, 1f));
-        ShaderProgram.SetVec3(_cLookupSize, new Vector3(lookup.Height, gradingA.Height, gradingB.Height));
-        ShaderProgram.SetInt(_cGradingOn, post.ColorGradingEnabled ? 1 : 0);
-        ShaderProgram.SetFloat(_cGradingBlend, Math.Clamp(post.GradingBlend, 0f, 1f));
-        ShaderProgram.SetInt(_cToneMap, post.ToneMapping ? 1 : 0);
         ShaderProgram.SetVec4(_cBackground, background);
-        // Only the tables that the enabled effects read are uploaded, before any unit is bound.
-        uint white = Rlgl.GetTextureIdDefault();
-        uint lookupId = post.ColorLookupEnabled ? gpu.GetTexture(lookup, mipmapped: false).Id : white;
-        uint gradingAId = post.ColorGradingEnabled ? gpu.GetTexture(gradingA, mipmapped: false).Id : white;
-        uint gradingBId = post.ColorGradingEnabled ? gpu.GetTexture(gradingB, mipmapped: false).Id : white;
+        _display.Apply(post, gpu);
         FullscreenPass.BindTexture(1, sceneTexture);
         FullscreenPass.BindTexture(2, bloomTexture);
-        FullscreenPass.BindTexture(3, lookupId);
-        FullscreenPass.BindTexture(4, gradingAId);
-        FullscreenPass.BindTexture(5, gradingBId);
         _pass.Draw();
-        for (int unit = 1; unit <= 5; unit++) FullscreenPass.BindTexture(unit, 0);
+        FullscreenPass.BindTexture(1, 0);
+        FullscreenPass.BindTexture(2, 0);
+        _display.Release();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
         if (boxed && !clipped) Rlgl.DisableScissorTest();
+        stages?.Mark(StageTimes.Composite);
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
@@ -244,9 +224,6 @@ internal sealed class PostProcessor : IDisposable
         Rlgl.DisableColorBlend();
         return pyramid[0].ColorTexture;
     }
-
-    static ImageData Strip(ImageData? given, ImageData fallback) =>
-        given != null && LookupTables.IsStrip(given) ? given : fallback;
 
     public void Dispose()
     {

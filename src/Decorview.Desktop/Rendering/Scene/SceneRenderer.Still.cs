@@ -31,7 +31,7 @@ public sealed partial class SceneRenderer
             if (item.Material == null || item.Mesh == null || item.Material.Destroyed || item.Mesh.VertexCount == 0) { d.Add(-1); continue; }
             d.Add(item.Mesh.Id); d.Add(item.Mesh.Version);
             d.Add(item.Material.Id); d.Add(item.Material.Version);
-            d.Add(item.World);
+            d.Add(item.World); d.Add(item.CastShadows);
             var s = StateOf(item.Material);
             d.Add(s.MainTexture); d.Add(s.BumpMap); d.Add(s.MetallicGlossMap); d.Add(s.OcclusionMap);
             d.Add(s.ParallaxMap); d.Add(s.DetailAlbedoMap); d.Add(s.DetailNormalMap); d.Add(s.EmissionMap);
@@ -42,6 +42,7 @@ public sealed partial class SceneRenderer
         {
             var l = lights[i];
             d.Add((int)l.Kind); d.Add(l.Color); d.Add(l.Intensity); d.Add(l.Position); d.Add(l.Direction); d.Add(l.Range);
+            d.Add(l.SpotAngle); d.Add(l.Shadows);
         }
 
         d.Add(post);

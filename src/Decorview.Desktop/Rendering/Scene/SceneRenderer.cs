@@ -76,8 +76,23 @@ public sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public bool ScissorToItems { get; set; } = true;
 
+    /// <summary>
+    /// Draws views that need no neighbouring pixels straight into the window (on by default): when the
+    /// 3D target would have the view's own size, with no glow and no sharpening, over an opaque or a clear
+    /// background, the surface shader writes display colours into the window, and the offscreen target
+    /// and the composite are skipped. The picture is the same up to rounding; a view kept as a still
+    /// picture takes the whole pipeline once.
+    /// </summary>
+    public bool DrawStraightIntoWindow { get; set; } = true;
+
+    /// <summary>Whether the last <see cref="Render"/> drew straight into the window.</summary>
+    public bool LastRenderStraight { get; private set; }
+
     /// <summary>The part of the view (view pixels, GL convention) that the last <see cref="Render"/> drew its passes in.</summary>
     public PixelBox LastCoverage { get; private set; }
+
+    /// <summary>When set, every stage of a drawn view waits for the GL and books its time here (benchmarks only).</summary>
+    public StageTimes? Stages { get; set; }
 
     /// <summary>Objects drawn by the last <see cref="Render"/>.</summary>
     public int LastDrawCount { get; private set; }
@@ -98,6 +113,8 @@ public sealed partial class SceneRenderer : IDisposable
         // The picture goes straight into the destination (inside the caller's clip); the scene then lies over it.
         if (view.Background == ViewBackground.Picture && view.BackgroundPicture is { } picture) BackgroundPicture.Draw(Resources, picture, view.Viewport);
         bool clipped = GlNative.IsEnabled(GlNative.ScissorTest);
+        // The offscreen passes set scissor boxes of their own; the caller's is put back for the composite.
+        var callerClip = clipped ? GlNative.GetScissorBox() : default;
         if (clipped) Rlgl.DisableScissorTest();
 
         var quality = QualityProfile.For(_quality);
@@ -122,6 +139,7 @@ public sealed partial class SceneRenderer : IDisposable
             ulong key = Fingerprint(view, pw, ph, destination, items, lights, post);
             if (key == targets.Key && targets.StillValid)
             {
+                if (clipped) Rlgl.Scissor(callerClip.X, callerClip.Y, callerClip.Width, callerClip.Height);
                 _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
                 LastRenderReused = true;
                 LastDrawCount = 0;
@@ -158,6 +176,22 @@ public sealed partial class SceneRenderer : IDisposable
         }
         LastCoverage = box;
         bool partial = !box.Covers(pw, ph);
+        var ambient = SplitLights(lights);
+        var stages = Stages;
+        stages?.Begin();
+        var shadow = PrepareShadow(view, viewMatrix, pw / (float)ph, items, _direct, quality);
+        stages?.Mark(StageTimes.Shadow);
+
+        bool glows = post.BloomEnabled && post.BloomIntensity > 0 && quality.BloomPasses > 0;
+        bool sharpen = post.ColorLookupEnabled && quality.Sharpening && post.Sharpness > 0;
+        LastRenderStraight = DrawStraightIntoWindow && destination == 0 && !keep && sw == pw && sh == ph && !glows && !sharpen
+            && view.Background == ViewBackground.Color && (bg.A >= 1f || bg.A <= 0f) && !AnyTransparent(items);
+        if (LastRenderStraight)
+        {
+            DrawStraight(items, post, quality, shadow, ambient, viewProj, eye, view.EnvironmentIntensity, bg, box, px, glY, pw, ph, fbWidth, fbHeight, clipped, callerClip);
+            FinishView(destination, fbWidth, fbHeight);
+            return;
+        }
 
         sceneTarget.Bind();
         if (partial)
@@ -169,13 +203,103 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         if (view.Background == ViewBackground.Environment) DrawSky(viewProj, view.EnvironmentIntensity);
+        stages?.Mark(StageTimes.Clear);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        _standard.BeginView(viewProj, eye, lights, _environment, view.EnvironmentIntensity, quality);
+        _standard.BeginView(viewProj, eye, _direct, ambient, _environment, view.EnvironmentIntensity, quality, shadow, null, Resources);
 
+        int drawn = DrawOpaque(items, eye);
+        if (_sorter.Count > 0)
+        {
+            _sorter.SortBackToFront();
+            Rlgl.DisableDepthMask();
+            // The shader writes premultiplied colour.
+            Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD);
+            Rlgl.SetBlendMode(BlendMode.Custom);
+            Rlgl.EnableColorBlend();
+            _standard.BeginView(viewProj, eye, _direct, ambient, _environment, view.EnvironmentIntensity, quality, shadow, null, Resources);
+            for (int k = 0; k < _sorter.Count; k++)
+            {
+                var item = items[_sorter[k]];
+                DrawItem(item, StateOf(item.Material));
+                drawn++;
+            }
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+        }
+        _standard.End();
+        Rlgl.SetCullFace(1); // back faces, raylib's default
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+        LastDrawCount = drawn;
+        stages?.Mark(StageTimes.Scene);
+
+        var background = new Vector4(bg.R, bg.G, bg.B, bg.A);
+        if (clipped) Rlgl.Scissor(callerClip.X, callerClip.Y, callerClip.Width, callerClip.Height);
+        if (keep)
+        {
+            _post.Process(targets, pw, ph, targets.Still.Framebuffer, 0, 0, post, quality, Resources, background, clipped: false, box, replace: true, stages);
+            targets.StillValid = true;
+            if (clipped) Rlgl.Scissor(callerClip.X, callerClip.Y, callerClip.Width, callerClip.Height);
+            _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
+        }
+        else
+        {
+            _post.Process(targets, pw, ph, destination, px, glY, post, quality, Resources, background, clipped, box, stages: stages);
+        }
+        FinishView(destination, fbWidth, fbHeight);
+    }
+
+    readonly List<RenderLight> _direct = new();
+
+    // The view straight into the window: the background (when opaque) over the view's rectangle, depth
+    // cleared where the items can reach, the items written as display colours (straight alpha for the
+    // see-through ones). The caller's clip cuts it like the composite it stands for.
+    void DrawStraight(IReadOnlyList<RenderItem> items, PostEffectSettings post, QualityProfile quality, in ShadowUniforms shadow, Vector4 ambient,
+        in Matrix4x4 viewProj, Vector3 eye, float envIntensity, Color bg, PixelBox box, int px, int glY, int pw, int ph, int fbWidth, int fbHeight, bool clipped,
+        (int X, int Y, int Width, int Height) callerClip)
+    {
+        var clip = clipped ? callerClip : (0, 0, fbWidth, fbHeight);
+        Rlgl.EnableFramebuffer(0);
+        Rlgl.Viewport(px, glY, pw, ph);
+        Rlgl.EnableScissorTest();
+        if (Intersect((px, glY, pw, ph), clip) is { } whole && bg.A >= 1f)
+        {
+            Rlgl.Scissor(whole.X, whole.Y, whole.Width, whole.Height);
+            Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), 255);
+            GlNative.ClearColorOnly();
+        }
+        var stages = Stages;
+        int drawn = 0;
+        if (Intersect((px + box.X0, glY + box.Y0, box.Width, box.Height), clip) is { } inner)
+        {
+            Rlgl.Scissor(inner.X, inner.Y, inner.Width, inner.Height);
+            Rlgl.EnableDepthMask();
+            GlNative.ClearDepthOnly();
+            stages?.Mark(StageTimes.Clear);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.DisableColorBlend();
+            _standard.BeginView(viewProj, eye, _direct, ambient, _environment, envIntensity, quality, shadow, post, Resources);
+            // Views with see-through items never come this way: they blend in linear light.
+            drawn = DrawOpaque(items, eye);
+            _standard.End();
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthTest();
+            stages?.Mark(StageTimes.Scene);
+        }
+        LastDrawCount = drawn;
+        // The caller's clip again, as it was.
+        if (clipped) Rlgl.Scissor(clip.Item1, clip.Item2, clip.Item3, clip.Item4);
+        else Rlgl.DisableScissorTest();
+    }
+
+    // Draws the opaque items in order and queues the see-through ones in _sorter by distance; the count drawn.
+    int DrawOpaque(IReadOnlyList<RenderItem> items, Vector3 eye)
+    {
         int drawn = 0;
         _sorter.Clear();
         for (int i = 0; i < items.Count; i++)
@@ -192,43 +316,44 @@ public sealed partial class SceneRenderer : IDisposable
             DrawItem(item, state);
             drawn++;
         }
+        return drawn;
+    }
 
-        if (_sorter.Count > 0)
+    bool AnyTransparent(IReadOnlyList<RenderItem> items)
+    {
+        for (int i = 0; i < items.Count; i++)
         {
-            _sorter.SortBackToFront();
-            Rlgl.DisableDepthMask();
-            // The shader writes premultiplied colour.
-            Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD);
-            Rlgl.SetBlendMode(BlendMode.Custom);
-            Rlgl.EnableColorBlend();
-            _standard.BeginView(viewProj, eye, lights, _environment, view.EnvironmentIntensity, quality);
-            for (int k = 0; k < _sorter.Count; k++)
-            {
-                var item = items[_sorter[k]];
-                DrawItem(item, StateOf(item.Material));
-                drawn++;
-            }
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            Rlgl.EnableDepthMask();
+            var item = items[i];
+            if (item.Material == null || item.Mesh == null || item.Material.Destroyed || item.Mesh.VertexCount == 0) continue;
+            if (StateOf(item.Material).Transparent) return true;
         }
-        _standard.End();
-        Rlgl.SetCullFace(1); // back faces, raylib's default
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableScissorTest();
-        LastDrawCount = drawn;
+        return false;
+    }
 
-        var background = new Vector4(bg.R, bg.G, bg.B, bg.A);
-        if (keep)
+    static (int X, int Y, int Width, int Height)? Intersect((int X, int Y, int Width, int Height) a, (int X, int Y, int Width, int Height) b)
+    {
+        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        int x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return x1 > x0 && y1 > y0 ? (x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    // The lights that shine from somewhere into _direct; the ambient lights summed (linear colour
+    // times intensity, w 1 when there is any).
+    Vector4 SplitLights(IReadOnlyList<RenderLight> lights)
+    {
+        _direct.Clear();
+        var ambient = Vector4.Zero;
+        for (int i = 0; i < lights.Count; i++)
         {
-            _post.Process(targets, pw, ph, targets.Still.Framebuffer, 0, 0, post, quality, Resources, background, clipped: false, box, replace: true);
-            targets.StillValid = true;
-            _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
+            var l = lights[i];
+            if (l.Kind != LightKind.Ambient) { _direct.Add(l); continue; }
+            if (!(l.Intensity >= 0)) continue;
+            ambient += new Vector4(ColorSpace.SrgbToLinear(l.Color.R), ColorSpace.SrgbToLinear(l.Color.G), ColorSpace.SrgbToLinear(l.Color.B), 0f) * l.Intensity;
+            ambient.W = 1f;
         }
-        else
-        {
-            _post.Process(targets, pw, ph, destination, px, glY, post, quality, Resources, background, clipped, box);
-        }
-        FinishView(destination, fbWidth, fbHeight);
+        return ambient;
     }
 
     void FinishView(uint destination, int fbWidth, int fbHeight)
@@ -331,6 +456,7 @@ public sealed partial class SceneRenderer : IDisposable
         _environment.Dispose();
         _sky.Dispose();
         _skyPass.Dispose();
+        _shadowMap?.Dispose();
         foreach (var t in _targets) t.Dispose();
         _targets.Clear();
     }

@@ -5,8 +5,11 @@ using Raylib_cs;
 namespace Decorview.Desktop.Rendering;
 
 /// <summary>
-/// The "Standard" surface shader on the GPU: one program whose switches are uniform bits (no
-/// variants to compile or cache), its uniform locations, and the binding of a resolved material.
+/// The "Standard" surface shader on the GPU: material switches are uniform bits, so one program
+/// serves every keyword combination; what a view needs decides between a few compiled variants
+/// (with the shadow lookup or without, writing HDR light for the composite or display colour
+/// straight into the window), each made on first use, so that a view pays only for what it uses.
+/// Holds the uniform locations and binds a resolved material.
 /// </summary>
 internal sealed class StandardShader : IDisposable
 {
@@ -14,105 +17,161 @@ internal sealed class StandardShader : IDisposable
 
     // Fixed texture units; unit 0 stays raylib's own.
     const int UnitMain = 1, UnitBump = 2, UnitMetallic = 3, UnitOcclusion = 4, UnitParallax = 5,
-        UnitDetailAlbedo = 6, UnitDetailNormal = 7, UnitEmission = 8, UnitEnvironment = 9;
+        UnitDetailAlbedo = 6, UnitDetailNormal = 7, UnitEmission = 8, UnitEnvironment = 9, UnitShadow = 10,
+        UnitLookup = 11, UnitGradingA = 12, UnitGradingB = 13;
 
-    readonly ShaderProgram _program;
-    readonly int _model, _normalMatrix, _viewProj, _tangentSign;
-    readonly int _mainST, _detailST, _color, _emission, _bumpScale, _metallic, _glossiness, _glossMapScale,
-        _occlusionStrength, _parallax, _detailNormalScale, _features, _srgb;
-    readonly int _cameraPos, _lightCount, _lightPosition, _lightColor, _sh, _envIntensity, _envLevels, _envReflections, _parallaxSteps;
-    readonly Vector4[] _lightPositions = new Vector4[MaxLights];
-    readonly Vector4[] _lightColors = new Vector4[MaxLights];
+    // Variant keys: bit 0 display output, the bits above it the shadow filter's taps per side (0: no shadows).
+    const int VariantDisplay = 1, MaxShadowTaps = 4;
 
-    public StandardShader()
+    /// <summary>One compiled variant with its uniform locations.</summary>
+    sealed class Variant : IDisposable
     {
-        _program = ShaderProgram.Load("standard.vert.glsl", "standard.frag.glsl");
-        _program.BindSampler("_MainTex", UnitMain);
-        _program.BindSampler("_BumpMap", UnitBump);
-        _program.BindSampler("_MetallicGlossMap", UnitMetallic);
-        _program.BindSampler("_OcclusionMap", UnitOcclusion);
-        _program.BindSampler("_ParallaxMap", UnitParallax);
-        _program.BindSampler("_DetailAlbedoMap", UnitDetailAlbedo);
-        _program.BindSampler("_DetailNormalMap", UnitDetailNormal);
-        _program.BindSampler("_EmissionMap", UnitEmission);
-        _program.BindSampler("uEnvironment", UnitEnvironment);
-        _model = _program.Location("uModel");
-        _normalMatrix = _program.Location("uNormalMatrix");
-        _viewProj = _program.Location("uViewProj");
-        _tangentSign = _program.Location("uTangentSign");
-        _mainST = _program.Location("_MainTex_ST");
-        _detailST = _program.Location("_DetailAlbedoMap_ST");
-        _color = _program.Location("_Color");
-        _emission = _program.Location("_EmissionColor");
-        _bumpScale = _program.Location("_BumpScale");
-        _metallic = _program.Location("_Metallic");
-        _glossiness = _program.Location("_Glossiness");
-        _glossMapScale = _program.Location("_GlossMapScale");
-        _occlusionStrength = _program.Location("_OcclusionStrength");
-        _parallax = _program.Location("_Parallax");
-        _detailNormalScale = _program.Location("_DetailNormalMapScale");
-        _features = _program.Location("uFeatures");
-        _srgb = _program.Location("uSrgb");
-        _cameraPos = _program.Location("uCameraPos");
-        _lightCount = _program.Location("uLightCount");
-        _lightPosition = _program.Location("uLightPosition");
-        _lightColor = _program.Location("uLightColor");
-        _sh = _program.Location("uSH");
-        _envIntensity = _program.Location("uEnvIntensity");
-        _envLevels = _program.Location("uEnvLevels");
-        _envReflections = _program.Location("uEnvReflections");
-        _parallaxSteps = _program.Location("uParallaxSteps");
+        public readonly ShaderProgram Program;
+        public readonly int Model, NormalMatrix, ViewProj, TangentSign;
+        public readonly int MainST, DetailST, Color, Emission, BumpScale, Metallic, Glossiness, GlossMapScale,
+            OcclusionStrength, Parallax, DetailNormalScale, Features, Srgb;
+        public readonly int CameraPos, LightCount, LightPosition, LightColor, LightSpot, SH, EnvIntensity, EnvLevels, EnvReflections, ParallaxSteps;
+        public readonly int ShadowLight, ShadowMatrix, ShadowParams, Ambient;
+        public readonly DisplayTransform? Display;
+
+        public Variant(int key)
+        {
+            var defines = new List<string>();
+            int taps = key >> 1;
+            if (taps > 0) { defines.Add("SHADOWS"); defines.Add("SHADOW_TAPS " + taps); }
+            if ((key & VariantDisplay) != 0) defines.Add("DISPLAY_OUT");
+            var p = Program = ShaderProgram.Load("standard.vert.glsl", "standard.frag.glsl", defines);
+            p.BindSampler("_MainTex", UnitMain);
+            p.BindSampler("_BumpMap", UnitBump);
+            p.BindSampler("_MetallicGlossMap", UnitMetallic);
+            p.BindSampler("_OcclusionMap", UnitOcclusion);
+            p.BindSampler("_ParallaxMap", UnitParallax);
+            p.BindSampler("_DetailAlbedoMap", UnitDetailAlbedo);
+            p.BindSampler("_DetailNormalMap", UnitDetailNormal);
+            p.BindSampler("_EmissionMap", UnitEmission);
+            p.BindSampler("uEnvironment", UnitEnvironment);
+            if (taps > 0) p.BindSampler("uShadowMap", UnitShadow);
+            if ((key & VariantDisplay) != 0) Display = new DisplayTransform(p, UnitLookup, UnitGradingA, UnitGradingB);
+            Model = p.Location("uModel");
+            NormalMatrix = p.Location("uNormalMatrix");
+            ViewProj = p.Location("uViewProj");
+            TangentSign = p.Location("uTangentSign");
+            MainST = p.Location("_MainTex_ST");
+            DetailST = p.Location("_DetailAlbedoMap_ST");
+            Color = p.Location("_Color");
+            Emission = p.Location("_EmissionColor");
+            BumpScale = p.Location("_BumpScale");
+            Metallic = p.Location("_Metallic");
+            Glossiness = p.Location("_Glossiness");
+            GlossMapScale = p.Location("_GlossMapScale");
+            OcclusionStrength = p.Location("_OcclusionStrength");
+            Parallax = p.Location("_Parallax");
+            DetailNormalScale = p.Location("_DetailNormalMapScale");
+            Features = p.Location("uFeatures");
+            Srgb = p.Location("uSrgb");
+            CameraPos = p.Location("uCameraPos");
+            LightCount = p.Location("uLightCount");
+            LightPosition = p.Location("uLightPosition");
+            LightColor = p.Location("uLightColor");
+            LightSpot = p.Location("uLightSpot");
+            ShadowLight = p.Location("uShadowLight");
+            ShadowMatrix = p.Location("uShadowMatrix");
+            ShadowParams = p.Location("uShadowParams");
+            Ambient = p.Location("uAmbient");
+            SH = p.Location("uSH");
+            EnvIntensity = p.Location("uEnvIntensity");
+            EnvLevels = p.Location("uEnvLevels");
+            EnvReflections = p.Location("uEnvReflections");
+            ParallaxSteps = p.Location("uParallaxSteps");
+        }
+
+        public void Dispose() => Program.Dispose();
     }
 
+    readonly Variant?[] _variants = new Variant?[(MaxShadowTaps + 1) * 2];
+    Variant _v;
+    readonly Vector4[] _lightPositions = new Vector4[MaxLights];
+    readonly Vector4[] _lightColors = new Vector4[MaxLights];
+    readonly Vector4[] _lightSpots = new Vector4[MaxLights];
+
+    public StandardShader() => _v = VariantOf(0);
+
+    Variant VariantOf(int key) => _variants[key] ??= new Variant(key);
+
+    /// <summary>How many of <paramref name="lights"/> a view takes at this quality.</summary>
+    public static int LightsTaken(IReadOnlyList<RenderLight> lights, QualityProfile quality) =>
+        Math.Min(Math.Min(lights.Count, MaxLights), quality.MaxLights);
+
     /// <summary>Sets what is the same for every object of a view.</summary>
-    public void BeginView(in Matrix4x4 viewProj, Vector3 eye, IReadOnlyList<RenderLight> lights, EnvironmentTexture env,
-        float envIntensity, QualityProfile quality)
+    /// <param name="ambient">The scene's own ambient light (linear rgb; w 1 when set, 0 for the studio's).</param>
+    /// <param name="display">Set for a view drawn straight into the window: the surfaces write display colours made with these effects.</param>
+    public void BeginView(in Matrix4x4 viewProj, Vector3 eye, IReadOnlyList<RenderLight> lights, Vector4 ambient, EnvironmentTexture env,
+        float envIntensity, QualityProfile quality, in ShadowUniforms shadow, PostEffectSettings? display, GpuResources gpu)
     {
-        _program.Use();
-        ShaderProgram.SetMatrix(_viewProj, viewProj);
-        ShaderProgram.SetVec3(_cameraPos, eye);
-        int count = Math.Min(Math.Min(lights.Count, MaxLights), quality.MaxLights);
+        int taps = shadow.Light >= 0 ? Math.Clamp((int)shadow.Parameters.W, 1, MaxShadowTaps) : 0;
+        var v = _v = VariantOf((taps << 1) | (display != null ? VariantDisplay : 0));
+        v.Program.Use();
+        if (display != null) v.Display!.Apply(display, gpu);
+        ShaderProgram.SetMatrix(v.ViewProj, viewProj);
+        ShaderProgram.SetVec3(v.CameraPos, eye);
+        int count = LightsTaken(lights, quality);
         for (int i = 0; i < count; i++)
         {
             var l = lights[i];
             var c = l.Color;
             var linear = new Vector3(ColorSpace.SrgbToLinear(c.R), ColorSpace.SrgbToLinear(c.G), ColorSpace.SrgbToLinear(c.B)) * l.Intensity;
             _lightColors[i] = new Vector4(linear, Math.Max(l.Range, 1e-3f));
-            _lightPositions[i] = l.Kind == LightKind.Point
-                ? new Vector4(l.Position, 1f)
-                : new Vector4(l.Direction.LengthSquared() > 0 ? Vector3.Normalize(l.Direction) : -Vector3.UnitY, 0f);
+            var direction = l.Direction.LengthSquared() > 0 ? Vector3.Normalize(l.Direction) : -Vector3.UnitY;
+            _lightPositions[i] = l.Kind switch
+            {
+                LightKind.Point => new Vector4(l.Position, 1f),
+                LightKind.Spot => new Vector4(l.Position, 2f),
+                _ => new Vector4(direction, 0f),
+            };
+            float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+            _lightSpots[i] = new Vector4(direction, MathF.Cos(half));
         }
-        ShaderProgram.SetInt(_lightCount, count);
-        ShaderProgram.SetVec4Array(_lightPosition, _lightPositions, count);
-        ShaderProgram.SetVec4Array(_lightColor, _lightColors, count);
-        ShaderProgram.SetVec3Array(_sh, env.Irradiance, 9);
-        ShaderProgram.SetFloat(_envIntensity, envIntensity);
-        ShaderProgram.SetFloat(_envLevels, EnvironmentBaker.RoughnessLevels);
-        ShaderProgram.SetInt(_envReflections, quality.EnvironmentReflections ? 1 : 0);
-        ShaderProgram.SetInt(_parallaxSteps, quality.ParallaxSteps);
+        ShaderProgram.SetInt(v.LightCount, count);
+        ShaderProgram.SetVec4Array(v.LightPosition, _lightPositions, count);
+        ShaderProgram.SetVec4Array(v.LightColor, _lightColors, count);
+        ShaderProgram.SetVec4Array(v.LightSpot, _lightSpots, count);
+        ShaderProgram.SetInt(v.ShadowLight, shadow.Light < count ? shadow.Light : -1);
+        if (shadow.Light >= 0)
+        {
+            ShaderProgram.SetMatrix(v.ShadowMatrix, shadow.WorldToMap);
+            ShaderProgram.SetVec4(v.ShadowParams, shadow.Parameters);
+        }
+        Bind(UnitShadow, shadow.Light >= 0 ? shadow.Texture : 0);
+        ShaderProgram.SetVec3Array(v.SH, env.Irradiance, 9);
+        ShaderProgram.SetFloat(v.EnvIntensity, envIntensity);
+        ShaderProgram.SetVec4(v.Ambient, ambient);
+        ShaderProgram.SetFloat(v.EnvLevels, EnvironmentBaker.RoughnessLevels);
+        ShaderProgram.SetInt(v.EnvReflections, quality.EnvironmentReflections ? 1 : 0);
+        ShaderProgram.SetInt(v.ParallaxSteps, quality.ParallaxSteps);
         Bind(UnitEnvironment, env.Id);
     }
 
     /// <summary>Sets a material's values and textures.</summary>
     public void BindMaterial(StandardMaterialState m, GpuResources gpu)
     {
-        ShaderProgram.SetVec4(_mainST, m.MainST);
-        ShaderProgram.SetVec4(_detailST, m.DetailST);
-        ShaderProgram.SetVec4(_color, m.Color);
-        ShaderProgram.SetVec3(_emission, m.Emission);
-        ShaderProgram.SetFloat(_bumpScale, m.BumpScale);
-        ShaderProgram.SetFloat(_metallic, m.Metallic);
-        ShaderProgram.SetFloat(_glossiness, m.Glossiness);
-        ShaderProgram.SetFloat(_glossMapScale, m.GlossMapScale);
-        ShaderProgram.SetFloat(_occlusionStrength, m.OcclusionStrength);
-        ShaderProgram.SetFloat(_parallax, m.Parallax);
-        ShaderProgram.SetFloat(_detailNormalScale, m.DetailNormalScale);
-        ShaderProgram.SetInt(_features, (int)m.Features);
+        var v = _v;
+        ShaderProgram.SetVec4(v.MainST, m.MainST);
+        ShaderProgram.SetVec4(v.DetailST, m.DetailST);
+        ShaderProgram.SetVec4(v.Color, m.Color);
+        ShaderProgram.SetVec3(v.Emission, m.Emission);
+        ShaderProgram.SetFloat(v.BumpScale, m.BumpScale);
+        ShaderProgram.SetFloat(v.Metallic, m.Metallic);
+        ShaderProgram.SetFloat(v.Glossiness, m.Glossiness);
+        ShaderProgram.SetFloat(v.GlossMapScale, m.GlossMapScale);
+        ShaderProgram.SetFloat(v.OcclusionStrength, m.OcclusionStrength);
+        ShaderProgram.SetFloat(v.Parallax, m.Parallax);
+        ShaderProgram.SetFloat(v.DetailNormalScale, m.DetailNormalScale);
+        ShaderProgram.SetInt(v.Features, (int)m.Features);
         int srgb = 0;
         if (m.MainTexture is { Linear: false }) srgb |= 1;
         if (m.DetailAlbedoMap is { Linear: false }) srgb |= 2;
         if (m.EmissionMap is { Linear: false }) srgb |= 4;
-        ShaderProgram.SetInt(_srgb, srgb);
+        ShaderProgram.SetInt(v.Srgb, srgb);
         // Look every texture up (uploading if needed) before binding any: an upload rebinds the active unit.
         uint main = Texture(gpu, m.MainTexture), bump = Texture(gpu, m.BumpMap), metallic = Texture(gpu, m.MetallicGlossMap),
             occlusion = Texture(gpu, m.OcclusionMap), parallax = Texture(gpu, m.ParallaxMap), detailAlbedo = Texture(gpu, m.DetailAlbedoMap),
@@ -130,9 +189,10 @@ internal sealed class StandardShader : IDisposable
     /// <summary>Draws one mesh with the bound material.</summary>
     public void Draw(in GpuMesh mesh, in Matrix4x4 world, bool mirrored)
     {
-        ShaderProgram.SetMatrix(_model, world);
-        ShaderProgram.SetMatrix(_normalMatrix, GlMath.NormalMatrix(world));
-        ShaderProgram.SetFloat(_tangentSign, mirrored ? -1f : 1f);
+        var v = _v;
+        ShaderProgram.SetMatrix(v.Model, world);
+        ShaderProgram.SetMatrix(v.NormalMatrix, GlMath.NormalMatrix(world));
+        ShaderProgram.SetFloat(v.TangentSign, mirrored ? -1f : 1f);
         Rlgl.EnableVertexArray(mesh.VertexArray);
         GlNative.DrawTrianglesUInt32(mesh.IndexCount);
     }
@@ -140,7 +200,8 @@ internal sealed class StandardShader : IDisposable
     public void End()
     {
         Rlgl.DisableVertexArray();
-        for (int unit = UnitMain; unit <= UnitEnvironment; unit++) Bind(unit, 0);
+        for (int unit = UnitMain; unit <= UnitShadow; unit++) Bind(unit, 0);
+        _v.Display?.Release();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
     }
@@ -156,5 +217,17 @@ internal sealed class StandardShader : IDisposable
         Rlgl.EnableTexture(texture);
     }
 
-    public void Dispose() => _program.Dispose();
+    public void Dispose()
+    {
+        foreach (var v in _variants) v?.Dispose();
+    }
+}
+
+/// <summary>
+/// The shadow a view's lights get: the index of the light with the map (−1: none), world to map
+/// coordinates, (texel, normal offset in metres, depth bias, filter taps per side: the program variant) and the map's texture.
+/// </summary>
+internal readonly record struct ShadowUniforms(int Light, Matrix4x4 WorldToMap, Vector4 Parameters, uint Texture)
+{
+    public static readonly ShadowUniforms None = new(-1, Matrix4x4.Identity, Vector4.Zero, 0);
 }

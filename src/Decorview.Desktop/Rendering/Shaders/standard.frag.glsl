@@ -1,6 +1,7 @@
 #version 330
 // Physically based surface shader of the metallic workflow (GGX distribution, height-correlated
-// Smith visibility, Schlick Fresnel) lit by directional and point lights and by the studio
+// Smith visibility, Schlick Fresnel) lit by directional, point and spot lights (one directional
+// light with a filtered shadow map) and by the studio
 // environment (spherical-harmonics irradiance plus a roughness-prefiltered reflection map with a
 // split-sum approximation). Material switches arrive as bits in uFeatures, so one program serves
 // every keyword combination.
@@ -23,6 +24,9 @@ uniform sampler2D _DetailAlbedoMap;
 uniform sampler2D _DetailNormalMap;
 uniform sampler2D _EmissionMap;
 uniform sampler2D uEnvironment;   // equirectangular, mip level i prefiltered for roughness i / uEnvLevels
+#ifdef SHADOWS
+uniform sampler2DShadow uShadowMap;
+#endif
 
 uniform vec4 _MainTex_ST;
 uniform vec4 _DetailAlbedoMap_ST;
@@ -41,13 +45,22 @@ uniform int uSrgb;
 
 uniform vec3 uCameraPos;
 uniform int uLightCount;
-uniform vec4 uLightPosition[8];   // xyz: position (point) or direction the light travels (directional); w: 1 point, 0 directional
-uniform vec4 uLightColor[8];      // rgb: colour times intensity; w: range of a point light
+uniform vec4 uLightPosition[8];   // xyz: position (point, spot) or direction the light travels (directional); w: 0 directional, 1 point, 2 spot
+uniform vec4 uLightColor[8];      // rgb: colour times intensity; w: range of a point or spot light
+uniform vec4 uLightSpot[8];       // xyz: direction a spot light shines along; w: cosine of half its cone
+uniform int uShadowLight;         // the light whose shadow the map holds, -1 for none
+uniform mat4 uShadowMatrix;       // world to map: xy across the map (0..1), z the depth it stores
+uniform vec4 uShadowParams;       // x: one texel of the map (1 / size); y: normal offset (m); z: depth bias
 uniform vec3 uSH[9];              // irradiance / pi, order 2
 uniform float uEnvIntensity;
+uniform vec4 uAmbient;            // rgb: the scene's even ambient light (linear); w: 1 when it replaces the studio's
 uniform float uEnvLevels;
 uniform int uEnvReflections;
 uniform int uParallaxSteps;
+#ifdef DISPLAY_OUT
+// A view drawn straight into the window: display colour with straight alpha.
+#include "display.glsl"
+#endif
 
 const float PI = 3.14159265359;
 const int F_BUMP = 1;
@@ -123,6 +136,32 @@ vec2 parallaxUV(vec2 uv, vec3 viewTS, vec2 gx, vec2 gy)
     float t = clamp(after / (after - before + 1e-5), 0.0, 1.0);
     return cur - stepUV * t;
 }
+
+// Share of the main light that reaches a point (1 lit, 0 in shadow), percentage-closer filtered.
+// The lookup moves off the surface along its normal (more the more it turns from the light) and a
+// little towards the light, so a surface never shadows itself; both are a fraction of a texel, so
+// a shadow still starts where an object touches the floor.
+#ifdef SHADOWS
+float shadowFactor(vec3 worldPos, vec3 geomN, vec3 L)
+{
+    float nl = clamp(dot(geomN, L), 0.0, 1.0);
+    float slope = sqrt(max(1.0 - nl * nl, 0.0));
+    vec3 p = worldPos + geomN * (uShadowParams.y * (0.3 + slope));
+    vec4 s = uShadowMatrix * vec4(p, 1.0);
+    vec3 c = s.xyz / s.w;
+    if (c.x < 0.0 || c.y < 0.0 || c.x > 1.0 || c.y > 1.0) return 1.0;
+    // Beyond the deepest caster nothing is stored but the cleared far depth.
+    float ref = min(c.z, 1.0) - uShadowParams.z;
+    // SHADOW_TAPS (per side) is fixed per compiled variant, so the loops unroll: a loop with a bound
+    // known only at run time costs software rasterisers more than all its taps.
+    const float centre = float(SHADOW_TAPS - 1) * 0.5;
+    float sum = 0.0;
+    for (int y = 0; y < SHADOW_TAPS; y++)
+        for (int x = 0; x < SHADOW_TAPS; x++)
+            sum += texture(uShadowMap, vec3(c.xy + (vec2(float(x), float(y)) - centre) * uShadowParams.x, ref));
+    return sum / float(SHADOW_TAPS * SHADOW_TAPS);
+}
+#endif
 
 float distributionGGX(float nh, float a)
 {
@@ -243,6 +282,13 @@ void main()
             float range = uLightColor[i].w;
             float window = clamp(1.0 - pow(dist2 / (range * range), 2.0), 0.0, 1.0);
             attenuation = window * window / max(dist2, 0.01);
+            if (uLightPosition[i].w > 1.5)
+            {
+                // The cone's edge softens over the outer fifth of its angle.
+                float outer = uLightSpot[i].w;
+                float inner = mix(outer, 1.0, 0.2);
+                attenuation *= smoothstep(outer, inner, dot(-L, uLightSpot[i].xyz));
+            }
         }
         else
         {
@@ -252,6 +298,13 @@ void main()
         // Relief must not light faces that turn away from the light geometrically.
         float geomNl = dot(geomN, L);
         if (nl <= 0.0 || geomNl <= 0.0) continue;
+#ifdef SHADOWS
+        if (i == uShadowLight)
+        {
+            attenuation *= shadowFactor(vWorldPos, geomN, L);
+            if (attenuation <= 0.0) continue;
+        }
+#endif
         vec3 halfway = V + L;
         vec3 H = halfway * inversesqrt(max(dot(halfway, halfway), 1e-8));
         float nh = max(dot(N, H), 0.0);
@@ -265,7 +318,8 @@ void main()
 
     vec2 envBrdf = environmentBrdf(nv, roughness);
     vec3 specularWeight = f0 * envBrdf.x + envBrdf.y;
-    vec3 ambientDiffuse = irradianceSH(N) * diffuseColor * (1.0 - specularWeight);
+    vec3 irradiance = uAmbient.w > 0.5 ? uAmbient.rgb : irradianceSH(N) * uEnvIntensity;
+    vec3 ambientDiffuse = irradiance * diffuseColor * (1.0 - specularWeight);
     vec3 R = reflect(-V, N);
     vec3 reflection;
     if (uEnvReflections != 0)
@@ -277,10 +331,10 @@ void main()
     }
     else
     {
-        reflection = irradianceSH(R);
+        reflection = uAmbient.w > 0.5 ? uAmbient.rgb / max(uEnvIntensity, 1e-4) : irradianceSH(R);
     }
     float specularOcclusion = clamp(pow(nv + occlusion, exp2(-16.0 * roughness - 1.0)) - 1.0 + occlusion, 0.0, 1.0);
-    color += (ambientDiffuse * occlusion + reflection * specularWeight * specularOcclusion) * uEnvIntensity;
+    color += ambientDiffuse * occlusion + reflection * specularWeight * specularOcclusion * uEnvIntensity;
 
     vec3 emission = _EmissionColor;
     if (has(F_EMISSION)) emission *= decodeColor(textureGrad(_EmissionMap, uv, gx, gy).rgb, 4);
@@ -289,6 +343,10 @@ void main()
     // A single bad pixel would spread over a whole block through the bloom pyramid, and half
     // floats overflow at 65504: keep the target finite.
     color = any(isnan(color)) ? vec3(0.0) : min(color, vec3(4096.0));
+#ifdef DISPLAY_OUT
+    fragColor = vec4(displayColor(color), alpha);
+#else
     // Premultiplied output: the composite pass separates surface colour from coverage.
     fragColor = vec4(color * alpha, alpha);
+#endif
 }

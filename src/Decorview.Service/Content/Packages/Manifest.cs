@@ -48,6 +48,9 @@ public sealed class MeshRef
 {
     public string File { get; set; } = "";
     public int Mesh { get; set; }
+    /// <summary>False for a renderer that casts no shadows (a room's walls and ceiling: the sun would leave the room dark); left out when unset.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public bool? CastShadows { get; set; }
 }
 
 public sealed class Node

@@ -114,7 +114,7 @@ public sealed class RoomBuilder(Func<string, DecorDesign?> designOf, Func<int, L
             (RoomTexts.LivingDoor, new Vector3(2.2f, 1.6f, 1.8f), 32),
             (RoomTexts.Sofa, new Vector3(0, 1.2f, 1.5f), 0),
             (RoomTexts.TvUnit, new Vector3(-1.2f, 1.6f, -0.6f), -150));
-        return Finish(w, kit, scene, "salon_2018_onizleme", RoomTexts.LivingName, root, locations, materials, new Vector3(0, 2.5f, 0));
+        return Finish(w, kit, scene, "salon_2018_onizleme", RoomTexts.LivingName, root, locations, materials, new Vector3(0, 2.2f, 0));
     }
 
     private static void Shell(ModelKit kit, Node root, List<MaterialAsset> materials, float width, float depth, float height, string paint,
@@ -122,12 +122,18 @@ public sealed class RoomBuilder(Func<string, DecorDesign?> designOf, Func<int, L
     {
         materials.Add(MaterialPackages.Plain(paint, color.R, color.G, color.B, 0.15));
         materials.Add(MaterialPackages.Plain("Ceiling", 0.97, 0.97, 0.97, 0.1));
-        root.Add(kit.Boxes("Walls", paint, Vector3.Zero, 1,
+        // The shell casts no shadows: the sun stands for the daylight that comes into the room, which walls and
+        // ceiling would otherwise block altogether; the furniture's shadows fall onto the floor and the walls.
+        var walls = kit.Boxes("Walls", paint, Vector3.Zero, 1,
             (new Vector3(0, height / 2, -depth / 2 - 0.05f), new Vector3(width, height, 0.1f)),
             (new Vector3(0, height / 2, depth / 2 + 0.05f), new Vector3(width, height, 0.1f)),
             (new Vector3(-width / 2 - 0.05f, height / 2, 0), new Vector3(0.1f, height, depth)),
-            (new Vector3(width / 2 + 0.05f, height / 2, 0), new Vector3(0.1f, height, depth))));
-        root.Add(kit.Boxes("Ceiling", "Ceiling", Vector3.Zero, 1, (new Vector3(0, height + 0.05f, 0), new Vector3(width, 0.1f, depth))));
+            (new Vector3(width / 2 + 0.05f, height / 2, 0), new Vector3(0.1f, height, depth)));
+        walls.Mesh!.CastShadows = false;
+        root.Add(walls);
+        var ceiling = kit.Boxes("Ceiling", "Ceiling", Vector3.Zero, 1, (new Vector3(0, height + 0.05f, 0), new Vector3(width, 0.1f, depth)));
+        ceiling.Mesh!.CastShadows = false;
+        root.Add(ceiling);
     }
 
     private Node Door(ModelKit kit, PackageWriter w, List<MaterialAsset> materials, string name, Vector3 at, double yaw, string rootName,
@@ -242,7 +248,7 @@ public sealed class RoomBuilder(Func<string, DecorDesign?> designOf, Func<int, L
         w.Manifest.Kind = "Scene";
         w.Manifest.Assets.Add(new SceneAsset
         {
-            Name = scene, Ambient = [0.45, 0.45, 0.48, 1],
+            Name = scene, Ambient = [0.52, 0.5, 0.47, 1],
             Roots = [root, lights, locationRoot, player, look, guides],
         });
         w.Manifest.Assets.AddRange(materials);
