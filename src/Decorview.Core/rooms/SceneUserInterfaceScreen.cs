@@ -32,6 +32,7 @@ public static class SceneUserInterfaceScreen
         BuildFavorites(canvas, c);
         BrowserScreen.BuildCustomerForm(canvas, c.Browser);
         (c.MaterialLoading, c.LoadingText) = BrowserScreen.BuildLoadingPanel(canvas, "LoadingText", c.CloseMaterialDownloadPanel, "MaterialLoading");
+        EscapeLayer.On(c.MaterialLoading, c.CloseMaterialDownloadPanel);
         (c.WarningMessagePanel, c.WarningMessageText) = Ui.WarningPanel(canvas);
         BrowserScreen.BuildTileTemplate<MaterialPropertiesScene>(canvas, c.Browser);
         c.LocationTemplate = LocationButtonTemplate(canvas);
@@ -60,13 +61,16 @@ public static class SceneUserInterfaceScreen
         var open = Ui.Button(canvas, "MaterialPanelButton", "☰", c.OpenCloseLeftPanel, Theme.Accent, Theme.TextOnAccent, 28);
         open.Node.Rect!.Place(new(0, 0), new(BarButton, BarButton), new(24, 24));
         c.MaterialPanelButton = open.Node;
-        EscapeLayer.Back(canvas, c.BackToMainScene);
+        // Escape leaves the room as the back button does (the layer sits on the button, which a hit test reaches).
+        EscapeLayer.Back(c.BackButton, c.BackToMainScene);
     }
 
     /// <summary>The material panel: header with the close button, the search and the reduced filters over the decor list.</summary>
     static void BuildMaterialPanel(Node canvas, SceneUserInterface c)
     {
         var panel = Ui.Panel(canvas, "MaterialLeftPanel", Theme.Background);
+        // Escape closes the open panel; the closed one stays active while it is slid away.
+        EscapeLayer.On(panel, c.OpenCloseLeftPanel, () => c.LeftPanelOpened);
         var anim = panel.AddComponent<Animator>();
         panel.AddComponent(new RoomPanelLayout { IsOpen = () => c.LeftPanelOpened, Width = PanelWidth, Height = SheetHeight });
         RoomPanelLayout.Place(panel, anim, landscape: true, open: false, PanelWidth, SheetHeight);
@@ -132,6 +136,7 @@ public static class SceneUserInterfaceScreen
         (c.Exposure, c.ExposureText) = GradingSlider(card, "Exposure", -1, 1, 0, 140, c.ChangeExposure);
         card.SetActive(false);
         c.SettingsPanel = card;
+        EscapeLayer.On(card, c.CloseSettings);
     }
 
     static (Slider, Text) GradingSlider(Node parent, string name, float min, float max, float start, float y, Action change)

@@ -689,4 +689,36 @@ public class RoomUserInterfaceTests
         Assert.Equal(second.Position, ui.Player.Transform.Position);
         Assert.True(Quaternion.Dot(second.Rotation, ui.Player.Transform.Rotation) > 0.9999f);
     }
+
+    [Fact]
+    public async Task Escape_closes_what_is_open_over_the_room_one_at_a_time_and_then_leaves_the_room()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var ui = Overlay(host);
+        UseCatalogue((1, [D("A1")]));
+        Open(host, ui, "Room", TestRoom(("Surface", new Vector3(0, 1.6f, -2), new Vector3(4, 4, 0.1f), [Named("A1")])));
+        Surface(host, "Surface").OnTap();
+        host.StepUntil(() => Listed(ui).Length == 1, "the surface's decor listed");
+        host.Run(1.1);
+        ui.OpenSettings();
+        host.Step();
+
+        host.Press(Key.Escape);
+        Assert.False(ui.SettingsPanel.ActiveSelf);
+        Assert.True(ui.LeftPanelOpened);
+        host.Press(Key.Escape);
+        host.Run(1);
+        Assert.False(ui.LeftPanelOpened);
+        Assert.True(ui.BackButton.ActiveSelf);
+        ui.OpenSceneList();
+        host.Step();
+        host.Press(Key.Escape);
+        Assert.False(ui.SceneListPanel.ActiveSelf);
+        Assert.Equal("Room", host.Scenes.ActiveScene);
+
+        host.Press(Key.Escape);
+        host.Steps(3);
+        Assert.Equal(SceneNames.Main, host.Scenes.ActiveScene);
+    }
 }
