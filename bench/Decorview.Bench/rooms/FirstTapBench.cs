@@ -45,11 +45,15 @@ public static class FirstTapBench
             var ui = SceneUserInterfaceScreen.Build(app.Loop).GetComponent<SceneUserInterface>()!;
             MaterialChangerScript? surface = null, warmUp = null;
             app.Scenes.LoadScene("BenchRoom", loop => (surface, warmUp) = Room(loop));
+            // A main-thread frame as the window runs it, short of the GPU: the frame's work, the layout and the draw list.
+            var drawList = new DrawList();
             double Step()
             {
                 clock.Advance(1 / 60.0);
                 var sw = Stopwatch.StartNew();
                 app.Loop.Step();
+                UiLayout.Run(app.Loop, 1280, 800);
+                drawList.Build(app.Loop);
                 return sw.Elapsed.TotalMilliseconds;
             }
             Step();
