@@ -125,7 +125,7 @@ public sealed class MaterialPropertiesAR : Properties, IOrientedTile, IModelPack
 
     IEnumerator LoadLargePicture(AugmentedRealityScript c)
     {
-        var picture = new CachedPicture();
+        var picture = new PictureCache.Picture();
         yield return LoadLargePictureData(p => c.LoadingText.Value = ProgressText(c, p), picture);
         c.MaterialLoadingPanel.SetActive(false);
         if (picture.Image == null) yield break;

@@ -125,11 +125,7 @@ public abstract partial class Properties
     public static string CacheFile(string prefix, string? code) =>
         ProjectConfiguration.localPreviewURL + prefix + SafeFileName(code);
 
-    public static string SafeFileName(string? code)
-    {
-        if (string.IsNullOrEmpty(code)) return "_";
-        return Uri.EscapeDataString(code).Replace(".", "%2E").Replace("*", "%2A");
-    }
+    public static string SafeFileName(string? code) => PictureCache.SafeFileName(code);
 
     /// <summary>The preview load, run by the viewer's task queue.</summary>
     public IEnumerator LoadPreview()
@@ -139,8 +135,8 @@ public abstract partial class Properties
         string file = CacheFile("", Code);
         if (PreferenceStore.GetBool(key))
         {
-            var cached = new CachedPicture();
-            yield return ReadCachedPicture(key, file, "preview", cached);
+            var cached = new PictureCache.Picture();
+            yield return PictureCache.ReadCached(key, file, "preview of " + Code, cached);
             if (cached.Image != null)
             {
                 data = cached.Bytes;
@@ -151,11 +147,11 @@ public abstract partial class Properties
         var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(PreviewLocation)).Send(Loop);
         yield return t;
         if (t.Error != null) { Requests.LogFailure(t, "preview " + Code); yield break; }
-        var fetched = new CachedPicture();
-        yield return Decode(t.Bytes, key, "preview", fetched);
+        var fetched = new PictureCache.Picture();
+        yield return PictureCache.Decode(t.Bytes, "preview of " + Code, fetched);
         if (fetched.Image == null) yield break;
         ShowPreview(fetched.Image);
-        WriteCache(key, file, fetched.Bytes!, "preview");
+        PictureCache.Store(key, file, fetched.Bytes!, "preview of " + Code);
     }
 
     /// <summary>
@@ -163,13 +159,13 @@ public abstract partial class Properties
     /// (<paramref name="progress"/> gets the request's progress every frame), decoded and cached. When neither
     /// worked, <paramref name="into"/> holds no image; a failed fetch is logged. The request ends with the task.
     /// </summary>
-    protected IEnumerator LoadLargePictureData(Action<float> progress, CachedPicture into)
+    protected IEnumerator LoadLargePictureData(Action<float> progress, PictureCache.Picture into)
     {
         string key = "Product_" + Code;
         string file = CacheFile("Product_", Code);
         if (PreferenceStore.GetBool(key))
         {
-            yield return ReadCachedPicture(key, file, "picture", into);
+            yield return PictureCache.ReadCached(key, file, "picture of " + Code, into);
             if (into.Image != null) yield break;
         }
         var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(LargePictureLocation)).Send(Loop);
@@ -181,66 +177,10 @@ public abstract partial class Properties
                 yield return null;
             }
             if (t.Error != null) { Requests.LogFailure(t, "picture " + Code); yield break; }
-            yield return Decode(t.Bytes, key, "picture", into);
-            if (into.Image != null) WriteCache(key, file, t.Bytes, "picture");
+            yield return PictureCache.Decode(t.Bytes, "picture of " + Code, into);
+            if (into.Image != null) PictureCache.Store(key, file, t.Bytes, "picture of " + Code);
         }
         finally { if (!t.IsDone) t.Abort(); }
-    }
-
-    /// <summary>Decodes fetched picture bytes on a worker thread; a picture that does not decode is logged and left empty.</summary>
-    protected IEnumerator Decode(byte[] bytes, string name, string what, CachedPicture into)
-    {
-        var decode = System.Threading.Tasks.Task.Run(() => ImageData.TryDecode(bytes, name, out _));
-        yield return Wait.Until(() => decode.IsCompleted);
-        into.Bytes = bytes;
-        into.Image = decode.Result;
-        if (into.Image == null) Log.Warning($"{what} of {Code} does not decode");
-    }
-
-    /// <summary>Writes a fetched picture into the cache and marks it present; a failed write only costs a later fetch.</summary>
-    protected void WriteCache(string key, string file, byte[] bytes, string what)
-    {
-        try
-        {
-            FileStore.CreateDirectory(ProjectConfiguration.localPreviewURL);
-            FileStore.WriteAllBytes(file, bytes);
-            PreferenceStore.SetBool(key, true);
-            PreferenceStore.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{what} of {Code} not cached: {e.Message}");
-        }
-    }
-
-    /// <summary>A picture read from the cache: its bytes and the decoded image, or nothing.</summary>
-    protected sealed class CachedPicture
-    {
-        public byte[]? Bytes;
-        public ImageData? Image;
-    }
-
-    /// <summary>
-    /// Reads and decodes a cached picture on a worker thread. When the flag said present but the file is
-    /// gone or damaged, the flag is cleared, so the caller fetches the picture again.
-    /// </summary>
-    protected IEnumerator ReadCachedPicture(string key, string file, string what, CachedPicture into)
-    {
-        var read = System.Threading.Tasks.Task.Run(() =>
-        {
-            var bytes = FileStore.ReadAllBytes(file);
-            return (bytes, ImageData.TryDecode(bytes, Path.GetFileName(file), out _));
-        });
-        yield return Wait.Until(() => read.IsCompleted);
-        if (read.IsCompletedSuccessfully && read.Result.Item2 != null)
-        {
-            into.Bytes = read.Result.bytes;
-            into.Image = read.Result.Item2;
-            yield break;
-        }
-        Log.Warning($"cached {what} of {Code} unusable ({read.Exception?.GetBaseException().Message ?? "does not decode"}); fetching it again");
-        PreferenceStore.SetBool(key, false);
-        PreferenceStore.Flush();
     }
 
     void ShowPreview(ImageData img)

@@ -106,7 +106,7 @@ public partial class MaterialProperties
             case 1: c.PictureModel.SetActive(false); c.DoorModel.SetActive(false); break;
             default: c.DoorModel.SetActive(false); c.FloorModel.SetActive(false); break;
         }
-        var picture = new CachedPicture();
+        var picture = new PictureCache.Picture();
         yield return LoadLargePictureData(p => c.MaterialLoadingText.Value = ProgressText(c, p), picture);
         if (picture.Image == null)
         {
