@@ -254,12 +254,16 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         var input = Loop.Input;
         if (input.GetMouseButtonDown(0)) _dragging = !input.PointerOverUi;
         else if (!input.GetMouseButton(0)) _dragging = false;
-        if (_lookApplied != (_lookFree && _dragging)) ApplyLookTouch();
+        // A new room's controllers come with the look's own setting; they take the room's at once.
+        if (_lookApplied != (_lookFree && _dragging) || !ReferenceEquals(_lookControllers, Controllers)) ApplyLookTouch();
     }
+
+    List<Node>? _lookControllers;
 
     void ApplyLookTouch()
     {
         _lookApplied = _lookFree && _dragging;
+        _lookControllers = Controllers;
         foreach (var c in Controllers)
         {
             if (c == null || c.IsDestroyed) continue;

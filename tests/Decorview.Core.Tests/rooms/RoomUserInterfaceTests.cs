@@ -721,4 +721,31 @@ public class RoomUserInterfaceTests
         host.Steps(3);
         Assert.Equal(SceneNames.Main, host.Scenes.ActiveScene);
     }
+
+    [Fact]
+    public async Task A_look_that_a_room_brings_switched_on_waits_for_a_drag_like_the_others()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var ui = Overlay(host);
+        UseCatalogue((1, [D("A1")]));
+        Decorview.Controls.SmoothMouseLook? look = null;
+        var room = TestRoom(("Surface", new Vector3(0, 1.6f, -2), new Vector3(4, 4, 0.1f), [Named("A1")]));
+        Open(host, ui, "Room", loop =>
+        {
+            room(loop);
+            var controller = loop.Roots.SelectMany(r => r.SelfAndDescendants()).First(n => n.Name == "LookController");
+            look = controller.AddComponent(new Decorview.Controls.SmoothMouseLook { canTouch = true });
+        });
+        host.Step();
+        Assert.False(look!.canTouch);
+        var middle = new Vector2(Device.ScreenWidth / 2f, Device.ScreenHeight / 2f);
+        host.Loop.Events.Enqueue(new PointerMoved(middle));
+        host.Loop.Events.Enqueue(new PointerPressed(middle, 0));
+        host.Step();
+        Assert.True(look.canTouch);
+        host.Loop.Events.Enqueue(new PointerReleased(middle, 0));
+        host.Step();
+        Assert.False(look.canTouch);
+    }
 }

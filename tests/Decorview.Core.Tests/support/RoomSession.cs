@@ -105,9 +105,9 @@ public static class RoomSession
         ui.Node.SetActive(true);
         ui.Player = Tagged(host, "Player").FirstOrDefault();
         ui.LocationObjects = Tagged(host, "Location");
+        ui.InstantiateLocationButtons();
         ui.Controllers = Tagged(host, "GameController");
         ui.TextureChangers = new List<Node>();
-        ui.InstantiateLocationButtons();
         ui.CloseSceneList();
         ui.ClearContent(ui.MaterialContent);
         ui.HideLeftPanel();
