@@ -17,6 +17,8 @@ public static class Texts
     public const int WorkGroupHeading = 21;
 
     public const int SignOut = 26;
+    /// <summary>The rooms: the main menu's tile and the heading of both room lists.</summary>
+    public const int Rooms = 28;
 
     // The favorites list's buttons and the customer form.
     public const int ShareList = 42;

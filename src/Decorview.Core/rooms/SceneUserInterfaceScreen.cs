@@ -154,8 +154,9 @@ public static class SceneUserInterfaceScreen
         var panel = Ui.Panel(canvas, "SceneListPanel", Theme.Background);
         panel.Rect!.AnchorMin = new(1, 0); panel.Rect.AnchorMax = new(1, 1); panel.Rect.Pivot = new(1, 0.5f);
         panel.Rect.SizeDelta = new(420, 0);
-        var title = Ui.Label(panel, "SceneListTitle", "▦", 30, TextAnchor.MiddleLeft, Theme.Accent, FontStyle.Bold);
+        var title = Ui.Label(panel, "SceneListTitle", "", 26, TextAnchor.MiddleLeft, Theme.Text, FontStyle.Bold);
         title.Node.Rect!.Place(new(0, 0), new(300, 56), new(24, 16));
+        title.Node.AddComponent(new TranslateText { ID = Texts.Rooms });
         var close = Ui.Button(panel, "CloseSceneListButton", "✕", c.CloseSceneList, Theme.Field, Theme.Text, 24);
         close.Node.Rect!.Place(new(1, 0), new(52, 52), new(-16, 18));
         var (scroll, content) = Ui.ScrollList(panel, "SceneScrollView", "SceneContent", new(360, 240), new(12, 16), columns: 1);
