@@ -13,7 +13,8 @@ namespace Decorview.Bench.Room;
 /// and run; and what the main light's shadow costs at each quality level (the same frames with the
 /// light's shadows off, on, and on with the light moving so that its map is drawn every frame).
 /// Options: --frames N (per figure, default 120; 0 only writes the screenshots), --screenshots DIR (also writes room-kitchen.png and
-/// room-living.png there, at 4 samples / High), --decors N (the demo catalogue's size).
+/// room-living.png there, at 4 samples / High), --decors N (the demo catalogue's size), --first-tap (also the first
+/// tap on the kitchen floor with 2,000 decors in the whole application world, against the idle room's frame).
 /// </summary>
 internal static class RoomBench
 {
@@ -25,10 +26,12 @@ internal static class RoomBench
         int frames = 120;
         int? decors = null;
         string? shots = null;
+        bool firstTap = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && (n >= Blocks || n == 0)) frames = n;
             else if (args[i] == "--screenshots" && i + 1 < args.Length) shots = args[++i];
+            else if (args[i] == "--first-tap") firstTap = true;
             else if (args[i] == "--decors" && i + 1 < args.Length && int.TryParse(args[++i], out var d) && d > 0) decors = d;
             else { Console.Error.WriteLine($"room: unknown option {args[i]}"); return 2; }
         }
@@ -63,6 +66,7 @@ internal static class RoomBench
                 Screenshot(renderer, living, list, Path.Combine(shots, "room-living.png"));
             }
             if (frames > 0) Frames(renderer, plain, kitchen, list, frames);
+            if (firstTap) FirstTapWindowBench.Run(service.BaseAddress);
         }
         finally
         {
