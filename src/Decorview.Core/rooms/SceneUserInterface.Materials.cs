@@ -69,7 +69,7 @@ public sealed partial class SceneUserInterface
     /// <summary>Makes <see cref="ShowMaterialList"/> the decor list's listing task, stopping the one that runs.</summary>
     void ShowList(List<Product>? list) => Browser.List.StartListing(ShowMaterialList(list), nameof(ShowMaterialList));
 
-    /// <summary>A surface was tapped (Algorithms of the surface): the panel, the highlight and its decor list.</summary>
+    /// <summary>A surface was tapped: the panel, the highlight and its decor list.</summary>
     public void SurfaceTapped(MaterialChangerScript surface)
     {
         CloseSceneList();
