@@ -13,6 +13,8 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool WasActive;
     internal bool Registered, PendingStart;
+    // Set only while the frame loop merges its snapshot of the behaviours.
+    internal bool InSnapshotMerge;
     internal List<StepTask> Tasks = new();
 
     /// <summary>Lower numbers run earlier within a phase (task-queue runners use a negative order).</summary>

@@ -12,6 +12,7 @@ namespace Decorview.Platform;
 public sealed class FrameLoop
 {
     readonly List<Node> _roots = new();
+    // Registered since the last snapshot (a behaviour may stand here more than once; the snapshot takes it once).
     readonly List<Behaviour> _behaviours = new();
     readonly List<Behaviour> _pendingStart = new();
     readonly List<StepTask> _tasks = new();
@@ -131,8 +132,37 @@ public sealed class FrameLoop
 
     internal void Unregister(Behaviour b)
     {
-        if (b.Registered) { b.Registered = false; _behaviours.Remove(b); _behavioursDirty = true; }
+        // Constant-time too: the behaviour only loses its flag, and the next snapshot leaves it out. Taking it out
+        // of a list here would make hiding or destroying a list of thousands of tiles cost the square of their number.
+        if (b.Registered) { b.Registered = false; _behavioursDirty = true; }
         if (b.PendingStart) { b.PendingStart = false; _pendingStart.Remove(b); }
+    }
+
+    /// <summary>
+    /// The behaviours by their update order, and in the order they were registered within one order, made from the
+    /// last snapshot and the behaviours registered since in one merge: linear in their number, where a full sort of
+    /// all of them every frame in which tiles are added cost milliseconds.
+    /// </summary>
+    Behaviour[] Snapshot()
+    {
+        var added = new List<Behaviour>(_behaviours.Count);
+        foreach (var b in _behaviours)
+            if (b.Registered && !b.InSnapshotMerge) { b.InSnapshotMerge = true; added.Add(b); }
+        _behaviours.Clear();
+        // Stable, so the registration order holds within one update order.
+        var incoming = added.Count > 1 ? added.OrderBy(b => b.UpdateOrder).ToArray() : added.ToArray();
+        var merged = new List<Behaviour>(_updateSnapshot.Length + incoming.Length);
+        int j = 0;
+        foreach (var b in _updateSnapshot)
+        {
+            // Left out: what is no longer registered, and what registered again since (it counts as new, at the end of its order).
+            if (!b.Registered || b.InSnapshotMerge) continue;
+            while (j < incoming.Length && incoming[j].UpdateOrder < b.UpdateOrder) merged.Add(incoming[j++]);
+            merged.Add(b);
+        }
+        while (j < incoming.Length) merged.Add(incoming[j++]);
+        foreach (var b in incoming) b.InSnapshotMerge = false;
+        return merged.ToArray();
     }
 
     internal StepTask Start(Behaviour? owner, IEnumerator routine, string name)
@@ -241,7 +271,7 @@ public sealed class FrameLoop
 
         if (_behavioursDirty)
         {
-            _updateSnapshot = _behaviours.OrderBy(b => b.UpdateOrder).ToArray();
+            _updateSnapshot = Snapshot();
             _behavioursDirty = false;
         }
         var snapshot = _updateSnapshot;

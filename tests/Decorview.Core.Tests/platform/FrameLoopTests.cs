@@ -182,4 +182,42 @@ public class FrameLoopTests
         host.Step();
         Assert.Equal(new[] { ("First", 0), ("Second", 1), ("Room", -1) }, loaded);
     }
+
+    [Fact]
+    public void Updates_go_by_order_then_by_registration_through_hiding_showing_and_destroying()
+    {
+        using var host = new TestHost();
+        var calls = new List<string>();
+        var root = host.Loop.CreateRoot("R");
+        Recorder Add(string label, int order) =>
+            new Node(label, root).AddComponent(new Recorder { Calls = calls, Label = label, Order = order });
+        List<string> Frame()
+        {
+            calls.Clear();
+            host.Step();
+            return calls.Where(c => c.EndsWith(".update")).Select(c => c[..^7]).ToList();
+        }
+        var a = Add("a", 0); var b = Add("b", -5); var c = Add("c", 0); var d = Add("d", 5);
+        Frame();
+        Assert.Equal(["b", "a", "c", "d"], Frame());
+
+        // Hidden and shown again, a behaviour keeps its place; one added later comes after the others of its order.
+        a.Node.SetActive(false);
+        Assert.Equal(["b", "c", "d"], Frame());
+        a.Node.SetActive(true);
+        var e = Add("e", -5);
+        Frame();
+        Assert.Equal(["b", "e", "a", "c", "d"], Frame());
+
+        // Hidden and shown within one frame, destroyed, and thousands hidden at once.
+        c.Node.SetActive(false); c.Node.SetActive(true);
+        b.Node.Destroy();
+        var many = Enumerable.Range(0, 3000).Select(i => Add("m" + i, 1)).ToList();
+        Frame();
+        var withMany = Frame();
+        Assert.Equal(["e", "a", "c", "d"], withMany.Where(x => !x.StartsWith('m')));
+        Assert.Equal(many.Select(m => m.Label), withMany.Where(x => x.StartsWith('m')));
+        foreach (var m in many) m.Node.SetActive(false);
+        Assert.Equal(["e", "a", "c", "d"], Frame());
+    }
 }
