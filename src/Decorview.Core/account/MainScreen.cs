@@ -131,7 +131,7 @@ public static partial class MainScreen
     }
 
     /// <summary>An input field across the card at a height, its placeholder a numbered text, switching to right-to-left by language.</summary>
-    static InputField Input(Node card, string name, int placeholderId, ContentType type, float y, float width = 428, float x = 0, Vector2? anchor = null)
+    public static InputField Input(Node card, string name, int placeholderId, ContentType type, float y, float width = 428, float x = 0, Vector2? anchor = null)
     {
         var f = Ui.Input(card, name, "", type);
         f.Node.Rect!.Place(anchor ?? new(0.5f, 0), new(width, 58), new(x, y));

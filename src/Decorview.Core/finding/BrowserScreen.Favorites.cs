@@ -1,3 +1,4 @@
+using Decorview.Account;
 using Decorview.Foundation;
 using Decorview.Platform;
 
@@ -79,18 +80,8 @@ public static partial class BrowserScreen
     }
 
     /// <summary>A text field of the form, its placeholder a numbered text, switching to right-to-left by language.</summary>
-    static InputField Field(Node parent, string name, int placeholderId, ContentType type, float y, float width, Vector2? anchor = null, float x = 0)
-    {
-        var f = Ui.Input(parent, name, "", type);
-        f.Node.Rect!.Place(anchor ?? new(0.5f, 0), new(width, 58), new(x, y));
-        f.Placeholder!.Node.AddComponent(new TranslateText { ID = placeholderId });
-        f.Node.AddComponent(new InputFieldRTLCheck
-        {
-            LTRTextField = f.Node.FindChild("Text")!.GetComponent<Text>(),
-            RTLTextField = f.Node.FindChild("TextRTL")!.GetComponent<Text>(),
-        });
-        return f;
-    }
+    static InputField Field(Node parent, string name, int placeholderId, ContentType type, float y, float width, Vector2? anchor = null, float x = 0) =>
+        MainScreen.Input(parent, name, placeholderId, type, y, width, x, anchor);
 
     static Text Heading(Node parent, string name, float y)
     {

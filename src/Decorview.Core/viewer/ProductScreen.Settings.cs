@@ -1,3 +1,4 @@
+using Decorview.Finding;
 using Decorview.Foundation;
 using Decorview.Platform;
 
@@ -61,23 +62,7 @@ public static partial class ProductScreen
         var label = Ui.Label(parent, name + "Value", caption + ProductScene.TwoDecimals(start), 15, TextAnchor.MiddleRight, Theme.TextMuted);
         label.Node.Rect!.Place(new(0, 0), new(328, 28), new(24, y));
         label.Node.AddComponent<MirrorRightToLeft>().MovePlace = false;
-        var track = Ui.Panel(parent, name, Theme.Field, 6);
-        track.Rect!.Place(new(0, 0), new(328, 12), new(24, y + 38));
-        var slider = track.AddComponent<Slider>();
-        slider.MinValue = min; slider.MaxValue = max;
-        slider.SetValueWithoutNotify(start);
-        var fill = Ui.Panel(track, "Fill", Theme.AccentLight, 6);
-        fill.GetComponent<Image>()!.RaycastTarget = false;
-        var handle = Ui.Panel(track, "Handle", Theme.Accent, 11);
-        handle.GetComponent<Image>()!.RaycastTarget = false;
-        void Show(float _)
-        {
-            float t = slider.NormalizedValue;
-            fill.GetComponent<Image>()!.FillAmount = t;
-            handle.Rect!.Place(new(0, 0.5f), new(22, 22), new(t * 328 - 11, 0));
-        }
-        Show(start);
-        slider.ValueChanged.AddListener(Show);
+        var slider = BrowserScreen.SliderTrack(parent, name, min, max, start, new(24, y + 38), 328);
         slider.ValueChanged.AddListener(change);
         y += 72;
         return (slider, label);
