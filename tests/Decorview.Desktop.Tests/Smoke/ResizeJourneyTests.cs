@@ -11,16 +11,8 @@ public class ResizeJourneyTests(ITestOutputHelper output)
     public void The_resize_journey_turns_the_product_viewer_between_landscape_and_portrait()
     {
         Rendering.WindowCollection.RequireDisplay();
-        var data = Path.Combine(Path.GetTempPath(), "decorview-resize-" + Guid.NewGuid().ToString("N"));
-        var shots = Path.Combine(data, "shots");
-        Directory.CreateDirectory(data);
-        var journey = File.ReadAllText(Path.Combine(RepositoryFolder.Path, "docs", "journeys", "viewer-resize.txt"))
-            .Replace("docs/screenshots/", shots + "/");
-        var script = Path.Combine(data, "journey.txt");
-        File.WriteAllText(script, journey);
-        var (exit, text) = AppProcess.Run(["--data", data, "--automate", script], 300);
-        output.WriteLine(text);
-        Assert.Equal(0, exit);
+        var run = JourneyRun.Of("viewer-resize.txt", output, 300);
+        Assert.Equal(0, run.Exit);
         // Each picture has the size the window had at its line.
         foreach (var (name, w, h) in new[]
         {
@@ -28,13 +20,13 @@ public class ResizeJourneyTests(ITestOutputHelper output)
             ("viewer-resize-product-portrait", 800, 1280), ("viewer-resize-product-landscape", 1280, 800),
         })
         {
-            var file = Path.Combine(shots, name + ".png");
+            var file = run.Shot(name);
             WindowSmokeTests.AssertDrawn(file);
             var info = ImageInfo.FromStream(File.OpenRead(file))!.Value;
             Assert.Equal((w, h), (info.Width, info.Height));
         }
         // A size a script chose is not remembered as the user's.
-        Assert.False(File.Exists(Path.Combine(data, "window.json")), "the scripted size was remembered");
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        Assert.False(File.Exists(Path.Combine(run.Data, "window.json")), "the scripted size was remembered");
+        run.Delete();
     }
 }

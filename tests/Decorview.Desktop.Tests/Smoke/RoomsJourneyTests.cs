@@ -11,38 +11,30 @@ public class RoomsJourneyTests(ITestOutputHelper output)
     public void Staff_opens_the_kitchen_puts_decors_on_the_floor_and_the_fronts_and_goes_on_to_the_living_room()
     {
         Rendering.WindowCollection.RequireDisplay();
-        var data = Path.Combine(Path.GetTempPath(), "decorview-rooms-" + Guid.NewGuid().ToString("N"));
-        var shots = Path.Combine(data, "shots");
-        Directory.CreateDirectory(data);
-        var journey = File.ReadAllText(Path.Combine(RepositoryFolder.Path, "docs", "journeys", "rooms.txt"))
-            .Replace("docs/screenshots/", shots + "/");
-        var script = Path.Combine(data, "journey.txt");
-        File.WriteAllText(script, journey);
-        var (exit, text) = AppProcess.Run(["--data", data, "--automate", script], 400);
-        output.WriteLine(text);
-        Assert.Equal(0, exit);
+        var run = JourneyRun.Of("rooms.txt", output, 400);
+        Assert.Equal(0, run.Exit);
         foreach (var name in new[] { "room-kitchen-landscape", "room-floor-decors-landscape", "room-floor-decor-applied-landscape",
                      "room-fronts-decor-applied-landscape", "room-second-location-landscape", "room-scene-list-landscape",
                      "room-living-landscape", "room-living-portrait", "room-decors-portrait" })
-            WindowSmokeTests.AssertDrawn(Path.Combine(shots, name + ".png"));
+            WindowSmokeTests.AssertDrawn(run.Shot(name));
 
         // What the user sees change: the floor under the tap point takes the chosen decor, then the fronts theirs.
-        var kitchen = Load(shots, "room-kitchen-landscape");
-        var floor = Load(shots, "room-floor-decor-applied-landscape");
-        var fronts = Load(shots, "room-fronts-decor-applied-landscape");
+        var kitchen = Load(run.Shot("room-kitchen-landscape"));
+        var floor = Load(run.Shot("room-floor-decor-applied-landscape"));
+        var fronts = Load(run.Shot("room-fronts-decor-applied-landscape"));
         Assert.True(Differs(kitchen, floor, 1100, 700), "the floor did not change");
         Assert.True(Differs(floor, fronts, 500, 660), "the cabinet fronts did not change");
         Assert.False(Differs(floor, fronts, 1100, 700), "the floor changed with the fronts");
         // Both rooms opened through the loading screen; the second one from the first room's own list.
-        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        var log = File.ReadAllText(Path.Combine(run.Data, "log.txt"));
         Assert.Contains("room mutfak_2018 (mutfak_2018, version 1) loaded", log);
         Assert.Contains("room salon_2018 (salon_2018, version 1) loaded", log);
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        run.Delete();
     }
 
-    static ImageResult Load(string folder, string name)
+    static ImageResult Load(string file)
     {
-        using var s = File.OpenRead(Path.Combine(folder, name + ".png"));
+        using var s = File.OpenRead(file);
         return ImageResult.FromStream(s, ColorComponents.RedGreenBlue);
     }
 
