@@ -15,6 +15,7 @@ var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalI
     ["startup"] = Decorview.Bench.Startup.StartupBench.Run,
     ["layout"] = _ => { Decorview.Bench.Controls.LayoutBench.Run(); return 0; },
     ["rooms"] = args => { int code = Decorview.Bench.Rooms.RoomBench.Run(args); Decorview.Bench.Rooms.FirstTapBench.Run(); return code; },
+    ["first-tap"] = _ => { Decorview.Bench.Rooms.FirstTapBench.Run(); return 0; },
 };
 
 if (args.Length == 0)

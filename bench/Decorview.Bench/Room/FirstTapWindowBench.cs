@@ -13,7 +13,8 @@ namespace Decorview.Bench.Room;
 /// The first tap on the kitchen's floor in a window, with 2,000 floor decors in the catalogue: the whole
 /// application world (scene loader, room overlay, the kitchen opened through the loading screen) drawn as the
 /// window draws it. The longest main-thread frame from the tap until the list stands is compared with the
-/// median frame of the idle room in the same run.
+/// median frame of the idle room in the same run, both as the user gets it (the unchanged view puts its kept
+/// picture back) and drawn anew every frame; the tap's own frame draws the room once with the highlight.
 /// </summary>
 internal static class FirstTapWindowBench
 {
@@ -73,20 +74,32 @@ internal static class FirstTapWindowBench
         for (int i = 0; i < 30; i++) Frame();
         var floor = ui.TextureChangers.Select(n => n.GetComponent<MaterialChangerScript>()).First(s => s != null && s.Node.Name == "Floor")!;
 
+        // The idle room as the user gets it (an unchanged view puts its kept picture back) and drawn anew in every
+        // frame, as a renderer without kept pictures draws it.
         var idle = Enumerable.Range(0, 60).Select(_ => Frame()).ToArray();
-        double idleMedian = Figures.Median(idle);
+        renderer.Scene.ReuseStillViews = false;
+        var drawn = Enumerable.Range(0, 20).Select(_ => Frame()).ToArray();
+        renderer.Scene.ReuseStillViews = true;
+        for (int i = 0; i < 5; i++) Frame();
+        double idleMedian = Figures.Median(idle), drawnMedian = Figures.Median(drawn);
 
         floor.OnTap();
         var tap = new List<double>();
         var wall = Stopwatch.StartNew();
         while (ui.MaterialContent.Children.Count(c => !c.IsDestroyed) < Decors && wall.Elapsed.TotalSeconds < 120) tap.Add(Frame());
+        int listed = tap.Count;
         for (int i = 0; i < 10; i++) tap.Add(Frame());
         double longest = tap.Max();
+        int redrawn = tap.Count(t => t > drawnMedian / 2);
+        var listing = tap.Take(listed).Skip(1).ToArray();
 
         Figures.Print("kitchen idle frame in the window, Medium, median", idleMedian, "ms", 1);
+        Figures.Print("kitchen idle frame drawn anew every frame, median", drawnMedian, "ms", drawnMedian / idleMedian);
         Figures.Print($"first tap on the kitchen floor with {Decors} decors, longest frame", longest, "ms", longest / idleMedian);
-        Figures.Print("first tap, median frame until the list stood", Figures.Median(tap.ToArray()), "ms", Figures.Median(tap.ToArray()) / idleMedian);
-        Console.WriteLine($"frames from the tap until the list stood: {tap.Count - 10}; of them over twice the idle median: {tap.Count(t => t > 2 * idleMedian)}");
+        Figures.Print("  the same against the idle room drawn anew", longest, "ms", longest / drawnMedian);
+        Figures.Print("first tap, median frame after the tap's until the list stood", Figures.Median(listing), "ms", Figures.Median(listing) / idleMedian);
+        Figures.Print("first tap, longest frame after the tap's until the list stood", listing.Max(), "ms", listing.Max() / idleMedian);
+        Console.WriteLine($"frames from the tap until the list stood: {listed}; frames that drew the room anew: {redrawn}");
         scenes.LoadSceneNow(SceneNames.Main);
         PackageCache.UnloadAll(true);
     }

@@ -45,16 +45,21 @@ public static class FirstTapBench
             var ui = SceneUserInterfaceScreen.Build(app.Loop).GetComponent<SceneUserInterface>()!;
             MaterialChangerScript? surface = null, warmUp = null;
             app.Scenes.LoadScene("BenchRoom", loop => (surface, warmUp) = Room(loop));
-            // A main-thread frame as the window runs it, short of the GPU: the frame's work, the layout and the draw list.
+            // A main-thread frame as the window runs it, short of the GPU: the frame's work, the layout and the draw
+            // list; paced to 60 frames a second of wall time like the window, so that the worker runs beside the frames
+            // as it does there.
             var drawList = new DrawList();
+            var pace = Stopwatch.StartNew();
             double Step()
             {
                 clock.Advance(1 / 60.0);
-                var sw = Stopwatch.StartNew();
+                pace.Restart();
                 app.Loop.Step();
                 UiLayout.Run(app.Loop, 1280, 800);
                 drawList.Build(app.Loop);
-                return sw.Elapsed.TotalMilliseconds;
+                double ms = pace.Elapsed.TotalMilliseconds;
+                while (pace.Elapsed.TotalMilliseconds < 1000 / 60.0) Thread.Sleep(1);
+                return ms;
             }
             Step();
             ui.Node.SetActive(true);
@@ -68,21 +73,32 @@ public static class FirstTapBench
             var idle = Enumerable.Range(0, 240).Select(_ => Step()).ToArray();
             double idleMedian = Figures.Median(idle.ToArray());
 
+            int collections = GC.CollectionCount(0);
+            var paused = GC.GetTotalPauseDuration();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             surface!.OnTap();
             var tap = new List<double>();
             var wall = Stopwatch.StartNew();
             while (ui.MaterialContent.Children.Count(c => !c.IsDestroyed) < Decors && wall.Elapsed.TotalSeconds < 60) tap.Add(Step());
+            int listed = tap.Count;
             for (int i = 0; i < 10; i++) tap.Add(Step());
             double longest = tap.Max();
+            collections = GC.CollectionCount(0) - collections;
+            paused = GC.GetTotalPauseDuration() - paused;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            var standing = Enumerable.Range(0, 120).Select(_ => Step()).ToArray();
 
             var rules = surface.Materials.ToList();
             var search = Enumerable.Range(0, 7).Select(_ => { var sw = Stopwatch.StartNew(); ProductManagement.SearchSceneProducts(rules); return sw.Elapsed.TotalMilliseconds; }).ToArray();
 
             Figures.Print("room idle frame, median", idleMedian, "ms", 1);
             Figures.Print($"first tap on a surface with {Decors} decors, longest frame", longest, "ms", longest / idleMedian);
-            Figures.Print("first tap, median frame until the list stood", Figures.Median(tap.ToArray()), "ms", Figures.Median(tap.ToArray()) / idleMedian);
+            double listing = Figures.Median(tap.Take(listed).ToArray());
+            Figures.Print("first tap, median frame until the list stood", listing, "ms", listing / idleMedian);
+            Figures.Print("room frame with the list standing, median", Figures.Median(standing), "ms", Figures.Median(standing) / idleMedian);
             Figures.Print("the same search on the main thread", Figures.Median(search), "ms", Figures.Median(search) / idleMedian);
-            Console.WriteLine($"frames from the tap until the list stood: {tap.Count - 10}; of them over 5 ms: {tap.Count(t => t > 5)}");
+            Console.WriteLine($"frames from the tap until the list stood: {listed}; of them over 5 ms: {tap.Take(listed).Count(t => t > 5)}; " +
+                $"main thread allocated {allocated / 1048576.0:0.0} MB, {collections} collections, {paused.TotalMilliseconds:0.0} ms paused");
         }
         finally
         {

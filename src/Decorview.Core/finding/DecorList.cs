@@ -50,12 +50,26 @@ public sealed class DecorList
     {
         if (products == null) return new List<Product>();
         var cmp = ProductManagement.Culture.CompareInfo;
+        // A list put in this order before (a surface's decors are ordered on its worker) is only checked.
+        if (InListingOrder(products, cmp)) return new List<Product>(products);
         return products.Select((p, i) => (p, i))
             .OrderBy(t => t.p.UFloat1.HasValue ? 0 : 1)
             .ThenByDescending(t => t.p.UFloat1 ?? 0)
             .ThenBy(t => t.p.Code, Comparer<string?>.Create((a, b) => cmp.Compare(a, b)))
             .ThenBy(t => t.i)
             .Select(t => t.p).ToList();
+    }
+
+    static bool InListingOrder(List<Product> products, System.Globalization.CompareInfo cmp)
+    {
+        for (int i = 1; i < products.Count; i++)
+        {
+            Product a = products[i - 1], b = products[i];
+            if (a.UFloat1.HasValue != b.UFloat1.HasValue) { if (!a.UFloat1.HasValue) return false; continue; }
+            if (a.UFloat1 is { } x && b.UFloat1 is { } y && Comparer<double>.Default.Compare(x, y) is var c and not 0) { if (c < 0) return false; continue; }
+            if (cmp.Compare(a.Code, b.Code) > 0) return false;
+        }
+        return true;
     }
 
     /// <summary>

@@ -47,7 +47,8 @@ public abstract partial class Properties
             PreferenceStore.SetBool(Code ?? "", false);
             PreferenceStore.SetBool("Product_" + Code, false);
             PreferenceStore.SetInt("Version_" + Code, Version);
-            PreferenceStore.Flush();
+            // A new list marks each of its tiles: one write for all of them.
+            PreferenceStore.FlushSoon(Loop);
         }
         if (!NewProduct) Node.FindChild("NewProduct")?.SetActive(false);
     }

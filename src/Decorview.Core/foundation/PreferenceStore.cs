@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -38,6 +39,10 @@ public static class PreferenceStore
     static bool _loaded;
     static bool _changed;
     static bool _encryption;
+    static bool _flushPending;
+
+    /// <summary>How long <see cref="FlushSoon"/> gathers changes before it writes them, in frame-loop seconds.</summary>
+    public const double DeferredFlushDelay = 1.0;
 
     /// <summary>A stored entry whose type tag this version does not know: no value for the getters, written back as read.</summary>
     sealed record UnknownValue(string Text, string Tag);
@@ -134,6 +139,7 @@ public static class PreferenceStore
         lock (Gate)
         {
             EnsureLoaded();
+            _flushPending = false;
             if (!_changed) return;
             string plainPath = PlainPath;
             string target = _encryption ? EncryptedPath : plainPath;
@@ -161,6 +167,39 @@ public static class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Writes the table once, <see cref="DeferredFlushDelay"/> seconds of <paramref name="loop"/>'s time from the
+    /// first call; later calls until then join that write. For marks that many elements set one after another
+    /// (a list of two thousand tiles would otherwise write the whole file two thousand times in a few frames),
+    /// where losing the last second's marks to a crash only costs a repeated check at the next start.
+    /// </summary>
+    public static void FlushSoon(FrameLoop loop)
+    {
+        lock (Gate)
+        {
+            if (_flushPending) return;
+            _flushPending = true;
+        }
+        loop.StartTask(FlushLater(), nameof(FlushSoon));
+    }
+
+    static IEnumerator FlushLater()
+    {
+        yield return Wait.Seconds(DeferredFlushDelay);
+        FlushPending();
+    }
+
+    /// <summary>Carries out a write that <see cref="FlushSoon"/> put off, now; nothing when none is waiting.</summary>
+    public static void FlushPending()
+    {
+        lock (Gate)
+        {
+            if (!_flushPending) return;
+            _flushPending = false;
+        }
+        Flush();
+    }
+
     /// <summary>Forgets the table and any unflushed change and loads the files of the current data folder again.</summary>
     public static void Reload()
     {
@@ -180,6 +219,7 @@ public static class PreferenceStore
             _loaded = false;
             _changed = false;
             _encryption = false;
+            _flushPending = false;
         }
     }
 

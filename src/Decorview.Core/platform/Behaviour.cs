@@ -76,8 +76,8 @@ public abstract class Behaviour : Component
     {
         if (!Enabled || WasActive || Node.IsDestroyed) return;
         WasActive = true;
-        if (!Awoken) { Awoken = true; Guard(Awake); }
-        Guard(OnEnable);
+        if (!Awoken) { Awoken = true; Guard(Call.Awake); }
+        Guard(Call.OnEnable);
         Node.Loop?.Register(this);
     }
 
@@ -86,20 +86,41 @@ public abstract class Behaviour : Component
         if (!WasActive) return;
         WasActive = false;
         StopAllTasks();
-        Guard(OnDisable);
+        Guard(Call.OnDisable);
     }
 
     internal override void HandleDestroyed()
     {
         HandleDeactivated();
         StopAllTasks();
-        if (Awoken) Guard(OnDestroy);
+        if (Awoken) Guard(Call.OnDestroy);
         Node.Loop?.Unregister(this);
     }
 
-    internal void Guard(Action a)
+    /// <summary>The calls the frame loop and activation make on a behaviour.</summary>
+    internal enum Call { Awake, OnEnable, OnDisable, OnDestroy, Start, Update, LateUpdate, FixedUpdate }
+
+    /// <summary>
+    /// Makes one call and logs what it throws, so that one faulty behaviour never stops the frame. Chosen by a
+    /// switch rather than passed as a delegate: the frame loop makes this call for every behaviour in every
+    /// frame, and a delegate each time would be thousands of allocations a frame in a long list.
+    /// </summary>
+    internal void Guard(Call call)
     {
-        try { a(); }
+        try
+        {
+            switch (call)
+            {
+                case Call.Awake: Awake(); break;
+                case Call.OnEnable: OnEnable(); break;
+                case Call.OnDisable: OnDisable(); break;
+                case Call.OnDestroy: OnDestroy(); break;
+                case Call.Start: Start(); break;
+                case Call.Update: Update(); break;
+                case Call.LateUpdate: LateUpdate(); break;
+                case Call.FixedUpdate: FixedUpdate(); break;
+            }
+        }
         catch (Exception e) { Log.Error($"{GetType().Name} on {Node?.Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
 

@@ -21,7 +21,10 @@ public sealed class FrameLoop
     readonly List<Transfer> _transfers = new();
     readonly object _transferGate = new();
     bool _behavioursDirty;
-    Behaviour[] _updateSnapshot = Array.Empty<Behaviour>();
+    // The behaviours in update order, the buffer the next merge writes into, and the ones of them that update,
+    // update late or step with physics; refilled only in a frame after registrations changed.
+    List<Behaviour> _updateSnapshot = new(), _spareSnapshot = new();
+    readonly List<Behaviour> _addedBuffer = new(), _updating = new(), _updatingLate = new(), _stepping = new();
     double _lastTime = double.NaN;
 
     public FrameLoop(IClock clock)
@@ -141,28 +144,58 @@ public sealed class FrameLoop
     /// <summary>
     /// The behaviours by their update order, and in the order they were registered within one order, made from the
     /// last snapshot and the behaviours registered since in one merge: linear in their number, where a full sort of
-    /// all of them every frame in which tiles are added cost milliseconds.
+    /// all of them every frame in which tiles are added cost milliseconds. The merge writes into the spare buffer
+    /// and the two change places, and the lists of those that update, update late or step with physics are
+    /// refilled in the same pass: a list growing by a few tiles a frame allocates nothing (a new array of ten
+    /// thousand behaviours each frame filled the large-object heap and brought full collections of 20-30 ms).
     /// </summary>
-    Behaviour[] Snapshot()
+    void Snapshot()
     {
-        var added = new List<Behaviour>(_behaviours.Count);
+        var added = _addedBuffer;
+        added.Clear();
         foreach (var b in _behaviours)
             if (b.Registered && !b.InSnapshotMerge) { b.InSnapshotMerge = true; added.Add(b); }
         _behaviours.Clear();
         // Stable, so the registration order holds within one update order.
-        var incoming = added.Count > 1 ? added.OrderBy(b => b.UpdateOrder).ToArray() : added.ToArray();
-        var merged = new List<Behaviour>(_updateSnapshot.Length + incoming.Length);
-        int j = 0;
-        foreach (var b in _updateSnapshot)
+        if (added.Count > 1 && !InUpdateOrder(added))
         {
+            var sorted = added.OrderBy(b => b.UpdateOrder).ToArray();
+            added.Clear();
+            added.AddRange(sorted);
+        }
+        var previous = _updateSnapshot;
+        var merged = _spareSnapshot;
+        merged.Clear();
+        _updating.Clear(); _updatingLate.Clear(); _stepping.Clear();
+        void Take(Behaviour b)
+        {
+            merged.Add(b);
+            if (b.HasUpdate) _updating.Add(b);
+            if (b.HasLateUpdate) _updatingLate.Add(b);
+            if (b.HasFixedUpdate) _stepping.Add(b);
+        }
+        int j = 0;
+        for (int i = 0; i < previous.Count; i++)
+        {
+            var b = previous[i];
             // Left out: what is no longer registered, and what registered again since (it counts as new, at the end of its order).
             if (!b.Registered || b.InSnapshotMerge) continue;
-            while (j < incoming.Length && incoming[j].UpdateOrder < b.UpdateOrder) merged.Add(incoming[j++]);
-            merged.Add(b);
+            while (j < added.Count && added[j].UpdateOrder < b.UpdateOrder) Take(added[j++]);
+            Take(b);
         }
-        while (j < incoming.Length) merged.Add(incoming[j++]);
-        foreach (var b in incoming) b.InSnapshotMerge = false;
-        return merged.ToArray();
+        while (j < added.Count) Take(added[j++]);
+        foreach (var b in added) b.InSnapshotMerge = false;
+        added.Clear();
+        previous.Clear();
+        _spareSnapshot = previous;
+        _updateSnapshot = merged;
+    }
+
+    static bool InUpdateOrder(List<Behaviour> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+            if (list[i].UpdateOrder < list[i - 1].UpdateOrder) return false;
+        return true;
     }
 
     internal StepTask Start(Behaviour? owner, IEnumerator routine, string name)
@@ -265,28 +298,36 @@ public sealed class FrameLoop
                 b.PendingStart = false;
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                b.Guard(b.Start);
+                b.Guard(Behaviour.Call.Start);
             }
         }
 
         if (_behavioursDirty)
         {
-            _updateSnapshot = Snapshot();
+            Snapshot();
             _behavioursDirty = false;
         }
-        var snapshot = _updateSnapshot;
 
         // 3. The fixed steps that fell due since the last frame.
-        RunFixedSteps(snapshot);
+        RunFixedSteps(_stepping);
 
         // 4. Per-frame behaviours by their order (task-queue runners first), then tasks, then late behaviours.
-        foreach (var b in snapshot)
-            if (b.HasUpdate && b.Started && b.IsActiveAndEnabled) b.Guard(b.Update);
+        // Registrations during the frame change only the next snapshot; these lists stay as they are until then.
+        var updating = _updating;
+        for (int i = 0, n = updating.Count; i < n; i++)
+        {
+            var b = updating[i];
+            if (b.Started && b.IsActiveAndEnabled) b.Guard(Behaviour.Call.Update);
+        }
 
         RunTasks(endOfFrame: false);
 
-        foreach (var b in snapshot)
-            if (b.HasLateUpdate && b.Started && b.IsActiveAndEnabled) b.Guard(b.LateUpdate);
+        var late = _updatingLate;
+        for (int i = 0, n = late.Count; i < n; i++)
+        {
+            var b = late[i];
+            if (b.Started && b.IsActiveAndEnabled) b.Guard(Behaviour.Call.LateUpdate);
+        }
 
         // 5. End-of-frame waits.
         RunTasks(endOfFrame: true);
@@ -302,7 +343,7 @@ public sealed class FrameLoop
         FrameCount++;
     }
 
-    void RunFixedSteps(Behaviour[] snapshot)
+    void RunFixedSteps(List<Behaviour> stepping)
     {
         // A step falls due when its whole length has passed; the small allowance keeps frames of 1/60 s
         // from losing a step to rounding (three such frames are two steps of 0.02 s).
@@ -312,8 +353,11 @@ public sealed class FrameLoop
         FixedStepsThisFrame = steps;
         for (int i = 0; i < steps; i++)
         {
-            foreach (var b in snapshot)
-                if (b.HasFixedUpdate && b.Started && b.IsActiveAndEnabled) b.Guard(b.FixedUpdate);
+            for (int k = 0, n = stepping.Count; k < n; k++)
+            {
+                var b = stepping[k];
+                if (b.Started && b.IsActiveAndEnabled) b.Guard(Behaviour.Call.FixedUpdate);
+            }
             FixedStepCount++;
         }
     }

@@ -265,13 +265,25 @@ public sealed class Node
     /// </summary>
     public Node Clone(Node? parent = null, string? name = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(map);
-        copy.Name = name ?? Name;
-        object? Remap(object? o) => o != null && map.TryGetValue(o, out var m) ? m : o;
-        foreach (var (src, dst) in map)
+        // The map of originals to copies is kept for the next clone on this thread (a list clones a tile template
+        // thousands of times), unless a clone made while remapping needs one of its own.
+        var map = _cloneMap is { Count: 0 } kept ? kept : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _cloneMap = null;
+        Node copy;
+        try
         {
-            if (dst is Component comp) { RemapFields(comp, Remap); comp.AfterClone(Remap); }
+            copy = CloneTree(map);
+            copy.Name = name ?? Name;
+            Func<object?, object?> remap = o => o != null && map.TryGetValue(o, out var m) ? m : o;
+            foreach (var (src, dst) in map)
+            {
+                if (dst is Component comp) { RemapFields(comp, remap); comp.AfterClone(remap); }
+            }
+        }
+        finally
+        {
+            map.Clear();
+            _cloneMap = map;
         }
         copy._activeSelf = _activeSelf;
         copy.SetParent(parent);
@@ -303,6 +315,8 @@ public sealed class Node
         }
         return n;
     }
+
+    [ThreadStatic] static Dictionary<object, object>? _cloneMap;
 
     static readonly Dictionary<Type, System.Reflection.FieldInfo[]> FieldCache = new();
 

@@ -38,7 +38,13 @@ public sealed partial class SceneUserInterface
     public void CreateMaterialList(List<MeshRenderer> Renderers, List<MaterialChangerScript.MaterialList> MaterialList, MaterialChangerScript ActiveChanger)
     {
         List<Product> list;
-        try { list = ProductManagement.SearchSceneProducts(MaterialList); }
+        // Put in listing order here too, so that the main thread only checks the order when it lists them.
+        try
+        {
+            list = DecorList.OrderForListing(ProductManagement.SearchSceneProducts(MaterialList));
+            // The culture's casing tables load on first use (some milliseconds): here rather than in the first tile.
+            _ = ProductManagement.Culture.TextInfo.ToLower("A");
+        }
         catch (Exception e)
         {
             Log.Error($"the decors of surface {ActiveChanger.Name} could not be found: {e.GetType().Name}: {e.Message}");

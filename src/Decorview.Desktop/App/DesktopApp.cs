@@ -131,6 +131,7 @@ internal static class DesktopApp
         }
         finally
         {
+            PreferenceStore.FlushPending();
             if (embedded == null && starting is { IsCompletedSuccessfully: true }) embedded = starting.Result;
             embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Log.OpenFile(null);

@@ -30,6 +30,32 @@ public class ListingTests
     }
 
     [Theory]
+    // Newest first, decors without a novelty value (and one that is not a number) after the valued ones, then by code,
+    // equal codes as they came; given in order, shuffled and reversed, and ordered a second time.
+    [InlineData("B:2 A:2 C:1 D:- E:-", "B:2 A:2 C:1 D:- E:-", "A:2 B:2 C:1 D:- E:-")]
+    [InlineData("X:NaN Y:0 Z:-", "X:NaN Y:0 Z:-", "Y:0 X:NaN Z:-")]
+    [InlineData("A:1 A:1 B:1", "A:1 B:1 A:1", "A:1 A:1 B:1")]
+    [InlineData("Q:-", "Q:-", "Q:-")]
+    public void The_listing_order_is_the_same_however_the_decors_come(string given, string other, string expected)
+    {
+        static List<DataBaseObjects.Product> Parse(string text) => text.Split(' ').Select((t, i) => new DataBaseObjects.Product
+        {
+            Id = i, Code = t.Split(':')[0],
+            UFloat1 = t.Split(':')[1] switch { "-" => null, "NaN" => double.NaN, var v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture) },
+        }).ToList();
+        static string Show(IEnumerable<DataBaseObjects.Product> list) =>
+            string.Join(" ", list.Select(p => p.Code + ":" + (p.UFloat1 is { } v ? v.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-")));
+        foreach (var input in new[] { Parse(given), Parse(other), Enumerable.Reverse(Parse(expected)).ToList() })
+        {
+            var once = Decorview.Finding.DecorList.OrderForListing(input);
+            Assert.Equal(expected, Show(once));
+            var twice = Decorview.Finding.DecorList.OrderForListing(once);
+            Assert.Equal(once.Select(p => p.Id), twice.Select(p => p.Id));
+            Assert.NotSame(once, twice);
+        }
+    }
+
+    [Theory]
     // All wood: only the wood button of the board panel reacts.
     [InlineData(new[] { "Mobilya Levhaları", "Melaminli Yonga Levha", "Ahşap Desenler" }, "GroupButtons", new[] { false, true })]
     [InlineData(new[] { "Mobilya Levhaları", "Melaminli Yonga Levha", "Düz Renkler" }, "GroupButtons", new[] { true, false })]

@@ -47,6 +47,44 @@ public class PreferenceStoreFileTests : IDisposable
     }
 
     [Fact]
+    public void A_deferred_flush_writes_once_after_its_delay_and_a_restart_forgets_one_not_yet_made()
+    {
+        var clock = new ManualClock();
+        var loop = new FrameLoop(clock);
+        loop.Step();
+        for (int i = 0; i < 50; i++)
+        {
+            PreferenceStore.SetInt("Version_D" + i, i);
+            PreferenceStore.FlushSoon(loop);
+        }
+        Assert.False(File.Exists(PlainFile));
+        clock.Advance(PreferenceStore.DeferredFlushDelay / 2);
+        loop.Step();
+        Assert.False(File.Exists(PlainFile));
+
+        clock.Advance(PreferenceStore.DeferredFlushDelay);
+        loop.Step();
+        Assert.True(File.Exists(PlainFile));
+        TempDataFolder.Restart();
+        Assert.Equal(49, PreferenceStore.GetInt("Version_D49"));
+
+        // Put off and then made at once: nothing is left waiting.
+        PreferenceStore.SetInt("Version_D0", 7);
+        PreferenceStore.FlushSoon(loop);
+        PreferenceStore.FlushPending();
+        TempDataFolder.Restart();
+        Assert.Equal(7, PreferenceStore.GetInt("Version_D0"));
+
+        // Put off, then the store is loaded again before the delay: the change and its write are gone.
+        PreferenceStore.SetInt("Version_D0", 8);
+        PreferenceStore.FlushSoon(loop);
+        TempDataFolder.Restart();
+        clock.Advance(2 * PreferenceStore.DeferredFlushDelay);
+        loop.Step();
+        Assert.Equal(7, PreferenceStore.GetInt("Version_D0"));
+    }
+
+    [Fact]
     public void Flush_without_a_change_writes_nothing()
     {
         Assert.Null(PreferenceStore.GetString("Language"));

@@ -220,4 +220,33 @@ public class FrameLoopTests
         foreach (var m in many) m.Node.SetActive(false);
         Assert.Equal(["e", "a", "c", "d"], Frame());
     }
+
+    sealed class Counter : Behaviour
+    {
+        public int Updates, Late, Steps;
+        protected internal override void Update() => Updates++;
+        protected internal override void LateUpdate() => Late++;
+        protected internal override void FixedUpdate() => Steps++;
+    }
+
+    [Fact]
+    public void Frames_of_a_world_with_thousands_of_behaviours_allocate_nothing_for_them()
+    {
+        using var host = new TestHost();
+        var root = host.Loop.CreateRoot("R");
+        var counters = Enumerable.Range(0, 2000).Select(i => new Node("c" + i, root).AddComponent(new Counter())).ToList();
+        for (int i = 0; i < 5; i++) host.Step();
+        // Registrations since the last frame are merged once, into buffers the loop keeps.
+        new Node("late", root).AddComponent(new Counter());
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(counters, c => Assert.Equal((16, 16), (c.Updates, c.Late)));
+        Assert.True(counters[0].Steps > 0, "the fixed steps ran");
+        // A delegate or an array per behaviour and frame would be hundreds of kilobytes here.
+        Assert.True(allocated < 16 * 1024, $"{allocated} bytes allocated in ten frames");
+    }
 }

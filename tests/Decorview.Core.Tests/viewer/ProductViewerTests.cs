@@ -194,6 +194,11 @@ public class ProductViewerTests
         host.Step();
         Assert.False(PreferenceStore.GetBool(newer.Code!));
         Assert.Equal(newer.Version, PreferenceStore.GetInt("Version_" + newer.Code));
+        // The marks of a list's tiles are written together a moment later, and are there after a restart.
+        host.Steps((int)(PreferenceStore.DeferredFlushDelay * 60) + 2);
+        Decorview.Core.Tests.Foundation.TempDataFolder.Restart();
+        Assert.Equal(newer.Version, PreferenceStore.GetInt("Version_" + newer.Code));
+        Assert.False(PreferenceStore.GetBool(newer.Code!));
     }
 
     [Theory]

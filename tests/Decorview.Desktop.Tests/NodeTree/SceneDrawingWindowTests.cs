@@ -156,7 +156,18 @@ public class SceneDrawingWindowTests
         var recoloured = w.Frame();
         Assert.False(w.Renderer.Scene.LastRenderReused);
         Assert.True(recoloured[Cx, Cy].B > kept[Cx, Cy].B + 40, "a changed material shows at once");
+        // A single change after standing still is kept as it is drawn: the next frame puts it back.
+        var afterChange = w.Frame();
+        Assert.True(w.Renderer.Scene.LastRenderReused, "no second drawing after a single change");
+        Assert.True(recoloured.Differences(afterChange, 1) == 0, "the picture kept with the change matches it");
 
+        // A view that changes in frame after frame is drawn each time, and kept once it stands still again.
+        for (int i = 0; i < 3; i++)
+        {
+            board.SharedMaterial.Color = new Color(0.2f + 0.1f * i, 0.3f, 0.8f);
+            w.Frame();
+            Assert.False(w.Renderer.Scene.LastRenderReused);
+        }
         w.Frame(); w.Frame();
         Assert.True(w.Renderer.Scene.LastRenderReused);
         camera.Node.Transform.LocalPosition = new Vector3(0.6f, 0, 3);
@@ -166,8 +177,8 @@ public class SceneDrawingWindowTests
 
         w.Frame(); w.Frame();
         board.SharedMaterial.MainTexture = ImageData.Solid(4, 4, 255, 255, 255);
-        // Drawn once as changed, once more to keep, then put back.
-        w.Frame(); w.Frame(); w.Frame();
+        // Drawn and kept at once, then put back.
+        w.Frame(); w.Frame();
         Assert.True(w.Renderer.Scene.LastRenderReused);
         board.SharedMaterial.MainTexture!.Pixels[0] = 0;
         board.SharedMaterial.MainTexture.MarkChanged();

@@ -142,14 +142,19 @@ public sealed partial class SceneRenderer : IDisposable
                 if (clipped) Rlgl.Scissor(callerClip.X, callerClip.Y, callerClip.Width, callerClip.Height);
                 _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
                 LastRenderReused = true;
+                targets.StillShown = true;
                 LastDrawCount = 0;
                 FinishView(destination, fbWidth, fbHeight);
                 return;
             }
-            // Drawn a second time unchanged: from now on the finished picture is kept and reused.
-            keep = key == targets.Key && targets.Still.Ensure(pw, ph);
+            // The finished picture is kept when the view is drawn a second time unchanged, and also at once when
+            // it changes after standing still (a tap that marks a surface): such a change is mostly a single one,
+            // and keeping it now saves a second full drawing in the next frame. A view that keeps changing
+            // (an orbit) keeps nothing until it stops.
+            keep = (key == targets.Key || targets.StillShown) && targets.Still.Ensure(pw, ph);
             targets.Key = key;
             targets.StillValid = false;
+            targets.StillShown = false;
         }
 
         var viewMatrix = view.View;
