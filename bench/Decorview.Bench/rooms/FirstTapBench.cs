@@ -87,6 +87,13 @@ public static class FirstTapBench
             paused = GC.GetTotalPauseDuration() - paused;
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             var standing = Enumerable.Range(0, 120).Select(_ => Step()).ToArray();
+            if (Environment.GetEnvironmentVariable("BENCH_GC") == "1")
+            {
+                foreach (int g in new[] { 0, 0, 1, 1, 2 })
+                {
+                    var t = Stopwatch.StartNew(); GC.Collect(g, GCCollectionMode.Forced, true); Console.WriteLine($"gen{g} collection: {t.Elapsed.TotalMilliseconds:0.0} ms, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
+                }
+            }
 
             var rules = surface.Materials.ToList();
             var search = Enumerable.Range(0, 7).Select(_ => { var sw = Stopwatch.StartNew(); ProductManagement.SearchSceneProducts(rules); return sw.Elapsed.TotalMilliseconds; }).ToArray();

@@ -92,7 +92,7 @@ public abstract class SceneEntry : Behaviour
         if (picture.Image == null) yield break;
         data = picture.Bytes;
         Show(picture.Image);
-        PictureCache.Store(key, file, t.Bytes, "scene preview " + PreviewURL);
+        PictureCache.Store(key, file, t.Bytes, "scene preview " + PreviewURL, Loop);
     }
 
     void Show(ImageData image)

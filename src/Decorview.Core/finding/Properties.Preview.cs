@@ -152,7 +152,7 @@ public abstract partial class Properties
         yield return PictureCache.Decode(t.Bytes, "preview of " + Code, fetched);
         if (fetched.Image == null) yield break;
         ShowPreview(fetched.Image);
-        PictureCache.Store(key, file, fetched.Bytes!, "preview of " + Code);
+        PictureCache.Store(key, file, fetched.Bytes!, "preview of " + Code, Loop);
     }
 
     /// <summary>
@@ -179,7 +179,7 @@ public abstract partial class Properties
             }
             if (t.Error != null) { Requests.LogFailure(t, "picture " + Code); yield break; }
             yield return PictureCache.Decode(t.Bytes, "picture of " + Code, into);
-            if (into.Image != null) PictureCache.Store(key, file, t.Bytes, "picture of " + Code);
+            if (into.Image != null) PictureCache.Store(key, file, t.Bytes, "picture of " + Code, Loop);
         }
         finally { if (!t.IsDone) t.Abort(); }
     }

@@ -60,15 +60,19 @@ public static class PictureCache
         if (into.Image == null) Log.Warning($"{what} does not decode");
     }
 
-    /// <summary>Writes fetched bytes unchanged into the cache file, sets the flag and flushes; a failed write only costs a later fetch.</summary>
-    public static void Store(string key, string file, byte[] bytes, string what)
+    /// <summary>
+    /// Writes fetched bytes unchanged into the cache file, sets the flag and has the store written with the other
+    /// changes of the moment on <paramref name="loop"/> (a list fetching its previews would otherwise write the
+    /// whole preference file once for each); a lost flag or a failed write only costs a later fetch.
+    /// </summary>
+    public static void Store(string key, string file, byte[] bytes, string what, FrameLoop loop)
     {
         try
         {
             FileStore.CreateDirectory(ProjectConfiguration.localPreviewURL);
             FileStore.WriteAllBytes(file, bytes);
             PreferenceStore.SetBool(key, true);
-            PreferenceStore.Flush();
+            PreferenceStore.FlushSoon(loop);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

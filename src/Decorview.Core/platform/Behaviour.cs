@@ -15,7 +15,9 @@ public abstract class Behaviour : Component
     internal bool Registered, PendingStart;
     // Set only while the frame loop merges its snapshot of the behaviours.
     internal bool InSnapshotMerge;
-    internal List<StepTask> Tasks = new();
+    // Made with the first task: most behaviours (thousands of tiles) never start one.
+    List<StepTask>? _tasks;
+    internal List<StepTask> Tasks => _tasks ??= new List<StepTask>();
 
     /// <summary>Lower numbers run earlier within a phase (task-queue runners use a negative order).</summary>
     public virtual int UpdateOrder => 0;
@@ -48,8 +50,9 @@ public abstract class Behaviour : Component
     /// <summary>Stops every task this behaviour owns.</summary>
     public void StopAllTasks()
     {
-        foreach (var t in Tasks.ToArray()) t.Stop();
-        Tasks.Clear();
+        if (_tasks is not { Count: > 0 } tasks) return;
+        foreach (var t in tasks.ToArray()) t.Stop();
+        tasks.Clear();
     }
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool Late, bool Fixed)> Overrides = new();
@@ -128,7 +131,7 @@ public abstract class Behaviour : Component
     {
         var c = (Behaviour)base.CloneForNode();
         c.Started = false; c.Awoken = false; c.WasActive = false; c.Registered = false; c.PendingStart = false;
-        c.Tasks = new List<StepTask>();
+        c._tasks = null;
         return c;
     }
 }

@@ -45,7 +45,15 @@ public sealed class Node
     /// <summary>Any object attached for the back end or the logic (for instance the source a node was made from).</summary>
     public object? UserData { get; set; }
 
-    public RectTransform? Rect => GetComponent<RectTransform>();
+    /// <summary>The node's rectangle, kept as components come and go: layout and drawing ask for it many times a frame.</summary>
+    public RectTransform? Rect => _rect;
+    RectTransform? _rect;
+
+    void ComponentsChanged()
+    {
+        _rect = null;
+        foreach (var c in _components) if (c is RectTransform r) { _rect = r; break; }
+    }
 
     /// <summary>Shows or hides the node and with it its subtree; behaviours get OnEnable/OnDisable.</summary>
     public void SetActive(bool active)
@@ -131,6 +139,7 @@ public sealed class Node
     {
         component.Node = this;
         _components.Add(component);
+        if (component is RectTransform) ComponentsChanged();
         component.HandleAttached();
         if (_activeInHierarchy && component.Enabled) component.HandleActivated();
         return component;
@@ -139,6 +148,7 @@ public sealed class Node
     public void RemoveComponent(Component component)
     {
         if (!_components.Remove(component)) return;
+        if (component is RectTransform) ComponentsChanged();
         component.HandleDestroyed();
     }
 
@@ -303,6 +313,7 @@ public sealed class Node
             var c = comp.CloneForNode();
             c.Node = n;
             n._components.Add(c);
+            if (c is RectTransform) n.ComponentsChanged();
             c.HandleAttached();
             map[comp] = c;
         }

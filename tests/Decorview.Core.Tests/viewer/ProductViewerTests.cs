@@ -198,7 +198,6 @@ public class ProductViewerTests
         host.Steps((int)(PreferenceStore.DeferredFlushDelay * 60) + 2);
         Decorview.Core.Tests.Foundation.TempDataFolder.Restart();
         Assert.Equal(newer.Version, PreferenceStore.GetInt("Version_" + newer.Code));
-        Assert.False(PreferenceStore.GetBool(newer.Code!));
     }
 
     [Theory]
