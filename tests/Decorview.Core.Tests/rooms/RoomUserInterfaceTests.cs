@@ -318,6 +318,34 @@ public class RoomUserInterfaceTests
         Assert.Equal(35f, ui.Player.Transform.EulerAngles.Y, 3);
     }
 
+    [Theory]
+    [InlineData("FA", true)]
+    [InlineData("EN", false)]
+    public async Task The_location_strip_reads_from_the_right_in_a_right_to_left_language(string language, bool fromRight)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var ui = Overlay(host);
+        UseCatalogue((1, [D("A1")]));
+        var translation = Translation.Find(host.Loop)!;
+        PreferenceStore.SetString("Language", language);
+        translation.CurrentLanguage = language;
+        translation.CurrentTranslationList = translation.ListOf(language);
+        Assert.Equal(fromRight, translation.RightToLeft);
+        Open(host, ui, "Room", TestRoom(("Surface", Vector3.Zero, new Vector3(4, 0.02f, 4), [Named("A1")])));
+        ui.InstantiateLocationButtons();
+        host.Step();
+
+        var rects = ui.LocationContent.Children.Where(c => !c.IsDestroyed).Select(b => b.Rect!.WorldRect).ToList();
+        var strip = ui.LocationContent.Rect!.WorldRect;
+        Assert.True(rects.Count >= 2, "the test room has two locations");
+        for (int i = 1; i < rects.Count; i++)
+            Assert.True(fromRight ? rects[i].X + rects[i].Width <= rects[i - 1].X : rects[i].X >= rects[i - 1].X + rects[i - 1].Width,
+                $"button {i} at {rects[i].X}, the one before at {rects[i - 1].X}");
+        if (fromRight) Assert.Equal(strip.X + strip.Width, rects[0].X + rects[0].Width, 1);
+        else Assert.Equal(strip.X, rects[0].X, 1);
+    }
+
     [Fact]
     public async Task The_sliders_set_the_room_cameras_grading_and_show_two_decimals_in_the_devices_format()
     {
