@@ -65,6 +65,8 @@ public static class TileScrollBench
             var frames = new List<double>();
             var collected = new HashSet<int>();
             var pauses = new List<double>();
+            bool verbose = Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1";
+            var bodies = new List<int>();
             var generations = new List<int>();
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
             long stepAlloc = 0, layoutAlloc = 0, drawAlloc = 0;
@@ -75,6 +77,7 @@ public static class TileScrollBench
                 scroll.ScrollOffset += new Vector2(0, 12);
                 long t0 = Stopwatch.GetTimestamp();
                 int gcBefore = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+                int bodiesBefore = verbose ? viewer.MaterialContent.Children.Count(c => c.GetComponent<MaterialProperties>() is { HasBody: true }) : 0;
                 var pauseBefore = GC.GetTotalPauseDuration();
                 clock.Advance(1 / 60.0);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -86,6 +89,7 @@ public static class TileScrollBench
                 long a3 = GC.GetAllocatedBytesForCurrentThread();
                 stepAlloc += a1 - a0; layoutAlloc += a2 - a1; drawAlloc += a3 - a2;
                 frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if (verbose) bodies.Add(viewer.MaterialContent.Children.Count(c => c.GetComponent<MaterialProperties>() is { HasBody: true }) - bodiesBefore);
                 if (GC.CollectionCount(0) != gcBefore) { collected.Add(frames.Count - 1); pauses.Add((GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds); generations.Add(GC.CollectionCount(2) > gc2 ? 2 : GC.CollectionCount(1) > gc1 ? 1 : 0); }
             }
             long allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / Math.Max(1, frames.Count);
@@ -95,7 +99,7 @@ public static class TileScrollBench
             int shown = viewer.MaterialContent.Children.Count(c => c.GetComponent<MaterialProperties>()?.MaterialPreview?.Sprite != null);
             var byIndex = frames.Select((f, i) => (f, i)).OrderByDescending(t => t.f).Take(6).ToList();
             if (Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1")
-                Console.WriteLine("slowest frames: " + string.Join(", ", byIndex.Select(t => $"#{t.i} {t.f:0.0}ms{(collected.Contains(t.i) ? " (collection)" : "")}")) + $"; gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)}; pauses in the scroll: " + string.Join(", ", pauses.Select((p, i) => $"{p:0.0} (gen{generations[i]})")));
+                Console.WriteLine("slowest frames: " + string.Join(", ", byIndex.Select(t => $"#{t.i} {t.f:0.0}ms{(collected.Contains(t.i) ? " (collection)" : "")}{(t.i < bodies.Count && bodies[t.i] > 0 ? $" ({bodies[t.i]} tiles made whole)" : "")}")) + $"; gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)}; pauses in the scroll: " + string.Join(", ", pauses.Select((p, i) => $"{p:0.0} (gen{generations[i]})")));
             frames.Sort();
             double median = frames[frames.Count / 2], slowest = frames[^1];
             Figures.Print($"scroll of 500 cached tiles, median frame ({frames.Count} frames)", median, "ms", 1);

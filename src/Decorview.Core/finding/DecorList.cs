@@ -123,11 +123,20 @@ public sealed class DecorList
     /// <summary>Makes a decor tile of the viewer's kind from the template, fills it and appends it to the list.</summary>
     public Properties AddTile(Product product) => AddTile(product, MaterialContent);
 
+    /// <summary>
+    /// Tiles of a list made whole at once; those after them are made as their bare buttons and take their elements
+    /// when they come near the view (<see cref="Properties.MakeBody"/>): a list of thousands then holds a fraction
+    /// of the objects, and the collector has that much less to move.
+    /// </summary>
+    public const int WholeTiles = 48;
+
     /// <summary>Makes a decor tile of the viewer's kind, fills it and appends it to <paramref name="content"/>.</summary>
     public Properties AddTile(Product product, Node content)
     {
-        var tile = MaterialTemplate.Clone(content, "Material_" + product.Code);
+        bool whole = LiveChildren(content, WholeTiles) < WholeTiles;
+        var tile = whole ? MaterialTemplate.Clone(content, "Material_" + product.Code) : MaterialTemplate.CloneShell(content, "Material_" + product.Code);
         var props = tile.GetComponent<Properties>()!;
+        if (!whole) props.BodyTemplate = MaterialTemplate;
         props.PreviewQueue = _browser.Queue;
         props.Favorites = _browser.Favorites;
         props.ReadsUsageAtStart = _browser.Variant.TilesReadUsage;
@@ -135,10 +144,19 @@ public sealed class DecorList
         ProductManagement.AssignProperties(props, product);
         // The usage filter reads these flags; a tile that a filter hides at once would otherwise never have them.
         if (_browser.Variant.TilesReadUsage) props.GetUsageTypes();
-        tile.FindDescendant("MaterialName")!.GetComponent<Text>()!.Value = props.Name ?? "";
-        tile.FindDescendant("MaterialCode")!.GetComponent<Text>()!.Value = props.Code ?? "";
+        if (whole) props.FillTexts();
         tile.SetActive(true);
         return props;
+    }
+
+    // The children not being destroyed, counted up to a limit.
+    static int LiveChildren(Node content, int limit)
+    {
+        var children = content.Children;
+        int live = 0;
+        for (int i = 0; i < children.Count && live < limit; i++)
+            if (!children[i].IsDestroyed) live++;
+        return live;
     }
 
     /// <summary>Empties the decor list, drops the queued preview loads and scrolls to the top.</summary>

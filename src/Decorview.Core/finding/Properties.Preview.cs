@@ -27,19 +27,20 @@ public abstract partial class Properties
 
     public IEnumerator RemoveFromFavoriteListCustomer() => Favorites!.RemoveFromFavoriteListCustomer(this);
 
+    /// <summary>
+    /// The template whose elements (preview, texts, star, badge) this tile still has to take: a tile far down a
+    /// long list is made as its bare button and takes them once it comes within a screen of the view. Null for a
+    /// tile that has them.
+    /// </summary>
+    public Node? BodyTemplate { get; set; }
+
+    /// <summary>Whether the tile has its elements (see <see cref="BodyTemplate"/>).</summary>
+    public bool HasBody => BodyTemplate == null;
+
     protected internal override void Start()
     {
         MaterialButton = GetComponent<Button>();
-        MaterialPreview = Node.GetComponentsInChildren<Image>(true).FirstOrDefault(i => i.Node.Name == "MaterialPreview")
-            ?? Node.GetComponentsInChildren<Image>(true).FirstOrDefault(i => i.Node != Node);
-        FavoriteButton = Node.FindChild("Favorite")?.GetComponent<Button>();
         WireTap();
-        if (FavoriteButton != null)
-        {
-            if (LoginConfiguration.LoggedIn) FavoriteButton.Clicked.AddListener(FavoriteList);
-            else FavoriteButton.Node.SetActive(false);
-        }
-        ShowStar();
         if (ReadsUsageAtStart) GetUsageTypes();
         int stored = PreferenceStore.GetInt("Version_" + Code);
         if (Version != stored)
@@ -50,6 +51,38 @@ public abstract partial class Properties
             // A new list marks each of its tiles: one write for all of them.
             PreferenceStore.FlushSoon(Loop);
         }
+        if (HasBody) WireBody();
+    }
+
+    /// <summary>Gives a tile made without its elements the elements of its template, filled and wired.</summary>
+    public void MakeBody()
+    {
+        if (BodyTemplate is not { } template || Node.IsDestroyed) return;
+        BodyTemplate = null;
+        template.CloneChildrenOnto(Node);
+        FillTexts();
+        if (Started) WireBody();
+    }
+
+    /// <summary>The name and code lines of the tile.</summary>
+    internal void FillTexts()
+    {
+        if (Node.FindDescendant("MaterialName")?.GetComponent<Text>() is { } name) name.Value = Name ?? "";
+        if (Node.FindDescendant("MaterialCode")?.GetComponent<Text>() is { } code) code.Value = Code ?? "";
+    }
+
+    // The preview, the star and the badge, once the tile has started and has its elements.
+    void WireBody()
+    {
+        MaterialPreview = Node.GetComponentsInChildren<Image>(true).FirstOrDefault(i => i.Node.Name == "MaterialPreview")
+            ?? Node.GetComponentsInChildren<Image>(true).FirstOrDefault(i => i.Node != Node);
+        FavoriteButton = Node.FindChild("Favorite")?.GetComponent<Button>();
+        if (FavoriteButton != null)
+        {
+            if (LoginConfiguration.LoggedIn) FavoriteButton.Clicked.AddListener(FavoriteList);
+            else FavoriteButton.Node.SetActive(false);
+        }
+        ShowStar();
         if (!NewProduct) Node.FindChild("NewProduct")?.SetActive(false);
     }
 
@@ -82,13 +115,21 @@ public abstract partial class Properties
     /// <summary>Lazily queues the preview load once the tile has been near the visible area long enough.</summary>
     protected internal override void Update()
     {
-        if (!DownloadPreview || PreviewQueue == null) return;
+        if (HasBody && (!DownloadPreview || PreviewQueue == null)) return;
         var rt = Node.Rect;
         if (rt == null) return;
+        var r = rt.WorldRect;
+        if (!HasBody)
+        {
+            // Within a screen above or below the window (once laid out), the tile takes its elements.
+            float h = Device.ScreenHeight;
+            if (r.Width <= 0 || r.Y > 2 * h || r.Y + r.Height < -h) return;
+            MakeBody();
+            if (!DownloadPreview || PreviewQueue == null) return;
+        }
         _canvas ??= FindCanvas();
         float scale = _canvas?.ScaleFactor ?? 1f;
         // How far the tile's pivot sits above the bottom edge of the screen, in the tile's own units.
-        var r = rt.WorldRect;
         float pivotY = r.Y + r.Height * rt.Pivot.Y;
         float above = (Device.ScreenHeight - pivotY) / scale;
         if (above > 0 && above < 2560)

@@ -273,16 +273,65 @@ public sealed class Node
     /// Clones the node with its subtree and components (a template copy). References between
     /// components and nodes inside the copied subtree point to their copies.
     /// </summary>
-    public Node Clone(Node? parent = null, string? name = null)
+    public Node Clone(Node? parent = null, string? name = null) => Clone(parent, name, withChildren: true);
+
+    /// <summary>
+    /// Clones the node and its components without its children: a shell that takes them later from this node
+    /// through <see cref="CloneChildrenOnto"/> (a long list's tiles get their insides only when they come into view).
+    /// </summary>
+    public Node CloneShell(Node? parent = null, string? name = null) => Clone(parent, name, withChildren: false);
+
+    /// <summary>
+    /// Clones this node's children under <paramref name="shell"/>, a <see cref="CloneShell"/> of this node. References
+    /// from the copied children to this node and its components, and from the shell's components to the children,
+    /// point to their copies, as in a whole clone.
+    /// </summary>
+    public void CloneChildrenOnto(Node shell)
     {
-        // The map of originals to copies is kept for the next clone on this thread (a list clones a tile template
-        // thousands of times), unless a clone made while remapping needs one of its own.
+        var map = TakeCloneMap();
+        var copies = new List<Node>();
+        try
+        {
+            map[this] = shell;
+            for (int i = 0; i < _components.Count && i < shell._components.Count; i++)
+                if (_components[i].GetType() == shell._components[i].GetType()) map[_components[i]] = shell._components[i];
+            foreach (var child in _children)
+                if (!child.IsDestroyed) copies.Add(child.CloneTree(map));
+            Func<object?, object?> remap = o => o != null && map.TryGetValue(o, out var m) ? m : o;
+            foreach (var (src, dst) in map)
+            {
+                if (dst is not Component comp) continue;
+                RemapFields(comp, remap);
+                // The shell's own components were cloned (and told so) with the shell.
+                if (comp.Node != shell) comp.AfterClone(remap);
+            }
+        }
+        finally { GiveBackCloneMap(map); }
+        foreach (var copy in copies) copy.SetParent(shell);
+    }
+
+    // The map of originals to copies is kept for the next clone on this thread (a list clones a tile template
+    // thousands of times), unless a clone made while remapping needs one of its own.
+    static Dictionary<object, object> TakeCloneMap()
+    {
         var map = _cloneMap is { Count: 0 } kept ? kept : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         _cloneMap = null;
+        return map;
+    }
+
+    static void GiveBackCloneMap(Dictionary<object, object> map)
+    {
+        map.Clear();
+        _cloneMap = map;
+    }
+
+    Node Clone(Node? parent, string? name, bool withChildren)
+    {
+        var map = TakeCloneMap();
         Node copy;
         try
         {
-            copy = CloneTree(map);
+            copy = CloneTree(map, withChildren);
             copy.Name = name ?? Name;
             Func<object?, object?> remap = o => o != null && map.TryGetValue(o, out var m) ? m : o;
             foreach (var (src, dst) in map)
@@ -290,18 +339,14 @@ public sealed class Node
                 if (dst is Component comp) { RemapFields(comp, remap); comp.AfterClone(remap); }
             }
         }
-        finally
-        {
-            map.Clear();
-            _cloneMap = map;
-        }
+        finally { GiveBackCloneMap(map); }
         copy._activeSelf = _activeSelf;
         copy.SetParent(parent);
         if (parent == null && Loop != null) Loop.AddRoot(copy);
         return copy;
     }
 
-    Node CloneTree(Dictionary<object, object> map)
+    Node CloneTree(Dictionary<object, object> map, bool withChildren = true)
     {
         var n = new Node(Name) { Tag = Tag, _activeSelf = _activeSelf, UserData = UserData };
         n.Transform.LocalPosition = Transform.LocalPosition;
@@ -317,6 +362,7 @@ public sealed class Node
             c.HandleAttached();
             map[comp] = c;
         }
+        if (!withChildren) return n;
         foreach (var child in _children)
         {
             if (child.IsDestroyed) continue;

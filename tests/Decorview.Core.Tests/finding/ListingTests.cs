@@ -29,6 +29,47 @@ public class ListingTests
         Assert.Equal(valued.OrderByDescending(v => v), valued);
     }
 
+    [Fact]
+    public async Task A_long_list_makes_its_far_tiles_bare_and_gives_them_their_elements_as_they_come_into_view()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host);
+        var decors = Enumerable.Range(0, 300).Select(i => Decor("L" + i.ToString("000"), title: "Decor " + i)).ToArray();
+        UseCatalogue(host, viewer, Category(28, "Floors", Array.Empty<DataBaseObjects.Product>(), Category(29, "Long list", decors)));
+        TapPath(host, viewer, "Floors", "Long list");
+        WaitForListing(host, viewer);
+        host.Step();
+
+        var tiles = Tiles(viewer);
+        Assert.Equal(300, tiles.Count);
+        Assert.All(tiles.Take(Decorview.Finding.DecorList.WholeTiles), t => Assert.True(t.HasBody, t.Code));
+        var last = tiles[^1];
+        Assert.False(last.HasBody);
+        Assert.Empty(last.Node.Children);
+        int nodes = viewer.MaterialContent.SelfAndDescendants().Count();
+        Assert.True(nodes < 3 * tiles.Count, $"{nodes} nodes for {tiles.Count} tiles");
+
+        // Scrolled to the end, the last tiles take their elements, filled as the first ones are; the middle stays bare.
+        var scroll = viewer.MaterialScrollView;
+        scroll.ScrollOffset = scroll.MaxOffset;
+        host.Steps(3);
+        Assert.True(last.HasBody);
+        Assert.Equal("Decor 299", last.Node.FindDescendant("MaterialName")!.GetComponent<Text>()!.Value);
+        Assert.Equal("L299", last.Node.FindDescendant("MaterialCode")!.GetComponent<Text>()!.Value);
+        Assert.False(last.Node.FindChild("NewProduct")!.ActiveSelf, "no badge on a decor that is not new");
+        Assert.False(last.Node.FindChild("Favorite")!.ActiveSelf, "no star for a guest");
+        Assert.Same(last.Node.FindDescendant("MaterialPreview")!.GetComponent<Image>(), last.MaterialPreview);
+        Assert.False(tiles[150].HasBody, "a tile far from the view stays bare");
+
+        // A filter shows and hides bare tiles as whole ones; one it leaves alone near the top takes its elements.
+        viewer.Browser.Filters.ShowMatching(t => t.Code is "L150" or "L000");
+        Assert.Equal(["L000", "L150"], Shown(viewer));
+        scroll.ScrollOffset = System.Numerics.Vector2.Zero;
+        host.Steps(3);
+        Assert.True(tiles[150].HasBody, "the filtered list brings the tile into view");
+    }
+
     [Theory]
     // Newest first, decors without a novelty value (and one that is not a number) after the valued ones, then by code,
     // equal codes as they came; given in order, shuffled and reversed, and ordered a second time.
