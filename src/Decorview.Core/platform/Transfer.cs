@@ -78,6 +78,9 @@ public sealed class Transfer : IAsyncWait
     /// <summary>Abandons the transfer; it ends with an error.</summary>
     public void Abort() => _cancel.Cancel();
 
+    /// <summary>Bodies up to this announced length are read into one array of that size; longer ones as they come.</summary>
+    const long MaxPresizedBody = 64L << 20;
+
     async Task RunAsync()
     {
         using var timeout = new CancellationTokenSource();
@@ -109,25 +112,46 @@ public sealed class Transfer : IAsyncWait
             _wStatus = (long)resp.StatusCode;
             if (resp.Content.Headers.ContentLength is long len) Interlocked.Exchange(ref _expected, len);
             await using var stream = await resp.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
-            var ms = new MemoryStream();
-            var buf = new byte[81920];
             using var idle = new CancellationTokenSource();
             using var readToken = CancellationTokenSource.CreateLinkedTokenSource(linked.Token, idle.Token);
-            while (true)
+            async ValueTask<int> Read(Memory<byte> into)
             {
                 if (IdleTimeout is { } it) idle.CancelAfter(it);
-                int n;
-                try { n = await stream.ReadAsync(buf, readToken.Token).ConfigureAwait(false); }
+                try { return await stream.ReadAsync(into, readToken.Token).ConfigureAwait(false); }
                 catch (OperationCanceledException) when (idle.IsCancellationRequested && !linked.IsCancellationRequested)
                 {
                     idleExpired = true;
                     throw;
                 }
-                if (n == 0) break;
-                ms.Write(buf, 0, n);
-                Interlocked.Add(ref _received, n);
             }
-            _wBytes = ms.ToArray();
+            if (resp.Content.Headers.ContentLength is long declared and >= 0 and <= MaxPresizedBody)
+            {
+                // The announced length: read straight into the result, without a growing copy and a final one.
+                var body = new byte[declared];
+                int filled = 0, n;
+                while (filled < body.Length && (n = await Read(body.AsMemory(filled)).ConfigureAwait(false)) > 0)
+                {
+                    filled += n;
+                    Interlocked.Add(ref _received, n);
+                }
+                _wBytes = filled == body.Length ? body : body.AsSpan(0, filled).ToArray();
+            }
+            else
+            {
+                var ms = new MemoryStream();
+                var buf = System.Buffers.ArrayPool<byte>.Shared.Rent(81920);
+                try
+                {
+                    int n;
+                    while ((n = await Read(buf).ConfigureAwait(false)) > 0)
+                    {
+                        ms.Write(buf, 0, n);
+                        Interlocked.Add(ref _received, n);
+                    }
+                }
+                finally { System.Buffers.ArrayPool<byte>.Shared.Return(buf); }
+                _wBytes = ms.ToArray();
+            }
             if (!resp.IsSuccessStatusCode)
                 _wError = $"HTTP/1.1 {(int)resp.StatusCode} {resp.ReasonPhrase}";
         }

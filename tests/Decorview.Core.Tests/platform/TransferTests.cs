@@ -70,6 +70,39 @@ public class TransferTests
     }
 
     [Fact]
+    public async Task A_body_arrives_whole_with_or_without_its_length_and_one_cut_short_fails()
+    {
+        var data = Enumerable.Range(0, 300_000).Select(i => (byte)(i * 7)).ToArray();
+        await using var server = await LoopbackServer.StartAsync(async ctx =>
+        {
+            if (ctx.Request.Path == "/short")
+            {
+                ctx.Response.ContentLength = 1000;
+                await ctx.Response.Body.WriteAsync(data.AsMemory(0, 10));
+                ctx.Abort();
+                return;
+            }
+            if (ctx.Request.Path == "/sized") ctx.Response.ContentLength = data.Length;
+            // In pieces, flushed one by one, so the reader gets them in several reads.
+            for (int at = 0; at < data.Length; at += 70_000)
+            {
+                await ctx.Response.Body.WriteAsync(data.AsMemory(at, Math.Min(70_000, data.Length - at)));
+                await ctx.Response.Body.FlushAsync();
+            }
+        });
+        using var host = new TestHost(server.BaseAddress);
+        var sized = Requests.Download(server.BaseAddress + "/sized").Send(host.Loop);
+        var chunked = Requests.Download(server.BaseAddress + "/chunked").Send(host.Loop);
+        var cut = Requests.Download(server.BaseAddress + "/short").Send(host.Loop);
+        host.StepUntil(() => sized.IsDone && chunked.IsDone && cut.IsDone, "all three done", 20);
+        Assert.Null(sized.Error);
+        Assert.Equal(data, sized.Bytes);
+        Assert.Null(chunked.Error);
+        Assert.Equal(data, chunked.Bytes);
+        Assert.NotNull(cut.Error);
+    }
+
+    [Fact]
     public void A_task_waiting_for_a_refused_connection_resumes_with_an_error()
     {
         using var host = new TestHost("http://127.0.0.1:9");
