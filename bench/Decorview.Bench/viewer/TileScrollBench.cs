@@ -75,9 +75,9 @@ public static class TileScrollBench
             while (scroll.ScrollOffset.Y < scroll.MaxOffset.Y - 1)
             {
                 scroll.ScrollOffset += new Vector2(0, 12);
+                int bodiesBefore = verbose ? viewer.MaterialContent.Children.Count(c => c.GetComponent<MaterialProperties>() is { HasBody: true }) : 0;
                 long t0 = Stopwatch.GetTimestamp();
                 int gcBefore = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
-                int bodiesBefore = verbose ? viewer.MaterialContent.Children.Count(c => c.GetComponent<MaterialProperties>() is { HasBody: true }) : 0;
                 var pauseBefore = GC.GetTotalPauseDuration();
                 clock.Advance(1 / 60.0);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();

@@ -49,28 +49,21 @@ public sealed class DecorList
     public static List<Product> OrderForListing(List<Product>? products)
     {
         if (products == null) return new List<Product>();
-        var cmp = ProductManagement.Culture.CompareInfo;
+        var order = ListingOrder(ProductManagement.Culture.CompareInfo);
         // A list put in this order before (a surface's decors are ordered on its worker) is only checked.
-        if (InListingOrder(products, cmp)) return new List<Product>(products);
-        return products.Select((p, i) => (p, i))
-            .OrderBy(t => t.p.UFloat1.HasValue ? 0 : 1)
-            .ThenByDescending(t => t.p.UFloat1 ?? 0)
-            .ThenBy(t => t.p.Code, Comparer<string?>.Create((a, b) => cmp.Compare(a, b)))
-            .ThenBy(t => t.i)
-            .Select(t => t.p).ToList();
+        for (int i = 1; i < products.Count; i++)
+            if (order.Compare(products[i - 1], products[i]) > 0)
+                return products.OrderBy(p => p, order).ToList(); // stable: equal decors keep their order
+        return new List<Product>(products);
     }
 
-    static bool InListingOrder(List<Product> products, System.Globalization.CompareInfo cmp)
+    /// <summary>Decors with a <c>UFloat1</c> first, the highest first, then by code in the culture's order.</summary>
+    static Comparer<Product> ListingOrder(System.Globalization.CompareInfo codes) => Comparer<Product>.Create((a, b) =>
     {
-        for (int i = 1; i < products.Count; i++)
-        {
-            Product a = products[i - 1], b = products[i];
-            if (a.UFloat1.HasValue != b.UFloat1.HasValue) { if (!a.UFloat1.HasValue) return false; continue; }
-            if (a.UFloat1 is { } x && b.UFloat1 is { } y && Comparer<double>.Default.Compare(x, y) is var c and not 0) { if (c < 0) return false; continue; }
-            if (cmp.Compare(a.Code, b.Code) > 0) return false;
-        }
-        return true;
-    }
+        if (a.UFloat1.HasValue != b.UFloat1.HasValue) return a.UFloat1.HasValue ? -1 : 1;
+        int byValue = Comparer<double>.Default.Compare(b.UFloat1 ?? 0, a.UFloat1 ?? 0);
+        return byValue != 0 ? byValue : codes.Compare(a.Code, b.Code);
+    });
 
     /// <summary>
     /// Lists the decors of a category (its id as text) with the plain listing; the variant says whether the

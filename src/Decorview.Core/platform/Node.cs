@@ -297,17 +297,24 @@ public sealed class Node
                 if (_components[i].GetType() == shell._components[i].GetType()) map[_components[i]] = shell._components[i];
             foreach (var child in _children)
                 if (!child.IsDestroyed) copies.Add(child.CloneTree(map));
-            Func<object?, object?> remap = o => o != null && map.TryGetValue(o, out var m) ? m : o;
-            foreach (var (src, dst) in map)
-            {
-                if (dst is not Component comp) continue;
-                RemapFields(comp, remap);
-                // The shell's own components were cloned (and told so) with the shell.
-                if (comp.Node != shell) comp.AfterClone(remap);
-            }
+            // The shell's own components were cloned (and told so) with the shell.
+            RemapCopies(map, toldAlready: shell);
         }
         finally { GiveBackCloneMap(map); }
         foreach (var copy in copies) copy.SetParent(shell);
+    }
+
+    // Points the copied components' references into the copy and tells them they were cloned, except those on
+    // the node that was told already.
+    static void RemapCopies(Dictionary<object, object> map, Node? toldAlready)
+    {
+        Func<object?, object?> remap = o => o != null && map.TryGetValue(o, out var m) ? m : o;
+        foreach (var (_, dst) in map)
+        {
+            if (dst is not Component comp) continue;
+            RemapFields(comp, remap);
+            if (comp.Node != toldAlready) comp.AfterClone(remap);
+        }
     }
 
     // The map of originals to copies is kept for the next clone on this thread (a list clones a tile template
@@ -333,11 +340,7 @@ public sealed class Node
         {
             copy = CloneTree(map, withChildren);
             copy.Name = name ?? Name;
-            Func<object?, object?> remap = o => o != null && map.TryGetValue(o, out var m) ? m : o;
-            foreach (var (src, dst) in map)
-            {
-                if (dst is Component comp) { RemapFields(comp, remap); comp.AfterClone(remap); }
-            }
+            RemapCopies(map, toldAlready: null);
         }
         finally { GiveBackCloneMap(map); }
         copy._activeSelf = _activeSelf;
