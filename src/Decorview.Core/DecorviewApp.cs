@@ -37,10 +37,11 @@ public sealed class DecorviewApp
         scenes.Register(SceneNames.Loading, l => LoadingScreen.Build(l));
     }
 
-    /// <summary>The objects that live for the whole run, made before the first screen: the translation object and the scene loader.</summary>
+    /// <summary>The objects that live for the whole run, made before the first screen: the translation object, the scene loader and the notice of a data folder that keeps nothing.</summary>
     public static void CreatePersistentObjects(FrameLoop loop)
     {
         Translation.Create(loop);
+        StorageNotice.Create(loop);
         ProjectManagement.Create(loop);
     }
 

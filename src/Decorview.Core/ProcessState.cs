@@ -30,5 +30,7 @@ public static class ProcessState
         Device.NetworkReachable = () => true;
         Device.ResetPictureHooks();
         AR.AugmentedRealityScript.StartBackdrop = null;
+        StorageFaults.Reset();
+        Log.MaxFileBytes = Log.DefaultMaxFileBytes;
     }
 }

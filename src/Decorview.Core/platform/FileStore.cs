@@ -61,7 +61,10 @@ public sealed class DiskFileBackend : IFileBackend
     public bool DirectoryExists(string path) => Directory.Exists(path);
 }
 
-/// <summary>Static access to the current file backend.</summary>
+/// <summary>
+/// Static access to the current file backend. A write that fails because the disk is full or the folder cannot
+/// be written is reported once for the user (<see cref="StorageFaults"/>) before the caller sees the exception.
+/// </summary>
 public static class FileStore
 {
     public static IFileBackend Backend { get; set; } = new DiskFileBackend();
@@ -69,12 +72,22 @@ public static class FileStore
     public static bool Exists(string path) => Backend.Exists(path);
     public static string ReadAllText(string path) => Backend.ReadAllText(path);
     public static byte[] ReadAllBytes(string path) => Backend.ReadAllBytes(path);
-    public static void WriteAllBytes(string path, byte[] bytes) => Backend.WriteAllBytes(path, bytes);
+    public static void WriteAllBytes(string path, byte[] bytes) => Reported(path, () => Backend.WriteAllBytes(path, bytes));
     /// <summary>Writes a file that only its owner may read and write (on Unix); for secrets.</summary>
     public static void WriteAllBytesOwnerOnly(string path, byte[] bytes) =>
-        Backend.WriteAllBytes(path, bytes, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-    public static void WriteAllText(string path, string text) => Backend.WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
+        Reported(path, () => Backend.WriteAllBytes(path, bytes, UnixFileMode.UserRead | UnixFileMode.UserWrite));
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
     public static void Delete(string path) => Backend.Delete(path);
-    public static void CreateDirectory(string path) => Backend.CreateDirectory(path);
+    public static void CreateDirectory(string path) => Reported(path, () => Backend.CreateDirectory(path));
     public static bool DirectoryExists(string path) => Backend.DirectoryExists(path);
+
+    static void Reported(string path, Action write)
+    {
+        try { write(); }
+        catch (Exception e) when (StorageFaults.IsWriteFailure(e))
+        {
+            StorageFaults.Report(path, e);
+            throw;
+        }
+    }
 }

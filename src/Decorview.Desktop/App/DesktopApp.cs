@@ -115,10 +115,13 @@ internal static class DesktopApp
                 if (!starting.IsCompleted) return false;
                 if (!starting.IsCompletedSuccessfully)
                 {
-                    var why = starting.Exception?.GetBaseException().Message ?? "unknown error";
-                    Log.Error("the embedded reference service could not start: " + why);
+                    // Said once: the window asks again every frame.
                     if (splash?.FindDescendant("SplashText")?.GetComponent<Text>() is { } t && !t.Value.StartsWith("!"))
+                    {
+                        var why = starting.Exception?.GetBaseException().Message ?? "unknown error";
+                        Log.Error("the embedded reference service could not start: " + why);
                         t.Value = "! The demo service could not start: " + why;
+                    }
                     return false;
                 }
                 embedded = starting.Result;

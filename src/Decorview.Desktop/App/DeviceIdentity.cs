@@ -16,10 +16,10 @@ internal static class DeviceIdentity
                 if (id.Length >= 8) return id;
             }
             var fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-            File.WriteAllText(path, fresh);
+            Decorview.Platform.FileStore.WriteAllText(path, fresh);
             return fresh;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Decorview.Platform.Log.Warning($"device identifier could not be kept in {path}: {e.Message}");
             return "0000000000000000";
