@@ -39,13 +39,17 @@ public sealed class ImageData
 
     public void MarkChanged() => Version++;
 
-    /// <summary>Decodes JPEG or PNG bytes; returns null (and says why) when they do not decode.</summary>
+    /// <summary>
+    /// Decodes JPEG or PNG bytes; returns null (and says why) when they do not decode, or when they are not a whole
+    /// picture (cut short or damaged), which the decoder would fill from its buffers.
+    /// </summary>
     public static ImageData? TryDecode(byte[] bytes, string name, out string? error)
     {
         error = null;
         try
         {
             if (bytes == null || bytes.Length == 0) { error = "empty image data"; return null; }
+            if (ImageStructure.Problem(bytes) is { } problem) { error = problem; return null; }
             var img = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             return new ImageData(img.Width, img.Height, img.Data, name);
         }
