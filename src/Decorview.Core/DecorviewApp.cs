@@ -37,13 +37,20 @@ public sealed class DecorviewApp
         scenes.Register(SceneNames.Loading, l => LoadingScreen.Build(l));
     }
 
-    /// <summary>The objects that live for the whole run, made before the first screen: the translation object, the scene loader and the notice of a data folder that keeps nothing.</summary>
+    /// <summary>
+    /// The objects that live for the whole run, made before the first screen: the translation object, the scene
+    /// loader and the notice of a data folder that keeps nothing; first, what unfinished writes of earlier runs left goes.
+    /// </summary>
     public static void CreatePersistentObjects(FrameLoop loop)
     {
+        DiskFileBackend.RemoveUnfinishedWrites(Device.PersistentDataPath, UnfinishedWriteAge);
         Translation.Create(loop);
         StorageNotice.Create(loop);
         ProjectManagement.Create(loop);
     }
+
+    /// <summary>How old a temporary file of a write must be before a start takes it for one that never finished.</summary>
+    public static readonly TimeSpan UnfinishedWriteAge = TimeSpan.FromMinutes(10);
 
     /// <summary>Creates the objects that live for the whole run and opens the first screen.</summary>
     public void Start()

@@ -32,5 +32,6 @@ public static class ProcessState
         AR.AugmentedRealityScript.StartBackdrop = null;
         StorageFaults.Reset();
         Log.MaxFileBytes = Log.DefaultMaxFileBytes;
+        PackageCache.LimitBytes = PackageCache.DefaultLimitBytes;
     }
 }

@@ -43,6 +43,9 @@ public sealed class Settings
     /// <summary>The persistent data folder.</summary>
     public string DataFolder { get; set; } = DefaultDataFolder();
 
+    /// <summary>The most the package cache keeps, in megabytes; the packages used longest ago go beyond it.</summary>
+    public double PackageCacheMegabytes { get; set; } = PackageCache.DefaultLimitBytes / (1024.0 * 1024);
+
     /// <summary>Catalogue size of the embedded reference service (null: its default).</summary>
     public int? EmbeddedDecors { get; set; }
 
@@ -98,6 +101,7 @@ public sealed class Settings
         ("--download-idle", nameof(DownloadIdleSeconds)),
         ("--data", nameof(DataFolder)),
         ("--decors", nameof(EmbeddedDecors)),
+        ("--package-cache-mb", nameof(PackageCacheMegabytes)),
     };
 
     /// <summary>
@@ -182,6 +186,7 @@ public sealed class Settings
         PreferenceStore.EncryptionKeyPrefix = PreferencesKeyPrefix;
         Http.RequestTimeout = RequestTimeoutSeconds > 0 ? TimeSpan.FromSeconds(RequestTimeoutSeconds) : null;
         Http.DownloadIdleTimeout = TimeSpan.FromSeconds(Math.Max(1, DownloadIdleSeconds));
+        PackageCache.LimitBytes = (long)(Math.Max(1, PackageCacheMegabytes) * 1024 * 1024);
     }
 }
 

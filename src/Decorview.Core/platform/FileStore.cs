@@ -25,6 +25,43 @@ public interface IFileBackend
 /// <summary>The real disk.</summary>
 public sealed class DiskFileBackend : IFileBackend
 {
+    /// <summary>The ending of the temporary file a write goes through: the target's name, eight hex digits, this.</summary>
+    public const string TemporarySuffix = ".tmp";
+
+    static readonly System.Text.RegularExpressions.Regex TemporaryName = new(@"\.[0-9a-f]{8}\.tmp$");
+
+    /// <summary>
+    /// Deletes the temporary files of writes that never finished (the process was killed between writing and
+    /// moving) anywhere below <paramref name="folder"/>, when they are older than <paramref name="olderThan"/>, so
+    /// that a second instance's write in progress is left alone. Returns how many went.
+    /// </summary>
+    public static int RemoveUnfinishedWrites(string folder, TimeSpan olderThan)
+    {
+        int removed = 0;
+        if (!Directory.Exists(folder)) return 0;
+        var before = DateTime.UtcNow - olderThan;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + TemporarySuffix, new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true }))
+            {
+                if (!TemporaryName.IsMatch(file)) continue;
+                try
+                {
+                    if (File.GetLastWriteTimeUtc(file) > before) continue;
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"unfinished writes in {folder} could not be looked for: {e.Message}");
+        }
+        if (removed > 0) Log.Info($"{removed} unfinished write(s) of an earlier run removed from {folder}");
+        return removed;
+    }
+
     public bool Exists(string path) => File.Exists(path);
     public string ReadAllText(string path) => File.ReadAllText(path);
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
@@ -37,7 +74,7 @@ public sealed class DiskFileBackend : IFileBackend
     {
         string? dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string temp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        string temp = path + "." + Guid.NewGuid().ToString("N")[..8] + TemporarySuffix;
         try
         {
             var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };

@@ -96,4 +96,67 @@ public class PackageCacheTests
         Assert.False(PackageCache.IsCached(url, 1));
         Assert.Contains(host.Data.Messages(LogLevel.Warning), l => l.Contains("unusable"));
     }
+
+    [Fact]
+    public async Task A_package_is_known_by_its_path_and_version_whatever_the_server_host_and_port()
+    {
+        int requests = 0;
+        Func<HttpContext, Task> serve = async ctx => { Interlocked.Increment(ref requests); await ctx.Response.Body.WriteAsync(MaterialPackage("d104")); };
+        await using var first = await LoopbackServer.StartAsync(serve);
+        await using var second = await LoopbackServer.StartAsync(serve);
+        Assert.NotEqual(first.BaseAddress, second.BaseAddress);
+        using var host = new TestHost(first.BaseAddress);
+        const string path = "/Dexal/Android/doku_sahne/d104.TD";
+
+        var a = PackageCache.Load(host.Loop, first.BaseAddress + path, 3);
+        host.StepUntil(() => a.IsDone, "load from the first server");
+        // The same content from a service that started on another port (a new start of the embedded one).
+        var b = PackageCache.Load(host.Loop, second.BaseAddress.Replace("127.0.0.1", "localhost") + path + "?p=7", 3);
+        host.StepUntil(() => b.IsDone, "load from the second server");
+        Assert.Null(b.Error);
+        Assert.True(b.FromCache);
+        Assert.Equal(1, requests);
+        Assert.Single(Directory.GetFiles(PackageCache.Folder, "*.TD"));
+    }
+
+    [Fact]
+    public async Task The_cache_keeps_to_its_limit_by_dropping_the_packages_used_longest_ago()
+    {
+        var body = MaterialPackage("x");
+        await using var server = await LoopbackServer.StartAsync(ctx => ctx.Response.Body.WriteAsync(body).AsTask());
+        using var host = new TestHost(server.BaseAddress);
+        PackageCache.LimitBytes = body.Length * 3L;
+        void Load(string name)
+        {
+            var r = PackageCache.Load(host.Loop, server.BaseAddress + "/" + name + ".TD", 1);
+            host.StepUntil(() => r.IsDone, "load of " + name);
+            Assert.Null(r.Error);
+        }
+        string Url(string name) => server.BaseAddress + "/" + name + ".TD";
+        foreach (var n in new[] { "a", "b", "c" }) Load(n);
+        // Each file's time is its last use; make the order plain whatever the file system's clock resolution.
+        var t0 = DateTime.UtcNow.AddHours(-3);
+        foreach (var (n, i) in new[] { "a", "b", "c" }.Select((n, i) => (n, i)))
+            File.SetLastWriteTimeUtc(PackageCache.FileOf(Url(n), 1), t0.AddMinutes(i));
+        Load("a"); // a hit: "a" is now the one used last, "b" the one used longest ago
+        Load("d");
+        Assert.Equal([true, false, true, true], new[] { "a", "b", "c", "d" }.Select(n => PackageCache.IsCached(Url(n), 1)).ToArray());
+        Assert.True(Directory.GetFiles(PackageCache.Folder, "*.TD").Sum(f => new FileInfo(f).Length) <= PackageCache.LimitBytes);
+    }
+
+    [Fact]
+    public void Unfinished_writes_of_an_earlier_run_go_and_a_write_in_progress_stays()
+    {
+        using var data = new Decorview.Core.Tests.Foundation.TempDataFolder();
+        var cache = Directory.CreateDirectory(Path.Combine(data.Path, "PackageCache")).FullName;
+        string old1 = Path.Combine(data.Path, "LoginVault.txt.0a1b2c3d.tmp");
+        string old2 = Path.Combine(cache, "abc.v3.TD.deadbeef.tmp");
+        string fresh = Path.Combine(data.Path, "PlayerPrefs.txt.12345678.tmp");
+        string foreign = Path.Combine(data.Path, "notes.tmp");
+        foreach (var f in new[] { old1, old2, fresh, foreign }) File.WriteAllText(f, "x");
+        foreach (var f in new[] { old1, old2, foreign }) File.SetLastWriteTimeUtc(f, DateTime.UtcNow.AddHours(-1));
+
+        Assert.Equal(2, DiskFileBackend.RemoveUnfinishedWrites(data.Path, TimeSpan.FromMinutes(10)));
+        Assert.Equal([false, false, true, true], new[] { old1, old2, fresh, foreign }.Select(File.Exists).ToArray());
+    }
 }

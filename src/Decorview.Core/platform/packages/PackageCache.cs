@@ -35,19 +35,31 @@ public sealed class PackageRequest : IAsyncWait
 /// <summary>
 /// The versioned package cache: a package is fetched by address and version; the same version comes
 /// from the disk cache without a request, a new version replaces the old one on disk. Only packages
-/// that read completely are written, through a temporary file moved into place.
+/// that read completely are written, through a temporary file moved into place. A cached package is
+/// known by what it is, its path on the content server and its version, never by the server's host or
+/// port (the embedded service listens on a new port at every start). The cache holds at most
+/// <see cref="LimitBytes"/>; beyond that the packages used longest ago go first.
 /// </summary>
 public static class PackageCache
 {
     static readonly List<Package> LoadedList = new();
+
+    public const long DefaultLimitBytes = 1024L * 1024 * 1024;
+
+    /// <summary>The most the cache folder holds; the packages used longest ago are deleted beyond it.</summary>
+    public static long LimitBytes { get; set; } = DefaultLimitBytes;
 
     public static string Folder => Device.PersistentDataPath + "/PackageCache/";
 
     /// <summary>The packages loaded and not unloaded.</summary>
     public static IReadOnlyList<Package> Loaded => LoadedList;
 
-    static string Key(string url) => Convert.ToHexString(SHA1.HashData(Encoding.UTF8.GetBytes(url))).ToLowerInvariant();
-    static string FileOf(string url, int version) => Folder + Key(url) + ".v" + version + ".TD";
+    /// <summary>What a package address names: its path on the content server, without host, port or query.</summary>
+    public static string ContentPath(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file" ? uri.AbsolutePath : url;
+
+    static string Key(string url) => Convert.ToHexString(SHA1.HashData(Encoding.UTF8.GetBytes(ContentPath(url)))).ToLowerInvariant();
+    internal static string FileOf(string url, int version) => Folder + Key(url) + ".v" + version + ".TD";
 
     public static bool IsCached(string url, int version) => FileStore.Exists(FileOf(url, version));
 
@@ -70,7 +82,7 @@ public static class PackageCache
         {
             var read = System.Threading.Tasks.Task.Run(() => FileStore.ReadAllBytes(file));
             yield return Wait.Until(() => read.IsCompleted);
-            if (read.IsCompletedSuccessfully) { bytes = read.Result; req.FromCache = true; }
+            if (read.IsCompletedSuccessfully) { bytes = read.Result; req.FromCache = true; MarkUsed(file); }
             else Log.Warning($"cached package {file} unreadable: {read.Exception?.GetBaseException().Message}; fetching it again");
         }
         if (bytes == null)
@@ -111,10 +123,34 @@ public static class PackageCache
             var prefix = Key(url) + ".v";
             foreach (var old in Directory.EnumerateFiles(Folder, prefix + "*.TD"))
                 if (!old.EndsWith(".v" + version + ".TD", StringComparison.Ordinal)) FileStore.Delete(old);
+            Trim(FileOf(url, version));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"package {Path.GetFileName(url)} could not be cached: {e.Message}");
+        }
+    }
+
+    // A hit counts as a use: the file's time is the time of its last use.
+    static void MarkUsed(string file)
+    {
+        try { File.SetLastWriteTimeUtc(file, DateTime.UtcNow); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Deletes the packages used longest ago until the folder holds at most <see cref="LimitBytes"/>; <paramref name="keep"/> stays.</summary>
+    internal static void Trim(string keep)
+    {
+        var files = new DirectoryInfo(Folder).GetFiles("*.TD");
+        long total = files.Sum(f => f.Length);
+        if (total <= LimitBytes) return;
+        foreach (var f in files.OrderBy(f => f.LastWriteTimeUtc))
+        {
+            if (total <= LimitBytes) break;
+            if (string.Equals(Path.GetFullPath(f.FullName), Path.GetFullPath(keep), StringComparison.Ordinal)) continue;
+            FileStore.Delete(f.FullName);
+            total -= f.Length;
+            Log.Info($"package cache over {LimitBytes / (1024 * 1024)} MB: {f.Name} (used {f.LastWriteTimeUtc:yyyy-MM-dd}) removed");
         }
     }
 
