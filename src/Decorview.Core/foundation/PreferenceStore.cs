@@ -149,6 +149,8 @@ public static class PreferenceStore
                 byte[] content = Utf8.GetBytes(Serialize());
                 byte[] bytes = _encryption ? Encoding.ASCII.GetBytes(Convert.ToBase64String(Des(encrypt: true, content))) : content;
                 FileStore.WriteAllBytes(target, bytes);
+                // The copy of the last good write, for a start that finds the file damaged.
+                FileStore.WriteAllBytes(BackupOf(target), bytes);
             }
             catch (Exception)
             {
@@ -159,6 +161,7 @@ public static class PreferenceStore
             try
             {
                 if (FileStore.Exists(other)) FileStore.Delete(other);
+                if (FileStore.Exists(BackupOf(other))) FileStore.Delete(BackupOf(other));
             }
             catch (Exception e)
             {
@@ -290,36 +293,51 @@ public static class PreferenceStore
         _loaded = true;
         Table.Clear();
         _changed = false;
-        string? content = ReadContent();
-        if (!string.IsNullOrEmpty(content)) Deserialize(content);
+        var read = ReadContent();
+        if (read == null) return;
+        var parsed = Parse(read.Value.Content ?? "");
+        if (read.Value.Content == null) parsed.Binary = true;
+        if (parsed.Damaged || read.Value.Content is not { Length: > 0 })
+        {
+            // A damaged file (or one emptied by something other than this store) gives way to the copy of the
+            // last write, when that one reads well; the next flush writes the file anew from it.
+            var backup = ReadBackup(read.Value.Path, read.Value.Encrypted);
+            if (backup is { Length: > 0 } && Parse(backup) is { Damaged: false } good)
+            {
+                Log.Warning($"PlayerPrefs: {read.Value.Path} is damaged ({parsed.Describe(read.Value.Content?.Length ?? 0)}); the copy of the last good write, {BackupOf(read.Value.Path)}, is used");
+                foreach (var (k, v) in good.Entries) Table[k] = v;
+                _changed = true;
+                return;
+            }
+        }
+        parsed.LogProblems(read.Value.Path);
+        foreach (var (k, v) in parsed.Entries) Table[k] = v;
+        // Whatever was dropped is not written back: the next flush writes only what was read well.
+        if (parsed.Damaged) _changed = true;
     }
 
-    static string? ReadContent()
+    /// <summary>The copy of the last good write beside a preference file ("/PlayerPrefs.last-good.txt").</summary>
+    internal static string BackupOf(string path) => path.EndsWith(".txt", StringComparison.Ordinal) ? path[..^4] + BackupSuffix : path + BackupSuffix;
+
+    const string BackupSuffix = ".last-good.txt";
+
+    // The text of the file in use and which one it is; a text of null is an encrypted file that does not decrypt
+    // (with no plain file beside it to read instead).
+    static (string? Content, string Path, bool Encrypted)? ReadContent()
     {
         string encPath = EncryptedPath;
         string plainPath = PlainPath;
         try
         {
+            bool undecryptable = false;
             if (FileStore.Exists(encPath))
             {
-                string text = Encoding.ASCII.GetString(FileStore.ReadAllBytes(encPath));
-                if (text.Trim().Length == 0) return "";
-                try
-                {
-                    return Utf8.GetString(Des(encrypt: false, Convert.FromBase64String(text)));
-                }
-                catch (Exception e) when (e is FormatException or CryptographicException)
-                {
-                    // The plain file, if any, is the better copy then; the next flush removes this one anyway.
-                    Log.Error("PlayerPrefs: " + encPath + " does not decrypt with this device's key (" + e.Message + "); reading " + plainPath + " instead");
-                }
+                string? text = Decrypt(FileStore.ReadAllBytes(encPath), encPath, plainPath);
+                if (text != null) return (text, encPath, true);
+                undecryptable = true;
             }
-            if (FileStore.Exists(plainPath))
-            {
-                byte[] bytes = FileStore.ReadAllBytes(plainPath);
-                string text = Utf8.GetString(bytes);
-                return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
-            }
+            if (FileStore.Exists(plainPath)) return (PlainText(FileStore.ReadAllBytes(plainPath)), plainPath, false);
+            if (undecryptable) return (null, encPath, true);
         }
         catch (Exception e)
         {
@@ -328,37 +346,155 @@ public static class PreferenceStore
         return null;
     }
 
-    static void Deserialize(string content)
+    static string? ReadBackup(string path, bool encrypted)
     {
+        string backup = BackupOf(path);
+        try
+        {
+            if (!FileStore.Exists(backup)) return null;
+            var bytes = FileStore.ReadAllBytes(backup);
+            return encrypted ? Decrypt(bytes, backup, null) : PlainText(bytes);
+        }
+        catch (Exception e)
+        {
+            Log.Error("PlayerPrefs: reading " + backup + " failed: " + e.Message);
+            return null;
+        }
+    }
+
+    static string PlainText(byte[] bytes)
+    {
+        string text = Utf8.GetString(bytes);
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    }
+
+    // The encrypted form's text, "" for an empty file, null when it does not decrypt with this device's key.
+    static string? Decrypt(byte[] bytes, string path, string? instead)
+    {
+        string text = Encoding.ASCII.GetString(bytes);
+        if (text.Trim().Length == 0) return "";
+        try
+        {
+            return Utf8.GetString(Des(encrypt: false, Convert.FromBase64String(text)));
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException)
+        {
+            // The plain file, if any, is the better copy then; the next flush removes this one anyway.
+            Log.Error("PlayerPrefs: " + path + " does not decrypt with this device's key (" + e.Message + ")" + (instead != null ? "; reading " + instead + " instead" : ""));
+            return null;
+        }
+    }
+
+    /// <summary>What a preference text holds: its good entries in order and what was wrong with the rest.</summary>
+    sealed class Parsed
+    {
+        // A key read again keeps its first place and takes the later value, as the table does.
+        public readonly Dictionary<string, object> Entries = new(StringComparer.Ordinal);
+        public readonly List<(LogLevel Level, string Message)> Details = new();
+        public int Pieces, Bad, Duplicates, Problems;
+        public bool Binary;
+
+        const int Listed = 3;
+
+        public void Problem(LogLevel level, string message)
+        {
+            Problems++;
+            if (Details.Count <= Listed) Details.Add((level, message));
+        }
+
+        /// <summary>
+        /// Bytes that are not text, or a file whose entries are mostly unreadable: not a preference file that a
+        /// few bad entries spoil, but something else (a disk error, another program's file).
+        /// </summary>
+        public bool Damaged => Binary || Pieces > 0 && Bad * 2 > Pieces;
+
+        public string Describe(int length) =>
+            Binary ? $"{length} characters, not text" : length == 0 ? "empty" : $"{Bad} of {Pieces} entries unreadable";
+
+        // A handful of problems are told one by one; more are told in one line, never one line for each.
+        public void LogProblems(string path)
+        {
+            if (Binary)
+            {
+                Log.Warning($"PlayerPrefs: {path} is damaged ({Pieces} entries, not text); its {Entries.Count} readable entries are kept and the rest dropped");
+                return;
+            }
+            if (Problems <= Listed)
+            {
+                foreach (var (level, message) in Details)
+                    if (level == LogLevel.Error) Log.Error(message); else Log.Warning(message);
+                return;
+            }
+            Log.Warning($"PlayerPrefs: {path} has {Problems} problems in {Pieces} entries ({Bad} dropped, {Duplicates} keys stored more than once, the later value kept); first: {Details[0].Message}");
+        }
+    }
+
+    static Parsed Parse(string content)
+    {
+        var parsed = new Parsed();
         if (content.EndsWith('\n')) content = content[..^1];
         if (content.EndsWith('\r')) content = content[..^1];
-        if (content.Length == 0) return;
+        if (content.Length == 0) return parsed;
+        parsed.Binary = !LooksLikeText(content);
 
         string[] pieces = content.Split(EntrySeparator, StringSplitOptions.RemoveEmptyEntries);
+        parsed.Pieces = pieces.Length;
         for (int n = 0; n < pieces.Length; n++)
         {
             string[] fields = pieces[n].Split(FieldSeparator);
             if (fields.Length < 3)
             {
-                Log.Warning("PlayerPrefs: entry " + (n + 1) + " of " + pieces.Length + " has " + fields.Length + " field(s) instead of 3 and is dropped");
+                parsed.Bad++;
+                parsed.Problem(LogLevel.Warning, "PlayerPrefs: entry " + (n + 1) + " of " + pieces.Length + " has " + fields.Length + " field(s) instead of 3 and is dropped");
                 continue;
             }
             if (fields.Length > 3)
-                Log.Warning("PlayerPrefs::Deserialize() parameterContent has " + fields.Length + " elements");
+                parsed.Problem(LogLevel.Warning, "PlayerPrefs::Deserialize() parameterContent has " + fields.Length + " elements");
 
             string key = Unescape(fields[0]);
             string text = Unescape(fields[1]);
             string tag = fields[2];
-            object? value = ConvertValue(text, tag);
-            if (value == null)
+            object? value;
+            if (IsKnownTag(tag)) value = ConvertValue(text, tag);
+            else if (LooksLikeTypeName(tag) && !parsed.Binary)
             {
-                Log.Warning("PlayerPrefs: the value of \"" + key + "\" is not a " + tag + " and the entry is dropped");
+                parsed.Problem(LogLevel.Error, "Unsupported type: " + tag);
+                value = new UnknownValue(text, tag);
+            }
+            else
+            {
+                parsed.Bad++;
+                parsed.Problem(LogLevel.Warning, "PlayerPrefs: entry " + (n + 1) + " of " + pieces.Length + " has no type and is dropped");
                 continue;
             }
-            if (Table.ContainsKey(key))
-                Log.Warning("PlayerPrefs: \"" + key + "\" is stored twice; the later value is kept");
-            Table[key] = value;
+            if (value == null)
+            {
+                parsed.Bad++;
+                parsed.Problem(LogLevel.Warning, "PlayerPrefs: the value of \"" + key + "\" is not a " + tag + " and the entry is dropped");
+                continue;
+            }
+            if (parsed.Entries.ContainsKey(key))
+            {
+                parsed.Duplicates++;
+                parsed.Problem(LogLevel.Warning, "PlayerPrefs: \"" + key + "\" is stored twice; the later value is kept");
+            }
+            parsed.Entries[key] = value;
         }
+        return parsed;
+    }
+
+    static bool IsKnownTag(string tag) => tag is StringTag or IntTag or BoolTag or FloatTag or LongTag;
+
+    // A type this version does not know is kept as it was read; anything else in the type's place is not a type.
+    static bool LooksLikeTypeName(string tag) =>
+        tag.Length is > 0 and <= 200 && char.IsAsciiLetter(tag[0]) && tag.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '`' or '+' or ',' or '[' or ']' or ' ' or '=');
+
+    // Text this store wrote holds no control characters and no bytes that failed to decode.
+    static bool LooksLikeText(string content)
+    {
+        foreach (char c in content)
+            if (c < ' ' && c is not ('\n' or '\r' or '\t') || c == '\uFFFD') return false;
+        return true;
     }
 
     static object? ConvertValue(string text, string tag)
@@ -371,9 +507,7 @@ public static class PreferenceStore
             case BoolTag: return bool.TryParse(text, out bool b) ? b : null;
             case FloatTag: return float.TryParse(text, NumberStyles.Float, inv, out float f) ? f : null;
             case LongTag: return long.TryParse(text, NumberStyles.Integer, inv, out long l) ? l : null;
-            default:
-                Log.Error("Unsupported type: " + tag);
-                return new UnknownValue(text, tag);
+            default: return null;
         }
     }
 

@@ -274,7 +274,11 @@ public class PreferenceStoreFileTests : IDisposable
         PreferenceStore.SetString("Language", "EN");
         PreferenceStore.Flush();
 
-        Assert.Equal("PlayerPrefs::Flush() opening file for writing failed: " + PlainFile, Assert.Single(_folder.Messages(LogLevel.Warning)));
+        // Beside its own line, the first failure of a folder that cannot be written is told once for the user.
+        var warnings = _folder.Messages(LogLevel.Warning).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("PlayerPrefs::Flush() opening file for writing failed: " + PlainFile, warnings);
+        Assert.Single(warnings, m => m.StartsWith(PlainFile + " could not be written (the folder cannot be written"));
         Assert.Equal("Language : TR : System.String", File.ReadAllText(PlainFile));
         Assert.True(File.Exists(EncryptedFile));
     }
