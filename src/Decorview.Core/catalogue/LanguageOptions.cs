@@ -3,6 +3,7 @@ using DataBaseObjects;
 using Decorview.Foundation;
 using Decorview.Platform;
 using Decorview.Records;
+using Caption = Decorview.Foundation.Captions.Caption;
 
 namespace Decorview.Catalogue;
 
@@ -95,14 +96,14 @@ public sealed partial class LanguageOptions : Behaviour
         if (t.Error != null)
         {
             Requests.LogFailure(t, "catalogue list");
-            Fail("Katalog listesi alınamadı.\nThe catalogue list could not be loaded.", () => GetCatalogs(Language));
+            Fail(Say(Caption.CatalogueListNotLoaded, Language), () => GetCatalogs(Language));
             yield break;
         }
         var catalogs = WireJson.ReadResult<Catalog>(t.Text, out var error);
         if (catalogs == null)
         {
             Log.Warning($"catalogue list of {Language} unreadable: {error}");
-            Fail("Katalog listesi okunamadı.\nThe catalogue list could not be read.", () => GetCatalogs(Language));
+            Fail(Say(Caption.CatalogueListUnreadable, Language), () => GetCatalogs(Language));
             yield break;
         }
         PreferenceStore.SetString("Language", Language);
@@ -112,7 +113,7 @@ public sealed partial class LanguageOptions : Behaviour
         if (catalogs.Count == 0)
         {
             Log.Info($"language {Language} has no catalogue");
-            Fail("Bu dil için katalog yok.\nThere is no catalogue for this language.", null);
+            Fail(Say(Caption.NoCatalogueForLanguage, Language), null);
             yield break;
         }
         CatalogSelectionPanel.SetActive(true);
@@ -145,14 +146,14 @@ public sealed partial class LanguageOptions : Behaviour
         if (t.Error != null)
         {
             Requests.LogFailure(t, "catalogue download");
-            Fail("Katalog indirilemedi.\nThe catalogue could not be downloaded.", () => StartTask(GetProducts(Language, CountryId), nameof(GetProducts)));
+            Fail(Say(Caption.CatalogueNotDownloaded, Language), () => StartTask(GetProducts(Language, CountryId), nameof(GetProducts)));
             yield break;
         }
         var flat = WireJson.ReadResult<ProductCategory>(t.Bytes, out var error);
         if (flat == null)
         {
             Log.Warning($"catalogue {Language}/{CountryId} unreadable: {error}");
-            Fail("Katalog okunamadı.\nThe catalogue could not be read.", () => StartTask(GetProducts(Language, CountryId), nameof(GetProducts)));
+            Fail(Say(Caption.CatalogueUnreadable, Language), () => StartTask(GetProducts(Language, CountryId), nameof(GetProducts)));
             yield break;
         }
         // The store is replaced only when the download holds decors, so a failed one leaves the old catalogue.
@@ -167,7 +168,7 @@ public sealed partial class LanguageOptions : Behaviour
             }
             Log.Warning("no catalogue with products is available");
             _fallbackTried = false;
-            Fail("Şu anda kullanılabilir katalog yok.\nNo catalogue is available at the moment.", () => StartTask(GetProducts(Language, CountryId), nameof(GetProducts)));
+            Fail(Say(Caption.NoCatalogueAvailable, Language), () => StartTask(GetProducts(Language, CountryId), nameof(GetProducts)));
             yield break;
         }
         _fallbackTried = false;
@@ -217,10 +218,22 @@ public sealed partial class LanguageOptions : Behaviour
         return b;
     }
 
-    void Fail(string message, Action? retry)
+    void Fail((string Text, string Retry) message, Action? retry)
     {
         LoadingPanel.SetActive(false);
-        ShowMessage(message, retry);
+        RetryButton.Node.GetComponentInChildren<Text>(true)!.Value = message.Retry;
+        ShowMessage(message.Text, retry);
+    }
+
+    /// <summary>
+    /// A message of this screen and the retry button's caption in the language the user chose; before a choice
+    /// (or in a language without them), in Turkish and English together, as the screen's own texts are.
+    /// </summary>
+    internal static (string Text, string Retry) Say(Caption caption, string? language)
+    {
+        if (!string.IsNullOrEmpty(language) && Captions.Has(language))
+            return (Captions.Of(caption, language), Captions.Of(Caption.Retry, language));
+        return (Captions.Of(caption, "TR") + "\n" + Captions.Of(caption, "EN"), Captions.Of(Caption.Retry, "TR") + "  ·  " + Captions.Of(Caption.Retry, "EN"));
     }
 
     void ShowMessage(string text, Action? retry)

@@ -138,4 +138,28 @@ public class LanguageScreenTests
         host.Press(Key.Escape);
         host.StepUntil(() => OnMainMenu(host), "main menu");
     }
+
+    [Theory]
+    [InlineData("FA", "CategoriesByCatalog", "کاتالوگ بارگیری نشد.", "تلاش دوباره")]
+    [InlineData("EN", "CategoriesByCatalog", "The catalogue could not be downloaded.", "Retry")]
+    [InlineData("FA", "CatalogsByLang", "فهرست کاتالوگ‌ها دریافت نشد.", "تلاش دوباره")]
+    [InlineData("TR", "CatalogsByLang", "Katalog listesi alınamadı.", "Tekrar dene")]
+    public async Task A_failed_download_is_told_in_the_language_the_user_chose(string language, string failing, string message, string retry)
+    {
+        await using var svc = await TestService.StartAsync();
+        await using var relay = await ServiceRelay.StartAsync(svc.BaseAddress, (path, _) => path.Contains(failing) ? (500, "{}") : null);
+        using var host = new TestHost(relay.BaseAddress);
+        TestService.StartApp(host);
+        host.StepUntil(() => host.IsShown("Language_" + language), "language buttons");
+        host.Click("Language_" + language);
+        if (failing == "CategoriesByCatalog" && !host.IsShown("MessagePanel"))
+        {
+            host.StepUntil(() => host.IsShown("MessagePanel") || host.Get("CatalogSelectionContent").Children.Count > 0, "the catalogue choice or the message");
+            if (!host.IsShown("MessagePanel")) host.ClickNode(host.Get("CatalogSelectionContent").Children[0]);
+        }
+        host.StepUntil(() => host.IsShown("MessagePanel"), "the message");
+        static string Shown(string text) => PersianShaper.ContainsRightToLeft(text) ? Translation.MirrorText(text) : text;
+        Assert.Equal(Shown(message), host.TextOf("MessageText"));
+        Assert.Equal(Shown(retry), host.TextOf("RetryButton"));
+    }
 }
