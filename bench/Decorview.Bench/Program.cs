@@ -9,12 +9,12 @@ var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalI
     ["catalogue"] = Decorview.Bench.Catalogue.CatalogueBench.Run,
     ["viewer"] = _ => { Decorview.Bench.Viewer.TileScrollBench.Run(); return 0; },
     ["frames"] = Decorview.Bench.Frames.FramesBench.Run,
-    ["room"] = Decorview.Bench.Room.RoomBench.Run,
+    ["room"] = Decorview.Bench.Rooms.RoomFramesBench.Run,
     ["finding"] = _ => { Decorview.Bench.Finding.FindingBench.Run(); return 0; },
     ["service"] = Decorview.Bench.Service.ServiceBench.Run,
     ["startup"] = Decorview.Bench.Startup.StartupBench.Run,
     ["layout"] = _ => { Decorview.Bench.Controls.LayoutBench.Run(); return 0; },
-    ["rooms"] = args => { int code = Decorview.Bench.Rooms.RoomBench.Run(args); Decorview.Bench.Rooms.FirstTapBench.Run(); return code; },
+    ["rooms"] = args => { int code = Decorview.Bench.Rooms.RoomVisitsBench.Run(args); Decorview.Bench.Rooms.FirstTapBench.Run(); return code; },
     ["first-tap"] = _ => { Decorview.Bench.Rooms.FirstTapBench.Run(); return 0; },
 };
 

@@ -52,21 +52,6 @@ public sealed partial class MainScript
         Loop.Scenes.LoadScene(AugmentedRealitySceneName);
     }
 
-    /// <summary>The room scene list, for users with a role (fetched anew each time); others get the restriction notice.</summary>
-    public void OpenSceneList()
-    {
-        if (!HasRole)
-        {
-            RestrictionPanel.SetActive(true);
-            return;
-        }
-        ScenePanel.SetActive(true);
-        LoadingPanel.SetActive(true);
-        StartTask(GetSceneList(), nameof(GetSceneList));
-    }
-
-    public void CloseSceneList() => ScenePanel.SetActive(false);
-
     public void OpenRestrictionPanel() => RestrictionPanel.SetActive(true);
 
     public void CloseRestrictionPanel() => RestrictionPanel.SetActive(false);

@@ -1,5 +1,3 @@
-using System.Collections;
-using DataBaseObjects;
 using Decorview.Foundation;
 using Decorview.Platform;
 
@@ -9,7 +7,9 @@ namespace Decorview.Account;
 /// The main menu: sign-in page, registration and recovery forms, the home panel that leads to the viewers
 /// and the side menu. The controller lives once for the whole run; each time the screen is built again
 /// (coming back from a viewer or from the language choice) it takes over the new elements and shows them
-/// as the user left them.
+/// as the user left them. Each form is a flow the menu owns (<see cref="SignIn"/>, <see cref="Registration"/>,
+/// <see cref="Recovery"/>, <see cref="Social"/>, <see cref="SceneList"/>); the menu keeps the names its
+/// buttons and tests use as members that hand over to the flow (MainScript.Flows.cs).
 /// </summary>
 public sealed partial class MainScript : Behaviour
 {
@@ -23,52 +23,13 @@ public sealed partial class MainScript : Behaviour
     public Node WarningMessagePanel = null!;
     public Text WarningMessageText = null!;
 
-    public InputField UserName = null!;
-    public InputField Password = null!;
-    public Toggle RememberMeLandscape = null!;
-    public Toggle RememberMePortrait = null!;
-
     public Node HomePanel = null!;
     public Node GameMenu = null!;
     public Node GameMenuShade = null!;
     public Node RestrictionPanel = null!;
     public Text LogoutButtonText = null!;
-    public Node LogoutPanel = null!;
     public Text FirstName = null!;
     public Text LastName = null!;
-    public Node ScenePanel = null!;
-
-    public Node RegisterPanel = null!;
-    public Node FirstPage = null!;
-    public Node SecondPage = null!;
-    public InputField NameReg = null!;
-    public InputField LastNameReg = null!;
-    public InputField PasswordReg = null!;
-    public InputField PasswordConfirmationReg = null!;
-    public InputField PhoneReg = null!;
-    public InputField EmailReg = null!;
-    public InputField Company = null!;
-
-    /// <summary>Choice list of the cities (Turkish) or the countries (any other language).</summary>
-    public Dropdown Cities = null!;
-
-    /// <summary>Caption above <see cref="Cities"/>: "city" or "country" by language.</summary>
-    public Text CitiesLabel = null!;
-
-    /// <summary>Choice list of the customer types.</summary>
-    public Dropdown WorkGroup = null!;
-
-    /// <summary>The city records behind the names of <see cref="Cities"/>.</summary>
-    public List<CityList> Location = new();
-
-    /// <summary>The country records of the last country list (the first three are not offered).</summary>
-    public List<CountryList> CountryLocation = new();
-
-    /// <summary>The customer types, in the order of the <see cref="WorkGroup"/> choices.</summary>
-    public List<CustomerType> CustomerTypeList = new();
-
-    public Node PasswordRecoverPanel = null!;
-    public InputField RecoverEmail = null!;
 
     public Translation? Translation;
 
@@ -76,6 +37,26 @@ public sealed partial class MainScript : Behaviour
     public string Lang = "";
 
     WarningStrip? _strip;
+
+    public MainScript()
+    {
+        SignIn = new SignInFlow(this);
+        Registration = new RegistrationFlow(this);
+        Recovery = new RecoveryFlow(this);
+        Social = new SocialSignInFlow(this);
+        SceneList = new SceneListFlow(this);
+    }
+
+    /// <summary>Sign-in, remember-me, the profile and sign-out.</summary>
+    public SignInFlow SignIn { get; }
+    /// <summary>The registration form and its reference lists.</summary>
+    public RegistrationFlow Registration { get; }
+    /// <summary>The password recovery form.</summary>
+    public RecoveryFlow Recovery { get; }
+    /// <summary>The sign-in through a social account.</summary>
+    public SocialSignInFlow Social { get; }
+    /// <summary>The room scene list of the home panel.</summary>
+    public SceneListFlow SceneList { get; }
 
     /// <summary>The live controller of the world, or a new one on its own persistent object.</summary>
     public static MainScript Acquire(FrameLoop loop)
@@ -109,9 +90,9 @@ public sealed partial class MainScript : Behaviour
     {
         EnsurePreviewFolder();
         if (SocialSignIn.IsInitialized) SocialSignIn.ActivateApp();
-        else SocialSignIn.Init(Loop, InitCallback, OnHideApplication);
+        else SocialSignIn.Init(Loop, Social.InitCallback, Social.OnHideApplication);
         FindTranslation();
-        StartRememberedLogin();
+        SignIn.StartRememberedLogin();
     }
 
     /// <summary>
@@ -161,7 +142,7 @@ public sealed partial class MainScript : Behaviour
     }
 
     /// <summary>Translation text number id of the current language (empty without the translation object).</summary>
-    string T(int id) => (Translation ??= Translation.Find(Loop))?.Translate(id) ?? "";
+    internal string T(int id) => (Translation ??= Translation.Find(Loop))?.Translate(id) ?? "";
 
     WarningStrip Strip => _strip ??= new WarningStrip(WarningMessagePanel, WarningMessageText);
 
@@ -169,7 +150,7 @@ public sealed partial class MainScript : Behaviour
     public StepTask DisplayWarningMessage(string text) => StartTask(Strip.DisplayWarningMessage(text), nameof(DisplayWarningMessage));
 
     /// <summary>Whether the signed-in user has a role, which opens the display viewer and the room scenes.</summary>
-    static bool HasRole => !string.IsNullOrEmpty(LoginConfiguration.UserType);
+    internal static bool HasRole => !string.IsNullOrEmpty(LoginConfiguration.UserType);
 }
 
 /// <summary>What the main menu showed when its screen was left.</summary>

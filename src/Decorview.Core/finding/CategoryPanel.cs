@@ -60,7 +60,7 @@ public sealed class CategoryPanel
         var entry = node.GetComponent<LeftPanelCategoryProperties>()!;
         entry.SetCategoryProperties(category);
         entry.ParentProperties = parent;
-        entry.ProductSceneInstance = this;
+        entry.OwnerPanel = this;
         entry.Label.Value = category.Title ?? "";
         return entry;
     }

@@ -25,7 +25,7 @@ public class LeftPanelCategoryProperties : Behaviour
     public float categorySize = 56;
     public bool SubCategoriesOpened;
     /// <summary>The category panel of the viewer the entry belongs to.</summary>
-    public CategoryPanel? ProductSceneInstance;
+    public CategoryPanel? OwnerPanel;
 
     /// <summary>The entry's own button (child "CategoryButton").</summary>
     public Button CategoryButton = null!;
@@ -81,10 +81,10 @@ public class LeftPanelCategoryProperties : Behaviour
     /// <summary>A tap on the entry: opens or closes its branch, marks the choice and hands the category to the listing.</summary>
     public void SelectCategory()
     {
-        if (CategoryProperties == null || ProductSceneInstance == null) return;
+        if (CategoryProperties == null || OwnerPanel == null) return;
         if (SubCount > 0) ToggleSubCategories();
-        SelectCategory(CategoryProperties, Node.Parent ?? ProductSceneInstance.LeftPanelContent);
-        ChangeTextColor(CategoryProperties, ProductSceneInstance.LeftPanelContent);
+        SelectCategory(CategoryProperties, Node.Parent ?? OwnerPanel.LeftPanelContent);
+        ChangeTextColor(CategoryProperties, OwnerPanel.LeftPanelContent);
         if (ParentProperties != null) GetMainCategory(ParentProperties);
         else FiltrationPanelControl(CategoryProperties.Id);
     }
@@ -120,8 +120,8 @@ public class LeftPanelCategoryProperties : Behaviour
     /// <summary>Lists the chosen category with the filter panel of its top-level category; other top-level ids list nothing.</summary>
     public void FiltrationPanelControl(int ParentCategoryId)
     {
-        if (ProductSceneInstance == null || CategoryProperties == null) return;
-        ProductSceneInstance.Dispatch(ParentCategoryId, CategoryProperties, Label);
+        if (OwnerPanel == null || CategoryProperties == null) return;
+        OwnerPanel.Dispatch(ParentCategoryId, CategoryProperties, Label);
     }
 
     /// <summary>Opens the entry's branch (one sub-entry per sub-category) or closes it, closing open sub-branches first.</summary>
@@ -134,10 +134,10 @@ public class LeftPanelCategoryProperties : Behaviour
         {
             Height = s * (n + 1) + OpenMargin;
             ParentProperties?.IncreaseSize(s * n + OpenMargin);
-            if (ProductSceneInstance != null)
+            if (OwnerPanel != null)
                 foreach (var sub in subs)
                 {
-                    var entry = ProductSceneInstance.MakeEntry(SubCategoryContent, sub, this);
+                    var entry = OwnerPanel.MakeEntry(SubCategoryContent, sub, this);
                     entry.Label.FontSize = Label.FontSize - FontStep;
                     entry.Node.SetActive(true);
                 }

@@ -23,14 +23,3 @@ public sealed class Canvas : Component
         return MathF.Pow(2, lw + (lh - lw) * MatchWidthOrHeight);
     }
 }
-
-/// <summary>Fades a subtree and switches its pointer handling.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float Alpha { get; set; } = 1f;
-    public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
-}
-
-/// <summary>Clips its subtree to its rectangle (the viewport of a scroll view).</summary>
-public sealed class Mask : Component { }

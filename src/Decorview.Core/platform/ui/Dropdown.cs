@@ -1,13 +1,5 @@
 namespace Decorview.Platform;
 
-/// <summary>One entry of a choice list.</summary>
-public sealed class DropdownOption
-{
-    public DropdownOption(string text, ImageData? image = null) { Text = text; Image = image; }
-    public string Text { get; set; }
-    public ImageData? Image { get; set; }
-}
-
 /// <summary>
 /// A choice list: a caption showing the chosen entry; a click opens the entries in a list over the
 /// screen (built as ordinary nodes on top of the canvas), a click on an entry chooses it.

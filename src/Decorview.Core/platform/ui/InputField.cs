@@ -2,8 +2,6 @@ using System.Text;
 
 namespace Decorview.Platform;
 
-public enum ContentType { Standard, Password, EmailAddress, IntegerNumber, DecimalNumber, PhoneNumber, Name }
-
 /// <summary>
 /// A single-line text field. It shows its text in <see cref="TextComponent"/> (one of its left-to-right
 /// or right-to-left text elements), masks passwords, and takes typed code points, backspace, delete,

@@ -1,25 +1,5 @@
 namespace Decorview.Platform;
 
-/// <summary>The colours and sizes the screens share.</summary>
-public static class Theme
-{
-    public static readonly Color Background = Color.FromHex("#F2EFEA");
-    public static readonly Color Panel = Color.FromHex("#FFFFFF");
-    public static readonly Color PanelDark = Color.FromHex("#2E2A26");
-    public static readonly Color Accent = Color.FromHex("#8A5A2B");
-    public static readonly Color AccentLight = Color.FromHex("#C89B6D");
-    public static readonly Color Text = Color.FromHex("#2B2622");
-    public static readonly Color TextMuted = Color.FromHex("#7A716A");
-    public static readonly Color TextOnAccent = Color.White;
-    public static readonly Color Field = Color.FromHex("#F7F5F2");
-    public static readonly Color Border = Color.FromHex("#D9D2CA");
-    public static readonly Color Overlay = new(0.1f, 0.08f, 0.06f, 0.55f);
-    public static readonly Color Warning = Color.FromHex("#B3472E");
-    public const int FontSize = 22;
-    public const int SmallFontSize = 18;
-    public const int TitleFontSize = 34;
-}
-
 /// <summary>Builders for the elements the screens are made of; every element gets the name it is found by.</summary>
 public static class Ui
 {
@@ -170,18 +150,5 @@ public static class Ui
         t.Node.Rect!.Stretch(16, 0, 16, 0);
         n.SetActive(false);
         return (n, t);
-    }
-}
-
-/// <summary>Turns the loading overlay's dots so the user sees that something is going on.</summary>
-public sealed class Spinner : Behaviour
-{
-    static readonly string[] Frames = { "●○○", "○●○", "○○●", "○●○" };
-    Text? _text;
-    protected internal override void Awake() => _text = Node.FindDescendant("LoadingText")?.GetComponent<Text>();
-    protected internal override void Update()
-    {
-        if (_text == null || _text.Value.Length > 3 && !Frames.Contains(_text.Value)) return;
-        _text.Value = Frames[(int)(Time * 4) % Frames.Length];
     }
 }

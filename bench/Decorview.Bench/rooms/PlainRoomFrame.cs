@@ -4,7 +4,7 @@ using Raylib_cs;
 using Image = Raylib_cs.Image;
 using RlMaterial = Raylib_cs.Material;
 
-namespace Decorview.Bench.Room;
+namespace Decorview.Bench.Rooms;
 
 /// <summary>
 /// The baseline of the room frame: the same meshes with plain raylib calls, unshaded (raylib's

@@ -7,7 +7,7 @@ using Decorview.Platform;
 using Decorview.Rooms;
 using Raylib_cs;
 
-namespace Decorview.Bench.Room;
+namespace Decorview.Bench.Rooms;
 
 /// <summary>
 /// The first tap on the kitchen's floor in a window, with 2,000 floor decors in the catalogue: the whole

@@ -8,17 +8,31 @@ using Decorview.Records;
 
 namespace Decorview.Account;
 
-// Sign-in, remember-me, the profile, the favorites fetch and sign-out.
-public sealed partial class MainScript
+/// <summary>
+/// Sign-in, remember-me, the profile, the favorites fetch and sign-out, for the main menu that owns it: the
+/// sign-in page's fields and switches, the remembered sign-in at start and the sign-out question.
+/// </summary>
+public sealed class SignInFlow
 {
+    readonly MainScript _menu;
+
+    internal SignInFlow(MainScript menu) => _menu = menu;
+
+    public InputField UserName { get; set; } = null!;
+    public InputField Password { get; set; } = null!;
+    public Toggle RememberMeLandscape { get; set; } = null!;
+    public Toggle RememberMePortrait { get; set; } = null!;
+    /// <summary>The sign-out question.</summary>
+    public Node LogoutPanel { get; set; } = null!;
+
     /// <summary>The state of the remember-me switch of the layout in use.</summary>
     bool RememberChosen => RememberMeLandscape.Node.ActiveInHierarchy ? RememberMeLandscape.IsOn : RememberMePortrait.IsOn;
 
-    void StartRememberedLogin()
+    internal void StartRememberedLogin()
     {
         if (!PreferenceStore.GetBool("RememberMe"))
         {
-            LoadingPanel.SetActive(false);
+            _menu.LoadingPanel.SetActive(false);
             return;
         }
         if (!LoginVault.TryRead(LoginConfiguration.VaultPassPhrase, out string userName, out string password, out string reason))
@@ -29,32 +43,32 @@ public sealed partial class MainScript
             RememberMePortrait.SetIsOnWithoutNotify(false);
             PreferenceStore.SetBool("RememberMe", false);
             PreferenceStore.Flush();
-            LoadingPanel.SetActive(false);
+            _menu.LoadingPanel.SetActive(false);
             return;
         }
         RememberMeLandscape.SetIsOnWithoutNotify(true);
         RememberMePortrait.SetIsOnWithoutNotify(true);
-        StartTask(LoginTask(userName, password), nameof(LoginTask));
+        _menu.StartTask(LoginTask(userName, password), nameof(LoginTask));
     }
 
     /// <summary>The sign-in button: checks the fields and signs in with the user name in its e-mail form.</summary>
     public void Login()
     {
-        RestrictionPanel.SetActive(false);
+        _menu.RestrictionPanel.SetActive(false);
         if (UserName.Text.Length == 0 || Password.Text.Length == 0)
         {
-            DisplayWarningMessage(T(Texts.MissingCredentials));
+            _menu.DisplayWarningMessage(_menu.T(Texts.MissingCredentials));
             return;
         }
-        StartTask(LoginTask(LoginConfiguration.EmailForm(UserName.Text), Password.Text), nameof(LoginTask));
+        _menu.StartTask(LoginTask(LoginConfiguration.EmailForm(UserName.Text), Password.Text), nameof(LoginTask));
     }
 
     /// <summary>The token request; on success remember-me is stored and the profile is fetched.</summary>
     public IEnumerator LoginTask(string userName, string password)
     {
-        LoadingPanel.SetActive(true);
+        _menu.LoadingPanel.SetActive(true);
         LoginConfiguration.ConnectionForm(userName, password);
-        var t = Requests.Post(Requests.ServiceUrl(LoginConfiguration.LOGIN), LoginConfiguration.Form.Data, Requests.FormHeaders("POST")).Send(Loop);
+        var t = Requests.Post(Requests.ServiceUrl(LoginConfiguration.LOGIN), LoginConfiguration.Form.Data, Requests.FormHeaders("POST")).Send(_menu.Loop);
         // The form holds the password; nothing needs it once the request is on its way.
         LoginConfiguration.ClearForm();
         yield return t;
@@ -64,8 +78,8 @@ public sealed partial class MainScript
         {
             if (t.Error != null) Requests.LogFailure(t, "sign-in");
             else Log.Warning("sign-in answer holds no access token");
-            yield return DisplayWarningMessage(T(Texts.WrongPassword));
-            LoadingPanel.SetActive(false);
+            yield return _menu.DisplayWarningMessage(_menu.T(Texts.WrongPassword));
+            _menu.LoadingPanel.SetActive(false);
             yield break;
         }
 
@@ -77,7 +91,7 @@ public sealed partial class MainScript
         PreferenceStore.Flush();
 
         LoginConfiguration.AccessToken = token;
-        StartTask(GetUserInfo(), nameof(GetUserInfo));
+        _menu.StartTask(GetUserInfo(), nameof(GetUserInfo));
     }
 
     /// <summary>
@@ -98,13 +112,13 @@ public sealed partial class MainScript
     /// <summary>The profile request: fills the sign-in state, then opens the home panel in every case.</summary>
     public IEnumerator GetUserInfo()
     {
-        var t = Requests.Get(Requests.ServiceUrl(LoginConfiguration.CURRENT_USER), Requests.WithBearer(Requests.FormHeaders())).Send(Loop);
+        var t = Requests.Get(Requests.ServiceUrl(LoginConfiguration.CURRENT_USER), Requests.WithBearer(Requests.FormHeaders())).Send(_menu.Loop);
         yield return t;
         if (t.Error != null) Requests.LogFailure(t, "profile");
         else if (WireJson.ReadResultObject(t.Text, out string? error) is { } profile) ApplyProfile(profile);
         else Log.Warning("profile answer unreadable: " + error);
-        LoadingPanel.SetActive(false);
-        HomePanel.SetActive(true);
+        _menu.LoadingPanel.SetActive(false);
+        _menu.HomePanel.SetActive(true);
     }
 
     void ApplyProfile(JObject r)
@@ -116,18 +130,18 @@ public sealed partial class MainScript
         LoginConfiguration.FirstName = WireJson.TextOrEmpty(r["FirstName"]);
         LoginConfiguration.LastName = WireJson.TextOrEmpty(r["LastName"]);
         LoginConfiguration.PhoneNumber = WireJson.TextOrEmpty(r["PhoneNumber"]);
-        FirstName.Value = LoginConfiguration.FirstName;
-        LastName.Value = LoginConfiguration.LastName;
-        LogoutButtonText.Value = T(Texts.SignOut);
+        _menu.FirstName.Value = LoginConfiguration.FirstName;
+        _menu.LastName.Value = LoginConfiguration.LastName;
+        _menu.LogoutButtonText.Value = _menu.T(Texts.SignOut);
         LoginConfiguration.LoggedIn = true;
-        StartTask(MaterialFavoriteList(), nameof(MaterialFavoriteList));
+        _menu.StartTask(MaterialFavoriteList(), nameof(MaterialFavoriteList));
     }
 
     /// <summary>Fetches the signed-in user's favorites into the catalogue store; a failure leaves the list as it was.</summary>
     public IEnumerator MaterialFavoriteList()
     {
         var t = Requests.Get(Requests.ServiceUrl(LoginConfiguration.GET_FAVORITES, Requests.Escape(LoginConfiguration.UserID)),
-            Requests.WithBearer(Requests.FormHeaders())).Send(Loop);
+            Requests.WithBearer(Requests.FormHeaders())).Send(_menu.Loop);
         yield return t;
         if (t.Error != null)
         {
@@ -151,8 +165,8 @@ public sealed partial class MainScript
             OpenLogoutPanel();
             return;
         }
-        HomePanel.SetActive(false);
-        CloseGameMenu();
+        _menu.HomePanel.SetActive(false);
+        _menu.CloseGameMenu();
     }
 
     public void OpenLogoutPanel() => LogoutPanel.SetActive(true);
@@ -166,16 +180,17 @@ public sealed partial class MainScript
     /// </summary>
     public void BackToLogin()
     {
-        foreach (var field in new[] { NameReg, LastNameReg, EmailReg, PasswordReg, PasswordConfirmationReg, PhoneReg, Company, UserName, Password })
+        var form = _menu.Registration;
+        foreach (var field in new[] { form.NameReg, form.LastNameReg, form.EmailReg, form.PasswordReg, form.PasswordConfirmationReg, form.PhoneReg, form.Company, UserName, Password })
             field.Text = "";
-        CloseSecondPage();
-        RegisterPanel.SetActive(false);
-        CloseGameMenu();
+        form.CloseSecondPage();
+        form.RegisterPanel.SetActive(false);
+        _menu.CloseGameMenu();
         LogoutPanel.SetActive(false);
-        HomePanel.SetActive(false);
-        FirstName.Value = "";
-        LastName.Value = "";
-        LogoutButtonText.Value = T(Texts.SignIn);
+        _menu.HomePanel.SetActive(false);
+        _menu.FirstName.Value = "";
+        _menu.LastName.Value = "";
+        _menu.LogoutButtonText.Value = _menu.T(Texts.SignIn);
         LoginConfiguration.ResetLogin();
         RememberMeLandscape.SetIsOnWithoutNotify(false);
         RememberMePortrait.SetIsOnWithoutNotify(false);

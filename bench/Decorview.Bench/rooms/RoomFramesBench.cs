@@ -4,7 +4,7 @@ using Decorview.Desktop.Rendering;
 using Decorview.Platform;
 using Raylib_cs;
 
-namespace Decorview.Bench.Room;
+namespace Decorview.Bench.Rooms;
 
 /// <summary>
 /// Frame times of the demo kitchen from the reference service (fetched through the package cache,
@@ -16,7 +16,7 @@ namespace Decorview.Bench.Room;
 /// room-living.png there, at 4 samples / High), --decors N (the demo catalogue's size), --first-tap (also the first
 /// tap on the kitchen floor with 2,000 decors in the whole application world, against the idle room's frame).
 /// </summary>
-internal static class RoomBench
+internal static class RoomFramesBench
 {
     const int Width = 1280, Height = 800;
     const int Blocks = 4;

@@ -6,9 +6,11 @@ using Decorview.Records;
 
 namespace Decorview.Account;
 
-// Sign-in through a social account: the account is created on first use, then the social token is
-// exchanged for the service's own. Remember-me and the vault are never touched here.
-public sealed partial class MainScript
+/// <summary>
+/// The main menu's sign-in through a social account: the account is created on first use, then the social
+/// token is exchanged for the service's own. Remember-me and the vault are never touched here.
+/// </summary>
+public sealed class SocialSignInFlow
 {
     /// <summary>The read permissions asked for at a social sign-in.</summary>
     public static readonly IReadOnlyList<string> SocialReadPermissions = new[] { "public_profile", "email", "user_location" };
@@ -18,6 +20,10 @@ public sealed partial class MainScript
 
     const string SocialRegistered = "Kayıt başarılı bir şekilde gerçekleşti. Giriş Yapılıyor.";
     const string SocialRegistrationFailed = "Kayıt işlemi başarısız.";
+
+    readonly MainScript _menu;
+
+    internal SocialSignInFlow(MainScript menu) => _menu = menu;
 
     /// <summary>End of the social sign-in platform's initialisation.</summary>
     public void InitCallback()
@@ -29,14 +35,14 @@ public sealed partial class MainScript
     /// <summary>The application's time stands still while the platform's screens cover it.</summary>
     public void OnHideApplication(bool shown)
     {
-        if (Node.Loop is { } loop) loop.TimeScale = shown ? 1f : 0f;
+        if (_menu.Node.Loop is { } loop) loop.TimeScale = shown ? 1f : 0f;
     }
 
     /// <summary>The social sign-in button.</summary>
     public void RegisterWithSocialMedia()
     {
         SocialSignIn.LogInWithReadPermissions(SocialReadPermissions, AuthCallback);
-        LoadingPanel.SetActive(true);
+        _menu.LoadingPanel.SetActive(true);
     }
 
     /// <summary>The platform's answer to the sign-in: a signed-in user is looked up on the provider's graph.</summary>
@@ -50,7 +56,7 @@ public sealed partial class MainScript
         }
         if (result.Error != null) Log.Warning("social sign-in: " + result.Error);
         Log.Info("User cancelled login");
-        LoadingPanel.SetActive(false);
+        _menu.LoadingPanel.SetActive(false);
     }
 
     /// <summary>The provider's profile: the account to create from it.</summary>
@@ -61,7 +67,7 @@ public sealed partial class MainScript
         {
             // Without the profile there is no account to create.
             Log.Warning("social profile query failed: " + result.Error);
-            LoadingPanel.SetActive(false);
+            _menu.LoadingPanel.SetActive(false);
             return;
         }
         string[] name = result.Text("name").Split(' ');
@@ -74,10 +80,10 @@ public sealed partial class MainScript
             Password = LoginConfiguration.SocialAccountPassword,
             CustomerTypeId = SocialCustomerTypeId,
         };
-        StartTask(FacebookRegister(record, LoginConfiguration.loginURL + LoginConfiguration.CREATE_USER), nameof(FacebookRegister));
+        _menu.StartTask(FacebookRegister(record, LoginConfiguration.loginURL + LoginConfiguration.CREATE_USER), nameof(FacebookRegister));
     }
 
-    bool IsDestroyedOrDetached => Node.IsDestroyed || Node.Loop == null;
+    bool IsDestroyedOrDetached => _menu.Node.IsDestroyed || _menu.Node.Loop == null;
 
     /// <summary>Creates the social account; an existing one (406) goes straight on to the token exchange.</summary>
     public IEnumerator FacebookRegister(LoginCreateUserViewModel record, string address)
@@ -91,42 +97,42 @@ public sealed partial class MainScript
         form.AddField("CityId", record.CityId);
         form.AddField("CustomerTypeId", record.CustomerTypeId);
         LoginConfiguration.Form = form;
-        var t = Requests.Post(address, form.Data, Requests.FormHeaders("POST")).Send(Loop);
+        var t = Requests.Post(address, form.Data, Requests.FormHeaders("POST")).Send(_menu.Loop);
         LoginConfiguration.ClearForm();
         yield return t;
 
         if (t.Error == null)
         {
-            yield return DisplayWarningMessage(SocialRegistered);
-            StartTask(LoginWithFacebook(), nameof(LoginWithFacebook));
+            yield return _menu.DisplayWarningMessage(SocialRegistered);
+            _menu.StartTask(LoginWithFacebook(), nameof(LoginWithFacebook));
             yield break;
         }
         if ((WireJson.ReadStatusCode(t.Text) ?? "").Contains("406"))
         {
-            StartTask(LoginWithFacebook(), nameof(LoginWithFacebook));
+            _menu.StartTask(LoginWithFacebook(), nameof(LoginWithFacebook));
             yield break;
         }
         Requests.LogFailure(t, "social account creation");
-        yield return DisplayWarningMessage(SocialRegistrationFailed);
-        LoadingPanel.SetActive(false);
+        yield return _menu.DisplayWarningMessage(SocialRegistrationFailed);
+        _menu.LoadingPanel.SetActive(false);
     }
 
     /// <summary>Exchanges the social access token for the service's token and signs in with it.</summary>
     public IEnumerator LoginWithFacebook()
     {
         string socialToken = SocialSignIn.CurrentAccessToken?.TokenString ?? "";
-        var t = Requests.Get(Requests.ServiceUrl(LoginConfiguration.FACEBOOK_LOGIN, Requests.Escape(socialToken)), Requests.FormHeaders("GET")).Send(Loop);
+        var t = Requests.Get(Requests.ServiceUrl(LoginConfiguration.FACEBOOK_LOGIN, Requests.Escape(socialToken)), Requests.FormHeaders("GET")).Send(_menu.Loop);
         yield return t;
         string token = t.Error == null && WireJson.ReadResultObject(t.Text, out _) is { } result ? WireJson.TextOrEmpty(result["access_token"]) : "";
         if (token.Length == 0)
         {
             if (t.Error != null) Requests.LogFailure(t, "social token exchange");
             else Log.Warning("social token exchange: the answer holds no access token");
-            LoadingPanel.SetActive(false);
-            DisplayWarningMessage(T(Texts.WrongPassword));
+            _menu.LoadingPanel.SetActive(false);
+            _menu.DisplayWarningMessage(_menu.T(Texts.WrongPassword));
             yield break;
         }
         LoginConfiguration.AccessToken = token;
-        StartTask(GetUserInfo(), nameof(GetUserInfo));
+        _menu.StartTask(_menu.SignIn.GetUserInfo(), nameof(SignInFlow.GetUserInfo));
     }
 }

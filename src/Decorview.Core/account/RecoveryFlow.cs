@@ -6,9 +6,16 @@ using Decorview.Records;
 
 namespace Decorview.Account;
 
-// Password recovery: the service mails a link to set a new password.
-public sealed partial class MainScript
+/// <summary>The main menu's password recovery form: the service mails a link to set a new password.</summary>
+public sealed class RecoveryFlow
 {
+    readonly MainScript _menu;
+
+    internal RecoveryFlow(MainScript menu) => _menu = menu;
+
+    public Node PasswordRecoverPanel { get; set; } = null!;
+    public InputField RecoverEmail { get; set; } = null!;
+
     public void OpenPasswordRecoveryPanel() => PasswordRecoverPanel.SetActive(true);
 
     public void ClosePasswordRecoveryPanel() => PasswordRecoverPanel.SetActive(false);
@@ -22,26 +29,26 @@ public sealed partial class MainScript
         string text = RecoverEmail.Text;
         if (text.Length == 0)
         {
-            DisplayWarningMessage(T(Texts.RegistrationWithoutContact));
+            _menu.DisplayWarningMessage(_menu.T(Texts.RegistrationWithoutContact));
             return;
         }
         if (text.Contains('@'))
         {
-            StartTask(ForgetPassword(text), nameof(ForgetPassword));
+            _menu.StartTask(ForgetPassword(text), nameof(ForgetPassword));
             return;
         }
-        StartTask(ForgetPassword(text + "@" + LoginConfiguration.PlaceholderEmailDomain), nameof(ForgetPassword));
+        _menu.StartTask(ForgetPassword(text + "@" + LoginConfiguration.PlaceholderEmailDomain), nameof(ForgetPassword));
         PasswordRecoverPanel.SetActive(false);
     }
 
     /// <summary>Asks for a password mail and says whether it was sent.</summary>
     public IEnumerator ForgetPassword(string email)
     {
-        WarningMessagePanel.SetActive(true);
-        WarningMessageText.Value = T(Texts.RecoveryRunning);
+        _menu.WarningMessagePanel.SetActive(true);
+        _menu.WarningMessageText.Value = _menu.T(Texts.RecoveryRunning);
         string body = WireJson.Write(new ForgotPasswordViewModel { Email = email });
         LoginConfiguration.ClearForm();
-        var t = Requests.PostJson(Requests.ServiceUrl(LoginConfiguration.RECOVER_PASSWORD), body).Send(Loop);
+        var t = Requests.PostJson(Requests.ServiceUrl(LoginConfiguration.RECOVER_PASSWORD), body).Send(_menu.Loop);
         yield return t;
 
         int message;
@@ -52,7 +59,7 @@ public sealed partial class MainScript
         }
         else if (WireJson.TextOrEmpty(WireJson.ReadResultToken(t.Text, out _)) == "True") message = Texts.RecoveryMailSent;
         else message = IsPhoneAccount(email) ? Texts.NoMailForPhone : Texts.NoMailForEmail;
-        DisplayWarningMessage(T(message));
+        _menu.DisplayWarningMessage(_menu.T(message));
         PasswordRecoverPanel.SetActive(false);
     }
 

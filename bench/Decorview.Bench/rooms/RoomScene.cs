@@ -1,7 +1,7 @@
 using Decorview.Platform;
 using Decorview.Service;
 
-namespace Decorview.Bench.Room;
+namespace Decorview.Bench.Rooms;
 
 /// <summary>
 /// The reference service's demo rooms, fetched as a user's room would be: through the package cache

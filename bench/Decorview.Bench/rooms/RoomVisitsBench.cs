@@ -12,7 +12,7 @@ namespace Decorview.Bench.Rooms;
 /// run): the managed memory and the world's nodes after each return, the packages still loaded; and the wall
 /// time of an opening with the package from the cache against the first, downloading one. Options: --visits N.
 /// </summary>
-internal static class RoomBench
+internal static class RoomVisitsBench
 {
     public static int Run(string[] args)
     {

@@ -1,0 +1,3 @@
+namespace Decorview.Platform;
+
+public enum ContentType { Standard, Password, EmailAddress, IntegerNumber, DecimalNumber, PhoneNumber, Name }

@@ -1,0 +1,3 @@
+namespace Decorview.Platform;
+
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }

@@ -1,0 +1,3 @@
+namespace Decorview.Platform;
+
+public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }

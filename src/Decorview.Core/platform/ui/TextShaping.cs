@@ -1,0 +1,44 @@
+namespace Decorview.Platform;
+
+/// <summary>
+/// How the user interface turns texts in reading order into drawing order. The right-to-left shaper of the
+/// foundation installs itself here when the application's code is loaded; without it texts are drawn as they stand.
+/// </summary>
+public static class TextShaping
+{
+    /// <summary>Shapes one line for display (logical text, whether a line without letters reads right to left).</summary>
+    public static Func<string, bool, VisualText> Line { get; set; } = (s, rtl) => VisualText.AsItStands(s, rtl);
+
+    /// <summary>Whether a text is still in reading order and must be shaped before it is drawn.</summary>
+    public static Func<string?, bool> NeedsShaping { get; set; } = _ => false;
+
+    /// <summary>Shapes a whole text (every line) for display.</summary>
+    public static Func<string, string> Text { get; set; } = s => s;
+
+    /// <summary>
+    /// The drawn width of a text (drawing order) at a font size, both in screen pixels (the window installs the
+    /// font's measure; without it a fixed half-size advance per character, marks taking none).
+    /// </summary>
+    public static Func<string, float, bool, float> Measure { get; set; } = (s, size, bold) =>
+    {
+        int count = 0;
+        foreach (char c in s)
+            if (char.GetUnicodeCategory(c) is not (System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark)) count++;
+        return count * size * 0.5f;
+    };
+
+    /// <summary>
+    /// How far to move a line that is wider than its rectangle so that a point of it (a caret) lies inside
+    /// the rectangle, without leaving an empty gap at either end; 0 for a line that fits.
+    /// </summary>
+    public static float ScrollToShow(float lineX, float lineWidth, float rectX, float rectWidth, float targetX)
+    {
+        if (lineWidth <= rectWidth) return 0f;
+        float right = rectX + rectWidth;
+        float dx = targetX > right ? right - targetX : targetX < rectX ? rectX - targetX : 0f;
+        return Math.Clamp(dx, right - (lineX + lineWidth), rectX - lineX);
+    }
+
+    /// <summary>What a text element's value looks like drawn: shaped when it is still in reading order.</summary>
+    public static string ForDisplay(string value) => NeedsShaping(value) ? Text(value) : value;
+}
