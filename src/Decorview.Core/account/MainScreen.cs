@@ -36,6 +36,12 @@ public static partial class MainScreen
 
         WireKeyboard(canvas, c);
         c.LoadingPanel = Ui.LoadingPanel(canvas);
+        // Only a sign-in that waits for the service can be given up here.
+        var cancel = Ui.Button(c.LoadingPanel, "SignInCancelButton", Captions.Of(Captions.Caption.Cancel), c.CancelSignIn);
+        cancel.Node.Rect!.Place(new(0.5f, 0.5f), new(220, 56), new(0, -100));
+        cancel.Node.SetActive(false);
+        c.SignIn.CancelButton = cancel;
+        EscapeLayer.On(cancel.Node, c.CancelSignIn);
         var (warning, warningText) = Ui.WarningPanel(canvas);
         c.WarningMessagePanel = warning;
         c.WarningMessageText = warningText;

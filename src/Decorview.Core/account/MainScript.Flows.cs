@@ -24,6 +24,7 @@ public sealed partial class MainScript
     public void OpenLogoutPanel() => SignIn.OpenLogoutPanel();
     public void CloseLogoutPanel() => SignIn.CloseLogoutPanel();
     public void BackToLogin() => SignIn.BackToLogin();
+    public void CancelSignIn() => SignIn.CancelSignIn();
 
     // Registration and its reference lists.
     public Node RegisterPanel { get => Registration.RegisterPanel; set => Registration.RegisterPanel = value; }

@@ -24,6 +24,21 @@ public sealed class SignInFlow
     public Toggle RememberMePortrait { get; set; } = null!;
     /// <summary>The sign-out question.</summary>
     public Node LogoutPanel { get; set; } = null!;
+    /// <summary>The button under the spinner that gives up a sign-in the service does not answer.</summary>
+    public Button CancelButton { get; set; } = null!;
+
+    /// <summary>The first wait before a remembered sign-in that found no service is tried again; each further one doubles, to <see cref="LongestRetryWait"/>.</summary>
+    public const double FirstRetryWait = 5;
+    public const double LongestRetryWait = 60;
+
+    Transfer? _pending;
+    int _attempt;
+
+    /// <summary>Whether a sign-in request is on its way.</summary>
+    public bool SigningIn => _pending is { IsDone: false };
+
+    /// <summary>Whether a remembered sign-in waits for the service to answer again.</summary>
+    public bool WaitingForService { get; private set; }
 
     /// <summary>The state of the remember-me switch of the layout in use.</summary>
     bool RememberChosen => RememberMeLandscape.Node.ActiveInHierarchy ? RememberMeLandscape.IsOn : RememberMePortrait.IsOn;
@@ -48,7 +63,26 @@ public sealed class SignInFlow
         }
         RememberMeLandscape.SetIsOnWithoutNotify(true);
         RememberMePortrait.SetIsOnWithoutNotify(true);
-        _menu.StartTask(LoginTask(userName, password), nameof(LoginTask));
+        _attempt = 0;
+        _menu.StartTask(LoginTask(userName, password, remembered: true), nameof(LoginTask));
+    }
+
+    /// <summary>The remembered sign-in once more, after a wait, unless the user signed in (or began to) meanwhile.</summary>
+    IEnumerator RetryRememberedLogin(double seconds)
+    {
+        WaitingForService = true;
+        yield return Wait.Seconds(seconds);
+        if (!WaitingForService || LoginConfiguration.LoggedIn || SigningIn) yield break;
+        WaitingForService = false;
+        if (!PreferenceStore.GetBool("RememberMe")
+            || !LoginVault.TryRead(LoginConfiguration.VaultPassPhrase, out string userName, out string password, out _)) yield break;
+        _menu.StartTask(LoginTask(userName, password, remembered: true), nameof(LoginTask));
+    }
+
+    /// <summary>Gives up the sign-in request on its way (the cancel button, Escape over the spinner).</summary>
+    public void CancelSignIn()
+    {
+        if (_pending is { IsDone: false } t) t.Abort();
     }
 
     /// <summary>The sign-in button: checks the fields and signs in with the user name in its e-mail form.</summary>
@@ -60,28 +94,59 @@ public sealed class SignInFlow
             _menu.DisplayWarningMessage(_menu.T(Texts.MissingCredentials));
             return;
         }
+        // What the user typed wins over a remembered sign-in waiting for the service.
+        WaitingForService = false;
         _menu.StartTask(LoginTask(LoginConfiguration.EmailForm(UserName.Text), Password.Text), nameof(LoginTask));
     }
 
     /// <summary>The token request; on success remember-me is stored and the profile is fetched.</summary>
-    public IEnumerator LoginTask(string userName, string password)
+    public IEnumerator LoginTask(string userName, string password) => LoginTask(userName, password, remembered: false);
+
+    IEnumerator LoginTask(string userName, string password, bool remembered)
     {
         _menu.LoadingPanel.SetActive(true);
         LoginConfiguration.ConnectionForm(userName, password);
         var t = Requests.Post(Requests.ServiceUrl(LoginConfiguration.LOGIN), LoginConfiguration.Form.Data, Requests.FormHeaders("POST")).Send(_menu.Loop);
         // The form holds the password; nothing needs it once the request is on its way.
         LoginConfiguration.ClearForm();
-        yield return t;
+        _pending = t;
+        CancelButton.Node.SetActive(true);
+        try { yield return t; }
+        finally
+        {
+            if (_pending == t) _pending = null;
+            CancelButton.Node.SetActive(false);
+        }
 
         string token = t.Error == null ? ReadAccessToken(t.Text) : "";
         if (token.Length == 0)
         {
+            var trouble = Requests.TroubleOf(t);
             if (t.Error != null) Requests.LogFailure(t, "sign-in");
-            else Log.Warning("sign-in answer holds no access token");
-            yield return _menu.DisplayWarningMessage(_menu.T(Texts.WrongPassword));
+            else
+            {
+                Log.Warning("sign-in answer holds no access token");
+                // A success without a token is the service's fault, not the password's.
+                if (t.StatusCode is >= 200 and < 300) trouble = Requests.Trouble.ServiceError;
+            }
             _menu.LoadingPanel.SetActive(false);
+            if (trouble == Requests.Trouble.Aborted)
+            {
+                Log.Info("sign-in cancelled");
+                yield break;
+            }
+            bool retry = remembered && trouble is Requests.Trouble.Unreachable or Requests.Trouble.Busy or Requests.Trouble.ServiceError;
+            if (retry)
+            {
+                double wait = Math.Min(LongestRetryWait, FirstRetryWait * Math.Pow(2, Math.Min(_attempt, 10)));
+                _attempt++;
+                Log.Info($"remembered sign-in tried again in {wait:0} s");
+                _menu.StartTask(RetryRememberedLogin(wait), nameof(RetryRememberedLogin));
+            }
+            yield return _menu.DisplayWarningMessage(MessageOf(trouble, retry));
             yield break;
         }
+        _attempt = 0;
 
         bool remember = RememberChosen && !HasRightToLeftCharacter(password);
         if (remember && !LoginVault.Write(userName, password, LoginConfiguration.VaultPassPhrase)) remember = false;
@@ -105,6 +170,16 @@ public sealed class SignInFlow
             if (c is >= '\u0600' and <= '\u06FF' or >= '\uFE70' and <= '\uFEFF') return true;
         return false;
     }
+
+    /// <summary>What the sign-in page says of a failed sign-in: the password only when the service refused it.</summary>
+    string MessageOf(Requests.Trouble trouble, bool retrying) => trouble switch
+    {
+        Requests.Trouble.Refused => _menu.T(Texts.WrongPassword),
+        _ when retrying => Captions.Of(Captions.Caption.SignInWhenServiceAnswers),
+        Requests.Trouble.Unreachable => Captions.Of(Captions.Caption.ServiceUnreachable),
+        Requests.Trouble.Busy => Captions.Of(Captions.Caption.ServiceBusy),
+        _ => Captions.Of(Captions.Caption.ServiceFailed),
+    };
 
     static string ReadAccessToken(string body) =>
         WireJson.ReadBody(body, out _) is { } o ? WireJson.TextOrEmpty(o["access_token"]) : "";

@@ -71,6 +71,36 @@ public static class Requests
         return t;
     }
 
+    /// <summary>What went wrong with a request, as the user is told it.</summary>
+    public enum Trouble
+    {
+        None,
+        /// <summary>No answer: the service cannot be reached, or it did not answer in time.</summary>
+        Unreachable,
+        /// <summary>The service answered that it is busy (429, 503).</summary>
+        Busy,
+        /// <summary>The service refused the request itself (400, 401, 403): wrong credentials and the like.</summary>
+        Refused,
+        /// <summary>The service failed (another status) or answered something that cannot be read.</summary>
+        ServiceError,
+        /// <summary>The user cancelled the request.</summary>
+        Aborted,
+    }
+
+    /// <summary>What went wrong with a finished transfer; <see cref="Trouble.None"/> when it succeeded.</summary>
+    public static Trouble TroubleOf(Transfer t)
+    {
+        if (t.Error == null) return Trouble.None;
+        if (t.Error == Transfer.AbortedError) return Trouble.Aborted;
+        return t.StatusCode switch
+        {
+            0 => Trouble.Unreachable,
+            429 or 503 => Trouble.Busy,
+            400 or 401 or 403 => Trouble.Refused,
+            _ => Trouble.ServiceError,
+        };
+    }
+
     /// <summary>Logs a failed transfer: the error and the body as an information line, tokens blanked.</summary>
     public static void LogFailure(Transfer t, string what)
     {

@@ -78,6 +78,9 @@ public sealed class Transfer : IAsyncWait
     /// <summary>Abandons the transfer; it ends with an error.</summary>
     public void Abort() => _cancel.Cancel();
 
+    /// <summary>The error of a transfer ended by <see cref="Abort"/>.</summary>
+    public const string AbortedError = "Request aborted";
+
     /// <summary>Bodies up to this announced length are read into one array of that size; longer ones as they come.</summary>
     const long MaxPresizedBody = 64L << 20;
 
@@ -158,7 +161,7 @@ public sealed class Transfer : IAsyncWait
         catch (OperationCanceledException)
         {
             _wError = idleExpired ? "Download stalled: no data received"
-                : _cancel.IsCancellationRequested ? "Request aborted"
+                : _cancel.IsCancellationRequested ? AbortedError
                 : "Request timeout";
         }
         catch (HttpRequestException e)

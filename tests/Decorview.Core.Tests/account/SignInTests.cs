@@ -61,7 +61,8 @@ public class SignInTests
         SubmitSignIn(host, Staff, "wrong", remember: true);
         host.StepUntil(() => host.IsShown("WarningMessagePanel"), "failure message");
         Assert.Equal(T(host, 96), host.TextOf("WarningMessageText"));
-        Assert.True(host.IsShown("LoadingPanel"));
+        // The spinner has gone: the message is the answer, nothing is still on its way.
+        Assert.False(host.IsShown("LoadingPanel"));
         host.Run(2.05);
         Assert.False(host.IsShown("LoadingPanel"));
         Assert.False(host.IsShown("WarningMessagePanel"));
