@@ -213,24 +213,7 @@ public sealed class SignInFlow
     }
 
     /// <summary>Fetches the signed-in user's favorites into the catalogue store; a failure leaves the list as it was.</summary>
-    public IEnumerator MaterialFavoriteList()
-    {
-        var t = Requests.Get(Requests.ServiceUrl(LoginConfiguration.GET_FAVORITES, Requests.Escape(LoginConfiguration.UserID)),
-            Requests.WithBearer(Requests.FormHeaders())).Send(_menu.Loop);
-        yield return t;
-        if (t.Error != null)
-        {
-            Requests.LogFailure(t, "favorites");
-            yield break;
-        }
-        var list = WireJson.ReadResult<ProductShortDetails>(t.Text, out string? error);
-        if (list == null)
-        {
-            Log.Warning("favorites answer unreadable: " + error);
-            yield break;
-        }
-        ProductManagement.FavoriteList = new List<ProductShortDetails>(list);
-    }
+    public IEnumerator MaterialFavoriteList() => ProductManagement.FetchFavoriteList(_menu.Loop);
 
     /// <summary>The side menu's sign-in/sign-out button.</summary>
     public void LoginControl()

@@ -16,7 +16,7 @@ public interface IStarredTile : IDecorTile
 
 /// <summary>
 /// The star's two tasks. Each changes the favorites list and the star at once, sends its request and undoes
-/// its own change when the transfer fails. Two quick taps on one star give two tasks that overlap; each
+/// its own change when the transfer fails, then asks the service for its list, which wins. Two quick taps on one star give two tasks that overlap; each
 /// entry of the list is tracked by reference, so a failing task takes back only what it did itself, and the
 /// requests of one decor go out one after the other, so the service ends where the star does.
 /// </summary>
@@ -82,6 +82,7 @@ public static class FavoriteStar
         warn(T(Texts.AddFavoriteFailed));
         if (!List.Remove(entry)) Withdrawn.AddOrUpdate(entry, entry);
         Show(tile, Contains(tile.ProductID));
+        yield return AskTheService(loop, tile);
     }
 
     /// <summary>
@@ -106,6 +107,20 @@ public static class FavoriteStar
         // The entry it took out goes back, unless a failed add of the same taps has withdrawn it meanwhile.
         if (entry == null) entry = new ProductShortDetails { Id = tile.ProductID, Title = tile.Name };
         if (!Withdrawn.TryGetValue(entry, out _)) List.Add(entry);
+        Show(tile, Contains(tile.ProductID));
+        yield return AskTheService(loop, tile);
+    }
+
+    /// <summary>
+    /// After a failed change the service may still have made it (the answer was lost on the way): the list is
+    /// fetched again and the star shows what the service has; when that fails too, the undone change stands.
+    /// </summary>
+    static IEnumerator AskTheService(FrameLoop loop, IStarredTile tile)
+    {
+        yield return ProductManagement.FetchFavoriteList(loop, fetched =>
+        {
+            if (fetched) Log.Info("favorites fetched again after a failed change: the star of " + tile.ProductID + " shows the service's list");
+        });
         Show(tile, Contains(tile.ProductID));
     }
 

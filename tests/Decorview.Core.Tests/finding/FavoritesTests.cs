@@ -165,6 +165,34 @@ public class FavoritesTests
         Assert.Equal(favoriteAfter ? [tile.ProductID] : [], await ServerFavoritesAsync(svc.BaseAddress));
     }
 
+    /// <summary>The service makes the change but its answer is lost on the way: the star follows the service's list.</summary>
+    [Theory]
+    [InlineData("/AddFavorite", true)]
+    [InlineData("/DeleteFavorite", false)]
+    public async Task A_change_whose_answer_is_lost_ends_with_what_the_service_has(string lost, bool favoriteAfter)
+    {
+        await using var svc = await TestService.StartAsync();
+        await using var relay = await ServiceRelay.StartAsync(svc.BaseAddress, (_, _) => null,
+            (path, status, body) => path.EndsWith(lost, StringComparison.OrdinalIgnoreCase) ? (502, "") : (status, body));
+        using var host = new TestHost(relay.BaseAddress);
+        var viewer = SignedIn(host);
+        var tile = Tiles(host, viewer, 1)[0];
+        if (!favoriteAfter)
+        {
+            tile.FavoriteList();
+            host.StepUntil(() => RequestsTo("/api/customer/AddFavorite").Any(t => t.IsDone), "the add answered");
+            host.Step();
+            Assert.True(StarOn(tile));
+        }
+        tile.FavoriteList();
+        host.StepUntil(() => RequestsTo("/api/customer" + lost).Any(t => t.IsDone), "the change answered, badly");
+        host.StepUntil(() => Http.Requests.Snapshot().All(t => t.IsDone) && RequestsTo("/api/customer/favorites/").Length >= 2, "the list fetched again");
+        host.Step();
+        Assert.Equal(favoriteAfter, StarOn(tile));
+        Assert.Equal(favoriteAfter ? [tile.ProductID] : [], ListIds());
+        Assert.Equal(favoriteAfter ? [tile.ProductID] : [], await ServerFavoritesAsync(svc.BaseAddress));
+    }
+
     [Fact]
     public async Task Without_network_the_star_shows_text_106_and_changes_nothing_and_a_service_down_takes_the_star_back()
     {
