@@ -91,7 +91,7 @@ internal static class TypeReferences
     {
         public readonly HashSet<string> Used = new();
 
-        // Enums whose values appear in attribute arguments, with the assembly they come from.
+        // The assembly of each type referenced by name, where an attribute argument of that enum type needs its underlying type.
         readonly Dictionary<string, string> _assemblyOfReference = new();
 
         public void Type(TypeDefinitionHandle handle)
