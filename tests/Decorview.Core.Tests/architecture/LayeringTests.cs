@@ -129,8 +129,8 @@ public class LayeringTests
     const string RootNamespace = "Decorview";
 
     /// <summary>
-    /// What the window may use of Core besides <c>Decorview.Platform</c>: the entry points it starts and hosts
-    /// the application through, and what it draws or drives of the screens. Each entry must still be used
+    /// What the window may use of Core besides <c>Decorview.Platform</c>: the application it runs and what it
+    /// sets up before the first screen from the command line and the settings file. Each entry must still be used
     /// (<see cref="Every_entry_point_the_window_may_use_is_used"/>), so the list stays as short as the window's needs.
     /// </summary>
     static readonly string[] DesktopEntryPoints =
@@ -370,6 +370,13 @@ public class LayeringTests
         Assert.Contains(new TypeUse("Decorview.Rooms.Lister", "Decorview.Foundation.AppVersion"), uses);
         Assert.Contains(new TypeUse("Decorview.Root", "Decorview.Rooms.Lister"), uses);
         Assert.Empty(CoreFaults(uses));
+    }
+
+    [Fact]
+    public void A_namespace_outside_the_order_is_reported()
+    {
+        var image = Compile("namespace Decorview.Gallery;\npublic class Shelf { public Decorview.Platform.Node? Node; }");
+        Assert.Equal(["Decorview.Gallery.Shelf: namespace Decorview.Gallery has no place in the order"], CoreFaults(TypeReferences.Read(image)));
     }
 
     [Fact]
