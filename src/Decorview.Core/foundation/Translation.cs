@@ -1,6 +1,7 @@
 using System.Collections;
 using Newtonsoft.Json.Linq;
 using Decorview.Platform;
+using Decorview.Shaping;
 
 namespace Decorview.Foundation;
 

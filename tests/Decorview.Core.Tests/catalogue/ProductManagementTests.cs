@@ -3,6 +3,7 @@ using DataBaseObjects;
 using Decorview.Catalogue;
 using Decorview.Core.Tests.Foundation;
 using Decorview.Foundation;
+using Decorview.Shaping;
 using Decorview.Viewer;
 
 namespace Decorview.Core.Tests.Catalogue;
