@@ -49,14 +49,6 @@ public static class Device
 
     static void NoViewPicture(string path, Action<string?> done) => done("there is no window to take the picture from");
 
-    /// <summary>Puts the hooks that tests replace back to the platform's defaults.</summary>
-    internal static void ResetPictureHooks()
-    {
-        LocalNow = () => DateTime.Now;
-        PicturesFolder = DefaultPicturesFolder;
-        SaveViewPicture = NoViewPicture;
-    }
-
     /// <summary>Keeps the screen from sleeping while true.</summary>
     public static bool KeepAwake { get; set; }
 
@@ -80,6 +72,30 @@ public static class Device
 
     /// <summary>The platform's own small store of whole numbers (rendering settings), kept apart from the preferences file.</summary>
     public static PlatformPreferences PlatformPrefs { get; set; } = new();
+
+    /// <summary>Puts every value and hook back to what this class starts with, before a back end fills it in.</summary>
+    internal static void Reset()
+    {
+        PersistentDataPath = Path.Combine(Path.GetTempPath(), "decorview");
+        NetworkReachable = () => true;
+        UniqueIdentifier = "00000000000000000000000000000000";
+        ScreenWidth = 1280;
+        ScreenHeight = 800;
+        Orientation = DeviceOrientation.Undetermined;
+        OpenUrl = url => Log.Info("open url: " + url);
+        Share = (subject, text) => Log.Info("share: " + subject + " " + text);
+        LocalNow = () => DateTime.Now;
+        PicturesFolder = DefaultPicturesFolder;
+        SaveViewPicture = NoViewPicture;
+        KeepAwake = false;
+        TargetFrameRate = 60;
+        MultisampleCount = 4;
+        EffectiveMultisampleCount = () => MultisampleCount;
+        QualityNames = new[] { "Low", "Medium", "High", "Ultra" };
+        QualityLevel = 2;
+        SetClipboard = _ => { };
+        PlatformPrefs = new();
+    }
 }
 
 /// <summary>How the device is held, as its orientation sensor reports it.</summary>
