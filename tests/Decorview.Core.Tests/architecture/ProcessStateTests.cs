@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.Loader;
 
 namespace Decorview.Core.Tests.Architecture;
 
@@ -72,6 +73,28 @@ public class ProcessStateTests
         var failures = StaticSlots.NotPutBack(slots, ProcessState.Reset, Examples);
         Assert.True(failures.Count == 0,
             "not put back by ProcessState.Reset() and not on the list of slots that need no reset:\n" + string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void After_the_reset_each_slot_holds_what_a_new_process_finds_there()
+    {
+        // A second load of Core stands for a new process: its slots as its type initializers (and the shaper's
+        // module initializer) leave them, then the same slots after its own reset.
+        var process = new AssemblyLoadContext("a new process", isCollectible: true);
+        try
+        {
+            var core = process.LoadFromAssemblyPath(typeof(ProcessState).Assembly.Location);
+            Assert.NotSame(typeof(ProcessState).Assembly, core);
+            var slots = StaticSlots.Of(core.GetTypes()).Where(s => !NeedsNoReset.ContainsKey(s.Name)).ToList();
+            Assert.Contains(slots, s => s.Name == "Decorview.Platform.Device.NetworkReachable");
+            var fresh = slots.Select(s => s.Field.GetValue(null)).ToList();
+            core.GetType("Decorview.ProcessState", throwOnError: true)!.GetMethod(nameof(ProcessState.Reset))!.Invoke(null, null);
+            var differ = slots.Select((s, i) => (Slot: s, Fresh: fresh[i], After: s.Field.GetValue(null)))
+                .Where(x => !StaticSlots.Alike(x.Fresh, x.After))
+                .Select(x => $"{x.Slot}: {StaticSlots.Show(x.Fresh)} in a new process, {StaticSlots.Show(x.After)} after the reset").ToList();
+            Assert.True(differ.Count == 0, "the reset and the start of a process disagree:\n" + string.Join("\n", differ));
+        }
+        finally { process.Unload(); }
     }
 
     [Fact]

@@ -129,6 +129,32 @@ internal static class StaticSlots
             && before is not string && before.GetType() == after.GetType();
     }
 
+    /// <summary>
+    /// Whether two values of a slot are alike: equal texts, numbers and delegates, the same entries for a
+    /// collection, else objects of the same class (a fresh store in place of a fresh store).
+    /// </summary>
+    public static bool Alike(object? a, object? b)
+    {
+        if (Equals(a, b)) return true;
+        if (a == null || b == null || a is string || a is Delegate || a.GetType().IsValueType || a.GetType() != b.GetType()) return false;
+        if (a is IEnumerable ea && b is IEnumerable eb)
+        {
+            var xs = ea.Cast<object?>().ToArray();
+            var ys = eb.Cast<object?>().ToArray();
+            return xs.Length == ys.Length && xs.Zip(ys).All(p => Alike(p.First, p.Second));
+        }
+        return true;
+    }
+
+    public static string Show(object? value) => value switch
+    {
+        null => "null",
+        string s => "\"" + s + "\"",
+        Delegate d => "a delegate to " + d.Method.DeclaringType?.Name + "." + d.Method.Name,
+        _ when value.GetType().IsValueType => value.ToString() ?? "",
+        _ => "a " + value.GetType().Name,
+    };
+
     static object?[]? Contents(object? value) =>
         value != null && value is not string && IsWritableCollection(value.GetType()) ? ((IEnumerable)value).Cast<object?>().ToArray() : null;
 
@@ -244,13 +270,4 @@ internal static class StaticSlots
         }
         return RuntimeHelpers.GetUninitializedObject(concrete);
     }
-
-    static string Show(object? value) => value switch
-    {
-        null => "null",
-        string s => "\"" + s + "\"",
-        Delegate d => "a delegate to " + d.Method.DeclaringType?.Name + "." + d.Method.Name,
-        _ when value.GetType().IsValueType => value.ToString() ?? "",
-        _ => "a " + value.GetType().Name,
-    };
 }
