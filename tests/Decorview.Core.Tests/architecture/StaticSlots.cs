@@ -43,7 +43,7 @@ internal static class StaticSlots
     static bool IsCompilerMade(Type type)
     {
         for (var t = type; t != null; t = t.DeclaringType)
-            if (t.IsDefined(typeof(CompilerGeneratedAttribute), false) || t.Name.StartsWith('<')) return true;
+            if (t.IsDefined(typeof(CompilerGeneratedAttribute), false)) return true;
         return false;
     }
 
