@@ -18,6 +18,9 @@ public sealed class Translation : Behaviour
     /// <summary>The single live instance.</summary>
     public static Translation? TranslationInstance { get; private set; }
 
+    /// <summary>Forgets the instance of a world that is gone.</summary>
+    internal static void Reset() => TranslationInstance = null;
+
     public string CurrentLanguage { get; set; } = "";
     public TranslationList? CurrentTranslationList { get; set; }
     public List<TranslationList> TranslationFieldList { get; private set; } = new();

@@ -269,17 +269,12 @@ public class DisplayViewerTests
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
         var viewer = DisplaySession.Guest(host);
-        var open = Device.OpenUrl;
         var opened = new List<string>();
         Device.OpenUrl = opened.Add;
-        try
-        {
-            foreach (var url in new[] { "https://example.com/decor", "http://example.com/", "file:///etc/passwd", "javascript:alert(1)", "", "example.com" })
-                viewer.DownloadLogoWithURL(url);
-            Assert.Equal(new[] { "https://example.com/decor", "http://example.com/" }, opened);
-            Assert.Equal(4, host.Data.Log.Count(e => e.Message.StartsWith("logo link refused")));
-        }
-        finally { Device.OpenUrl = open; }
+        foreach (var url in new[] { "https://example.com/decor", "http://example.com/", "file:///etc/passwd", "javascript:alert(1)", "", "example.com" })
+            viewer.DownloadLogoWithURL(url);
+        Assert.Equal(new[] { "https://example.com/decor", "http://example.com/" }, opened);
+        Assert.Equal(4, host.Data.Log.Count(e => e.Message.StartsWith("logo link refused")));
 
         var tile = DisplaySession.TileFor(host, viewer, ViewerSession.Decor(p => p.UInt1 == 1 && p.SalesType == "1"));
         var before = viewer.Floor.SharedMaterial;
