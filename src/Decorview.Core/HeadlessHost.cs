@@ -16,11 +16,23 @@ public class HeadlessHost : IDisposable
     /// <param name="serviceUrl">The web service; the content server is the same address unless given.</param>
     public HeadlessHost(string dataFolder, string serviceUrl, string? contentUrl = null)
     {
-        ProcessState.Reset();
+        _settings = new Settings { DataFolder = dataFolder };
+        _serviceUrl = serviceUrl;
+        _contentUrl = contentUrl ?? serviceUrl;
+        StartProcess();
         Clock = new ManualClock();
         Loop = new FrameLoop(Clock);
         Scenes = new SceneManager(Loop);
-        new Settings { DataFolder = dataFolder }.Apply(serviceUrl, contentUrl ?? serviceUrl);
+    }
+
+    readonly Settings _settings;
+    readonly string _serviceUrl, _contentUrl;
+
+    /// <summary>What a new process of the application finds: every holder at its start, then this host's settings.</summary>
+    void StartProcess()
+    {
+        ProcessState.Reset();
+        _settings.Apply(_serviceUrl, _contentUrl);
     }
 
     public ManualClock Clock { get; }
@@ -41,7 +53,7 @@ public class HeadlessHost : IDisposable
     public void Restart()
     {
         foreach (var r in Loop.Roots.ToArray()) r.DestroyImmediate();
-        ProcessState.Reset();
+        StartProcess();
         Loop = new FrameLoop(Clock);
         Scenes = new SceneManager(Loop);
     }

@@ -1,5 +1,6 @@
 using Decorview.Account;
 using Decorview.Catalogue;
+using Decorview.FavoriteLists;
 using Decorview.Foundation;
 using Decorview.Platform;
 using Decorview.Rooms;
@@ -7,9 +8,12 @@ using Decorview.Rooms;
 namespace Decorview;
 
 /// <summary>
-/// The one place that knows every process-wide holder: the signed-in state, the social sign-in, the catalogue
-/// store, the loaded packages, the scene loader, the preferences table and the device's screen, network and picture hooks, the display viewer's start photo. A fresh start of
-/// the application in the same process (every test host) begins here.
+/// The one place that knows every process-wide holder: the signed-in state and the service settings, the social
+/// sign-in, the catalogue store, the favorites' pending turns, the loaded packages, the scene loader and its room
+/// overlay, the preferences table, the file back end, the transfer settings, the text shaping hooks, the device's
+/// values and hooks, and the display viewer's start photo. A fresh start of the application in the same process
+/// (every test host) begins here. What it leaves alone, and why, is listed beside the test that checks it
+/// (tests/Decorview.Core.Tests/architecture/ProcessStateTests.cs).
 /// </summary>
 public static class ProcessState
 {
@@ -17,18 +21,22 @@ public static class ProcessState
     public static void Reset()
     {
         LoginConfiguration.ResetAll();
+        Cryptography.Reset();
+        ProjectConfiguration.Reset();
         SocialSignIn.Reset();
         ProductManagement.Reset();
+        FavoriteStar.Reset();
         PackageCache.UnloadAll(true);
         ProjectManagement.Reset();
         SceneBackgroundScript.Reset();
-        PreferenceStore.Unload();
+        PreferenceStore.Reset();
         SceneUserInterface.ResetAll();
-        Device.ScreenWidth = 1280;
-        Device.ScreenHeight = 800;
-        Device.Orientation = DeviceOrientation.Undetermined;
-        Device.NetworkReachable = () => true;
-        Device.ResetPictureHooks();
+        Translation.Reset();
+        FileStore.Reset();
+        Http.Reset();
+        TextShaping.Reset();
+        ShapingSetup.Install();
+        Device.Reset();
         AR.AugmentedRealityScript.StartBackdrop = null;
         StorageFaults.Reset();
         Log.MaxFileBytes = Log.DefaultMaxFileBytes;

@@ -86,7 +86,7 @@ public sealed class FavoritesPdfTests
         Assert.DoesNotContain(chars, c => c is >= '\u0627' and <= '\u064A');
         // The heading and the user's name are there: the shaped forms of their letters.
         foreach (var word in new[] { "سارا", "احمدی" })
-            Assert.All(Decorview.Foundation.PersianShaper.Shape(word), c => Assert.Contains(c, chars));
+            Assert.All(Decorview.Shaping.PersianShaper.Shape(word), c => Assert.Contains(c, chars));
         // No English fallback.
         Assert.DoesNotContain(chars, c => c is 'F' or 'v');
     }

@@ -1,4 +1,5 @@
 using Decorview.Foundation;
+using Decorview.Shaping;
 
 namespace Decorview.Account;
 

@@ -60,6 +60,7 @@ public sealed partial class AugmentedRealityScript : DecorViewer
         Translation = Translation.Find(Loop);
         UseWarningStrip(WarningMessagePanel, WarningMessageText);
         CreateLeftPanelCategories();
+        Browser.Categories.OpenFirstCategory();
         Marker.SetActive(!LeftPanelOpened);
         if (LogoURL.Length == 0) LogoURL = LoginConfiguration.loginURL + "/";
         if (!string.IsNullOrEmpty(StartBackdrop)) OpenBackdrop(StartBackdrop);

@@ -77,16 +77,23 @@ public static partial class ProductManagement
                 if (products == null) continue;
                 for (int i = 0; i < products.Count; i++)
                 {
-                    if (products[i] is not { } p) continue;
-                    if (Contains(compare, p.Code, SearchTerm) || Contains(compare, p.Title, SearchTerm)
-                        || Contains(compare, p.UStr1, SearchTerm) || Contains(compare, p.USrt2, SearchTerm)
-                        || Contains(compare, p.UStr3, SearchTerm) || Contains(compare, p.UStr4, SearchTerm))
-                        collected.Add(p, c);
+                    if (products[i] is { } p && MatchesSearch(compare, p, SearchTerm)) collected.Add(p, c);
                 }
             }
             return collected.Result;
         }
     }
+
+    /// <summary>
+    /// The test of the decor search: the decor's code, title, kind, brand, surface type or group contains the
+    /// text, ignoring letter case by the rules of <see cref="Culture"/>. An unset text matches nothing.
+    /// </summary>
+    public static bool MatchesSearch(Product p, string? text) => MatchesSearch(Culture.CompareInfo, p, text);
+
+    static bool MatchesSearch(CompareInfo compare, Product p, string? text) =>
+        Contains(compare, p.Code, text) || Contains(compare, p.Title, text)
+        || Contains(compare, p.UStr1, text) || Contains(compare, p.USrt2, text)
+        || Contains(compare, p.UStr3, text) || Contains(compare, p.UStr4, text);
 
     /// <summary>True when both texts are set and <paramref name="toCheck"/> occurs in <paramref name="source"/> under <paramref name="comp"/>.</summary>
     public static bool ContainsCaseInsensitive(string? source, string? toCheck, StringComparison comp) =>

@@ -2,6 +2,7 @@ using System.Globalization;
 using DataBaseObjects;
 using Decorview.Foundation;
 using Decorview.Platform;
+using Decorview.Shaping;
 
 namespace Decorview.Catalogue;
 

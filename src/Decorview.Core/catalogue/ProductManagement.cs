@@ -42,7 +42,7 @@ public static partial class ProductManagement
     internal static readonly Lock TextGate = new();
 
     /// <summary>Empties the store (a test starts from nothing).</summary>
-    internal static void Reset() { ProductCategories = null; ProductList = null; FavoriteList = null; }
+    internal static void Reset() { ProductCategories = null; ProductList = null; FavoriteList = null; _culture = null; }
 
     /// <summary>
     /// Stores a downloaded catalogue given as its flat category list: keeps the categories that hold a decor

@@ -30,6 +30,13 @@ public static class FavoriteStar
     // answered, so the service sees the taps in the order they were made.
     static readonly Dictionary<int, Turn> LastTurn = new();
 
+    /// <summary>Forgets the turns and withdrawn entries of a run that is gone.</summary>
+    internal static void Reset()
+    {
+        LastTurn.Clear();
+        Withdrawn.Clear();
+    }
+
     sealed class Turn : IAsyncWait
     {
         public bool IsDone { get; set; }

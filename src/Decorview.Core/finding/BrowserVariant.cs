@@ -31,9 +31,6 @@ public enum FilterScrolling
     None,
 }
 
-/// <summary>The kind of decor tile a viewer's lists hold.</summary>
-public enum TileKind { Product, Display, Room }
-
 /// <summary>
 /// What distinguishes one viewer's copy of the shared finding features from the others': one record per
 /// viewer holding its rows of the tables of differences. The shared implementation reads these and nothing
@@ -46,25 +43,22 @@ public sealed record BrowserVariant
 
     // Category panel
 
-    /// <summary>Whether the viewer has a category panel at all.</summary>
-    public bool HasCategoryPanel { get; init; } = true;
     /// <summary>Appended to the panel's animation state names ("OpenLeftPanel" + suffix).</summary>
     public string AnimationSuffix { get; init; } = "";
     /// <summary>Choosing an entry first lists its own category with the plain listing, whatever its top-level id.</summary>
     public bool SelectionListsFirst { get; init; }
-    /// <summary>At start a task opens the first category's panel at the end of the frame; otherwise opening an empty panel does.</summary>
+    /// <summary>
+    /// At the viewer's start, with a catalogue that has not exactly four top-level categories, the first category is
+    /// listed and a task opens its filter panel at the end of the frame (<see cref="CategoryPanel.OpenFirstCategory"/>).
+    /// </summary>
     public bool StartTaskOpensFirstCategory { get; init; } = true;
     /// <summary>The last animation state played is remembered and replayed when the panel opens again.</summary>
     public bool RemembersLastPanelState { get; init; } = true;
 
     // Listing, search and filters
 
-    /// <summary>The tile class of the lists.</summary>
-    public TileKind Tiles { get; init; } = TileKind.Product;
     /// <summary>Tiles read their usage flags when they start.</summary>
     public bool TilesReadUsage { get; init; } = true;
-    /// <summary>A tap on a tile fills the information texts before the decor loads.</summary>
-    public bool TapShowsInformation { get; init; } = true;
     /// <summary>Opening a category's list also shows the material panel.</summary>
     public bool ListingShowsPanel { get; init; } = true;
     /// <summary>Opening category "33" also chooses the wood group and titles the third panel "Levha".</summary>
@@ -87,6 +81,8 @@ public sealed record BrowserVariant
     public float FloorScale { get; init; } = 5f;
     /// <summary>Panel scale at 130 × 60 cm.</summary>
     public float PanelScale { get; init; } = 0.5f;
+    /// <summary>What a board showing a large picture is divided by, after its depth took the picture's proportions (<see cref="PictureFit"/>).</summary>
+    public float PictureBoardShrink { get; init; } = 2f;
 
     // Favorites and customers
 
@@ -114,8 +110,6 @@ public sealed record BrowserVariant
         SelectionListsFirst = true,
         StartTaskOpensFirstCategory = false,
         RemembersLastPanelState = false,
-        Tiles = TileKind.Display,
-        TapShowsInformation = false,
         ListingShowsPanel = false,
         BoardCategoryChoosesWood = true,
         RemembersActiveFilter = true,
@@ -126,21 +120,19 @@ public sealed record BrowserVariant
         SearchShowsPanel = false,
         FloorScale = 0.5f,
         PanelScale = 0.195f,
+        PictureBoardShrink = 3f,
         SendsSms = false,
         CustomerCarriesLanguage = false,
         WaitAfterAddMany = 0f,
         LogsHandOverFailure = false,
     };
 
-    /// <summary>The room user interface: no category panel, reduced filters, no result line.</summary>
+    /// <summary>The room user interface: reduced filters, no result line, the favorites in their own panel.</summary>
     public static readonly BrowserVariant Room = new()
     {
         Name = "room",
-        HasCategoryPanel = false,
         StartTaskOpensFirstCategory = false,
-        Tiles = TileKind.Room,
         TilesReadUsage = false,
-        TapShowsInformation = false,
         Filters = FilterSet.Reduced,
         Scrolling = FilterScrolling.None,
         ResultLine = ResultLineFormat.None,

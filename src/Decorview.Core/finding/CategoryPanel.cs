@@ -85,6 +85,21 @@ public sealed class CategoryPanel
     }
 
     /// <summary>
+    /// What the viewer's start does with the category panel where its variant says so
+    /// (<see cref="BrowserVariant.StartTaskOpensFirstCategory"/>): a catalogue whose top-level categories are not
+    /// exactly four has its first category listed at once and that category's filter panel opened by a task at the
+    /// end of the frame; with four, the viewer opens on the category choice.
+    /// </summary>
+    public void OpenFirstCategory()
+    {
+        if (!_browser.Variant.StartTaskOpensFirstCategory) return;
+        var tops = ProductManagement.ProductCategories ?? new();
+        if (tops.Count == 4 || tops.Count == 0) return;
+        _browser.List.OpenMaterialPanel(tops[0].Id.ToString(CultureInfo.InvariantCulture));
+        _browser.Owner.StartTask(FiltrationPanelControl(tops[0]), nameof(FiltrationPanelControl));
+    }
+
+    /// <summary>
     /// Opens the filter panel of the first top-level category once the entries have their labels: at the end of
     /// the frame it was started in. The panel's title is the first text of the panel.
     /// </summary>

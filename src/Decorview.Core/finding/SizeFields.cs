@@ -41,6 +41,22 @@ public sealed class SizeFields
         _refuse = refuse;
     }
 
+    /// <summary>
+    /// Shows the width and height fields for a decor of a product type with the reference size of its model: hidden
+    /// for a door (4), the floor's sizes for a floor (1), the panel's for anything else.
+    /// </summary>
+    public static void ShowFields(int productType, InputField width, InputField height)
+    {
+        if (productType == 4)
+        {
+            width.Node.SetActive(false); height.Node.SetActive(false);
+            return;
+        }
+        bool floor = productType == 1;
+        width.Node.SetActive(true); width.Text = floor ? FloorWidthText : PanelWidthText;
+        height.Node.SetActive(true); height.Text = floor ? FloorHeightText : PanelHeightText;
+    }
+
     /// <summary>A size as the fields show it: the number and the unit.</summary>
     public static string Format(float centimetres) => centimetres.ToString("0.#", CultureInfo.InvariantCulture) + " cm";
 

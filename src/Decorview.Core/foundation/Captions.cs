@@ -1,4 +1,5 @@
 using Decorview.Platform;
+using Decorview.Shaping;
 
 namespace Decorview.Foundation;
 

@@ -27,6 +27,13 @@ public static class Cryptography
     /// <summary>Initialisation vector: 16 ASCII characters (a build setting).</summary>
     public static string _vector = "r4n8c2j6p0h3s7d1";
 
+    /// <summary>Back to the built-in salt and vector.</summary>
+    internal static void Reset()
+    {
+        _salt = "k7m2q9w4t1z8x5v3";
+        _vector = "r4n8c2j6p0h3s7d1";
+    }
+
     // Strict decoding: a genuine ciphertext always holds valid UTF-8 (Encrypt wrote it), so invalid bytes
     // mean a wrong key whose garbage happened to carry valid padding.
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);

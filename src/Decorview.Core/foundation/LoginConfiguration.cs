@@ -94,11 +94,16 @@ public static class LoginConfiguration
     public static string EmailForm(string userName) =>
         userName.Contains('@') ? userName : userName + "@" + PlaceholderEmailDomain;
 
-    /// <summary>Resets everything to the start state (tests).</summary>
+    /// <summary>Resets everything to the start state, the settings included (tests).</summary>
     internal static void ResetAll()
     {
         ResetLogin();
         Customer = false;
         Email = "";
+        loginURL = "";
+        PlaceholderEmailDomain = "decorviewphone.com";
+        PlaceholderPhoneNumber = "61702528054";
+        SocialAccountPassword = "907318";
+        VaultPassPhrase = "Velorimba";
     }
 }

@@ -23,7 +23,9 @@ public static class PreferenceStore
     /// The four characters in front of the device identifier's first four that make the 8-byte DES key
     /// (and initialisation vector) of the encrypted form. An encrypted file is read only with the prefix that wrote it.
     /// </summary>
-    public static string EncryptionKeyPrefix { get; set; } = "DcV7";
+    public static string EncryptionKeyPrefix { get; set; } = DefaultKeyPrefix;
+
+    const string DefaultKeyPrefix = "DcV7";
 
     const string EntrySeparator = " ; ";
     const string FieldSeparator = " : ";
@@ -224,6 +226,13 @@ public static class PreferenceStore
             _encryption = false;
             _flushPending = false;
         }
+    }
+
+    /// <summary>Forgets the table (see <see cref="Unload"/>) and goes back to the built-in key prefix.</summary>
+    internal static void Reset()
+    {
+        Unload();
+        EncryptionKeyPrefix = DefaultKeyPrefix;
     }
 
     static void Set(string key, object value)

@@ -16,6 +16,14 @@ public static class ProjectConfiguration
     /// <summary>The number source of the anti-cache suffix (tests replace it).</summary>
     public static Random Randomizer { get; set; } = new();
 
+    /// <summary>No folders until <see cref="Configure"/>, and a new number source.</summary>
+    internal static void Reset()
+    {
+        baseURL = baseModelURL = baseTextureURL = baseTextureURLScene = "";
+        baseProductImageURL = basePreviewURL = localPreviewURL = "";
+        Randomizer = new();
+    }
+
     /// <summary>Fills the folders from the content-server root (scheme and host) and the data folder.</summary>
     public static void Configure(string contentRoot, string dataFolder)
     {

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Decorview.Platform;
+using Decorview.Shaping;
 
 namespace Decorview.Foundation;
 
@@ -11,8 +12,15 @@ internal static class ShapingSetup
     internal static void Install()
 #pragma warning restore CA2255
     {
-        TextShaping.Line = PersianShaper.ShapeLine;
+        TextShaping.Line = Line;
         TextShaping.NeedsShaping = PersianShaper.NeedsShaping;
         TextShaping.Text = PersianShaper.ShapeForDisplay;
+    }
+
+    /// <summary>One line shaped for display, as the input field places its caret and selection on it.</summary>
+    static VisualText Line(string logical, bool rightToLeftByDefault)
+    {
+        var line = PersianShaper.ShapeLine(logical, rightToLeftByDefault);
+        return new VisualText(line.Text, line.RightToLeft, line.Start, line.End, line.RightToLeftAt);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Newtonsoft.Json.Linq;
 using Decorview.Platform;
+using Decorview.Shaping;
 
 namespace Decorview.Foundation;
 
@@ -16,6 +17,9 @@ public sealed class Translation : Behaviour
 
     /// <summary>The single live instance.</summary>
     public static Translation? TranslationInstance { get; private set; }
+
+    /// <summary>Forgets the instance of a world that is gone.</summary>
+    internal static void Reset() => TranslationInstance = null;
 
     public string CurrentLanguage { get; set; } = "";
     public TranslationList? CurrentTranslationList { get; set; }

@@ -11,7 +11,9 @@ public static class Device
     public static string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "decorview");
 
     /// <summary>Whether any network is reachable (the logic asks before it falls back to a cached file).</summary>
-    public static Func<bool> NetworkReachable { get; set; } = () => true;
+    public static Func<bool> NetworkReachable { get; set; } = AlwaysReachable;
+
+    static bool AlwaysReachable() => true;
 
     public static bool IsNetworkReachable => NetworkReachable();
 
@@ -28,13 +30,19 @@ public static class Device
     public static DeviceOrientation Orientation { get; set; } = DeviceOrientation.Undetermined;
 
     /// <summary>Opens an address with the desktop's opener.</summary>
-    public static Action<string> OpenUrl { get; set; } = url => Log.Info("open url: " + url);
+    public static Action<string> OpenUrl { get; set; } = LogUrl;
+
+    static void LogUrl(string url) => Log.Info("open url: " + url);
 
     /// <summary>Hands a text to the share facility.</summary>
-    public static Action<string, string> Share { get; set; } = (subject, text) => Log.Info("share: " + subject + " " + text);
+    public static Action<string, string> Share { get; set; } = LogShare;
+
+    static void LogShare(string subject, string text) => Log.Info("share: " + subject + " " + text);
 
     /// <summary>The local date and time (file names the user reads).</summary>
-    public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    public static Func<DateTime> LocalNow { get; set; } = ClockNow;
+
+    static DateTime ClockNow() => DateTime.Now;
 
     /// <summary>The user's pictures folder (it may not exist yet); without a desktop, "Pictures" in the data folder.</summary>
     public static Func<string> PicturesFolder { get; set; } = DefaultPicturesFolder;
@@ -49,14 +57,6 @@ public static class Device
 
     static void NoViewPicture(string path, Action<string?> done) => done("there is no window to take the picture from");
 
-    /// <summary>Puts the hooks that tests replace back to the platform's defaults.</summary>
-    internal static void ResetPictureHooks()
-    {
-        LocalNow = () => DateTime.Now;
-        PicturesFolder = DefaultPicturesFolder;
-        SaveViewPicture = NoViewPicture;
-    }
-
     /// <summary>Keeps the screen from sleeping while true.</summary>
     public static bool KeepAwake { get; set; }
 
@@ -67,7 +67,9 @@ public static class Device
     public static int MultisampleCount { get; set; } = 4;
 
     /// <summary>The multisample count in effect, as the back end reports it (the quality level may cap it).</summary>
-    public static Func<int> EffectiveMultisampleCount { get; set; } = () => MultisampleCount;
+    public static Func<int> EffectiveMultisampleCount { get; set; } = AskedMultisampleCount;
+
+    static int AskedMultisampleCount() => MultisampleCount;
 
     /// <summary>The names of the quality levels, lowest first.</summary>
     public static IReadOnlyList<string> QualityNames { get; set; } = new[] { "Low", "Medium", "High", "Ultra" };
@@ -76,10 +78,36 @@ public static class Device
     public static int QualityLevel { get; set; } = 2;
 
     /// <summary>Copies a text to the clipboard.</summary>
-    public static Action<string> SetClipboard { get; set; } = _ => { };
+    public static Action<string> SetClipboard { get; set; } = NoClipboard;
+
+    static void NoClipboard(string text) { }
 
     /// <summary>The platform's own small store of whole numbers (rendering settings), kept apart from the preferences file.</summary>
     public static PlatformPreferences PlatformPrefs { get; set; } = new();
+
+    /// <summary>Puts every value and hook back to what this class starts with, before a back end fills it in.</summary>
+    internal static void Reset()
+    {
+        PersistentDataPath = Path.Combine(Path.GetTempPath(), "decorview");
+        NetworkReachable = AlwaysReachable;
+        UniqueIdentifier = "00000000000000000000000000000000";
+        ScreenWidth = 1280;
+        ScreenHeight = 800;
+        Orientation = DeviceOrientation.Undetermined;
+        OpenUrl = LogUrl;
+        Share = LogShare;
+        LocalNow = ClockNow;
+        PicturesFolder = DefaultPicturesFolder;
+        SaveViewPicture = NoViewPicture;
+        KeepAwake = false;
+        TargetFrameRate = 60;
+        MultisampleCount = 4;
+        EffectiveMultisampleCount = AskedMultisampleCount;
+        QualityNames = new[] { "Low", "Medium", "High", "Ultra" };
+        QualityLevel = 2;
+        SetClipboard = NoClipboard;
+        PlatformPrefs = new();
+    }
 }
 
 /// <summary>How the device is held, as its orientation sensor reports it.</summary>

@@ -104,7 +104,12 @@ public sealed class DiskFileBackend : IFileBackend
 /// </summary>
 public static class FileStore
 {
-    public static IFileBackend Backend { get; set; } = new DiskFileBackend();
+    static readonly IFileBackend Disk = new DiskFileBackend();
+
+    public static IFileBackend Backend { get; set; } = Disk;
+
+    /// <summary>Back to the disk.</summary>
+    internal static void Reset() => Backend = Disk;
 
     public static bool Exists(string path) => Backend.Exists(path);
     public static string ReadAllText(string path) => Backend.ReadAllText(path);

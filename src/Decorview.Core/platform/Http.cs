@@ -5,12 +5,14 @@ namespace Decorview.Platform;
 /// <summary>The one shared HTTP client and the transfer settings of the application.</summary>
 public static class Http
 {
-    static HttpMessageHandler _handler = new SocketsHttpHandler
+    static readonly HttpMessageHandler DefaultHandler = new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = System.Net.DecompressionMethods.All,
     };
-    static HttpClient _client = CreateClient(_handler);
+    static readonly HttpClient DefaultClient = CreateClient(DefaultHandler);
+    static HttpMessageHandler _handler = DefaultHandler;
+    static HttpClient _client = DefaultClient;
 
     /// <summary>The shared client; every transfer uses it.</summary>
     public static HttpClient Client => _client;
@@ -33,6 +35,18 @@ public static class Http
 
     /// <summary>A record of the transfers started (tests assert on what was requested).</summary>
     public static RequestLog Requests { get; } = new();
+
+    /// <summary>
+    /// Back to the shared handler and the default time-outs. The record of transfers is the test host's
+    /// instrument, switched on and off by it, and stays as it is.
+    /// </summary>
+    internal static void Reset()
+    {
+        _handler = DefaultHandler;
+        _client = DefaultClient;
+        RequestTimeout = TimeSpan.FromSeconds(30);
+        DownloadIdleTimeout = TimeSpan.FromSeconds(60);
+    }
 
     static readonly Regex SecretQuery = new(@"(?i)(accessToken|access_token|password|token)=[^&]*", RegexOptions.Compiled);
 

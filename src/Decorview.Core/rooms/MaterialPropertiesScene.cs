@@ -35,44 +35,30 @@ public sealed class MaterialPropertiesScene : Properties, IFavoritesPanelTile
     }
 
     /// <summary>Where the decor's room material is: the room texture folder, the package name, ".TD".</summary>
-    public string PackageLocation => ProjectConfiguration.baseTextureURLScene + MaterialURL + ".TD";
+    public string PackageLocation => PackageLocationIn(ProjectConfiguration.baseTextureURLScene);
 
     /// <summary>Downloads the decor's package (through the versioned cache) and applies its first material to the surface.</summary>
     public IEnumerator LoadMaterial(SceneUserInterface room)
     {
         room.DownloadingMaterial = this;
         room.MaterialLoading.SetActive(true);
-        room.LoadingText.Value = DownloadProgress(room.Browser.T(Texts.Downloading), 0);
-        var req = PackageCache.Load(Loop, PackageLocation, Version);
-        try
-        {
-            while (!req.IsDone)
+        ShowProgress(room.Browser, room.LoadingText, 0);
+        yield return LoadPackageMaterial(PackageLocation, p => ShowProgress(room.Browser, room.LoadingText, p),
+            material =>
             {
-                room.LoadingText.Value = DownloadProgress(room.Browser.T(Texts.Downloading), req.Progress);
-                yield return null;
-            }
-            string? fault = req.Error;
-            var first = req.Package?.FirstAsset;
-            if (fault == null && first?.Material == null)
-                fault = $"package {req.Package!.Name}: {(first == null ? "no assets" : "the first asset is not a material")}";
-            if (fault != null)
-            {
-                Log.Error($"decor {Code} could not be loaded: {fault}");
-                yield return Wait.Seconds(ErrorSeconds);
-                room.MaterialLoading.SetActive(false);
-                room.CloseLeftPanel();
-                yield break;
-            }
-            ChangeMaterialScene(room, first!.Material!);
-            Loop.Scenes.UnloadUnusedAssets();
-        }
-        finally
-        {
-            if (!req.IsDone) req.Abort();
-            if (req.Package != null) PackageCache.Unload(req.Package, false);
-        }
+                ChangeMaterialScene(room, material);
+                Loop.Scenes.UnloadUnusedAssets();
+            },
+            Failed);
         room.MaterialLoading.SetActive(false);
         room.CloseLeftPanel();
+    }
+
+    // A decor that could not be loaded is logged, and its progress text stays for a while.
+    IEnumerator Failed(PackageFault fault)
+    {
+        Log.Error($"decor {Code} could not be loaded: {fault.Text}");
+        yield return Wait.Seconds(ErrorSeconds);
     }
 
     /// <summary>Puts a package material on every renderer of the surface tapped last.</summary>

@@ -107,8 +107,12 @@ public sealed partial class ProjectManagement : Behaviour, ISceneOpener
         SceneBackgroundCanvas?.Destroy();
     }
 
-    /// <summary>Forgets the loader of an ended run.</summary>
-    internal static void Reset() => projectInstance = null;
+    /// <summary>Forgets the loader of an ended run and goes back to the real room overlay.</summary>
+    internal static void Reset()
+    {
+        projectInstance = null;
+        BuildRoomOverlay = SceneUserInterfaceScreen.Build;
+    }
 
     public void OpenLoadingScene(string sceneToLoad, int version) => OpenLoadingScene(sceneToLoad, version, "");
 

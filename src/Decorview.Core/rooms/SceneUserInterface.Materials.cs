@@ -155,17 +155,12 @@ public sealed partial class SceneUserInterface
         if (text.Length == 0) ShowList(all);
         else
         {
-            var matches = all.Where(p => Matches(p, text)).ToList();
+            var matches = all.Where(p => ProductManagement.MatchesSearch(p, text)).ToList();
             if (matches.Count > 0) ShowList(matches);
             else Browser.List.StopListing();
         }
         MaterialScrollView.VerticalNormalizedPosition = 1;
     }
-
-    static bool Matches(Product p, string text) =>
-        ProductManagement.ContainsCaseInsensitive(p.Code, text) || ProductManagement.ContainsCaseInsensitive(p.Title, text)
-        || ProductManagement.ContainsCaseInsensitive(p.UStr1, text) || ProductManagement.ContainsCaseInsensitive(p.USrt2, text)
-        || ProductManagement.ContainsCaseInsensitive(p.UStr3, text) || ProductManagement.ContainsCaseInsensitive(p.UStr4, text);
 
     // The reduced filters.
 

@@ -15,15 +15,13 @@ public partial class MaterialProperties
         StartTask(LoadMaterial(Viewer), nameof(LoadMaterial));
     }
 
-    static string ProgressText(ProductScene canvas, float progress) => DownloadProgress(canvas.Browser.T(Texts.Downloading), progress);
-
     /// <summary>Loads the decor and puts it on the model of its product type.</summary>
     public IEnumerator LoadMaterial(ProductScene Canvas)
     {
         var panel = Canvas.MaterialLoadingPanel;
         var text = Canvas.MaterialLoadingText;
         panel.SetActive(true);
-        text.Value = ProgressText(Canvas, 0);
+        ShowProgress(Canvas.Browser, text, 0);
         if (!ProductPreview) { yield return LoadPackage(Canvas); yield break; }
         yield return LoadLargePicture(Canvas);
     }
@@ -43,50 +41,37 @@ public partial class MaterialProperties
                     else c.DoorModel.SetActive(true);
                 }
                 c.Model.SetActive(false); c.PictureModel.SetActive(false); c.FloorModel.SetActive(false);
-                c.Width.Node.SetActive(false); c.Height.Node.SetActive(false); c.FurnitureButton.Node.SetActive(false);
                 break;
             case 1:
                 c.Model.SetActive(false); c.PictureModel.SetActive(false); c.DoorModel.SetActive(false);
-                c.Width.Node.SetActive(true); c.Width.Text = SizeFields.FloorWidthText;
-                c.Height.Node.SetActive(true); c.Height.Text = SizeFields.FloorHeightText;
-                c.FurnitureButton.Node.SetActive(false);
                 target = c.FloorModel;
                 break;
             default:
                 c.DoorModel.SetActive(false); c.PictureModel.SetActive(false); c.FloorModel.SetActive(false);
-                c.Width.Node.SetActive(true); c.Width.Text = SizeFields.PanelWidthText;
-                c.Height.Node.SetActive(true); c.Height.Text = SizeFields.PanelHeightText;
-                c.FurnitureButton.Node.SetActive(true);
                 target = c.Model;
                 break;
         }
-        var req = PackageCache.Load(Loop, ProjectConfiguration.baseTextureURL + MaterialURL + ".TD", Version);
-        try
-        {
-            while (!req.IsDone)
+        SizeFields.ShowFields(ProductType, c.Width, c.Height);
+        // Only a panel decor can be seen on the piece of furniture.
+        bool panelDecor = ProductType != 4 && ProductType != 1;
+        c.FurnitureButton.Node.SetActive(panelDecor);
+        yield return LoadPackageMaterial(PackageLocationIn(ProjectConfiguration.baseTextureURL), p => ShowProgress(c.Browser, c.MaterialLoadingText, p),
+            material =>
             {
-                c.MaterialLoadingText.Value = ProgressText(c, req.Progress);
-                yield return null;
-            }
-            if (req.Error != null) { c.MaterialLoadingPanel.SetActive(false); yield break; }
-            var package = req.Package!;
-            var first = package.FirstAsset;
-            if (first?.Material != null)
-            {
-                c.Tiling = first.Material.MainTextureScale;
-                MaterialConvertion.ChangeMaterial(target, first.Material);
-                if (ProductType != 4 && ProductType != 1) MaterialConvertion.ChangeMaterial(c.FurnitureModel, first.Material);
+                c.Tiling = material.MainTextureScale;
+                MaterialConvertion.ChangeMaterial(target, material);
+                if (panelDecor) MaterialConvertion.ChangeMaterial(c.FurnitureModel, material);
                 c.OpenProductInfoPanel();
                 c.MaterialLoadingPanel.SetActive(false);
-            }
-            else if (first != null) Log.Warning($"package {package.Name}: the first asset is not a material");
-        }
-        finally
-        {
-            // Stopped or done, the package goes; the materials made from it stay with the models.
-            if (!req.IsDone) req.Abort();
-            if (req.Package != null) PackageCache.Unload(req.Package, false);
-        }
+            },
+            fault =>
+            {
+                // A fetch that failed closes the loading panel; a package without a material leaves it up, and
+                // only one whose first asset is something else is logged.
+                if (fault.Kind == PackageFaultKind.Download) c.MaterialLoadingPanel.SetActive(false);
+                else if (fault.Kind == PackageFaultKind.NotAMaterial) Log.Warning(fault.Text);
+                return null;
+            });
     }
 
     /// <summary>Fetches a door's own model and puts it where the standard door stands.</summary>
@@ -107,7 +92,7 @@ public partial class MaterialProperties
             default: c.DoorModel.SetActive(false); c.FloorModel.SetActive(false); break;
         }
         var picture = new PictureCache.Picture();
-        yield return LoadLargePictureData(p => c.MaterialLoadingText.Value = ProgressText(c, p), picture);
+        yield return LoadLargePictureData(p => ShowProgress(c.Browser, c.MaterialLoadingText, p), picture);
         if (picture.Image == null)
         {
             c.MaterialLoadingText.Value = c.Browser.T(Texts.Downloading);
@@ -121,31 +106,7 @@ public partial class MaterialProperties
         c.OpenProductInfoPanel();
     }
 
-    /// <summary>Lays a large picture on the floor or on the picture board, keeping its proportions.</summary>
-    public void ChangeModelSize(ProductScene Canvas, ImageData Texture)
-    {
-        float w = Texture.Width, h = Texture.Height;
-        Node target;
-        var dm = Canvas.DefaultMaterial;
-        if (ProductType == 1)
-        {
-            var s = Canvas.FloorModel.Transform.LocalScale;
-            Canvas.FloorModel.Transform.LocalScale = new Vector3(s.X / 3, (h * 3906f / w / 2197.125f) / 3 * s.Y, s.Z);
-            dm.MainTexture = Texture;
-            dm.MainTextureScale = new Vector2(0.2560164f, 0.45514026f);
-            dm.MainTextureOffset = new Vector2(0.37f, 0.27f);
-            target = Canvas.FloorModel;
-        }
-        else
-        {
-            var s = Canvas.PictureModel.Transform.LocalScale;
-            Canvas.PictureModel.Transform.LocalScale = new Vector3(s.X, s.Y, w * 13f / h / 6f * s.Z) * 0.5f;
-            dm.MainTexture = Texture;
-            // The floor's crop must not carry over to a whole picture on the board.
-            dm.MainTextureScale = Vector2.One;
-            dm.MainTextureOffset = Vector2.Zero;
-            target = Canvas.PictureModel;
-        }
-        MaterialConvertion.ChangeMaterial(target, dm);
-    }
+    /// <summary>Lays a large picture on the floor or, whatever else the decor is, on the picture board, keeping its proportions.</summary>
+    public void ChangeModelSize(ProductScene Canvas, ImageData Texture) =>
+        PictureFit.Lay(ProductType, Canvas.DefaultMaterial, Texture, Canvas.FloorModel, Canvas.PictureModel, Canvas.Browser.Variant.PictureBoardShrink);
 }

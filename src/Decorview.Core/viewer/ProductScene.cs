@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Globalization;
-using Decorview.Catalogue;
 using Decorview.Controls;
 using Decorview.Finding;
 using Decorview.Foundation;
@@ -81,12 +79,7 @@ public sealed partial class ProductScene : DecorViewer
         TopFavoritesPortrait.SetActive(signedIn);
         TopFavoritesLandscape.SetActive(signedIn);
         _lastScreen = (Device.ScreenWidth, Device.ScreenHeight);
-        var tops = ProductManagement.ProductCategories ?? new();
-        if (tops.Count != 4 && tops.Count > 0)
-        {
-            OpenMaterialPanel(tops[0].Id.ToString(CultureInfo.InvariantCulture));
-            StartTask(FiltrationPanelControl(tops[0]), nameof(FiltrationPanelControl));
-        }
+        Browser.Categories.OpenFirstCategory();
         RecordGroupButtonPositions();
         WireKeyboard();
         Loop.Gestures.DoubleTap += OnDoubleTap;

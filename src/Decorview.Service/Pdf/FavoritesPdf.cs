@@ -1,7 +1,7 @@
 using System.Globalization;
-using Decorview.Foundation;
 using Decorview.Service.Catalogue;
 using Decorview.Service.Data;
+using Decorview.Shaping;
 using PdfSharp.Drawing;
 using PdfSharp.Pdf;
 

@@ -1,5 +1,4 @@
 using Decorview.Account;
-using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
 using Decorview.Foundation;
 using Decorview.Platform;
@@ -8,10 +7,8 @@ using static Decorview.Core.Tests.Account.MainMenuSteps;
 namespace Decorview.Core.Tests.Account;
 
 /// <summary>The main menu with the keyboard only: Tab and Shift+Tab through the fields, Enter runs the form, Escape closes.</summary>
-public class KeyboardTests : IDisposable
+public class KeyboardTests
 {
-    public void Dispose() => ProductManagement.Reset();
-
     static string? Focused(TestHost host) => host.Loop.Events.Focused?.Node.Name;
 
     [Theory]

@@ -272,15 +272,10 @@ public class DisplayBackdropTests
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
         DisplaySession.Guest(host);
-        var open = Device.OpenUrl;
         var opened = new List<string>();
         Device.OpenUrl = opened.Add;
-        try
-        {
-            host.Click("LogoButton");
-            Assert.Equal(new[] { LoginConfiguration.loginURL + "/" }, opened);
-            Assert.StartsWith("http", opened[0]);
-        }
-        finally { Device.OpenUrl = open; }
+        host.Click("LogoButton");
+        Assert.Equal(new[] { LoginConfiguration.loginURL + "/" }, opened);
+        Assert.StartsWith("http", opened[0]);
     }
 }

@@ -88,6 +88,28 @@ public class DisplayViewerTests
         Assert.True(viewer.Marker.ActiveSelf);
     }
 
+    [Fact]
+    public async Task A_package_whose_first_asset_is_no_material_is_logged_closes_the_loading_panel_and_changes_no_model()
+    {
+        var package = Decorview.Core.Tests.Finding.DecorLoadTests.SceneFirstPackage("odd");
+        await using var svc = await TestService.StartAsync();
+        await using var odd = await LoopbackServer.StartAsync(ctx => ctx.Response.Body.WriteAsync(package).AsTask());
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = DisplaySession.Guest(host);
+        ProjectConfiguration.baseTextureURL = odd.BaseAddress + "/doku/";
+        var tile = DisplaySession.TileFor(host, viewer, ViewerSession.Decor(p => p.UInt1 == 1 && p.SalesType == "1" && string.IsNullOrEmpty(p.DownloadUrl)));
+        var floor = viewer.Floor.SharedMaterial;
+        tile.ApplyMaterial();
+        Assert.True(viewer.MaterialLoadingPanel.ActiveSelf);
+        host.StepUntil(() => !viewer.MaterialLoadingPanel.ActiveSelf, "the loading panel closed");
+
+        Assert.Contains("package odd: the first asset is not a material", host.Data.Messages(LogLevel.Warning));
+        Assert.Same(floor, viewer.Floor.SharedMaterial);
+        Assert.True(viewer.LeftPanelOpened); // nothing applied, so the material panel stays
+        Assert.Equal("", viewer.ObjectCode.Value);
+        Assert.Empty(PackageCache.Loaded);
+    }
+
     public static TheoryData<int, int, int, string, float, float, float> Pictures => new()
     {
         // type, picture width and height, model, its scale afterwards
@@ -247,17 +269,12 @@ public class DisplayViewerTests
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
         var viewer = DisplaySession.Guest(host);
-        var open = Device.OpenUrl;
         var opened = new List<string>();
         Device.OpenUrl = opened.Add;
-        try
-        {
-            foreach (var url in new[] { "https://example.com/decor", "http://example.com/", "file:///etc/passwd", "javascript:alert(1)", "", "example.com" })
-                viewer.DownloadLogoWithURL(url);
-            Assert.Equal(new[] { "https://example.com/decor", "http://example.com/" }, opened);
-            Assert.Equal(4, host.Data.Log.Count(e => e.Message.StartsWith("logo link refused")));
-        }
-        finally { Device.OpenUrl = open; }
+        foreach (var url in new[] { "https://example.com/decor", "http://example.com/", "file:///etc/passwd", "javascript:alert(1)", "", "example.com" })
+            viewer.DownloadLogoWithURL(url);
+        Assert.Equal(new[] { "https://example.com/decor", "http://example.com/" }, opened);
+        Assert.Equal(4, host.Data.Log.Count(e => e.Message.StartsWith("logo link refused")));
 
         var tile = DisplaySession.TileFor(host, viewer, ViewerSession.Decor(p => p.UInt1 == 1 && p.SalesType == "1"));
         var before = viewer.Floor.SharedMaterial;

@@ -2,6 +2,7 @@ using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
 using Decorview.Foundation;
 using Decorview.Platform;
+using Decorview.Shaping;
 
 namespace Decorview.Core.Tests.Catalogue;
 

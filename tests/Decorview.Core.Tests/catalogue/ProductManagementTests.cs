@@ -3,6 +3,7 @@ using DataBaseObjects;
 using Decorview.Catalogue;
 using Decorview.Core.Tests.Foundation;
 using Decorview.Foundation;
+using Decorview.Shaping;
 using Decorview.Viewer;
 
 namespace Decorview.Core.Tests.Catalogue;
@@ -10,7 +11,7 @@ namespace Decorview.Core.Tests.Catalogue;
 public class ProductManagementTests : IDisposable
 {
     readonly TempDataFolder _data = new();
-    public void Dispose() { ProductManagement.Reset(); ProductManagement.Culture = CultureInfo.CurrentCulture; _data.Dispose(); }
+    public void Dispose() => _data.Dispose();
 
     sealed class Tile : MaterialProperties { }
 

@@ -1,7 +1,7 @@
 using DataBaseObjects;
 using Decorview.Catalogue;
 using Decorview.Core.Tests.Records;
-using Decorview.Foundation;
+using Decorview.Shaping;
 using static Decorview.Core.Tests.Catalogue.Catalogue;
 
 namespace Decorview.Core.Tests.Catalogue;

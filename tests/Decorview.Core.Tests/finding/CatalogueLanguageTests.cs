@@ -1,16 +1,12 @@
-using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
-using Decorview.Platform;
 using Decorview.Viewer;
 using static Decorview.Core.Tests.Finding.Finding;
 
 namespace Decorview.Core.Tests.Finding;
 
 /// <summary>What the demo catalogue shows in another language than Turkish, read off the viewer's screen.</summary>
-public class CatalogueLanguageTests : IDisposable
+public class CatalogueLanguageTests
 {
-    public void Dispose() { PackageCache.UnloadAll(true); ProductManagement.Reset(); }
-
     /// <summary>Opens the viewer in a language, taps the category path and then the first decor of its list.</summary>
     static ProductScene FirstDecorOf(TestHost host, string language, int country, params string[] path)
     {

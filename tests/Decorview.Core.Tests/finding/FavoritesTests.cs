@@ -106,31 +106,21 @@ public class FavoritesTests
 
         // The link goes to the platform's share facility; the application requests nothing for it.
         var shared = new List<string>();
-        var share = Device.Share;
         Device.Share = (_, text) => shared.Add(text);
-        try
-        {
-            int before = Http.Requests.Snapshot().Length;
-            host.Click("ShareFavoritesButton");
-            Assert.Equal([svc.BaseAddress + "/favorites/downloadpdf/" + LoginConfiguration.UserID], shared);
-            Assert.Equal(before, Http.Requests.Snapshot().Length);
-        }
-        finally { Device.Share = share; }
+        int before = Http.Requests.Snapshot().Length;
+        host.Click("ShareFavoritesButton");
+        Assert.Equal([svc.BaseAddress + "/favorites/downloadpdf/" + LoginConfiguration.UserID], shared);
+        Assert.Equal(before, Http.Requests.Snapshot().Length);
 
         // Where the platform shows the link in a notice (the desktop), the notice also offers to open the document.
         var opened = new List<string>();
-        var open = Device.OpenUrl;
         Device.Share = (title, text) => Notice.Show(host.Loop, title, text);
         Device.OpenUrl = opened.Add;
-        try
-        {
-            host.Click("ShareFavoritesButton");
-            host.Step();
-            Assert.Equal(T(host, Texts.ShareList), host.TextOf("NoticeTitle"));
-            host.Click("OpenPdfButton");
-            Assert.Equal([svc.BaseAddress + "/favorites/downloadpdf/" + LoginConfiguration.UserID], opened);
-        }
-        finally { Device.Share = share; Device.OpenUrl = open; }
+        host.Click("ShareFavoritesButton");
+        host.Step();
+        Assert.Equal(T(host, Texts.ShareList), host.TextOf("NoticeTitle"));
+        host.Click("OpenPdfButton");
+        Assert.Equal([svc.BaseAddress + "/favorites/downloadpdf/" + LoginConfiguration.UserID], opened);
     }
 
     /// <summary>Which of the two overlapping taps fails: the add (first), the removal (second), or neither.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
 using Decorview.Platform;
 using Decorview.Viewer;
@@ -9,18 +8,9 @@ namespace Decorview.Core.Tests.Finding;
 /// <summary>The settings panel of the product view, the quality panel, the frame counter and the frame rate cap.</summary>
 public class RenderingAdjustmentTests : IDisposable
 {
-    readonly int _multisample = Device.MultisampleCount, _quality = Device.QualityLevel, _frameRate = Device.TargetFrameRate;
-    readonly Func<int> _effective = Device.EffectiveMultisampleCount;
-    readonly Action<string> _openUrl = Device.OpenUrl;
     readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    public void Dispose()
-    {
-        Device.MultisampleCount = _multisample; Device.QualityLevel = _quality; Device.TargetFrameRate = _frameRate;
-        Device.EffectiveMultisampleCount = _effective; Device.OpenUrl = _openUrl;
-        CultureInfo.CurrentCulture = _culture;
-        PackageCache.UnloadAll(true); ProductManagement.Reset();
-    }
+    public void Dispose() => CultureInfo.CurrentCulture = _culture;
 
     /// <summary>The product view with its settings panel open.</summary>
     static ProductScene SettingsOpen(TestHost host)
@@ -85,10 +75,10 @@ public class RenderingAdjustmentTests : IDisposable
     [InlineData(8, "DecAntiAliasingButton", new[] { 4, 2, 0, 8 })]
     public async Task Anti_aliasing_cycles_through_its_counts_and_the_label_follows(int start, string button, int[] counts)
     {
-        Device.MultisampleCount = start;
-        Device.EffectiveMultisampleCount = () => Device.MultisampleCount;
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
+        Device.MultisampleCount = start;
+        Device.EffectiveMultisampleCount = () => Device.MultisampleCount;
         SettingsOpen(host);
         Assert.Equal("Anti Aliasing : " + start, host.TextOf("AntiAliasingText"));
         foreach (int count in counts)
@@ -102,10 +92,10 @@ public class RenderingAdjustmentTests : IDisposable
     [Fact]
     public async Task The_anti_aliasing_label_shows_what_the_platform_reports()
     {
-        Device.MultisampleCount = 4;
-        Device.EffectiveMultisampleCount = () => Math.Min(Device.MultisampleCount, 4);
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
+        Device.MultisampleCount = 4;
+        Device.EffectiveMultisampleCount = () => Math.Min(Device.MultisampleCount, 4);
         SettingsOpen(host);
         host.Click("IncAntiAliasingButton");
         Assert.Equal(8, Device.MultisampleCount);
@@ -117,11 +107,11 @@ public class RenderingAdjustmentTests : IDisposable
     [Fact]
     public async Task The_anti_aliasing_label_follows_a_change_of_the_quality_level()
     {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
         Device.MultisampleCount = 4;
         Device.QualityLevel = 2;
         Device.EffectiveMultisampleCount = () => Device.QualityLevel == 0 ? 0 : Device.MultisampleCount;
-        await using var svc = await TestService.StartAsync();
-        using var host = new TestHost(svc.BaseAddress);
         SettingsOpen(host);
         Assert.Equal("Anti Aliasing : 4", host.TextOf("AntiAliasingText"));
         host.Get("Quality").GetComponent<Dropdown>()!.Value = 0;
@@ -148,9 +138,9 @@ public class RenderingAdjustmentTests : IDisposable
     [Fact]
     public async Task The_quality_panel_starts_with_bloom_and_counter_off_and_switches_quality_bloom_counter_and_grading()
     {
-        Device.QualityLevel = 2;
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
+        Device.QualityLevel = 2;
         var viewer = ViewerSession.Open(host, "TR", null);
         var effects = viewer.MainCamera.Effects;
         var counter = viewer.MainCamera.Node.GetComponent<FPS>()!;
@@ -186,10 +176,10 @@ public class RenderingAdjustmentTests : IDisposable
     [Fact]
     public async Task The_quality_panel_toggles_an_element_with_the_demo_buttons_and_opens_only_web_addresses()
     {
-        var opened = new List<string>();
-        Device.OpenUrl = opened.Add;
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
+        var opened = new List<string>();
+        Device.OpenUrl = opened.Add;
         SettingsOpen(host);
         host.Click("ServiceLink");
         Assert.Equal(new[] { Decorview.Foundation.LoginConfiguration.loginURL + "/" }, opened);
@@ -256,9 +246,9 @@ public class RenderingAdjustmentTests : IDisposable
     [Fact]
     public async Task The_product_viewer_caps_the_frame_rate_at_sixty()
     {
-        Device.TargetFrameRate = -1;
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
+        Device.TargetFrameRate = -1;
         var viewer = ViewerSession.Open(host, "TR", null);
         Assert.Equal(60, Device.TargetFrameRate);
         Assert.False(viewer.MainCamera.Node.GetComponent<MaxFPS>()!.Enabled);

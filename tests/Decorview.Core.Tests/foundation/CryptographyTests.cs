@@ -4,8 +4,11 @@ using Decorview.Foundation;
 
 namespace Decorview.Core.Tests.Foundation;
 
-public class CryptographyTests
+public class CryptographyTests : IDisposable
 {
+    // The vault settings are process-wide: a test that changes them leaves them to the one reset point.
+    public void Dispose() => ProcessState.Reset();
+
     const string PassPhrase = "Velorimba";
 
     [Theory]
@@ -103,18 +106,11 @@ public class CryptographyTests
     [Fact]
     public void A_vault_written_with_other_settings_is_read_only_with_those_settings()
     {
-        string oldSalt = Cryptography._salt;
-        try
-        {
-            string cipher = Cryptography.Encrypt("a&b", PassPhrase);
-            Cryptography._salt = "0000000000000000";
-            Assert.False(Cryptography.TryDecrypt(cipher, PassPhrase, out _));
-            Cryptography._salt = oldSalt;
-            Assert.True(Cryptography.TryDecrypt(cipher, PassPhrase, out _));
-        }
-        finally
-        {
-            Cryptography._salt = oldSalt;
-        }
+        string salt = Cryptography._salt;
+        string cipher = Cryptography.Encrypt("a&b", PassPhrase);
+        Cryptography._salt = "0000000000000000";
+        Assert.False(Cryptography.TryDecrypt(cipher, PassPhrase, out _));
+        Cryptography._salt = salt;
+        Assert.True(Cryptography.TryDecrypt(cipher, PassPhrase, out _));
     }
 }

@@ -4,14 +4,11 @@ using Decorview.Platform;
 namespace Decorview.Core.Tests.Foundation;
 
 /// <summary>
-/// Points the data folder at a fresh temporary folder and starts the preference store afresh; records the log.
-/// Disposing restores the previous folder, device identifier and file back end.
+/// Starts the process-wide holders afresh (<see cref="ProcessState.Reset"/>) with the data folder in a fresh
+/// temporary folder; records the log. Disposing resets the holders again and deletes the folder.
 /// </summary>
 public sealed class TempDataFolder : IDisposable
 {
-    readonly string _oldPath = Device.PersistentDataPath;
-    readonly string _oldId = Device.UniqueIdentifier;
-    readonly IFileBackend _oldBackend = FileStore.Backend;
     readonly IDisposable _listener;
     readonly List<LogEntry> _log = new();
 
@@ -19,8 +16,8 @@ public sealed class TempDataFolder : IDisposable
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "decorview-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
+        ProcessState.Reset();
         Device.PersistentDataPath = Path;
-        PreferenceStore.Unload();
         _listener = Decorview.Platform.Log.Listen(e => { lock (_log) _log.Add(e); });
     }
 
@@ -47,10 +44,7 @@ public sealed class TempDataFolder : IDisposable
     public void Dispose()
     {
         _listener.Dispose();
-        PreferenceStore.Unload();
-        FileStore.Backend = _oldBackend;
-        Device.PersistentDataPath = _oldPath;
-        Device.UniqueIdentifier = _oldId;
+        ProcessState.Reset();
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
 }

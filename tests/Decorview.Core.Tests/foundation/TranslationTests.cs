@@ -1,6 +1,7 @@
 using Decorview.Core.Tests.Support;
 using Decorview.Foundation;
 using Decorview.Platform;
+using Decorview.Shaping;
 using Microsoft.AspNetCore.Http;
 
 namespace Decorview.Core.Tests.Foundation;

@@ -112,7 +112,7 @@ public class ChoiceListTests
         var d = Ui.Dropdown(canvas, "WorkGroup");
         d.Node.Rect!.Place(new(0.5f, 0.3f), new(400, 50));
         // A Persian entry as typed, one already shaped, and a Latin one.
-        d.AddOptions(new[] { "معمار", Decorview.Foundation.PersianShaper.Shape("نجار"), "Architect" });
+        d.AddOptions(new[] { "معمار", Decorview.Shaping.PersianShaper.Shape("نجار"), "Architect" });
         host.Step();
         Assert.Equal(TextAnchor.MiddleRight, d.CaptionText!.Alignment);
         host.Click("WorkGroup");

@@ -1,6 +1,6 @@
 using Decorview.Core.Tests.Support;
-using Decorview.Foundation;
 using Decorview.Platform;
+using Decorview.Shaping;
 
 namespace Decorview.Core.Tests.Platform;
 

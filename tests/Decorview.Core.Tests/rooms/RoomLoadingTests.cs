@@ -50,8 +50,8 @@ public class RoomLoadingTests
         var file = await RoomSession.ServiceListAsync(svc.BaseAddress);
         var turkish = file.Where(s => (string?)s["Language"] == "TR").ToList();
         string kitchen = (string)turkish[0]["SceneURL"]!, living = (string)turkish[1]["SceneURL"]!;
-        using var _ = FakeRoomUserInterface.InPlace();
         using var host = new TestHost(svc.BaseAddress);
+        FakeRoomUserInterface.InPlace();
         RoomSession.SignInStaff(host, "TR");
         var ui = RoomUi(host);
         Assert.False(host.IsShown(ProjectManagement.SceneCanvasName));
@@ -140,8 +140,8 @@ public class RoomLoadingTests
     [Fact]
     public void The_loader_and_the_background_marker_stay_one_each_across_screen_changes()
     {
-        using var _ = FakeRoomUserInterface.InPlace();
         using var host = new TestHost();
+        FakeRoomUserInterface.InPlace();
         host.StartApp();
         var loader = ProjectManagement.projectInstance!;
         var marker = SceneBackgroundScript.instance!;
@@ -185,8 +185,8 @@ public class RoomLoadingTests
         var file = await RoomSession.ServiceListAsync(svc.BaseAddress);
         foreach (var s in file) s["SceneURL"] = sceneUrl;
         await using var relay = await ServiceRelay.StartAsync(svc.BaseAddress, (path, n) => path == RoomSession.ListPath ? (200, file.ToString()) : null);
-        using var _ = FakeRoomUserInterface.InPlace();
         using var host = new TestHost(relay.BaseAddress);
+        FakeRoomUserInterface.InPlace();
         RoomSession.SignInStaff(host, "TR");
         OpenSceneList(host);
 

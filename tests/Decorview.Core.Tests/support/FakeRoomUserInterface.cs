@@ -62,16 +62,9 @@ public sealed class FakeRoomUserInterface : Behaviour, IRoomUserInterface
         return canvas;
     }
 
-    /// <summary>Puts the fake in place of the room overlay until disposed (the loader builds its overlay when the app starts).</summary>
-    public static IDisposable InPlace()
-    {
-        var before = ProjectManagement.BuildRoomOverlay;
-        ProjectManagement.BuildRoomOverlay = Build;
-        return new Restore(() => ProjectManagement.BuildRoomOverlay = before);
-    }
-
-    sealed class Restore(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
-    }
+    /// <summary>
+    /// Puts the fake in place of the room overlay for the host's run: after the host is made and before the app
+    /// starts (the loader builds its overlay then). The host's reset puts the real overlay back.
+    /// </summary>
+    public static void InPlace() => ProjectManagement.BuildRoomOverlay = Build;
 }

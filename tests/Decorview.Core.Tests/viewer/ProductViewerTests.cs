@@ -178,6 +178,32 @@ public class ProductViewerTests
     }
 
     [Fact]
+    public async Task A_package_whose_first_asset_is_no_material_is_logged_and_the_product_view_stays_closed()
+    {
+        var package = Decorview.Core.Tests.Finding.DecorLoadTests.SceneFirstPackage("odd");
+        await using var svc = await TestService.StartAsync();
+        await using var odd = await LoopbackServer.StartAsync(ctx => ctx.Response.Body.WriteAsync(package).AsTask());
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host);
+        ProjectConfiguration.baseTextureURL = odd.BaseAddress + "/doku/";
+        var decor = ViewerSession.Decor(p => p.UInt1 == 1 && p.SalesType != "1" && p.SalesType != "4");
+        var tile = TileFor(viewer, host, decor);
+        host.Step();
+        var board = viewer.Model.GetComponent<MeshRenderer>()!.SharedMaterial;
+        tile.ApplyMaterial();
+        host.StepUntil(() => host.Data.Messages(LogLevel.Warning).Contains("package odd: the first asset is not a material"), "the warning");
+        host.Steps(3);
+
+        Assert.False(viewer.ProductInfoPanel.ActiveSelf);
+        Assert.Same(board, viewer.Model.GetComponent<MeshRenderer>()!.SharedMaterial);
+        // The loading panel stays with its cancel button, which closes it.
+        Assert.True(viewer.MaterialLoadingPanel.ActiveSelf);
+        viewer.CloseMaterialDownloadPanel();
+        Assert.False(viewer.MaterialLoadingPanel.ActiveSelf);
+        Assert.Empty(PackageCache.Loaded);
+    }
+
+    [Fact]
     public async Task A_new_decor_version_fetches_the_preview_again()
     {
         await using var svc = await TestService.StartAsync();

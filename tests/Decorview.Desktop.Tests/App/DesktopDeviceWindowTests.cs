@@ -16,8 +16,6 @@ public class DesktopDeviceWindowTests
     public void Sharing_copies_the_text_and_shows_it_in_a_notice_and_settings_reach_the_renderer()
     {
         WindowCollection.RequireDisplay();
-        var (share, clipboard, effective, multisample, quality, fps) =
-            (Device.Share, Device.SetClipboard, Device.EffectiveMultisampleCount, Device.MultisampleCount, Device.QualityLevel, Device.TargetFrameRate);
         using var w = new WindowWorld("device");
         try
         {
@@ -42,8 +40,8 @@ public class DesktopDeviceWindowTests
         }
         finally
         {
-            (Device.Share, Device.SetClipboard, Device.EffectiveMultisampleCount, Device.MultisampleCount, Device.QualityLevel, Device.TargetFrameRate) =
-                (share, clipboard, effective, multisample, quality, fps);
+            // The desktop's hooks go, with every other process-wide value, back to how the next test expects them.
+            ProcessState.Reset();
         }
     }
 }

@@ -24,9 +24,9 @@ public class ProductViewerGpuWindowTests(ITestOutputHelper output)
         Directory.CreateDirectory(data);
         Log.Console = false;
         await using var svc = await ReferenceService.StartAsync(new ReferenceServiceOptions { DataFolder = Path.Combine(data, "svc"), ContentFolder = content, Quality = ContentQuality.Small, PasswordIterations = 1000, Log = _ => { } });
-        var oldPath = Device.PersistentDataPath;
         try
         {
+            ProcessState.Reset();
             new Foundation.Settings { DataFolder = data }.Apply(svc.BaseAddress, svc.BaseAddress);
             PreferenceStore.Reload();
             using var http = new HttpClient();
@@ -94,8 +94,7 @@ public class ProductViewerGpuWindowTests(ITestOutputHelper output)
         }
         finally
         {
-            PackageCache.UnloadAll(true);
-            Device.PersistentDataPath = oldPath;
+            ProcessState.Reset();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }

@@ -104,8 +104,8 @@ public class TextLayoutTests
     public void A_wrapped_shaped_persian_line_reads_from_its_first_words_down()
     {
         // Logical "one two three" in Persian, shaped into visual order: the first word stands at the right end.
-        string one = Decorview.Foundation.PersianShaper.Shape("یک"), two = Decorview.Foundation.PersianShaper.Shape("دو"), three = Decorview.Foundation.PersianShaper.Shape("سه");
-        string visual = Decorview.Foundation.PersianShaper.Shape("یک دو سه");
+        string one = Decorview.Shaping.PersianShaper.Shape("یک"), two = Decorview.Shaping.PersianShaper.Shape("دو"), three = Decorview.Shaping.PersianShaper.Shape("سه");
+        string visual = Decorview.Shaping.PersianShaper.Shape("یک دو سه");
         Assert.Equal(three + " " + two + " " + one, visual);
         var lines = Lines(visual, 25);
         Assert.Equal(new[] { one, two, three }, lines);

@@ -25,7 +25,6 @@ public class RoomVisitsGpuWindowTests(ITestOutputHelper output)
         Directory.CreateDirectory(data);
         Log.Console = false;
         await using var svc = await ReferenceService.StartAsync(new ReferenceServiceOptions { DataFolder = Path.Combine(data, "svc"), ContentFolder = content, Quality = ContentQuality.Small, PasswordIterations = 1000, Log = _ => { } });
-        var oldPath = Device.PersistentDataPath;
         try
         {
             ProcessState.Reset();
@@ -78,9 +77,7 @@ public class RoomVisitsGpuWindowTests(ITestOutputHelper output)
         }
         finally
         {
-            PackageCache.UnloadAll(true);
             ProcessState.Reset();
-            Device.PersistentDataPath = oldPath;
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }

@@ -7,25 +7,40 @@ namespace Decorview.Platform;
 public static class TextShaping
 {
     /// <summary>Shapes one line for display (logical text, whether a line without letters reads right to left).</summary>
-    public static Func<string, bool, VisualText> Line { get; set; } = (s, rtl) => VisualText.AsItStands(s, rtl);
+    public static Func<string, bool, VisualText> Line { get; set; } = VisualText.AsItStands;
 
     /// <summary>Whether a text is still in reading order and must be shaped before it is drawn.</summary>
-    public static Func<string?, bool> NeedsShaping { get; set; } = _ => false;
+    public static Func<string?, bool> NeedsShaping { get; set; } = NeverNeedsShaping;
 
     /// <summary>Shapes a whole text (every line) for display.</summary>
-    public static Func<string, string> Text { get; set; } = s => s;
+    public static Func<string, string> Text { get; set; } = Unshaped;
 
     /// <summary>
     /// The drawn width of a text (drawing order) at a font size, both in screen pixels (the window installs the
     /// font's measure; without it a fixed half-size advance per character, marks taking none).
     /// </summary>
-    public static Func<string, float, bool, float> Measure { get; set; } = (s, size, bold) =>
+    public static Func<string, float, bool, float> Measure { get; set; } = HalfSizeAdvance;
+
+    static bool NeverNeedsShaping(string? s) => false;
+
+    static string Unshaped(string s) => s;
+
+    static float HalfSizeAdvance(string s, float size, bool bold)
     {
         int count = 0;
         foreach (char c in s)
             if (char.GetUnicodeCategory(c) is not (System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark)) count++;
         return count * size * 0.5f;
-    };
+    }
+
+    /// <summary>Back to drawing texts as they stand, measured by the fixed advance (before a shaper or a window installs itself).</summary>
+    internal static void Reset()
+    {
+        Line = VisualText.AsItStands;
+        NeedsShaping = NeverNeedsShaping;
+        Text = Unshaped;
+        Measure = HalfSizeAdvance;
+    }
 
     /// <summary>
     /// How far to move a line that is wider than its rectangle so that a point of it (a caret) lies inside

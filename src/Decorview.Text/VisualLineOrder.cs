@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Decorview.Foundation;
+namespace Decorview.Shaping;
 
 /// <summary>
 /// Puts one line into the order a left-to-right renderer draws it, by the bidirectional algorithm

@@ -1,8 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Decorview.Platform;
 
-namespace Decorview.Foundation;
+namespace Decorview.Shaping;
 
 /// <summary>
 /// Persian and Arabic shaping for a renderer that draws characters left to right one by one: every letter
@@ -50,11 +49,11 @@ public static partial class PersianShaper
     /// and <paramref name="rightToLeftByDefault"/> decides for a line without letters. Line breaks are
     /// treated as spaces (an input field holds one line).
     /// </summary>
-    public static VisualText ShapeLine(string logical, bool rightToLeftByDefault)
+    public static ShapedLine ShapeLine(string logical, bool rightToLeftByDefault)
     {
         logical ??= "";
         int n = logical.Length;
-        if (n == 0) return VisualText.Empty(rightToLeftByDefault);
+        if (n == 0) return new ShapedLine("", rightToLeftByDefault, Array.Empty<int>(), Array.Empty<int>(), Array.Empty<bool>());
         var shaped = new StringBuilder(n);
         var shapedOf = new int[n];
         Join(logical, 0, n, shaped, shapedOf);
@@ -87,7 +86,7 @@ public static partial class PersianShaper
             end[i] = visualStart[j] + clusterLength[visualStart[j]];
             rtl[i] = (levels[j] & 1) == 1;
         }
-        return new VisualText(visual.ToString(), level == 1, start, end, rtl);
+        return new ShapedLine(visual.ToString(), level == 1, start, end, rtl);
     }
 
     static int FirstShaped(int[] shapedOf, int from)

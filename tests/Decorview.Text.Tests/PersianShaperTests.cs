@@ -1,6 +1,4 @@
-using Decorview.Foundation;
-
-namespace Decorview.Core.Tests.Foundation;
+namespace Decorview.Shaping.Tests;
 
 public class PersianShaperTests
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Decorview.Foundation;
+namespace Decorview.Shaping;
 
 /// <summary>The bidirectional character types that decide where a character goes in a mixed line.</summary>
 internal enum BidiClass : byte

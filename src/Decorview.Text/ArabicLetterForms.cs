@@ -1,4 +1,4 @@
-namespace Decorview.Foundation;
+namespace Decorview.Shaping;
 
 /// <summary>How a character takes part in cursive joining.</summary>
 internal enum JoiningType : byte
