@@ -51,11 +51,10 @@ public class SignInTroubleTests
     public async Task A_sign_in_the_service_does_not_answer_can_be_given_up()
     {
         await using var svc = await TestService.StartAsync();
-        var answered = new TaskCompletionSource();
         await using var silent = await LoopbackServer.StartAsync(async ctx =>
         {
             try { await Task.Delay(Timeout.Infinite, ctx.RequestAborted); }
-            catch (OperationCanceledException) { answered.TrySetResult(); }
+            catch (OperationCanceledException) { }
         });
         using var host = new TestHost(svc.BaseAddress);
         OpenSignInPage(host, "EN");
@@ -71,7 +70,7 @@ public class SignInTroubleTests
         Assert.False(host.IsShown("WarningMessagePanel"));
         Assert.True(host.IsShown("UserName"));
         Assert.Contains(host.Data.Messages(LogLevel.Information), m => m == "sign-in cancelled");
-        await answered.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(Transfer.AbortedError, RequestsTo("/token").Single().Error);
     }
 
     [Fact]

@@ -18,6 +18,8 @@ public class ProcessStateTests
         // test disposes what Listen gave it).
         ["Decorview.Platform.Log.Console"] = "where the log goes is the runner's choice",
         ["Decorview.Platform.Log._file"] = "where the log goes is the runner's choice",
+        ["Decorview.Platform.Log._path"] = "where the log goes is the runner's choice",
+        ["Decorview.Platform.Log._fileBytes"] = "the size of the log file the runner opened",
         ["Decorview.Platform.Log.Listeners"] = "each listener is removed by its owner",
 
         // Numbers that only have to differ (ids) or grow (the order in which layers were enabled); starting

@@ -1,6 +1,7 @@
 using DataBaseObjects;
 using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
+using Decorview.Foundation;
 using Decorview.Platform;
 using Microsoft.AspNetCore.Http;
 
@@ -38,7 +39,8 @@ public class CatalogueDownloadReadingTests
         host.Click("Language_TR");
         host.StepUntil(() => host.IsShown("MessagePanel"), "message");
 
-        Assert.Contains("could not be read", host.TextOf("MessageText"));
+        // In the language the user chose.
+        Assert.Equal(Captions.Of(Captions.Caption.CatalogueUnreadable, "TR"), host.TextOf("MessageText"));
         Assert.True(host.IsShown("RetryButton"));
         Assert.Contains(host.Data.Messages(LogLevel.Warning), m => m.StartsWith("catalogue TR/1 unreadable: not JSON", StringComparison.Ordinal));
         Assert.Same(stored, ProductManagement.ProductCategories);
