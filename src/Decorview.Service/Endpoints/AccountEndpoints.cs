@@ -13,10 +13,11 @@ public static class AccountEndpoints
     public static void Map(WebApplication app, ServiceContext s)
     {
         app.MapPost("/token", (HttpContext ctx, CancellationToken _) => TokenAsync(ctx, s)).RequireRateLimiting(AuthLimit);
-        app.MapGet("/api/account/current", (HttpContext ctx, CancellationToken _) => Current(ctx, s));
-        app.MapPost("/api/account/createuser", (HttpContext ctx, CancellationToken _) => CreateUserAsync(ctx, s)).RequireRateLimiting(AuthLimit);
-        app.MapGet("/api/Account/ExchangeFBAccessToken", (HttpContext ctx, CancellationToken _) => Exchange(ctx, s));
-        app.MapPost("/api/account/ForgotPassword", (HttpContext ctx, CancellationToken _) => ForgotPasswordAsync(ctx, s)).RequireRateLimiting(AuthLimit);
+        var account = app.MapGroup("/api/account");
+        account.MapGet("/current", (HttpContext ctx) => Api.Ok(Profile(ctx.Caller()))).RequireCaller(s);
+        account.MapPost("/createuser", (HttpContext ctx, CancellationToken _) => CreateUserAsync(ctx, s)).RequireRateLimiting(AuthLimit);
+        account.MapGet("/ExchangeFBAccessToken", (HttpContext ctx, CancellationToken _) => Exchange(ctx, s));
+        account.MapPost("/ForgotPassword", (HttpContext ctx, CancellationToken _) => ForgotPasswordAsync(ctx, s)).RequireRateLimiting(AuthLimit);
     }
 
     private static async Task<IResult> TokenAsync(HttpContext ctx, ServiceContext s)
@@ -81,13 +82,6 @@ public static class AccountEndpoints
     private static IResult OAuthError(string error, string description) =>
         Results.Json(new Dictionary<string, object> { ["error"] = error, ["error_description"] = description, ["StatusCode"] = 400 },
             Api.Json, statusCode: 400);
-
-    private static IResult Current(HttpContext ctx, ServiceContext s)
-    {
-        var user = s.Caller(ctx);
-        if (user is null) return Api.Unauthorized();
-        return Api.Ok(Profile(user));
-    }
 
     internal static UserProfile Profile(UserRecord u) =>
         new(u.Id, u.Roles.Length == 0 ? null : u.Roles, u.UserType, u.Email, u.FirstName ?? "", u.LastName ?? "", u.Phone ?? "",

@@ -7,13 +7,14 @@ public static class CatalogEndpoints
 {
     public static void Map(WebApplication app, ServiceContext s)
     {
-        app.MapGet("/api/catalog/CatalogsByLangId", (HttpContext ctx, CancellationToken _) =>
+        var catalog = app.MapGroup("/api/catalog");
+        catalog.MapGet("/CatalogsByLangId", (HttpContext ctx, CancellationToken _) =>
         {
             var lang = ctx.Request.Query["LangId"].ToString();
             if (lang.Length == 0 || lang.Length > 16) return Api.BadRequest("LangId is missing.");
             return Api.Ok(s.Catalogue.Catalogs(lang.ToUpperInvariant(), s.PublicAddress));
         });
-        app.MapGet("/api/catalog/CategoriesByCatalogCountryLang", (HttpContext ctx, CancellationToken _) =>
+        catalog.MapGet("/CategoriesByCatalogCountryLang", (HttpContext ctx, CancellationToken _) =>
         {
             var lang = ctx.Request.Query["LangId"].ToString();
             if (lang.Length == 0 || lang.Length > 16) return Api.BadRequest("LangId is missing.");

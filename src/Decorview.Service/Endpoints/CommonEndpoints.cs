@@ -8,27 +8,26 @@ public static class CommonEndpoints
 {
     public static void Map(WebApplication app, ServiceContext s)
     {
-        app.MapGet("/api/common/Countries", () => Api.Ok(s.Lists.Countries));
-        app.MapGet("/api/common/Cities", () => Api.BadRequest("The country id is missing."));
-        app.MapGet("/api/common/Cities/{countryId}", (string countryId) =>
+        var common = app.MapGroup("/api/common");
+        common.MapGet("/Countries", () => Api.Ok(s.Lists.Countries));
+        common.MapGet("/Cities", () => Api.BadRequest("The country id is missing."));
+        common.MapGet("/Cities/{countryId}", (string countryId) =>
             Validation.TryId(countryId, out var id)
                 ? Api.Ok(s.Lists.Cities.TryGetValue(id, out var cities) ? cities : new List<CityList>())
                 : Api.BadRequest("The country id must be a whole number."));
-        app.MapGet("/api/common/CustomerTypes", (HttpContext ctx, CancellationToken _) =>
+        common.MapGet("/CustomerTypes", (HttpContext ctx, CancellationToken _) =>
         {
             var lang = ctx.Request.Query["lang"].ToString().ToUpperInvariant();
             var types = s.Lists.CustomerTypes.TryGetValue(lang, out var t) ? t
                 : s.Lists.CustomerTypes.TryGetValue("EN", out var en) ? en : [];
             return Api.Ok(types);
         });
-        app.MapPost("/api/common/sendsms", (HttpContext ctx, CancellationToken _) => SendSmsAsync(ctx, s));
+        common.MapPost("/sendsms", (HttpContext ctx, CancellationToken _) => SendSmsAsync(ctx, s)).RequireCaller(s).RequireStaff();
     }
 
     private static async Task<IResult> SendSmsAsync(HttpContext ctx, ServiceContext s)
     {
-        var caller = s.Caller(ctx);
-        if (caller is null) return Api.Unauthorized();
-        if (!caller.IsStaff) return Api.Forbidden();
+        var caller = ctx.Caller();
         var (sms, error) = await RequestReader.JsonAsync<SmsMessage>(ctx);
         if (sms is null) return error!;
         var phone = sms.PhoneNumber?.Trim() ?? "";

@@ -10,18 +10,18 @@ public static class CustomerEndpoints
 {
     public static void Map(WebApplication app, ServiceContext s)
     {
-        app.MapGet("/api/customer/favorites/{userId}", (HttpContext ctx, string userId, CancellationToken _) =>
+        // Every customer operation needs a signed-in user.
+        var customer = app.MapGroup("/api/customer").RequireCaller(s);
+        customer.MapGet("/favorites/{userId}", (HttpContext ctx, string userId, CancellationToken _) =>
         {
-            var caller = s.Caller(ctx);
-            if (caller is null) return Api.Unauthorized();
+            var caller = ctx.Caller();
             if (caller.Id != userId) return Api.Forbidden();
             var ids = s.Favorites.List(userId);
             return Api.Ok(s.Catalogue.ShortDetails(ids, caller.Lang is { Length: > 0 } l ? l.ToUpperInvariant() : "TR"));
         });
-        app.MapGet("/api/customer/AddFavorite", (HttpContext ctx, CancellationToken _) =>
+        customer.MapGet("/AddFavorite", (HttpContext ctx, CancellationToken _) =>
         {
-            var caller = s.Caller(ctx);
-            if (caller is null) return Api.Unauthorized();
+            var caller = ctx.Caller();
             if (caller.Id != ctx.Request.Query["userId"].ToString()) return Api.Forbidden();
             if (!Validation.TryId(ctx.Request.Query["productID"].ToString(), out var productId))
                 return Api.BadRequest("productID must be a whole number.");
@@ -29,26 +29,22 @@ public static class CustomerEndpoints
             s.Favorites.Add(caller.Id, [productId]);
             return Api.Ok(true);
         });
-        app.MapPost("/api/customer/DeleteFavorite", (HttpContext ctx, CancellationToken _) => DeleteFavoriteAsync(ctx, s));
-        app.MapPost("/api/customer/AddMultipleFavorites", (HttpContext ctx, CancellationToken _) => AddMultipleAsync(ctx, s));
-        app.MapPost("/api/Customer/ShareFavorites", (HttpContext ctx, CancellationToken _) => ShareAsync(ctx, s));
-        app.MapGet("/api/customer/FindByEmail", (HttpContext ctx, CancellationToken _) =>
+        customer.MapPost("/DeleteFavorite", (HttpContext ctx, CancellationToken _) => DeleteFavoriteAsync(ctx, s));
+        customer.MapPost("/AddMultipleFavorites", (HttpContext ctx, CancellationToken _) => AddMultipleAsync(ctx, s));
+        customer.MapPost("/ShareFavorites", (HttpContext ctx, CancellationToken _) => ShareAsync(ctx, s)).RequireStaff();
+        customer.MapGet("/FindByEmail", (HttpContext ctx, CancellationToken _) =>
         {
-            var caller = s.Caller(ctx);
-            if (caller is null) return Api.Unauthorized();
-            if (!caller.IsStaff) return Api.Forbidden();
             var email = RequestReader.RawQueryValue(ctx.Request, "Id")?.Trim();
             if (string.IsNullOrEmpty(email) || email.Length > 256) return Api.BadRequest("The e-mail address is missing.");
             var user = s.Accounts.FindByEmail(email);
             // Without a "Result" member the client takes the customer as new; that is what a miss must say.
             return user is null ? Api.Error(404, "No customer has this e-mail address.") : Api.Ok(AccountEndpoints.Profile(user));
-        });
+        }).RequireStaff();
     }
 
     private static async Task<IResult> DeleteFavoriteAsync(HttpContext ctx, ServiceContext s)
     {
-        var caller = s.Caller(ctx);
-        if (caller is null) return Api.Unauthorized();
+        var caller = ctx.Caller();
         if (caller.Id != ctx.Request.Query["userId"].ToString()) return Api.Forbidden();
         var (body, error) = await RequestReader.JsonAsync<ProductFavorite>(ctx);
         if (body is null) return error!;
@@ -59,8 +55,7 @@ public static class CustomerEndpoints
 
     private static async Task<IResult> AddMultipleAsync(HttpContext ctx, ServiceContext s)
     {
-        var caller = s.Caller(ctx);
-        if (caller is null) return Api.Unauthorized();
+        var caller = ctx.Caller();
         var (body, error) = await RequestReader.JsonAsync<Favorites>(ctx);
         if (body is null) return error!;
         var target = string.IsNullOrEmpty(body.UserId) ? caller.Id : body.UserId;
@@ -76,9 +71,7 @@ public static class CustomerEndpoints
 
     private static async Task<IResult> ShareAsync(HttpContext ctx, ServiceContext s)
     {
-        var caller = s.Caller(ctx);
-        if (caller is null) return Api.Unauthorized();
-        if (!caller.IsStaff) return Api.Forbidden();
+        var caller = ctx.Caller();
         var (customer, error) = await RequestReader.JsonAsync<Customer>(ctx);
         if (customer is null) return error!;
         var email = customer.Email?.Trim() ?? "";

@@ -12,7 +12,8 @@ public static class OutboxEndpoints
 {
     public static void Map(WebApplication app, ServiceContext s)
     {
-        app.MapGet("/outbox", (HttpContext ctx, CancellationToken _) =>
+        var outbox = app.MapGroup("/outbox");
+        outbox.MapGet("", (HttpContext ctx, CancellationToken _) =>
         {
             if (!IsLocal(ctx)) return Api.Error(404, "Not found.");
             var mails = string.Concat(s.Outbox.Mails().Select(m =>
@@ -24,8 +25,8 @@ public static class OutboxEndpoints
                 <h2>SMS</h2><table><tr><th>Time</th><th>Phone</th><th>Text</th></tr>{sms}</table>
                 """);
         });
-        app.MapGet("/outbox/mails", (HttpContext ctx, CancellationToken _) => IsLocal(ctx) ? Api.Ok(s.Outbox.Mails()) : Api.Error(404, "Not found."));
-        app.MapGet("/outbox/sms", (HttpContext ctx, CancellationToken _) => IsLocal(ctx) ? Api.Ok(s.Outbox.Sms()) : Api.Error(404, "Not found."));
+        outbox.MapGet("/mails", (HttpContext ctx, CancellationToken _) => IsLocal(ctx) ? Api.Ok(s.Outbox.Mails()) : Api.Error(404, "Not found."));
+        outbox.MapGet("/sms", (HttpContext ctx, CancellationToken _) => IsLocal(ctx) ? Api.Ok(s.Outbox.Sms()) : Api.Error(404, "Not found."));
     }
 
     // A proxy on this computer forwards other computers' requests from a loopback address; it says so in these headers.

@@ -7,8 +7,9 @@ public static class PasswordPageEndpoints
 {
     public static void Map(WebApplication app, ServiceContext s)
     {
-        app.MapGet("/account/setpassword", (HttpContext ctx, CancellationToken _) => Form(ctx.Request.Query["token"].ToString(), null));
-        app.MapPost("/account/setpassword", async (HttpContext ctx, CancellationToken _) =>
+        var page = app.MapGroup("/account/setpassword");
+        page.MapGet("", (HttpContext ctx, CancellationToken _) => Form(ctx.Request.Query["token"].ToString(), null));
+        page.MapPost("", async (HttpContext ctx, CancellationToken _) =>
         {
             var (form, error) = await RequestReader.FormAsync(ctx);
             if (form is null) return error!;

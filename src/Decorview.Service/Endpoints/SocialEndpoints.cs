@@ -11,8 +11,9 @@ public static class SocialEndpoints
 {
     public static void Map(WebApplication app, ServiceContext s)
     {
-        app.MapGet("/social/signin", (HttpContext ctx, CancellationToken _) => SignInPage(ctx.Request.Query["redirect_uri"].ToString(), null));
-        app.MapPost("/social/signin", async (HttpContext ctx, CancellationToken _) =>
+        var social = app.MapGroup("/social");
+        social.MapGet("/signin", (HttpContext ctx, CancellationToken _) => SignInPage(ctx.Request.Query["redirect_uri"].ToString(), null));
+        social.MapPost("/signin", async (HttpContext ctx, CancellationToken _) =>
         {
             var (form, error) = await RequestReader.FormAsync(ctx);
             if (form is null) return error!;
@@ -29,7 +30,7 @@ public static class SocialEndpoints
             }
             return Html.Page("Signed in", $"<p>Social access token for {Html.E(account.Name)}:</p><pre id=\"token\">{Html.E(token)}</pre>");
         }).RequireRateLimiting(AccountEndpoints.AuthLimit);
-        app.MapPost("/social/token", async (HttpContext ctx, CancellationToken _) =>
+        social.MapPost("/token", async (HttpContext ctx, CancellationToken _) =>
         {
             string login, password;
             if (ctx.Request.HasFormContentType)
@@ -53,7 +54,7 @@ public static class SocialEndpoints
                 ["access_token"] = token, ["token_type"] = "bearer", ["expires_in"] = (int)s.Options.SocialTokenLifetime.TotalSeconds,
             }, Api.Json);
         }).RequireRateLimiting(AccountEndpoints.AuthLimit);
-        app.MapGet("/social/me", (HttpContext ctx, CancellationToken _) =>
+        social.MapGet("/me", (HttpContext ctx, CancellationToken _) =>
         {
             var header = ctx.Request.Headers.Authorization.ToString();
             var token = header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) ? header[7..].Trim()

@@ -46,15 +46,6 @@ public sealed class ServiceContext
     public string PublicAddress { get; set; } = "";
 
     public void Log(string line) => _log(line);
-
-    /// <summary>The user of the request's bearer token, or null when it has none or an unknown or expired one.</summary>
-    public UserRecord? Caller(HttpContext ctx)
-    {
-        var header = ctx.Request.Headers.Authorization.ToString();
-        const string prefix = "Bearer ";
-        if (!header.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)) return null;
-        return Accounts.Authenticate(header[prefix.Length..].Trim());
-    }
 }
 
 /// <summary>Countries, cities and customer types (per language) served by the common operations.</summary>
