@@ -1,5 +1,5 @@
-using Decorview.AR;
 using Decorview.Account;
+using Decorview.AR;
 using Decorview.Catalogue;
 using Decorview.Controls;
 using Decorview.Foundation;

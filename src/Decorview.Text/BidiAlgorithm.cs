@@ -62,19 +62,52 @@ internal static class BidiAlgorithm
         }
         switch (c)
         {
-            case '\u00A0': case '\u060C': case '\u202F': case '\u2044': case '\uFE50': case '\uFE52': case '\uFE55':
-            case '\uFF0C': case '\uFF0E': case '\uFF0F': case '\uFF1A':
+            case '\u00A0':
+            case '\u060C':
+            case '\u202F':
+            case '\u2044':
+            case '\uFE50':
+            case '\uFE52':
+            case '\uFE55':
+            case '\uFF0C':
+            case '\uFF0E':
+            case '\uFF0F':
+            case '\uFF1A':
                 return BidiClass.CS;
-            case '\u00B2': case '\u00B3': case '\u00B9':
+            case '\u00B2':
+            case '\u00B3':
+            case '\u00B9':
                 return BidiClass.EN;
-            case '\u00B0': case '\u00B1': case '\u066A': case '\u2030': case '\u2031': case '\u2032': case '\u2033': case '\u2034':
-            case '\u0609': case '\u060A': case '\u2213': case '\u212E':
+            case '\u00B0':
+            case '\u00B1':
+            case '\u066A':
+            case '\u2030':
+            case '\u2031':
+            case '\u2032':
+            case '\u2033':
+            case '\u2034':
+            case '\u0609':
+            case '\u060A':
+            case '\u2213':
+            case '\u212E':
                 return BidiClass.ET;
-            case '\u2212': case '\u207A': case '\u207B': case '\u208A': case '\u208B': case '\uFE62': case '\uFE63': case '\uFF0B': case '\uFF0D':
+            case '\u2212':
+            case '\u207A':
+            case '\u207B':
+            case '\u208A':
+            case '\u208B':
+            case '\uFE62':
+            case '\uFE63':
+            case '\uFF0B':
+            case '\uFF0D':
                 return BidiClass.ES;
-            case '\u0085': case '\u2029':
+            case '\u0085':
+            case '\u2029':
                 return BidiClass.B;
-            case '\u1680': case '\u2028': case '\u205F': case '\u3000':
+            case '\u1680':
+            case '\u2028':
+            case '\u205F':
+            case '\u3000':
                 return BidiClass.WS;
             case '\u200E': return BidiClass.L;
             case '\u200F': return BidiClass.R;

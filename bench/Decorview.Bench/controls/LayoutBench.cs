@@ -1,4 +1,3 @@
-using System.Numerics;
 using Decorview.Controls;
 using Decorview.Platform;
 

@@ -1,4 +1,3 @@
-using Decorview.Catalogue;
 using Decorview.Platform;
 using Decorview.Service;
 using Decorview.Viewer;

@@ -1,8 +1,8 @@
 using Decorview.Desktop.Rendering;
 using Decorview.Platform;
 using Color = Decorview.Platform.Color;
-using TextAnchor = Decorview.Platform.TextAnchor;
 using LightKind = Decorview.Platform.LightKind;
+using TextAnchor = Decorview.Platform.TextAnchor;
 
 namespace Decorview.Bench.Frames;
 

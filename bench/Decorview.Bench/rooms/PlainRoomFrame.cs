@@ -1,4 +1,3 @@
-using System.Numerics;
 using Decorview.Platform;
 using Raylib_cs;
 using Image = Raylib_cs.Image;

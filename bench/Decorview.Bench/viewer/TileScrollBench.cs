@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Decorview.Catalogue;
 using Decorview.Foundation;
 using Decorview.Platform;

@@ -1,5 +1,4 @@
 using Decorview.Controls;
-using Decorview.Foundation;
 using Decorview.Platform;
 
 namespace Decorview.Account;

@@ -17,7 +17,9 @@ public sealed partial class MainScript : Behaviour
     public const string ObjectName = "MainScript";
 
     /// <summary>The single live main menu controller.</summary>
+#pragma warning disable IDE1006 // the documented name of the single main menu
     public static MainScript? mainScriptInstance { get; private set; }
+#pragma warning restore IDE1006
 
     public Node LoadingPanel = null!;
     public Node WarningMessagePanel = null!;

@@ -1,5 +1,5 @@
-using Decorview.Foundation;
 using System.Text.RegularExpressions;
+using Decorview.Foundation;
 
 namespace Decorview.Account;
 

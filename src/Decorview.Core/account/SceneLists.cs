@@ -1,5 +1,4 @@
 using System.Collections;
-using DataBaseObjects;
 using Decorview.Foundation;
 using Decorview.Platform;
 using Newtonsoft.Json;

@@ -1,10 +1,9 @@
 using System.Collections;
-using DataBaseObjects;
-using Newtonsoft.Json.Linq;
 using Decorview.Catalogue;
 using Decorview.Foundation;
 using Decorview.Platform;
 using Decorview.Records;
+using Newtonsoft.Json.Linq;
 
 namespace Decorview.Account;
 

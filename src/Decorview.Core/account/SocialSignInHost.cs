@@ -1,5 +1,4 @@
 using System.Collections;
-using Newtonsoft.Json.Linq;
 using Decorview.Foundation;
 using Decorview.Platform;
 using Decorview.Records;

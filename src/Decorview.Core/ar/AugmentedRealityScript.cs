@@ -1,6 +1,4 @@
 using System.Collections;
-using Decorview.Catalogue;
-using Decorview.Controls;
 using Decorview.Finding;
 using Decorview.Foundation;
 using Decorview.Platform;

@@ -31,10 +31,10 @@ public sealed class TBOrbit : Behaviour
     public bool smoothPanning = true;
     public float smoothPanningSpeed = 8f;
 
-    float distance = 10f, yaw, pitch;
-    float idealDistance, idealYaw, idealPitch;
-    Vector3 idealPanOffset, panOffset;
-    double nextDragTime;
+    float _distance = 10f, _yaw, _pitch;
+    float _idealDistance, _idealYaw, _idealPitch;
+    Vector3 _idealPanOffset, _panOffset;
+    double _nextDragTime;
     bool _subscribed;
 
     /// <summary>While set, drags are ignored and only the distance is applied.</summary>
@@ -43,21 +43,21 @@ public sealed class TBOrbit : Behaviour
     /// <summary>The screen size the presets look at (the device's by default).</summary>
     public Func<(int Width, int Height)> ScreenSize { get; set; } = () => (Device.ScreenWidth, Device.ScreenHeight);
 
-    public float IdealDistance { get => idealDistance; set => idealDistance = Math.Clamp(value, minDistance, Math.Max(minDistance, maxDistance)); }
-    public float IdealYaw { get => idealYaw; set => idealYaw = clampYawAngle ? ClampAngle(value, minYaw, maxYaw) : value; }
-    public float IdealPitch { get => idealPitch; set => idealPitch = clampPitchAngle ? ClampAngle(value, minPitch, maxPitch) : value; }
-    public Vector3 IdealPanOffset { get => idealPanOffset; set => idealPanOffset = value; }
-    public float Distance => distance;
-    public float Yaw => yaw;
-    public float Pitch => pitch;
-    public Vector3 PanOffset => panOffset;
+    public float IdealDistance { get => _idealDistance; set => _idealDistance = Math.Clamp(value, minDistance, Math.Max(minDistance, maxDistance)); }
+    public float IdealYaw { get => _idealYaw; set => _idealYaw = clampYawAngle ? ClampAngle(value, minYaw, maxYaw) : value; }
+    public float IdealPitch { get => _idealPitch; set => _idealPitch = clampPitchAngle ? ClampAngle(value, minPitch, maxPitch) : value; }
+    public Vector3 IdealPanOffset { get => _idealPanOffset; set => _idealPanOffset = value; }
+    public float Distance => _distance;
+    public float Yaw => _yaw;
+    public float Pitch => _pitch;
+    public Vector3 PanOffset => _panOffset;
 
     /// <summary>Writes the current values directly (the viewer's double tap).</summary>
     public void SetCurrent(float? newDistance = null, float? newYaw = null, float? newPitch = null)
     {
-        if (newDistance is { } d) distance = d;
-        if (newYaw is { } y) yaw = y;
-        if (newPitch is { } p) pitch = p;
+        if (newDistance is { } d) _distance = d;
+        if (newYaw is { } y) _yaw = y;
+        if (newPitch is { } p) _pitch = p;
     }
 
     public static float ClampAngle(float angle, float min, float max)
@@ -70,24 +70,24 @@ public sealed class TBOrbit : Behaviour
     public void InitialCameraState()
     {
         maxDistance = 100f;
-        IdealDistance = 13f; distance = 10f;
-        IdealYaw = 0; yaw = 0;
-        IdealPitch = 0; pitch = 0;
+        IdealDistance = 13f; _distance = 10f;
+        IdealYaw = 0; _yaw = 0;
+        IdealPitch = 0; _pitch = 0;
     }
 
     public void FurnitureCameraState()
     {
         maxDistance = 100f;
         var (w, h) = ScreenSize();
-        if (h > w) { IdealDistance = 20f; distance = 17f; }
-        else { IdealDistance = 15f; distance = 12f; }
-        IdealYaw = 25; yaw = 25;
-        IdealPitch = 20; pitch = 20;
+        if (h > w) { IdealDistance = 20f; _distance = 17f; }
+        else { IdealDistance = 15f; _distance = 12f; }
+        IdealYaw = 25; _yaw = 25;
+        IdealPitch = 20; _pitch = 20;
     }
 
     public void LockCamera() => Locked = true;
     public void UnlockCamera() => Locked = false;
-    public void ResetPanning() => idealPanOffset = Vector3.Zero;
+    public void ResetPanning() => _idealPanOffset = Vector3.Zero;
 
     protected internal override void Start()
     {
@@ -95,9 +95,9 @@ public sealed class TBOrbit : Behaviour
         // The pose is built as Euler(-pitch, -yaw): a positive pitch looks down, a positive yaw swings the camera left.
         var angles = Transform.EulerAngles;
         float startYaw = Wrap180(-angles.Y), startPitch = Wrap180(-angles.X);
-        IdealDistance = initialDistance; distance = initialDistance;
-        IdealYaw = startYaw; yaw = startYaw;
-        IdealPitch = startPitch; pitch = startPitch;
+        IdealDistance = initialDistance; _distance = initialDistance;
+        IdealYaw = startYaw; _yaw = startYaw;
+        IdealPitch = startPitch; _pitch = startPitch;
         Apply(0);
     }
 
@@ -125,16 +125,16 @@ public sealed class TBOrbit : Behaviour
     // Screen drags arrive in pixels with y growing downwards; dragging up raises the pitch.
     internal void OnDrag(Vector2 delta, Vector2 _)
     {
-        if (Locked || Time < nextDragTime || target == null || !IsActiveAndEnabled) return;
-        IdealYaw = idealYaw + delta.X * yawSensitivity * 0.02f;
-        IdealPitch = idealPitch + delta.Y * pitchSensitivity * 0.02f;
+        if (Locked || Time < _nextDragTime || target == null || !IsActiveAndEnabled) return;
+        IdealYaw = _idealYaw + delta.X * yawSensitivity * 0.02f;
+        IdealPitch = _idealPitch + delta.Y * pitchSensitivity * 0.02f;
     }
 
     internal void OnPinch(float delta)
     {
         if (!IsActiveAndEnabled) return;
-        IdealDistance = idealDistance - delta * pinchZoomSensitivity;
-        nextDragTime = Time + 0.25;
+        IdealDistance = _idealDistance - delta * pinchZoomSensitivity;
+        _nextDragTime = Time + 0.25;
     }
 
     internal void OnTwoFingerDrag(Vector2 delta)
@@ -143,8 +143,8 @@ public sealed class TBOrbit : Behaviour
         var plane = (panningPlane ?? Node).Transform;
         // Screen y grows downwards, the plane's up does not.
         var move = (plane.Right * delta.X + plane.Up * -delta.Y) * (-0.02f * panningSensitivity);
-        idealPanOffset = invertPanningDirections ? idealPanOffset - move : idealPanOffset + move;
-        nextDragTime = Time + 0.25;
+        _idealPanOffset = invertPanningDirections ? _idealPanOffset - move : _idealPanOffset + move;
+        _nextDragTime = Time + 0.25;
     }
 
     protected internal override void LateUpdate() => Apply(Loop.DeltaTime);
@@ -154,27 +154,27 @@ public sealed class TBOrbit : Behaviour
         bool skipRotation;
         if (smoothMotion)
         {
-            distance = Lerp(distance, idealDistance, dt * smoothZoomSpeed);
+            _distance = Lerp(_distance, _idealDistance, dt * smoothZoomSpeed);
             skipRotation = Locked;
             if (!skipRotation)
             {
-                yaw = Lerp(yaw, idealYaw, dt * smoothOrbitSpeed);
-                pitch = LerpAngle(pitch, idealPitch, dt * smoothOrbitSpeed);
+                _yaw = Lerp(_yaw, _idealYaw, dt * smoothOrbitSpeed);
+                _pitch = LerpAngle(_pitch, _idealPitch, dt * smoothOrbitSpeed);
             }
         }
         else
         {
-            distance = idealDistance;
+            _distance = _idealDistance;
             skipRotation = Locked;
-            if (!skipRotation) { yaw = idealYaw; pitch = idealPitch; }
+            if (!skipRotation) { _yaw = _idealYaw; _pitch = _idealPitch; }
         }
         if (!skipRotation)
         {
-            panOffset = smoothPanning ? Vector3.Lerp(panOffset, idealPanOffset, Math.Clamp(dt * smoothPanningSpeed, 0, 1)) : idealPanOffset;
-            Transform.Rotation = Transform.FromEuler(new Vector3(-pitch, -yaw, 0));
+            _panOffset = smoothPanning ? Vector3.Lerp(_panOffset, _idealPanOffset, Math.Clamp(dt * smoothPanningSpeed, 0, 1)) : _idealPanOffset;
+            Transform.Rotation = Transform.FromEuler(new Vector3(-_pitch, -_yaw, 0));
         }
-        var centre = (target?.Transform.Position ?? Vector3.Zero) + panOffset;
-        Transform.Position = centre - distance * Transform.Forward;
+        var centre = (target?.Transform.Position ?? Vector3.Zero) + _panOffset;
+        Transform.Position = centre - _distance * Transform.Forward;
     }
 
     static float Wrap180(float a) { a %= 360f; return a > 180f ? a - 360f : a < -180f ? a + 360f : a; }

@@ -1,4 +1,3 @@
-using Decorview.Foundation;
 using Decorview.Platform;
 
 namespace Decorview.Finding;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Decorview.Catalogue;
 using Decorview.Foundation;
 using Decorview.Platform;
 

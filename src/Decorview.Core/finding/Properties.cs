@@ -1,7 +1,4 @@
-using System.Collections;
-using Decorview.Catalogue;
 using Decorview.FavoriteLists;
-using Decorview.Foundation;
 using Decorview.Platform;
 
 namespace Decorview.Finding;
@@ -80,5 +77,7 @@ public abstract partial class Properties : Behaviour, IStarredTile
     /// <summary>Seconds spent near the visible area so far.</summary>
     public float Timer { get; set; }
     /// <summary>Bytes of a cached picture, filled by a reader thread and taken by the main thread once it has ended.</summary>
+#pragma warning disable IDE1006 // the tile's documented field name
     public byte[]? data { get; set; }
+#pragma warning restore IDE1006
 }

@@ -12,11 +12,14 @@ namespace Decorview.Foundation;
 /// </summary>
 public static class Captions
 {
-    public enum Caption { Gloss, Relief, Sharpness, Light, AntiAliasing, Glow, ColourGrading, FrameRate, New, Low, Medium, High, Ultra, OpenPdf, WidthRange, HeightRange,
+    public enum Caption
+    {
+        Gloss, Relief, Sharpness, Light, AntiAliasing, Glow, ColourGrading, FrameRate, New, Low, Medium, High, Ultra, OpenPdf, WidthRange, HeightRange,
         Photo, PhotoPathHint, OpenPhoto, PhotoNotFound, PhotoUnreadable, Tilt, GroundHeight, SavePicture, PictureSaved, PictureNotSaved, RoomUnavailable,
         SettingsNotKept, DiskFull, FolderReadOnly,
         CatalogueListNotLoaded, CatalogueListUnreadable, NoCatalogueForLanguage, CatalogueNotDownloaded, CatalogueUnreadable, NoCatalogueAvailable, Retry,
-        ServiceUnreachable, ServiceBusy, ServiceFailed, SignInWhenServiceAnswers, Cancel }
+        ServiceUnreachable, ServiceBusy, ServiceFailed, SignInWhenServiceAnswers, Cancel
+    }
 
     static readonly Dictionary<string, string[]> Texts = new()
     {

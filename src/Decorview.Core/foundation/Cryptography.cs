@@ -12,6 +12,7 @@ namespace Decorview.Foundation;
 /// </summary>
 public static class Cryptography
 {
+#pragma warning disable IDE1006 // the documented names of the vault's parameters
     /// <summary>Number of SHA-1 rounds of the key derivation.</summary>
     public const int _iterations = 2;
 
@@ -20,6 +21,7 @@ public static class Cryptography
 
     /// <summary>Digest of the key derivation.</summary>
     public const string _hash = "SHA1";
+#pragma warning restore IDE1006
 
     /// <summary>Salt of the key derivation: 16 ASCII characters (a build setting).</summary>
     public static string _salt = "k7m2q9w4t1z8x5v3";

@@ -1,5 +1,3 @@
-using Decorview.Platform;
-
 namespace Decorview.Foundation;
 
 /// <summary>

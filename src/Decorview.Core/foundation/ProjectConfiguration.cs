@@ -1,5 +1,3 @@
-using Decorview.Platform;
-
 namespace Decorview.Foundation;
 
 /// <summary>The content-server folders, the local preview cache folder and the anti-cache suffix.</summary>

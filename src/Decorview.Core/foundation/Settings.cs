@@ -1,6 +1,6 @@
 using System.Globalization;
-using Newtonsoft.Json.Linq;
 using Decorview.Platform;
+using Newtonsoft.Json.Linq;
 
 namespace Decorview.Foundation;
 

@@ -1,7 +1,7 @@
 using System.Collections;
-using Newtonsoft.Json.Linq;
 using Decorview.Platform;
 using Decorview.Shaping;
+using Newtonsoft.Json.Linq;
 
 namespace Decorview.Foundation;
 

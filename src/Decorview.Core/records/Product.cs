@@ -25,8 +25,10 @@ public sealed class Product
     public int? Layer { get; set; }
     public DateTime? ExpireDate { get; set; }
     /// <summary>Material package name.</summary>
+#pragma warning disable IDE1006 // the wire names of the package fields
     public string? url1 { get; set; }
     public string? url2 { get; set; }
+#pragma warning restore IDE1006
     public bool Published { get; set; }
     public bool IsDeleted { get; set; }
     public string? Class { get; set; }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Decorview.Platform;
 using Newtonsoft.Json;
-using Newtonsoft.Json.Serialization;
 
 namespace Decorview.Records;
 

@@ -1,4 +1,3 @@
-using Decorview.Platform;
 using Newtonsoft.Json.Serialization;
 
 namespace Decorview.Records;

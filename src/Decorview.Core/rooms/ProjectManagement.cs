@@ -17,7 +17,9 @@ public sealed partial class ProjectManagement : Behaviour, ISceneOpener
     public const string SceneBackgroundCanvasName = "SceneBackgroundCanvas";
 
     /// <summary>The one loader.</summary>
+#pragma warning disable IDE1006 // the loader's documented name, which the rooms' scripts use
     public static ProjectManagement? projectInstance { get; private set; }
+#pragma warning restore IDE1006
 
     /// <summary>Makes the room user interface overlay, a node named "SceneCanvas" carrying an <see cref="IRoomUserInterface"/>.</summary>
     public static Func<FrameLoop, Node> BuildRoomOverlay = SceneUserInterfaceScreen.Build;

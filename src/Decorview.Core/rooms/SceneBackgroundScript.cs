@@ -5,7 +5,9 @@ namespace Decorview.Rooms;
 /// <summary>The marker of the room background overlay: one for the whole run, surviving screen changes.</summary>
 public sealed class SceneBackgroundScript : Behaviour
 {
+#pragma warning disable IDE1006 // the documented name of the single instance
     public static SceneBackgroundScript? instance { get; private set; }
+#pragma warning restore IDE1006
 
     protected internal override void Awake()
     {

@@ -1,8 +1,8 @@
-using Decorview.Controls;
 using System.Collections;
 using System.Globalization;
 using DataBaseObjects;
 using Decorview.Catalogue;
+using Decorview.Controls;
 using Decorview.Finding;
 using Decorview.Foundation;
 using Decorview.Platform;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using DataBaseObjects;
 using Decorview.Finding;
 using Decorview.Platform;

@@ -1,4 +1,3 @@
-using System.Net.Http;
 using Decorview.Account;
 using Decorview.Core.Tests.Support;
 using Decorview.Foundation;

@@ -1,4 +1,3 @@
-using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
 using Decorview.Foundation;
 using static Decorview.Core.Tests.Account.MainMenuSteps;

@@ -1,5 +1,4 @@
 using Decorview.Account;
-using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
 using Decorview.Foundation;
 using Decorview.Platform;

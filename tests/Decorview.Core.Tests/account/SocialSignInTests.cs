@@ -1,9 +1,8 @@
-using Decorview.Service;
 using Decorview.Account;
-using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
 using Decorview.Foundation;
 using Decorview.Platform;
+using Decorview.Service;
 using static Decorview.Core.Tests.Account.MainMenuSteps;
 
 namespace Decorview.Core.Tests.Account;

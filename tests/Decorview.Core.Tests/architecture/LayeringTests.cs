@@ -222,7 +222,7 @@ public class LayeringTests
     public void Every_entry_point_the_window_may_use_is_used()
     {
         var used = TypeReferences.Read(Assembly("Decorview.Desktop")).Select(u => u.To).ToHashSet();
-        Assert.Empty(DesktopEntryPoints.Where(e => !used.Contains(e)));
+        Assert.DoesNotContain(DesktopEntryPoints, e => !used.Contains(e));
         Assert.Equal(DesktopEntryPoints.Length, DesktopEntryPoints.Distinct().Count());
     }
 

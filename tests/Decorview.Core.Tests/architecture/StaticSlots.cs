@@ -78,7 +78,7 @@ internal static class StaticSlots
     /// <param name="examples">Objects of types the check cannot make valid ones of itself (an element the reset then works on).</param>
     public static List<string> NotPutBack(IEnumerable<Slot> slots, Action reset, IReadOnlyDictionary<Type, Func<object>>? examples = null)
     {
-        Examples = examples ?? new Dictionary<Type, Func<object>>();
+        _examples = examples ?? new Dictionary<Type, Func<object>>();
         var failures = new List<string>();
         foreach (var slot in slots)
         {
@@ -115,7 +115,7 @@ internal static class StaticSlots
         return failures;
     }
 
-    [ThreadStatic] static IReadOnlyDictionary<Type, Func<object>>? Examples;
+    [ThreadStatic] static IReadOnlyDictionary<Type, Func<object>>? _examples;
 
     /// <summary>
     /// The value is back when it is the one before, equal to it, or a new object of the same class in place of
@@ -244,7 +244,7 @@ internal static class StaticSlots
     /// <summary>A new object assignable to the type: a delegate that does nothing, an array, or an instance of it or of a class that implements it.</summary>
     static object? MakeInstance(Type t)
     {
-        if (Examples != null && Examples.TryGetValue(t, out var example)) return example();
+        if (_examples != null && _examples.TryGetValue(t, out var example)) return example();
         if (typeof(Delegate).IsAssignableFrom(t) && t != typeof(Delegate) && t != typeof(MulticastDelegate))
         {
             var invoke = t.GetMethod("Invoke")!;

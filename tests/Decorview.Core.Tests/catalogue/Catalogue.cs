@@ -3,7 +3,6 @@ using DataBaseObjects;
 using Decorview.Catalogue;
 using Decorview.Finding;
 using Decorview.Foundation;
-using Decorview.Viewer;
 
 namespace Decorview.Core.Tests.Catalogue;
 

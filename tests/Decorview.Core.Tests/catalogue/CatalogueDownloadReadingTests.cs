@@ -1,4 +1,3 @@
-using DataBaseObjects;
 using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
 using Decorview.Foundation;

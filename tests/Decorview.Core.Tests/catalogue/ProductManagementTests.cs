@@ -122,7 +122,7 @@ public class ProductManagementTests : IDisposable
     }
 
     [Fact]
-    public void A_worker_query_and_tile_filling_never_see_half_written_category_texts()
+    public async Task A_worker_query_and_tile_filling_never_see_half_written_category_texts()
     {
         var shared = new Product { Code = "S" };
         var subs = Enumerable.Range(0, 50).Select(i => Cat(100 + i, "T" + i, new() { shared })).ToArray();
@@ -135,6 +135,6 @@ public class ProductManagementTests : IDisposable
             ProductManagement.AssignProperties(t, shared);
             Assert.True(t.Category == null || t.Category == expected, t.Category);
         }
-        worker.Wait();
+        await worker;
     }
 }

@@ -1,4 +1,3 @@
-using DataBaseObjects;
 using Decorview.Catalogue;
 using static Decorview.Core.Tests.Catalogue.Catalogue;
 

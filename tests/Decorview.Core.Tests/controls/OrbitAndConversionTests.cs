@@ -1,8 +1,7 @@
 using Decorview.Controls;
 using Decorview.Core.Tests.Support;
-using Decorview.Platform;
 using Decorview.Finding;
-using Decorview.Viewer;
+using Decorview.Platform;
 
 namespace Decorview.Core.Tests.Controls;
 

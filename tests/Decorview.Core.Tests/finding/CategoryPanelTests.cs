@@ -1,6 +1,6 @@
-using Decorview.Finding;
 using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
+using Decorview.Finding;
 using Decorview.Platform;
 using Decorview.Viewer;
 using static Decorview.Core.Tests.Finding.Finding;

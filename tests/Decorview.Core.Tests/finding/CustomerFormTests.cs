@@ -1,5 +1,3 @@
-using System.Net.Http;
-using DataBaseObjects;
 using Decorview.Core.Tests.Support;
 using Decorview.Foundation;
 using Decorview.Platform;

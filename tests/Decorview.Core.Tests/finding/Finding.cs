@@ -1,7 +1,7 @@
 using DataBaseObjects;
 using Decorview.Catalogue;
-using Decorview.Finding;
 using Decorview.Core.Tests.Support;
+using Decorview.Finding;
 using Decorview.Platform;
 using Decorview.Viewer;
 
@@ -58,18 +58,18 @@ public static class Finding
     /// <summary>A decor with the values the filters test.</summary>
     public static Product Decor(string code, string group = "Ahşap", string? tone = "Açık", string? thickness = "18 mm",
         string? usage = "X||", bool joint = false, double? novelty = null, string? title = null) => new()
-    {
-        Id = Math.Abs(code.GetHashCode()) % 100000,
-        Code = code,
-        Title = title ?? code,
-        UStr4 = group,
-        UlStr5 = tone,
-        Dimensions = thickness,
-        UlStr6 = usage,
-        IncludeInProposal = joint,
-        UFloat1 = novelty,
-        UInt1 = 1,
-    };
+        {
+            Id = Math.Abs(code.GetHashCode()) % 100000,
+            Code = code,
+            Title = title ?? code,
+            UStr4 = group,
+            UlStr5 = tone,
+            Dimensions = thickness,
+            UlStr6 = usage,
+            IncludeInProposal = joint,
+            UFloat1 = novelty,
+            UInt1 = 1,
+        };
 
     public static ProductCategory Category(int id, string title, Product[] products, params ProductCategory[] subs) =>
         new() { Id = id, Title = title, Products = products.ToList(), ProductCategories = subs.ToList() };

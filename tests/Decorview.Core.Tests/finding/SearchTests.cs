@@ -1,7 +1,6 @@
 using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
 using Decorview.Platform;
-using Decorview.Viewer;
 using static Decorview.Core.Tests.Finding.Finding;
 
 namespace Decorview.Core.Tests.Finding;

@@ -167,7 +167,8 @@ public class AutomationTests
         (int W, int H)? asked = null;
         bool applied = false;
         var runner = new AutomationRunner(host.Loop, AutomationScript.Parse(script), _ => { }, () => wall,
-            resizable ? (w, h) => { asked = (w, h); applied = false; events.Add($"asked {w}×{h}"); } : null);
+            resizable ? (w, h) => { asked = (w, h); applied = false; events.Add($"asked {w}×{h}"); }
+        : null);
         for (int i = 0; i < 400 && runner.ExitCode == null; i++)
         {
             wall += 0.05;

@@ -10,11 +10,11 @@ public class ImageStructureTests
     {
         var px = new byte[w * h * 3];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            int i = (y * w + x) * 3;
-            px[i] = (byte)(x * 4 + seed); px[i + 1] = (byte)(y * 4); px[i + 2] = (byte)(seed * 3);
-        }
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 3;
+                px[i] = (byte)(x * 4 + seed); px[i + 1] = (byte)(y * 4); px[i + 2] = (byte)(seed * 3);
+            }
         return px;
     }
 

@@ -3,7 +3,6 @@ using Decorview.Core.Tests.Support;
 using Decorview.Foundation;
 using Decorview.Platform;
 using Decorview.Rooms;
-using Newtonsoft.Json.Linq;
 using static Decorview.Core.Tests.Account.MainMenuSteps;
 
 namespace Decorview.Core.Tests.Rooms;

@@ -1,6 +1,5 @@
 using DataBaseObjects;
 using Decorview.Catalogue;
-using Decorview.Platform;
 using Decorview.Viewer;
 
 namespace Decorview.Core.Tests.Support;

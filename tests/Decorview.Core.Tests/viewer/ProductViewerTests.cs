@@ -1,4 +1,3 @@
-using Decorview.Finding;
 using Decorview.Catalogue;
 using Decorview.Core.Tests.Support;
 using Decorview.Foundation;

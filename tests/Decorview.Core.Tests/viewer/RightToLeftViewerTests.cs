@@ -1,7 +1,5 @@
 using Decorview.Core.Tests.Support;
-using Decorview.Finding;
 using Decorview.Platform;
-using Decorview.Viewer;
 
 namespace Decorview.Core.Tests.Viewer;
 

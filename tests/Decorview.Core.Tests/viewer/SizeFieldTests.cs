@@ -2,7 +2,6 @@ using System.Globalization;
 using Decorview.Core.Tests.Support;
 using Decorview.Finding;
 using Decorview.Platform;
-using Decorview.Viewer;
 
 namespace Decorview.Core.Tests.Viewer;
 

@@ -1,11 +1,10 @@
-using Decorview.Desktop.Tests.Support;
 using Decorview.Desktop.App;
 using Decorview.Desktop.Rendering;
 using Decorview.Desktop.Tests.NodeTree;
 using Decorview.Desktop.Tests.Rendering;
+using Decorview.Desktop.Tests.Support;
 using Decorview.Platform;
 using Raylib_cs;
-using Xunit.Abstractions;
 
 namespace Decorview.Desktop.Tests.App;
 

@@ -70,6 +70,7 @@ public class ReleaseFilesTests
     }
 
     [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void The_desktop_entry_installer_points_the_menu_at_the_app_even_in_an_awkward_folder()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "desktop entries are a Linux matter");

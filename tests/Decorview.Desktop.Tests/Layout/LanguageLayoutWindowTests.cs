@@ -1,4 +1,3 @@
-using Decorview.Catalogue;
 using Decorview.Controls;
 using Decorview.Desktop.Rendering;
 using Decorview.Desktop.Tests.Rendering;

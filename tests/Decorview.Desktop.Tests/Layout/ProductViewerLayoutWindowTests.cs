@@ -1,7 +1,6 @@
 using Decorview.Desktop.Tests.Rendering;
 using Decorview.Desktop.Tests.Support;
 using Decorview.Platform;
-using Decorview.Viewer;
 using Xunit.Abstractions;
 
 namespace Decorview.Desktop.Tests.Layout;

@@ -1,5 +1,4 @@
 using Decorview.Desktop.App;
-using Decorview.Desktop.Rendering;
 using Decorview.Desktop.Tests.Rendering;
 using Decorview.Desktop.Tests.Support;
 using Decorview.Platform;

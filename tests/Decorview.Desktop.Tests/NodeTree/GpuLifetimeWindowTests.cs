@@ -1,8 +1,7 @@
-using Decorview.Desktop.Tests.Support;
 using Decorview.Desktop.Rendering;
 using Decorview.Desktop.Tests.Rendering;
+using Decorview.Desktop.Tests.Support;
 using Decorview.Platform;
-using Xunit.Abstractions;
 using Color = Decorview.Platform.Color;
 using Image = Decorview.Platform.Image;
 

@@ -1,7 +1,7 @@
-using Decorview.Desktop.Tests.Support;
 using Decorview.Catalogue;
 using Decorview.Desktop.Rendering;
 using Decorview.Desktop.Tests.Rendering;
+using Decorview.Desktop.Tests.Support;
 using Decorview.Foundation;
 using Decorview.Platform;
 using Decorview.Records;

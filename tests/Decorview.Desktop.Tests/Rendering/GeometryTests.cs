@@ -1,4 +1,3 @@
-using System.Numerics;
 using Decorview.Desktop.Rendering;
 using Decorview.Platform;
 

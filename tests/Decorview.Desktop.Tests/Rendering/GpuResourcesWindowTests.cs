@@ -1,9 +1,7 @@
-using Decorview.Desktop.Tests.Support;
-using System.Numerics;
 using Decorview.Desktop.Rendering;
+using Decorview.Desktop.Tests.Support;
 using Decorview.Platform;
 using Raylib_cs;
-using Xunit.Abstractions;
 
 namespace Decorview.Desktop.Tests.Rendering;
 

@@ -1,5 +1,5 @@
-using Decorview.Desktop.Tests.Support;
 using System.Diagnostics;
+using Decorview.Desktop.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Decorview.Desktop.Tests.Rendering;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Decorview.Desktop.Rendering;
 
 namespace Decorview.Desktop.Tests.Rendering;

@@ -1,6 +1,5 @@
-using Decorview.Desktop.Tests.Support;
-using System.Numerics;
 using Decorview.Desktop.Rendering;
+using Decorview.Desktop.Tests.Support;
 using Raylib_cs;
 using Xunit.Abstractions;
 using Color = Decorview.Platform.Color;

@@ -1,6 +1,5 @@
 using Decorview.Controls;
 using Decorview.Desktop.Rendering;
-using Decorview.Foundation;
 using Decorview.Platform;
 using Decorview.Service;
 using Raylib_cs;

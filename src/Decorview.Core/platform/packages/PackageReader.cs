@@ -148,10 +148,10 @@ public static class PackageReader
             var indices = prim.GetIndices();
             if (indices == null) for (int i = 0; i < p.Count; i++) idx.Add(baseIndex + i);
             else foreach (var i in indices)
-                {
-                    if (i >= p.Count) throw new InvalidDataException($"{name}: index out of range");
-                    idx.Add(baseIndex + (int)i);
-                }
+            {
+                if (i >= p.Count) throw new InvalidDataException($"{name}: index out of range");
+                idx.Add(baseIndex + (int)i);
+            }
         }
         var md = new MeshData(name) { Positions = pos.ToArray(), Normals = nrm.ToArray(), UVs = uv.ToArray(), Tangents = tan.ToArray(), Indices = idx.ToArray() };
         if (!allTangents) md.ComputeTangents();

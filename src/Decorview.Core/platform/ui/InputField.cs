@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Decorview.Platform;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Decorview.Platform;
 
 namespace Decorview.Desktop.Rendering;
@@ -98,15 +97,15 @@ public static class ProceduralWood
     {
         var px = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            float l = h[y * width + (x + width - 1) % width], r = h[y * width + (x + 1) % width];
-            float up = h[((y + height - 1) % height) * width + x], down = h[((y + 1) % height) * width + x];
-            // Slopes along +u and up the picture (against +v).
-            float du = (r - l) * 0.5f * strength, dUp = (up - down) * 0.5f * strength;
-            var n = Vector3.Normalize(new Vector3(-du, -dUp, 1f));
-            Put(px, y * width + x, n.X * 0.5f + 0.5f, n.Y * 0.5f + 0.5f, n.Z * 0.5f + 0.5f, 1f);
-        }
+            for (int x = 0; x < width; x++)
+            {
+                float l = h[y * width + (x + width - 1) % width], r = h[y * width + (x + 1) % width];
+                float up = h[((y + height - 1) % height) * width + x], down = h[((y + 1) % height) * width + x];
+                // Slopes along +u and up the picture (against +v).
+                float du = (r - l) * 0.5f * strength, dUp = (up - down) * 0.5f * strength;
+                var n = Vector3.Normalize(new Vector3(-du, -dUp, 1f));
+                Put(px, y * width + x, n.X * 0.5f + 0.5f, n.Y * 0.5f + 0.5f, n.Z * 0.5f + 0.5f, 1f);
+            }
         return px;
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Decorview.Platform;
 using Raylib_cs;
 using Color = Decorview.Platform.Color;

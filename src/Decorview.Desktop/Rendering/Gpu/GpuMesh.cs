@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Decorview.Desktop.Rendering;
 
 /// <summary>The GPU copy of a mesh: a vertex array with interleaved position, normal, uv and tangent, and its bounding box.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Decorview.Platform;
 
 namespace Decorview.Desktop.Rendering;

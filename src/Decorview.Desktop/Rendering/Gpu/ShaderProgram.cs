@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Reflection;
 using System.Text;
 using Raylib_cs;
 

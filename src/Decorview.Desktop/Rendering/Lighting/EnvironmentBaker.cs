@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Decorview.Desktop.Rendering;
 
 /// <summary>
@@ -48,8 +46,8 @@ public static class EnvironmentBaker
     {
         var sum = Vector3.Zero;
         for (int sy = 0; sy < 2; sy++)
-        for (int sx = 0; sx < 2; sx++)
-            sum += env.Radiance(Equirect.Direction((x + 0.25f + 0.5f * sx) / w, (y + 0.25f + 0.5f * sy) / h));
+            for (int sx = 0; sx < 2; sx++)
+                sum += env.Radiance(Equirect.Direction((x + 0.25f + 0.5f * sx) / w, (y + 0.25f + 0.5f * sy) / h));
         return sum * 0.25f;
     }
 

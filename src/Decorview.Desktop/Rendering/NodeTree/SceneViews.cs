@@ -1,4 +1,3 @@
-using System.Numerics;
 using Decorview.Platform;
 using Color = Decorview.Platform.Color;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Decorview.Platform;
 
 namespace Decorview.Desktop.Rendering;
@@ -30,16 +29,16 @@ public static class LookupTables
         int width = size * size;
         var px = new byte[width * size * 4];
         for (int b = 0; b < size; b++)
-        for (int g = 0; g < size; g++)
-        for (int r = 0; r < size; r++)
-        {
-            var c = transform(new Vector3(r, g, b) / (size - 1));
-            int i = (g * width + b * size + r) * 4;
-            px[i] = ToByte(c.X);
-            px[i + 1] = ToByte(c.Y);
-            px[i + 2] = ToByte(c.Z);
-            px[i + 3] = 255;
-        }
+            for (int g = 0; g < size; g++)
+                for (int r = 0; r < size; r++)
+                {
+                    var c = transform(new Vector3(r, g, b) / (size - 1));
+                    int i = (g * width + b * size + r) * 4;
+                    px[i] = ToByte(c.X);
+                    px[i + 1] = ToByte(c.Y);
+                    px[i + 2] = ToByte(c.Z);
+                    px[i + 3] = 255;
+                }
         return new ImageData(width, size, px, name) { Linear = true, Repeat = false };
     }
 

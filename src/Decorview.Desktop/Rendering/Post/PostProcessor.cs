@@ -1,5 +1,3 @@
-using System.Numerics;
-using Decorview.Platform;
 using Raylib_cs;
 
 namespace Decorview.Desktop.Rendering;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Decorview.Desktop.Rendering;
 
 /// <summary>A pixel rectangle of a view, GL convention (origin bottom left), right and top exclusive.</summary>

@@ -1,5 +1,3 @@
-using Decorview.Platform;
-
 namespace Decorview.Desktop.Rendering;
 
 // Views that do not change between frames (a board nobody turns, a room while the user reads the

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Decorview.Desktop.Rendering;
 
 /// <summary>
