@@ -92,6 +92,7 @@ public sealed class MaterialPropertiesAR : Properties, IOrientedTile, IModelPack
                 // A fetch that failed is logged where it failed; a package without a material is logged here.
                 if (fault.Kind != PackageFaultKind.Download) Log.Warning(fault.Text);
                 c.MaterialLoadingPanel.SetActive(false);
+                c.ShowWarning(UnavailableText);
                 return null;
             });
 

@@ -33,7 +33,8 @@ public abstract partial class Properties
     /// Fetches the material package at <paramref name="location"/> in the decor's version (from the cache when that
     /// version is there); every frame until it is done <paramref name="progress"/> gets the request's progress. Then
     /// <paramref name="loaded"/> gets the package's first material, or <paramref name="failed"/> the fault: a failed
-    /// fetch, a package without assets, or one whose first asset is no material; the task <paramref name="failed"/>
+    /// fetch, a package without assets, or one whose first asset is no material (a cached copy like that is fetched
+    /// again once first); the task <paramref name="failed"/>
     /// returns, if any, runs as part of the load. Done, failed or stopped, an unfinished request is aborted and the
     /// package unloaded; the materials made from it stay with the models.
     /// </summary>
@@ -47,6 +48,20 @@ public abstract partial class Properties
                 progress(req.Progress);
                 yield return null;
             }
+            // A cached copy that holds no material (another kind of package, kept under this decor's name) is
+            // deleted and the package fetched once more from the server.
+            if (req.FromCache && FaultOf(req) is { Kind: not PackageFaultKind.Download } stale)
+            {
+                Log.Warning($"{stale.Text} (the cached copy); fetching it again");
+                PackageCache.Unload(req.Package!, false);
+                PackageCache.Forget(location, Version);
+                req = PackageCache.Load(Loop, location, Version);
+                while (!req.IsDone)
+                {
+                    progress(req.Progress);
+                    yield return null;
+                }
+            }
             if (FaultOf(req) is { } fault)
             {
                 if (failed(fault) is { } handling) yield return handling;
@@ -57,9 +72,12 @@ public abstract partial class Properties
         finally
         {
             if (!req.IsDone) req.Abort();
-            if (req.Package != null) PackageCache.Unload(req.Package, false);
+            if (req.Package is { Unloaded: false }) PackageCache.Unload(req.Package, false);
         }
     }
+
+    /// <summary>What a viewer tells the user of a decor whose package gave no material.</summary>
+    public static string UnavailableText => Captions.Of(Captions.Caption.DecorUnavailable);
 
     static PackageFault? FaultOf(PackageRequest done)
     {

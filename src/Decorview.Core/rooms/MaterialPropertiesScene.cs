@@ -54,10 +54,11 @@ public sealed class MaterialPropertiesScene : Properties, IFavoritesPanelTile
         room.CloseLeftPanel();
     }
 
-    // A decor that could not be loaded is logged, and its progress text stays for a while.
+    // A decor that could not be loaded is logged and the user told, and its progress text stays for a while.
     IEnumerator Failed(PackageFault fault)
     {
         Log.Error($"decor {Code} could not be loaded: {fault.Text}");
+        Room?.ShowWarning(UnavailableText);
         yield return Wait.Seconds(ErrorSeconds);
     }
 

@@ -25,6 +25,21 @@ public sealed partial class ProjectManagement
             progress.Show(download.Progress * 50);
             yield return null;
         }
+        // A cached copy that holds no room (another kind of package, kept under this room's name) is deleted and
+        // the package fetched once more from the server.
+        if (download is { Error: null, FromCache: true } && !download.Package!.Assets.Any(a => a.Type == "Scene"))
+        {
+            Log.Warning($"room package {Name} from the cache holds no scene; fetching it again");
+            PackageCache.Unload(download.Package, true);
+            PackageCache.Forget(url, Version);
+            download = PackageCache.Load(Loop, url, Version);
+            SceneDownload = download;
+            while (!download.IsDone)
+            {
+                progress.Show(download.Progress * 50);
+                yield return null;
+            }
+        }
         if (download.Error != null)
         {
             BackToMainMenu($"room {Name} could not be downloaded: {download.Error}");

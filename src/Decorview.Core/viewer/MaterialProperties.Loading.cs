@@ -66,10 +66,11 @@ public partial class MaterialProperties
             },
             fault =>
             {
-                // A fetch that failed closes the loading panel; a package without a material leaves it up, and
-                // only one whose first asset is something else is logged.
-                if (fault.Kind == PackageFaultKind.Download) c.MaterialLoadingPanel.SetActive(false);
-                else if (fault.Kind == PackageFaultKind.NotAMaterial) Log.Warning(fault.Text);
+                // The loading panel closes and the user is told; a package without a material is logged here
+                // (a failed fetch is logged where it failed).
+                if (fault.Kind != PackageFaultKind.Download) Log.Warning(fault.Text);
+                c.MaterialLoadingPanel.SetActive(false);
+                c.ShowWarning(UnavailableText);
                 return null;
             });
     }

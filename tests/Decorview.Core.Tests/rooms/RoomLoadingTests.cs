@@ -201,4 +201,29 @@ public class RoomLoadingTests
         host.Run(2.5);
         Assert.False(host.IsShown("WarningMessagePanel"));
     }
+
+    [Fact]
+    public async Task A_cached_package_of_another_kind_under_a_room_name_is_fetched_again_and_the_room_opens()
+    {
+        await using var svc = await TestService.StartAsync();
+        var file = await RoomSession.ServiceListAsync(svc.BaseAddress);
+        var kitchen = file.First(s => (string?)s["Language"] == "TR");
+        string sceneUrl = (string)kitchen["SceneURL"]!;
+        using var host = new TestHost(svc.BaseAddress);
+        FakeRoomUserInterface.InPlace();
+        RoomSession.SignInStaff(host, "TR");
+        OpenSceneList(host);
+        var entry = RoomSession.Entries<SceneProperties>(host.Get("SceneContentLandscape")).First(e => e.SceneURL == sceneUrl);
+        // A decor package kept under the room's name, as a mixed-up cache would have it.
+        string url = SceneLists.PackageLocation(sceneUrl);
+        Directory.CreateDirectory(PackageCache.Folder);
+        File.WriteAllBytes(PackageCache.FileOf(url, entry.Version), Decorview.Core.Tests.Platform.PackageCacheTests.MaterialPackage("d104"));
+        Http.Requests.Clear();
+
+        RoomSession.Open(host, entry.Node);
+        Assert.True(RoomSession.InRoom(host));
+        Assert.Single(PackageRequests(sceneUrl));
+        Assert.Contains(host.Data.Messages(LogLevel.Warning), m => m.Contains("from the cache holds no scene; fetching it again"));
+        Assert.True(PackageCache.IsCached(url, entry.Version));
+    }
 }

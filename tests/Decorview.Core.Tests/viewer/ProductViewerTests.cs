@@ -177,7 +177,7 @@ public class ProductViewerTests
     }
 
     [Fact]
-    public async Task A_package_whose_first_asset_is_no_material_is_logged_and_the_product_view_stays_closed()
+    public async Task A_package_whose_first_asset_is_no_material_is_logged_told_and_the_product_view_stays_closed()
     {
         var package = Decorview.Core.Tests.Finding.DecorLoadTests.SceneFirstPackage("odd");
         await using var svc = await TestService.StartAsync();
@@ -195,11 +195,35 @@ public class ProductViewerTests
 
         Assert.False(viewer.ProductInfoPanel.ActiveSelf);
         Assert.Same(board, viewer.Model.GetComponent<MeshRenderer>()!.SharedMaterial);
-        // The loading panel stays with its cancel button, which closes it.
-        Assert.True(viewer.MaterialLoadingPanel.ActiveSelf);
-        viewer.CloseMaterialDownloadPanel();
+        // The loading panel closes and the user is told, rather than left waiting.
         Assert.False(viewer.MaterialLoadingPanel.ActiveSelf);
+        Assert.Equal(Captions.Of(Captions.Caption.DecorUnavailable), host.TextOf("WarningMessageText"));
+        Assert.True(host.IsShown("WarningMessagePanel"));
         Assert.Empty(PackageCache.Loaded);
+    }
+
+    [Fact]
+    public async Task A_cached_package_of_another_kind_is_fetched_again_and_the_decor_shown()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host);
+        var decor = ViewerSession.Decor(p => p.UInt1 == 1 && p.SalesType != "1" && p.SalesType != "4");
+        var tile = TileFor(viewer, host, decor);
+        host.Step();
+        // A room package kept under the decor's name, as a mixed-up cache would have it.
+        string url = ProjectConfiguration.baseTextureURL + tile.MaterialURL + ".TD";
+        Directory.CreateDirectory(PackageCache.Folder);
+        File.WriteAllBytes(PackageCache.FileOf(url, tile.Version), Decorview.Core.Tests.Finding.DecorLoadTests.SceneFirstPackage("room"));
+        Http.Requests.Clear();
+
+        tile.ApplyMaterial();
+        host.StepUntil(() => viewer.ProductInfoPanel.ActiveSelf, "the decor on the board");
+        Assert.NotNull(viewer.Model.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture);
+        Assert.Single(Http.Requests.Snapshot(), t => t.Url.StartsWith(url));
+        Assert.Contains(host.Data.Messages(LogLevel.Warning), m => m.Contains("(the cached copy); fetching it again"));
+        Assert.True(PackageCache.IsCached(url, tile.Version));
+        Assert.NotEqual(Decorview.Core.Tests.Finding.DecorLoadTests.SceneFirstPackage("room"), File.ReadAllBytes(PackageCache.FileOf(url, tile.Version)));
     }
 
     [Fact]

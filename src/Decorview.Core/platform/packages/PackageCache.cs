@@ -63,6 +63,16 @@ public static class PackageCache
 
     public static bool IsCached(string url, int version) => FileStore.Exists(FileOf(url, version));
 
+    /// <summary>Deletes the cached copy of a package (one that does not hold what its use needs), so that the next load fetches it.</summary>
+    public static void Forget(string url, int version)
+    {
+        try { FileStore.Delete(FileOf(url, version)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"cached package {Path.GetFileName(url)} could not be deleted: {e.Message}");
+        }
+    }
+
     /// <summary>Fetches a package (from the cache when that version is there) and reads it off the main thread.</summary>
     public static PackageRequest Load(FrameLoop loop, string url, int version)
     {
