@@ -120,7 +120,10 @@ internal static class DesktopApp
                     {
                         var why = starting.Exception?.GetBaseException().Message ?? "unknown error";
                         Log.Error("the embedded reference service could not start: " + why);
-                        t.Value = "! The demo service could not start: " + why;
+                        // Its data lives in the data folder: a full disk or a folder that cannot be written is the cause to tell.
+                        var storage = StorageFaults.Happened(StorageFaults.Cause.DiskFull) ? Captions.Caption.DiskFull
+                            : StorageFaults.Happened(StorageFaults.Cause.ReadOnly) ? Captions.Caption.FolderReadOnly : (Captions.Caption?)null;
+                        t.Value = "! The demo service could not start: " + (storage is { } c ? Captions.Format(c, "EN", settings.DataFolder) : why);
                     }
                     return false;
                 }
