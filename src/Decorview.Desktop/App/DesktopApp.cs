@@ -121,9 +121,11 @@ internal static class DesktopApp
                         var why = starting.Exception?.GetBaseException().Message ?? "unknown error";
                         Log.Error("the embedded reference service could not start: " + why);
                         // Its data lives in the data folder: a full disk or a folder that cannot be written is the cause to tell.
-                        var storage = StorageFaults.Happened(StorageFaults.Cause.DiskFull) ? Captions.Caption.DiskFull
-                            : StorageFaults.Happened(StorageFaults.Cause.ReadOnly) ? Captions.Caption.FolderReadOnly : (Captions.Caption?)null;
-                        t.Value = "! The demo service could not start: " + (storage is { } c ? Captions.Format(c, "EN", settings.DataFolder) : why);
+                        ProbeWrite(settings.DataFolder);
+                        t.Value = "! The demo service could not start: " + (
+                            StorageFaults.Happened(StorageFaults.Cause.DiskFull) ? $"the disk that holds {settings.DataFolder} is full. Free some space and start Decorview again."
+                            : StorageFaults.Happened(StorageFaults.Cause.ReadOnly) ? $"{settings.DataFolder} cannot be written. Check its permissions, or choose another folder with --data."
+                            : why);
                     }
                     return false;
                 }
@@ -142,6 +144,19 @@ internal static class DesktopApp
             embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Log.OpenFile(null);
         }
+    }
+
+    // Writes and removes a small file in the data folder, so that a full disk or a folder that cannot be written
+    // is known (and told) even when nothing else has written there yet.
+    static void ProbeWrite(string folder)
+    {
+        var probe = Path.Combine(folder, "write-probe");
+        try
+        {
+            FileStore.WriteAllBytes(probe, [1]);
+            FileStore.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static void Configure(Settings settings, string serviceUrl)
