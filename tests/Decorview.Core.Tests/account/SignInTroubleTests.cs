@@ -10,6 +10,16 @@ public class SignInTroubleTests
 {
     static string Caption(Captions.Caption c) => Captions.Of(c, "EN");
 
+    /// <summary>Signs in with remember-me, then starts the app again, which signs in by itself.</summary>
+    static void RestartRemembered(TestHost host)
+    {
+        OpenSignInPage(host, "EN");
+        SignIn(host, Staff, StaffPassword, remember: true);
+        host.Restart();
+        Http.Requests.Clear();
+        TestService.StartApp(host);
+    }
+
     public static TheoryData<string, int, string, Func<TestHost, string>> Answers => new()
     {
         { "wrong password", 400, """{"error":"invalid_grant"}""", host => T(host, Texts.WrongPassword) },
@@ -80,12 +90,7 @@ public class SignInTroubleTests
         // The first sign-in goes through; the next two find the service down; then it answers again.
         await using var relay = await ServiceRelay.StartAsync(svc.BaseAddress, (path, n) => path == "/token" && n is 1 or 2 ? (503, "") : null);
         using var host = new TestHost(relay.BaseAddress);
-        OpenSignInPage(host, "EN");
-        SignIn(host, Staff, StaffPassword, remember: true);
-
-        host.Restart();
-        Http.Requests.Clear();
-        TestService.StartApp(host);
+        RestartRemembered(host);
         host.StepUntil(() => host.IsShown("WarningMessagePanel"), "the first message");
         Assert.Equal(Caption(Captions.Caption.SignInWhenServiceAnswers), host.TextOf("WarningMessageText"));
         Assert.False(LoginConfiguration.LoggedIn);
@@ -102,12 +107,7 @@ public class SignInTroubleTests
         await using var svc = await TestService.StartAsync();
         await using var relay = await ServiceRelay.StartAsync(svc.BaseAddress, (path, n) => path == "/token" && n >= 1 ? (400, """{"error":"invalid_grant"}""") : null);
         using var host = new TestHost(relay.BaseAddress);
-        OpenSignInPage(host, "EN");
-        SignIn(host, Staff, StaffPassword, remember: true);
-
-        host.Restart();
-        Http.Requests.Clear();
-        TestService.StartApp(host);
+        RestartRemembered(host);
         host.StepUntil(() => host.IsShown("WarningMessagePanel"), "the message");
         Assert.Equal(T(host, Texts.WrongPassword), host.TextOf("WarningMessageText"));
         host.Run(3 * Decorview.Account.SignInFlow.LongestRetryWait);

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Decorview.Desktop.Tests.Support;
 using Decorview.Foundation;
-using Decorview.Service;
 using Xunit.Abstractions;
 
 namespace Decorview.Desktop.Tests.Smoke;
@@ -46,14 +45,7 @@ public class DataFolderFaultWindowTests(ITestOutputHelper output)
             throw new Support.SkipException("a small file system of its own cannot be mounted here (needs Linux and the right to mount)");
         try
         {
-            await using var svc = await ReferenceService.StartAsync(new ReferenceServiceOptions
-            {
-                DataFolder = Path.Combine(root, "service"),
-                ContentFolder = ReferenceService.EnsureSharedContent(null, ContentQuality.Small),
-                Port = 0,
-                PasswordIterations = 1000,
-                Log = _ => { },
-            });
+            await using var svc = await WindowService.StartAsync(Path.Combine(root, "service"));
             // A first start writes what a start writes: the log, the device identifier, the preferences.
             var (first, _) = RunApp(data, svc.BaseAddress, "wait-for Language_EN 120\nquit\n");
             Assert.Equal(0, first);

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Decorview.Service;
 using Xunit.Abstractions;
 
 namespace Decorview.Desktop.Tests.Smoke;
@@ -50,14 +49,7 @@ public class FavoritesJourneyTests(ITestOutputHelper output)
     {
         Skip.IfNot(Rendering.WindowCollection.DisplayAvailable, "no display: the window smoke tests run under xvfb-run");
         var root = Path.Combine(Path.GetTempPath(), "decorview-favorites-" + Guid.NewGuid().ToString("N"));
-        await using var svc = await ReferenceService.StartAsync(new ReferenceServiceOptions
-        {
-            DataFolder = Path.Combine(root, "service"),
-            ContentFolder = ReferenceService.EnsureSharedContent(null, ContentQuality.Small),
-            Port = 0,
-            PasswordIterations = 1000,
-            Log = _ => { },
-        });
+        await using var svc = await Support.WindowService.StartAsync(Path.Combine(root, "service"));
         var codes = await TwoCodesAsync(svc.BaseAddress);
         Assert.Equal(2, codes.Length);
         string Search(string code) => code.Split('_')[0];
