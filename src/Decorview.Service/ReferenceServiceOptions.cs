@@ -24,6 +24,11 @@ public sealed class ReferenceServiceOptions
     /// <summary>Serve HTTPS instead of HTTP, with a certificate from a file or the development certificate.</summary>
     public HttpsSettings? Https { get; set; }
 
+    /// <summary>The port of the demo's outbox pages ("/outbox": the queued mails, with their password links, and SMS) on a
+    /// listener of their own bound to 127.0.0.1, never on the service's public addresses; 0 picks a free port, null (the
+    /// default) serves no outbox pages at all. The desktop app's embedded service turns them on.</summary>
+    public int? OutboxPort { get; set; }
+
     /// <summary>Write one log line per request: method, path (never the query), status and time.</summary>
     public bool AccessLog { get; set; }
 
@@ -92,6 +97,18 @@ public sealed class ReferenceServiceOptions
 
     /// <summary>Favorites PDFs rendered at once (0: half the processors, at least one); others wait for a turn.</summary>
     public int PdfConcurrency { get; set; }
+
+    /// <summary>Open connections of all clients together; a new one beyond closes the connection idle longest.</summary>
+    public int MaxConnections { get; set; } = 5_000;
+
+    /// <summary>Open connections of one client address; a further one is closed at once.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 100;
+
+    /// <summary>How long a connection may stay open without a request (Kestrel's keep-alive time-out).</summary>
+    public TimeSpan IdleConnectionTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long the head of a request may take to arrive, from the connection's start or the previous answer on.</summary>
+    public TimeSpan RequestHeadersTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>The identity provider's own accounts, made at start when missing (the demo seeds one).</summary>
     public List<SocialProviderAccount> SocialAccounts { get; set; } = [SocialProviderAccount.Demo];

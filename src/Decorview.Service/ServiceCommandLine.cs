@@ -26,6 +26,7 @@ public static class ServiceCommandLine
         ["--customer-password"] = nameof(ReferenceServiceOptions.CustomerPassword),
         ["--public-url"] = nameof(ReferenceServiceOptions.PublicAddress),
         ["--database"] = nameof(ReferenceServiceOptions.Database),
+        ["--outbox-port"] = nameof(ReferenceServiceOptions.OutboxPort),
         ["--https-cert"] = "Https:" + nameof(HttpsSettings.CertificateFile),
         ["--https-key"] = "Https:" + nameof(HttpsSettings.KeyFile),
         ["--https-cert-password"] = "Https:" + nameof(HttpsSettings.Password),

@@ -108,13 +108,51 @@ public sealed class ProductionHabitTests
     [InlineData("X-Real-IP", "203.0.113.9")]
     public async Task The_outbox_pages_refuse_requests_that_came_through_a_proxy(string header, string value)
     {
-        await using var t = await TestService.StartAsync();
-        Assert.Equal(200, (int)(await t.Http.GetAsync("/outbox/mails")).StatusCode);
+        await using var t = await TestService.StartAsync(o => o.OutboxPort = 0);
+        using var outbox = new HttpClient { BaseAddress = new Uri(t.Service.OutboxAddress!) };
+        Assert.Equal(200, (int)(await outbox.GetAsync("/outbox/mails")).StatusCode);
         foreach (var path in new[] { "/outbox", "/outbox/mails", "/outbox/sms" })
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, path);
             request.Headers.TryAddWithoutValidation(header, value);
-            Assert.Equal(404, (int)(await t.Http.SendAsync(request)).StatusCode);
+            Assert.Equal(404, (int)(await outbox.SendAsync(request)).StatusCode);
         }
+    }
+
+    public static TheoryData<string, string> ForwarderHeaders() => new()
+    {
+        { "", "" },
+        { "X-Client-IP", "203.0.113.9" },
+        { "True-Client-IP", "203.0.113.9" },
+        { "CF-Connecting-IP", "203.0.113.9" },
+    };
+
+    // A forwarder on this computer may pass requests on from a loopback address with any headers or none.
+    [Theory]
+    [MemberData(nameof(ForwarderHeaders))]
+    public async Task The_public_address_never_serves_the_outbox_and_it_is_off_unless_asked_for(string header, string value)
+    {
+        async Task<int> StatusAsync(HttpClient client, string path)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, path);
+            if (header.Length > 0) request.Headers.TryAddWithoutValidation(header, value);
+            using var response = await client.SendAsync(request);
+            return (int)response.StatusCode;
+        }
+        await using (var off = await TestService.StartAsync())
+        {
+            Assert.Null(off.Service.OutboxAddress);
+            Assert.Equal(404, await StatusAsync(off.Http, "/outbox/mails"));
+            Assert.DoesNotContain("/outbox", await off.Http.GetStringAsync("/"));
+        }
+        await using var t = await TestService.StartAsync(o => o.OutboxPort = 0);
+        await t.SendAsync(HttpMethod.Post, "/api/account/ForgotPassword", json: new { Email = DemoAccounts.CustomerEmail });
+        foreach (var path in new[] { "/outbox", "/outbox/mails", "/outbox/sms", "/OUTBOX/MAILS/" })
+            Assert.Equal(404, await StatusAsync(t.Http, path));
+        Assert.NotEqual(new Uri(t.Service.BaseAddress).Port, new Uri(t.Service.OutboxAddress!).Port);
+        using var outbox = new HttpClient { BaseAddress = new Uri(t.Service.OutboxAddress!) };
+        var mails = await outbox.GetStringAsync("/outbox/mails");
+        Assert.Contains("/account/setpassword?token=", mails);
+        Assert.Contains(t.Service.OutboxAddress + "/outbox", await t.Http.GetStringAsync("/"));
     }
 }

@@ -55,10 +55,11 @@ public sealed class RobustnessTests
     [Fact]
     public async Task The_outbox_page_lists_what_was_queued()
     {
-        await using var t = await TestService.StartAsync();
+        await using var t = await TestService.StartAsync(o => o.OutboxPort = 0);
         var staff = await t.StaffTokenAsync();
         await t.SendAsync(HttpMethod.Post, "/api/common/sendsms", staff, new { PhoneNumber = "5550001122", Smstext = "<b>Merhaba</b>" });
-        var page = await t.Http.GetStringAsync("/outbox");
+        using var outbox = new HttpClient { BaseAddress = new Uri(t.Service.OutboxAddress!) };
+        var page = await outbox.GetStringAsync("/outbox");
         Assert.Contains("5550001122", page);
         Assert.Contains("&lt;b&gt;Merhaba&lt;/b&gt;", page);
     }

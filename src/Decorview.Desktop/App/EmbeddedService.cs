@@ -17,8 +17,10 @@ internal static class EmbeddedService
             Decors = decors,
             DemoContent = true,
             Progress = progress,
+            // The demo's mails (password links) can be read in a browser on this computer.
+            OutboxPort = 0,
         }).GetAwaiter().GetResult();
-        Log.Info($"embedded reference service listens on {svc.BaseAddress}");
+        Log.Info($"embedded reference service listens on {svc.BaseAddress} (outbox pages: {svc.OutboxAddress}/outbox)");
         return svc;
     }
 }

@@ -23,6 +23,7 @@ public sealed class ServiceContext
         Hashing = new BoundedWork(hashing, Math.Max(0, options.PasswordHashingQueue));
         var renders = options.PdfConcurrency > 0 ? options.PdfConcurrency : Math.Max(1, Environment.ProcessorCount / 2);
         Pdfs = new FavoritesPdfCache(new BoundedWork(renders, 10_000), contentFolder);
+        Connections = new ConnectionGuard(Math.Max(1, options.MaxConnections), Math.Max(1, options.MaxConnectionsPerAddress));
     }
 
     private readonly Action<string> _log;
@@ -41,9 +42,15 @@ public sealed class ServiceContext
 
     public FavoritesPdfCache Pdfs { get; }
 
+    /// <summary>The bound of open connections (see <see cref="ReferenceServiceOptions.MaxConnections"/>).</summary>
+    public ConnectionGuard Connections { get; }
+
     /// <summary>The address of every mailed link and picture address (scheme and host, no trailing "/"); set once the
     /// service listens. Never taken from a request.</summary>
     public string PublicAddress { get; set; } = "";
+
+    /// <summary>The address of the outbox pages' own loopback listener; null when they are off. Set once the service listens.</summary>
+    public string? OutboxAddress { get; set; }
 
     public void Log(string line) => _log(line);
 }
