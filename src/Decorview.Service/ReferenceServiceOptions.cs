@@ -76,11 +76,18 @@ public sealed class ReferenceServiceOptions
     /// <summary>Sign-ins waiting for a hashing slot; further ones are answered 503 at once.</summary>
     public int PasswordHashingQueue { get; set; } = 64;
 
-    /// <summary>Failed sign-ins of one account (from any address) before each further one doubles its wait.</summary>
+    /// <summary>Failed sign-ins of one account from one address before each further one from there doubles the wait.</summary>
     public int SignInFailuresBeforeBackOff { get; set; } = 5;
 
-    /// <summary>The longest wait of an account after repeated failed sign-ins.</summary>
+    /// <summary>The longest wait of an account at one address after repeated failed sign-ins from there.</summary>
     public TimeSpan SignInLongestBackOff { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Failed sign-ins of one account from all addresses together before each further one doubles the wait of
+    /// every address the account has not signed in from before (addresses it has keep only their own back-off).</summary>
+    public int SignInAccountFailuresBeforeBackOff { get; set; } = 100;
+
+    /// <summary>The longest wait of an account's new addresses after many failed sign-ins from all addresses.</summary>
+    public TimeSpan SignInAccountLongestBackOff { get; set; } = TimeSpan.FromMinutes(15);
 
     /// <summary>Requests per client address and window on "/token", "ForgotPassword", "createuser" and the identity provider.</summary>
     public int RateLimitPermits { get; set; } = 30;

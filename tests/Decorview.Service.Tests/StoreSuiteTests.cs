@@ -58,23 +58,63 @@ public sealed class StoreSuiteTests
         },
         ["failed sign-ins double the wait from the set count on and a success clears them"] = s =>
         {
-            for (var i = 0; i < 3; i++) s.Accounts.RecordSignInFailure("Who@Example.com", 3, TimeSpan.FromMinutes(15));
+            var fifteen = TimeSpan.FromMinutes(15);
+            for (var i = 0; i < 3; i++) Assert.Equal(TimeSpan.Zero, s.Accounts.ReserveSignIn("Who@Example.com", 3, fifteen));
             Assert.Equal(TimeSpan.FromSeconds(1), s.Accounts.SignInWait("who@example.com"));
-            s.Accounts.RecordSignInFailure("who@example.com", 3, TimeSpan.FromMinutes(15));
+            // While the wait lasts an attempt is refused and not counted.
+            Assert.Equal(TimeSpan.FromSeconds(1), s.Accounts.ReserveSignIn("WHO@example.com", 3, fifteen));
+            Assert.Equal(TimeSpan.FromSeconds(1), s.Accounts.SignInWait("who@example.com"));
+            s.Clock.Now += TimeSpan.FromSeconds(1);
+            Assert.Equal(TimeSpan.Zero, s.Accounts.ReserveSignIn("who@example.com", 3, fifteen));
             Assert.Equal(TimeSpan.FromSeconds(2), s.Accounts.SignInWait("WHO@example.com"));
-            for (var i = 0; i < 20; i++) s.Accounts.RecordSignInFailure("who@example.com", 3, TimeSpan.FromMinutes(15));
-            Assert.Equal(TimeSpan.FromMinutes(15), s.Accounts.SignInWait("who@example.com"));
+            for (var i = 0; i < 20; i++)
+            {
+                s.Clock.Now += s.Accounts.SignInWait("who@example.com");
+                Assert.Equal(TimeSpan.Zero, s.Accounts.ReserveSignIn("who@example.com", 3, fifteen));
+            }
+            Assert.Equal(fifteen, s.Accounts.SignInWait("who@example.com"));
             Assert.Equal(TimeSpan.Zero, s.Accounts.SignInWait("other@example.com"));
             s.Accounts.ClearSignInFailures("who@example.com");
             Assert.Equal(TimeSpan.Zero, s.Accounts.SignInWait("who@example.com"));
+            // An attempt given back (never checked) does not count.
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.Equal(TimeSpan.Zero, s.Accounts.ReserveSignIn("back@example.com", 3, fifteen));
+                if (i < 2) s.Accounts.ReleaseSignIn("back@example.com");
+            }
+            Assert.Equal(TimeSpan.Zero, s.Accounts.SignInWait("back@example.com"));
             // Names that failed once are forgotten after a day; a name still waiting is kept.
-            for (var i = 0; i < 25; i++) s.Accounts.RecordSignInFailure("locked@example.com", 3, TimeSpan.FromDays(3));
-            for (var i = 0; i < 64; i++) s.Accounts.RecordSignInFailure($"made-up-{i}@example.com", 3, TimeSpan.FromMinutes(15));
+            for (var i = 0; i < 25; i++)
+            {
+                s.Clock.Now += s.Accounts.SignInWait("locked@example.com");
+                Assert.Equal(TimeSpan.Zero, s.Accounts.ReserveSignIn("locked@example.com", 3, TimeSpan.FromDays(3)));
+            }
+            for (var i = 0; i < 64; i++) s.Accounts.ReserveSignIn($"made-up-{i}@example.com", 3, fifteen);
+            s.Accounts.ClearSignInFailures("back@example.com");
             s.Clock.Now += TimeSpan.FromDays(2);
-            for (var i = 0; i < 64; i++) s.Accounts.RecordSignInFailure("later@example.com", 100, TimeSpan.FromMinutes(15));
+            for (var i = 0; i < 64; i++) s.Accounts.ReserveSignIn("later@example.com", 100, fifteen);
             using var c = s.Db.Open();
             Assert.Equal(2, Database.Scalar<long>(c, "SELECT COUNT(*) FROM sign_in_failures"));
             Assert.True(s.Accounts.SignInWait("locked@example.com") > TimeSpan.Zero);
+        },
+        ["attempts are reserved before their check, so parallel ones never pass a wait together"] = s =>
+        {
+            var outcomes = new TimeSpan[40];
+            Parallel.For(0, outcomes.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+                i => outcomes[i] = s.Accounts.ReserveSignIn("raced@example.com|127.0.0.9", 5, TimeSpan.FromMinutes(15)));
+            Assert.Equal(5, outcomes.Count(w => w == TimeSpan.Zero));
+            Assert.All(outcomes.Where(w => w != TimeSpan.Zero), w => Assert.Equal(TimeSpan.FromSeconds(1), w));
+        },
+        ["an address a name signed in from is known for ninety days"] = s =>
+        {
+            Assert.False(s.Accounts.IsKnownDevice("dev@example.com", "127.0.0.5"));
+            s.Accounts.RememberDevice("Dev@Example.com", "127.0.0.5");
+            s.Accounts.RememberDevice("dev@example.com", "127.0.0.5");
+            Assert.True(s.Accounts.IsKnownDevice("DEV@example.com", "127.0.0.5"));
+            Assert.False(s.Accounts.IsKnownDevice("dev@example.com", "127.0.0.6"));
+            Assert.False(s.Accounts.IsKnownDevice("other@example.com", "127.0.0.5"));
+            s.Clock.Now += TimeSpan.FromDays(91);
+            Assert.False(s.Accounts.IsKnownDevice("dev@example.com", "127.0.0.5"));
         },
         ["the identity provider's accounts and tokens"] = s =>
         {

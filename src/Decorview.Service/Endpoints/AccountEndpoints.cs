@@ -43,25 +43,53 @@ public static class AccountEndpoints
     }
 
     /// <summary>A password check of a sign-in name under its back-off, on the bounded hashing pool. Refusal is the answer when
-    /// the name must still wait after repeated failures (429) or the pool is full (503); Value is null when the check failed.</summary>
+    /// the name must still wait after repeated failures (429) or the pool is full (503); Value is null when the check failed.
+    /// The attempt is reserved before the check (in the store, so every instance sees it): one address of the name has its
+    /// own back-off; all addresses together have a looser one, which addresses the name signed in from before skip, so
+    /// nobody can lock the owner out of a device he uses.</summary>
     internal static async Task<(IResult? Refusal, T? Value)> CheckPasswordAsync<T>(HttpContext ctx, ServiceContext s, string name, Func<T?> check) where T : class
     {
-        var wait = s.Accounts.SignInWait(name);
+        var o = s.Options;
+        var address = ClientAddress(ctx);
+        var here = name + "|" + address;
+        var reserved = new List<string>();
+        var wait = s.Accounts.ReserveSignIn(here, o.SignInFailuresBeforeBackOff, o.SignInLongestBackOff);
+        if (wait == TimeSpan.Zero)
+        {
+            reserved.Add(here);
+            if (!s.Accounts.IsKnownDevice(name, address))
+            {
+                wait = s.Accounts.ReserveSignIn(name, o.SignInAccountFailuresBeforeBackOff, o.SignInAccountLongestBackOff);
+                if (wait == TimeSpan.Zero) reserved.Add(name);
+            }
+        }
         if (wait > TimeSpan.Zero)
         {
-            await BoundedWork.PauseAsync(s.Options.RefusalDelay, ctx.RequestAborted);
+            await BoundedWork.PauseAsync(o.RefusalDelay, ctx.RequestAborted);
             ctx.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
             return (Api.Error(429, "Too many failed sign-ins for this account; please wait before trying again."), null);
         }
         var (ran, value) = await s.Hashing.RunAsync(check, ctx.RequestAborted);
         if (!ran)
         {
-            await BoundedWork.PauseAsync(s.Options.RefusalDelay, ctx.RequestAborted);
+            foreach (var key in reserved) s.Accounts.ReleaseSignIn(key);
+            await BoundedWork.PauseAsync(o.RefusalDelay, ctx.RequestAborted);
             return (BoundedWork.Busy(ctx), null);
         }
-        if (value is null) s.Accounts.RecordSignInFailure(name, s.Options.SignInFailuresBeforeBackOff, s.Options.SignInLongestBackOff);
-        else s.Accounts.ClearSignInFailures(name);
+        if (value is not null)
+        {
+            s.Accounts.ClearSignInFailures(here);
+            s.Accounts.ClearSignInFailures(name);
+            s.Accounts.RememberDevice(name, address);
+        }
         return (null, value);
+    }
+
+    /// <summary>The client's address as the connection gives it (never a forwarded header), IPv4 without its IPv6 form.</summary>
+    internal static string ClientAddress(HttpContext ctx)
+    {
+        var ip = ctx.Connection.RemoteIpAddress ?? System.Net.IPAddress.None;
+        return (ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip).ToString();
     }
 
     internal static Dictionary<string, object> TokenBody(ServiceContext s, UserRecord user)
