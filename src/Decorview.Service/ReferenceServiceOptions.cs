@@ -76,6 +76,9 @@ public sealed class ReferenceServiceOptions
     /// <summary>Sign-ins waiting for a hashing slot; further ones are answered 503 at once.</summary>
     public int PasswordHashingQueue { get; set; } = 64;
 
+    /// <summary>Sign-ins of one client address waiting for a hashing slot; further ones from there are answered 503 at once.</summary>
+    public int PasswordHashingQueuePerAddress { get; set; } = 4;
+
     /// <summary>Failed sign-ins of one account from one address before each further one from there doubles the wait.</summary>
     public int SignInFailuresBeforeBackOff { get; set; } = 5;
 

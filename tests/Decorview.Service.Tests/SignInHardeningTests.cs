@@ -120,7 +120,7 @@ public sealed class SignInHardeningTests
         var clock = new ManualTime(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
         await using var t = await TestService.StartAsync(o =>
         {
-            o.Clock = clock; o.PasswordHashingConcurrency = 1; o.PasswordHashingQueue = 64; o.RefusalDelay = TimeSpan.Zero;
+            o.Clock = clock; o.PasswordHashingConcurrency = 1; o.PasswordHashingQueue = 64; o.PasswordHashingQueuePerAddress = 64; o.RefusalDelay = TimeSpan.Zero;
         });
         // The pool is held while the guesses arrive, so all of them are in before any check is done.
         using var gate = new ManualResetEventSlim();

@@ -209,6 +209,13 @@ public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvide
             ("@now", Now)) > 0;
     }
 
+    /// <summary>Whether the identity provider has an account of this sign-in name.</summary>
+    public bool SocialAccountExists(string login)
+    {
+        using var c = db.Open();
+        return Database.Scalar<long>(c, "SELECT COUNT(*) FROM social_accounts WHERE login_key = @k", ("@k", Database.Key(login))) > 0;
+    }
+
     /// <summary>The identity provider's account whose password matches, or null.</summary>
     public (string Name, string Email)? CheckSocialAccount(string login, string password)
     {

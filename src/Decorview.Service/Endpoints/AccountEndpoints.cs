@@ -30,7 +30,7 @@ public static class AccountEndpoints
         var password = form["password"].ToString();
         if (userName.Length == 0 || password.Length == 0) return OAuthError("invalid_request", "The user name and the password are required.");
         if (userName.Length > 256 || password.Length > 256) return OAuthError("invalid_grant", "The user name or password is incorrect.");
-        var (refusal, user) = await CheckPasswordAsync(ctx, s, userName, () =>
+        var (refusal, user) = await CheckPasswordAsync(ctx, s, userName, s.Accounts.FindByEmail(userName) is not null, () =>
         {
             var found = s.Accounts.CheckPassword(userName, password);
             // Accounts made by the social sign-in share one password that every client knows: they sign in only
@@ -46,8 +46,11 @@ public static class AccountEndpoints
     /// the name must still wait after repeated failures (429) or the pool is full (503); Value is null when the check failed.
     /// The attempt is reserved before the check (in the store, so every instance sees it): one address of the name has its
     /// own back-off; all addresses together have a looser one, which addresses the name signed in from before skip, so
-    /// nobody can lock the owner out of a device he uses.</summary>
-    internal static async Task<(IResult? Refusal, T? Value)> CheckPasswordAsync<T>(HttpContext ctx, ServiceContext s, string name, Func<T?> check) where T : class
+    /// nobody can lock the owner out of a device he uses. Checks share the pool by turns of client addresses, and a name
+    /// that has no account (<paramref name="known"/> false) takes no turn at all: its answer waits as long as checks take
+    /// lately, so it tells nothing, and a flood of made-up names costs no processor time.</summary>
+    internal static async Task<(IResult? Refusal, T? Value)> CheckPasswordAsync<T>(HttpContext ctx, ServiceContext s, string name, bool known,
+        Func<T?> check) where T : class
     {
         var o = s.Options;
         var address = ClientAddress(ctx);
@@ -69,7 +72,13 @@ public static class AccountEndpoints
             ctx.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
             return (Api.Error(429, "Too many failed sign-ins for this account; please wait before trying again."), null);
         }
-        var (ran, value) = await s.Hashing.RunAsync(check, ctx.RequestAborted);
+        if (!known && s.Hashing.Typical is { } typical)
+        {
+            await BoundedWork.PauseAsync(typical, ctx.RequestAborted);
+            return (null, null);
+        }
+        // Until a check has been timed, a made-up name is checked against a hash nobody knows, as a known one is.
+        var (ran, value) = await s.Hashing.RunAsync(check, address, ctx.RequestAborted);
         if (!ran)
         {
             foreach (var key in reserved) s.Accounts.ReleaseSignIn(key);
@@ -134,7 +143,7 @@ public static class AccountEndpoints
         var newUser = new NewUser(email, password, F("PhoneNumber"), F("FirstName"), F("LastName"), F("CompanyName"),
             F("Lang"), city, country, type, 1, [AccountStore.CustomerRole]);
         if (s.Accounts.FindByEmail(email) is not null) return Exists();
-        var (ran, created) = await s.Hashing.RunAsync(() => s.Accounts.Create(newUser, social), ctx.RequestAborted);
+        var (ran, created) = await s.Hashing.RunAsync(() => s.Accounts.Create(newUser, social), ClientAddress(ctx), ctx.RequestAborted);
         if (!ran) return BoundedWork.Busy(ctx);
         if (created is null) return Exists();
         s.Log($"account created: {created.Id}");

@@ -76,7 +76,7 @@ public static class SocialEndpoints
     {
         login = login.Trim();
         if (login.Length == 0 || password.Length == 0 || login.Length > 256 || password.Length > 256) return (null, null);
-        return await AccountEndpoints.CheckPasswordAsync(ctx, s, "social:" + login, () =>
+        return await AccountEndpoints.CheckPasswordAsync(ctx, s, "social:" + login, s.Accounts.SocialAccountExists(login), () =>
             s.Accounts.CheckSocialAccount(login, password) is { } a ? new SocialProviderAccount(login, "", a.Name, a.Email) : null);
     }
 

@@ -20,7 +20,7 @@ public sealed class ServiceContext
         Outbox = new(db, options.Clock);
         Catalogue = new(db);
         var hashing = options.PasswordHashingConcurrency > 0 ? options.PasswordHashingConcurrency : Math.Max(1, Environment.ProcessorCount / 4);
-        Hashing = new BoundedWork(hashing, Math.Max(0, options.PasswordHashingQueue));
+        Hashing = new BoundedWork(hashing, Math.Max(0, options.PasswordHashingQueue), Math.Max(1, options.PasswordHashingQueuePerAddress));
         var renders = options.PdfConcurrency > 0 ? options.PdfConcurrency : Math.Max(1, Environment.ProcessorCount / 2);
         Pdfs = new FavoritesPdfCache(new BoundedWork(renders, 10_000), contentFolder);
         Connections = new ConnectionGuard(Math.Max(1, options.MaxConnections), Math.Max(1, options.MaxConnectionsPerAddress));
