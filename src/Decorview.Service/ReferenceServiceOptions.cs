@@ -101,6 +101,14 @@ public sealed class ReferenceServiceOptions
     /// is slowed to one request per connection and delay instead of keeping the processors busy with refusals.</summary>
     public TimeSpan RefusalDelay { get; set; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>Password mails to one recipient per <see cref="PasswordMailWindow"/>, whoever asks (counted in the store).</summary>
+    public int PasswordMailsPerRecipient { get; set; } = 3;
+
+    /// <summary>Password mails one client address may ask for per <see cref="PasswordMailWindow"/>, to any recipients.</summary>
+    public int PasswordMailsPerAddress { get; set; } = 10;
+
+    public TimeSpan PasswordMailWindow { get; set; } = TimeSpan.FromHours(1);
+
     /// <summary>Favorites PDFs per client address and window.</summary>
     public int PdfRateLimitPermits { get; set; } = 10;
     public TimeSpan PdfRateLimitWindow { get; set; } = TimeSpan.FromMinutes(1);

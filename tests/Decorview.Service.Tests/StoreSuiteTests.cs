@@ -11,7 +11,8 @@ namespace Decorview.Service.Tests;
 /// </summary>
 public sealed class StoreSuiteTests
 {
-    private sealed record Stores(Database Db, AccountStore Accounts, FavoriteStore Favorites, OutboxStore Outbox, CatalogueStore Catalogue, ManualTime Clock);
+    private sealed record Stores(Database Db, AccountStore Accounts, FavoriteStore Favorites, OutboxStore Outbox, CatalogueStore Catalogue,
+        LimitStore Limits, ManualTime Clock);
 
     private static readonly Dictionary<string, Action<Stores>> Cases = new()
     {
@@ -49,8 +50,12 @@ public sealed class StoreSuiteTests
         ["a reset link is redeemed once and not after it expired"] = s =>
         {
             var user = s.Accounts.Create(User("r@example.com", "pw"))!;
+            var other = s.Accounts.Create(User("r2@example.com", "pw"))!;
+            var voided = s.Accounts.IssueResetToken(user.Id, TimeSpan.FromHours(1));
             var link = s.Accounts.IssueResetToken(user.Id, TimeSpan.FromHours(1));
-            var expiring = s.Accounts.IssueResetToken(user.Id, TimeSpan.FromHours(1));
+            var expiring = s.Accounts.IssueResetToken(other.Id, TimeSpan.FromHours(1));
+            // A new link voids the user's older ones, not other users' links.
+            Assert.Null(s.Accounts.RedeemResetToken(voided));
             Assert.Equal(user.Id, s.Accounts.RedeemResetToken(link)!.Id);
             Assert.Null(s.Accounts.RedeemResetToken(link));
             s.Clock.Now += TimeSpan.FromHours(2);
@@ -115,6 +120,19 @@ public sealed class StoreSuiteTests
             Assert.False(s.Accounts.IsKnownDevice("other@example.com", "127.0.0.5"));
             s.Clock.Now += TimeSpan.FromDays(91);
             Assert.False(s.Accounts.IsKnownDevice("dev@example.com", "127.0.0.5"));
+        },
+        ["a window counter gives its permits once per window, also to parallel callers"] = s =>
+        {
+            var hour = TimeSpan.FromHours(1);
+            var outcomes = new TimeSpan[20];
+            Parallel.For(0, outcomes.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => outcomes[i] = s.Limits.TryTake("mail-to:x", 3, hour));
+            Assert.Equal(3, outcomes.Count(w => w == TimeSpan.Zero));
+            Assert.All(outcomes.Where(w => w != TimeSpan.Zero), w => Assert.Equal(hour, w));
+            Assert.Equal(TimeSpan.Zero, s.Limits.TryTake("mail-to:y", 3, hour));
+            s.Clock.Now += TimeSpan.FromMinutes(45);
+            Assert.Equal(TimeSpan.FromMinutes(15), s.Limits.TryTake("mail-to:x", 3, hour));
+            s.Clock.Now += TimeSpan.FromMinutes(15);
+            Assert.Equal(TimeSpan.Zero, s.Limits.TryTake("mail-to:x", 3, hour));
         },
         ["the identity provider's accounts and tokens"] = s =>
         {
@@ -185,7 +203,7 @@ public sealed class StoreSuiteTests
         db.EnsureSchema();
         var clock = new ManualTime(new DateTimeOffset(2026, 5, 1, 12, 0, 0, TimeSpan.Zero));
         Cases[name](new Stores(db, new AccountStore(db, new PasswordHasher(1000), clock, TimeSpan.FromDays(14)), new FavoriteStore(db),
-            new OutboxStore(db, clock), new CatalogueStore(db), clock));
+            new OutboxStore(db, clock), new CatalogueStore(db), new LimitStore(db, clock), clock));
     }
 
     [Theory]

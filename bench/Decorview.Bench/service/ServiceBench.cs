@@ -6,7 +6,8 @@ using Decorview.Service.Http;
 namespace Decorview.Bench.Service;
 
 /// <summary>
-/// Load on the reference service over loopback: catalogue requests per second alone and while idle connections from
+/// Load on the reference service over loopback: real sign-ins during a flood of made-up names from 600 addresses (at
+/// least 18 of 20 must succeed), catalogue requests per second alone and while idle connections from
 /// many addresses pile up (the ratio must stay at or above 0.5, memory bounded), alone and during a flood of sign-ins
 /// from many addresses (the ratio must stay at or above 0.5), and the process's memory while fifty people ask for
 /// a 300-decor favorites PDF at once. Every loop is bounded in time and count and only talks to 127.0.0.0/8.
@@ -34,6 +35,7 @@ public static class ServiceBench
         {
             failed |= SignInFlood(content, bounded: true);
             SignInFlood(content, bounded: false);
+            failed |= RealSignInsUnderFlood(content);
         }
         if (Part("pdf")) failed |= PdfMemory(content).GetAwaiter().GetResult();
         return failed;
@@ -196,6 +198,72 @@ public static class ServiceBench
         over.Cancel();
         await Task.WhenAll(running);
         return (tried, Interlocked.Read(ref opened));
+    }
+
+    const int MadeUpAddresses = 600;
+    const int RealSignIns = 20;
+
+    /// <summary>Twenty sign-ins of a real user one after another, alone and while 600 addresses send made-up names, each
+    /// address within its rate limit (one every 2 s, 30 a minute), with the default 600,000 iterations.</summary>
+    static int RealSignInsUnderFlood(string content)
+    {
+        var service = ReferenceService.StartAsync(new ReferenceServiceOptions { ContentFolder = content, Quality = ContentQuality.Full, Log = _ => { } })
+            .GetAwaiter().GetResult();
+        try
+        {
+            // Each series from an address of its own, within its rate limit.
+            (int Succeeded, double Milliseconds) SignIns(int address, int count = RealSignIns)
+            {
+                using var user = LoopbackClients.From(LoopbackClients.Address(address), service.BaseAddress);
+                int ok = 0;
+                var clock = Stopwatch.StartNew();
+                for (int i = 0; i < count; i++)
+                {
+                    using var r = user.PostAsync("/token", new FormUrlEncodedContent(new Dictionary<string, string>
+                    {
+                        ["grant_type"] = "password", ["username"] = DemoAccounts.StaffEmail, ["password"] = DemoAccounts.StaffPassword,
+                    })).GetAwaiter().GetResult();
+                    if (r.IsSuccessStatusCode) ok++;
+                }
+                return (ok, clock.Elapsed.TotalMilliseconds / count);
+            }
+            SignIns(900, 3); // warm
+            var alone = SignIns(901);
+            using var stop = new CancellationTokenSource();
+            var outcomes = new Dictionary<int, int>();
+            var flood = Task.WhenAll(Enumerable.Range(1, MadeUpAddresses).Select(async n =>
+            {
+                using var http = LoopbackClients.From(LoopbackClients.Address(n), service.BaseAddress);
+                await Task.Delay(n * 2000 / MadeUpAddresses); // spread over the first two seconds
+                for (int i = 0; !stop.IsCancellationRequested; i++)
+                {
+                    var next = Task.Delay(2000);
+                    try
+                    {
+                        using var r = await http.PostAsync("/token", new FormUrlEncodedContent(new Dictionary<string, string>
+                        {
+                            ["grant_type"] = "password", ["username"] = $"someone{n}-{i}@example.com", ["password"] = "guess",
+                        }), stop.Token);
+                        lock (outcomes) outcomes[(int)r.StatusCode] = outcomes.GetValueOrDefault((int)r.StatusCode) + 1;
+                    }
+                    catch (Exception e) when (e is OperationCanceledException or HttpRequestException) { }
+                    try { await next.WaitAsync(stop.Token); } catch (OperationCanceledException) { }
+                }
+            }));
+            Thread.Sleep(3000); // the flood reaches full strength first
+            var during = SignIns(902);
+            stop.Cancel();
+            flood.GetAwaiter().GetResult();
+            Figures.Print($"real sign-ins alone: {alone.Succeeded} of {RealSignIns} succeeded, time per sign-in", alone.Milliseconds, "ms", 1);
+            Figures.Print($"real sign-ins during a flood of made-up names from {MadeUpAddresses} addresses within their rate limit: " +
+                $"{during.Succeeded} of {RealSignIns} succeeded, time per sign-in", during.Milliseconds, "ms", during.Milliseconds / alone.Milliseconds);
+            Console.WriteLine("  flood answers: " + string.Join(", ", outcomes.OrderBy(o => o.Key).Select(o => $"{o.Key}: {o.Value}")));
+            return during.Succeeded < 18 ? 1 : 0;
+        }
+        finally
+        {
+            service.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     /// <summary>Catalogue requests per second over a window, optionally while a flood runs.</summary>

@@ -94,13 +94,16 @@ public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvide
             SecretToken.Digest(token), ("@now", Now));
     }
 
+    /// <summary>Issues a password link; it voids every link issued to the user before, so only the newest mail's link works.</summary>
     public string IssueResetToken(string userId, TimeSpan lifetime)
     {
         var token = SecretToken.New();
         using var c = db.Open();
-        Database.Execute(c, "DELETE FROM reset_tokens WHERE expires_at <= @now", ("@now", Now));
+        using var tx = c.BeginTransaction();
+        Database.Execute(c, "DELETE FROM reset_tokens WHERE expires_at <= @now OR user_id = @u", ("@now", Now), ("@u", userId));
         Database.Execute(c, "INSERT INTO reset_tokens (hash, user_id, expires_at) VALUES (@h, @u, @e)",
             ("@h", SecretToken.Digest(token)), ("@u", userId), ("@e", Now + (long)lifetime.TotalMilliseconds));
+        tx.Commit();
         return token;
     }
 

@@ -181,6 +181,15 @@ public static class AccountEndpoints
         if (email.Length == 0 || email.Length > 256) return Api.BadRequest("The e-mail address is missing.");
         var user = s.Accounts.FindByEmail(email);
         if (user is null) return Api.Ok(false);
+        // Nobody can fill a mailbox with password mails: few per recipient and per asking address.
+        var o = s.Options;
+        var wait = s.Limits.TryTake("mail-from:" + ClientAddress(ctx), o.PasswordMailsPerAddress, o.PasswordMailWindow);
+        if (wait == TimeSpan.Zero) wait = s.Limits.TryTake("mail-to:" + user.Id, o.PasswordMailsPerRecipient, o.PasswordMailWindow);
+        if (wait > TimeSpan.Zero)
+        {
+            ctx.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+            return Api.Error(429, "Too many password mails were asked for; please try again later.");
+        }
         var token = s.Accounts.IssueResetToken(user.Id, s.Options.ResetLinkLifetime);
         // Never the request's Host header: a forged one would send the victim a link to someone else's site.
         var link = $"{s.PublicAddress}/account/setpassword?token={token}";

@@ -19,6 +19,7 @@ public sealed class ServiceContext
         Favorites = new(db);
         Outbox = new(db, options.Clock);
         Catalogue = new(db);
+        Limits = new(db, options.Clock);
         var hashing = options.PasswordHashingConcurrency > 0 ? options.PasswordHashingConcurrency : Math.Max(1, Environment.ProcessorCount / 4);
         Hashing = new BoundedWork(hashing, Math.Max(0, options.PasswordHashingQueue), Math.Max(1, options.PasswordHashingQueuePerAddress));
         var renders = options.PdfConcurrency > 0 ? options.PdfConcurrency : Math.Max(1, Environment.ProcessorCount / 2);
@@ -36,6 +37,7 @@ public sealed class ServiceContext
     public FavoriteStore Favorites { get; }
     public OutboxStore Outbox { get; }
     public CatalogueStore Catalogue { get; }
+    public LimitStore Limits { get; }
 
     /// <summary>Where password hashes are computed (bounded, see <see cref="ReferenceServiceOptions.PasswordHashingConcurrency"/>).</summary>
     public BoundedWork Hashing { get; }
