@@ -185,7 +185,7 @@ public sealed class ReferenceService : IAsyncDisposable
                 await Api.WriteErrorAsync(ctx, bad.StatusCode, "The request could not be read.");
                 return;
             }
-            context.Log($"request {ctx.Request.Method} {ctx.Request.Path} failed: {failure?.GetType().Name}: {failure?.Message}");
+            context.Log($"request {ctx.Request.Method} {RequestLimits.LoggedPath(ctx)} failed: {failure?.GetType().Name}: {failure?.Message}");
             await Api.WriteErrorAsync(ctx, 500, "The service could not handle this request.");
         }));
         app.UseStatusCodePages(async pages =>

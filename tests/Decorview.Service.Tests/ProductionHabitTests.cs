@@ -102,6 +102,30 @@ public sealed class ProductionHabitTests
             Assert.DoesNotContain(log, l => l.Contains(secret, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task Ids_that_open_something_are_never_logged_not_even_in_unmatched_paths()
+    {
+        var lines = new List<string>();
+        await using var t = await TestService.StartAsync(o => { o.AccessLog = true; o.Log = line => { lock (lines) lines.Add(line); }; });
+        var (status, made) = await t.SendAsync(HttpMethod.Post, "/api/account/createuser",
+            content: TestService.Form(("Email", "logged@example.com"), ("Password", "secret-1")));
+        Assert.Equal(200, status);
+        var id = made!["Result"]!["Id"]!.GetValue<string>();
+        var token = (await t.SignInAsync("logged@example.com", "secret-1"))!;
+        foreach (var path in new[] { $"/favorites/downloadpdf/{id}/x", $"/api/customer/favorites/{id}/more", $"/nothing/{Uri.EscapeDataString(token)}",
+            "/nothing/logged@example.com", "/nothing/5551234567", "/Dexal/onizleme/NOPE1.jpg" })
+            await t.Http.GetAsync(path);
+
+        string[] log;
+        lock (lines) log = [.. lines];
+        Assert.Contains("account created", log);
+        Assert.Contains(log, l => l.StartsWith("GET /favorites/downloadpdf/{…}/x 404 "));
+        Assert.Contains(log, l => l.StartsWith("GET /api/customer/favorites/{…}/more 404 "));
+        Assert.Contains(log, l => l.StartsWith("GET /Dexal/onizleme/NOPE1.jpg 404 "));
+        foreach (var secret in new[] { id, token, Uri.EscapeDataString(token), "logged@example.com", "5551234567" })
+            Assert.DoesNotContain(log, l => l.Contains(secret, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("X-Forwarded-For", "203.0.113.9")]
     [InlineData("Forwarded", "for=203.0.113.9")]

@@ -146,7 +146,8 @@ public static class AccountEndpoints
         var (ran, created) = await s.Hashing.RunAsync(() => s.Accounts.Create(newUser, social), ClientAddress(ctx), ctx.RequestAborted);
         if (!ran) return BoundedWork.Busy(ctx);
         if (created is null) return Exists();
-        s.Log($"account created: {created.Id}");
+        // Never the id: it opens the account's public favorites link.
+        s.Log("account created");
         return Api.Ok(new { created.Id, created.Email });
     }
 

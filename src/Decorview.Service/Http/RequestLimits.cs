@@ -62,13 +62,31 @@ public static class RequestLimits
     private static string Operation(HttpContext ctx) =>
         ctx.GetEndpoint() is RouteEndpoint route ? route.RoutePattern.RawText?.ToLowerInvariant() ?? "" : (ctx.Request.Path.Value ?? "").TrimEnd('/').ToLowerInvariant();
 
-    // Never the query (tokens travel there) nor a path parameter (the favorites link's user id opens the list).
-    private static string LoggedPath(HttpContext ctx)
+    /// <summary>The path of a request as the log shows it: never the query (tokens travel there) nor a path parameter (the
+    /// favorites link's user id opens the list): a matched operation by its pattern, any other path with its variable-looking
+    /// segments (ids, tokens, addresses, long numbers) as "{…}".</summary>
+    public static string LoggedPath(HttpContext ctx)
     {
         if (ctx.GetEndpoint() is RouteEndpoint route && route.RoutePattern.Parameters.Count > 0) return route.RoutePattern.RawText ?? "";
+        var raw = ctx.Request.Path.Value ?? "";
+        var shown = string.Join('/', raw.Split('/').Select(segment => Variable(segment) ? "{…}" : segment));
         // A decoded path may hold line breaks ("%0A"); no request may write lines of its own into the log.
-        var path = string.Concat((ctx.Request.Path.Value ?? "").Take(200).Select(ch => char.IsControl(ch) ? '?' : ch));
-        return (ctx.Request.Path.Value?.Length ?? 0) > 200 ? path + "…" : path;
+        var path = string.Concat(shown.Take(200).Select(ch => char.IsControl(ch) ? '?' : ch));
+        return shown.Length > 200 ? path + "…" : path;
+    }
+
+    // Content names are short words and codes ("D1042.jpg", "mutfak_2018.TD"); ids, tokens, e-mail addresses and phone
+    // numbers are not.
+    private static bool Variable(string segment)
+    {
+        if (segment.Length > 24 || segment.Contains('@')) return true;
+        int digits = 0, longest = 0;
+        foreach (var ch in segment)
+        {
+            digits = char.IsAsciiDigit(ch) ? digits + 1 : 0;
+            longest = Math.Max(longest, digits);
+        }
+        return longest >= 6 || (segment.Length >= 16 && segment.All(char.IsAsciiHexDigit));
     }
 
     private static long HeaderBytes(IHeaderDictionary headers)
