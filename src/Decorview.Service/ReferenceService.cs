@@ -157,18 +157,26 @@ public sealed class ReferenceService : IAsyncDisposable
                     listen.Use(OutboxEndpoints.Mark);
                 });
         });
+        // Instances that share a PostgreSQL database share the counts; one embedded store counts in memory.
+        var shared = context.Database.Kind == "postgres";
+        RateLimitPartition<string> Partition(HttpContext ctx, string policy, int permits, TimeSpan window)
+        {
+            var key = RequestLimits.Partition(ctx);
+            return shared
+                ? RateLimitPartition.Get(key, k => new StoreRateLimiter(context.Limits, $"rate:{policy}:{k}", permits, window))
+                : RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions { PermitLimit = permits, Window = window, QueueLimit = 0 });
+        }
         builder.Services.AddRateLimiter(r =>
         {
             // One bucket per client address and operation: the operation is the matched route, so "/token/", "/TOKEN"
             // and "/token" share it.
-            r.AddPolicy(AccountEndpoints.AuthLimit, ctx => RateLimitPartition.GetFixedWindowLimiter(
-                RequestLimits.Partition(ctx),
-                _ => new FixedWindowRateLimiterOptions { PermitLimit = options.RateLimitPermits, Window = options.RateLimitWindow, QueueLimit = 0 }));
-            r.AddPolicy(PdfEndpoints.PdfLimit, ctx => RateLimitPartition.GetFixedWindowLimiter(
-                RequestLimits.Partition(ctx),
-                _ => new FixedWindowRateLimiterOptions { PermitLimit = options.PdfRateLimitPermits, Window = options.PdfRateLimitWindow, QueueLimit = 0 }));
+            r.AddPolicy(AccountEndpoints.AuthLimit, ctx => Partition(ctx, AccountEndpoints.AuthLimit, options.RateLimitPermits, options.RateLimitWindow));
+            r.AddPolicy(PdfEndpoints.PdfLimit, ctx => Partition(ctx, PdfEndpoints.PdfLimit, options.PdfRateLimitPermits, options.PdfRateLimitWindow));
             r.OnRejected = async (rejected, ct) =>
             {
+                // Told when the window ends, like every other refusal that has a time.
+                if (rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retry))
+                    rejected.HttpContext.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 await BoundedWork.PauseAsync(options.RefusalDelay, ct);
                 await Api.WriteErrorAsync(rejected.HttpContext, 429, "Too many requests; please try again later.");
             };

@@ -80,6 +80,8 @@ public sealed class SignInHardeningTests
         }
         using var refused = await t.Http.PostAsync(spelling, TokenForm("nobody@example.com", "y"));
         Assert.Equal(429, (int)refused.StatusCode);
+        // It says when the window ends.
+        Assert.InRange(refused.Headers.RetryAfter!.Delta!.Value, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(1));
         // Another address has its own bucket.
         using var other = t.ClientFrom("127.0.0.2");
         using var fresh = await other.PostAsync("/token", TokenForm("nobody@example.com", "z"));
