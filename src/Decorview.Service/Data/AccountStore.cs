@@ -258,6 +258,18 @@ public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvide
         return r.Read() ? new SocialIdentity(r.GetString(0), r.GetString(1), r.GetString(2)) : null;
     }
 
+    /// <summary>Uses up a social access token: who it was issued to, or null when unknown, used or expired. Taking it is one
+    /// statement, so a token is exchanged once, on any instance.</summary>
+    public SocialIdentity? TakeSocialIdentity(string token)
+    {
+        if (string.IsNullOrEmpty(token) || token.Length > 512) return null;
+        using var c = db.Open();
+        using var cmd = Database.Command(c, "DELETE FROM social_tokens WHERE hash = @h RETURNING subject, name, email, expires_at",
+            ("@h", SecretToken.Digest(token)));
+        using var r = cmd.ExecuteReader();
+        return r.Read() && r.GetInt64(3) > Now ? new SocialIdentity(r.GetString(0), r.GetString(1), r.GetString(2)) : null;
+    }
+
     /// <summary>Databases of earlier versions told social accounts apart only by their password; marks them once.</summary>
     public void MarkEarlierSocialAccounts(string socialAccountPassword)
     {

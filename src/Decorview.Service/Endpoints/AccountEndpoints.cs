@@ -54,13 +54,14 @@ public static class AccountEndpoints
     {
         var o = s.Options;
         var address = ClientAddress(ctx);
-        var here = name + "|" + address;
+        // Names without an account share one count per address, so made-up names leave one row per address behind.
+        var here = (known ? name : "(no account)") + "|" + address;
         var reserved = new List<string>();
         var wait = s.Accounts.ReserveSignIn(here, o.SignInFailuresBeforeBackOff, o.SignInLongestBackOff);
         if (wait == TimeSpan.Zero)
         {
             reserved.Add(here);
-            if (!s.Accounts.IsKnownDevice(name, address))
+            if (known && !s.Accounts.IsKnownDevice(name, address))
             {
                 wait = s.Accounts.ReserveSignIn(name, o.SignInAccountFailuresBeforeBackOff, o.SignInAccountLongestBackOff);
                 if (wait == TimeSpan.Zero) reserved.Add(name);
@@ -170,6 +171,8 @@ public static class AccountEndpoints
         // Only accounts made through a social sign-in are opened this way; otherwise whoever gets a social token for
         // an address could take over a password account.
         if (!user.Social) return Api.Error(403, "This account signs in with its password.");
+        // A social token opens the account once: whoever copies it later gets nothing.
+        if (s.Accounts.TakeSocialIdentity(socialToken) is null) return Api.Unauthorized();
         var body = TokenBody(s, user);
         return Api.Ok(body);
     }

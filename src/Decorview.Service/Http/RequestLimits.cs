@@ -34,7 +34,8 @@ public static class RequestLimits
             if (ctx.Request.IsHttps) headers.StrictTransportSecurity = "max-age=31536000";
             // Answers that follow a password or carry a token are never stored by caches on the way.
             if (ctx.Request.Headers.Authorization.Count > 0 || ctx.Request.Path.StartsWithSegments("/token")
-                || ctx.Request.Path.StartsWithSegments("/api/Account") || ctx.Request.Path.StartsWithSegments("/social"))
+                || ctx.Request.Path.StartsWithSegments("/api/Account") || ctx.Request.Path.StartsWithSegments("/social")
+                || ctx.Request.Path.StartsWithSegments("/account") || ctx.Request.Path.StartsWithSegments("/outbox"))
                 headers.CacheControl = "no-store";
             try
             {
