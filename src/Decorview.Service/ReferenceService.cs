@@ -93,7 +93,7 @@ public sealed class ReferenceService : IAsyncDisposable
         var db = Database.Create(options.Database, dataFolder);
         db.EnsureSchema();
         var lists = LoadLists(contentFolder, log);
-        var context = new ServiceContext(options, db, contentFolder, lists, log);
+        var context = new ServiceContext(options, db, contentFolder, lists, log, dataFolder);
         if (demo is not null) context.Pdfs.MakeOnRequest = relative => demo.Makes(relative) ? demo.EnsureAsync(relative) : Task.CompletedTask;
         context.Accounts.MarkEarlierSocialAccounts(options.SocialAccountPassword);
         ImportCatalogueIfChanged(context, log);
@@ -113,6 +113,7 @@ public sealed class ReferenceService : IAsyncDisposable
         log($"Decorview service listening on {baseAddress} (links and pictures: {context.PublicAddress})");
         log($"Decorview service data: {db.Description} (content: {contentFolder})");
         var outboxAddress = outboxListener?.IPEndPoint is { } outboxEnd ? $"http://127.0.0.1:{outboxEnd.Port}" : null;
+        if (context.AccessLogFile is { } accessLog) log($"Access log: {accessLog.Path}");
         context.OutboxAddress = outboxAddress;
         if (outboxAddress is not null) log($"Outbox pages (this computer only): {outboxAddress}/outbox");
         if (options.DemoContent)
@@ -275,6 +276,7 @@ public sealed class ReferenceService : IAsyncDisposable
         await _stop.CancelAsync();
         await _app.StopAsync();
         await _app.DisposeAsync();
+        if (_context.AccessLogFile is { } accessLog) await accessLog.DisposeAsync();
         _context.Database.Release();
     }
 }

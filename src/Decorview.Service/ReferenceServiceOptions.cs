@@ -32,6 +32,16 @@ public sealed class ReferenceServiceOptions
     /// <summary>Write one log line per request: method, path (never the query), status and time.</summary>
     public bool AccessLog { get; set; }
 
+    /// <summary>The file of the access log, which rotates (<see cref="AccessLogFileBytes"/>, <see cref="AccessLogFilesKept"/>);
+    /// null writes the lines to <see cref="Log"/> (the command line names "logs/access.log" in its data folder).</summary>
+    public string? AccessLogFile { get; set; }
+
+    /// <summary>Size at which the access log file is set aside as "NAME.1" and a new one starts.</summary>
+    public long AccessLogFileBytes { get; set; } = 10L << 20;
+
+    /// <summary>Set-aside access log files kept ("NAME.1" the newest); older ones are deleted.</summary>
+    public int AccessLogFilesKept { get; set; } = 5;
+
     /// <summary>Number of decors of the demo catalogue; null for the default catalogue.</summary>
     public int? Decors { get; set; }
 

@@ -103,6 +103,31 @@ public sealed class ProductionHabitTests
     }
 
     [Fact]
+    public async Task The_access_log_file_rotates_and_keeps_only_its_number_of_old_files()
+    {
+        var folder = Directory.CreateTempSubdirectory("decorview-access-log-").FullName;
+        var file = Path.Combine(folder, "access.log");
+        var lines = new List<string>();
+        var t = await TestService.StartAsync(o =>
+        {
+            o.AccessLog = true; o.AccessLogFile = file; o.AccessLogFileBytes = 2000; o.AccessLogFilesKept = 2;
+            o.Log = line => { lock (lines) lines.Add(line); };
+        });
+        for (var i = 0; i < 200; i++) await t.Http.GetAsync($"/api/common/Cities/{i}");
+        await t.DisposeAsync(); // writes what is left
+        Assert.Equal(["access.log", "access.log.1", "access.log.2"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        foreach (var f in Directory.GetFiles(folder))
+        {
+            Assert.InRange(new FileInfo(f).Length, 1, 2000);
+            Assert.All(File.ReadAllLines(f), l => Assert.Matches(@"^GET /api/common/Cities/\{countryId\} 200 \d+\.\d ms$", l));
+        }
+        // The newest lines are in the current file; none went to the service's own log.
+        Assert.NotEmpty(File.ReadAllLines(file));
+        lock (lines) Assert.DoesNotContain(lines, l => l.StartsWith("GET ", StringComparison.Ordinal));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
     public async Task Ids_that_open_something_are_never_logged_not_even_in_unmatched_paths()
     {
         var lines = new List<string>();

@@ -50,7 +50,7 @@ public static class RequestLimits
             finally
             {
                 if (s.Options.AccessLog)
-                    s.Log($"{ctx.Request.Method} {LoggedPath(ctx)} {ctx.Response.StatusCode} {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
+                    s.LogAccess($"{ctx.Request.Method} {LoggedPath(ctx)} {ctx.Response.StatusCode} {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
             }
         });
     }

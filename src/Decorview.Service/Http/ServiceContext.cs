@@ -8,7 +8,7 @@ namespace Decorview.Service.Http;
 /// <summary>Everything an endpoint needs: the stores, the reference lists and the settings.</summary>
 public sealed class ServiceContext
 {
-    public ServiceContext(ReferenceServiceOptions options, Database db, string contentFolder, ReferenceLists lists, Action<string> log)
+    public ServiceContext(ReferenceServiceOptions options, Database db, string contentFolder, ReferenceLists lists, Action<string> log, string dataFolder)
     {
         Options = options;
         Database = db;
@@ -24,6 +24,9 @@ public sealed class ServiceContext
         Hashing = new BoundedWork(hashing, Math.Max(0, options.PasswordHashingQueue), Math.Max(1, options.PasswordHashingQueuePerAddress));
         var renders = options.PdfConcurrency > 0 ? options.PdfConcurrency : Math.Max(1, Environment.ProcessorCount / 2);
         Pdfs = new FavoritesPdfCache(new BoundedWork(renders, 10_000), contentFolder);
+        if (options.AccessLog && options.AccessLogFile is { Length: > 0 } file && file != "-")
+            AccessLogFile = new AccessLogFile(Path.Combine(dataFolder, file),
+                options.AccessLogFileBytes, options.AccessLogFilesKept);
         Connections = new ConnectionGuard(Math.Max(1, options.MaxConnections), Math.Max(1, options.MaxConnectionsPerAddress));
     }
 
@@ -55,6 +58,16 @@ public sealed class ServiceContext
     public string? OutboxAddress { get; set; }
 
     public void Log(string line) => _log(line);
+
+    /// <summary>The rotating access log file; null when the access log goes to <see cref="Log"/> or is off.</summary>
+    public AccessLogFile? AccessLogFile { get; }
+
+    /// <summary>Writes an access log line to its file, or to the log.</summary>
+    public void LogAccess(string line)
+    {
+        if (AccessLogFile is { } file) file.Write(line);
+        else _log(line);
+    }
 }
 
 /// <summary>Countries, cities and customer types (per language) served by the common operations.</summary>
