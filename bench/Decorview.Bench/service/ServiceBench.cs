@@ -133,6 +133,10 @@ public static class ServiceBench
                 sampling.Cancel();
                 sampler.GetAwaiter().GetResult();
             }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            long afterMemory = Process.GetCurrentProcess().WorkingSet64;
             double alone = alones.Order().ElementAt(Rounds / 2), during = durings.Order().ElementAt(Rounds / 2);
             string label = (bounded ? "bounded connections" : "unbounded connections, for contrast")
                 + (paced ? $", {IdlePace} new a second" : ", as fast as the service takes them in");
@@ -140,6 +144,7 @@ public static class ServiceBench
             Figures.Print($"catalogue requests while idle connections pile up from {IdleAddresses} addresses, {label}", during, "req/s", during / alone);
             Figures.Print($"peak working set of the process (service and clients) during the idle connections, {label}", peak / 1048576.0, "MB",
                 (double)peak / quietMemory);
+            Figures.Print($"working set after the idle connections and a collection, {label}", afterMemory / 1048576.0, "MB", (double)afterMemory / quietMemory);
             Console.WriteLine($"  idle connections per round: {string.Join(", ", floods.Select(f => $"{f.Opened} of {f.Tried} opened in {f.Seconds:0.0} s"))}; " +
                 $"most open on the service at once: {mostOpen}; closed by its limits: {service.ConnectionsClosedByLimits}");
             // The process is alive to print this; the service held no more than its bound.
