@@ -106,21 +106,49 @@ public sealed class ConnectionLimitTests
     }
 
     [Fact]
-    public async Task One_address_gets_its_number_of_connections_and_others_are_still_served()
+    public async Task A_new_connection_of_an_address_at_its_number_closes_its_own_connection_idle_longest()
     {
         await using var t = await TestService.StartAsync(o => o.MaxConnectionsPerAddress = 3);
         var held = new List<Socket>();
         for (var i = 0; i < 3; i++) held.Add(await OpenAsync(t, "127.0.1.10"));
+        Assert.Equal(200, await AskAsync(held[0])); // the second is now the one idle longest
         using var extra = await ConnectAsync(t, "127.0.1.10");
-        Assert.Equal(0, await AskAsync(extra));
-        using var other = await ConnectAsync(t, "127.0.1.11");
-        Assert.Equal(200, await AskAsync(other));
+        Assert.Equal(200, await AskAsync(extra));
+        Assert.True(await ClosedAsync(held[1]));
         Assert.Equal(200, await AskAsync(held[0]));
-        // A place that comes free is taken again.
-        held[1].Dispose();
-        await WaitUntilAsync(() => t.Service.Context.Connections.Open == 3);
-        using var again = await ConnectAsync(t, "127.0.1.10");
-        Assert.Equal(200, await AskAsync(again));
+        Assert.Equal(200, await AskAsync(held[2]));
+        held.ForEach(s => s.Dispose());
+    }
+
+    [Fact]
+    public async Task An_address_whose_connections_are_all_busy_gets_no_more_and_others_are_still_served()
+    {
+        await using var t = await TestService.StartAsync(o =>
+        {
+            o.MaxConnectionsPerAddress = 2; o.PasswordHashingConcurrency = 1; o.PasswordHashingQueue = 8; o.PasswordHashingQueuePerAddress = 8;
+        });
+        // Two sign-ins wait for the held hashing pool, so both connections of the address are busy.
+        using var gate = new ManualResetEventSlim();
+        var occupied = new TaskCompletionSource();
+        var holder = Task.Run(() => t.Service.Context.Hashing.RunAsync(() => { occupied.SetResult(); gate.Wait(); return 0; }));
+        await occupied.Task;
+        var body = "grant_type=password&username=" + Uri.EscapeDataString(DemoAccounts.CustomerEmail) + "&password=" + DemoAccounts.CustomerPassword;
+        var request = Encoding.ASCII.GetBytes("POST /token HTTP/1.1\r\nHost: x\r\nContent-Type: application/x-www-form-urlencoded\r\n" +
+            $"Content-Length: {body.Length}\r\n\r\n{body}");
+        var held = new List<Socket>();
+        for (var i = 0; i < 2; i++)
+        {
+            held.Add(await OpenAsync(t, "127.0.1.20"));
+            await held[i].SendAsync(request);
+        }
+        await WaitUntilAsync(() => t.Service.Context.Connections.Busy == 2);
+        using var extra = await ConnectAsync(t, "127.0.1.20");
+        Assert.Equal(0, await AskAsync(extra));
+        using var other = await ConnectAsync(t, "127.0.1.21");
+        Assert.Equal(200, await AskAsync(other));
+        gate.Set();
+        await holder;
+        foreach (var socket in held) Assert.StartsWith("HTTP/1.1 200 ", await ReadAsync(socket));
         held.ForEach(s => s.Dispose());
     }
 
