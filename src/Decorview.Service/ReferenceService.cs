@@ -35,10 +35,23 @@ public sealed class ReferenceService : IAsyncDisposable
 
     public string DataFolder { get; }
 
+    /// <summary>"http://127.0.0.1:PORT" of the outbox pages, on their own loopback listener; null when they are off
+    /// (<see cref="ReferenceServiceOptions.OutboxPort"/>).</summary>
+    public string? OutboxAddress { get; private init; }
+
     public string ContentFolder => _context.ContentFolder;
 
     /// <summary>The stores and limits of the running service (tests).</summary>
     internal ServiceContext Context => _context;
+
+    /// <summary>Connections closed by the bounds of open connections since the start (benchmarks).</summary>
+    public long ConnectionsClosedByLimits => _context.Connections.Refused;
+
+    /// <summary>Connections that reached the service since the start (benchmarks).</summary>
+    public long ConnectionsSeen => _context.Connections.Seen;
+
+    /// <summary>Connections open now (benchmarks).</summary>
+    public int OpenConnections => _context.Connections.Open;
 
     /// <summary>The mails and SMS the service has queued for its gateways.</summary>
     public ServiceOutbox Outbox => new(_context.Outbox);
@@ -80,7 +93,7 @@ public sealed class ReferenceService : IAsyncDisposable
         var db = Database.Create(options.Database, dataFolder);
         db.EnsureSchema();
         var lists = LoadLists(contentFolder, log);
-        var context = new ServiceContext(options, db, contentFolder, lists, log);
+        var context = new ServiceContext(options, db, contentFolder, lists, log, dataFolder);
         if (demo is not null) context.Pdfs.MakeOnRequest = relative => demo.Makes(relative) ? demo.EnsureAsync(relative) : Task.CompletedTask;
         context.Accounts.MarkEarlierSocialAccounts(options.SocialAccountPassword);
         ImportCatalogueIfChanged(context, log);
@@ -88,7 +101,8 @@ public sealed class ReferenceService : IAsyncDisposable
         if (options.DemoContent) SeedDemoAccounts(context);
         progress(0.9);
 
-        var app = Build(options, context, demo);
+        Microsoft.AspNetCore.Server.Kestrel.Core.ListenOptions? outboxListener = null;
+        var app = Build(options, context, demo, listen => outboxListener = listen);
         await app.StartAsync(cancellationToken);
         var stop = new CancellationTokenSource();
         if (demo is not null && options.ContentThreads > 0) demo.StartBackground(options.ContentThreads, stop.Token);
@@ -98,10 +112,14 @@ public sealed class ReferenceService : IAsyncDisposable
         context.PublicAddress = Listening.PublicAddressOf(options.PublicAddress, address, baseAddress, log);
         log($"Decorview service listening on {baseAddress} (links and pictures: {context.PublicAddress})");
         log($"Decorview service data: {db.Description} (content: {contentFolder})");
+        var outboxAddress = outboxListener?.IPEndPoint is { } outboxEnd ? $"http://127.0.0.1:{outboxEnd.Port}" : null;
+        if (context.AccessLogFile is { } accessLog) log($"Access log: {accessLog.Path}");
+        context.OutboxAddress = outboxAddress;
+        if (outboxAddress is not null) log($"Outbox pages (this computer only): {outboxAddress}/outbox");
         if (options.DemoContent)
             log($"Demo accounts: staff {options.StaffEmail} / {Mask(options.StaffPassword, DemoAccounts.StaffPassword)}, " +
                 $"customer {options.CustomerEmail} / {Mask(options.CustomerPassword, DemoAccounts.CustomerPassword)}");
-        return new ReferenceService(app, context, baseAddress, dataFolder, stop);
+        return new ReferenceService(app, context, baseAddress, dataFolder, stop) { OutboxAddress = outboxAddress };
     }
 
     /// <summary>Adds an account to the identity provider (for tests and demos); false when its sign-in name is taken.</summary>
@@ -111,7 +129,8 @@ public sealed class ReferenceService : IAsyncDisposable
     // The demo defaults are public (they are in the README); a password that was set differently is not logged.
     private static string Mask(string password, string demoDefault) => password == demoDefault ? password : "(set by configuration)";
 
-    private static WebApplication Build(ReferenceServiceOptions options, ServiceContext context, DemoContent? demo)
+    private static WebApplication Build(ReferenceServiceOptions options, ServiceContext context, DemoContent? demo,
+        Action<Microsoft.AspNetCore.Server.Kestrel.Core.ListenOptions> outboxListening)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = context.ContentFolder });
         builder.Logging.ClearProviders();
@@ -126,27 +145,46 @@ public sealed class ReferenceService : IAsyncDisposable
             k.Limits.MaxRequestLineSize = RequestLimits.KestrelRequestLine;
             k.Limits.MaxRequestHeadersTotalSize = RequestLimits.KestrelHeaders;
             k.AddServerHeader = false;
+            // Idle and slow connections end; the open ones are bounded by the connection guard of each listener.
+            k.Limits.KeepAliveTimeout = options.IdleConnectionTimeout;
+            k.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
             var urls = options.Urls is { Length: > 0 } given ? given : [$"http://127.0.0.1:{options.Port}"];
-            foreach (var url in urls) Listening.Listen(k, url, certificate);
+            foreach (var url in urls) Listening.Listen(k, url, certificate, context.Connections);
+            if (options.OutboxPort is int outboxPort)
+                k.Listen(IPAddress.Loopback, outboxPort, listen =>
+                {
+                    outboxListening(listen);
+                    listen.Use(context.Connections.Use);
+                    listen.Use(OutboxEndpoints.Mark);
+                });
         });
+        // Instances that share a PostgreSQL database share the counts; one embedded store counts in memory.
+        var shared = context.Database.Kind == "postgres";
+        RateLimitPartition<string> Partition(HttpContext ctx, string policy, int permits, TimeSpan window)
+        {
+            var key = RequestLimits.Partition(ctx);
+            return shared
+                ? RateLimitPartition.Get(key, k => new StoreRateLimiter(context.Limits, $"rate:{policy}:{k}", permits, window))
+                : RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions { PermitLimit = permits, Window = window, QueueLimit = 0 });
+        }
         builder.Services.AddRateLimiter(r =>
         {
             // One bucket per client address and operation: the operation is the matched route, so "/token/", "/TOKEN"
             // and "/token" share it.
-            r.AddPolicy(AccountEndpoints.AuthLimit, ctx => RateLimitPartition.GetFixedWindowLimiter(
-                RequestLimits.Partition(ctx),
-                _ => new FixedWindowRateLimiterOptions { PermitLimit = options.RateLimitPermits, Window = options.RateLimitWindow, QueueLimit = 0 }));
-            r.AddPolicy(PdfEndpoints.PdfLimit, ctx => RateLimitPartition.GetFixedWindowLimiter(
-                RequestLimits.Partition(ctx),
-                _ => new FixedWindowRateLimiterOptions { PermitLimit = options.PdfRateLimitPermits, Window = options.PdfRateLimitWindow, QueueLimit = 0 }));
+            r.AddPolicy(AccountEndpoints.AuthLimit, ctx => Partition(ctx, AccountEndpoints.AuthLimit, options.RateLimitPermits, options.RateLimitWindow));
+            r.AddPolicy(PdfEndpoints.PdfLimit, ctx => Partition(ctx, PdfEndpoints.PdfLimit, options.PdfRateLimitPermits, options.PdfRateLimitWindow));
             r.OnRejected = async (rejected, ct) =>
             {
+                // Told when the window ends, like every other refusal that has a time.
+                if (rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retry))
+                    rejected.HttpContext.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 await BoundedWork.PauseAsync(options.RefusalDelay, ct);
                 await Api.WriteErrorAsync(rejected.HttpContext, 429, "Too many requests; please try again later.");
             };
         });
 
         var app = builder.Build();
+        app.Use(ConnectionGuard.TrackAsync);
         RequestLimits.Use(app, context);
         app.UseExceptionHandler(errors => errors.Run(async ctx =>
         {
@@ -156,7 +194,7 @@ public sealed class ReferenceService : IAsyncDisposable
                 await Api.WriteErrorAsync(ctx, bad.StatusCode, "The request could not be read.");
                 return;
             }
-            context.Log($"request {ctx.Request.Method} {ctx.Request.Path} failed: {failure?.GetType().Name}: {failure?.Message}");
+            context.Log($"request {ctx.Request.Method} {RequestLimits.LoggedPath(ctx)} failed: {failure?.GetType().Name}: {failure?.Message}");
             await Api.WriteErrorAsync(ctx, 500, "The service could not handle this request.");
         }));
         app.UseStatusCodePages(async pages =>
@@ -238,6 +276,7 @@ public sealed class ReferenceService : IAsyncDisposable
         await _stop.CancelAsync();
         await _app.StopAsync();
         await _app.DisposeAsync();
+        if (_context.AccessLogFile is { } accessLog) await accessLog.DisposeAsync();
         _context.Database.Release();
     }
 }

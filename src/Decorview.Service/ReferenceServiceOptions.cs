@@ -24,8 +24,23 @@ public sealed class ReferenceServiceOptions
     /// <summary>Serve HTTPS instead of HTTP, with a certificate from a file or the development certificate.</summary>
     public HttpsSettings? Https { get; set; }
 
+    /// <summary>The port of the demo's outbox pages ("/outbox": the queued mails, with their password links, and SMS) on a
+    /// listener of their own bound to 127.0.0.1, never on the service's public addresses; 0 picks a free port, null (the
+    /// default) serves no outbox pages at all. The desktop app's embedded service turns them on.</summary>
+    public int? OutboxPort { get; set; }
+
     /// <summary>Write one log line per request: method, path (never the query), status and time.</summary>
     public bool AccessLog { get; set; }
+
+    /// <summary>The file of the access log, which rotates (<see cref="AccessLogFileBytes"/>, <see cref="AccessLogFilesKept"/>);
+    /// null writes the lines to <see cref="Log"/> (the command line names "logs/access.log" in its data folder).</summary>
+    public string? AccessLogFile { get; set; }
+
+    /// <summary>Size at which the access log file is set aside as "NAME.1" and a new one starts.</summary>
+    public long AccessLogFileBytes { get; set; } = 10L << 20;
+
+    /// <summary>Set-aside access log files kept ("NAME.1" the newest); older ones are deleted.</summary>
+    public int AccessLogFilesKept { get; set; } = 5;
 
     /// <summary>Number of decors of the demo catalogue; null for the default catalogue.</summary>
     public int? Decors { get; set; }
@@ -71,11 +86,21 @@ public sealed class ReferenceServiceOptions
     /// <summary>Sign-ins waiting for a hashing slot; further ones are answered 503 at once.</summary>
     public int PasswordHashingQueue { get; set; } = 64;
 
-    /// <summary>Failed sign-ins of one account (from any address) before each further one doubles its wait.</summary>
+    /// <summary>Sign-ins of one client address waiting for a hashing slot; further ones from there are answered 503 at once.</summary>
+    public int PasswordHashingQueuePerAddress { get; set; } = 4;
+
+    /// <summary>Failed sign-ins of one account from one address before each further one from there doubles the wait.</summary>
     public int SignInFailuresBeforeBackOff { get; set; } = 5;
 
-    /// <summary>The longest wait of an account after repeated failed sign-ins.</summary>
+    /// <summary>The longest wait of an account at one address after repeated failed sign-ins from there.</summary>
     public TimeSpan SignInLongestBackOff { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Failed sign-ins of one account from all addresses together before each further one doubles the wait of
+    /// every address the account has not signed in from before (addresses it has keep only their own back-off).</summary>
+    public int SignInAccountFailuresBeforeBackOff { get; set; } = 100;
+
+    /// <summary>The longest wait of an account's new addresses after many failed sign-ins from all addresses.</summary>
+    public TimeSpan SignInAccountLongestBackOff { get; set; } = TimeSpan.FromMinutes(15);
 
     /// <summary>Requests per client address and window on "/token", "ForgotPassword", "createuser" and the identity provider.</summary>
     public int RateLimitPermits { get; set; } = 30;
@@ -86,12 +111,32 @@ public sealed class ReferenceServiceOptions
     /// is slowed to one request per connection and delay instead of keeping the processors busy with refusals.</summary>
     public TimeSpan RefusalDelay { get; set; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>Password mails to one recipient per <see cref="PasswordMailWindow"/>, whoever asks (counted in the store).</summary>
+    public int PasswordMailsPerRecipient { get; set; } = 3;
+
+    /// <summary>Password mails one client address may ask for per <see cref="PasswordMailWindow"/>, to any recipients.</summary>
+    public int PasswordMailsPerAddress { get; set; } = 10;
+
+    public TimeSpan PasswordMailWindow { get; set; } = TimeSpan.FromHours(1);
+
     /// <summary>Favorites PDFs per client address and window.</summary>
     public int PdfRateLimitPermits { get; set; } = 10;
     public TimeSpan PdfRateLimitWindow { get; set; } = TimeSpan.FromMinutes(1);
 
     /// <summary>Favorites PDFs rendered at once (0: half the processors, at least one); others wait for a turn.</summary>
     public int PdfConcurrency { get; set; }
+
+    /// <summary>Open connections of all clients together; a new one beyond closes the connection idle longest.</summary>
+    public int MaxConnections { get; set; } = 5_000;
+
+    /// <summary>Open connections of one client address; a further one is closed at once.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 100;
+
+    /// <summary>How long a connection may stay open without a request (Kestrel's keep-alive time-out).</summary>
+    public TimeSpan IdleConnectionTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long the head of a request may take to arrive, from the connection's start or the previous answer on.</summary>
+    public TimeSpan RequestHeadersTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>The identity provider's own accounts, made at start when missing (the demo seeds one).</summary>
     public List<SocialProviderAccount> SocialAccounts { get; set; } = [SocialProviderAccount.Demo];

@@ -26,6 +26,8 @@ public static class ServiceCommandLine
         ["--customer-password"] = nameof(ReferenceServiceOptions.CustomerPassword),
         ["--public-url"] = nameof(ReferenceServiceOptions.PublicAddress),
         ["--database"] = nameof(ReferenceServiceOptions.Database),
+        ["--outbox-port"] = nameof(ReferenceServiceOptions.OutboxPort),
+        ["--access-log"] = nameof(ReferenceServiceOptions.AccessLogFile),
         ["--https-cert"] = "Https:" + nameof(HttpsSettings.CertificateFile),
         ["--https-key"] = "Https:" + nameof(HttpsSettings.KeyFile),
         ["--https-cert-password"] = "Https:" + nameof(HttpsSettings.Password),
@@ -74,6 +76,7 @@ public static class ServiceCommandLine
                 [nameof(ReferenceServiceOptions.DataFolder)] = "data",
                 [nameof(ReferenceServiceOptions.Urls)] = "http://127.0.0.1:5080",
                 [nameof(ReferenceServiceOptions.AccessLog)] = "true",
+                [nameof(ReferenceServiceOptions.AccessLogFile)] = Path.Combine("logs", "access.log"),
             })
             .AddInMemoryCollection(named)
             .AddInMemoryCollection(variables)

@@ -15,6 +15,8 @@ public sealed class CommandLineTests
         Assert.Equal("data", o.DataFolder);
         Assert.Equal(["http://127.0.0.1:5080"], o.Urls!);
         Assert.True(o.AccessLog);
+        Assert.Equal(Path.Combine("logs", "access.log"), o.AccessLogFile);
+        Assert.Null(o.OutboxPort);
         Assert.True(o.DemoContent);
         Assert.Null(o.Https);
         Assert.Null(o.Database);
@@ -28,7 +30,7 @@ public sealed class CommandLineTests
         var (o, generateOnly) = Parse(["--urls", "http://0.0.0.0:81;http://[::]:82", "--data", "d", "--content", "c", "--decors", "40",
             "--quality", "small", "--no-demo", "--generate-only", "--staff-password", "-s-pw", "--customer-password", "c-pw",
             "--public-url", "https://decor.example", "--database", "postgres://u@h/db", "--https-cert", "cert.pem", "--https-key", "key.pem",
-            "--https-cert-password", "cert-pw", "--no-access-log"]);
+            "--https-cert-password", "cert-pw", "--no-access-log", "--access-log", "-", "--outbox-port", "5081"]);
         Assert.Equal(["http://0.0.0.0:81", "http://[::]:82"], o.Urls!);
         Assert.Equal(("d", "c", 40, ContentQuality.Small, false), (o.DataFolder, o.ContentFolder, o.Decors, o.Quality, o.DemoContent));
         Assert.True(generateOnly);
@@ -36,6 +38,7 @@ public sealed class CommandLineTests
         Assert.Equal(("https://decor.example", "postgres://u@h/db"), (o.PublicAddress, o.Database));
         Assert.Equal(("cert.pem", "key.pem", "cert-pw"), (o.Https!.CertificateFile, o.Https.KeyFile, o.Https.Password));
         Assert.False(o.AccessLog);
+        Assert.Equal(("-", 5081), (o.AccessLogFile, o.OutboxPort));
     }
 
     [Fact]

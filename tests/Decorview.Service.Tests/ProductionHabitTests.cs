@@ -102,19 +102,106 @@ public sealed class ProductionHabitTests
             Assert.DoesNotContain(log, l => l.Contains(secret, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task The_access_log_file_rotates_and_keeps_only_its_number_of_old_files()
+    {
+        var folder = Directory.CreateTempSubdirectory("decorview-access-log-").FullName;
+        var file = Path.Combine(folder, "access.log");
+        var lines = new List<string>();
+        var t = await TestService.StartAsync(o =>
+        {
+            o.AccessLog = true; o.AccessLogFile = file; o.AccessLogFileBytes = 2000; o.AccessLogFilesKept = 2;
+            o.Log = line => { lock (lines) lines.Add(line); };
+        });
+        for (var i = 0; i < 200; i++) await t.Http.GetAsync($"/api/common/Cities/{i}");
+        await t.DisposeAsync(); // writes what is left
+        Assert.Equal(["access.log", "access.log.1", "access.log.2"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        foreach (var f in Directory.GetFiles(folder))
+        {
+            Assert.InRange(new FileInfo(f).Length, 1, 2000);
+            Assert.All(File.ReadAllLines(f), l => Assert.Matches(@"^GET /api/common/Cities/\{countryId\} 200 \d+\.\d ms$", l));
+        }
+        // The newest lines are in the current file; none went to the service's own log.
+        Assert.NotEmpty(File.ReadAllLines(file));
+        lock (lines) Assert.DoesNotContain(lines, l => l.StartsWith("GET ", StringComparison.Ordinal));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task Ids_that_open_something_are_never_logged_not_even_in_unmatched_paths()
+    {
+        var lines = new List<string>();
+        await using var t = await TestService.StartAsync(o => { o.AccessLog = true; o.Log = line => { lock (lines) lines.Add(line); }; });
+        var (status, made) = await t.SendAsync(HttpMethod.Post, "/api/account/createuser",
+            content: TestService.Form(("Email", "logged@example.com"), ("Password", "secret-1")));
+        Assert.Equal(200, status);
+        var id = made!["Result"]!["Id"]!.GetValue<string>();
+        var token = (await t.SignInAsync("logged@example.com", "secret-1"))!;
+        foreach (var path in new[] { $"/favorites/downloadpdf/{id}/x", $"/api/customer/favorites/{id}/more", $"/nothing/{Uri.EscapeDataString(token)}",
+            "/nothing/logged@example.com", "/nothing/5551234567", "/Dexal/onizleme/NOPE1.jpg" })
+            await t.Http.GetAsync(path);
+
+        string[] log;
+        lock (lines) log = [.. lines];
+        Assert.Contains("account created", log);
+        Assert.Contains(log, l => l.StartsWith("GET /favorites/downloadpdf/{…}/x 404 "));
+        Assert.Contains(log, l => l.StartsWith("GET /api/customer/favorites/{…}/more 404 "));
+        Assert.Contains(log, l => l.StartsWith("GET /Dexal/onizleme/NOPE1.jpg 404 "));
+        foreach (var secret in new[] { id, token, Uri.EscapeDataString(token), "logged@example.com", "5551234567" })
+            Assert.DoesNotContain(log, l => l.Contains(secret, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("X-Forwarded-For", "203.0.113.9")]
     [InlineData("Forwarded", "for=203.0.113.9")]
     [InlineData("X-Real-IP", "203.0.113.9")]
     public async Task The_outbox_pages_refuse_requests_that_came_through_a_proxy(string header, string value)
     {
-        await using var t = await TestService.StartAsync();
-        Assert.Equal(200, (int)(await t.Http.GetAsync("/outbox/mails")).StatusCode);
+        await using var t = await TestService.StartAsync(o => o.OutboxPort = 0);
+        using var outbox = new HttpClient { BaseAddress = new Uri(t.Service.OutboxAddress!) };
+        Assert.Equal(200, (int)(await outbox.GetAsync("/outbox/mails")).StatusCode);
         foreach (var path in new[] { "/outbox", "/outbox/mails", "/outbox/sms" })
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, path);
             request.Headers.TryAddWithoutValidation(header, value);
-            Assert.Equal(404, (int)(await t.Http.SendAsync(request)).StatusCode);
+            Assert.Equal(404, (int)(await outbox.SendAsync(request)).StatusCode);
         }
+    }
+
+    public static TheoryData<string, string> ForwarderHeaders() => new()
+    {
+        { "", "" },
+        { "X-Client-IP", "203.0.113.9" },
+        { "True-Client-IP", "203.0.113.9" },
+        { "CF-Connecting-IP", "203.0.113.9" },
+    };
+
+    // A forwarder on this computer may pass requests on from a loopback address with any headers or none.
+    [Theory]
+    [MemberData(nameof(ForwarderHeaders))]
+    public async Task The_public_address_never_serves_the_outbox_and_it_is_off_unless_asked_for(string header, string value)
+    {
+        async Task<int> StatusAsync(HttpClient client, string path)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, path);
+            if (header.Length > 0) request.Headers.TryAddWithoutValidation(header, value);
+            using var response = await client.SendAsync(request);
+            return (int)response.StatusCode;
+        }
+        await using (var off = await TestService.StartAsync())
+        {
+            Assert.Null(off.Service.OutboxAddress);
+            Assert.Equal(404, await StatusAsync(off.Http, "/outbox/mails"));
+            Assert.DoesNotContain("/outbox", await off.Http.GetStringAsync("/"));
+        }
+        await using var t = await TestService.StartAsync(o => o.OutboxPort = 0);
+        await t.SendAsync(HttpMethod.Post, "/api/account/ForgotPassword", json: new { Email = DemoAccounts.CustomerEmail });
+        foreach (var path in new[] { "/outbox", "/outbox/mails", "/outbox/sms", "/OUTBOX/MAILS/" })
+            Assert.Equal(404, await StatusAsync(t.Http, path));
+        Assert.NotEqual(new Uri(t.Service.BaseAddress).Port, new Uri(t.Service.OutboxAddress!).Port);
+        using var outbox = new HttpClient { BaseAddress = new Uri(t.Service.OutboxAddress!) };
+        var mails = await outbox.GetStringAsync("/outbox/mails");
+        Assert.Contains("/account/setpassword?token=", mails);
+        Assert.Contains(t.Service.OutboxAddress + "/outbox", await t.Http.GetStringAsync("/"));
     }
 }

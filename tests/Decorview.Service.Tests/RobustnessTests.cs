@@ -42,6 +42,39 @@ public sealed class RobustnessTests
         Assert.Equal(expected.ToString(), body!["StatusCode"]!.ToJsonString());
     }
 
+    public static TheoryData<string, string> BrokenForms()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var path in new[] { "/token", "/api/account/createuser", "/social/token", "/account/setpassword" })
+        {
+            data.Add(path, "percent-encoded");
+            data.Add(path, "raw");
+        }
+        return data;
+    }
+
+    // A form whose bytes are not UTF-8 would be read with U+FFFD in place of the broken bytes and stored so.
+    [Theory]
+    [MemberData(nameof(BrokenForms))]
+    public async Task A_form_body_that_is_not_utf8_is_400_and_nothing_is_stored(string path, string form)
+    {
+        await using var t = await TestService.StartAsync();
+        byte[] body = form == "raw"
+            ? [.. "grant_type=password&Email=broken@example.com&username=broken@example.com&FirstName="u8, 0xC3, 0x28, .. "&Password=secret-1&password=x"u8]
+            : "grant_type=password&Email=broken@example.com&username=broken@example.com&FirstName=%C3%28&Password=secret-1&password=x&token=t"u8.ToArray();
+        using var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new("application/x-www-form-urlencoded");
+        using var response = await t.Http.PostAsync(path, content);
+        Assert.Equal(400, (int)response.StatusCode);
+        Assert.Contains("not valid UTF-8", await response.Content.ReadAsStringAsync());
+        Assert.Null(t.Service.Context.Accounts.FindByEmail("broken@example.com"));
+        // Proper UTF-8 is taken as it is.
+        var (status, made) = await t.SendAsync(HttpMethod.Post, "/api/account/createuser",
+            content: TestService.Form(("Email", "fine@example.com"), ("Password", "secret-1"), ("FirstName", "Çağ")));
+        Assert.Equal(200, status);
+        Assert.Equal("Çağ", t.Service.Context.Accounts.FindByEmail("fine@example.com")!.FirstName);
+    }
+
     [Fact]
     public async Task An_oversized_body_is_refused()
     {
@@ -55,10 +88,11 @@ public sealed class RobustnessTests
     [Fact]
     public async Task The_outbox_page_lists_what_was_queued()
     {
-        await using var t = await TestService.StartAsync();
+        await using var t = await TestService.StartAsync(o => o.OutboxPort = 0);
         var staff = await t.StaffTokenAsync();
         await t.SendAsync(HttpMethod.Post, "/api/common/sendsms", staff, new { PhoneNumber = "5550001122", Smstext = "<b>Merhaba</b>" });
-        var page = await t.Http.GetStringAsync("/outbox");
+        using var outbox = new HttpClient { BaseAddress = new Uri(t.Service.OutboxAddress!) };
+        var page = await outbox.GetStringAsync("/outbox");
         Assert.Contains("5550001122", page);
         Assert.Contains("&lt;b&gt;Merhaba&lt;/b&gt;", page);
     }

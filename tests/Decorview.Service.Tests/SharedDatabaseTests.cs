@@ -39,6 +39,29 @@ public sealed class SharedDatabaseTests
         Assert.NotNull(await a.SignInAsync(DemoAccounts.CustomerEmail, "shared-new-1"));
     }
 
+    [PostgresFact]
+    public async Task Instances_on_one_database_share_the_rate_limits_of_a_client_address()
+    {
+        using var database = PostgresServer.CreateDatabase();
+        var starting = await Task.WhenAll(
+            TestService.StartAsync(o => { o.Database = database.Url; o.RateLimitPermits = 4; o.RefusalDelay = TimeSpan.Zero; }),
+            TestService.StartAsync(o => { o.Database = database.Url; o.RateLimitPermits = 4; o.RefusalDelay = TimeSpan.Zero; }));
+        await using var a = starting[0];
+        await using var b = starting[1];
+        var form = () => TestService.Form(("grant_type", "password"), ("username", "nobody@example.com"), ("password", "x"));
+        var statuses = new List<int>();
+        foreach (var instance in new[] { a, b, a, b, a, b })
+        {
+            using var r = await instance.Http.PostAsync("/token", form());
+            statuses.Add((int)r.StatusCode);
+            if ((int)r.StatusCode == 429) Assert.True(r.Headers.RetryAfter?.Delta > TimeSpan.Zero);
+        }
+        Assert.Equal([400, 400, 400, 400, 429, 429], statuses);
+        // Another address has its own count on both.
+        using var other = b.ClientFrom("127.0.8.10");
+        Assert.Equal(400, (int)(await other.PostAsync("/token", form())).StatusCode);
+    }
+
     [Fact]
     public async Task A_database_of_the_earlier_version_keeps_its_accounts_and_knows_its_social_accounts()
     {

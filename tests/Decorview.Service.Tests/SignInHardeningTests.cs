@@ -80,6 +80,8 @@ public sealed class SignInHardeningTests
         }
         using var refused = await t.Http.PostAsync(spelling, TokenForm("nobody@example.com", "y"));
         Assert.Equal(429, (int)refused.StatusCode);
+        // It says when the window ends.
+        Assert.InRange(refused.Headers.RetryAfter!.Delta!.Value, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(1));
         // Another address has its own bucket.
         using var other = t.ClientFrom("127.0.0.2");
         using var fresh = await other.PostAsync("/token", TokenForm("nobody@example.com", "z"));
@@ -90,7 +92,7 @@ public sealed class SignInHardeningTests
     public async Task Failed_sign_ins_from_many_addresses_slow_the_account_down_until_its_wait_is_over()
     {
         var clock = new ManualTime(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
-        await using var t = await TestService.StartAsync(o => { o.Clock = clock; o.SignInFailuresBeforeBackOff = 3; });
+        await using var t = await TestService.StartAsync(o => { o.Clock = clock; o.SignInFailuresBeforeBackOff = 3; o.SignInAccountFailuresBeforeBackOff = 3; });
         for (var i = 0; i < 3; i++)
         {
             using var client = t.ClientFrom($"127.0.0.{10 + i}");
@@ -112,6 +114,87 @@ public sealed class SignInHardeningTests
         // A success starts the count again.
         using var again = await t.Http.PostAsync("/token", TokenForm(DemoAccounts.CustomerEmail, "wrong"));
         Assert.Equal(400, (int)again.StatusCode);
+    }
+
+    [Fact]
+    public async Task Parallel_guesses_are_counted_before_their_check_so_no_more_than_the_free_ones_are_checked()
+    {
+        var clock = new ManualTime(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
+        await using var t = await TestService.StartAsync(o =>
+        {
+            o.Clock = clock; o.PasswordHashingConcurrency = 1; o.PasswordHashingQueue = 64; o.PasswordHashingQueuePerAddress = 64; o.RefusalDelay = TimeSpan.Zero;
+        });
+        // The pool is held while the guesses arrive, so all of them are in before any check is done.
+        using var gate = new ManualResetEventSlim();
+        var occupied = new TaskCompletionSource();
+        var holder = Task.Run(() => t.Service.Context.Hashing.RunAsync(() => { occupied.SetResult(); gate.Wait(); return 0; }));
+        await occupied.Task;
+        using var attacker = t.ClientFrom("127.0.4.10");
+        var guesses = Enumerable.Range(0, 20).Select(async i =>
+        {
+            using var r = await attacker.PostAsync("/token", TokenForm(DemoAccounts.CustomerEmail, "guess" + i));
+            return (int)r.StatusCode;
+        }).ToList();
+        await WaitUntilAsync(() => guesses.Count(g => g.IsCompleted) >= 15);
+        gate.Set();
+        await holder;
+        var answers = await Task.WhenAll(guesses);
+        Assert.Equal(5, answers.Count(a => a == 400));
+        Assert.Equal(15, answers.Count(a => a == 429));
+    }
+
+    public static TheoryData<string, int, bool, int> LockOuts() => new()
+    {
+        // attack, addresses, the owner's device is known, the owner's answer from it
+        { "25 guesses from one address", 1, false, 200 },
+        { "guesses from many addresses beyond the account's allowance, the owner on his known device", 6, true, 200 },
+        { "guesses from many addresses beyond the account's allowance, the owner on a new device", 6, false, 429 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LockOuts))]
+    public async Task Guesses_of_others_do_not_lock_the_owner_out_of_his_device(string _, int addresses, bool known, int expected)
+    {
+        var clock = new ManualTime(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
+        await using var t = await TestService.StartAsync(o => { o.Clock = clock; o.RefusalDelay = TimeSpan.Zero; o.RateLimitPermits = 10_000; o.SignInAccountFailuresBeforeBackOff = 50; });
+        using var owner = t.ClientFrom("127.0.5.200");
+        if (known)
+        {
+            using var before = await owner.PostAsync("/token", TokenForm(DemoAccounts.CustomerEmail, DemoAccounts.CustomerPassword));
+            Assert.Equal(200, (int)before.StatusCode);
+        }
+        // Each attacking address makes 25 guesses, waiting out every back-off it is told of as the clock moves on.
+        for (var a = 0; a < addresses; a++)
+        {
+            using var attacker = t.ClientFrom($"127.0.5.{10 + a}");
+            for (var i = 0; i < 25; i++)
+                while (true)
+                {
+                    using var r = await attacker.PostAsync("/token", TokenForm(DemoAccounts.CustomerEmail, $"guess{a}-{i}"));
+                    if ((int)r.StatusCode != 429)
+                    {
+                        Assert.Equal(400, (int)r.StatusCode);
+                        break;
+                    }
+                    clock.Now += r.Headers.RetryAfter!.Delta!.Value;
+                }
+        }
+        // The last attacking address waits, even with the right password.
+        using (var attacker = t.ClientFrom($"127.0.5.{10 + addresses - 1}"))
+        using (var right = await attacker.PostAsync("/token", TokenForm(DemoAccounts.CustomerEmail, DemoAccounts.CustomerPassword)))
+            Assert.Equal(429, (int)right.StatusCode);
+        using var signIn = await owner.PostAsync("/token", TokenForm(DemoAccounts.CustomerEmail, DemoAccounts.CustomerPassword));
+        Assert.Equal(expected, (int)signIn.StatusCode);
+    }
+
+    private static async Task WaitUntilAsync(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the condition did not come true");
+            await Task.Delay(10);
+        }
     }
 
     [Fact]

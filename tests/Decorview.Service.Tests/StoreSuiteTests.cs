@@ -11,7 +11,8 @@ namespace Decorview.Service.Tests;
 /// </summary>
 public sealed class StoreSuiteTests
 {
-    private sealed record Stores(Database Db, AccountStore Accounts, FavoriteStore Favorites, OutboxStore Outbox, CatalogueStore Catalogue, ManualTime Clock);
+    private sealed record Stores(Database Db, AccountStore Accounts, FavoriteStore Favorites, OutboxStore Outbox, CatalogueStore Catalogue,
+        LimitStore Limits, ManualTime Clock);
 
     private static readonly Dictionary<string, Action<Stores>> Cases = new()
     {
@@ -49,8 +50,12 @@ public sealed class StoreSuiteTests
         ["a reset link is redeemed once and not after it expired"] = s =>
         {
             var user = s.Accounts.Create(User("r@example.com", "pw"))!;
+            var other = s.Accounts.Create(User("r2@example.com", "pw"))!;
+            var voided = s.Accounts.IssueResetToken(user.Id, TimeSpan.FromHours(1));
             var link = s.Accounts.IssueResetToken(user.Id, TimeSpan.FromHours(1));
-            var expiring = s.Accounts.IssueResetToken(user.Id, TimeSpan.FromHours(1));
+            var expiring = s.Accounts.IssueResetToken(other.Id, TimeSpan.FromHours(1));
+            // A new link voids the user's older ones, not other users' links.
+            Assert.Null(s.Accounts.RedeemResetToken(voided));
             Assert.Equal(user.Id, s.Accounts.RedeemResetToken(link)!.Id);
             Assert.Null(s.Accounts.RedeemResetToken(link));
             s.Clock.Now += TimeSpan.FromHours(2);
@@ -58,23 +63,76 @@ public sealed class StoreSuiteTests
         },
         ["failed sign-ins double the wait from the set count on and a success clears them"] = s =>
         {
-            for (var i = 0; i < 3; i++) s.Accounts.RecordSignInFailure("Who@Example.com", 3, TimeSpan.FromMinutes(15));
+            var fifteen = TimeSpan.FromMinutes(15);
+            for (var i = 0; i < 3; i++) Assert.Equal(TimeSpan.Zero, s.Accounts.ReserveSignIn("Who@Example.com", 3, fifteen));
             Assert.Equal(TimeSpan.FromSeconds(1), s.Accounts.SignInWait("who@example.com"));
-            s.Accounts.RecordSignInFailure("who@example.com", 3, TimeSpan.FromMinutes(15));
+            // While the wait lasts an attempt is refused and not counted.
+            Assert.Equal(TimeSpan.FromSeconds(1), s.Accounts.ReserveSignIn("WHO@example.com", 3, fifteen));
+            Assert.Equal(TimeSpan.FromSeconds(1), s.Accounts.SignInWait("who@example.com"));
+            s.Clock.Now += TimeSpan.FromSeconds(1);
+            Assert.Equal(TimeSpan.Zero, s.Accounts.ReserveSignIn("who@example.com", 3, fifteen));
             Assert.Equal(TimeSpan.FromSeconds(2), s.Accounts.SignInWait("WHO@example.com"));
-            for (var i = 0; i < 20; i++) s.Accounts.RecordSignInFailure("who@example.com", 3, TimeSpan.FromMinutes(15));
-            Assert.Equal(TimeSpan.FromMinutes(15), s.Accounts.SignInWait("who@example.com"));
+            for (var i = 0; i < 20; i++)
+            {
+                s.Clock.Now += s.Accounts.SignInWait("who@example.com");
+                Assert.Equal(TimeSpan.Zero, s.Accounts.ReserveSignIn("who@example.com", 3, fifteen));
+            }
+            Assert.Equal(fifteen, s.Accounts.SignInWait("who@example.com"));
             Assert.Equal(TimeSpan.Zero, s.Accounts.SignInWait("other@example.com"));
             s.Accounts.ClearSignInFailures("who@example.com");
             Assert.Equal(TimeSpan.Zero, s.Accounts.SignInWait("who@example.com"));
+            // An attempt given back (never checked) does not count.
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.Equal(TimeSpan.Zero, s.Accounts.ReserveSignIn("back@example.com", 3, fifteen));
+                if (i < 2) s.Accounts.ReleaseSignIn("back@example.com");
+            }
+            Assert.Equal(TimeSpan.Zero, s.Accounts.SignInWait("back@example.com"));
             // Names that failed once are forgotten after a day; a name still waiting is kept.
-            for (var i = 0; i < 25; i++) s.Accounts.RecordSignInFailure("locked@example.com", 3, TimeSpan.FromDays(3));
-            for (var i = 0; i < 64; i++) s.Accounts.RecordSignInFailure($"made-up-{i}@example.com", 3, TimeSpan.FromMinutes(15));
+            for (var i = 0; i < 25; i++)
+            {
+                s.Clock.Now += s.Accounts.SignInWait("locked@example.com");
+                Assert.Equal(TimeSpan.Zero, s.Accounts.ReserveSignIn("locked@example.com", 3, TimeSpan.FromDays(3)));
+            }
+            for (var i = 0; i < 64; i++) s.Accounts.ReserveSignIn($"made-up-{i}@example.com", 3, fifteen);
+            s.Accounts.ClearSignInFailures("back@example.com");
             s.Clock.Now += TimeSpan.FromDays(2);
-            for (var i = 0; i < 64; i++) s.Accounts.RecordSignInFailure("later@example.com", 100, TimeSpan.FromMinutes(15));
+            for (var i = 0; i < 64; i++) s.Accounts.ReserveSignIn("later@example.com", 100, fifteen);
             using var c = s.Db.Open();
             Assert.Equal(2, Database.Scalar<long>(c, "SELECT COUNT(*) FROM sign_in_failures"));
             Assert.True(s.Accounts.SignInWait("locked@example.com") > TimeSpan.Zero);
+        },
+        ["attempts are reserved before their check, so parallel ones never pass a wait together"] = s =>
+        {
+            var outcomes = new TimeSpan[40];
+            Parallel.For(0, outcomes.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+                i => outcomes[i] = s.Accounts.ReserveSignIn("raced@example.com|127.0.0.9", 5, TimeSpan.FromMinutes(15)));
+            Assert.Equal(5, outcomes.Count(w => w == TimeSpan.Zero));
+            Assert.All(outcomes.Where(w => w != TimeSpan.Zero), w => Assert.Equal(TimeSpan.FromSeconds(1), w));
+        },
+        ["an address a name signed in from is known for ninety days"] = s =>
+        {
+            Assert.False(s.Accounts.IsKnownDevice("dev@example.com", "127.0.0.5"));
+            s.Accounts.RememberDevice("Dev@Example.com", "127.0.0.5");
+            s.Accounts.RememberDevice("dev@example.com", "127.0.0.5");
+            Assert.True(s.Accounts.IsKnownDevice("DEV@example.com", "127.0.0.5"));
+            Assert.False(s.Accounts.IsKnownDevice("dev@example.com", "127.0.0.6"));
+            Assert.False(s.Accounts.IsKnownDevice("other@example.com", "127.0.0.5"));
+            s.Clock.Now += TimeSpan.FromDays(91);
+            Assert.False(s.Accounts.IsKnownDevice("dev@example.com", "127.0.0.5"));
+        },
+        ["a window counter gives its permits once per window, also to parallel callers"] = s =>
+        {
+            var hour = TimeSpan.FromHours(1);
+            var outcomes = new TimeSpan[20];
+            Parallel.For(0, outcomes.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => outcomes[i] = s.Limits.TryTake("mail-to:x", 3, hour));
+            Assert.Equal(3, outcomes.Count(w => w == TimeSpan.Zero));
+            Assert.All(outcomes.Where(w => w != TimeSpan.Zero), w => Assert.Equal(hour, w));
+            Assert.Equal(TimeSpan.Zero, s.Limits.TryTake("mail-to:y", 3, hour));
+            s.Clock.Now += TimeSpan.FromMinutes(45);
+            Assert.Equal(TimeSpan.FromMinutes(15), s.Limits.TryTake("mail-to:x", 3, hour));
+            s.Clock.Now += TimeSpan.FromMinutes(15);
+            Assert.Equal(TimeSpan.Zero, s.Limits.TryTake("mail-to:x", 3, hour));
         },
         ["the identity provider's accounts and tokens"] = s =>
         {
@@ -145,7 +203,7 @@ public sealed class StoreSuiteTests
         db.EnsureSchema();
         var clock = new ManualTime(new DateTimeOffset(2026, 5, 1, 12, 0, 0, TimeSpan.Zero));
         Cases[name](new Stores(db, new AccountStore(db, new PasswordHasher(1000), clock, TimeSpan.FromDays(14)), new FavoriteStore(db),
-            new OutboxStore(db, clock), new CatalogueStore(db), clock));
+            new OutboxStore(db, clock), new CatalogueStore(db), new LimitStore(db, clock), clock));
     }
 
     [Theory]

@@ -6,7 +6,9 @@ using Decorview.Service.Http;
 namespace Decorview.Bench.Service;
 
 /// <summary>
-/// Load on the reference service over loopback: catalogue requests per second alone and during a flood of sign-ins
+/// Load on the reference service over loopback: real sign-ins during a flood of made-up names from 600 addresses (at
+/// least 18 of 20 must succeed), catalogue requests per second alone and while idle connections from
+/// many addresses pile up (the ratio must stay at or above 0.5, memory bounded), alone and during a flood of sign-ins
 /// from many addresses (the ratio must stay at or above 0.5), and the process's memory while fifty people ask for
 /// a 300-decor favorites PDF at once. Every loop is bounded in time and count and only talks to 127.0.0.0/8.
 /// </summary>
@@ -20,10 +22,22 @@ public static class ServiceBench
     public static int Run(string[] args)
     {
         var content = ReferenceService.EnsureSharedContent(ReferenceService.DefaultDecors, ContentQuality.Full, Console.WriteLine);
+        // "service [idle|sign-in|pdf]": one part, or every part without a name.
+        bool Part(string name) => args.Length == 0 || args.Contains(name, StringComparer.OrdinalIgnoreCase);
         int failed = 0;
-        failed |= SignInFlood(content, bounded: true);
-        SignInFlood(content, bounded: false);
-        failed |= PdfMemory(content).GetAwaiter().GetResult();
+        if (Part("idle"))
+        {
+            failed |= IdleConnections(content, bounded: true, paced: true);
+            IdleConnections(content, bounded: true, paced: false);
+            IdleConnections(content, bounded: false, paced: true);
+        }
+        if (Part("sign-in"))
+        {
+            failed |= SignInFlood(content, bounded: true);
+            SignInFlood(content, bounded: false);
+            failed |= RealSignInsUnderFlood(content);
+        }
+        if (Part("pdf")) failed |= PdfMemory(content).GetAwaiter().GetResult();
         return failed;
     }
 
@@ -67,8 +81,205 @@ public static class ServiceBench
         }
     }
 
+    const int IdleAddresses = 1000;
+    const int IdleGoal = 50_000;
+    // The bench's own sockets share this process's open-file limit with the service's.
+    const int IdleHeld = 8000;
+
+    // New connections per second of a paced flood: the rate of the probe that once made the service exit (20,000 in 9 s).
+    const int IdlePace = 2500;
+
+    /// <summary>Catalogue requests alone and while 50,000 connections that never send a byte are opened from 1,000
+    /// addresses, each kept open until the service closes it (at most 8,000 at once on this side), 2,500 a second or as
+    /// fast as the service takes them in; with the service's connection bound and, for contrast, without it (then nothing
+    /// closes them and the flood ends after 8 s).</summary>
+    static int IdleConnections(string content, bool bounded, bool paced)
+    {
+        var service = ReferenceService.StartAsync(new ReferenceServiceOptions
+        {
+            ContentFolder = content,
+            Quality = ContentQuality.Full,
+            Log = _ => { },
+            MaxConnections = bounded ? new ReferenceServiceOptions().MaxConnections : int.MaxValue,
+            MaxConnectionsPerAddress = bounded ? new ReferenceServiceOptions().MaxConnectionsPerAddress : int.MaxValue,
+        }).GetAwaiter().GetResult();
+        try
+        {
+            const string path = "/api/catalog/CategoriesByCatalogCountryLang/?LangId=TR&CountryId=1";
+            using var warm = new HttpClient { BaseAddress = new Uri(service.BaseAddress) };
+            for (int i = 0; i < 20; i++) warm.GetByteArrayAsync(path).GetAwaiter().GetResult();
+            GC.Collect();
+            long quietMemory = Process.GetCurrentProcess().WorkingSet64, peak = quietMemory, mostOpen = 0;
+            var alones = new List<double>();
+            var durings = new List<double>();
+            var floods = new List<(long Tried, long Opened, double Seconds)>();
+            for (int round = 0; round < Rounds; round++)
+            {
+                alones.Add(CatalogueRate(service.BaseAddress, path, Window, flood: null));
+                using var sampling = new CancellationTokenSource();
+                var sampler = Task.Run(async () =>
+                {
+                    while (!sampling.IsCancellationRequested)
+                    {
+                        peak = Math.Max(peak, Process.GetCurrentProcess().WorkingSet64);
+                        mostOpen = Math.Max(mostOpen, service.OpenConnections);
+                        await Task.Delay(20);
+                    }
+                });
+                var clock = Stopwatch.StartNew();
+                var flood = IdleFloodAsync(service, bounded ? TimeSpan.FromSeconds(60) : 2 * Window, paced ? IdlePace : int.MaxValue);
+                durings.Add(CatalogueRate(service.BaseAddress, path, TimeSpan.FromSeconds(60), flood));
+                floods.Add((flood.Result.Tried, flood.Result.Opened, clock.Elapsed.TotalSeconds));
+                sampling.Cancel();
+                sampler.GetAwaiter().GetResult();
+            }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            long afterMemory = Process.GetCurrentProcess().WorkingSet64;
+            double alone = alones.Order().ElementAt(Rounds / 2), during = durings.Order().ElementAt(Rounds / 2);
+            string label = (bounded ? "bounded connections" : "unbounded connections, for contrast")
+                + (paced ? $", {IdlePace} new a second" : ", as fast as the service takes them in");
+            Figures.Print($"catalogue requests alone ({CatalogueClients} clients, median of {Rounds})", alone, "req/s", 1);
+            Figures.Print($"catalogue requests while idle connections pile up from {IdleAddresses} addresses, {label}", during, "req/s", during / alone);
+            Figures.Print($"peak working set of the process (service and clients) during the idle connections, {label}", peak / 1048576.0, "MB",
+                (double)peak / quietMemory);
+            Figures.Print($"working set after the idle connections and a collection, {label}", afterMemory / 1048576.0, "MB", (double)afterMemory / quietMemory);
+            Console.WriteLine($"  idle connections per round: {string.Join(", ", floods.Select(f => $"{f.Opened} of {f.Tried} opened in {f.Seconds:0.0} s"))}; " +
+                $"most open on the service at once: {mostOpen}; closed by its limits: {service.ConnectionsClosedByLimits}");
+            // The process is alive to print this; the service held no more than its bound.
+            return bounded && paced && (during / alone < 0.5 || floods.Any(f => f.Tried < IdleGoal) || mostOpen > new ReferenceServiceOptions().MaxConnections) ? 1 : 0;
+        }
+        finally
+        {
+            service.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Opens <see cref="IdleGoal"/> connections that send nothing, each kept until the service closes it, at most
+    /// <see cref="IdleHeld"/> at once; ends when all were opened (the rest are then closed) or after <paramref name="longest"/>.
+    /// Returns how many were tried and how many opened.</summary>
+    static async Task<(long Tried, long Opened)> IdleFloodAsync(ReferenceService service, TimeSpan longest, int perSecond)
+    {
+        long tried = 0;
+        var pace = Stopwatch.StartNew();
+        var port = new Uri(service.BaseAddress).Port;
+        long first = service.ConnectionsSeen;
+        long opened = 0;
+        using var over = new CancellationTokenSource(longest);
+        using var places = new SemaphoreSlim(IdleHeld, IdleHeld);
+        var running = new List<Task>();
+        try
+        {
+            for (int n = 0; n < IdleGoal; n++)
+            {
+                await places.WaitAsync(over.Token);
+                // No faster than the service takes them in: beyond its accept queue the system drops connections unseen,
+                // while this side believes them open.
+                while (n - (service.ConnectionsSeen - first) > 256 || n > pace.Elapsed.TotalSeconds * perSecond) await Task.Delay(1, over.Token);
+                tried++;
+                var address = LoopbackClients.Address(1 + n % IdleAddresses);
+                running.Add(Task.Run(async () =>
+                {
+                    using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                    try
+                    {
+                        socket.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Parse(address), 0));
+                        await socket.ConnectAsync(System.Net.IPAddress.Loopback, port, over.Token);
+                        Interlocked.Increment(ref opened);
+                        // Held until the service closes it, or the flood is over.
+                        await socket.ReceiveAsync(new byte[1], over.Token);
+                    }
+                    catch (Exception e) when (e is OperationCanceledException or System.Net.Sockets.SocketException) { }
+                    finally
+                    {
+                        places.Release();
+                    }
+                }));
+                if (running.Count > 4 * IdleHeld) running.RemoveAll(t => t.IsCompleted);
+            }
+        }
+        catch (OperationCanceledException) { }
+        over.Cancel();
+        await Task.WhenAll(running);
+        return (tried, Interlocked.Read(ref opened));
+    }
+
+    const int MadeUpAddresses = 600;
+    const int RealSignIns = 20;
+
+    /// <summary>Twenty sign-ins of a real user one after another, alone and while 600 addresses send made-up names, each
+    /// address within its rate limit (one every 2 s, 30 a minute), with the default 600,000 iterations.</summary>
+    static int RealSignInsUnderFlood(string content)
+    {
+        var service = ReferenceService.StartAsync(new ReferenceServiceOptions { ContentFolder = content, Quality = ContentQuality.Full, Log = _ => { } })
+            .GetAwaiter().GetResult();
+        try
+        {
+            // Each series from an address of its own, within its rate limit.
+            (int Succeeded, double Milliseconds) SignIns(int address, int count = RealSignIns)
+            {
+                using var user = LoopbackClients.From(LoopbackClients.Address(address), service.BaseAddress);
+                int ok = 0;
+                var clock = Stopwatch.StartNew();
+                for (int i = 0; i < count; i++)
+                {
+                    using var r = user.PostAsync("/token", new FormUrlEncodedContent(new Dictionary<string, string>
+                    {
+                        ["grant_type"] = "password", ["username"] = DemoAccounts.StaffEmail, ["password"] = DemoAccounts.StaffPassword,
+                    })).GetAwaiter().GetResult();
+                    if (r.IsSuccessStatusCode) ok++;
+                }
+                return (ok, clock.Elapsed.TotalMilliseconds / count);
+            }
+            SignIns(900, 3); // warm
+            var alone = SignIns(901);
+            using var stop = new CancellationTokenSource();
+            var outcomes = new Dictionary<int, int>();
+            var flood = Task.WhenAll(Enumerable.Range(1, MadeUpAddresses).Select(async n =>
+            {
+                using var http = LoopbackClients.From(LoopbackClients.Address(n), service.BaseAddress);
+                await Task.Delay(n * 2000 / MadeUpAddresses); // spread over the first two seconds
+                for (int i = 0; !stop.IsCancellationRequested; i++)
+                {
+                    var next = Task.Delay(2000);
+                    try
+                    {
+                        using var r = await http.PostAsync("/token", new FormUrlEncodedContent(new Dictionary<string, string>
+                        {
+                            ["grant_type"] = "password", ["username"] = $"someone{n}-{i}@example.com", ["password"] = "guess",
+                        }), stop.Token);
+                        lock (outcomes) outcomes[(int)r.StatusCode] = outcomes.GetValueOrDefault((int)r.StatusCode) + 1;
+                    }
+                    catch (Exception e) when (e is OperationCanceledException or HttpRequestException) { }
+                    try { await next.WaitAsync(stop.Token); } catch (OperationCanceledException) { }
+                }
+            }));
+            Thread.Sleep(3000); // the flood reaches full strength first
+            var during = SignIns(902);
+            stop.Cancel();
+            flood.GetAwaiter().GetResult();
+            Figures.Print($"real sign-ins alone: {alone.Succeeded} of {RealSignIns} succeeded, time per sign-in", alone.Milliseconds, "ms", 1);
+            Figures.Print($"real sign-ins during a flood of made-up names from {MadeUpAddresses} addresses within their rate limit: " +
+                $"{during.Succeeded} of {RealSignIns} succeeded, time per sign-in", during.Milliseconds, "ms", during.Milliseconds / alone.Milliseconds);
+            Console.WriteLine("  flood answers: " + string.Join(", ", outcomes.OrderBy(o => o.Key).Select(o => $"{o.Key}: {o.Value}")));
+            return during.Succeeded < 18 ? 1 : 0;
+        }
+        finally
+        {
+            service.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
     /// <summary>Catalogue requests per second over a window, optionally while a flood runs.</summary>
-    static double CatalogueRate(string baseAddress, string path, TimeSpan window, Func<CancellationToken, Task>? flood)
+    static double CatalogueRate(string baseAddress, string path, TimeSpan window, Func<CancellationToken, Task>? flood) =>
+        CatalogueRate(baseAddress, path, window, flood, until: null);
+
+    /// <summary>Catalogue requests per second from now until a task ends (at most over a window).</summary>
+    static double CatalogueRate(string baseAddress, string path, TimeSpan window, Task until) =>
+        CatalogueRate(baseAddress, path, window, flood: null, until);
+
+    static double CatalogueRate(string baseAddress, string path, TimeSpan window, Func<CancellationToken, Task>? flood, Task? until)
     {
         using var stop = new CancellationTokenSource();
         var floodTask = flood?.Invoke(stop.Token) ?? Task.CompletedTask;
@@ -78,7 +289,7 @@ public static class ServiceBench
         var clients = Enumerable.Range(0, CatalogueClients).Select(async _ =>
         {
             using var http = new HttpClient { BaseAddress = new Uri(baseAddress) };
-            while (clock.Elapsed < window)
+            while (clock.Elapsed < window && !(until?.IsCompleted ?? false))
             {
                 var bytes = await http.GetByteArrayAsync(path);
                 if (bytes.Length < 1000) throw new InvalidOperationException("catalogue answer too short");

@@ -17,8 +17,12 @@ internal static class EmbeddedService
             Decors = decors,
             DemoContent = true,
             Progress = progress,
+            // The demo's mails (password links) can be read in a browser on this computer.
+            OutboxPort = 0,
+            // The app is the one client, at one address, and may fetch many pictures at once.
+            MaxConnectionsPerAddress = new ReferenceServiceOptions().MaxConnections,
         }).GetAwaiter().GetResult();
-        Log.Info($"embedded reference service listens on {svc.BaseAddress}");
+        Log.Info($"embedded reference service listens on {svc.BaseAddress} (outbox pages: {svc.OutboxAddress}/outbox)");
         return svc;
     }
 }

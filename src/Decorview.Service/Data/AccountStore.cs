@@ -94,13 +94,16 @@ public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvide
             SecretToken.Digest(token), ("@now", Now));
     }
 
+    /// <summary>Issues a password link; it voids every link issued to the user before, so only the newest mail's link works.</summary>
     public string IssueResetToken(string userId, TimeSpan lifetime)
     {
         var token = SecretToken.New();
         using var c = db.Open();
-        Database.Execute(c, "DELETE FROM reset_tokens WHERE expires_at <= @now", ("@now", Now));
+        using var tx = c.BeginTransaction();
+        Database.Execute(c, "DELETE FROM reset_tokens WHERE expires_at <= @now OR user_id = @u", ("@now", Now), ("@u", userId));
         Database.Execute(c, "INSERT INTO reset_tokens (hash, user_id, expires_at) VALUES (@h, @u, @e)",
             ("@h", SecretToken.Digest(token)), ("@u", userId), ("@e", Now + (long)lifetime.TotalMilliseconds));
+        tx.Commit();
         return token;
     }
 
@@ -117,37 +120,85 @@ public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvide
         return userId is null ? null : FindById(userId);
     }
 
-    /// <summary>How long sign-ins of this name must still wait after repeated failures (zero: none).</summary>
-    public TimeSpan SignInWait(string userName)
+    /// <summary>How long sign-ins of this key must still wait after repeated failures (zero: none).</summary>
+    public TimeSpan SignInWait(string key)
     {
         using var c = db.Open();
-        var until = Database.Scalar<long?>(c, "SELECT locked_until FROM sign_in_failures WHERE account_key = @k", ("@k", Database.Key(userName)));
+        var until = Database.Scalar<long?>(c, "SELECT locked_until FROM sign_in_failures WHERE account_key = @k", ("@k", Database.Key(key)));
         return until is long u && u > Now ? TimeSpan.FromMilliseconds(u - Now) : TimeSpan.Zero;
     }
 
-    /// <summary>Counts a failed sign-in of a name (known or not); from the <paramref name="free"/>-th failure on, each further one
-    /// doubles the wait before the next attempt, up to <paramref name="longest"/>.</summary>
-    public void RecordSignInFailure(string userName, int free, TimeSpan longest)
+    /// <summary>
+    /// Reserves a sign-in attempt of a key (a name, or a name from one address) before its password is checked: zero when
+    /// the attempt may go ahead, else how long the key must still wait. A reserved attempt counts as failed until
+    /// <see cref="ClearSignInFailures"/> says otherwise; from the <paramref name="free"/>-th on, each one doubles the wait
+    /// before the next, up to <paramref name="longest"/>. Counting and checking are one statement, so parallel attempts
+    /// (on any instance sharing the store) can never pass a wait together.
+    /// </summary>
+    public TimeSpan ReserveSignIn(string key, int free, TimeSpan longest)
     {
         using var c = db.Open();
-        // Names that failed once and were never tried again go after a day, so a flood of made-up names leaves nothing behind.
+        var now = Now;
+        // Keys that failed once and were never tried again go after a day, so a flood of made-up names leaves nothing behind.
         if (Interlocked.Increment(ref _failuresRecorded) % 64 == 0)
-            Database.Execute(c, "DELETE FROM sign_in_failures WHERE last_at < @old AND locked_until < @now", ("@old", Now - 86_400_000L), ("@now", Now));
-        var failures = Database.Scalar<long>(c, """
-            INSERT INTO sign_in_failures (account_key, failures, locked_until, last_at) VALUES (@k, 1, 0, @now)
-            ON CONFLICT (account_key) DO UPDATE SET failures = sign_in_failures.failures + 1, last_at = @now
+            Database.Execute(c, "DELETE FROM sign_in_failures WHERE last_at < @old AND locked_until < @now", ("@old", now - 86_400_000L), ("@now", now));
+        var longestMs = (long)longest.TotalMilliseconds;
+        var reserved = Database.Scalar<long?>(c, """
+            INSERT INTO sign_in_failures (account_key, failures, locked_until, last_at) VALUES (@k, 1, @first, @now)
+            ON CONFLICT (account_key) DO UPDATE SET failures = sign_in_failures.failures + 1, last_at = @now,
+                locked_until = CASE
+                    WHEN sign_in_failures.failures + 1 < @free THEN 0
+                    WHEN sign_in_failures.failures + 1 - @free >= 40 THEN @now + @longest
+                    WHEN (CAST(1000 AS BIGINT) << (sign_in_failures.failures + 1 - @free)) >= @longest THEN @now + @longest
+                    ELSE @now + (CAST(1000 AS BIGINT) << (sign_in_failures.failures + 1 - @free)) END
+            WHERE sign_in_failures.locked_until <= @now
             RETURNING failures
-            """, ("@k", Database.Key(userName)), ("@now", Now));
-        if (failures < free) return;
-        var wait = Math.Min(longest.TotalMilliseconds, 1000 * Math.Pow(2, Math.Min(30, failures - free)));
-        Database.Execute(c, "UPDATE sign_in_failures SET locked_until = @u WHERE account_key = @k", ("@u", Now + (long)wait), ("@k", Database.Key(userName)));
+            """, ("@k", Database.Key(key)), ("@first", free <= 1 ? now + Math.Min(1000L, longestMs) : 0L), ("@now", now), ("@free", free),
+            ("@longest", longestMs));
+        if (reserved is not null) return TimeSpan.Zero;
+        var until = Database.Scalar<long?>(c, "SELECT locked_until FROM sign_in_failures WHERE account_key = @k", ("@k", Database.Key(key)));
+        // A wait that ended in between still refuses this attempt; the next one goes ahead.
+        return TimeSpan.FromMilliseconds(Math.Max(1, (until ?? now) - now));
     }
 
-    public void ClearSignInFailures(string userName)
+    /// <summary>Gives back a reserved attempt whose password was never checked (the hashing pool was full).</summary>
+    public void ReleaseSignIn(string key)
     {
         using var c = db.Open();
-        Database.Execute(c, "DELETE FROM sign_in_failures WHERE account_key = @k", ("@k", Database.Key(userName)));
+        Database.Execute(c, "UPDATE sign_in_failures SET failures = failures - 1 WHERE account_key = @k AND failures > 0", ("@k", Database.Key(key)));
     }
+
+    public void ClearSignInFailures(string key)
+    {
+        using var c = db.Open();
+        Database.Execute(c, "DELETE FROM sign_in_failures WHERE account_key = @k", ("@k", Database.Key(key)));
+    }
+
+    /// <summary>Remembers that a sign-in name signed in from an address: that address keeps its own allowance of attempts
+    /// while others exhaust the name's.</summary>
+    public void RememberDevice(string name, string address)
+    {
+        using var c = db.Open();
+        if (Interlocked.Increment(ref _devicesRemembered) % 64 == 0)
+            Database.Execute(c, "DELETE FROM sign_in_devices WHERE last_at < @old", ("@old", Now - (long)KnownDeviceLifetime.TotalMilliseconds));
+        Database.Execute(c, """
+            INSERT INTO sign_in_devices (account_key, address, last_at) VALUES (@k, @a, @now)
+            ON CONFLICT (account_key, address) DO UPDATE SET last_at = @now
+            """, ("@k", Database.Key(name)), ("@a", address), ("@now", Now));
+    }
+
+    /// <summary>Whether the name signed in from this address within <see cref="KnownDeviceLifetime"/>.</summary>
+    public bool IsKnownDevice(string name, string address)
+    {
+        using var c = db.Open();
+        return Database.Scalar<long>(c, "SELECT COUNT(*) FROM sign_in_devices WHERE account_key = @k AND address = @a AND last_at >= @old",
+            ("@k", Database.Key(name)), ("@a", address), ("@old", Now - (long)KnownDeviceLifetime.TotalMilliseconds)) > 0;
+    }
+
+    /// <summary>How long an address a name signed in from stays known.</summary>
+    public static readonly TimeSpan KnownDeviceLifetime = TimeSpan.FromDays(90);
+
+    private long _devicesRemembered;
 
     /// <summary>The identity provider's side: an account of its own (sign-in name, usually an e-mail address or phone number).</summary>
     public bool CreateSocialAccount(string login, string name, string email, string password)
@@ -159,6 +210,13 @@ public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvide
             ON CONFLICT DO NOTHING
             """, ("@k", Database.Key(login)), ("@l", login.Trim()), ("@n", name.Trim()), ("@m", email.Trim()), ("@h", hasher.Hash(password)),
             ("@now", Now)) > 0;
+    }
+
+    /// <summary>Whether the identity provider has an account of this sign-in name.</summary>
+    public bool SocialAccountExists(string login)
+    {
+        using var c = db.Open();
+        return Database.Scalar<long>(c, "SELECT COUNT(*) FROM social_accounts WHERE login_key = @k", ("@k", Database.Key(login))) > 0;
     }
 
     /// <summary>The identity provider's account whose password matches, or null.</summary>
@@ -198,6 +256,18 @@ public sealed class AccountStore(Database db, PasswordHasher hasher, TimeProvide
             ("@h", SecretToken.Digest(token)), ("@now", Now));
         using var r = cmd.ExecuteReader();
         return r.Read() ? new SocialIdentity(r.GetString(0), r.GetString(1), r.GetString(2)) : null;
+    }
+
+    /// <summary>Uses up a social access token: who it was issued to, or null when unknown, used or expired. Taking it is one
+    /// statement, so a token is exchanged once, on any instance.</summary>
+    public SocialIdentity? TakeSocialIdentity(string token)
+    {
+        if (string.IsNullOrEmpty(token) || token.Length > 512) return null;
+        using var c = db.Open();
+        using var cmd = Database.Command(c, "DELETE FROM social_tokens WHERE hash = @h RETURNING subject, name, email, expires_at",
+            ("@h", SecretToken.Digest(token)));
+        using var r = cmd.ExecuteReader();
+        return r.Read() && r.GetInt64(3) > Now ? new SocialIdentity(r.GetString(0), r.GetString(1), r.GetString(2)) : null;
     }
 
     /// <summary>Databases of earlier versions told social accounts apart only by their password; marks them once.</summary>

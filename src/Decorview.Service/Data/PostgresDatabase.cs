@@ -87,6 +87,8 @@ public sealed class PostgresDatabase : Database
         CREATE TABLE IF NOT EXISTS social_tokens (hash TEXT PRIMARY KEY, subject TEXT NOT NULL, name TEXT NOT NULL, email TEXT NOT NULL, expires_at BIGINT NOT NULL);
         CREATE TABLE IF NOT EXISTS social_accounts (login_key TEXT PRIMARY KEY, login TEXT NOT NULL, name TEXT NOT NULL, email TEXT NOT NULL, password_hash TEXT NOT NULL, created_at BIGINT NOT NULL);
         CREATE TABLE IF NOT EXISTS sign_in_failures (account_key TEXT PRIMARY KEY, failures INTEGER NOT NULL, locked_until BIGINT NOT NULL, last_at BIGINT NOT NULL);
+        CREATE TABLE IF NOT EXISTS sign_in_devices (account_key TEXT NOT NULL, address TEXT NOT NULL, last_at BIGINT NOT NULL, PRIMARY KEY (account_key, address));
+        CREATE TABLE IF NOT EXISTS limit_windows (key TEXT PRIMARY KEY, taken INTEGER NOT NULL, window_end BIGINT NOT NULL);
         CREATE TABLE IF NOT EXISTS mail_outbox (id BIGSERIAL PRIMARY KEY, recipient TEXT NOT NULL, subject TEXT NOT NULL, body TEXT NOT NULL, link TEXT, created_at BIGINT NOT NULL);
         CREATE TABLE IF NOT EXISTS sms_outbox (id BIGSERIAL PRIMARY KEY, phone TEXT NOT NULL, text TEXT NOT NULL, sender_id TEXT, created_at BIGINT NOT NULL);
         """;

@@ -95,6 +95,8 @@ public sealed class SqliteDatabase : Database
         CREATE TABLE IF NOT EXISTS social_tokens (hash TEXT PRIMARY KEY, subject TEXT NOT NULL, name TEXT NOT NULL, email TEXT NOT NULL, expires_at INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS social_accounts (login_key TEXT PRIMARY KEY, login TEXT NOT NULL, name TEXT NOT NULL, email TEXT NOT NULL, password_hash TEXT NOT NULL, created_at INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS sign_in_failures (account_key TEXT PRIMARY KEY, failures INTEGER NOT NULL, locked_until INTEGER NOT NULL, last_at INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS sign_in_devices (account_key TEXT NOT NULL, address TEXT NOT NULL, last_at INTEGER NOT NULL, PRIMARY KEY (account_key, address));
+        CREATE TABLE IF NOT EXISTS limit_windows (key TEXT PRIMARY KEY, taken INTEGER NOT NULL, window_end INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS mail_outbox (id INTEGER PRIMARY KEY AUTOINCREMENT, recipient TEXT NOT NULL, subject TEXT NOT NULL, body TEXT NOT NULL, link TEXT, created_at INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS sms_outbox (id INTEGER PRIMARY KEY AUTOINCREMENT, phone TEXT NOT NULL, text TEXT NOT NULL, sender_id TEXT, created_at INTEGER NOT NULL);
         """;

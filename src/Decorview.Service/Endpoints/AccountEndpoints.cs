@@ -30,7 +30,7 @@ public static class AccountEndpoints
         var password = form["password"].ToString();
         if (userName.Length == 0 || password.Length == 0) return OAuthError("invalid_request", "The user name and the password are required.");
         if (userName.Length > 256 || password.Length > 256) return OAuthError("invalid_grant", "The user name or password is incorrect.");
-        var (refusal, user) = await CheckPasswordAsync(ctx, s, userName, () =>
+        var (refusal, user) = await CheckPasswordAsync(ctx, s, userName, s.Accounts.FindByEmail(userName) is not null, () =>
         {
             var found = s.Accounts.CheckPassword(userName, password);
             // Accounts made by the social sign-in share one password that every client knows: they sign in only
@@ -43,25 +43,63 @@ public static class AccountEndpoints
     }
 
     /// <summary>A password check of a sign-in name under its back-off, on the bounded hashing pool. Refusal is the answer when
-    /// the name must still wait after repeated failures (429) or the pool is full (503); Value is null when the check failed.</summary>
-    internal static async Task<(IResult? Refusal, T? Value)> CheckPasswordAsync<T>(HttpContext ctx, ServiceContext s, string name, Func<T?> check) where T : class
+    /// the name must still wait after repeated failures (429) or the pool is full (503); Value is null when the check failed.
+    /// The attempt is reserved before the check (in the store, so every instance sees it): one address of the name has its
+    /// own back-off; all addresses together have a looser one, which addresses the name signed in from before skip, so
+    /// nobody can lock the owner out of a device he uses. Checks share the pool by turns of client addresses, and a name
+    /// that has no account (<paramref name="known"/> false) takes no turn at all: its answer waits as long as checks take
+    /// lately, so it tells nothing, and a flood of made-up names costs no processor time.</summary>
+    internal static async Task<(IResult? Refusal, T? Value)> CheckPasswordAsync<T>(HttpContext ctx, ServiceContext s, string name, bool known,
+        Func<T?> check) where T : class
     {
-        var wait = s.Accounts.SignInWait(name);
+        var o = s.Options;
+        var address = ClientAddress(ctx);
+        // Names without an account share one count per address, so made-up names leave one row per address behind.
+        var here = (known ? name : "(no account)") + "|" + address;
+        var reserved = new List<string>();
+        var wait = s.Accounts.ReserveSignIn(here, o.SignInFailuresBeforeBackOff, o.SignInLongestBackOff);
+        if (wait == TimeSpan.Zero)
+        {
+            reserved.Add(here);
+            if (known && !s.Accounts.IsKnownDevice(name, address))
+            {
+                wait = s.Accounts.ReserveSignIn(name, o.SignInAccountFailuresBeforeBackOff, o.SignInAccountLongestBackOff);
+                if (wait == TimeSpan.Zero) reserved.Add(name);
+            }
+        }
         if (wait > TimeSpan.Zero)
         {
-            await BoundedWork.PauseAsync(s.Options.RefusalDelay, ctx.RequestAborted);
+            await BoundedWork.PauseAsync(o.RefusalDelay, ctx.RequestAborted);
             ctx.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
             return (Api.Error(429, "Too many failed sign-ins for this account; please wait before trying again."), null);
         }
-        var (ran, value) = await s.Hashing.RunAsync(check, ctx.RequestAborted);
+        if (!known && s.Hashing.Typical is { } typical)
+        {
+            await BoundedWork.PauseAsync(typical, ctx.RequestAborted);
+            return (null, null);
+        }
+        // Until a check has been timed, a made-up name is checked against a hash nobody knows, as a known one is.
+        var (ran, value) = await s.Hashing.RunAsync(check, address, ctx.RequestAborted);
         if (!ran)
         {
-            await BoundedWork.PauseAsync(s.Options.RefusalDelay, ctx.RequestAborted);
+            foreach (var key in reserved) s.Accounts.ReleaseSignIn(key);
+            await BoundedWork.PauseAsync(o.RefusalDelay, ctx.RequestAborted);
             return (BoundedWork.Busy(ctx), null);
         }
-        if (value is null) s.Accounts.RecordSignInFailure(name, s.Options.SignInFailuresBeforeBackOff, s.Options.SignInLongestBackOff);
-        else s.Accounts.ClearSignInFailures(name);
+        if (value is not null)
+        {
+            s.Accounts.ClearSignInFailures(here);
+            s.Accounts.ClearSignInFailures(name);
+            s.Accounts.RememberDevice(name, address);
+        }
         return (null, value);
+    }
+
+    /// <summary>The client's address as the connection gives it (never a forwarded header), IPv4 without its IPv6 form.</summary>
+    internal static string ClientAddress(HttpContext ctx)
+    {
+        var ip = ctx.Connection.RemoteIpAddress ?? System.Net.IPAddress.None;
+        return (ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip).ToString();
     }
 
     internal static Dictionary<string, object> TokenBody(ServiceContext s, UserRecord user)
@@ -106,10 +144,11 @@ public static class AccountEndpoints
         var newUser = new NewUser(email, password, F("PhoneNumber"), F("FirstName"), F("LastName"), F("CompanyName"),
             F("Lang"), city, country, type, 1, [AccountStore.CustomerRole]);
         if (s.Accounts.FindByEmail(email) is not null) return Exists();
-        var (ran, created) = await s.Hashing.RunAsync(() => s.Accounts.Create(newUser, social), ctx.RequestAborted);
+        var (ran, created) = await s.Hashing.RunAsync(() => s.Accounts.Create(newUser, social), ClientAddress(ctx), ctx.RequestAborted);
         if (!ran) return BoundedWork.Busy(ctx);
         if (created is null) return Exists();
-        s.Log($"account created: {created.Id}");
+        // Never the id: it opens the account's public favorites link.
+        s.Log("account created");
         return Api.Ok(new { created.Id, created.Email });
     }
 
@@ -132,6 +171,8 @@ public static class AccountEndpoints
         // Only accounts made through a social sign-in are opened this way; otherwise whoever gets a social token for
         // an address could take over a password account.
         if (!user.Social) return Api.Error(403, "This account signs in with its password.");
+        // A social token opens the account once: whoever copies it later gets nothing.
+        if (s.Accounts.TakeSocialIdentity(socialToken) is null) return Api.Unauthorized();
         var body = TokenBody(s, user);
         return Api.Ok(body);
     }
@@ -144,6 +185,15 @@ public static class AccountEndpoints
         if (email.Length == 0 || email.Length > 256) return Api.BadRequest("The e-mail address is missing.");
         var user = s.Accounts.FindByEmail(email);
         if (user is null) return Api.Ok(false);
+        // Nobody can fill a mailbox with password mails: few per recipient and per asking address.
+        var o = s.Options;
+        var wait = s.Limits.TryTake("mail-from:" + ClientAddress(ctx), o.PasswordMailsPerAddress, o.PasswordMailWindow);
+        if (wait == TimeSpan.Zero) wait = s.Limits.TryTake("mail-to:" + user.Id, o.PasswordMailsPerRecipient, o.PasswordMailWindow);
+        if (wait > TimeSpan.Zero)
+        {
+            ctx.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+            return Api.Error(429, "Too many password mails were asked for; please try again later.");
+        }
         var token = s.Accounts.IssueResetToken(user.Id, s.Options.ResetLinkLifetime);
         // Never the request's Host header: a forged one would send the victim a link to someone else's site.
         var link = $"{s.PublicAddress}/account/setpassword?token={token}";

@@ -86,7 +86,7 @@ public static class CustomerEndpoints
             var password = Convert.ToBase64String(RandomNumberGenerator.GetBytes(18));
             var newUser = new NewUser(email, password, customer.PhoneNumber, customer.FirstName, customer.LastName,
                 customer.CompanyName, customer.Lang, customer.CityId, customer.CountryId, customer.CustomerTypeId, 1, [AccountStore.CustomerRole]);
-            var (ran, made) = await s.Hashing.RunAsync(() => s.Accounts.Create(newUser), ctx.RequestAborted);
+            var (ran, made) = await s.Hashing.RunAsync(() => s.Accounts.Create(newUser), AccountEndpoints.ClientAddress(ctx), ctx.RequestAborted);
             if (!ran) return BoundedWork.Busy(ctx);
             existing = made;
             existing ??= s.Accounts.FindByEmail(email); // made by a concurrent request in between

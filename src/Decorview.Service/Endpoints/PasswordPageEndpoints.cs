@@ -23,7 +23,7 @@ public static class PasswordPageEndpoints
                 var owner = s.Accounts.RedeemResetToken(token);
                 if (owner is not null) s.Accounts.SetPassword(owner.Id, password);
                 return owner;
-            }, ctx.RequestAborted);
+            }, AccountEndpoints.ClientAddress(ctx), ctx.RequestAborted);
             if (!ran) return Html.Page("Busy", "<p>The service is busy. Please try again in a moment.</p>", 503);
             if (user is null) return Html.Page("Link expired", "<p>This link is no longer valid. Ask for a new password mail in the app.</p>", 400);
             return Html.Page("Password saved", $"<p>The new password of {Html.E(user.Email)} is saved. You can sign in with it now.</p>");

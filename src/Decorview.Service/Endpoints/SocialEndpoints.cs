@@ -25,8 +25,10 @@ public static class SocialEndpoints
             var token = s.Accounts.IssueSocialToken(account.Name, account.Email, s.Options.SocialTokenLifetime);
             if (redirect.Length > 0)
             {
-                var sep = redirect.Contains('?') ? '&' : '?';
-                return Results.Redirect($"{redirect}{sep}access_token={Uri.EscapeDataString(token)}&expires_in={(int)s.Options.SocialTokenLifetime.TotalSeconds}");
+                // A return address that already carries a token (someone else's, planted in a link) loses it: only this one goes back.
+                var target = WithoutToken(redirect);
+                var sep = target.Contains('?') ? '&' : '?';
+                return Results.Redirect($"{target}{sep}access_token={Uri.EscapeDataString(token)}&expires_in={(int)s.Options.SocialTokenLifetime.TotalSeconds}");
             }
             return Html.Page("Signed in", $"<p>Social access token for {Html.E(account.Name)}:</p><pre id=\"token\">{Html.E(token)}</pre>");
         }).RequireRateLimiting(AccountEndpoints.AuthLimit);
@@ -76,8 +78,19 @@ public static class SocialEndpoints
     {
         login = login.Trim();
         if (login.Length == 0 || password.Length == 0 || login.Length > 256 || password.Length > 256) return (null, null);
-        return await AccountEndpoints.CheckPasswordAsync(ctx, s, "social:" + login, () =>
+        return await AccountEndpoints.CheckPasswordAsync(ctx, s, "social:" + login, s.Accounts.SocialAccountExists(login), () =>
             s.Accounts.CheckSocialAccount(login, password) is { } a ? new SocialProviderAccount(login, "", a.Name, a.Email) : null);
+    }
+
+    private static string WithoutToken(string address)
+    {
+        var uri = new Uri(address);
+        var kept = uri.Query.TrimStart('?').Split('&', StringSplitOptions.RemoveEmptyEntries).Where(pair =>
+        {
+            var name = Uri.UnescapeDataString(pair.Split('=')[0].Replace('+', ' '));
+            return !name.Equals("access_token", StringComparison.OrdinalIgnoreCase) && !name.Equals("expires_in", StringComparison.OrdinalIgnoreCase);
+        }).ToList();
+        return new UriBuilder(uri) { Query = string.Join('&', kept), Fragment = "" }.Uri.ToString().TrimEnd('?');
     }
 
     // The sign-in result goes back only to a listener on this computer, never to another site.

@@ -5,12 +5,15 @@ namespace Decorview.Service.Http;
 /// <summary>Where the service listens and the address it gives out in links and picture addresses.</summary>
 public static class Listening
 {
-    // Each address gets TLS first (when configured), then the step that gives Kestrel's bare refusals a JSON body.
-    public static void Listen(Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions k, string url, System.Security.Cryptography.X509Certificates.X509Certificate2? certificate)
+    // Each address gets the bound of open connections first, then TLS (when configured), then the step that gives
+    // Kestrel's bare refusals a JSON body.
+    public static void Listen(Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions k, string url, System.Security.Cryptography.X509Certificates.X509Certificate2? certificate,
+        ConnectionGuard connections)
     {
         var uri = new Uri(url.Replace("://*", "://0.0.0.0").Replace("://+", "://0.0.0.0"));
         void Configure(Microsoft.AspNetCore.Server.Kestrel.Core.ListenOptions listen)
         {
+            listen.Use(connections.Use);
             if (certificate is not null) listen.UseHttps(certificate);
             listen.Use(BareRefusals.Use);
         }

@@ -34,7 +34,8 @@ public static class RequestLimits
             if (ctx.Request.IsHttps) headers.StrictTransportSecurity = "max-age=31536000";
             // Answers that follow a password or carry a token are never stored by caches on the way.
             if (ctx.Request.Headers.Authorization.Count > 0 || ctx.Request.Path.StartsWithSegments("/token")
-                || ctx.Request.Path.StartsWithSegments("/api/Account") || ctx.Request.Path.StartsWithSegments("/social"))
+                || ctx.Request.Path.StartsWithSegments("/api/Account") || ctx.Request.Path.StartsWithSegments("/social")
+                || ctx.Request.Path.StartsWithSegments("/account") || ctx.Request.Path.StartsWithSegments("/outbox"))
                 headers.CacheControl = "no-store";
             try
             {
@@ -49,7 +50,7 @@ public static class RequestLimits
             finally
             {
                 if (s.Options.AccessLog)
-                    s.Log($"{ctx.Request.Method} {LoggedPath(ctx)} {ctx.Response.StatusCode} {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
+                    s.LogAccess($"{ctx.Request.Method} {LoggedPath(ctx)} {ctx.Response.StatusCode} {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
             }
         });
     }
@@ -62,13 +63,31 @@ public static class RequestLimits
     private static string Operation(HttpContext ctx) =>
         ctx.GetEndpoint() is RouteEndpoint route ? route.RoutePattern.RawText?.ToLowerInvariant() ?? "" : (ctx.Request.Path.Value ?? "").TrimEnd('/').ToLowerInvariant();
 
-    // Never the query (tokens travel there) nor a path parameter (the favorites link's user id opens the list).
-    private static string LoggedPath(HttpContext ctx)
+    /// <summary>The path of a request as the log shows it: never the query (tokens travel there) nor a path parameter (the
+    /// favorites link's user id opens the list): a matched operation by its pattern, any other path with its variable-looking
+    /// segments (ids, tokens, addresses, long numbers) as "{…}".</summary>
+    public static string LoggedPath(HttpContext ctx)
     {
         if (ctx.GetEndpoint() is RouteEndpoint route && route.RoutePattern.Parameters.Count > 0) return route.RoutePattern.RawText ?? "";
+        var raw = ctx.Request.Path.Value ?? "";
+        var shown = string.Join('/', raw.Split('/').Select(segment => Variable(segment) ? "{…}" : segment));
         // A decoded path may hold line breaks ("%0A"); no request may write lines of its own into the log.
-        var path = string.Concat((ctx.Request.Path.Value ?? "").Take(200).Select(ch => char.IsControl(ch) ? '?' : ch));
-        return (ctx.Request.Path.Value?.Length ?? 0) > 200 ? path + "…" : path;
+        var path = string.Concat(shown.Take(200).Select(ch => char.IsControl(ch) ? '?' : ch));
+        return shown.Length > 200 ? path + "…" : path;
+    }
+
+    // Content names are short words and codes ("D1042.jpg", "mutfak_2018.TD"); ids, tokens, e-mail addresses and phone
+    // numbers are not.
+    private static bool Variable(string segment)
+    {
+        if (segment.Length > 24 || segment.Contains('@')) return true;
+        int digits = 0, longest = 0;
+        foreach (var ch in segment)
+        {
+            digits = char.IsAsciiDigit(ch) ? digits + 1 : 0;
+            longest = Math.Max(longest, digits);
+        }
+        return longest >= 6 || (segment.Length >= 16 && segment.All(char.IsAsciiHexDigit));
     }
 
     private static long HeaderBytes(IHeaderDictionary headers)

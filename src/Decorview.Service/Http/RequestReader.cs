@@ -39,14 +39,46 @@ public static class RequestReader
     {
         if (!ctx.Request.HasFormContentType) return (null, Api.BadRequest("The request body must be an url-encoded form."));
         if (ctx.Request.ContentLength > MaxBodyBytes) return (null, Api.Error(413, "The request body is too large."));
+        byte[] body;
         try
         {
+            body = await ReadLimitedAsync(ctx.Request.Body, ctx.RequestAborted);
+        }
+        catch (InvalidDataException)
+        {
+            return (null, Api.Error(413, "The request body is too large."));
+        }
+        catch (Exception e) when (e is IOException or BadHttpRequestException)
+        {
+            return (null, Api.BadRequest("The form body could not be read."));
+        }
+        try
+        {
+            // The form reader would turn broken byte sequences ("%FF") into U+FFFD; such a body is refused whole, as JSON is.
+            var encoded = ctx.Request.ContentType?.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase) == true;
+            if (!System.Text.Unicode.Utf8.IsValid(body) || (encoded && !IsUtf8Form(body))) return (null, Api.BadRequest("The form body is not valid UTF-8."));
+            ctx.Request.Body = new MemoryStream(body, writable: false);
             return (await ctx.Request.ReadFormAsync(ctx.RequestAborted), null);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
         {
             return (null, Api.BadRequest("The form body could not be read."));
         }
+    }
+
+    private static byte[] Decoded(string part)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(part);
+        return System.Net.WebUtility.UrlDecodeToBytes(bytes, 0, bytes.Length) ?? [];
+    }
+
+    // Every name and value of an url-encoded body, percent-decoded, is UTF-8.
+    private static bool IsUtf8Form(byte[] body)
+    {
+        foreach (var part in System.Text.Encoding.UTF8.GetString(body).Split('&', '='))
+            if (part.Contains('%') && !System.Text.Unicode.Utf8.IsValid(Decoded(part)))
+                return false;
+        return true;
     }
 
     private static async Task<byte[]> ReadLimitedAsync(Stream body, CancellationToken ct)
