@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace Decorview.Service.Tests;
 
 public sealed class AccountTests

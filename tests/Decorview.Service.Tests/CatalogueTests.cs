@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace Decorview.Service.Tests;
 
 using Record = Dictionary<string, object?>;

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace Decorview.Service.Tests;
 
 public sealed class FavoritesTests
@@ -74,8 +72,11 @@ public sealed class FavoritesTests
 
         // The steps of the client's hand-over: look-up, create, SMS, password mail, favorites.
         Assert.Equal(404, (await t.SendAsync(HttpMethod.Get, "/api/customer/FindByEmail/?Id=" + email, staff)).Status);
-        var customer = new { FirstName = "Elif", LastName = "Şahin", Email = email, PhoneNumber = "5339876543", Lang = "TR",
-            CompanyName = (string?)null, CityId = 35, CountryId = 1, CustomerTypeId = 2 };
+        var customer = new
+        {
+            FirstName = "Elif", LastName = "Şahin", Email = email, PhoneNumber = "5339876543", Lang = "TR",
+            CompanyName = (string?)null, CityId = 35, CountryId = 1, CustomerTypeId = 2
+        };
         var (status, body) = await t.SendAsync(HttpMethod.Post, "/api/Customer/ShareFavorites", staff, customer);
         Assert.Equal(200, status);
         var target = body!["Result"]!["TargetUserId"]!.GetValue<string>();

@@ -18,8 +18,10 @@ public sealed class WireProduct
     public decimal? Weight { get; set; }
     public int? Layer { get; set; }
     public DateTime? ExpireDate { get; set; }
+#pragma warning disable IDE1006 // the wire names of the package fields
     public string? url1 { get; set; }
     public string? url2 { get; set; }
+#pragma warning restore IDE1006
     public bool Published { get; set; }
     public bool IsDeleted { get; set; }
     public string? Class { get; set; }

@@ -111,7 +111,12 @@ public static class CatalogueGenerator
         };
         var prefix = kind switch
         {
-            DecorKind.Board => "D", DecorKind.Floor => "L", DecorKind.Door => "K", DecorKind.Acrylic => "A", DecorKind.WallPanel => "W", _ => "T",
+            DecorKind.Board => "D",
+            DecorKind.Floor => "L",
+            DecorKind.Door => "K",
+            DecorKind.Acrylic => "A",
+            DecorKind.WallPanel => "W",
+            _ => "T",
         };
         var code = $"{prefix}{(kind == DecorKind.Board ? 100 : 300) + k}";
         var titles = new Dictionary<string, string>();

@@ -18,8 +18,8 @@ public static class DoorModels
         {
             case "kapi_klasik":
                 foreach (var y in new[] { 0.55f, 1.45f })
-                foreach (var x in new[] { -0.2f, 0.2f })
-                    leaf.Add((new Vector3(x, y, T / 2 + 0.006f), new Vector3(0.3f, 0.7f, 0.012f)));
+                    foreach (var x in new[] { -0.2f, 0.2f })
+                        leaf.Add((new Vector3(x, y, T / 2 + 0.006f), new Vector3(0.3f, 0.7f, 0.012f)));
                 break;
             case "kapi_cizgili":
                 for (var i = 0; i < 5; i++) leaf.Add((new Vector3(-0.32f + i * 0.16f, H / 2, T / 2 + 0.004f), new Vector3(0.05f, H - 0.2f, 0.008f)));
