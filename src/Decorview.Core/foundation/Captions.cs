@@ -39,6 +39,9 @@ public static class Captions
     public static string Format(Caption caption, string? language, params object[] values) =>
         Shaped(string.Format(System.Globalization.CultureInfo.InvariantCulture, Raw(caption, language), values));
 
+    /// <summary>Whether a language's captions read from right to left.</summary>
+    public static bool ReadsRightToLeft(string? language) => PersianShaper.ContainsRightToLeft(Raw(Caption.SettingsNotKept, language));
+
     /// <summary>Whether the captions are written in a language (others are shown in English).</summary>
     public static bool Has(string language) => Texts.ContainsKey(language);
 

@@ -23,10 +23,11 @@ public sealed class StorageNotice : Behaviour
     protected internal override void Update()
     {
         if (!StorageFaults.TryTakeForUser(out var fault)) return;
-        var text = fault.Cause == StorageFaults.Cause.DiskFull
-            ? Captions.Format(Captions.Caption.DiskFull, PreferenceStore.GetString("Language"), Folder())
-            : Captions.Format(Captions.Caption.FolderReadOnly, PreferenceStore.GetString("Language"), Folder());
-        Notice.Show(Loop, Captions.Of(Captions.Caption.SettingsNotKept), text, seconds: 20);
+        string? language = PreferenceStore.GetString("Language");
+        string title = Captions.Of(Captions.Caption.SettingsNotKept, language);
+        bool rightToLeft = Captions.ReadsRightToLeft(language);
+        var caption = fault.Cause == StorageFaults.Cause.DiskFull ? Captions.Caption.DiskFull : Captions.Caption.FolderReadOnly;
+        Notice.Show(Loop, title, Captions.Format(caption, language, Folder()), seconds: 20, rightToLeft: rightToLeft);
     }
 
     static string Folder() => string.IsNullOrEmpty(Device.PersistentDataPath) ? "?" : Device.PersistentDataPath;

@@ -61,6 +61,25 @@ public class StorageFaultTests
         Assert.Single(host.Data.Messages(LogLevel.Warning), m => m.Contains("further failures of this kind are not reported"));
     }
 
+    [Fact]
+    public async Task In_a_right_to_left_language_the_notice_reads_from_the_right()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        PreferenceStore.SetString("Language", "FA");
+        PreferenceStore.Flush();
+        FileStore.Backend = new FailingWrites(DiskFull);
+        TestService.StartApp(host);
+        host.StepUntil(() => host.IsShown("NoticePanel"), "the notice");
+        UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
+        var title = host.Get("NoticeTitle").GetComponent<Text>()!;
+        Assert.Equal(Captions.Of(Captions.Caption.SettingsNotKept, "FA"), title.Value);
+        Assert.Equal(TextAnchor.UpperRight, title.Alignment);
+        Assert.Equal(TextAnchor.UpperRight, host.Get("NoticeText").GetComponent<Text>()!.Alignment);
+        var close = host.Get("NoticeClose").Rect!.WorldRect;
+        Assert.True(close.X + close.Width <= title.Node.Rect!.WorldRect.X, "the close button stands left of the title");
+    }
+
     [Theory]
     [InlineData(28, StorageFaults.Cause.DiskFull)]
     [InlineData(30, StorageFaults.Cause.ReadOnly)]
