@@ -58,6 +58,9 @@ public static class SceneUserInterfaceScreen
         c.SceneListButton = BarButtonAt(canvas, "SceneListButton", "▦", c.OpenSceneList, -100, Theme.Panel, Theme.Text).Node;
         BarButtonAt(canvas, "SettingsButton", "⚙", () => { if (c.SettingsPanel.ActiveSelf) c.CloseSettings(); else c.OpenSettings(); }, -176, Theme.Panel, Theme.Text);
         c.FavoriteListButton = BarButtonAt(canvas, "FavoriteListButton", "★", c.OpenFavoriteList, -252, Theme.Panel, Theme.Accent).Node;
+        // Taking a decor change back and doing it again (also Ctrl+Z, Ctrl+Y).
+        c.UndoButton = BarButtonAt(canvas, "UndoButton", "↶", c.Undo, -328, Theme.Panel, Theme.Text);
+        c.RedoButton = BarButtonAt(canvas, "RedoButton", "↷", c.Redo, -404, Theme.Panel, Theme.Text);
         var open = Ui.Button(canvas, "MaterialPanelButton", "☰", c.OpenCloseLeftPanel, Theme.Accent, Theme.TextOnAccent, 28);
         open.Node.Rect!.Place(new(0, 0), new(BarButton, BarButton), new(24, 24));
         c.MaterialPanelButton = open.Node;
@@ -126,7 +129,7 @@ public static class SceneUserInterfaceScreen
     static void BuildSettings(Node canvas, SceneUserInterface c)
     {
         var card = Ui.Panel(canvas, "SettingsPanel", Theme.Panel, 14);
-        card.Rect!.Place(new(1, 0), new(380, 220), new(-24, 100));
+        card.Rect!.Place(new(1, 0), new(380, 290), new(-24, 100));
         var title = Ui.Label(card, "SettingsTitle", "", 22, TextAnchor.MiddleLeft, Theme.Text, FontStyle.Bold);
         title.Node.Rect!.Place(new(0, 0), new(300, 40), new(24, 14));
         title.Node.AddComponent(new CaptionText { Caption = Captions.Caption.ColourGrading });
@@ -134,9 +137,18 @@ public static class SceneUserInterfaceScreen
         close.Node.Rect!.Place(new(1, 0), new(40, 40), new(-14, 14));
         (c.Blend, c.BlendText) = GradingSlider(card, "Blend", 0, 1, 0, 70, c.ChangeBlend);
         (c.Exposure, c.ExposureText) = GradingSlider(card, "Exposure", -1, 1, 0, 140, c.ChangeExposure);
+        CardButton(card, "ResetRoomButton", RoomCaptions.Caption.ResetRoom, c.ResetRoom, 24);
+        CardButton(card, "ResetViewButton", RoomCaptions.Caption.ResetView, c.ResetView, 196);
         card.SetActive(false);
         c.SettingsPanel = card;
         EscapeLayer.On(card, c.CloseSettings);
+    }
+
+    static void CardButton(Node card, string name, RoomCaptions.Caption caption, Action click, float x)
+    {
+        var b = Ui.Button(card, name, "", click, Theme.Field, Theme.Text, 17);
+        b.Node.Rect!.Place(new(0, 0), new(160, 48), new(x, 214));
+        b.Node.FindChild("Text")!.AddComponent(new RoomCaptionText { Caption = caption });
     }
 
     static (Slider, Text) GradingSlider(Node parent, string name, float min, float max, float start, float y, Action change)
