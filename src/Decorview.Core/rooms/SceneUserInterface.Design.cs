@@ -14,8 +14,10 @@ public sealed partial class SceneUserInterface
     /// <summary>The designs of every room, read from the data folder on first use.</summary>
     public RoomDesigns Designs => _designs ??= RoomDesigns.Load();
 
-    /// <summary>The undo and redo steps of the room on show; a new room starts without.</summary>
-    public DesignHistory History { get; } = new();
+    readonly Dictionary<string, DesignHistory> _histories = new(StringComparer.Ordinal);
+
+    /// <summary>The undo and redo steps of the room on show, kept for each room through the run.</summary>
+    public DesignHistory History => _histories.TryGetValue(RoomKey, out var h) ? h : _histories[RoomKey] = new DesignHistory();
 
     /// <summary>The room's own material of each surface renderer, taken when the surface registers.</summary>
     readonly Dictionary<MeshRenderer, Material?> _ownMaterials = new();
@@ -130,8 +132,11 @@ public sealed partial class SceneUserInterface
         UndoButton.Interactable = History.CanUndo;
         RedoButton.Interactable = History.CanRedo;
         var input = Loop.Input;
-        if (!input.Control || Loop.Events.Focused != null) return;
-        if (input.GetKeyDown(Key.Z)) { if (input.Shift) Redo(); else Undo(); }
+        // A modifier let go in the same frame as the key (a quick chord) still counts.
+        bool control = input.Control || input.GetKeyUp(Key.LeftControl) || input.GetKeyUp(Key.RightControl);
+        bool shift = input.Shift || input.GetKeyUp(Key.LeftShift) || input.GetKeyUp(Key.RightShift);
+        if (!control || Loop.Events.Focused != null) return;
+        if (input.GetKeyDown(Key.Z)) { if (shift) Redo(); else Undo(); }
         else if (input.GetKeyDown(Key.Y)) Redo();
     }
 
@@ -142,13 +147,11 @@ public sealed partial class SceneUserInterface
         _putting = null;
         _toPutOn.Clear();
         _ownMaterials.Clear();
-        History.Clear();
     }
 
-    /// <summary>A new room begins without steps to undo and without what the last room's surfaces left.</summary>
+    /// <summary>A new room begins without what the last room's surfaces left.</summary>
     void PrepareDesignForRoom()
     {
-        History.Clear();
         foreach (var r in _ownMaterials.Keys.Where(r => r.Node.IsDestroyed).ToList()) _ownMaterials.Remove(r);
     }
 }

@@ -59,8 +59,8 @@ public static class SceneUserInterfaceScreen
         BarButtonAt(canvas, "SettingsButton", "⚙", () => { if (c.SettingsPanel.ActiveSelf) c.CloseSettings(); else c.OpenSettings(); }, -176, Theme.Panel, Theme.Text);
         c.FavoriteListButton = BarButtonAt(canvas, "FavoriteListButton", "★", c.OpenFavoriteList, -252, Theme.Panel, Theme.Accent).Node;
         // Taking a decor change back and doing it again (also Ctrl+Z, Ctrl+Y).
-        c.UndoButton = BarButtonAt(canvas, "UndoButton", "↶", c.Undo, -328, Theme.Panel, Theme.Text);
-        c.RedoButton = BarButtonAt(canvas, "RedoButton", "↷", c.Redo, -404, Theme.Panel, Theme.Text);
+        c.UndoButton = BarButtonAt(canvas, "UndoButton", "↶", c.Undo, -404, Theme.Panel, Theme.Text);
+        c.RedoButton = BarButtonAt(canvas, "RedoButton", "↷", c.Redo, -328, Theme.Panel, Theme.Text);
         var open = Ui.Button(canvas, "MaterialPanelButton", "☰", c.OpenCloseLeftPanel, Theme.Accent, Theme.TextOnAccent, 28);
         open.Node.Rect!.Place(new(0, 0), new(BarButton, BarButton), new(24, 24));
         c.MaterialPanelButton = open.Node;

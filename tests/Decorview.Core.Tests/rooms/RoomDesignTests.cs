@@ -36,14 +36,15 @@ public class RoomDesignTests
         host.Steps(2);
     }
 
-    static void CtrlKey(TestHost host, Key key, bool shift = false)
+    static void CtrlKey(TestHost host, Key key, bool shift = false, bool quick = false)
     {
-        // Held down over the frames, as fingers do: the modifiers first, the key, then letting go.
+        // Held down over the frames, as fingers do: the modifiers first, the key, then letting go; a quick chord
+        // does it all within one frame.
         host.Loop.Events.Enqueue(new KeyPressed(Key.LeftControl));
         if (shift) host.Loop.Events.Enqueue(new KeyPressed(Key.LeftShift));
-        host.Step();
+        if (!quick) host.Step();
         host.Loop.Events.Enqueue(new KeyPressed(key));
-        host.Step();
+        if (!quick) host.Step();
         host.Loop.Events.Enqueue(new KeyReleased(key));
         if (shift) host.Loop.Events.Enqueue(new KeyReleased(Key.LeftShift));
         host.Loop.Events.Enqueue(new KeyReleased(Key.LeftControl));
@@ -77,6 +78,14 @@ public class RoomDesignTests
         host.Steps(2);
         WaitForDecors(host, ui);
         Assert.Equal(floorMaterial, MaterialOf(Surface(host, "Floor")));
+        Assert.Equal(frontsMaterial, MaterialOf(Fronts(host, ui)));
+        // Its steps are still there: the fronts' decor is taken back and done again.
+        ui.Undo();
+        WaitForDecors(host, ui);
+        Assert.Equal(ownFrontsName, MaterialOf(Fronts(host, ui)));
+        Assert.Equal(floorMaterial, MaterialOf(Surface(host, "Floor")));
+        ui.Redo();
+        WaitForDecors(host, ui);
         Assert.Equal(frontsMaterial, MaterialOf(Fronts(host, ui)));
 
         // A new process finds the design in the data folder.
@@ -132,7 +141,7 @@ public class RoomDesignTests
         CtrlKey(host, Key.Y);
         WaitForDecors(host, ui);
         Assert.Equal(first, MaterialOf(floor));
-        CtrlKey(host, Key.Z, shift: true);
+        CtrlKey(host, Key.Z, shift: true, quick: true);
         WaitForDecors(host, ui);
         Assert.Equal(second, MaterialOf(floor));
         host.ClickNode(ui.UndoButton.Node);
