@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text.Json;
 using System.Threading.RateLimiting;
 using Decorview.Service.Catalogue;
@@ -181,6 +180,7 @@ public sealed class ReferenceService : IAsyncDisposable
         PasswordPageEndpoints.Map(app, context);
         OutboxEndpoints.Map(app, context);
         PdfEndpoints.Map(app, context);
+        DesignEndpoints.Map(app, context);
         return app;
     }
 
