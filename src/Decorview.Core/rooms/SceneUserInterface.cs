@@ -111,6 +111,8 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         Loop.Gestures.DoubleTap += OnPointerTap;
         // Shown for a room: the favorites button follows the sign-in state of now.
         FavoriteListButton.SetActive(LoginConfiguration.LoggedIn);
+        // Named designs live with the account; a guest keeps the room's own design only.
+        DesignsButton.SetActive(LoginConfiguration.LoggedIn);
     }
 
     protected internal override void OnDisable()

@@ -30,6 +30,7 @@ public static class SceneUserInterfaceScreen
         BuildSettings(canvas, c);
         BuildSceneList(canvas, c);
         BuildFavorites(canvas, c);
+        BuildDesigns(canvas, c);
         BrowserScreen.BuildCustomerForm(canvas, c.Browser);
         (c.MaterialLoading, c.LoadingText) = BrowserScreen.BuildLoadingPanel(canvas, "LoadingText", c.CloseMaterialDownloadPanel, "MaterialLoading");
         EscapeLayer.On(c.MaterialLoading, c.CloseMaterialDownloadPanel);
@@ -61,6 +62,8 @@ public static class SceneUserInterfaceScreen
         // Taking a decor change back and doing it again (also Ctrl+Z, Ctrl+Y).
         c.UndoButton = BarButtonAt(canvas, "UndoButton", "↶", c.Undo, -404, Theme.Panel, Theme.Text);
         c.RedoButton = BarButtonAt(canvas, "RedoButton", "↷", c.Redo, -328, Theme.Panel, Theme.Text);
+        // The named designs of a signed-in user.
+        c.DesignsButton = BarButtonAt(canvas, "DesignsButton", "▤", c.OpenDesignsPanel, -480, Theme.Panel, Theme.Accent).Node;
         var open = Ui.Button(canvas, "MaterialPanelButton", "☰", c.OpenCloseLeftPanel, Theme.Accent, Theme.TextOnAccent, 28);
         open.Node.Rect!.Place(new(0, 0), new(BarButton, BarButton), new(24, 24));
         c.MaterialPanelButton = open.Node;
@@ -176,6 +179,37 @@ public static class SceneUserInterfaceScreen
         c.SceneContent = content;
         c.SceneListPanel = panel;
         EscapeLayer.On(panel, c.CloseSceneList);
+        panel.SetActive(false);
+    }
+
+    /// <summary>The named designs' panel: the name field with Save over the list of this room's saved designs.</summary>
+    static void BuildDesigns(Node canvas, SceneUserInterface c)
+    {
+        var panel = Ui.Panel(canvas, "DesignsPanel", Theme.Background, 16);
+        panel.Rect!.Place(new(0.5f, 0.5f), new(640, 620));
+        panel.Rect.Pivot = new(0.5f, 0.5f);
+        var title = Ui.Label(panel, "DesignsTitle", "", 26, TextAnchor.MiddleLeft, Theme.Text, FontStyle.Bold);
+        title.Node.Rect!.Place(new(0, 0), new(400, 56), new(24, 16));
+        title.Node.AddComponent(new RoomCaptionText { Caption = RoomCaptions.Caption.Designs });
+        var close = Ui.Button(panel, "CloseDesignsButton", "✕", c.CloseDesignsPanel, Theme.Field, Theme.Text, 24);
+        close.Node.Rect!.Place(new(1, 0), new(52, 52), new(-16, 18));
+        c.DesignNameField = Ui.Input(panel, "DesignNameField", RoomCaptions.Of(RoomCaptions.Caption.DesignNameHint));
+        c.DesignNameField.Node.Rect!.Place(new(0, 0), new(420, 56), new(24, 88));
+        c.DesignNameField.CharacterLimit = 80;
+        var save = Ui.Button(panel, "SaveDesignButton", "", c.SaveNamedDesign, Theme.Accent, Theme.TextOnAccent, 20);
+        save.Node.Rect!.Place(new(1, 0), new(160, 56), new(-24, 88));
+        save.Node.FindChild("Text")!.AddComponent(new RoomCaptionText { Caption = RoomCaptions.Caption.SaveDesign });
+        var list = Ui.Node(panel, "DesignList");
+        list.Rect!.Stretch(24, 164, 24, 24);
+        list.AddComponent(new StackLayoutGroup { Spacing = 10, ControlCrossSize = true });
+        c.DesignContent = list;
+        var empty = Ui.Label(panel, "NoDesignsText", "", Theme.FontSize, TextAnchor.MiddleCenter, Theme.TextMuted);
+        empty.Node.Rect!.Stretch(24, 164, 24, 200);
+        empty.Node.AddComponent(new RoomCaptionText { Caption = RoomCaptions.Caption.NoDesigns });
+        empty.Node.SetActive(false);
+        c.NoDesignsHint = empty.Node;
+        c.DesignsPanel = panel;
+        EscapeLayer.On(panel, c.CloseDesignsPanel);
         panel.SetActive(false);
     }
 

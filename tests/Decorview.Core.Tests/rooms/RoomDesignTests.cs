@@ -59,6 +59,8 @@ public class RoomDesignTests
         var ui = Overlay(host);
         Kitchen(host, ui);
         host.Steps(2);
+        // A guest keeps the design of the data folder only: no named designs.
+        Assert.False(ui.DesignsButton.ActiveSelf);
         var floor = Surface(host, "Floor");
         var fronts = Fronts(host, ui);
         var ownFloor = floor.TargetRenderers[0].SharedMaterial!;
@@ -164,6 +166,116 @@ public class RoomDesignTests
         CtrlKey(host, Key.Z);
         WaitForDecors(host, ui);
         Assert.Equal(third, MaterialOf(floor));
+    }
+
+    static SceneUserInterface SignedInKitchen(TestHost host)
+    {
+        SignInStaff(host, "EN");
+        var ui = host.Loop.Roots.Single(r => r.Name == ProjectManagement.SceneCanvasName && !r.IsDestroyed).GetComponent<SceneUserInterface>()!;
+        Kitchen(host, ui);
+        host.Steps(2);
+        return ui;
+    }
+
+    static void WaitForService(TestHost host, SceneUserInterface ui) => host.StepUntil(() => !ui.DesignRequestRunning, "the designs' answer");
+
+    static Node Row(SceneUserInterface ui, string name, string button) =>
+        ui.DesignContent.Children.Single(r => !r.IsDestroyed && r.Name == "Design_" + name).FindChild(button)!;
+
+    [Fact]
+    public async Task A_signed_in_user_saves_opens_renames_and_deletes_named_designs_and_finds_them_on_another_machine()
+    {
+        await using var svc = await TestService.StartAsync();
+        string first;
+        using (var host = new TestHost(svc.BaseAddress))
+        {
+            var ui = SignedInKitchen(host);
+            Assert.True(ui.DesignsButton.ActiveSelf);
+            var floor = Surface(host, "Floor");
+            (_, first) = Choose(host, ui, floor, 0);
+            host.ClickNode(ui.DesignsButton);
+            WaitForService(host, ui);
+            Assert.True(ui.DesignsPanel.ActiveSelf && ui.NoDesignsHint.ActiveSelf);
+            ui.DesignNameField.Text = "Kitchen one";
+            host.Click("SaveDesignButton");
+            WaitForService(host, ui);
+            Assert.Equal(["Kitchen one"], ui.SavedDesigns.Select(d => d.Name));
+            Assert.False(ui.NoDesignsHint.ActiveSelf);
+            host.Press(Key.Escape);
+            Assert.False(ui.DesignsPanel.ActiveSelf);
+
+            var (_, second) = Choose(host, ui, floor, 1);
+            ui.OpenDesignsPanel();
+            WaitForService(host, ui);
+            host.ClickNode(Row(ui, "Kitchen one", "OpenDesignButton"));
+            WaitForService(host, ui);
+            WaitForDecors(host, ui);
+            Assert.Equal(first, MaterialOf(floor));
+            Assert.False(ui.DesignsPanel.ActiveSelf);
+            // Opening a design is a step like a decor chosen.
+            ui.Undo();
+            WaitForDecors(host, ui);
+            Assert.Equal(second, MaterialOf(floor));
+            ui.Redo();
+            WaitForDecors(host, ui);
+
+            ui.OpenDesignsPanel();
+            WaitForService(host, ui);
+            ui.DesignNameField.Text = "Kitchen final";
+            host.ClickNode(Row(ui, "Kitchen one", "RenameDesignButton"));
+            WaitForService(host, ui);
+            Assert.Equal(["Kitchen final"], ui.SavedDesigns.Select(d => d.Name));
+        }
+
+        // Another machine: its own data folder, the same account.
+        using (var host = new TestHost(svc.BaseAddress))
+        {
+            var ui = SignedInKitchen(host);
+            var floor = Surface(host, "Floor");
+            string own = MaterialOf(floor);
+            Assert.NotEqual(first, own);
+            ui.OpenDesignsPanel();
+            WaitForService(host, ui);
+            host.ClickNode(Row(ui, "Kitchen final", "OpenDesignButton"));
+            WaitForService(host, ui);
+            WaitForDecors(host, ui);
+            Assert.Equal(first, MaterialOf(floor));
+            // It is this machine's design of the room now, kept in its data folder.
+            Assert.NotEmpty(ui.Designs.Of(ui.RoomKey));
+
+            ui.OpenDesignsPanel();
+            WaitForService(host, ui);
+            host.ClickNode(Row(ui, "Kitchen final", "DeleteDesignButton"));
+            WaitForService(host, ui);
+            Assert.Empty(ui.SavedDesigns);
+            Assert.True(ui.NoDesignsHint.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public async Task A_design_the_service_cannot_keep_says_so_and_leaves_the_list_as_it_was()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var ui = SignedInKitchen(host);
+        ui.OpenDesignsPanel();
+        WaitForService(host, ui);
+        ui.DesignNameField.Text = "tab\tin the name";
+        ui.SaveNamedDesign();
+        host.StepUntil(() => ui.WarningMessagePanel.ActiveSelf, "the warning");
+        Assert.Equal(RoomCaptions.Of(RoomCaptions.Caption.DesignNotKept), ui.WarningMessageText.Value);
+        WaitForService(host, ui);
+        Assert.Empty(ui.SavedDesigns);
+        Assert.Contains(host.Data.Log, e => e.Message.Contains("save of a design failed"));
+    }
+
+    [Fact]
+    public void Every_room_caption_is_written_in_every_language_it_lists()
+    {
+        foreach (var language in new[] { "TR", "EN", "FA", "RU", "DE" })
+            foreach (var caption in Enum.GetValues<RoomCaptions.Caption>())
+                Assert.False(string.IsNullOrWhiteSpace(RoomCaptions.Of(caption, language)), $"{caption} in {language}");
+        Assert.Equal(RoomCaptions.Of(RoomCaptions.Caption.ResetRoom, "EN"), RoomCaptions.Of(RoomCaptions.Caption.ResetRoom, "XX"));
     }
 
     [Fact]
