@@ -7,7 +7,8 @@ namespace Decorview.Desktop.Tests.Rooms;
 
 /// <summary>
 /// The journeys docs/journeys/rooms-design.txt and rooms-design-restart.txt in the real window: the kitchen keeps
-/// its decors through Escape and a restart, and Ctrl+Z takes the last one back.
+/// its decors through Escape and a restart, Ctrl+Z takes the last one back, and the design saved under a name
+/// is listed after the restart.
 /// </summary>
 public class RoomDesignJourneyTests(ITestOutputHelper output)
 {
@@ -23,8 +24,11 @@ public class RoomDesignJourneyTests(ITestOutputHelper output)
         var restart = JourneyRun.Of("rooms-design-restart.txt", output, 300, run.Data);
         Assert.Equal(0, restart.Exit);
         foreach (var name in new[] { "room-design-opened-landscape", "room-design-chosen-landscape", "room-design-reopened-landscape",
-                     "room-design-undone-landscape", "room-design-settings-landscape", "room-design-turned-landscape", "room-design-portrait" })
+                     "room-design-undone-landscape", "room-design-settings-landscape", "room-design-named-landscape", "room-design-turned-landscape",
+                     "room-design-portrait", "room-design-named-portrait" })
             WindowSmokeTests.AssertDrawn(run.Shot(name));
+        // The design saved under a name is listed after the restart too (the journey waits for its row).
+        WindowSmokeTests.AssertDrawn(restart.Shot("room-design-named-restarted-landscape"));
 
         var opened = Load(run.Shot("room-design-opened-landscape"));
         var chosen = Load(run.Shot("room-design-chosen-landscape"));
