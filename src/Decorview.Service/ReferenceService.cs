@@ -219,6 +219,7 @@ public sealed class ReferenceService : IAsyncDisposable
         PasswordPageEndpoints.Map(app, context);
         OutboxEndpoints.Map(app, context);
         PdfEndpoints.Map(app, context);
+        DesignEndpoints.Map(app, context);
         return app;
     }
 

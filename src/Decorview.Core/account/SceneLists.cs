@@ -99,8 +99,8 @@ public static class SceneLists
     public static string DisplayName(string sceneName, Translation? translation) =>
         translation?.RightToLeft == true ? Translation.MirrorText(sceneName) : sceneName;
 
-    /// <summary>The size line of an entry: the size as it stands and " mb".</summary>
-    public static string SizeLine(string size) => size + " mb";
+    /// <summary>The size line of an entry: the size as it stands and " MB" (megabytes).</summary>
+    public static string SizeLine(string size) => size + " MB";
 
     /// <summary>
     /// Makes an entry of the record from the list's template under the container: a copy of the template with

@@ -76,16 +76,43 @@ public sealed class SmoothMouseLook : Behaviour, IPackageLinked
         var input = Loop.Input;
         // The press itself moves the pointer to where the finger lands: that jump is no drag.
         if (!canTouch || input.GetMouseButtonDown(0)) return;
+        if (axes != RotationAxes.MouseY) rotationX += input.GetAxis("Mouse X") * sensitivityX;
+        if (axes != RotationAxes.MouseX) rotationY += input.GetAxis("Mouse Y") * sensitivityY;
+        Turn();
+    }
+
+    /// <summary>
+    /// After a drag (touch off): one frame of the averages catching up with the totals, without new movement, so a
+    /// quick drag ends where a slow one over the same way does. True once the averages have caught up.
+    /// </summary>
+    public bool Settle()
+    {
+        if (Settled) return true;
+        Turn();
+        return Settled;
+    }
+
+    bool Settled => rotArrayX.TrueForAll(v => v == rotationX) && rotArrayY.TrueForAll(v => v == rotationY);
+
+    /// <summary>Back to the start: the target's rotation at start, the totals and the lists empty.</summary>
+    public void ResetLook()
+    {
+        rotationX = rotationY = rotAverageX = rotAverageY = 0;
+        rotArrayX.Clear();
+        rotArrayY.Clear();
+        Turned.LocalRotation = StartRotation;
+    }
+
+    void Turn()
+    {
         var rotation = StartRotation;
         if (axes != RotationAxes.MouseY)
         {
-            rotationX += input.GetAxis("Mouse X") * sensitivityX;
             rotAverageX = ClampAngle(PushAndAverage(rotArrayX, rotationX), minimumX, maximumX);
             rotation *= AngleAxis(rotAverageX, Vector3.UnitY);
         }
         if (axes != RotationAxes.MouseX)
         {
-            rotationY += input.GetAxis("Mouse Y") * sensitivityY;
             rotAverageY = ClampAngle(PushAndAverage(rotArrayY, rotationY), minimumY, maximumY);
             rotation *= AngleAxis(rotAverageY, LeftAxis);
         }

@@ -38,9 +38,13 @@ public abstract partial class Properties
     /// returns, if any, runs as part of the load. Done, failed or stopped, an unfinished request is aborted and the
     /// package unloaded; the materials made from it stay with the models.
     /// </summary>
-    protected IEnumerator LoadPackageMaterial(string location, Action<float> progress, Action<Material> loaded, Func<PackageFault, IEnumerator?> failed)
+    protected IEnumerator LoadPackageMaterial(string location, Action<float> progress, Action<Material> loaded, Func<PackageFault, IEnumerator?> failed) =>
+        LoadPackageMaterial(Loop, location, Version, progress, loaded, failed);
+
+    /// <summary>The same load without a tile: a decor's package in a given version (a room putting a kept design on again).</summary>
+    public static IEnumerator LoadPackageMaterial(FrameLoop loop, string location, int version, Action<float> progress, Action<Material> loaded, Func<PackageFault, IEnumerator?> failed)
     {
-        var req = PackageCache.Load(Loop, location, Version);
+        var req = PackageCache.Load(loop, location, version);
         try
         {
             while (!req.IsDone)
@@ -54,8 +58,8 @@ public abstract partial class Properties
             {
                 Log.Warning($"{stale.Text} (the cached copy); fetching it again");
                 PackageCache.Unload(req.Package!, false);
-                PackageCache.Forget(location, Version);
-                req = PackageCache.Load(Loop, location, Version);
+                PackageCache.Forget(location, version);
+                req = PackageCache.Load(loop, location, version);
                 while (!req.IsDone)
                 {
                     progress(req.Progress);

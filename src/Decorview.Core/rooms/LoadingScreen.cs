@@ -66,6 +66,13 @@ public static class LoadingScreen
         fill.Rect!.AnchorMin = new(0, 0); fill.Rect.AnchorMax = new(0, 1); fill.Rect.Pivot = new(0, 0.5f);
         fill.Rect.SizeDelta = Vector2.Zero; fill.Rect.AnchoredPosition = Vector2.Zero;
 
+        // Cancel (and Escape) goes back to where the room was chosen.
+        var cancel = Ui.Button(canvas, "LoadingCancelButton", "", () => ProjectManagement.projectInstance?.CancelLoading(),
+            Color.White.WithAlpha(0.14f), Color.White, 22);
+        cancel.Node.Rect!.Place(new(0.5f, 0.5f), new(240, 44), new(0, 196));
+        cancel.Node.FindChild("Text")!.AddComponent(new CaptionText { Caption = Captions.Caption.Cancel });
+        EscapeLayer.Back(cancel.Node, () => ProjectManagement.projectInstance?.CancelLoading());
+
         canvas.AddComponent(new AdjustScreen { Background = background.GetComponent<Image>(), Canvas = canvas.GetComponent<Canvas>() });
         canvas.AddComponent(new AdjustObjects
         {
@@ -75,6 +82,7 @@ public static class LoadingScreen
                 Position(spinner, new(0, -20), new(0, -30)),
                 Position(text.Node, new(0, 90), new(0, 130)),
                 Position(track, new(0, 150), new(0, 210)),
+                Position(cancel.Node, new(0, 196), new(0, 290)),
                 Position(brand.Node, new(0, 60), new(0, 110)),
                 Position(rule, new(0, 126), new(0, 180)),
             },

@@ -31,5 +31,6 @@ public sealed class LocationProperties : Component
         }
         player.Transform.Position = LocationObject.Position;
         player.Transform.EulerAngles = LocationObject.EulerAngles;
+        SceneUserInterface.LocationChosen(LocationObject);
     }
 }

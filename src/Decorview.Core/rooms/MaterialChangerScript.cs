@@ -40,6 +40,7 @@ public sealed class MaterialChangerScript : Behaviour, IPackageLinked
             ?? SceneUserInterface.instance;
         if (SceneUI == null) { Log.Warning($"surface {Node.Name}: no room user interface on \"{SceneUserInterface.CanvasName}\""); return; }
         if (!SceneUI.TextureChangers.Contains(Node)) SceneUI.TextureChangers.Add(Node);
+        SceneUI.RegisterSurface(this);
     }
 
     /// <summary>A tap on the surface's collider.</summary>

@@ -47,6 +47,7 @@ public sealed class MaterialPropertiesScene : Properties, IFavoritesPanelTile
             material =>
             {
                 ChangeMaterialScene(room, material);
+                room.DecorChosen(this);
                 Loop.Scenes.UnloadUnusedAssets();
             },
             Failed);

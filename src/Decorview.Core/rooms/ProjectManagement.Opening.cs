@@ -81,6 +81,37 @@ public sealed partial class ProjectManagement
         yield return null;
     }
 
+    (string Url, int Version, string Name)? _returnTo;
+    bool _openSceneListOnMain;
+
+    /// <summary>The room a cancelled loading screen returns to; null for the main menu.</summary>
+    public string? ReturnRoom => _returnTo?.Url;
+
+    /// <summary>
+    /// The loading screen's cancel button and Escape: the download stops and the package goes; the user is back
+    /// where the room was chosen: the room on show before (opened again, from the package cache) or the main
+    /// menu with its room list.
+    /// </summary>
+    public void CancelLoading()
+    {
+        if (Loop.Scenes.ActiveScene != SceneNames.Loading || Opening is not { IsRunning: true }) return;
+        Opening.Stop();
+        Opening = null;
+        if (SceneDownload is { } download)
+        {
+            if (!download.IsDone) download.Abort();
+            if (download.Package != null) PackageCache.Unload(download.Package, true);
+        }
+        SceneDownload = null;
+        Log.Info($"the opening of room {SceneToLoad} was cancelled");
+        if (_returnTo is var (url, version, name)) OpenLoadingScene(url, version, name);
+        else
+        {
+            _openSceneListOnMain = true;
+            Loop.Scenes.LoadScene(SceneNames.Main);
+        }
+    }
+
     /// <summary>Logs why the room did not open and returns to the main menu, which then shows a notice.</summary>
     void BackToMainMenu(string why)
     {

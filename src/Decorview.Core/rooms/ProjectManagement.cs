@@ -120,6 +120,9 @@ public sealed partial class ProjectManagement : Behaviour, ISceneOpener
 
     public void OpenLoadingScene(string sceneToLoad, int version, string roomName)
     {
+        // A cancelled loading screen goes back to the room on show now, or to the main menu's room list.
+        bool inRoom = Loop.Scenes.ActiveBuildIndex < 0 && Loop.Scenes.ActiveScene is { } current && current != SceneNames.Loading;
+        _returnTo = inRoom && SceneToLoad is { Length: > 0 } ? (SceneToLoad, Version, RoomName) : null;
         SceneToLoad = sceneToLoad;
         Version = version;
         RoomName = roomName;
@@ -147,6 +150,11 @@ public sealed partial class ProjectManagement : Behaviour, ISceneOpener
             {
                 _notice = null;
                 MainScript.mainScriptInstance?.DisplayWarningMessage(notice);
+            }
+            if (name == SceneNames.Main && _openSceneListOnMain)
+            {
+                _openSceneListOnMain = false;
+                MainScript.mainScriptInstance?.OpenSceneList();
             }
             return;
         }

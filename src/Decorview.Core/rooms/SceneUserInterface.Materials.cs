@@ -104,7 +104,26 @@ public sealed partial class SceneUserInterface
         foreach (var n in TextureChangers)
             if (n != null && !n.IsDestroyed) Paint(n, OtherColors);
         Paint(tapped.Node, TappedColors);
+        _highlighted = tapped.Node;
     }
+
+    Node? _highlighted;
+
+    /// <summary>The surface highlighted last, while it still shows the highlight.</summary>
+    public Node? HighlightedSurface => _highlighted is { IsDestroyed: false } n && IsPainted(n, TappedColors) ? n : null;
+
+    /// <summary>
+    /// The highlight ends with the panel: the surface takes the colours of every other surface, unless a decor put on
+    /// it meanwhile has given it its own.
+    /// </summary>
+    void EndHighlight()
+    {
+        if (HighlightedSurface is { } surface) Paint(surface, OtherColors);
+        _highlighted = null;
+    }
+
+    static bool IsPainted(Node surface, (Color Main, Color Emission) colors) =>
+        surface.GetComponent<MeshRenderer>()?.SharedMaterial is { } m && m.Color == colors.Main && m.GetColor("_Emission") == colors.Emission;
 
     static void Paint(Node surface, (Color Main, Color Emission) colors)
     {

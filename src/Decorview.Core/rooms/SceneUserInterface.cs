@@ -59,6 +59,8 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     public Node WarningMessagePanel = null!;
     public Text WarningMessageText = null!;
     public Node FavoriteListButton = null!;
+    /// <summary>Take a decor change back and do it again; each shown usable only while there is a step to take.</summary>
+    public Button UndoButton = null!, RedoButton = null!;
 
     public Node MaterialContent => Browser.List.MaterialContent;
     public ScrollRect MaterialScrollView => Browser.List.MaterialScrollView;
@@ -109,12 +111,16 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         Loop.Gestures.DoubleTap += OnPointerTap;
         // Shown for a room: the favorites button follows the sign-in state of now.
         FavoriteListButton.SetActive(LoginConfiguration.LoggedIn);
+        // Named designs live with the account; a guest keeps the room's own design only.
+        DesignsButton.SetActive(LoginConfiguration.LoggedIn);
     }
 
     protected internal override void OnDisable()
     {
         Loop.Gestures.Tap -= OnPointerTap;
         Loop.Gestures.DoubleTap -= OnPointerTap;
+        // Hidden outside rooms: the room that was on show has gone with its surfaces.
+        ForgetRoomSurfaces();
     }
 
     protected internal override void OnDestroy()
@@ -137,6 +143,9 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         try { DrainExecutionQueue(); }
         finally { Browser.Queue.Tick(); }
         TrackLookDrag();
+        SettleLooks();
+        Walk();
+        TrackDesignKeys();
     }
 
     /// <summary>The task-queue add: the task waits for the ones before it (main thread only).</summary>
@@ -188,6 +197,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     {
         MaterialLeftPanel.GetComponent<Animator>()?.Play(CloseState);
         LeftPanelOpened = false;
+        EndHighlight();
         SetControllers(true);
         ShowPanelSurroundings(true);
     }
@@ -204,6 +214,8 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         _clickGuard?.Stop();
         MaterialChangerClicked = false;
         _dragging = false;
+        PrepareDesignForRoom();
+        PrepareViewForRoom();
         CloseSettings();
         MaterialPanelLoading.SetActive(false);
         SurfaceEmptyHint.SetActive(false);
@@ -217,6 +229,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         if (anim != null && MaterialLeftPanel.ActiveInHierarchy) { anim.Play(CloseState); anim.Finish(); }
         MaterialLeftPanel.SetActive(false);
         LeftPanelOpened = false;
+        EndHighlight();
         ShowPanelSurroundings(true);
     }
 
@@ -252,8 +265,13 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     void TrackLookDrag()
     {
         var input = Loop.Input;
-        if (input.GetMouseButtonDown(0)) _dragging = !input.PointerOverUi;
-        else if (!input.GetMouseButton(0)) _dragging = false;
+        if (input.GetMouseButtonDown(0)) { _dragging = !input.PointerOverUi; if (_dragging) _settling = false; }
+        else if (!input.GetMouseButton(0))
+        {
+            // The look catches up with the drag's whole way after the release.
+            if (_dragging) _settling = true;
+            _dragging = false;
+        }
         // A new room's controllers come with the look's own setting; they take the room's at once.
         if (_lookApplied != (_lookFree && _dragging) || !ReferenceEquals(_lookControllers, Controllers)) ApplyLookTouch();
     }

@@ -30,6 +30,7 @@ public static class SceneUserInterfaceScreen
         BuildSettings(canvas, c);
         BuildSceneList(canvas, c);
         BuildFavorites(canvas, c);
+        BuildDesigns(canvas, c);
         BrowserScreen.BuildCustomerForm(canvas, c.Browser);
         (c.MaterialLoading, c.LoadingText) = BrowserScreen.BuildLoadingPanel(canvas, "LoadingText", c.CloseMaterialDownloadPanel, "MaterialLoading");
         EscapeLayer.On(c.MaterialLoading, c.CloseMaterialDownloadPanel);
@@ -58,6 +59,11 @@ public static class SceneUserInterfaceScreen
         c.SceneListButton = BarButtonAt(canvas, "SceneListButton", "▦", c.OpenSceneList, -100, Theme.Panel, Theme.Text).Node;
         BarButtonAt(canvas, "SettingsButton", "⚙", () => { if (c.SettingsPanel.ActiveSelf) c.CloseSettings(); else c.OpenSettings(); }, -176, Theme.Panel, Theme.Text);
         c.FavoriteListButton = BarButtonAt(canvas, "FavoriteListButton", "★", c.OpenFavoriteList, -252, Theme.Panel, Theme.Accent).Node;
+        // Taking a decor change back and doing it again (also Ctrl+Z, Ctrl+Y).
+        c.UndoButton = BarButtonAt(canvas, "UndoButton", "↶", c.Undo, -404, Theme.Panel, Theme.Text);
+        c.RedoButton = BarButtonAt(canvas, "RedoButton", "↷", c.Redo, -328, Theme.Panel, Theme.Text);
+        // The named designs of a signed-in user.
+        c.DesignsButton = BarButtonAt(canvas, "DesignsButton", "▤", c.OpenDesignsPanel, -480, Theme.Panel, Theme.Accent).Node;
         var open = Ui.Button(canvas, "MaterialPanelButton", "☰", c.OpenCloseLeftPanel, Theme.Accent, Theme.TextOnAccent, 28);
         open.Node.Rect!.Place(new(0, 0), new(BarButton, BarButton), new(24, 24));
         c.MaterialPanelButton = open.Node;
@@ -126,7 +132,7 @@ public static class SceneUserInterfaceScreen
     static void BuildSettings(Node canvas, SceneUserInterface c)
     {
         var card = Ui.Panel(canvas, "SettingsPanel", Theme.Panel, 14);
-        card.Rect!.Place(new(1, 0), new(380, 220), new(-24, 100));
+        card.Rect!.Place(new(1, 0), new(380, 290), new(-24, 100));
         var title = Ui.Label(card, "SettingsTitle", "", 22, TextAnchor.MiddleLeft, Theme.Text, FontStyle.Bold);
         title.Node.Rect!.Place(new(0, 0), new(300, 40), new(24, 14));
         title.Node.AddComponent(new CaptionText { Caption = Captions.Caption.ColourGrading });
@@ -134,9 +140,18 @@ public static class SceneUserInterfaceScreen
         close.Node.Rect!.Place(new(1, 0), new(40, 40), new(-14, 14));
         (c.Blend, c.BlendText) = GradingSlider(card, "Blend", 0, 1, 0, 70, c.ChangeBlend);
         (c.Exposure, c.ExposureText) = GradingSlider(card, "Exposure", -1, 1, 0, 140, c.ChangeExposure);
+        CardButton(card, "ResetRoomButton", RoomCaptions.Caption.ResetRoom, c.ResetRoom, 24);
+        CardButton(card, "ResetViewButton", RoomCaptions.Caption.ResetView, c.ResetView, 196);
         card.SetActive(false);
         c.SettingsPanel = card;
         EscapeLayer.On(card, c.CloseSettings);
+    }
+
+    static void CardButton(Node card, string name, RoomCaptions.Caption caption, Action click, float x)
+    {
+        var b = Ui.Button(card, name, "", click, Theme.Field, Theme.Text, 17);
+        b.Node.Rect!.Place(new(0, 0), new(160, 48), new(x, 214));
+        b.Node.FindChild("Text")!.AddComponent(new RoomCaptionText { Caption = caption });
     }
 
     static (Slider, Text) GradingSlider(Node parent, string name, float min, float max, float start, float y, Action change)
@@ -164,6 +179,37 @@ public static class SceneUserInterfaceScreen
         c.SceneContent = content;
         c.SceneListPanel = panel;
         EscapeLayer.On(panel, c.CloseSceneList);
+        panel.SetActive(false);
+    }
+
+    /// <summary>The named designs' panel: the name field with Save over the list of this room's saved designs.</summary>
+    static void BuildDesigns(Node canvas, SceneUserInterface c)
+    {
+        var panel = Ui.Panel(canvas, "DesignsPanel", Theme.Background, 16);
+        panel.Rect!.Place(new(0.5f, 0.5f), new(640, 620));
+        panel.Rect.Pivot = new(0.5f, 0.5f);
+        var title = Ui.Label(panel, "DesignsTitle", "", 26, TextAnchor.MiddleLeft, Theme.Text, FontStyle.Bold);
+        title.Node.Rect!.Place(new(0, 0), new(400, 56), new(24, 16));
+        title.Node.AddComponent(new RoomCaptionText { Caption = RoomCaptions.Caption.Designs });
+        var close = Ui.Button(panel, "CloseDesignsButton", "✕", c.CloseDesignsPanel, Theme.Field, Theme.Text, 24);
+        close.Node.Rect!.Place(new(1, 0), new(52, 52), new(-16, 18));
+        c.DesignNameField = Ui.Input(panel, "DesignNameField", RoomCaptions.Of(RoomCaptions.Caption.DesignNameHint));
+        c.DesignNameField.Node.Rect!.Place(new(0, 0), new(420, 56), new(24, 88));
+        c.DesignNameField.CharacterLimit = 80;
+        var save = Ui.Button(panel, "SaveDesignButton", "", c.SaveNamedDesign, Theme.Accent, Theme.TextOnAccent, 20);
+        save.Node.Rect!.Place(new(1, 0), new(160, 56), new(-24, 88));
+        save.Node.FindChild("Text")!.AddComponent(new RoomCaptionText { Caption = RoomCaptions.Caption.SaveDesign });
+        var list = Ui.Node(panel, "DesignList");
+        list.Rect!.Stretch(24, 164, 24, 24);
+        list.AddComponent(new StackLayoutGroup { Spacing = 10, ControlCrossSize = true });
+        c.DesignContent = list;
+        var empty = Ui.Label(panel, "NoDesignsText", "", Theme.FontSize, TextAnchor.MiddleCenter, Theme.TextMuted);
+        empty.Node.Rect!.Stretch(24, 164, 24, 200);
+        empty.Node.AddComponent(new RoomCaptionText { Caption = RoomCaptions.Caption.NoDesigns });
+        empty.Node.SetActive(false);
+        c.NoDesignsHint = empty.Node;
+        c.DesignsPanel = panel;
+        EscapeLayer.On(panel, c.CloseDesignsPanel);
         panel.SetActive(false);
     }
 

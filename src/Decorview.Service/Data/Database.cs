@@ -94,6 +94,9 @@ public abstract class Database
         CREATE TABLE IF NOT EXISTS favorites (
             user_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE, product_id INTEGER NOT NULL, position INTEGER NOT NULL,
             PRIMARY KEY (user_id, product_id));
+        CREATE TABLE IF NOT EXISTS room_designs (
+            user_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE, name TEXT NOT NULL, room TEXT NOT NULL, design TEXT NOT NULL,
+            PRIMARY KEY (user_id, name));
         CREATE INDEX IF NOT EXISTS tokens_user ON tokens(user_id);
         CREATE INDEX IF NOT EXISTS reset_tokens_user ON reset_tokens(user_id);
         CREATE INDEX IF NOT EXISTS categories_parent ON categories(parent_id, position);

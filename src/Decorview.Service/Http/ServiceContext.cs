@@ -17,6 +17,7 @@ public sealed class ServiceContext
         _log = log;
         Accounts = new(db, new PasswordHasher(options.PasswordIterations), options.Clock, options.TokenLifetime);
         Favorites = new(db);
+        Designs = new(db);
         Outbox = new(db, options.Clock);
         Catalogue = new(db);
         Limits = new(db, options.Clock);
@@ -38,6 +39,7 @@ public sealed class ServiceContext
     public ReferenceLists Lists { get; }
     public AccountStore Accounts { get; }
     public FavoriteStore Favorites { get; }
+    public DesignStore Designs { get; }
     public OutboxStore Outbox { get; }
     public CatalogueStore Catalogue { get; }
     public LimitStore Limits { get; }

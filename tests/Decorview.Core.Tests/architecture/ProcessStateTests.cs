@@ -46,6 +46,7 @@ public class ProcessStateTests
         ["Decorview.Records.CatalogueNames.IgnoringCase"] = "a constant table",
         ["Decorview.Records.WireContractResolver.NeverRead"] = "a constant table",
         ["Decorview.Foundation.Captions.Texts"] = "a constant table",
+        ["Decorview.Rooms.RoomCaptions.Texts"] = "a constant table",
         ["Decorview.Account.AccountTexts.Texts"] = "a constant table",
         ["Decorview.Account.SocialSignInDialog.PermissionNames"] = "a constant table",
 

@@ -226,4 +226,66 @@ public class RoomLoadingTests
         Assert.Contains(host.Data.Messages(LogLevel.Warning), m => m.Contains("from the cache holds no scene; fetching it again"));
         Assert.True(PackageCache.IsCached(url, entry.Version));
     }
+
+    public static TheoryData<string> Cancellations => new() { "Escape", "cancel button" };
+
+    static void Cancel(TestHost host, string how)
+    {
+        if (how == "Escape") host.Press(Key.Escape);
+        else host.Click("LoadingCancelButton");
+    }
+
+    [Theory]
+    [MemberData(nameof(Cancellations))]
+    public async Task A_cancelled_loading_screen_returns_to_the_main_menus_room_list_and_no_room_opens(string how)
+    {
+        await using var svc = await TestService.StartAsync();
+        var file = await RoomSession.ServiceListAsync(svc.BaseAddress);
+        string kitchen = (string)file.First(s => (string?)s["Language"] == "TR")["SceneURL"]!;
+        using var host = new TestHost(svc.BaseAddress);
+        FakeRoomUserInterface.InPlace();
+        RoomSession.SignInStaff(host, "TR");
+        OpenSceneList(host);
+        host.ClickNode(MainMenuEntry(host, kitchen));
+        host.StepUntil(() => host.Scenes.ActiveScene == SceneNames.Loading && host.IsShown("LoadingCancelButton"), "the loading screen");
+        Assert.Equal(Captions.Of(Captions.Caption.Cancel, "TR"), host.Get("LoadingCancelButton").FindChild("Text")!.GetComponent<Text>()!.Value);
+        host.Step();
+
+        Cancel(host, how);
+        host.StepUntil(() => host.Scenes.ActiveScene == SceneNames.Main, "the main menu");
+        host.Steps(2);
+        Assert.True(host.IsShown("ScenePanel"));
+        host.Run(3);
+        Assert.Equal(SceneNames.Main, host.Scenes.ActiveScene);
+        Assert.Empty(PackageCache.Loaded);
+        Assert.False(host.IsShown(ProjectManagement.SceneCanvasName));
+        Assert.Contains(host.Data.Log, e => e.Message.Contains("the opening of room " + kitchen + " was cancelled"));
+    }
+
+    [Fact]
+    public async Task A_room_chosen_from_a_room_and_cancelled_gives_the_user_the_room_he_was_in_again()
+    {
+        await using var svc = await TestService.StartAsync();
+        var file = await RoomSession.ServiceListAsync(svc.BaseAddress);
+        var turkish = file.Where(s => (string?)s["Language"] == "TR").ToList();
+        string kitchen = (string)turkish[0]["SceneURL"]!, living = (string)turkish[1]["SceneURL"]!;
+        using var host = new TestHost(svc.BaseAddress);
+        FakeRoomUserInterface.InPlace();
+        RoomSession.SignInStaff(host, "TR");
+        OpenSceneList(host);
+        RoomSession.Open(host, MainMenuEntry(host, kitchen));
+        Assert.True(RoomSession.InRoom(host));
+        var kitchenScene = host.Scenes.ActiveScene;
+
+        var loader = ProjectManagement.projectInstance!;
+        loader.OpenLoadingScene(living, (int)turkish[1]["SceneVersion"]!, (string)turkish[1]["SceneName"]!);
+        host.StepUntil(() => host.Scenes.ActiveScene == SceneNames.Loading, "the loading screen");
+        Assert.Equal(kitchen, loader.ReturnRoom);
+        host.Step();
+        Cancel(host, "cancel button");
+        host.StepUntil(() => RoomSession.InRoom(host), "a room again");
+        Assert.Equal(kitchenScene, host.Scenes.ActiveScene);
+        Assert.Equal(kitchen, loader.SceneToLoad);
+        Assert.Contains(host.Data.Log, e => e.Message.Contains("the opening of room " + living + " was cancelled"));
+    }
 }

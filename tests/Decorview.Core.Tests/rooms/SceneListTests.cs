@@ -41,7 +41,7 @@ public class SceneListTests
         Assert.Equal(("Mutfak", "TR", "", "", "42", 0), (scenes[0].SceneName, scenes[0].Language, scenes[0].SceneURL, scenes[0].ScenePreviewURL, scenes[0].SceneSize, scenes[0].SceneVersion));
         Assert.Equal(("", "", 3), (scenes[1].SceneName, scenes[1].SceneURL, scenes[1].SceneVersion));
         Assert.Empty(SceneLists.Parse("[]")!);
-        Assert.Equal("42 mb", SceneLists.SizeLine(scenes[0].SceneSize));
+        Assert.Equal("42 MB", SceneLists.SizeLine(scenes[0].SceneSize));
     }
 
     [Theory]
@@ -95,7 +95,7 @@ public class SceneListTests
         {
             Assert.Equal(turkish.Select(s => (string?)s["SceneName"]), entries.Select(e => e.Name));
             Assert.Equal(turkish.Select(s => (string?)s["SceneURL"]), entries.Select(e => e.SceneURL));
-            Assert.Equal(turkish.Select(s => (string?)s["SceneSize"] + " mb"), entries.Select(e => e.Node.FindDescendant("SceneSize")!.GetComponent<Text>()!.Value));
+            Assert.Equal(turkish.Select(s => (string?)s["SceneSize"] + " MB"), entries.Select(e => e.Node.FindDescendant("SceneSize")!.GetComponent<Text>()!.Value));
             Assert.Equal(turkish.Select(s => (string?)s["SceneName"]), entries.Select(e => e.Node.FindDescendant("SceneName")!.GetComponent<Text>()!.Value));
             Assert.All(entries, e => Assert.Equal(1, e.Version));
         }
@@ -167,7 +167,7 @@ public class SceneListTests
         var english = file.Where(s => (string?)s["Language"] == "EN").Select(s => (string?)s["SceneName"]).ToList();
         Assert.Equal(english, Landscape(host).Select(e => e.Name));
         Assert.Equal(english, Portrait(host).Select(e => e.Name));
-        Assert.All(Landscape(host), e => Assert.Equal("42 mb", e.Node.FindDescendant("SceneSize")!.GetComponent<Text>()!.Value));
+        Assert.All(Landscape(host), e => Assert.Equal("42 MB", e.Node.FindDescendant("SceneSize")!.GetComponent<Text>()!.Value));
 
         foreach (var _ in new[] { "no EN", "empty" })
         {

@@ -8,9 +8,10 @@ namespace Decorview.Desktop.Tests.Support;
 /// </summary>
 internal sealed record JourneyRun(string Data, string Shots, int Exit)
 {
-    public static JourneyRun Of(string journey, ITestOutputHelper output, int seconds)
+    /// <param name="data">The data folder of an earlier run to start in (a restart); a new folder when null.</param>
+    public static JourneyRun Of(string journey, ITestOutputHelper output, int seconds, string? data = null)
     {
-        var data = Path.Combine(Path.GetTempPath(), "decorview-journey-" + Guid.NewGuid().ToString("N"));
+        data ??= Path.Combine(Path.GetTempPath(), "decorview-journey-" + Guid.NewGuid().ToString("N"));
         var shots = Path.Combine(data, "shots");
         Directory.CreateDirectory(data);
         var text = File.ReadAllText(Path.Combine(RepositoryFolder.Path, "docs", "journeys", journey))

@@ -1,0 +1,74 @@
+using Decorview.Foundation;
+using Decorview.Platform;
+using Newtonsoft.Json.Linq;
+
+namespace Decorview.Rooms;
+
+/// <summary>A saved design's entry: its name and the room it is for.</summary>
+public sealed record NamedDesignEntry(string Name, string Room);
+
+/// <summary>
+/// The signed-in user's named room designs on the service (they follow the account to another machine): the list,
+/// one design, save, rename and delete, each a request with the user's token.
+/// </summary>
+public static class NamedDesigns
+{
+    public const string ListPath = "/api/designs", OpenPath = "/api/designs/open", SavePath = "/api/designs/save",
+        RenamePath = "/api/designs/rename", DeletePath = "/api/designs/delete";
+
+    public static Transfer List(FrameLoop loop) =>
+        Requests.Get(Requests.ServiceUrl(ListPath), Requests.WithBearer(Requests.FormHeaders())).Send(loop);
+
+    public static Transfer Open(FrameLoop loop, string name) =>
+        Requests.Get(Requests.ServiceUrl(OpenPath, "?name=", Requests.Escape(name)), Requests.WithBearer(Requests.FormHeaders())).Send(loop);
+
+    public static Transfer Save(FrameLoop loop, string name, string room, IReadOnlyDictionary<string, DesignedDecor> surfaces) =>
+        Requests.PostJson(Requests.ServiceUrl(SavePath), new JObject
+        {
+            ["Name"] = name,
+            ["Room"] = room,
+            ["Surfaces"] = new JArray(surfaces.OrderBy(s => s.Key, StringComparer.Ordinal).Select(s => new JObject
+            {
+                ["Surface"] = s.Key, ["Code"] = s.Value.Code, ["Name"] = s.Value.Name, ["MaterialURL"] = s.Value.MaterialURL, ["Version"] = s.Value.Version,
+            })),
+        }.ToString(Newtonsoft.Json.Formatting.None)).Send(loop);
+
+    public static Transfer Rename(FrameLoop loop, string name, string newName) =>
+        Requests.PostJson(Requests.ServiceUrl(RenamePath), new JObject { ["Name"] = name, ["NewName"] = newName }.ToString(Newtonsoft.Json.Formatting.None)).Send(loop);
+
+    public static Transfer Delete(FrameLoop loop, string name) =>
+        Requests.PostJson(Requests.ServiceUrl(DeletePath), new JObject { ["Name"] = name }.ToString(Newtonsoft.Json.Formatting.None)).Send(loop);
+
+    /// <summary>Whether a finished request was answered with success.</summary>
+    public static bool Succeeded(Transfer t) => t.Error == null && t.StatusCode == 200;
+
+    /// <summary>The entries of a list answer; null for an answer that does not read.</summary>
+    public static List<NamedDesignEntry>? ReadList(string text)
+    {
+        try
+        {
+            if (JObject.Parse(text)["Result"] is not JArray list) return null;
+            return list.OfType<JObject>().Select(d => new NamedDesignEntry((string?)d["Name"] ?? "", (string?)d["Room"] ?? ""))
+                .Where(d => d.Name.Length > 0).ToList();
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or InvalidCastException) { return null; }
+    }
+
+    /// <summary>The room and the surfaces' decors of an opened design; null for an answer that does not read.</summary>
+    public static (string Room, Dictionary<string, DesignedDecor> Surfaces)? ReadDesign(string text)
+    {
+        try
+        {
+            if (JObject.Parse(text)["Result"] is not JObject d) return null;
+            var surfaces = new Dictionary<string, DesignedDecor>(StringComparer.Ordinal);
+            foreach (var s in (d["Surfaces"] as JArray ?? new JArray()).OfType<JObject>())
+            {
+                string? path = (string?)s["Surface"], code = (string?)s["Code"], package = (string?)s["MaterialURL"];
+                if (string.IsNullOrEmpty(path) || string.IsNullOrEmpty(code) || string.IsNullOrEmpty(package)) continue;
+                surfaces[path] = new DesignedDecor(code, (string?)s["Name"] ?? "", package, (int?)s["Version"] ?? 0);
+            }
+            return ((string?)d["Room"] ?? "", surfaces);
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or InvalidCastException or FormatException) { return null; }
+    }
+}
