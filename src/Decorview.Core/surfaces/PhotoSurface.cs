@@ -74,6 +74,7 @@ public sealed class PhotoSurface
             }
         }
         var d = Draw;
+        d.Corners = [.. Corners.SelectMany(c => new[] { c.X, c.Y })];
         d.Triangles = Corners.Count >= 3 ? Polygons.Triangulate(Corners) : [];
         d.PhotoToPlane = Plane?.PhotoToPlane.ToFloats() ?? [1, 0, 0, 0, 1, 0, 0, 0, 1];
         d.Decor = Plane != null ? Decor : null;

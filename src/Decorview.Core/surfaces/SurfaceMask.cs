@@ -30,6 +30,9 @@ public sealed class SurfaceMask
     public byte[] Texels { get; }
     public int Version { get; private set; }
 
+    /// <summary>After the texels were written directly.</summary>
+    public void MarkChanged() => Version++;
+
     /// <summary>Whether anything is painted.</summary>
     public bool IsEmpty => Array.IndexOf(Texels, (byte)255) < 0;
 

@@ -41,6 +41,9 @@ public sealed class Camera : Component
     /// <summary>Photo pixels left of this fraction of the photo's width show the photo as it is (the before side of a comparison); 0 for none.</summary>
     public float BeforeSplit { get; set; }
 
+    /// <summary>A photo point shown enlarged in a circle beside the pointer (while corners are marked), or null.</summary>
+    public Vector2? MagnifierAt { get; set; }
+
     /// <summary>Cameras with a higher depth draw later.</summary>
     public float Depth { get; set; }
 

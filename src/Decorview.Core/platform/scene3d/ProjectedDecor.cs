@@ -41,7 +41,10 @@ public sealed class ProjectedDecor
     /// <summary>The photo rectangle <see cref="Mask"/> covers.</summary>
     public Vector4 MaskRect { get; set; }
 
-    /// <summary>A thin outline of the surface drawn over it (the surface being edited), or none.</summary>
+    /// <summary>The surface's corners in the order marked (x, y pairs, photo pixels), for its outline.</summary>
+    public float[] Corners { get; set; } = [];
+
+    /// <summary>The outline and the corners drawn over the surface (the surface being edited), or none.</summary>
     public bool Outlined { get; set; }
 
     /// <summary>Raised by whoever changes any of the above, so that a window that keeps unchanged frames draws again.</summary>

@@ -1,0 +1,320 @@
+using System.Globalization;
+using Decorview.Controls;
+using Decorview.Platform;
+using Decorview.Surfaces;
+
+namespace Decorview.AR;
+
+/// <summary>What a press on the photo does while the surfaces are open.</summary>
+public enum SurfaceTool { Corners, Brush, Eraser }
+
+// The decor on the photo's own surfaces: with a photo on show, "surfaces" opens the surface panel; the models
+// step aside and the camera stands still. A new floor, wall or front is marked by clicking its corners (a
+// magnifier beside the pointer), finished with "done" or Enter; a corner is dragged to adjust it; a press inside
+// a surface selects it. The brush paints what stands on the selected surface (the photo keeps it), the eraser
+// takes it back. A decor tapped in the list is laid on the selected surface at its real size (Decorview.Surfaces
+// has the maths; the window draws it, ProjectedDecorPass). The surfaces stay while the user browses.
+public sealed partial class AugmentedRealityScript
+{
+    /// <summary>The brush's radius in window pixels.</summary>
+    public const float BrushRadius = 22;
+
+    /// <summary>How near (window pixels) a press must come to a corner to take it.</summary>
+    public const float CornerReach = 14;
+
+    public Node SurfaceBar = null!, SurfacesButton = null!, SurfacePanel = null!, ProjectListPanel = null!, ProjectListContent = null!;
+    public InputField SurfaceLength = null!;
+    public Slider LightStrength = null!, CompareSlider = null!;
+    public Text SurfaceStatus = null!;
+
+    /// <summary>The surfaces marked on the photo on show.</summary>
+    public List<PhotoSurface> Surfaces { get; } = [];
+    public PhotoSurface? SelectedSurface { get; private set; }
+    public bool SurfacesOpen { get; private set; }
+    /// <summary>Corners go onto the selected surface at each press (a surface being marked).</summary>
+    public bool Marking { get; private set; }
+    public SurfaceTool Tool { get; private set; }
+
+    int _dragCorner = -1;
+    bool _painting;
+
+    /// <summary>Where the photo lies in the window: its part on show (the cover of the view) and the scale.</summary>
+    (float X, float Y, float Scale) PhotoPlacement()
+    {
+        var photo = Backdrop!;
+        float vw = Math.Max(1, Device.ScreenWidth), vh = Math.Max(1, Device.ScreenHeight);
+        float scale = Math.Max(vw / photo.Width, vh / photo.Height);
+        return ((photo.Width - vw / scale) * 0.5f, (photo.Height - vh / scale) * 0.5f, scale);
+    }
+
+    public Vector2 ScreenToPhoto(Vector2 screen)
+    {
+        var (x, y, s) = PhotoPlacement();
+        return new Vector2(x + screen.X / s, y + screen.Y / s);
+    }
+
+    public Vector2 PhotoToScreen(Vector2 photo)
+    {
+        var (x, y, s) = PhotoPlacement();
+        return new Vector2((photo.X - x) * s, (photo.Y - y) * s);
+    }
+
+    public void OpenCloseSurfaces()
+    {
+        if (SurfacesOpen) CloseSurfaces();
+        else OpenSurfaces();
+    }
+
+    /// <summary>Opens the surface panel over the photo on show: the models and their sliders step aside and the camera stands still.</summary>
+    public void OpenSurfaces()
+    {
+        if (Backdrop == null) return;
+        SurfacesOpen = true;
+        SurfacePanel.SetActive(true);
+        // The photo wants the whole view for marking; the list opens again with its button to pick a decor.
+        CloseLeftPanel();
+        TargetList[0].SetActive(false);
+        // The ground sliders place the models, which step aside meanwhile.
+        BackdropControls.SetActive(false);
+        if (ARCamera.GetComponent<TBOrbit>() is { } orbit) orbit.Enabled = false;
+        RefreshSurfaces();
+        ShowSurfaceStatus(Surfaces.Count == 0 ? SurfaceCaptions.Of("mark", SurfaceCaptions.Of("floor").ToLowerInvariant()) : "");
+    }
+
+    /// <summary>Closes the panel; the surfaces and their decors stay on the photo, the models come back.</summary>
+    public void CloseSurfaces()
+    {
+        if (Marking) FinishSurface();
+        SurfacesOpen = false;
+        SurfacePanel.SetActive(false);
+        TargetList[0].SetActive(true);
+        BackdropControls.SetActive(Backdrop != null);
+        if (ARCamera.GetComponent<TBOrbit>() is { } orbit) orbit.Enabled = true;
+        ViewCamera.MagnifierAt = null;
+        RefreshSurfaces();
+    }
+
+    /// <summary>Starts a new surface of the kind: the next presses on the photo are its corners.</summary>
+    public void NewSurface(SurfaceKind kind)
+    {
+        if (Backdrop is not { } photo) return;
+        if (Marking) FinishSurface();
+        var s = new PhotoSurface(kind, photo.Width, photo.Height);
+        Surfaces.Add(s);
+        Select(s);
+        Marking = true;
+        Tool = SurfaceTool.Corners;
+        ShowSurfaceStatus(SurfaceCaptions.Of("mark", SurfaceCaptions.Of(kind.ToString().ToLowerInvariant()).ToLowerInvariant()));
+    }
+
+    /// <summary>Adds a corner (photo pixels) to the surface being marked.</summary>
+    public void AddCorner(Vector2 photoPoint)
+    {
+        if (!Marking || SelectedSurface is not { } s || Backdrop is not { } photo) return;
+        s.Corners.Add(Clamp(photoPoint, photo));
+        s.Changed(photo);
+        RefreshSurfaces();
+    }
+
+    /// <summary>Ends the marking: a surface with fewer than four corners is dropped.</summary>
+    public void FinishSurface()
+    {
+        if (!Marking) return;
+        Marking = false;
+        ViewCamera.MagnifierAt = null;
+        if (SelectedSurface is { } s && !s.IsComplete)
+        {
+            Surfaces.Remove(s);
+            Select(null);
+        }
+        else ShowSurfaceStatus(SurfaceCaptions.Of("pick"));
+        RefreshSurfaces();
+    }
+
+    /// <summary>Removes the selected surface with its decor and mask.</summary>
+    public void RemoveSurface()
+    {
+        if (SelectedSurface is not { } s) return;
+        Marking = false;
+        Surfaces.Remove(s);
+        Select(Surfaces.Count > 0 ? Surfaces[^1] : null);
+        RefreshSurfaces();
+    }
+
+    public void SelectTool(SurfaceTool tool)
+    {
+        if (Marking && tool != SurfaceTool.Corners) FinishSurface();
+        Tool = tool;
+        if (tool != SurfaceTool.Corners && SelectedSurface != null) SelectedSurface.EnsureMask();
+    }
+
+    public void Select(PhotoSurface? surface)
+    {
+        SelectedSurface = surface;
+        if (surface != null)
+        {
+            SurfaceLength.Text = surface.LengthCm.ToString("0", CultureInfo.InvariantCulture);
+            LightStrength.SetValueWithoutNotify(surface.LightStrength);
+            LightStrength.ValueChanged.Invoke(surface.LightStrength);
+        }
+        RefreshSurfaces();
+    }
+
+    /// <summary>The real length (cm) of the selected surface's measured edge, from the length field.</summary>
+    public void SetSurfaceLength(string text)
+    {
+        if (SelectedSurface is not { } s || Backdrop is not { } photo) return;
+        if (!float.TryParse(text.Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out float cm) || !(cm >= 1 && cm <= 10000))
+        {
+            SurfaceLength.Text = s.LengthCm.ToString("0", CultureInfo.InvariantCulture);
+            return;
+        }
+        s.LengthCm = cm;
+        s.Changed(photo);
+        RefreshSurfaces();
+    }
+
+    public void TurnDecor()
+    {
+        if (SelectedSurface is not { } s || Backdrop is not { } photo) return;
+        s.QuarterTurns = (s.QuarterTurns + 1) & 1;
+        s.Changed(photo, geometry: false);
+    }
+
+    public void TogglePlanks()
+    {
+        if (SelectedSurface is not { } s || Backdrop is not { } photo) return;
+        s.Planks = !s.Planks;
+        s.Changed(photo, geometry: false);
+    }
+
+    public void SetLightStrength(float value)
+    {
+        if (SelectedSurface is not { } s || Backdrop is not { } photo) return;
+        s.LightStrength = Math.Clamp(value, 0, 1);
+        s.Changed(photo, geometry: false);
+    }
+
+    /// <summary>The before/after slider: the photo as it is left of this fraction of its width.</summary>
+    public void SetBeforeSplit(float value) => ViewCamera.BeforeSplit = Math.Clamp(value, 0, 1);
+
+    /// <summary>
+    /// Lays a decor's picture on the selected surface, repeating every <paramref name="repeatCm"/>; a floor decor
+    /// on a floor is laid as planks. False when no surface is open to take it (the decor then goes on the models).
+    /// </summary>
+    public bool LayDecor(ImageData picture, Vector2 repeatCm, string? code, bool floorDecor)
+    {
+        if (!SurfacesOpen || SelectedSurface is not { IsComplete: true } s || Backdrop is not { } photo) return false;
+        s.Decor = picture;
+        s.DecorRepeatCm = new Vector2(Math.Max(1, repeatCm.X), Math.Max(1, repeatCm.Y));
+        s.DecorCode = code;
+        s.Planks = floorDecor && s.Kind == SurfaceKind.Floor;
+        s.Changed(photo, geometry: false);
+        RefreshSurfaces();
+        ShowSurfaceStatus("");
+        return true;
+    }
+
+    /// <summary>
+    /// The real size one repeat of a package decor covers: the model's reference size of the decor's type over the
+    /// material's repeat (a floor's 390 × 220 cm, a door's 90 × 210 cm, a panel's 130 × 60 cm).
+    /// </summary>
+    public static Vector2 RepeatOf(int productType, Vector2 tiling)
+    {
+        var size = productType switch { 1 => new Vector2(390, 220), 4 => new Vector2(90, 210), _ => new Vector2(130, 60) };
+        return new Vector2(size.X / Math.Max(0.01f, tiling.X), size.Y / Math.Max(0.01f, tiling.Y));
+    }
+
+    /// <summary>A large picture covers the model's width with its proportions kept.</summary>
+    public static Vector2 RepeatOfPicture(int productType, ImageData picture)
+    {
+        float width = productType switch { 1 => 390, 4 => 90, _ => 130 };
+        return new Vector2(width, width * picture.Height / Math.Max(1, picture.Width));
+    }
+
+    static Vector2 Clamp(Vector2 p, ImageData photo) => new(Math.Clamp(p.X, 0, photo.Width), Math.Clamp(p.Y, 0, photo.Height));
+
+    void ShowSurfaceStatus(string text) => SurfaceStatus.Value = text;
+
+    /// <summary>The camera's list of decors from the surfaces: the selected one outlined while the panel is open.</summary>
+    void RefreshSurfaces()
+    {
+        var list = ViewCamera.ProjectedDecors;
+        list.Clear();
+        foreach (var s in Surfaces)
+        {
+            bool outlined = SurfacesOpen && s == SelectedSurface;
+            if (s.Draw.Outlined != outlined) { s.Draw.Outlined = outlined; s.Draw.Version++; }
+            list.Add(s.Draw);
+        }
+    }
+
+    /// <summary>A new photo drops the surfaces of the one before.</summary>
+    void ForgetSurfaces()
+    {
+        Surfaces.Clear();
+        SelectedSurface = null;
+        Marking = false;
+        ViewCamera.BeforeSplit = 0;
+        CompareSlider.SetValueWithoutNotify(0);
+        CompareSlider.ValueChanged.Invoke(0);
+        if (SurfacesOpen) CloseSurfaces();
+        RefreshSurfaces();
+    }
+
+    /// <summary>Every frame while the panel is open: presses on the photo mark, drag, select and paint.</summary>
+    void UpdateSurfaces()
+    {
+        SurfaceBar.SetActive(Backdrop != null);
+        if (!SurfacesOpen || Backdrop is not { } photo) return;
+        var input = Loop.Input;
+        var pointer = input.PointerPosition;
+        var at = ScreenToPhoto(pointer);
+        bool overPhoto = !input.PointerOverUi && at.X >= 0 && at.Y >= 0 && at.X <= photo.Width && at.Y <= photo.Height;
+        ViewCamera.MagnifierAt = overPhoto && (Marking || _dragCorner >= 0) ? at : null;
+        if (input.GetKeyDown(Key.Enter) && Marking) FinishSurface();
+        if (input.GetMouseButtonDown(0) && overPhoto) Press(pointer, at, photo);
+        else if (input.GetMouseButton(0)) Drag(at, photo);
+        if (input.GetMouseButtonUp(0)) { _dragCorner = -1; _painting = false; }
+    }
+
+    void Press(Vector2 pointer, Vector2 at, ImageData photo)
+    {
+        if (Tool != SurfaceTool.Corners && SelectedSurface is { IsComplete: true } painted)
+        {
+            _painting = true;
+            Paint(painted, at, photo);
+            return;
+        }
+        // A corner near the press: of the selected surface first, then of any other.
+        foreach (var s in SelectedSurface is { } sel ? Surfaces.OrderBy(x => x == sel ? 0 : 1) : Surfaces.AsEnumerable())
+            for (int i = 0; i < s.Corners.Count; i++)
+                if (Vector2.Distance(PhotoToScreen(s.Corners[i]), pointer) <= CornerReach)
+                {
+                    if (Marking && s == SelectedSurface && i == 0 && s.Corners.Count >= 4) { FinishSurface(); return; }
+                    if (s != SelectedSurface) { if (Marking) FinishSurface(); Select(s); }
+                    _dragCorner = i;
+                    return;
+                }
+        if (Marking) { AddCorner(at); return; }
+        var hit = Surfaces.LastOrDefault(s => Polygons.Contains(s.Corners, at.X, at.Y));
+        if (hit != null) Select(hit);
+    }
+
+    void Drag(Vector2 at, ImageData photo)
+    {
+        if (SelectedSurface is not { } s) return;
+        if (_painting) { Paint(s, at, photo); return; }
+        if (_dragCorner < 0 || _dragCorner >= s.Corners.Count) return;
+        var p = Clamp(at, photo);
+        if (s.Corners[_dragCorner] == p) return;
+        s.Corners[_dragCorner] = p;
+        s.Changed(photo);
+    }
+
+    void Paint(PhotoSurface s, Vector2 at, ImageData photo)
+    {
+        s.EnsureMask().Paint(at, BrushRadius / PhotoPlacement().Scale, Tool == SurfaceTool.Brush);
+        s.Changed(photo, geometry: false);
+    }
+}
