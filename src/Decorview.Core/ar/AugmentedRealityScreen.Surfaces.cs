@@ -8,17 +8,17 @@ namespace Decorview.AR;
 
 // The overlay's parts for the decor on the photo's own surfaces: the "surfaces" button (shown while a photo is
 // on show) and, opened by it, the surface panel: new floor, wall or front; the corner, brush and eraser tools;
-// done and remove; the real length; turn and planks; the light's strength; the before/after slider; the
-// project's save and the list of saved projects. Its places per orientation come from SurfacePanelLayout.
+// remove, turn and planks; the real length; the light's strength; the before/after slider; the
+// project's save and the list of saved projects; the marking strip with its "done". Its places per orientation come from SurfacePanelLayout.
 public static partial class AugmentedRealityScreen
 {
     public const float SurfacePanelWidth = 300;
-    const float SurfaceRow = 50, SurfaceGap = 8, SurfacePad = 12;
+    const float SurfaceRow = 44, SurfaceGap = 6, SurfacePad = 10, SurfaceSliderHeight = 56, MarkingBarWidth = 640;
 
     static void BuildSurfaces(Node canvas, AugmentedRealityScript c)
     {
         var bar = Ui.Node(canvas, "SurfaceBar");
-        bar.Rect!.Place(new(1, 0), new(SurfacePanelWidth, ToolHeight), new(-24, 492));
+        bar.Rect!.Place(new(1, 0), new(SurfacePanelWidth, ToolHeight), new(-24, 316));
         var open = Ui.Button(bar, "SurfacesButton", SurfaceCaptions.Of("surfaces"), c.OpenCloseSurfaces, Theme.Panel, Theme.Text, 20);
         open.Node.Rect!.Place(new(0, 0), new(SurfacePanelWidth, ToolHeight));
         c.SurfacesButton = open.Node;
@@ -44,7 +44,7 @@ public static partial class AugmentedRealityScreen
         }
         Row(3, ("NewFloorButton", "floor", () => c.NewSurface(SurfaceKind.Floor)), ("NewWallButton", "wall", () => c.NewSurface(SurfaceKind.Wall)), ("NewFrontButton", "front", () => c.NewSurface(SurfaceKind.Front)));
         Row(3, ("CornerToolButton", "corners", () => c.SelectTool(SurfaceTool.Corners)), ("BrushButton", "brush", () => c.SelectTool(SurfaceTool.Brush)), ("EraserButton", "eraser", () => c.SelectTool(SurfaceTool.Eraser)));
-        Row(2, ("FinishSurfaceButton", "done", c.FinishSurface), ("RemoveSurfaceButton", "remove", c.RemoveSurface));
+        Row(3, ("RemoveSurfaceButton", "remove", c.RemoveSurface), ("TurnDecorButton", "turn", c.TurnDecor), ("PlanksButton", "planks", c.TogglePlanks));
 
         Ui.Label(panel, "SurfaceLengthCaption", SurfaceCaptions.Of("length"), 17, TextAnchor.MiddleLeft, Theme.Text)
             .Node.Rect!.Place(new(0, 0), new(inner - 120, SurfaceRow), new(SurfacePad, y));
@@ -54,18 +54,25 @@ public static partial class AugmentedRealityScreen
         c.SurfaceLength = length;
         y += SurfaceRow + SurfaceGap;
 
-        Row(2, ("TurnDecorButton", "turn", c.TurnDecor), ("PlanksButton", "planks", c.TogglePlanks));
         c.LightStrength = SurfaceSlider(panel, "LightStrengthSlider", SurfaceCaptions.Of("light"), 1, v => c.SetLightStrength(v), ref y);
         c.CompareSlider = SurfaceSlider(panel, "CompareSlider", SurfaceCaptions.Of("before"), 0, v => c.SetBeforeSplit(v), ref y);
         Row(2, ("SaveProjectButton", "save project", c.SaveProject), ("ProjectsButton", "projects", c.OpenProjects));
+        y += SurfacePad - SurfaceGap;
 
-        c.SurfaceStatus = Ui.Label(panel, "SurfaceStatus", "", 16, TextAnchor.UpperLeft, Theme.TextMuted);
-        c.SurfaceStatus.Node.Rect!.Place(new(0, 0), new(inner, 48), new(SurfacePad, y));
-        y += 48 + SurfacePad;
-
-        panel.Rect!.Place(new(1, 0), new(SurfacePanelWidth, y), new(-24, 556));
+        panel.Rect!.Place(new(1, 0), new(SurfacePanelWidth, y), new(-24, 380));
         panel.SetActive(false);
         c.SurfacePanel = panel;
+
+        // While corners are marked the panel steps aside for the photo: a strip at the top says what to do, with "done".
+        var marking = Ui.Panel(canvas, "MarkingBar", Theme.Panel, 12);
+        marking.Rect!.Place(new(0.5f, 0), new(MarkingBarWidth, 64), new(0, 24));
+        c.SurfaceStatus = Ui.Label(marking, "SurfaceStatus", "", 18, TextAnchor.MiddleLeft, Theme.Text);
+        c.SurfaceStatus.MinFontSize = 13;
+        c.SurfaceStatus.Node.Rect!.Place(new(0, 0), new(MarkingBarWidth - 200, 48), new(16, 8));
+        var done = Ui.Button(marking, "FinishSurfaceButton", SurfaceCaptions.Of("done"), c.FinishSurface, Theme.Accent, Theme.TextOnAccent, 18);
+        done.Node.Rect!.Place(new(1, 0), new(160, 48), new(-12, 8));
+        marking.SetActive(false);
+        c.MarkingBar = marking;
 
         var projects = Ui.Panel(canvas, "ProjectListPanel", Theme.Panel, 12);
         projects.Rect!.Place(new(0.5f, 0.5f), new(560, 520));
@@ -80,7 +87,7 @@ public static partial class AugmentedRealityScreen
         projects.SetActive(false);
         c.ProjectListPanel = projects;
 
-        canvas.AddComponent(new SurfacePanelLayout { Bar = bar.Rect, Panel = panel.Rect });
+        canvas.AddComponent(new SurfacePanelLayout { Bar = bar.Rect, Panel = panel.Rect, Marking = marking.Rect });
     }
 
     /// <summary>A slider from 0 to 1, its caption and its value in percent above the track.</summary>
@@ -88,7 +95,7 @@ public static partial class AugmentedRealityScreen
     {
         float inner = SurfacePanelWidth - 2 * SurfacePad;
         var box = Ui.Node(parent, name);
-        box.Rect!.Place(new(0, 0), new(inner, SliderHeight), new(SurfacePad, y));
+        box.Rect!.Place(new(0, 0), new(inner, SurfaceSliderHeight), new(SurfacePad, y));
         Ui.Label(box, name + "Caption", caption, 17, TextAnchor.MiddleLeft, Theme.Text).Node.Rect!.Place(new(0, 0), new(inner - 80, 28));
         var value = Ui.Label(box, name + "Value", "", 17, TextAnchor.MiddleRight, Theme.TextMuted);
         value.Node.Rect!.Place(new(1, 0), new(80, 28));
@@ -111,30 +118,33 @@ public static partial class AugmentedRealityScreen
         Show(start);
         slider.ValueChanged.AddListener(Show);
         slider.ValueChanged.AddListener(v => moved(v));
-        y += SliderHeight + SurfaceGap;
+        y += SurfaceSliderHeight + SurfaceGap;
         return slider;
     }
 }
 
 /// <summary>
-/// The places of the surfaces button and panel: at the right edge under the ground sliders in landscape; in
-/// portrait at the right edge below the photo field, the panel under its button.
+/// The places of the surfaces button and panel at the right edge (in landscape where the ground sliders stand,
+/// which are hidden while the panel is open, under the tool bar's column; in portrait below the photo field) and
+/// of the marking strip at the top in the middle.
 /// </summary>
 public sealed class SurfacePanelLayout : LayoutAdapter
 {
-    public RectTransform? Bar, Panel;
+    public RectTransform? Bar, Panel, Marking;
 
     protected override void Apply()
     {
         bool landscape = IsLandscapeNow();
-        float top = landscape ? 492 : 360;
-        if (Bar != null) Pin(Bar, new(-24, top));
-        if (Panel != null) Pin(Panel, new(-24, top + 56 + 8));
+        float top = landscape ? 316 : 360;
+        if (Bar != null) Pin(Bar, new(1, 0), new(-24, top));
+        if (Panel != null) Pin(Panel, new(1, 0), new(-24, top + 56 + 8));
+        // Landscape: where the photo field opens; portrait: under the ground sliders' row.
+        if (Marking != null) Pin(Marking, new(0.5f, 0), new(0, landscape ? 24 : 208));
     }
 
-    static void Pin(RectTransform rect, Vector2 position)
+    static void Pin(RectTransform rect, Vector2 anchor, Vector2 position)
     {
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new(1, 0);
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
         rect.AnchoredPosition = position;
     }
 }
@@ -149,7 +159,7 @@ public static class SurfaceCaptions
             ["surfaces"] = "Yüzeyler", ["floor"] = "Zemin", ["wall"] = "Duvar", ["front"] = "Kapak", ["corners"] = "Köşeler", ["brush"] = "Fırça",
             ["eraser"] = "Silgi", ["done"] = "Bitti", ["remove"] = "Kaldır", ["length"] = "Uzunluk (cm)", ["turn"] = "Döndür 90°", ["planks"] = "Parke",
             ["light"] = "Işık", ["before"] = "Önce / sonra", ["save project"] = "Projeyi kaydet", ["projects"] = "Projeler",
-            ["mark"] = "{0} köşelerine tıklayın; bitince «Bitti».", ["pick"] = "Listeden bir dekor seçin.", ["saved"] = "Proje kaydedildi: {0}",
+            ["mark"] = "{0} köşelerine tıklayın; bitince «Bitti».", ["saved"] = "Proje kaydedildi: {0}",
             ["no projects"] = "Kayıtlı proje yok.", ["not saved"] = "Proje kaydedilemedi: {0}",
         },
         ["DE"] = new()
@@ -157,7 +167,7 @@ public static class SurfaceCaptions
             ["surfaces"] = "Flächen", ["floor"] = "Boden", ["wall"] = "Wand", ["front"] = "Front", ["corners"] = "Ecken", ["brush"] = "Pinsel",
             ["eraser"] = "Radierer", ["done"] = "Fertig", ["remove"] = "Entfernen", ["length"] = "Länge (cm)", ["turn"] = "Drehen 90°", ["planks"] = "Dielen",
             ["light"] = "Licht", ["before"] = "Vorher / nachher", ["save project"] = "Projekt sichern", ["projects"] = "Projekte",
-            ["mark"] = "Ecken der Fläche ({0}) anklicken, dann «Fertig».", ["pick"] = "Ein Dekor aus der Liste wählen.", ["saved"] = "Projekt gesichert: {0}",
+            ["mark"] = "Ecken der Fläche ({0}) anklicken, dann «Fertig».", ["saved"] = "Projekt gesichert: {0}",
             ["no projects"] = "Keine gesicherten Projekte.", ["not saved"] = "Projekt nicht gesichert: {0}",
         },
         ["EN"] = new()
@@ -165,7 +175,7 @@ public static class SurfaceCaptions
             ["surfaces"] = "Surfaces", ["floor"] = "Floor", ["wall"] = "Wall", ["front"] = "Front", ["corners"] = "Corners", ["brush"] = "Brush",
             ["eraser"] = "Eraser", ["done"] = "Done", ["remove"] = "Remove", ["length"] = "Length (cm)", ["turn"] = "Turn 90°", ["planks"] = "Planks",
             ["light"] = "Light", ["before"] = "Before / after", ["save project"] = "Save project", ["projects"] = "Projects",
-            ["mark"] = "Click the corners of the {0}, then Done.", ["pick"] = "Pick a decor from the list.", ["saved"] = "Project saved: {0}",
+            ["mark"] = "Click the corners of the {0}, then Done.", ["saved"] = "Project saved: {0}",
             ["no projects"] = "No saved projects.", ["not saved"] = "The project could not be saved: {0}",
         },
     };

@@ -22,7 +22,7 @@ public sealed partial class AugmentedRealityScript
     /// <summary>How near (window pixels) a press must come to a corner to take it.</summary>
     public const float CornerReach = 14;
 
-    public Node SurfaceBar = null!, SurfacesButton = null!, SurfacePanel = null!, ProjectListPanel = null!, ProjectListContent = null!;
+    public Node SurfaceBar = null!, SurfacesButton = null!, SurfacePanel = null!, MarkingBar = null!, ProjectListPanel = null!, ProjectListContent = null!;
     public InputField SurfaceLength = null!;
     public Slider LightStrength = null!, CompareSlider = null!;
     public Text SurfaceStatus = null!;
@@ -37,6 +37,11 @@ public sealed partial class AugmentedRealityScript
 
     int _dragCorner = -1;
     bool _painting;
+    Vector2 _lastPaint;
+    // The frame a tool's button acted in: its press is no press on the photo, also where the button has just hidden.
+    long _buttonFrame = -1;
+
+    void ButtonActed() => _buttonFrame = Loop.FrameCount;
 
     /// <summary>Where the photo lies in the window: its part on show (the cover of the view) and the scale.</summary>
     (float X, float Y, float Scale) PhotoPlacement()
@@ -68,6 +73,7 @@ public sealed partial class AugmentedRealityScript
     /// <summary>Opens the surface panel over the photo on show: the models and their sliders step aside and the camera stands still.</summary>
     public void OpenSurfaces()
     {
+        ButtonActed();
         if (Backdrop == null) return;
         SurfacesOpen = true;
         SurfacePanel.SetActive(true);
@@ -78,12 +84,12 @@ public sealed partial class AugmentedRealityScript
         BackdropControls.SetActive(false);
         if (ARCamera.GetComponent<TBOrbit>() is { } orbit) orbit.Enabled = false;
         RefreshSurfaces();
-        ShowSurfaceStatus(Surfaces.Count == 0 ? SurfaceCaptions.Of("mark", SurfaceCaptions.Of("floor").ToLowerInvariant()) : "");
     }
 
     /// <summary>Closes the panel; the surfaces and their decors stay on the photo, the models come back.</summary>
     public void CloseSurfaces()
     {
+        ButtonActed();
         if (Marking) FinishSurface();
         SurfacesOpen = false;
         SurfacePanel.SetActive(false);
@@ -97,6 +103,7 @@ public sealed partial class AugmentedRealityScript
     /// <summary>Starts a new surface of the kind: the next presses on the photo are its corners.</summary>
     public void NewSurface(SurfaceKind kind)
     {
+        ButtonActed();
         if (Backdrop is not { } photo) return;
         if (Marking) FinishSurface();
         var s = new PhotoSurface(kind, photo.Width, photo.Height);
@@ -105,6 +112,8 @@ public sealed partial class AugmentedRealityScript
         Marking = true;
         Tool = SurfaceTool.Corners;
         ShowSurfaceStatus(SurfaceCaptions.Of("mark", SurfaceCaptions.Of(kind.ToString().ToLowerInvariant()).ToLowerInvariant()));
+        SurfacePanel.SetActive(false);
+        MarkingBar.SetActive(true);
     }
 
     /// <summary>Adds a corner (photo pixels) to the surface being marked.</summary>
@@ -119,15 +128,17 @@ public sealed partial class AugmentedRealityScript
     /// <summary>Ends the marking: a surface with fewer than four corners is dropped.</summary>
     public void FinishSurface()
     {
+        ButtonActed();
         if (!Marking) return;
         Marking = false;
         ViewCamera.MagnifierAt = null;
+        MarkingBar.SetActive(false);
+        SurfacePanel.SetActive(SurfacesOpen);
         if (SelectedSurface is { } s && !s.IsComplete)
         {
             Surfaces.Remove(s);
             Select(null);
         }
-        else ShowSurfaceStatus(SurfaceCaptions.Of("pick"));
         RefreshSurfaces();
     }
 
@@ -135,7 +146,7 @@ public sealed partial class AugmentedRealityScript
     public void RemoveSurface()
     {
         if (SelectedSurface is not { } s) return;
-        Marking = false;
+        if (Marking) { FinishSurface(); if (!Surfaces.Contains(s)) return; }
         Surfaces.Remove(s);
         Select(Surfaces.Count > 0 ? Surfaces[^1] : null);
         RefreshSurfaces();
@@ -143,6 +154,7 @@ public sealed partial class AugmentedRealityScript
 
     public void SelectTool(SurfaceTool tool)
     {
+        ButtonActed();
         if (Marking && tool != SurfaceTool.Corners) FinishSurface();
         Tool = tool;
         if (tool != SurfaceTool.Corners && SelectedSurface != null) SelectedSurface.EnsureMask();
@@ -211,7 +223,6 @@ public sealed partial class AugmentedRealityScript
         s.Planks = floorDecor && s.Kind == SurfaceKind.Floor;
         s.Changed(photo, geometry: false);
         RefreshSurfaces();
-        ShowSurfaceStatus("");
         return true;
     }
 
@@ -273,7 +284,7 @@ public sealed partial class AugmentedRealityScript
         bool overPhoto = !input.PointerOverUi && at.X >= 0 && at.Y >= 0 && at.X <= photo.Width && at.Y <= photo.Height;
         ViewCamera.MagnifierAt = overPhoto && (Marking || _dragCorner >= 0) ? at : null;
         if (input.GetKeyDown(Key.Enter) && Marking) FinishSurface();
-        if (input.GetMouseButtonDown(0) && overPhoto) Press(pointer, at, photo);
+        if (input.GetMouseButtonDown(0) && overPhoto && _buttonFrame != Loop.FrameCount) Press(pointer, at, photo);
         else if (input.GetMouseButton(0)) Drag(at, photo);
         if (input.GetMouseButtonUp(0)) { _dragCorner = -1; _painting = false; }
     }
@@ -287,7 +298,9 @@ public sealed partial class AugmentedRealityScript
             return;
         }
         // A corner near the press: of the selected surface first, then of any other.
-        foreach (var s in SelectedSurface is { } sel ? Surfaces.OrderBy(x => x == sel ? 0 : 1) : Surfaces.AsEnumerable())
+        // While marking, only the surface being marked: its corners may lie on another's.
+        var candidates = Marking && SelectedSurface != null ? [SelectedSurface] : SelectedSurface is { } sel ? Surfaces.OrderBy(x => x == sel ? 0 : 1).ToList() : Surfaces;
+        foreach (var s in candidates)
             for (int i = 0; i < s.Corners.Count; i++)
                 if (Vector2.Distance(PhotoToScreen(s.Corners[i]), pointer) <= CornerReach)
                 {
@@ -304,7 +317,17 @@ public sealed partial class AugmentedRealityScript
     void Drag(Vector2 at, ImageData photo)
     {
         if (SelectedSurface is not { } s) return;
-        if (_painting) { Paint(s, at, photo); return; }
+        if (_painting)
+        {
+            // Along the way from the last place, so that a quick stroke leaves no gaps.
+            float step = BrushRadius / PhotoPlacement().Scale / 2;
+            int n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(_lastPaint, at) / step));
+            var from = _lastPaint;
+            for (int i = 1; i <= n; i++) s.EnsureMask().Paint(Vector2.Lerp(from, at, i / (float)n), BrushRadius / PhotoPlacement().Scale, Tool == SurfaceTool.Brush);
+            _lastPaint = at;
+            s.Changed(photo, geometry: false);
+            return;
+        }
         if (_dragCorner < 0 || _dragCorner >= s.Corners.Count) return;
         var p = Clamp(at, photo);
         if (s.Corners[_dragCorner] == p) return;
@@ -314,6 +337,7 @@ public sealed partial class AugmentedRealityScript
 
     void Paint(PhotoSurface s, Vector2 at, ImageData photo)
     {
+        _lastPaint = at;
         s.EnsureMask().Paint(at, BrushRadius / PhotoPlacement().Scale, Tool == SurfaceTool.Brush);
         s.Changed(photo, geometry: false);
     }

@@ -1,8 +1,7 @@
 namespace Decorview.Surfaces;
 
 /// <summary>
-/// The plane of a marked surface: the four corners that give it (the polygon's own four, or the four corners of
-/// its convex hull that enclose the most area), the homography from the unit square onto them, and the real size
+/// The plane of a marked surface: the four corners that give it (the first four marked, see <see cref="QuadOf"/>), the homography from the unit square onto them, and the real size
 /// of that square in centimetres from one given length. The unit square's (0, 0) is the top-left corner in the
 /// photo, (1, 0) the top-right, (1, 1) the bottom-right and (0, 1) the bottom-left: u runs along the bottom
 /// (nearer) edge, v along the left edge.
@@ -71,31 +70,16 @@ public sealed class SurfacePlane
     }
 
     /// <summary>
-    /// Four corners of a polygon in the order top-left, top-right, bottom-right, bottom-left (the top edge is the one highest in the photo): its own when it has
-    /// four, else the four points of its convex hull that enclose the largest area. Null for fewer than four
-    /// points or no area.
+    /// The corners that give the plane, in the order top-left, top-right, bottom-right, bottom-left (the top edge is
+    /// the one highest in the photo): the polygon's first four, which the user marks on the corners of a rectangle of
+    /// the surface (a floor's corners, a wall's); further corners only widen the area the decor covers, as a
+    /// floor's visible part is mostly cut by the photo's edges, where no rectangle's corner lies. Null for fewer
+    /// than four points or no area.
     /// </summary>
     public static Vector2[]? QuadOf(IReadOnlyList<Vector2> polygon)
     {
         if (polygon.Count < 4) return null;
-        Vector2[] four;
-        if (polygon.Count == 4) four = [.. polygon];
-        else
-        {
-            var hull = ConvexHull(polygon);
-            if (hull.Count < 4) return null;
-            four = new Vector2[4];
-            double best = -1;
-            int n = hull.Count;
-            for (int i = 0; i < n; i++)
-                for (int j = i + 1; j < n; j++)
-                    for (int k = j + 1; k < n; k++)
-                        for (int l = k + 1; l < n; l++)
-                        {
-                            double area = Math.Abs(Area([hull[i], hull[j], hull[k], hull[l]]));
-                            if (area > best) { best = area; four = [hull[i], hull[j], hull[k], hull[l]]; }
-                        }
-        }
+        Vector2[] four = [polygon[0], polygon[1], polygon[2], polygon[3]];
         if (Math.Abs(Area(four)) < 1) return null;
         var centre = (four[0] + four[1] + four[2] + four[3]) / 4;
         // Clockwise on the screen (y down) is the rising angle.
@@ -116,26 +100,5 @@ public sealed class SurfacePlane
             a += (double)p.X * q.Y - (double)q.X * p.Y;
         }
         return a / 2;
-    }
-
-    /// <summary>The convex hull (monotone chain), without points on its edges.</summary>
-    public static List<Vector2> ConvexHull(IReadOnlyList<Vector2> points)
-    {
-        var p = points.Distinct().OrderBy(v => v.X).ThenBy(v => v.Y).ToArray();
-        if (p.Length < 3) return [.. p];
-        var hull = new Vector2[2 * p.Length];
-        int k = 0;
-        static double Cross(Vector2 o, Vector2 a, Vector2 b) => ((double)a.X - o.X) * ((double)b.Y - o.Y) - ((double)a.Y - o.Y) * ((double)b.X - o.X);
-        for (int i = 0; i < p.Length; i++)
-        {
-            while (k >= 2 && Cross(hull[k - 2], hull[k - 1], p[i]) <= 0) k--;
-            hull[k++] = p[i];
-        }
-        for (int i = p.Length - 2, t = k + 1; i >= 0; i--)
-        {
-            while (k >= t && Cross(hull[k - 2], hull[k - 1], p[i]) <= 0) k--;
-            hull[k++] = p[i];
-        }
-        return [.. hull[..(k - 1)]];
     }
 }

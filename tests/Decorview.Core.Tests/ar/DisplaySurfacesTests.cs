@@ -39,7 +39,7 @@ public class DisplaySurfacesTests
         Device.PicturesFolder = () => pictures;
         var viewer = DisplaySession.Guest(host);
         Assert.False(viewer.SurfaceBar.ActiveSelf);
-        var camera = new FloorCamera { Width = 1280, Height = 800, YawDegrees = 12, Left = -150, Right = 150 };
+        var camera = new FloorCamera { Width = 1280, Height = 800, YawDegrees = 8, Left = -150, Right = 150, Near = 350, Far = 650 };
         var photo = camera.Render(FloorCamera.Checker);
         viewer.ShowBackdrop(photo);
         host.Step();

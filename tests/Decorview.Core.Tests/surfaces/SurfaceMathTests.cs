@@ -18,11 +18,11 @@ public class SurfaceMathTests
     {
         var Camera = new FloorCamera { YawDegrees = yaw };
         var corners = Camera.Corners.ToList();
-        // Six clicks: two more on the near and far edges, which the hull leaves out.
+        // Six clicks: two more beyond the near edge widen the area but leave the plane to the first four.
         if (cornerCount == 6)
         {
-            corners.Insert(1, Camera.ProjectPlane(150, 0));
-            corners.Insert(4, Camera.ProjectPlane(250, 300));
+            corners.Add(Camera.ProjectPlane(300, 360));
+            corners.Add(Camera.ProjectPlane(100, 360));
         }
         var plane = SurfacePlane.Of(corners, Camera.Width, Camera.Height, 400, alongDepth: false)!;
         Assert.NotNull(plane);
@@ -97,9 +97,12 @@ public class SurfaceMathTests
     [Fact]
     public void Clicked_corners_in_any_order_are_put_top_left_first_clockwise()
     {
-        Vector2[] clicks = [new(90, 80), new(10, 12), new(5, 85), new(95, 10)];
+        Vector2[] clicks = [new(90, 80), new(10, 12), new(5, 85), new(95, 10), new(50, 200)];
         var quad = SurfacePlane.QuadOf(clicks)!;
         Assert.Equal([new(10, 12), new(95, 10), new(90, 80), new(5, 85)], quad);
+        // A floor seen from above and to the side: the far edge is the top one even where the near-left corner lies further left.
+        Vector2[] floor = [new(300, 100), new(700, 120), new(900, 500), new(20, 420)];
+        Assert.Equal([new(300, 100), new(700, 120), new(900, 500), new(20, 420)], SurfacePlane.QuadOf(floor)!);
     }
 
     [Fact]
