@@ -6,8 +6,8 @@ using Decorview.Surfaces;
 
 namespace Decorview.AR;
 
-// The overlay's parts for the decor on the photo's own surfaces: the "surfaces" button (shown while a photo is
-// on show) and, opened by it, the surface panel: new floor, wall or front; the corner, brush and eraser tools;
+// The overlay's parts for the decor on the photo's own surfaces: the "surfaces" button (without a photo it
+// lists the saved projects) and, opened by it over a photo, the surface panel: new floor, wall or front; the corner, brush and eraser tools;
 // remove, turn and planks; the real length; the light's strength; the before/after slider; the
 // project's save and the list of saved projects; the marking strip with its "done". Its places per orientation come from SurfacePanelLayout.
 public static partial class AugmentedRealityScreen
@@ -22,7 +22,6 @@ public static partial class AugmentedRealityScreen
         var open = Ui.Button(bar, "SurfacesButton", SurfaceCaptions.Of("surfaces"), c.OpenCloseSurfaces, Theme.Panel, Theme.Text, 20);
         open.Node.Rect!.Place(new(0, 0), new(SurfacePanelWidth, ToolHeight));
         c.SurfacesButton = open.Node;
-        bar.SetActive(false);
         c.SurfaceBar = bar;
 
         var panel = Ui.Panel(canvas, "SurfacePanel", Theme.Panel, 12);
@@ -81,13 +80,13 @@ public static partial class AugmentedRealityScreen
         var close = Ui.Button(projects, "ProjectListCloseButton", "✕", c.CloseProjects, Theme.Field, Theme.Text, 22);
         close.Node.Rect!.Place(new(1, 0), new(44, 44), new(-12, 10));
         var (_, content) = Ui.ScrollList(projects, "ProjectList", "Content", new Vector2(520, 56), new Vector2(0, 8), 1);
-        content.Parent!.Parent!.Rect!.Place(new(0, 0), new(520, 440), new(20, 64));
+        content.Parent!.Rect!.Place(new(0, 0), new(520, 440), new(20, 64));
         c.ProjectListContent = content;
         EscapeLayer.On(projects, c.CloseProjects);
         projects.SetActive(false);
         c.ProjectListPanel = projects;
 
-        canvas.AddComponent(new SurfacePanelLayout { Bar = bar.Rect, Panel = panel.Rect, Marking = marking.Rect });
+        c.SurfaceLayout = canvas.AddComponent(new SurfacePanelLayout { Bar = bar.Rect, Panel = panel.Rect, Marking = marking.Rect, SlidersShown = () => c.BackdropControls.ActiveSelf });
     }
 
     /// <summary>A slider from 0 to 1, its caption and its value in percent above the track.</summary>
@@ -124,18 +123,24 @@ public static partial class AugmentedRealityScreen
 }
 
 /// <summary>
-/// The places of the surfaces button and panel at the right edge (in landscape where the ground sliders stand,
-/// which are hidden while the panel is open, under the tool bar's column; in portrait below the photo field) and
-/// of the marking strip at the top in the middle.
+/// The places of the surfaces button and panel at the right edge (in landscape under the ground sliders while
+/// they show, else in their place under the tool bar's column; in portrait below the photo field) and of the
+/// marking strip at the top in the middle.
 /// </summary>
 public sealed class SurfacePanelLayout : LayoutAdapter
 {
     public RectTransform? Bar, Panel, Marking;
+    /// <summary>Whether the ground sliders stand at the right edge under the tool bar (a photo on show, the surfaces closed).</summary>
+    public Func<bool>? SlidersShown;
+
+    /// <summary>The orientation applied last.</summary>
+    public bool Landscape { get; private set; }
 
     protected override void Apply()
     {
-        bool landscape = IsLandscapeNow();
-        float top = landscape ? 316 : 360;
+        bool landscape = Landscape = IsLandscapeNow();
+        // Landscape: under the sliders while they show, else in their place; portrait: below the photo field.
+        float top = landscape ? SlidersShown?.Invoke() == true ? 492 : 316 : 360;
         if (Bar != null) Pin(Bar, new(1, 0), new(-24, top));
         if (Panel != null) Pin(Panel, new(1, 0), new(-24, top + 56 + 8));
         // Landscape: where the photo field opens; portrait: under the ground sliders' row.

@@ -132,7 +132,8 @@ public sealed partial class AugmentedRealityScript
         if (!ReferenceEquals(ViewCamera.BackgroundImage, image)) ForgetSurfaces();
         ViewCamera.BackgroundImage = image;
         GroundPlane.SetActive(false);
-        BackdropControls.SetActive(true);
+        BackdropControls.SetActive(!SurfacesOpen);
+        SurfaceLayout?.ChangeUI();
         PlaceGround();
     }
 

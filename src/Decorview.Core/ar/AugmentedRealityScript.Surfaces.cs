@@ -26,6 +26,7 @@ public sealed partial class AugmentedRealityScript
     public InputField SurfaceLength = null!;
     public Slider LightStrength = null!, CompareSlider = null!;
     public Text SurfaceStatus = null!;
+    public SurfacePanelLayout? SurfaceLayout;
 
     /// <summary>The surfaces marked on the photo on show.</summary>
     public List<PhotoSurface> Surfaces { get; } = [];
@@ -70,11 +71,14 @@ public sealed partial class AugmentedRealityScript
         else OpenSurfaces();
     }
 
-    /// <summary>Opens the surface panel over the photo on show: the models and their sliders step aside and the camera stands still.</summary>
+    /// <summary>
+    /// Opens the surface panel over the photo on show: the models and their sliders step aside and the camera
+    /// stands still. Without a photo, the saved projects are listed to open one.
+    /// </summary>
     public void OpenSurfaces()
     {
         ButtonActed();
-        if (Backdrop == null) return;
+        if (Backdrop == null) { OpenProjects(); return; }
         SurfacesOpen = true;
         SurfacePanel.SetActive(true);
         // The photo wants the whole view for marking; the list opens again with its button to pick a decor.
@@ -83,6 +87,7 @@ public sealed partial class AugmentedRealityScript
         // The ground sliders place the models, which step aside meanwhile.
         BackdropControls.SetActive(false);
         if (ARCamera.GetComponent<TBOrbit>() is { } orbit) orbit.Enabled = false;
+        SurfaceLayout?.ChangeUI();
         RefreshSurfaces();
     }
 
@@ -97,6 +102,7 @@ public sealed partial class AugmentedRealityScript
         BackdropControls.SetActive(Backdrop != null);
         if (ARCamera.GetComponent<TBOrbit>() is { } orbit) orbit.Enabled = true;
         ViewCamera.MagnifierAt = null;
+        SurfaceLayout?.ChangeUI();
         RefreshSurfaces();
     }
 
@@ -276,7 +282,6 @@ public sealed partial class AugmentedRealityScript
     /// <summary>Every frame while the panel is open: presses on the photo mark, drag, select and paint.</summary>
     void UpdateSurfaces()
     {
-        SurfaceBar.SetActive(Backdrop != null);
         if (!SurfacesOpen || Backdrop is not { } photo) return;
         var input = Loop.Input;
         var pointer = input.PointerPosition;

@@ -38,7 +38,12 @@ public class DisplaySurfacesTests
         var pictures = Path.Combine(host.Data.Path, "Pictures");
         Device.PicturesFolder = () => pictures;
         var viewer = DisplaySession.Guest(host);
-        Assert.False(viewer.SurfaceBar.ActiveSelf);
+        // Without a photo the button lists the saved projects: none yet.
+        host.Click("SurfacesButton");
+        Assert.False(viewer.SurfacesOpen);
+        Assert.True(host.IsShown("ProjectListPanel") && host.IsShown("NoProjects"));
+        host.Click("ProjectListCloseButton");
+        Assert.False(viewer.ProjectListPanel.ActiveSelf);
         var camera = new FloorCamera { Width = 1280, Height = 800, YawDegrees = 8, Left = -150, Right = 150, Near = 350, Far = 650 };
         var photo = camera.Render(FloorCamera.Checker);
         viewer.ShowBackdrop(photo);

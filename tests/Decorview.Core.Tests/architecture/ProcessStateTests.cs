@@ -47,6 +47,7 @@ public class ProcessStateTests
         ["Decorview.Records.WireContractResolver.NeverRead"] = "a constant table",
         ["Decorview.Foundation.Captions.Texts"] = "a constant table",
         ["Decorview.Account.AccountTexts.Texts"] = "a constant table",
+        ["Decorview.AR.SurfaceCaptions.Texts"] = "a constant table",
         ["Decorview.Account.SocialSignInDialog.PermissionNames"] = "a constant table",
 
         // Set by the main menu's controller when it wakes and cleared when it is destroyed; every host destroys
