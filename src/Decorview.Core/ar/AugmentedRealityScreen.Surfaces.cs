@@ -189,6 +189,8 @@ public static class SurfaceCaptions
     {
         var language = PreferenceStore.GetString("Language")?.ToUpperInvariant() ?? "EN";
         var table = Texts.TryGetValue(language, out var t) && t.ContainsKey(key) ? t : Texts["EN"];
-        return string.Format(CultureInfo.InvariantCulture, table[key], values);
+        var text = string.Format(CultureInfo.InvariantCulture, table[key], values);
+        var culture = language == "TR" ? CultureInfo.GetCultureInfo("tr-TR") : CultureInfo.InvariantCulture;
+        return text.Length > 0 ? char.ToUpper(text[0], culture) + text[1..] : text;
     }
 }

@@ -289,9 +289,29 @@ public sealed partial class AugmentedRealityScript
         bool overPhoto = !input.PointerOverUi && at.X >= 0 && at.Y >= 0 && at.X <= photo.Width && at.Y <= photo.Height;
         ViewCamera.MagnifierAt = overPhoto && (Marking || _dragCorner >= 0) ? at : null;
         if (input.GetKeyDown(Key.Enter) && Marking) FinishSurface();
-        if (input.GetMouseButtonDown(0) && overPhoto && _buttonFrame != Loop.FrameCount) Press(pointer, at, photo);
-        else if (input.GetMouseButton(0)) Drag(at, photo);
+        bool down = input.GetMouseButtonDown(0);
+        // Where the press was, which a quick stroke may have left in the same frame: on the photo, not on a control.
+        if (down && _buttonFrame != Loop.FrameCount && OnPhoto(input.PressedAt, photo)) Press(input.PressedAt, ScreenToPhoto(input.PressedAt), photo);
+        // The whole way the pointer went in this frame (after the press, when it came in this frame too).
+        if (input.GetMouseButton(0) || input.GetMouseButtonUp(0))
+        {
+            var path = input.PointerPath;
+            int from = down ? Math.Max(0, LastIndexOf(path, input.PressedAt) + 1) : 0;
+            for (int i = from; i < path.Count; i++) Drag(ScreenToPhoto(path[i]), photo);
+        }
         if (input.GetMouseButtonUp(0)) { _dragCorner = -1; _painting = false; }
+    }
+
+    bool OnPhoto(Vector2 screen, ImageData photo)
+    {
+        var at = ScreenToPhoto(screen);
+        return at.X >= 0 && at.Y >= 0 && at.X <= photo.Width && at.Y <= photo.Height && EventSystem.Of(Node)?.HitTest(screen) == null;
+    }
+
+    static int LastIndexOf(IReadOnlyList<Vector2> path, Vector2 p)
+    {
+        for (int i = path.Count - 1; i >= 0; i--) if (path[i] == p) return i;
+        return -1;
     }
 
     void Press(Vector2 pointer, Vector2 at, ImageData photo)
@@ -315,7 +335,7 @@ public sealed partial class AugmentedRealityScript
                     return;
                 }
         if (Marking) { AddCorner(at); return; }
-        var hit = Surfaces.LastOrDefault(s => Polygons.Contains(s.Corners, at.X, at.Y));
+        var hit = Surfaces.LastOrDefault(s => Polygons.Contains(s.Area, at.X, at.Y));
         if (hit != null) Select(hit);
     }
 

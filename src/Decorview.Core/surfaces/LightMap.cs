@@ -49,8 +49,8 @@ public sealed class LightMap
         return a + (b - a) * ty;
     }
 
-    /// <summary>Measures the light of a photo over a polygon (photo pixels).</summary>
-    public static LightMap Of(ImageData photo, IReadOnlyList<Vector2> polygon)
+    /// <summary>Measures the light of a photo over a polygon (photo pixels), leaving out what the mask keeps (it stands in front of the surface).</summary>
+    public static LightMap Of(ImageData photo, IReadOnlyList<Vector2> polygon, SurfaceMask? keep = null)
     {
         var (x, y, w, h) = Polygons.Bounds(polygon, photo.Width, photo.Height);
         float cell = Math.Max(1f, Math.Max(w, h) / (float)MaxCells);
@@ -74,7 +74,8 @@ public sealed class LightMap
                         n++;
                     }
                 lum[j * cx + i] = n > 0 ? (float)(sum / n) : 0;
-                inside[j * cx + i] = Polygons.Contains(polygon, x + (i + 0.5f) * cell, y + (j + 0.5f) * cell);
+                float mx = x + (i + 0.5f) * cell, my = y + (j + 0.5f) * cell;
+                inside[j * cx + i] = Polygons.Contains(polygon, mx, my) && keep?.Keeps((int)mx, (int)my) != true;
             }
         var blurred = Blur(lum, inside, cx, cy);
         double total = 0; int count = 0;

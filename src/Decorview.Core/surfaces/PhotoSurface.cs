@@ -36,6 +36,9 @@ public sealed class PhotoSurface
     public SurfaceMask EnsureMask() => Mask ??= new SurfaceMask(0, 0, PhotoWidth, PhotoHeight);
 
     public SurfacePlane? Plane { get; private set; }
+
+    /// <summary>The area the decor covers: the corners' outline (<see cref="Polygons.Outline"/>).</summary>
+    public IReadOnlyList<Vector2> Area { get; private set; } = [];
     public LightMap? Light { get; private set; }
 
     /// <summary>What the window draws for the surface; its version rises with every change.</summary>
@@ -58,7 +61,12 @@ public sealed class PhotoSurface
         if (geometry)
         {
             Plane = Corners.Count >= 4 ? SurfacePlane.Of(Corners, PhotoWidth, PhotoHeight, LengthCm, SurfaceKinds.LengthAlongDepth(Kind)) : null;
-            Light = Corners.Count >= 3 ? LightMap.Of(photo, Corners) : null;
+            Area = Polygons.Outline(Corners);
+        }
+        // The light is measured on what the photo shows of the surface: what the mask keeps stands in front of it.
+        if (geometry || Mask != null && Mask.Version != _maskVersion)
+        {
+            Light = Area.Count >= 3 ? LightMap.Of(photo, Area, Mask) : null;
             _lightImage = Light?.ToImage();
         }
         if (Mask != null && Mask.Version != _maskVersion)
@@ -74,8 +82,8 @@ public sealed class PhotoSurface
             }
         }
         var d = Draw;
-        d.Corners = [.. Corners.SelectMany(c => new[] { c.X, c.Y })];
-        d.Triangles = Corners.Count >= 3 ? Polygons.Triangulate(Corners) : [];
+        d.Corners = [.. Area.SelectMany(c => new[] { c.X, c.Y })];
+        d.Triangles = Area.Count >= 3 ? Polygons.Triangulate(Area) : [];
         d.PhotoToPlane = Plane?.PhotoToPlane.ToFloats() ?? [1, 0, 0, 0, 1, 0, 0, 0, 1];
         d.Decor = Plane != null ? Decor : null;
         d.RepeatCm = DecorRepeatCm;

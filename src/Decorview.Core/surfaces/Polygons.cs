@@ -3,6 +3,32 @@ namespace Decorview.Surfaces;
 /// <summary>Plane polygons in photo pixels: containment and triangles.</summary>
 public static class Polygons
 {
+    /// <summary>
+    /// The outline of the corners: in the order marked when its edges do not cross, else around their centre (a
+    /// floor marked by its rectangle's corners first and then the photo's corners beyond them).
+    /// </summary>
+    public static List<Vector2> Outline(IReadOnlyList<Vector2> corners)
+    {
+        var list = corners.ToList();
+        if (list.Count < 4 || !CrossesItself(list)) return list;
+        var centre = list.Aggregate(Vector2.Zero, (a, b) => a + b) / list.Count;
+        return [.. list.OrderBy(p => MathF.Atan2(p.Y - centre.Y, p.X - centre.X))];
+    }
+
+    static bool CrossesItself(List<Vector2> p)
+    {
+        int n = p.Count;
+        static double Side(Vector2 a, Vector2 b, Vector2 c) => ((double)b.X - a.X) * ((double)c.Y - a.Y) - ((double)b.Y - a.Y) * ((double)c.X - a.X);
+        for (int i = 0; i < n; i++)
+            for (int j = i + 2; j < n; j++)
+            {
+                if (i == 0 && j == n - 1) continue; // neighbours through the closing edge
+                Vector2 a = p[i], b = p[(i + 1) % n], c = p[j], d = p[(j + 1) % n];
+                if (Side(a, b, c) * Side(a, b, d) < 0 && Side(c, d, a) * Side(c, d, b) < 0) return true;
+            }
+        return false;
+    }
+
     /// <summary>Whether a point lies inside the polygon (even-odd rule).</summary>
     public static bool Contains(IReadOnlyList<Vector2> polygon, float x, float y)
     {

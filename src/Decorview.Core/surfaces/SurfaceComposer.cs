@@ -19,7 +19,8 @@ public static class SurfaceComposer
         foreach (var s in surfaces)
         {
             if (s.Plane is not { } plane || s.Decor is not { } decor || s.Light is not { } light) continue;
-            var (bx, by, bw, bh) = Polygons.Bounds(s.Corners, photo.Width, photo.Height);
+            var area = s.Area;
+            var (bx, by, bw, bh) = Polygons.Bounds(area, photo.Width, photo.Height);
             var map = plane.PhotoToPlane;
             var layout = s.Layout;
             Parallel.For(by, by + bh, y =>
@@ -27,7 +28,7 @@ public static class SurfaceComposer
                 for (int x = Math.Max(bx, splitX); x < bx + bw; x++)
                 {
                     float cx = x + 0.5f, cy = y + 0.5f;
-                    if (!Polygons.Contains(s.Corners, cx, cy)) continue;
+                    if (!Polygons.Contains(area, cx, cy)) continue;
                     if (s.Mask is { } mask && mask.Keeps(x, y)) continue;
                     var (pxCm, pyCm) = map.Map(cx, cy);
                     var (u, v, joint) = layout.Sample(pxCm, pyCm);

@@ -119,6 +119,29 @@ public class SurfaceMathTests
     }
 
     [Fact]
+    public void Corners_marked_rectangle_first_and_then_beyond_it_give_an_outline_that_does_not_cross()
+    {
+        Vector2[] marked = [new(300, 400), new(1000, 400), new(1270, 560), new(10, 560), new(1270, 790), new(10, 790)];
+        Assert.Equal([new(10, 560), new(300, 400), new(1000, 400), new(1270, 560), new(1270, 790), new(10, 790)], Polygons.Outline(marked));
+        Vector2[] l = [new(0, 0), new(40, 0), new(40, 10), new(10, 10), new(10, 30), new(0, 30)];
+        Assert.Equal(l, Polygons.Outline(l));
+    }
+
+    [Fact]
+    public void What_the_mask_keeps_stands_in_front_of_the_surface_and_leaves_its_light_alone()
+    {
+        // An even floor with a dark cabinet standing on part of it.
+        var photo = Camera.Render((u, v) => u > 150 && u < 250 && v > 100 && v < 200 ? ((byte)30, (byte)30, (byte)30) : ((byte)150, (byte)150, (byte)150));
+        var beside = Camera.ProjectPlane(60, 260);
+        Assert.True(LightMap.Of(photo, Camera.Corners).RatioAt(beside.X, beside.Y) > 1.05f, "the cabinet darkens the mean");
+        var mask = new SurfaceMask(0, 0, photo.Width, photo.Height);
+        for (int u = 140; u <= 260; u += 4)
+            for (int v = 90; v <= 210; v += 4)
+                mask.Paint(Camera.ProjectPlane(u, v), 6, keep: true);
+        Assert.InRange(LightMap.Of(photo, Camera.Corners, mask).RatioAt(beside.X, beside.Y), 0.97f, 1.03f);
+    }
+
+    [Fact]
     public void Planks_lie_in_rows_with_staggered_joints_and_a_quarter_turn_swaps_the_directions()
     {
         var planks = new DecorLayout(new Vector2(60, 60), 0, DecorLayout.FloorPlanks);
