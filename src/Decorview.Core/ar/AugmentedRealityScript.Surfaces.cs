@@ -282,6 +282,9 @@ public sealed partial class AugmentedRealityScript
     /// <summary>Every frame while the panel is open: presses on the photo mark, drag, select and paint.</summary>
     void UpdateSurfaces()
     {
+        // The material panel, open to pick a decor, has the screen to itself (as a sheet over the whole width in portrait).
+        SurfaceBar.SetActive(!LeftPanelOpened);
+        SurfacePanel.SetActive(SurfacesOpen && !Marking && !LeftPanelOpened);
         if (!SurfacesOpen || Backdrop is not { } photo) return;
         var input = Loop.Input;
         var pointer = input.PointerPosition;

@@ -120,15 +120,30 @@ public sealed class LightMap
         return r;
     }
 
-    /// <summary>The map as a picture for the GPU: each texel the ratio × 64 in all four bytes.</summary>
-    public ImageData ToImage()
+    /// <summary>
+    /// The map as a picture for the GPU: each texel the ratio × 64 in all four bytes; written into
+    /// <paramref name="reuse"/> (marked changed) when it has the map's size, so that a dragged corner updates one
+    /// small texture instead of making a new one each frame.
+    /// </summary>
+    public ImageData ToImage(ImageData? reuse = null)
     {
+        if (reuse != null && reuse.Width == CellsX && reuse.Height == CellsY)
+        {
+            Fill(reuse.Pixels);
+            reuse.MarkChanged();
+            return reuse;
+        }
         var px = new byte[CellsX * CellsY * 4];
+        Fill(px);
+        return new ImageData(CellsX, CellsY, px, "light map") { Repeat = false, Linear = true };
+    }
+
+    void Fill(byte[] px)
+    {
         for (int k = 0; k < _ratios.Length; k++)
         {
             byte b = (byte)Math.Clamp(MathF.Round(_ratios[k] * TexelScale), 0, 255);
             px[k * 4] = px[k * 4 + 1] = px[k * 4 + 2] = px[k * 4 + 3] = b;
         }
-        return new ImageData(CellsX, CellsY, px, "light map") { Repeat = false, Linear = true };
     }
 }

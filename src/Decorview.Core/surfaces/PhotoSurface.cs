@@ -67,7 +67,7 @@ public sealed class PhotoSurface
         if (geometry || Mask != null && Mask.Version != _maskVersion)
         {
             Light = Area.Count >= 3 ? LightMap.Of(photo, Area, Mask) : null;
-            _lightImage = Light?.ToImage();
+            _lightImage = Light?.ToImage(_lightImage);
         }
         if (Mask != null && Mask.Version != _maskVersion)
         {

@@ -38,6 +38,11 @@ public class DisplaySurfacesTests
         var pictures = Path.Combine(host.Data.Path, "Pictures");
         Device.PicturesFolder = () => pictures;
         var viewer = DisplaySession.Guest(host);
+        // The material panel open has the screen to itself.
+        Assert.True(viewer.LeftPanelOpened);
+        Assert.False(host.IsShown("SurfacesButton"));
+        viewer.CloseLeftPanel();
+        host.Step();
         // Without a photo the button lists the saved projects: none yet.
         host.Click("SurfacesButton");
         Assert.False(viewer.SurfacesOpen);
