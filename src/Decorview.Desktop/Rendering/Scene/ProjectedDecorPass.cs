@@ -69,8 +69,9 @@ public sealed class ProjectedDecorPass : IDisposable
             SetFloat(_split, beforeSplit * picture.Width);
             Raylib.SetShaderValueTexture(_shader, _light, light);
             Raylib.SetShaderValueTexture(_shader, _mask, d.Mask != null ? Painter2D.ToTexture(gpu.GetTexture(d.Mask, mipmapped: false, anisotropic: false)) : light);
-            Rlgl.SetTexture(decor.Id);
+            // After the mode: a batch that changes its mode starts its draw with the default texture.
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(decor.Id);
             Rlgl.Color4ub(255, 255, 255, 255);
             var t = d.Triangles;
             for (int i = 0; i + 5 < t.Length; i += 6)
