@@ -22,6 +22,9 @@ public sealed partial class AugmentedRealityScript
     /// <summary>How near (window pixels) a press must come to a corner to take it.</summary>
     public const float CornerReach = 14;
 
+    /// <summary>How near (window pixels) to the view's edge a corner beyond the first four goes to the photo's edge.</summary>
+    public const float EdgeSnap = 8;
+
     public Node SurfaceBar = null!, SurfacesButton = null!, SurfacePanel = null!, MarkingBar = null!, ProjectListPanel = null!, ProjectListContent = null!;
     public InputField SurfaceLength = null!;
     public Slider LightStrength = null!, CompareSlider = null!;
@@ -126,7 +129,7 @@ public sealed partial class AugmentedRealityScript
     public void AddCorner(Vector2 photoPoint)
     {
         if (!Marking || SelectedSurface is not { } s || Backdrop is not { } photo) return;
-        s.Corners.Add(Clamp(photoPoint, photo));
+        s.Corners.Add(s.Corners.Count >= 4 ? ToPhotoEdge(photoPoint, photo) : Clamp(photoPoint, photo));
         s.Changed(photo);
         RefreshSurfaces();
     }
@@ -249,6 +252,18 @@ public sealed partial class AugmentedRealityScript
         return new Vector2(width, width * picture.Height / Math.Max(1, picture.Width));
     }
 
+    /// <summary>
+    /// A corner that only widens the area, placed at the view's edge, goes on to the photo's edge: the view shows
+    /// the middle of the photo, and the parts it cuts off belong to the surface as much.
+    /// </summary>
+    Vector2 ToPhotoEdge(Vector2 p, ImageData photo)
+    {
+        var screen = PhotoToScreen(p);
+        float x = screen.X <= EdgeSnap ? 0 : screen.X >= Device.ScreenWidth - EdgeSnap ? photo.Width : p.X;
+        float y = screen.Y <= EdgeSnap ? 0 : screen.Y >= Device.ScreenHeight - EdgeSnap ? photo.Height : p.Y;
+        return Clamp(new Vector2(x, y), photo);
+    }
+
     static Vector2 Clamp(Vector2 p, ImageData photo) => new(Math.Clamp(p.X, 0, photo.Width), Math.Clamp(p.Y, 0, photo.Height));
 
     void ShowSurfaceStatus(string text) => SurfaceStatus.Value = text;
@@ -357,7 +372,7 @@ public sealed partial class AugmentedRealityScript
             return;
         }
         if (_dragCorner < 0 || _dragCorner >= s.Corners.Count) return;
-        var p = Clamp(at, photo);
+        var p = _dragCorner >= 4 ? ToPhotoEdge(at, photo) : Clamp(at, photo);
         if (s.Corners[_dragCorner] == p) return;
         s.Corners[_dragCorner] = p;
         s.Changed(photo);

@@ -184,6 +184,24 @@ public class DisplaySurfacesTests
         host.Click("RemoveSurfaceButton");
         Assert.Equal(SurfaceKind.Wall, Assert.Single(viewer.Surfaces).Kind);
 
+        // Corners beyond the first four at the view's edge go on to the photo's edge, which a taller photo shows cut.
+        viewer.ShowBackdrop(ImageData.Solid(1280, 1000, 120, 110, 100));
+        viewer.OpenSurfaces();
+        host.Click("NewFloorButton");
+        foreach (var c in new Vector2[] { new(100, 500), new(600, 500), new(640, 760), new(60, 760), new(640, 799), new(2, 799) }) ClickAt(host, c);
+        var cut = viewer.SelectedSurface!;
+        Assert.Equal(viewer.ScreenToPhoto(new Vector2(60, 760)), cut.Corners[3]);
+        Assert.Equal(new Vector2(viewer.ScreenToPhoto(new Vector2(640, 0)).X, 1000), cut.Corners[4]);
+        Assert.Equal(new Vector2(0, 1000), cut.Corners[5]);
+        host.Click("FinishSurfaceButton");
+        host.Click("RemoveSurfaceButton");
+        viewer.ShowBackdrop(ImageData.Solid(1280, 800, 120, 110, 100));
+        host.Step();
+        viewer.OpenSurfaces();
+        host.Click("NewWallButton");
+        foreach (var c in quads[1]) ClickAt(host, c);
+        ClickAt(host, quads[1][0]);
+
         host.Click("NewFrontButton");
         ClickAt(host, new Vector2(200, 200));
         ClickAt(host, new Vector2(300, 200));
