@@ -110,6 +110,23 @@ public class DisplaySurfacesTests
         host.Click("EraserButton");
         ClickAt(host, spot);
         Assert.True(floor.Mask.IsEmpty);
+        // A quick stroke that passes in one frame is painted along the whole way, from where it was pressed.
+        host.Click("BrushButton");
+        Vector2 a = viewer.PhotoToScreen(camera.ProjectPlane(60, 100)), b = viewer.PhotoToScreen(camera.ProjectPlane(240, 100));
+        host.Loop.Events.Enqueue(new PointerMoved(a));
+        host.Loop.Events.Enqueue(new PointerPressed(a, 0));
+        for (int i = 1; i <= 3; i++) host.Loop.Events.Enqueue(new PointerMoved(Vector2.Lerp(a, b, i / 3f)));
+        host.Loop.Events.Enqueue(new PointerReleased(b, 0));
+        host.Step();
+        foreach (float t in new[] { 0f, 0.2f, 0.5f, 0.8f, 1f })
+        {
+            var p0 = viewer.ScreenToPhoto(Vector2.Lerp(a, b, t));
+            Assert.True(floor.Mask.Keeps((int)p0.X, (int)p0.Y), $"the stroke at {t}");
+        }
+        host.Click("EraserButton");
+        foreach (float t in new[] { 0f, 0.25f, 0.5f, 0.75f, 1f }) DragFromTo(host, Vector2.Lerp(a, b, t) - new Vector2(0, 1), Vector2.Lerp(a, b, t) + new Vector2(0, 1));
+        DragFromTo(host, a, b);
+        Assert.True(floor.Mask.IsEmpty);
         host.Click("BrushButton");
         ClickAt(host, spot);
 
