@@ -21,6 +21,7 @@ public static partial class AugmentedRealityScreen
         BuildWorld(loop, c);
         var canvas = Ui.Canvas(loop, AugmentedRealityScript.CanvasName);
         BuildOverlay(canvas, c);
+        BuildSurfaces(canvas, c);
         AddLayout(canvas, c);
         new Node("AugmentedRealityScript", canvas).AddComponent(c);
         return c;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Decorview.Foundation;
 using Decorview.Platform;
+using Decorview.Surfaces;
 using Caption = Decorview.Foundation.Captions.Caption;
 
 namespace Decorview.AR;
@@ -82,6 +83,7 @@ public sealed partial class AugmentedRealityScript
         }
         Log.Info($"photo {path} ({image.Width}×{image.Height}) behind the models");
         ShowBackdrop(image);
+        BackdropFile = path;
         BackdropPanel.SetActive(false);
     }
 
@@ -90,7 +92,7 @@ public sealed partial class AugmentedRealityScript
         try
         {
             if (!FileStore.Exists(path)) return (null, true, "no such file");
-            var image = ImageData.TryDecode(FileStore.ReadAllBytes(path), Path.GetFileName(path), out var error);
+            var image = PhotoOrientation.Decode(FileStore.ReadAllBytes(path), Path.GetFileName(path), out var error);
             return (image == null ? null : Shrunk(image, MaxBackdropSide), false, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -127,9 +129,11 @@ public sealed partial class AugmentedRealityScript
     public void ShowBackdrop(ImageData image)
     {
         image.Repeat = false;
+        if (!ReferenceEquals(ViewCamera.BackgroundImage, image)) ForgetSurfaces();
         ViewCamera.BackgroundImage = image;
         GroundPlane.SetActive(false);
-        BackdropControls.SetActive(true);
+        BackdropControls.SetActive(!SurfacesOpen);
+        SurfaceLayout?.ChangeUI();
         PlaceGround();
     }
 
@@ -150,6 +154,7 @@ public sealed partial class AugmentedRealityScript
     public void SavePicture()
     {
         if (SavingPicture) return;
+        if (Surfaces.Any(s => s.Decor != null)) { SaveComposedPicture(); return; }
         string path;
         try
         {

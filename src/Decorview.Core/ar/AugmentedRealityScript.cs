@@ -69,6 +69,7 @@ public sealed partial class AugmentedRealityScript : DecorViewer
     {
         Dequeue();
         UpdateBackdrop();
+        UpdateSurfaces();
     }
 
     /// <summary>The task runner: at most one queued task runs at a time, in the order they were queued.</summary>

@@ -80,6 +80,14 @@ public sealed class MaterialPropertiesAR : Properties, IOrientedTile, IModelPack
         LoadPackageMaterial(PackageLocationIn(ProjectConfiguration.baseTextureURL), p => ShowProgress(c.Browser, c.LoadingText, p),
             material =>
             {
+                // With the surfaces open, the decor goes onto the selected surface of the photo instead of the models.
+                if (material.MainTexture is { } picture && c.LayDecor(picture, AugmentedRealityScript.RepeatOf(ProductType, material.MainTextureScale), Code, ProductType == 1))
+                {
+                    c.MaterialLoadingPanel.SetActive(false);
+                    c.CloseLeftPanel();
+                    ShowDecorNames(c);
+                    return;
+                }
                 var target = ChooseTarget(c);
                 c.Tiling = material.MainTextureScale;
                 MaterialConvertion.ChangeMaterial(target.Node, material);
@@ -114,6 +122,7 @@ public sealed class MaterialPropertiesAR : Properties, IOrientedTile, IModelPack
         data = picture.Bytes;
         ShowDecorNames(c);
         c.CloseLeftPanel();
+        if (c.LayDecor(picture.Image, AugmentedRealityScript.RepeatOfPicture(ProductType, picture.Image), Code, ProductType == 1)) yield break;
         c.ShowModelOf(ProductType);
         ChangeModelSize(c, picture.Image);
     }

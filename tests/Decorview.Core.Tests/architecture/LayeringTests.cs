@@ -21,6 +21,7 @@ public class LayeringTests
     [
         ["platform"],
         ["foundation"],
+        ["surfaces"],
         ["controls"],
         ["records"],
         ["catalogue"],
@@ -34,6 +35,7 @@ public class LayeringTests
     {
         ["Decorview.Platform"] = "platform",
         ["Decorview.Foundation"] = "foundation",
+        ["Decorview.Surfaces"] = "surfaces",
         ["Decorview.Controls"] = "controls",
         ["DataBaseObjects"] = "records",
         ["Decorview.Records"] = "records",

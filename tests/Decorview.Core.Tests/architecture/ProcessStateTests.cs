@@ -48,6 +48,7 @@ public class ProcessStateTests
         ["Decorview.Foundation.Captions.Texts"] = "a constant table",
         ["Decorview.Rooms.RoomCaptions.Texts"] = "a constant table",
         ["Decorview.Account.AccountTexts.Texts"] = "a constant table",
+        ["Decorview.AR.SurfaceCaptions.Texts"] = "a constant table",
         ["Decorview.Account.SocialSignInDialog.PermissionNames"] = "a constant table",
 
         // Set by the main menu's controller when it wakes and cleared when it is destroyed; every host destroys

@@ -69,10 +69,17 @@ public class FrameDigestTests
             ("the sun becomes a spot light", w => w.Sun.Kind = Decorview.Platform.LightKind.Spot),
             ("the board stops casting shadows", w => w.Board.GetComponent<MeshRenderer>()!.CastShadows = false),
             ("a light is added", w => w.Loop.CreateRoot("Light").AddComponent(new Light { Kind = Decorview.Platform.LightKind.Point, Intensity = 1 })),
+            ("a decor is laid on the photo", w => w.Camera.ProjectedDecors.Add(new ProjectedDecor())),
+            ("a decor on the photo changes", w => w.Camera.ProjectedDecors[0].Version++),
+            ("a decor on the photo is outlined", w => w.Camera.ProjectedDecors[0].Outlined = true),
+            ("the before side of a comparison moves", w => w.Camera.BeforeSplit = 0.3f),
+            ("the magnifier shows", w => w.Camera.MagnifierAt = new Vector2(10, 20)),
         };
         foreach (var (what, change) in changes)
         {
             var w = new World();
+            w.Camera.BackgroundImage = new ImageData(4, 4, new byte[64], "photo");
+            if (what.StartsWith("a decor on the photo")) w.Camera.ProjectedDecors.Add(new ProjectedDecor());
             w.Digest();
             ulong still = w.Digest();
             Assert.Equal(still, w.Digest());

@@ -17,6 +17,13 @@ public sealed class Input
     bool _hasPointer;
 
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Where a button was last pressed (this frame's press, when <see cref="GetMouseButtonDown"/>).</summary>
+    public Vector2 PressedAt { get; private set; }
+
+    /// <summary>Every place the pointer went this frame, in order (a fast stroke can pass several in one frame).</summary>
+    public IReadOnlyList<Vector2> PointerPath => _path;
+    readonly List<Vector2> _path = new();
     public Vector2 PointerDelta { get; private set; }
     public float WheelDelta { get; private set; }
 
@@ -72,6 +79,7 @@ public sealed class Input
         Array.Clear(_buttonsDown); Array.Clear(_buttonsUp);
         WheelDelta = 0;
         _dropped.Clear();
+        _path.Clear();
         PointerDelta = Vector2.Zero;
         _lastPointer = PointerPosition;
     }
@@ -83,6 +91,7 @@ public sealed class Input
             case PointerMoved m: MoveTo(m.Position); break;
             case PointerPressed p:
                 MoveTo(p.Position);
+                PressedAt = p.Position;
                 if (p.Button is >= 0 and < 3) { _buttons[p.Button] = true; _buttonsDown[p.Button] = true; }
                 break;
             case PointerReleased r:
@@ -101,5 +110,6 @@ public sealed class Input
         if (!_hasPointer) { _hasPointer = true; _lastPointer = p; }
         PointerPosition = p;
         PointerDelta = p - _lastPointer;
+        if (_path.Count == 0 || _path[^1] != p) _path.Add(p);
     }
 }

@@ -35,6 +35,15 @@ public sealed class Camera : Component
     /// <summary>A picture behind everything the camera sees, filling its view with its proportions kept (cut at the sides or at top and bottom); null for the plain <see cref="Background"/>.</summary>
     public ImageData? BackgroundImage { get; set; }
 
+    /// <summary>Decors laid over parts of <see cref="BackgroundImage"/> in its perspective, drawn in this order over it.</summary>
+    public List<ProjectedDecor> ProjectedDecors { get; private set; } = [];
+
+    /// <summary>Photo pixels left of this fraction of the photo's width show the photo as it is (the before side of a comparison); 0 for none.</summary>
+    public float BeforeSplit { get; set; }
+
+    /// <summary>A photo point shown enlarged in a circle beside the pointer (while corners are marked), or null.</summary>
+    public Vector2? MagnifierAt { get; set; }
+
     /// <summary>Cameras with a higher depth draw later.</summary>
     public float Depth { get; set; }
 
@@ -66,6 +75,7 @@ public sealed class Camera : Component
     {
         var c = (Camera)base.CloneForNode();
         c.Effects = new PostEffects();
+        c.ProjectedDecors = [];
         return c;
     }
 

@@ -61,6 +61,10 @@ public sealed class FrameDigest
         if (camera == null || camera.Node.IsDestroyed) { d.Add(0); return; }
         d.Add(camera.ViewMatrix);
         d.Add(camera.FieldOfView); d.Add(camera.NearClip); d.Add(camera.FarClip); d.Add(camera.Background); d.Add(camera.BackgroundImage);
+        d.Add(camera.ProjectedDecors.Count);
+        foreach (var s in camera.ProjectedDecors) { d.Add(s.Version); d.Add(s.Outlined); d.Add(s.Decor); d.Add(s.Light); d.Add(s.Mask); }
+        d.Add(camera.BeforeSplit);
+        d.Add(camera.MagnifierAt is { } m ? new Vector3(m, 1) : Vector3.Zero);
         PostEffectMapping.Apply(camera.Effects, _post);
         d.Add(_post);
     }

@@ -22,6 +22,12 @@ public struct RenderView
     public ViewBackground Background = ViewBackground.Color;
     /// <summary>The picture of <see cref="ViewBackground.Picture"/>.</summary>
     public ImageData? BackgroundPicture;
+    /// <summary>Decors laid on surfaces of <see cref="BackgroundPicture"/> (<see cref="ProjectedDecorPass"/>), or null.</summary>
+    public IReadOnlyList<ProjectedDecor>? ProjectedDecors;
+    /// <summary>The fraction of the picture's width, from the left, that keeps the picture as it is.</summary>
+    public float BeforeSplit;
+    /// <summary>A picture point shown enlarged beside the pointer, or null.</summary>
+    public Vector2? MagnifierAt;
     /// <summary>Multiplier of the studio environment's light (ambient and reflections).</summary>
     public float EnvironmentIntensity = 1f;
 

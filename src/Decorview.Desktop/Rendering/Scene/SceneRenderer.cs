@@ -46,6 +46,11 @@ public sealed partial class SceneRenderer : IDisposable
 
     public GpuResources Resources { get; }
 
+    readonly ProjectedDecorPass _photoSurfaces = new();
+
+    /// <summary>The decors on the photo's surfaces, drawn after the picture behind a view.</summary>
+    public ProjectedDecorPass PhotoSurfaces => _photoSurfaces;
+
     /// <summary>The multisample count asked for (0, 2, 4 or 8; others are rounded down to one of these).</summary>
     public int MultisampleCount
     {
@@ -110,7 +115,11 @@ public sealed partial class SceneRenderer : IDisposable
         int ph = (int)MathF.Round(view.Viewport.Height * pixelScale.Y);
         if (pw <= 0 || ph <= 0) return;
         // The picture goes straight into the destination (inside the caller's clip); the scene then lies over it.
-        if (view.Background == ViewBackground.Picture && view.BackgroundPicture is { } picture) BackgroundPicture.Draw(Resources, picture, view.Viewport);
+        if (view.Background == ViewBackground.Picture && view.BackgroundPicture is { } picture)
+        {
+            BackgroundPicture.Draw(Resources, picture, view.Viewport);
+            if (view.ProjectedDecors is { } decors) _photoSurfaces.Draw(Resources, picture, view.Viewport, decors, view.BeforeSplit, view.MagnifierAt);
+        }
         bool clipped = GlNative.IsEnabled(GlNative.ScissorTest);
         // The offscreen passes set scissor boxes of their own; the caller's is put back for the composite.
         var callerClip = clipped ? GlNative.GetScissorBox() : default;
@@ -460,6 +469,7 @@ public sealed partial class SceneRenderer : IDisposable
         _environment.Dispose();
         _sky.Dispose();
         _skyPass.Dispose();
+        _photoSurfaces.Dispose();
         _shadowMap?.Dispose();
         foreach (var t in _targets) t.Dispose();
         _targets.Clear();
