@@ -29,6 +29,7 @@ public static class CatalogueBench
             foreach (int size in new[] { 1_000, 5_000, 20_000, 100_000 }) Growth(size);
             return 0;
         }
+        WarmUp();
         foreach (int size in new[] { 5_000, 20_000 })
         {
             byte[] payload = SyntheticCatalogue.Build(size);
@@ -76,13 +77,21 @@ public static class CatalogueBench
         var pause = GC.GetTotalPauseDuration();
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long lastIndex = GC.GetGCMemoryInfo(GCKind.Any).Index;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var flat = Read(payload);
         double readMs = watch.Elapsed.TotalMilliseconds, pauseMs = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        // The collector's own record of its last collection, as a second reading of the pauses: when collections
+        // happened during the read, the pause of the last one is part of the total above.
+        var last = GC.GetGCMemoryInfo(GCKind.Any);
+        double lastPauseMs = last.Index > lastIndex ? last.PauseDurations.ToArray().Sum(d => d.TotalMilliseconds) : 0;
+        string lastKind = last.Index > lastIndex ? $"{last.Generation}, {(last.Compacted ? "compacting" : "not compacting")}, {(last.Concurrent ? "concurrent" : "blocking")}" : "none";
         Figures.Print($"catalogue read, {what}: bytes allocated per decor (against the payload's bytes per decor)", allocated / (double)size, "B", allocated / (double)payload.Length);
         Figures.Print($"catalogue read, {what}: collector pauses ({GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2} collections of generation 0/1/2) against the whole read",
             pauseMs, "ms", pauseMs / readMs);
+        Figures.Print($"catalogue read, {what}: pause of the last collection during the read by the collector's record (generation {lastKind}) against the whole read",
+            lastPauseMs, "ms", lastPauseMs / readMs);
         Figures.Compare($"catalogue store alone, {what} vs JsonDocument.Parse", () => ProductManagement.StoreCatalogue(flat), Parse, runs);
     }
 
