@@ -8,6 +8,12 @@ public static class Figures
 {
     public static void Header(string suite) => Console.WriteLine($"# {suite}");
 
+    /// <summary>
+    /// One frame at 60 frames a second: what a frame's own time is measured against where the same-run
+    /// baseline is too small for a ratio to mean anything (an idle headless frame of a tenth of a millisecond).
+    /// </summary>
+    public const double FrameBudgetMs = 1000.0 / 60;
+
     /// <summary>Prints one figure as "name: value unit (ratio x)".</summary>
     public static void Print(string name, double value, string unit, double ratio) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.00} {unit} ({ratio:0.00} x)"));

@@ -10,7 +10,7 @@ var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalI
     ["viewer"] = _ => { Decorview.Bench.Viewer.TileScrollBench.Run(); return 0; },
     ["frames"] = Decorview.Bench.Frames.FramesBench.Run,
     ["room"] = Decorview.Bench.Rooms.RoomFramesBench.Run,
-    ["finding"] = _ => { Decorview.Bench.Finding.FindingBench.Run(); return 0; },
+    ["finding"] = Decorview.Bench.Finding.FindingBench.Run,
     ["service"] = Decorview.Bench.Service.ServiceBench.Run,
     ["startup"] = Decorview.Bench.Startup.StartupBench.Run,
     ["layout"] = _ => { Decorview.Bench.Controls.LayoutBench.Run(); return 0; },

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using DataBaseObjects;
 using Decorview.Catalogue;
+using Decorview.Finding;
 using Decorview.Records;
 
 namespace Decorview.Bench.Catalogue;
@@ -28,6 +29,7 @@ public static class CatalogueBench
             foreach (int size in new[] { 1_000, 5_000, 20_000, 100_000 }) Growth(size);
             return 0;
         }
+        WarmUp();
         foreach (int size in new[] { 5_000, 20_000 })
         {
             byte[] payload = SyntheticCatalogue.Build(size);
@@ -43,6 +45,7 @@ public static class CatalogueBench
             ProductManagement.Culture = CultureInfo.GetCultureInfo(culture);
             Queries(culture);
         }
+        foreach (int count in new[] { 10, 100, 300 }) FavoritesList(count);
         ProductManagement.Culture = null;
         return 0;
     }
@@ -74,13 +77,21 @@ public static class CatalogueBench
         var pause = GC.GetTotalPauseDuration();
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long lastIndex = GC.GetGCMemoryInfo(GCKind.Any).Index;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var flat = Read(payload);
         double readMs = watch.Elapsed.TotalMilliseconds, pauseMs = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        // The collector's own record of its last collection, as a second reading of the pauses: when collections
+        // happened during the read, the pause of the last one is part of the total above.
+        var last = GC.GetGCMemoryInfo(GCKind.Any);
+        double lastPauseMs = last.Index > lastIndex ? last.PauseDurations.ToArray().Sum(d => d.TotalMilliseconds) : 0;
+        string lastKind = last.Index > lastIndex ? $"{last.Generation}, {(last.Compacted ? "compacting" : "not compacting")}, {(last.Concurrent ? "concurrent" : "blocking")}" : "none";
         Figures.Print($"catalogue read, {what}: bytes allocated per decor (against the payload's bytes per decor)", allocated / (double)size, "B", allocated / (double)payload.Length);
         Figures.Print($"catalogue read, {what}: collector pauses ({GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2} collections of generation 0/1/2) against the whole read",
             pauseMs, "ms", pauseMs / readMs);
+        Figures.Print($"catalogue read, {what}: pause of the last collection during the read by the collector's record (generation {lastKind}) against the whole read",
+            lastPauseMs, "ms", lastPauseMs / readMs);
         Figures.Compare($"catalogue store alone, {what} vs JsonDocument.Parse", () => ProductManagement.StoreCatalogue(flat), Parse, runs);
     }
 
@@ -113,6 +124,53 @@ public static class CatalogueBench
             () => ProductManagement.SearchProducts("a"),
             () => IndexOfPass(roots, "a", compare),
             runs: 21);
+    }
+
+    /// <summary>
+    /// The decors a favorites list of <paramref name="count"/> ids spread over the catalogue opens with, against
+    /// one walk that looks each decor's id up in a set (a code once per id, as the listings keep it) and puts the found decors together in the list's order.
+    /// </summary>
+    static void FavoritesList(int count)
+    {
+        var all = ProductManagement.ProductList!;
+        var favorites = Enumerable.Range(0, count).Select(i => new ProductShortDetails { Id = all[(int)((long)i * all.Count / count)].Id }).ToList();
+        var roots = ProductManagement.ProductCategories!;
+        int found = DecorFavorites.FavoriteProducts(favorites).Count;
+        int plain = IdSetWalk(roots, favorites).Count;
+        if (found != plain) throw new InvalidOperationException($"favorites: {found} decors against {plain} from the plain walk");
+        // Both until the runtime has compiled them fully: the plain walk is new code here, the query is not.
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < 40; i++) { DecorFavorites.FavoriteProducts(favorites); IdSetWalk(roots, favorites); }
+            Thread.Sleep(150);
+        }
+        Figures.Compare($"favorites list of {count} ({found} decors) in a {all.Count}-decor catalogue vs one walk with a set of ids",
+            () => DecorFavorites.FavoriteProducts(favorites),
+            () => IdSetWalk(roots, favorites),
+            runs: count >= 100 ? 9 : 21);
+    }
+
+    /// <summary>One walk: each decor whose id is a favorite's joins that id's decors; then the ids' decors in the list's order.</summary>
+    static List<Product> IdSetWalk(IEnumerable<ProductCategory> roots, List<ProductShortDetails> favorites)
+    {
+        var byId = new Dictionary<int, (List<Product> Decors, HashSet<string?> Codes)>();
+        foreach (var f in favorites) byId.TryAdd(f.Id, (new List<Product>(), new HashSet<string?>(StringComparer.Ordinal)));
+        var stack = new Stack<ProductCategory>();
+        foreach (var root in roots)
+        {
+            stack.Push(root);
+            while (stack.Count > 0)
+            {
+                var c = stack.Pop();
+                if (c.Products != null)
+                    foreach (var p in c.Products)
+                        if (byId.TryGetValue(p.Id, out var one) && one.Codes.Add(p.Code)) one.Decors.Add(p);
+                if (c.ProductCategories != null) foreach (var s in c.ProductCategories) stack.Push(s);
+            }
+        }
+        var result = new List<Product>();
+        foreach (var f in favorites) result.AddRange(byId[f.Id].Decors);
+        return result;
     }
 
     /// <summary>Every decor of the sub-trees into a list: the walk without duplicates or texts.</summary>

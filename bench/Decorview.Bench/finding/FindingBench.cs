@@ -14,9 +14,20 @@ namespace Decorview.Bench.Finding;
 /// </summary>
 public static class FindingBench
 {
-    public static void Run() => RunAsync().GetAwaiter().GetResult();
+    /// <summary>Every figure; with --filter only the filter changes.</summary>
+    public static int Run(string[] args)
+    {
+        bool filterOnly = false;
+        foreach (var a in args)
+        {
+            if (a == "--filter") filterOnly = true;
+            else { Console.Error.WriteLine($"finding: unknown option {a}"); return 2; }
+        }
+        RunAsync(filterOnly).GetAwaiter().GetResult();
+        return 0;
+    }
 
-    static async Task RunAsync()
+    static async Task RunAsync(bool filterOnly)
     {
         var watch = Stopwatch.StartNew();
         var content = ReferenceService.EnsureSharedContent(ViewerHost.CatalogueSize, ContentQuality.Small);
@@ -25,6 +36,7 @@ public static class FindingBench
         var viewer = host.Viewer;
         Console.WriteLine($"# viewer open with {ProductManagement.ProductList!.Count} decors after {watch.Elapsed.TotalSeconds:0} s");
 
+        if (filterOnly) { FilterChange(host, viewer); return; }
         var (entry, largest) = LargestTopCategory(viewer);
         OpenCategory(host, viewer, entry, largest);
         GrowingList(host, viewer, entry);
@@ -116,16 +128,23 @@ public static class FindingBench
                 string v = tones[++turn % 2];
                 foreach (var t in tiles) t.Node.SetActive(string.Equals(t.ColorTone, v, StringComparison.Ordinal));
             },
-            runs: 41);
-        viewer.FilterThickness("18 mm");
-        Figures.Compare($"colour filter changed with a thickness filter applied, {tiles.Length} tiles vs the same plain loop",
+            runs: 101);
+        const string thickness = "18 mm";
+        viewer.FilterThickness(thickness);
+        // The loop shows the tiles the filter shows: the colour tone and the thickness both tested.
+        bool Shown(MaterialProperties t, string tone) =>
+            string.Equals(t.ColorTone, tone, StringComparison.Ordinal) && t.Thickness != null && t.Thickness.Contains(thickness, StringComparison.Ordinal);
+        viewer.FilterColorTone(tones[++turn % 2]);
+        var wrong = tiles.Where(t => t.Node.ActiveSelf != Shown(t, tones[turn % 2])).ToArray();
+        if (wrong.Length > 0) throw new InvalidOperationException($"the plain loop would show {wrong.Length} tiles otherwise than the filter");
+        Figures.Compare($"colour filter changed with a thickness filter applied, {tiles.Length} tiles vs a plain loop testing ColorTone and Thickness and setting visibility",
             () => viewer.FilterColorTone(tones[++turn % 2]),
             () =>
             {
                 string v = tones[++turn % 2];
-                foreach (var t in tiles) t.Node.SetActive(string.Equals(t.ColorTone, v, StringComparison.Ordinal));
+                foreach (var t in tiles) t.Node.SetActive(Shown(t, v));
             },
-            runs: 41);
+            runs: 101);
     }
 
     /// <summary>Enter in the search field until the result line shows, against the catalogue query alone.</summary>

@@ -143,7 +143,7 @@ internal static class FramesBench
             var runs = new (string Name, Action Frame, List<double> Times)[]
             {
                 ($"plain raylib, {BenchScene.Tiles * BenchScene.ElementsPerTile} elements and board (baseline)", PlainFrame, new()),
-                ($"node tree, still board, multisample {msaa} High", () => NodeFrame(msaa, QualityLevel.High, false), new()),
+                ($"node tree, still board (the kept 3D picture put back), multisample {msaa} High", () => NodeFrame(msaa, QualityLevel.High, false), new()),
                 ($"node tree, turning board, multisample {msaa} High", () => NodeFrame(msaa, QualityLevel.High, true), new()),
                 ("node tree, turning board, multisample 0 Low", () => NodeFrame(0, QualityLevel.Low, true), new()),
             };
@@ -252,8 +252,9 @@ internal static class FramesBench
         Run(false, 0.5);
         double turningCpu = Run(true, 4);
         double idleCpu = Run(false, 4);
-        Line($"CPU time per second, viewer with a turning board (multisample {msaa} High, at most 60 frames a second)", turningCpu, "ms", 1.0);
-        Line("CPU time per second, idle viewer (against the turning board)", idleCpu, "ms", idleCpu / turningCpu);
+        // Absolute: the share of one processor core (1000 ms a second), not a ratio to the turning board, whose cost swings with the load.
+        Line($"CPU time per second, viewer with a turning board (multisample {msaa} High, at most 60 frames a second; share of one core)", turningCpu, "ms", turningCpu / 1000);
+        Line("CPU time per second, idle viewer (share of one core)", idleCpu, "ms", idleCpu / 1000);
     }
 
     // A full turn at every quality level, grazing poses included: the slowest frame against the median

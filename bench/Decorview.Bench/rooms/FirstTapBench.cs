@@ -98,12 +98,14 @@ public static class FirstTapBench
             var rules = surface.Materials.ToList();
             var search = Enumerable.Range(0, 7).Select(_ => { var sw = Stopwatch.StartNew(); ProductManagement.SearchSceneProducts(rules); return sw.Elapsed.TotalMilliseconds; }).ToArray();
 
-            Figures.Print("room idle frame, median", idleMedian, "ms", 1);
-            Figures.Print($"first tap on a surface with {Decors} decors, longest frame", longest, "ms", longest / idleMedian);
+            // The idle frame is a tenth of a millisecond headless: the frames are read against the frame budget.
+            const double budget = Figures.FrameBudgetMs;
+            Figures.Print("room idle frame, median (against the 60 Hz frame budget)", idleMedian, "ms", idleMedian / budget);
+            Figures.Print($"first tap on a surface with {Decors} decors, longest frame (against the 60 Hz frame budget)", longest, "ms", longest / budget);
             double listing = Figures.Median(tap.Take(listed).ToArray());
-            Figures.Print("first tap, median frame until the list stood", listing, "ms", listing / idleMedian);
-            Figures.Print("room frame with the list standing, median", Figures.Median(standing), "ms", Figures.Median(standing) / idleMedian);
-            Figures.Print("the same search on the main thread", Figures.Median(search), "ms", Figures.Median(search) / idleMedian);
+            Figures.Print("first tap, median frame until the list stood (against the 60 Hz frame budget)", listing, "ms", listing / budget);
+            Figures.Print("room frame with the list standing, median (against the 60 Hz frame budget)", Figures.Median(standing), "ms", Figures.Median(standing) / budget);
+            Figures.Print("the same search on the main thread (against the 60 Hz frame budget)", Figures.Median(search), "ms", Figures.Median(search) / budget);
             Console.WriteLine($"frames from the tap until the list stood: {listed}; of them over 5 ms: {tap.Take(listed).Count(t => t > 5)}; " +
                 $"main thread allocated {allocated / 1048576.0:0.0} MB, {collections} collections, {paused.TotalMilliseconds:0.0} ms paused");
         }

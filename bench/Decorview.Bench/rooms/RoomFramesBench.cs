@@ -158,16 +158,25 @@ internal static class RoomFramesBench
         var watch = new Stopwatch();
         for (int i = 0; i < 5; i++) foreach (var r in runs) r.Frame();
         var unmeasured = new List<double>();
+        // The processor time of the whole process (the software rasteriser's threads included) beside the wall
+        // time: on a machine shared with other work it moves far less with the load.
+        var cpu = new double[runs.Count];
+        using var self = Process.GetCurrentProcess();
         for (int b = 0; b < Blocks; b++)
-            foreach (var r in runs)
+            for (int ri = 0; ri < runs.Count; ri++)
             {
+                var r = runs[ri];
                 for (int i = 0; i < 3; i++) r.Frame();
+                self.Refresh();
+                var cpuStart = self.TotalProcessorTime;
                 for (int i = 0; i < frames / Blocks; i++)
                 {
                     watch.Restart();
                     r.Frame();
                     r.Times.Add(watch.Elapsed.TotalMilliseconds);
                 }
+                self.Refresh();
+                cpu[ri] += (self.TotalProcessorTime - cpuStart).TotalMilliseconds;
             }
 
         var basis = FrameStats.Of(runs[0].Times, maxWarmUp: 0);
@@ -176,6 +185,9 @@ internal static class RoomFramesBench
             var st = FrameStats.Of(r.Times, maxWarmUp: 0);
             Figures.Print("room frame " + r.Name, st.Mean, "ms", st.Mean / basis.Mean);
         }
+        int measured = frames / Blocks * Blocks;
+        for (int ri = 0; ri < runs.Count; ri++)
+            Figures.Print("room frame processor time " + runs[ri].Name, cpu[ri] / measured, "ms", cpu[ri] / cpu[0]);
         // What the shadow adds at each level: against the same level with the sun's shadows off.
         foreach (var level in new[] { "Medium", "High", "Ultra" })
         {

@@ -9,7 +9,7 @@ namespace Decorview.Bench.Rooms;
 /// <summary>
 /// Opening the demo kitchen through the loading screen and going back to the main menu, five times, headless
 /// against the reference service. Prints, against the main menu before the first visit (measured in the same
-/// run): the managed memory and the world's nodes after each return, the packages still loaded; and the wall
+/// run): the managed memory, the resident memory's growth and the world's nodes after each return, the packages still loaded; and the wall
 /// time of an opening with the package from the cache against the first, downloading one. Options: --visits N.
 /// </summary>
 internal static class RoomVisitsBench
@@ -44,6 +44,7 @@ internal static class RoomVisitsBench
             host.StepUntil(() => host.Scenes.ActiveScene == SceneNames.Main, "the main menu", 300);
             host.Run(2);
             long before = Managed();
+            long residentBefore = Resident();
             int nodesBefore = Nodes(host);
 
             var times = new List<double>();
@@ -58,8 +59,11 @@ internal static class RoomVisitsBench
                 host.StepUntil(() => host.Scenes.ActiveScene == SceneNames.Main, "back on the main menu", 60);
                 host.Run(1);
                 long after = Managed();
+                long resident = Resident();
                 int nodes = Nodes(host);
                 Figures.Print($"managed memory after visit {v}", after / 1048576.0, "MB", after / (double)before);
+                Figures.Print($"resident memory after visit {v} (growth since the main menu before the first visit, against that menu's resident memory)",
+                    (resident - residentBefore) / 1048576.0, "MB", (resident - residentBefore) / (double)residentBefore);
                 Figures.Print($"world nodes after visit {v}", nodes, "nodes", nodes / (double)nodesBefore);
             }
             Figures.Print("packages loaded on the main menu", PackageCache.Loaded.Count, "packages", PackageCache.Loaded.Count);
@@ -80,6 +84,14 @@ internal static class RoomVisitsBench
         GC.WaitForPendingFinalizers();
         GC.Collect();
         return GC.GetTotalMemory(true);
+    }
+
+    /// <summary>The process's resident memory after a full collection: what the system counts, native memory included.</summary>
+    static long Resident()
+    {
+        Managed();
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64;
     }
 
     static int Nodes(HeadlessHost host) => host.Loop.Roots.Sum(r => r.SelfAndDescendants().Count());

@@ -101,8 +101,9 @@ public static class TileScrollBench
                 Console.WriteLine("slowest frames: " + string.Join(", ", byIndex.Select(t => $"#{t.i} {t.f:0.0}ms{(collected.Contains(t.i) ? " (collection)" : "")}{(t.i < bodies.Count && bodies[t.i] > 0 ? $" ({bodies[t.i]} tiles made whole)" : "")}")) + $"; gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)}; pauses in the scroll: " + string.Join(", ", pauses.Select((p, i) => $"{p:0.0} (gen{generations[i]})")));
             frames.Sort();
             double median = frames[frames.Count / 2], slowest = frames[^1];
-            Figures.Print($"scroll of 500 cached tiles, median frame ({frames.Count} frames)", median, "ms", 1);
-            Figures.Print("scroll of 500 cached tiles, slowest frame vs median", slowest, "ms", slowest / median);
+            // The median frame is well under a tenth of a millisecond headless: the frames are read against the frame budget.
+            Figures.Print($"scroll of 500 cached tiles, median frame ({frames.Count} frames, against the 60 Hz frame budget)", median, "ms", median / Figures.FrameBudgetMs);
+            Figures.Print("scroll of 500 cached tiles, slowest frame (against the 60 Hz frame budget)", slowest, "ms", slowest / Figures.FrameBudgetMs);
             FileStore.Backend = reads.Inner;
             double total = reads.MainMs + reads.WorkerMs;
             Figures.Print($"cache reads on the main thread ({shown} previews shown, {reads.Reads} reads)", reads.MainMs, "ms", total > 0 ? reads.MainMs / total : 0);

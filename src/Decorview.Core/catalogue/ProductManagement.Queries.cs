@@ -60,6 +60,33 @@ public static partial class ProductManagement
     }
 
     /// <summary>
+    /// What <see cref="SearchProducts(int)"/> gives for each id in turn, put together in the order of the ids
+    /// (an id given twice gives its decors twice), from one walk of the tree: a list of favorites asks for
+    /// hundreds of ids at once.
+    /// </summary>
+    public static List<Product> SearchProducts(IReadOnlyList<int> ProductIDs)
+    {
+        lock (TextGate)
+        {
+            var byId = new Dictionary<int, Collector>(ProductIDs.Count);
+            foreach (int id in ProductIDs) byId.TryAdd(id, new Collector(0, rewriteTexts: true));
+            if (byId.Count > 0)
+            {
+                foreach (var c in Walk(ProductCategories))
+                {
+                    var products = c.Products;
+                    if (products == null) continue;
+                    for (int i = 0; i < products.Count; i++)
+                        if (products[i] is { } p && byId.TryGetValue(p.Id, out var collected)) collected.Add(p, c);
+                }
+            }
+            var found = new List<Product>();
+            foreach (int id in ProductIDs) found.AddRange(byId[id].Result);
+            return found;
+        }
+    }
+
+    /// <summary>
     /// The decors whose code, title, kind, brand, surface type or group contains the text, ignoring letter
     /// case by the rules of <see cref="Culture"/>; once per code, category texts rewritten. An unset text
     /// finds nothing; an empty one finds every decor with any of those members set.

@@ -67,9 +67,7 @@ public sealed class DecorFavorites
     /// </summary>
     public void OpenFavoriteList()
     {
-        var found = new List<Product>();
-        foreach (var entry in ProductManagement.FavoriteList ?? new List<ProductShortDetails>())
-            found.AddRange(ProductManagement.SearchProducts(entry.Id));
+        var found = FavoriteProducts(ProductManagement.FavoriteList);
         if (found.Count == 0)
         {
             _browser.ShowWarning(_browser.T(Texts.FavoritesEmpty));
@@ -93,6 +91,14 @@ public sealed class DecorFavorites
         foreach (var product in found) list.AddTile(product);
         _browser.Search.ShowSearchResult(found.Count);
         _browser.MaterialPanel.SetActive(true);
+    }
+
+    /// <summary>The decors of the favorites in the catalogue, in the order of the list (each as a search for its id gives them).</summary>
+    public static List<Product> FavoriteProducts(IReadOnlyList<ProductShortDetails>? favorites)
+    {
+        var ids = new List<int>(favorites?.Count ?? 0);
+        foreach (var entry in favorites ?? []) ids.Add(entry.Id);
+        return ProductManagement.SearchProducts(ids);
     }
 
     /// <summary>Hides the favorites' own panel.</summary>

@@ -16,6 +16,9 @@ public sealed partial class FilterPanels
     // The order in which a change of one filter applies the others again.
     static readonly FilterKind[] ReapplyOrder = [FilterKind.Thickness, FilterKind.Usage, FilterKind.Color, FilterKind.Joint, FilterKind.Strip];
 
+    // The floor panel's filters besides the group.
+    static readonly FilterKind[] FloorFilters = [FilterKind.Color];
+
     const string GroupName = "Group";
 
     static string NameOf(FilterKind kind) => kind switch
@@ -57,45 +60,55 @@ public sealed partial class FilterPanels
         _ => TileFilters.Strip(tile, StripFilter),
     };
 
-    public void FilterThickness(string Filtration) { ThicknessFilter = Filtration; Apply(FilterKind.Thickness, FilterCategory01); }
+    public void FilterThickness(string Filtration) { ThicknessFilter = Filtration; Apply(FilterKind.Thickness, ReapplyOrder); }
 
     /// <summary>Filters by usage: "Home", "Work" or "HardWork".</summary>
-    public void FilterUsage(string Filtration) { UsageFilter = Filtration; Apply(FilterKind.Usage, FilterCategory01); }
+    public void FilterUsage(string Filtration) { UsageFilter = Filtration; Apply(FilterKind.Usage, ReapplyOrder); }
 
     /// <summary>Filters by colour tone; with the reduced filters it shows exactly that tone over the whole list.</summary>
     public void FilterColorTone(string Filtration)
     {
         if (Variant.Filters == FilterSet.Reduced) { ShowMatching(tile => TileFilters.ColorTone(tile, Filtration)); return; }
         ColorFilter = Filtration;
-        Apply(FilterKind.Color, FilterCategory01);
+        Apply(FilterKind.Color, ReapplyOrder);
     }
 
     /// <summary>Keeps the decors whose joint flag is <paramref name="Filtration"/>: switched off, only those without joint.</summary>
-    public void FilterJoint(bool Filtration) { JointFilter = Filtration; Apply(FilterKind.Joint, FilterCategory01); }
+    public void FilterJoint(bool Filtration) { JointFilter = Filtration; Apply(FilterKind.Joint, ReapplyOrder); }
 
     public void FilterJoint(Toggle Filtration) => FilterJoint(Filtration.IsOn);
 
     /// <summary>Keeps the decors whose strip flag is <paramref name="Filtration"/>.</summary>
-    public void FilterStrip(bool Filtration) { StripFilter = Filtration; Apply(FilterKind.Strip, FilterCategory01); }
+    public void FilterStrip(bool Filtration) { StripFilter = Filtration; Apply(FilterKind.Strip, ReapplyOrder); }
 
     public void FilterStrip(Toggle Filtration) => FilterStrip(Filtration.IsOn);
 
     /// <summary>The colour filter of the floor panel: as <see cref="FilterColorTone"/>, with colour as the only other filter.</summary>
-    public void FilterColorTone02(string Filtration) { ColorFilter = Filtration; Apply(FilterKind.Color, FilterCategory02); }
+    public void FilterColorTone02(string Filtration) { ColorFilter = Filtration; Apply(FilterKind.Color, FloorFilters); }
 
     /// <summary>
-    /// A first choice narrows what is shown; a changed value tests the whole list again and then applies the
-    /// other filters once more, so the result is what matches every applied filter.
+    /// A first choice narrows what is shown; a changed value tests the whole list again against it and the
+    /// other applied filters of the panel (<paramref name="others"/>), so the result is what matches every
+    /// applied filter: what showing the matches of the changed one and narrowing by the others in turn
+    /// (<see cref="FilterCategory01"/>, <see cref="FilterCategory02"/>) leaves, in one pass that shows or
+    /// hides each tile once.
     /// </summary>
-    void Apply(FilterKind kind, Action<string> reapply)
+    void Apply(FilterKind kind, FilterKind[] others)
     {
         if (!IsApplied(kind)) Narrow(kind);
         else
         {
-            ShowMatching(tile => Matches(kind, tile));
-            reapply(NameOf(kind));
+            var applied = others.Where(k => k != kind && IsApplied(k)).ToArray();
+            ShowMatching(tile => Matches(kind, tile) && MatchesEvery(applied, tile));
         }
         ScrollFilteredList(NameOf(kind));
+    }
+
+    bool MatchesEvery(FilterKind[] kinds, IDecorTile tile)
+    {
+        foreach (var kind in kinds)
+            if (!Matches(kind, tile)) return false;
+        return true;
     }
 
     /// <summary>Hides the shown tiles that do not match; the filter counts as applied from now on.</summary>

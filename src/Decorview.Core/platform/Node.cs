@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+
 namespace Decorview.Platform;
 
 /// <summary>
@@ -116,19 +119,61 @@ public sealed class Node
         if (now == _activeInHierarchy)
         {
             // Children may still need an update when they moved between parents.
-            foreach (var c in _children.ToArray()) c.UpdateActive();
+            UpdateChildren();
             return;
         }
         _activeInHierarchy = now;
         if (now)
         {
-            foreach (var comp in _components.ToArray()) if (comp.Enabled) comp.HandleActivated();
-            foreach (var c in _children.ToArray()) c.UpdateActive();
+            NotifyComponents(activated: true);
+            UpdateChildren();
         }
         else
         {
-            foreach (var c in _children.ToArray()) c.UpdateActive();
-            foreach (var comp in _components.ToArray()) comp.HandleDeactivated();
+            UpdateChildren();
+            NotifyComponents(activated: false);
+        }
+    }
+
+    // The two walks below go over a copy of the list as it was when they started (a handler may add or remove
+    // children and components), held in a pooled array: showing and hiding a list of tiles allocates nothing.
+
+    void UpdateChildren()
+    {
+        int count = _children.Count;
+        if (count == 0) return;
+        var snapshot = ArrayPool<Node>.Shared.Rent(count);
+        _children.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < count; i++) snapshot[i].UpdateActive();
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Node>.Shared.Return(snapshot);
+        }
+    }
+
+    void NotifyComponents(bool activated)
+    {
+        int count = _components.Count;
+        if (count == 0) return;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var comp = snapshot[i];
+                if (!activated) comp.HandleDeactivated();
+                else if (comp.Enabled) comp.HandleActivated();
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Component>.Shared.Return(snapshot);
         }
     }
 
@@ -139,6 +184,7 @@ public sealed class Node
     {
         component.Node = this;
         _components.Add(component);
+        ForgetFound();
         if (component is RectTransform) ComponentsChanged();
         component.HandleAttached();
         if (_activeInHierarchy && component.Enabled) component.HandleActivated();
@@ -148,15 +194,27 @@ public sealed class Node
     public void RemoveComponent(Component component)
     {
         if (!_components.Remove(component)) return;
+        ForgetFound();
         if (component is RectTransform) ComponentsChanged();
         component.HandleDestroyed();
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components) if (c is T t) return t;
-        return null;
+        if (_foundType == typeof(T)) return Unsafe.As<T>(_found);
+        T? found = null;
+        foreach (var c in _components) if (c is T t) { found = t; break; }
+        _foundType = typeof(T);
+        _found = found;
+        return found;
     }
+
+    // The answer of the last GetComponent, by the type asked for, until the components change: the filters of a
+    // list ask each of thousands of tiles for the same component on every change.
+    Type? _foundType;
+    object? _found;
+
+    void ForgetFound() { _foundType = null; _found = null; }
 
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
@@ -361,6 +419,7 @@ public sealed class Node
             var c = comp.CloneForNode();
             c.Node = n;
             n._components.Add(c);
+            n.ForgetFound();
             if (c is RectTransform) n.ComponentsChanged();
             c.HandleAttached();
             map[comp] = c;

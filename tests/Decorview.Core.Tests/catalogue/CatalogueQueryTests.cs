@@ -185,6 +185,26 @@ public class CatalogueQueryTests
         Assert.Equal(codes, Codes(ProductManagement.SearchProducts(id)));
     }
 
+    [Theory]
+    [InlineData(new[] { 7, 5 }, new[] { "C", "A", "B" })]
+    [InlineData(new[] { 5, 6, 5 }, new[] { "A", "B", "A", "B" })]
+    [InlineData(new[] { 6 }, new string[0])]
+    [InlineData(new int[0], new string[0])]
+    public void Many_ids_give_what_their_searches_one_by_one_give_in_the_order_of_the_ids(int[] ids, string[] codes)
+    {
+        var shared = P("A", 5);
+        using var store = new StoreScope().With(C(1, "R", new[] { shared, P("B", 5), P("C", 7) }, C(2, "S", new[] { P("A", 5), shared })));
+        var one = ids.SelectMany(ProductManagement.SearchProducts).ToList();
+        string? texts = shared.UlStr7;
+        shared.UlStr7 = null;
+
+        var many = ProductManagement.SearchProducts(ids);
+
+        Assert.Equal(codes, Codes(many));
+        Assert.Equal(one, many);
+        Assert.Equal(texts, shared.UlStr7);
+    }
+
     [Fact]
     public void A_category_counts_when_a_product_lies_anywhere_below_it()
     {

@@ -31,6 +31,83 @@ public class NodeTreeTests
         Assert.Equal(2, h.Enables);
     }
 
+    sealed class Grower : Behaviour
+    {
+        public Node? Added, Away;
+        protected internal override void OnEnable()
+        {
+            // A handler that changes the children of the node being shown: the walk goes on over the children it started with.
+            Added ??= new Node("Added", Node.Parent!);
+            Node.Parent!.FindChild("Doomed")?.SetParent(Away);
+        }
+    }
+
+    [Fact]
+    public void Children_added_or_taken_away_while_a_subtree_is_shown_get_their_own_state()
+    {
+        using var host = new TestHost();
+        var root = host.Loop.CreateRoot("Root");
+        var panel = new Node("Panel", root);
+        panel.SetActive(false);
+        var away = new Node("Away", root);
+        away.SetActive(false);
+        var grower = new Node("Grower", panel).AddComponent<Grower>();
+        grower.Away = away;
+        var doomed = new Node("Doomed", panel);
+        var last = new Node("Last", panel).AddComponent<Holder>();
+
+        panel.SetActive(true);
+
+        Assert.True(grower.Added!.ActiveInHierarchy);
+        Assert.Same(panel, grower.Added.Parent);
+        Assert.Same(away, doomed.Parent);
+        Assert.False(doomed.ActiveInHierarchy);
+        Assert.Equal((1, 0), (last.Enables, last.Disables));
+    }
+
+    [Fact]
+    public void A_component_asked_for_is_the_first_of_its_type_as_the_components_are_now()
+    {
+        using var host = new TestHost();
+        var node = new Node("N", host.Loop.CreateRoot("Root"));
+        Assert.Null(node.GetComponent<Image>());
+        var image = node.AddComponent<Image>();
+        Assert.Same(image, node.GetComponent<Image>());
+        Assert.Null(node.GetComponent<Holder>());
+        var first = node.AddComponent<Holder>();
+        var second = node.AddComponent<Holder>();
+        Assert.Same(first, node.GetComponent<Holder>());
+        Assert.Same(first, node.GetComponent<Behaviour>());
+        Assert.Same(image, node.GetComponent<Image>());
+        node.RemoveComponent(first);
+        Assert.Same(second, node.GetComponent<Holder>());
+        node.RemoveComponent(image);
+        Assert.Null(node.GetComponent<Image>());
+        var copy = node.Clone(node.Parent!, "Copy");
+        Assert.NotSame(second, copy.GetComponent<Holder>());
+        Assert.Same(copy, copy.GetComponent<Holder>()!.Node);
+    }
+
+    [Fact]
+    public void Showing_and_hiding_a_subtree_allocates_nothing()
+    {
+        using var host = new TestHost();
+        var list = new Node("List", host.Loop.CreateRoot("Root"));
+        for (int i = 0; i < 20; i++)
+        {
+            var tile = new Node("Tile" + i, list);
+            tile.AddComponent<Holder>();
+            new Node("Label", tile).AddComponent<Holder>();
+        }
+        list.SetActive(false); list.SetActive(true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) { list.SetActive(false); list.SetActive(true); }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(12, list.FindChild("Tile3")!.GetComponent<Holder>()!.Enables);
+    }
+
     [Fact]
     public void Find_by_name_and_tag_skips_destroyed_nodes()
     {

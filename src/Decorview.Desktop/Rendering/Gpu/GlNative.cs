@@ -34,6 +34,8 @@ internal static unsafe class GlNative
     static delegate* unmanaged<uint, void> _drawBuffer;
     static delegate* unmanaged<uint, void> _readBuffer;
     static delegate* unmanaged<void> _finish;
+    static delegate* unmanaged<uint, void> _depthFunc;
+    static delegate* unmanaged<byte, byte, byte, byte, void> _colorMask;
 
     static void EnsureLoaded()
     {
@@ -50,6 +52,8 @@ internal static unsafe class GlNative
         _drawBuffer = (delegate* unmanaged<uint, void>)NativeLibrary.GetExport(lib, "glDrawBuffer");
         _readBuffer = (delegate* unmanaged<uint, void>)NativeLibrary.GetExport(lib, "glReadBuffer");
         _finish = (delegate* unmanaged<void>)NativeLibrary.GetExport(lib, "glFinish");
+        _depthFunc = (delegate* unmanaged<uint, void>)NativeLibrary.GetExport(lib, "glDepthFunc");
+        _colorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)NativeLibrary.GetExport(lib, "glColorMask");
         _drawElements = (delegate* unmanaged<uint, int, uint, nint, void>)NativeLibrary.GetExport(lib, "glDrawElements");
     }
 
@@ -88,6 +92,23 @@ internal static unsafe class GlNative
         EnsureLoaded();
         _drawBuffer(None);
         _readBuffer(None);
+    }
+
+    public const uint DepthFuncName = 0x0B74, Equal = 0x0202;
+
+    /// <summary>The depth comparison (a GL constant: <see cref="Equal"/>, or one read with <see cref="DepthFuncName"/>).</summary>
+    public static void DepthFunc(uint func)
+    {
+        EnsureLoaded();
+        _depthFunc(func);
+    }
+
+    /// <summary>Whether drawing writes colour (all four channels, or none).</summary>
+    public static void ColorWrites(bool on)
+    {
+        EnsureLoaded();
+        byte b = on ? (byte)1 : (byte)0;
+        _colorMask(b, b, b, b);
     }
 
     /// <summary>Waits until the GL has done everything asked of it (for measuring stages only).</summary>

@@ -224,7 +224,7 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         _standard.BeginView(viewProj, eye, _direct, ambient, _environment, view.EnvironmentIntensity, quality, shadow, null, Resources);
 
-        int drawn = DrawOpaque(items, eye);
+        int drawn = DrawOpaque(items, eye, viewProj);
         if (_sorter.Count > 0)
         {
             _sorter.SortBackToFront();
@@ -298,7 +298,7 @@ public sealed partial class SceneRenderer : IDisposable
             Rlgl.DisableColorBlend();
             _standard.BeginView(viewProj, eye, _direct, ambient, _environment, envIntensity, quality, shadow, post, Resources);
             // Views with see-through items never come this way: they blend in linear light.
-            drawn = DrawOpaque(items, eye);
+            drawn = DrawOpaque(items, eye, viewProj);
             _standard.End();
             Rlgl.SetCullFace(1);
             Rlgl.DisableDepthTest();
@@ -311,10 +311,15 @@ public sealed partial class SceneRenderer : IDisposable
     }
 
     // Draws the opaque items in order and queues the see-through ones in _sorter by distance; the count drawn.
-    int DrawOpaque(IReadOnlyList<RenderItem> items, Vector3 eye)
+    // With DepthPrepass the items first write only their depth, then draw their colour where their depth is
+    // the one that stayed: every pixel is shaded once, by the surface that shows, instead of once for every
+    // surface drawn over it (a room's walls behind its furniture). The depth program computes the position
+    // as the surface shader does, both invariant, so the depths are the same, and a pixel where two surfaces
+    // meet at equal depth goes, as in one pass, to the one drawn later.
+    int DrawOpaque(IReadOnlyList<RenderItem> items, Vector3 eye, in Matrix4x4 viewProj)
     {
-        int drawn = 0;
         _sorter.Clear();
+        _opaque.Clear();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -326,11 +331,42 @@ public sealed partial class SceneRenderer : IDisposable
                 _sorter.Add(i, Vector3.DistanceSquared(center, eye));
                 continue;
             }
-            DrawItem(item, state);
-            drawn++;
+            _opaque.Add(i, 0);
         }
-        return drawn;
+        bool prepass = DepthPrepass && _opaque.Count > 1;
+        uint depthFunc = 0;
+        if (prepass)
+        {
+            depthFunc = (uint)GlNative.GetInteger(GlNative.DepthFuncName);
+            GlNative.ColorWrites(false);
+            _depthProgram ??= new DepthProgram();
+            _depthProgram.Begin(viewProj);
+            for (int k = 0; k < _opaque.Count; k++)
+            {
+                var item = items[_opaque[k]];
+                var mesh = Resources.GetMesh(item.Mesh);
+                Rlgl.SetCullFace(GlMath.Mirrors(item.World) ? 0 : 1);
+                _depthProgram.Draw(mesh, item.World);
+            }
+            _standard.Resume();
+            GlNative.ColorWrites(true);
+            GlNative.DepthFunc(GlNative.Equal);
+        }
+        for (int k = 0; k < _opaque.Count; k++)
+        {
+            var item = items[_opaque[k]];
+            DrawItem(item, StateOf(item.Material));
+        }
+        if (prepass) GlNative.DepthFunc(depthFunc);
+        return _opaque.Count;
     }
+
+    // The opaque items of the view in the order given (the keys are not used).
+    readonly TransparentSorter _opaque = new();
+    DepthProgram? _depthProgram;
+
+    /// <summary>Depth first, then colour where it stayed (on), or one pass (the same picture; a window test compares them).</summary>
+    public bool DepthPrepass { get; set; } = true;
 
     bool AnyTransparent(IReadOnlyList<RenderItem> items)
     {
@@ -471,6 +507,7 @@ public sealed partial class SceneRenderer : IDisposable
         _skyPass.Dispose();
         _photoSurfaces.Dispose();
         _shadowMap?.Dispose();
+        _depthProgram?.Dispose();
         foreach (var t in _targets) t.Dispose();
         _targets.Clear();
     }

@@ -196,6 +196,9 @@ internal sealed class StandardShader : IDisposable
         GlNative.DrawTrianglesUInt32(mesh.IndexCount);
     }
 
+    /// <summary>Makes the view's program current again after another program drew in between.</summary>
+    public void Resume() => _v.Program.Use();
+
     public void End()
     {
         Rlgl.DisableVertexArray();

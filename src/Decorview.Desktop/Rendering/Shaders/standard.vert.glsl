@@ -15,6 +15,9 @@ out vec3 vNormal;
 out vec4 vTangent;
 out vec2 vTexCoord;
 
+// The depth pass computes the same position (depth.vert.glsl); both invariant, so their depths agree exactly.
+invariant gl_Position;
+
 void main()
 {
     vec4 world = uModel * vec4(aPosition, 1.0);
