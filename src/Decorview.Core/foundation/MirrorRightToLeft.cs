@@ -5,14 +5,16 @@ namespace Decorview.Foundation;
 /// <summary>
 /// Mirrors an element for a right-to-left language whenever it becomes active: its place moves to the other
 /// side of its parent (anchors, pivot and offset mirrored) and a text aligned to one side is aligned to the
-/// other. Back in a left-to-right language it returns to its design.
+/// other. Back in a left-to-right language it returns to its design. Where the world's layout itself reads right
+/// to left (<see cref="FrameLoop.RightToLeftLayout"/>, as with the translation in place) the layout pass already
+/// puts the element on the other side, so its place stays as designed and only the alignment changes.
 /// </summary>
 public sealed class MirrorRightToLeft : Behaviour
 {
     /// <summary>Whether the place moves too, or only the text alignment changes.</summary>
     public bool MovePlace { get; set; } = true;
 
-    bool _mirrored;
+    bool _mirrored, _placeMirrored;
     TextAnchor? _designedAlignment;
 
     // The design is taken when the component is attached (a copy takes it from its template's text), before any
@@ -27,8 +29,9 @@ public sealed class MirrorRightToLeft : Behaviour
     {
         var translation = Translation.Find(Loop);
         bool rtl = translation?.CurrentTranslationList?.AlignToRight == true;
+        bool movePlace = MovePlace && rtl && Loop.RightToLeftLayout?.Invoke() != true;
+        if (movePlace != _placeMirrored && Node.Rect is { } r) { Mirror(r); _placeMirrored = movePlace; }
         if (rtl == _mirrored) return;
-        if (MovePlace && Node.Rect is { } r) Mirror(r);
         if (GetComponent<Text>() is { } text && _designedAlignment is { } designed)
         {
             text.Alignment = rtl ? Flip(designed) : designed;

@@ -50,6 +50,8 @@ public sealed class Translation : Behaviour
         }
         TranslationInstance = this;
         Node.Persistent = true;
+        // Every screen is laid out mirrored while the language reads right to left.
+        Loop.RightToLeftLayout = () => !Node.IsDestroyed && RightToLeft;
         StartTask(LoadTranslations(), "LoadTranslations");
     }
 

@@ -129,7 +129,7 @@ public sealed class InputField : Selectable
     {
         get
         {
-            var a = TextComponent?.Alignment ?? TextAnchor.MiddleLeft;
+            var a = TextComponent?.ShownAlignment ?? TextAnchor.MiddleLeft;
             return Visual.RightToLeft && Platform.Text.IsLeftAligned(a) ? Platform.Text.ToRight(a) : a;
         }
     }

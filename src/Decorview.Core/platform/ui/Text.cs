@@ -40,6 +40,26 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>
+    /// The alignment as drawn: in a layout mirrored for a right-to-left language a text aligned to the start of its
+    /// line (left, in the design) stands at the right; centred and right-aligned texts stay.
+    /// </summary>
+    public TextAnchor ShownAlignment => Node?.Rect is { Mirrored: true } && IsLeftAligned(Alignment) ? ToRight(Alignment) : Alignment;
+
+    /// <summary>
+    /// The value as drawn in a mirrored layout: a text that is only an arrow (a back or close button) points the other
+    /// way, the way back in a right-to-left language.
+    /// </summary>
+    public string ShownValue
+    {
+        get
+        {
+            var d = DisplayValue;
+            if (Node?.Rect is not { Mirrored: true } || d.Length != 1) return d;
+            return d[0] switch { '←' => "→", '→' => "←", '‹' => "›", '›' => "‹", '«' => "»", '»' => "«", _ => d };
+        }
+    }
+
     public static bool IsLeftAligned(TextAnchor a) => a is TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft;
 
     /// <summary>The same row, right column.</summary>
