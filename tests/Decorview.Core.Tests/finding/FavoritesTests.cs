@@ -55,7 +55,7 @@ public class FavoritesTests
         Assert.Equal(tiles[2].Name, listed[0].Node.FindDescendant("MaterialName")!.GetComponent<Text>()!.Value);
         Assert.True(host.IsShown("ShareButton") && host.IsShown("ShareFavoritesButton") && host.IsShown("EmptyFavoritesButton"));
         Assert.True(host.IsShown("SearchResults"));
-        Assert.Equal(T(host, Texts.DecorsFound), host.TextOf("SearchResults"));
+        Assert.Equal("2" + T(host, Texts.DecorsFound), host.TextOf("SearchResults"));
         Assert.True(viewer.MaterialPanel.ActiveSelf);
 
         // The two adds went out side by side; the service keeps both, in whatever order they arrived.
