@@ -183,7 +183,12 @@ public sealed class DecorFavorites
         if (!exists)
         {
             if (_browser.Variant.SendsSms)
-                yield return _browser.Owner.StartTask(FavoriteRequests.SendSMS(Loop, customer.PhoneNumber, _browser.T(Texts.CustomerSms)), "SendSMS");
+            {
+                // The message goes out in the customer's language as written, not in the screen's drawn forms.
+                string smsLanguage = customer.Lang ?? _browser.ViewerLanguage() ?? "";
+                string sms = Translation.Find(Loop)?.TranslateLogical(Texts.CustomerSms, smsLanguage) ?? "";
+                yield return _browser.Owner.StartTask(FavoriteRequests.SendSMS(Loop, customer.PhoneNumber, sms), "SendSMS");
+            }
             yield return _browser.Owner.StartTask(FavoriteRequests.ForgetPassword(Loop, customer.Email), "ForgetPassword");
         }
         AddManyTask = _browser.Owner.StartTask(AddMultipleFavorites(favorites), nameof(AddMultipleFavorites));
