@@ -37,6 +37,9 @@ public class MirroredLayoutTests
         pinned.Rect!.KeepsSide = true;
         var label = Add(panel, "Label", new(1, 0), new(200, 30), new(-40, 420));
         label.AddComponent(new Text { Value = "Remember me", Alignment = TextAnchor.MiddleLeft });
+        // A value that names the right side of its row (a heading's companion): it changes sides both ways.
+        var value = Add(panel, "Value", new(0, 0), new(300, 30), new(40, 460));
+        value.AddComponent(new Text { Value = "Smoothness : 1.00", Alignment = TextAnchor.MiddleRight, MirrorsSides = true });
         var arrow = Add(panel, "Back", new(0, 0), new(56, 56), new(16, 12));
         arrow.AddComponent(new Text { Value = "←", Alignment = TextAnchor.MiddleCenter });
         return new Tree { Canvas = canvas, Panel = panel, Row = row, Grid = grid, Pinned = pinned, Label = label, Arrow = arrow };
@@ -75,6 +78,7 @@ public class MirroredLayoutTests
         Assert.Equal(design["Pinned"].X - design["Panel"].X, mirrored["Pinned"].X - mirrored["Panel"].X, 3);
         Assert.Equal(TextAnchor.MiddleRight, tree.Label.GetComponent<Text>()!.ShownAlignment);
         Assert.Equal("→", tree.Arrow.GetComponent<Text>()!.ShownValue);
+        Assert.Equal(TextAnchor.MiddleLeft, tree.Panel.FindChild("Value")!.GetComponent<Text>()!.ShownAlignment);
         // The design itself is untouched, so a change of language or orientation starts from it.
         Assert.Equal(TextAnchor.MiddleLeft, tree.Label.GetComponent<Text>()!.Alignment);
         Assert.Equal(new Vector2(0, 0), tree.Arrow.Rect!.AnchorMin);

@@ -195,7 +195,7 @@ public class ProductViewerLayoutWindowTests(ITestOutputHelper output)
             {
                 var tile = Tiles(w)[0];
                 Assert.True(tile.FindChild("Favorite")!.Rect!.WorldRect.Center.X < tile.Rect!.WorldRect.Center.X, "the star on the left");
-                Assert.Equal(TextAnchor.MiddleRight, tile.FindChild("MaterialName")!.GetComponent<Text>()!.Alignment);
+                Assert.Equal(TextAnchor.MiddleRight, tile.FindChild("MaterialName")!.GetComponent<Text>()!.ShownAlignment);
             }
             w.ResizeTo(1280, 800);
         });

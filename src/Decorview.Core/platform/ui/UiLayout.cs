@@ -42,6 +42,19 @@ public static class UiLayout
         for (int i = 0; i < children.Count; i++) Collect(children[i], list);
     }
 
+    /// <summary>
+    /// Whether the layout pass mirrors this element: the world reads right to left and the element is a laid-out
+    /// element of a canvas that does not keep its design. Components that used to mirror an element themselves
+    /// leave it to the pass then.
+    /// </summary>
+    public static bool MirrorsRightToLeft(Node node)
+    {
+        if (node.Rect == null || node.Loop?.RightToLeftLayout?.Invoke() != true) return false;
+        for (var n = node; n != null; n = n.Parent)
+            if (n.GetComponent<Canvas>() is { } canvas) return !canvas.KeepsDesignInRightToLeft;
+        return false;
+    }
+
     /// <summary>Lays out every canvas for a screen of the given pixel size.</summary>
     public static void Run(FrameLoop loop, float screenW, float screenH)
     {
