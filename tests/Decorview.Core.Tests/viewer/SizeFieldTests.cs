@@ -59,7 +59,7 @@ public class SizeFieldTests
         Assert.Equal(scale, viewer.Model.Transform.LocalScale.X, 4);
         Assert.Equal(shown, viewer.Width.Text);
         Assert.Equal(warned, viewer.WarningMessagePanel.ActiveSelf);
-        if (warned) Assert.Contains("10", viewer.WarningMessageText.Value);
+        if (warned) Assert.Contains(Digits.ForLanguage("10", language), viewer.WarningMessageText.Value);
     }
 
     [Fact]
