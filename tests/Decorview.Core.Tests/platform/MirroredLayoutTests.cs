@@ -133,4 +133,28 @@ public class MirroredLayoutTests
         host.Steps(2);
         Assert.True(first.WorldRect.X > before + 50, $"{first.WorldRect.X} after {before}");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_slider_grows_from_the_reading_start(bool rightToLeft)
+    {
+        using var host = new TestHost();
+        host.Loop.RightToLeftLayout = () => rightToLeft;
+        var canvas = Ui.Canvas(host.Loop);
+        var slider = Decorview.Finding.BrowserScreen.SliderTrack(canvas, "Track", 0, 2, 0.5f, new(100, 100), 400);
+        host.Steps(2);
+        var track = slider.Node.Rect!.WorldRect;
+        var fill = slider.Node.FindChild("Fill")!.Rect!.WorldRect;
+        Assert.Equal(track.Width / 4, fill.Width, 1);
+        Assert.Equal(rightToLeft ? track.XMax : track.X, rightToLeft ? fill.XMax : fill.X, 1);
+        // A press a tenth of the way from the reading start sets a tenth of the range.
+        var at = new Vector2(rightToLeft ? track.XMax - track.Width / 10 : track.X + track.Width / 10, track.Center.Y);
+        host.Loop.Events.Enqueue(new PointerPressed(at, 0));
+        host.Loop.Events.Enqueue(new PointerReleased(at, 0));
+        host.Steps(2);
+        Assert.Equal(0.2f, slider.Value, 2);
+        var handle = slider.Node.FindChild("Handle")!.Rect!.WorldRect;
+        Assert.Equal(at.X, handle.Center.X, 1);
+    }
 }
