@@ -87,6 +87,20 @@ public class MirroredLayoutWindowTests(ITestOutputHelper output)
             AtReadingStart(w.Get("GameMenuButton"), w.Get("HomePanel"), rightToLeft, "the menu button");
         });
 
+        w.Click("SceneListButton");
+        w.WaitFor(() => !host.IsShown("LoadingPanel") && w.Get("SceneContentLandscape").Children.Count > 1
+            && w.Get("SceneContentLandscape").Children.All(e => e.FindDescendant("Loading") is { ActiveSelf: false }), "the room list with its previews");
+        EachOrientation("mirrored-room-list", landscape =>
+        {
+            // Two columns of cards in landscape start at the reading side; the rows of portrait put the picture there.
+            var entries = w.Get(landscape ? "SceneContentLandscape" : "SceneContentPortrait").Children.Where(n => n.ActiveSelf).ToList();
+            if (landscape) ReadsBefore(entries[0], entries[1], rightToLeft, "the first room before the second");
+            else ReadsBefore(entries[0].FindChild("ScenePreview")!, entries[0].FindChild("SceneName")!, rightToLeft, "the room's picture before its name");
+            // The open mark points where the reading goes.
+            if (!landscape) Assert.Equal(rightToLeft ? "‹" : "›", entries[0].FindChild("OpenMark")!.GetComponent<Text>()!.ShownValue);
+        });
+        w.Click("CloseSceneListButton");
+
         w.Click("ProductViewerButton");
         w.WaitFor(() => host.IsShown("CategorySearchField") && !host.IsShown("LoadingPanel") && !host.IsShown("MaterialLoadingPanel"), "the material view");
         w.Settle();
