@@ -95,12 +95,15 @@ public sealed class ContentTests
     }
 
     [Fact]
-    public async Task Scene_list_has_the_rooms_in_turkish_and_english_only()
+    public async Task Scene_list_has_the_rooms_in_every_language_by_names_of_its_own()
     {
         await using var t = await TestService.StartAsync();
         var scenes = JsonNode.Parse(await t.Http.GetStringAsync(Scenes + "NewSceneList.txt"))!.AsArray();
-        Assert.Equal(["EN", "TR"], scenes.Select(s => s!["Language"]!.GetValue<string>()).Distinct().Order());
+        Assert.Equal(["DE", "EN", "FA", "RU", "TR"], scenes.Select(s => s!["Language"]!.GetValue<string>()).Distinct().Order());
         Assert.Equal(2, scenes.Select(s => s!["SceneURL"]!.GetValue<string>()).Distinct().Count());
+        // Each language names each room once, and its names are not another language's.
+        Assert.Equal(10, scenes.Select(s => (s!["Language"]!.GetValue<string>(), s["SceneName"]!.GetValue<string>())).Distinct().Count());
+        Assert.Contains(scenes, s => s!["Language"]!.GetValue<string>() == "FA" && s["SceneName"]!.GetValue<string>() == "آشپزخانه مدرن");
         foreach (var s in scenes)
         {
             Assert.True(double.TryParse(s!["SceneSize"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture, out _));
