@@ -94,6 +94,22 @@ public sealed class ContentTests
         Assert.Equal(16 * info.Height, 9 * info.Width);
     }
 
+    [Theory]
+    [InlineData("", "Iran")]
+    [InlineData("EN", "Iran")]
+    [InlineData("FA", "ایران")]
+    [InlineData("tr", "İran")]
+    [InlineData("XX", "Iran")]   // an unknown language gets the English names
+    public async Task The_countries_are_named_in_the_asked_language_with_the_same_ids_and_order(string lang, string iran)
+    {
+        await using var t = await TestService.StartAsync();
+        static JsonArray Parse(string text) => JsonNode.Parse(text)!["Result"]!.AsArray();
+        var english = Parse(await t.Http.GetStringAsync("/api/common/Countries/"));
+        var named = Parse(await t.Http.GetStringAsync("/api/common/Countries/?lang=" + lang));
+        Assert.Equal(english.Select(c => c!["Id"]!.GetValue<int>()), named.Select(c => c!["Id"]!.GetValue<int>()));
+        Assert.Equal(iran, named.Single(c => c!["Id"]!.GetValue<int>() == 102)!["Name"]!.GetValue<string>());
+    }
+
     [Fact]
     public async Task Scene_list_has_the_rooms_in_every_language_by_names_of_its_own()
     {
