@@ -171,7 +171,7 @@ public sealed class RegistrationFlow
     }
 
     /// <summary>Loads the countries into <see cref="Cities"/>, leaving out the first three.</summary>
-    public IEnumerator GetCountryList() => ReferenceLists.Load<CountryList>(_menu.Loop, ReferenceLists.Countries, list =>
+    public IEnumerator GetCountryList() => ReferenceLists.Load<CountryList>(_menu.Loop, ReferenceLists.Countries(CurrentLanguage), list =>
     {
         CountryLocation = list;
         Cities.ClearOptions();

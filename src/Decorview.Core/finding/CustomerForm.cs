@@ -73,7 +73,7 @@ public sealed class CustomerForm
             f.Text = "";
     }
 
-    public IEnumerator GetCountryList() => ReferenceLists.Load<CountryList>(_browser.Owner.Loop, ReferenceLists.Countries, list =>
+    public IEnumerator GetCountryList() => ReferenceLists.Load<CountryList>(_browser.Owner.Loop, ReferenceLists.Countries(CurrentLanguage), list =>
     {
         CountryLocation = list;
         City.ClearOptions();
