@@ -31,4 +31,15 @@ public class PersianNumbersTests
         Assert.Equal("0912 345 6789", customer.PhoneNumber);
         Assert.StartsWith("0912 345 6789@", customer.Email);
     }
+
+    [Theory]
+    [InlineData("۰۹۱۲۳۴۵۶۷۸۹", "09123456789@")]
+    [InlineData("09123456789", "09123456789@")]
+    [InlineData("ana@example.com", "ana@example.com")]
+    public void A_phone_number_signs_in_as_the_number_however_its_digits_were_typed(string userName, string start)
+    {
+        var form = LoginConfiguration.EmailForm(userName);
+        Assert.StartsWith(start, form);
+        if (!userName.Contains('@')) Assert.Equal(start + LoginConfiguration.PlaceholderEmailDomain, form);
+    }
 }

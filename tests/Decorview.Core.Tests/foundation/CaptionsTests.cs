@@ -36,4 +36,14 @@ public class CaptionsTests
         Assert.Contains(max, text);
         Assert.Equal(language != "FA", text.Any(char.IsAsciiDigit));
     }
+
+    [Fact]
+    public void The_platform_notes_a_text_copied_to_the_clipboard_in_the_users_language()
+    {
+        using var host = new Decorview.Core.Tests.Support.TestHost();
+        PreferenceStore.SetString("Language", "DE");
+        Assert.Equal("(in die Zwischenablage kopiert)", Decorview.Platform.Device.ClipboardNote());
+        PreferenceStore.SetString("Language", "EN");
+        Assert.Equal("(copied to the clipboard)", Decorview.Platform.Device.ClipboardNote());
+    }
 }
