@@ -39,4 +39,30 @@ public class BidiTests
     [InlineData("کُتُب", new[] { 0xFE90, 0xFE98, 0x064F, 0xFB90, 0x064F })]
     public void Marks_stay_on_their_letters_and_do_not_break_the_joining(string logical, int[] drawn) =>
         Assert.Equal(Hex(U(drawn)), Hex(PersianShaper.Shape(logical)));
+
+    [Theory]
+    [InlineData('\uFDFC', BidiClass.AL)]   // rial sign
+    [InlineData('\u060B', BidiClass.AL)]   // afghani sign
+    [InlineData('$', BidiClass.ET)]
+    [InlineData('\u200E', BidiClass.L)]
+    [InlineData('\u200F', BidiClass.R)]
+    [InlineData('\u061C', BidiClass.AL)]
+    internal void Characters_have_their_unicode_classes(char c, BidiClass expected) => Assert.Equal(expected, BidiAlgorithm.ClassOf(c));
+
+    [Theory]
+    [InlineData("\u2329", "\u3009")]
+    [InlineData("\u3008", "\u232A")]
+    [InlineData("\u2329", "\u232A")]
+    public void Angle_brackets_pair_with_their_canonical_equivalents(string open, string close)
+    {
+        // In a right-to-left paragraph: Latin, a Latin letter in brackets, then a Persian letter. Paired, the closing
+        // bracket takes the Latin direction of the pair (N0, level 2); unpaired it would fall between Latin and
+        // Persian and take the paragraph's direction (level 1).
+        var text = "a" + open + "b" + close + "ب";
+        var levels = new byte[text.Length];
+        BidiAlgorithm.ResolveLevels(text, 0, text.Length, 1, levels);
+        Assert.Equal(2, levels[1]);
+        Assert.Equal(2, levels[3]);
+        Assert.Equal(1, levels[4]);
+    }
 }
