@@ -43,6 +43,12 @@ internal enum BidiClass : byte
 internal static class BidiAlgorithm
 {
     /// <summary>The bidirectional type of a character.</summary>
+    /// <summary>
+    /// The left-to-right, right-to-left and Arabic letter marks (U+200E, U+200F, U+061C): invisible strong
+    /// characters that order a line like letters and are not drawn.
+    /// </summary>
+    public static bool IsImplicitMark(char c) => c is '\u200E' or '\u200F' or '\u061C';
+
     public static BidiClass ClassOf(char c)
     {
         if (c < 0x80)

@@ -65,4 +65,36 @@ public class BidiTests
         Assert.Equal(2, levels[3]);
         Assert.Equal(1, levels[4]);
     }
+
+    public static TheoryData<string, string> MarkedLines => new()
+    {
+        // logical text with marks, drawn left to right (the marks are not drawn)
+        { "تاریخ: \u200E2027-01-02", "2027-01-02 :" + W("تاریخ") },             // a date marked left to right stays a date
+        { "\u200Fabc", "abc" },                                                  // a right-to-left mark makes the paragraph right to left
+        { "\u200F12 - 3", "3 - 12" },
+        { "\u061C12 - 3", "3 - 12" },                                            // the Arabic letter mark likewise
+        { "abc\u200F-", "abc-" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MarkedLines))]
+    public void Direction_marks_order_the_line_and_are_not_drawn(string logical, string drawn) =>
+        Assert.Equal(Hex(drawn), Hex(PersianShaper.ShapeForDisplay(logical)));
+
+    [Theory]
+    [InlineData("a\u200Eb", false)]
+    [InlineData("\u200Fب12", true)]
+    [InlineData("ب\u061C", true)]
+    public void A_typed_line_orders_by_its_marks_and_every_character_keeps_a_drawn_place(string logical, bool rightToLeft)
+    {
+        var line = PersianShaper.ShapeLine(logical, false);
+        Assert.Equal(rightToLeft, line.RightToLeft);
+        Assert.DoesNotContain(line.Text, c => c is '\u200E' or '\u200F' or '\u061C');
+        // A mark stands where its neighbour stands: the caret can be put before and after it.
+        for (int i = 0; i < logical.Length; i++)
+        {
+            Assert.InRange(line.Start[i], 0, line.Text.Length);
+            Assert.InRange(line.End[i], line.Start[i], line.Text.Length);
+        }
+    }
 }
