@@ -101,7 +101,8 @@ public sealed class DecorFavorites
     /// <summary>Hands the link of the favorites document to the platform's share facility; no request is made.</summary>
     public void ShareFavorites()
     {
-        string link = FavoriteRequests.PdfLink();
+        // The document is written in the language the app shows now.
+        string link = FavoriteRequests.PdfLink(Translation.Find(Loop)?.CurrentLanguage);
         Device.Share(_browser.T(Texts.ShareList), link);
         OfferToOpen(link);
     }
