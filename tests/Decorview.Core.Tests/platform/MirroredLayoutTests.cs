@@ -157,4 +157,24 @@ public class MirroredLayoutTests
         var handle = slider.Node.FindChild("Handle")!.Rect!.WorldRect;
         Assert.Equal(at.X, handle.Center.X, 1);
     }
+
+    [Fact]
+    public void A_choice_list_opens_under_its_caption_where_the_mirrored_layout_drew_it()
+    {
+        using var host = new TestHost();
+        host.Loop.RightToLeftLayout = () => true;
+        var canvas = Ui.Canvas(host.Loop);
+        var choice = Ui.Dropdown(canvas, "Choice");
+        choice.Node.Rect!.Place(new(0, 0), new(300, 50), new(40, 100));
+        choice.AddOptions(new[] { "یک", "دو", "سه" });
+        host.Steps(2);
+        var caption = choice.Node.Rect.WorldRect;
+        Assert.True(caption.Center.X > Device.ScreenWidth / 2f, "the caption stands at the right");
+        choice.Show();
+        host.Steps(2);
+        var list = host.Find("Template")!.Rect!.WorldRect;
+        Assert.Equal(caption.X, list.X, 1);
+        Assert.Equal(caption.Width, list.Width, 1);
+        Assert.True(list.Y >= caption.YMax - 0.5f, "below the caption");
+    }
 }
