@@ -37,6 +37,7 @@ public static class ProcessState
         TextShaping.Reset();
         ShapingSetup.Install();
         Device.Reset();
+        PlatformTexts.Install();
         AR.AugmentedRealityScript.StartBackdrop = null;
         StorageFaults.Reset();
         Log.MaxFileBytes = Log.DefaultMaxFileBytes;

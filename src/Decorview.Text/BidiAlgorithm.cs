@@ -43,6 +43,12 @@ internal enum BidiClass : byte
 internal static class BidiAlgorithm
 {
     /// <summary>The bidirectional type of a character.</summary>
+    /// <summary>
+    /// The left-to-right, right-to-left and Arabic letter marks (U+200E, U+200F, U+061C): invisible strong
+    /// characters that order a line like letters and are not drawn.
+    /// </summary>
+    public static bool IsImplicitMark(char c) => c is '\u200E' or '\u200F' or '\u061C';
+
     public static BidiClass ClassOf(char c)
     {
         if (c < 0x80)
@@ -112,6 +118,8 @@ internal static class BidiAlgorithm
             case '\u200E': return BidiClass.L;
             case '\u200F': return BidiClass.R;
             case '\u061C': return BidiClass.AL;
+            // Currency signs of Arabic script (rial, afghani) are letters of that script to the algorithm, not terminators.
+            case '\uFDFC': case '\u060B': return BidiClass.AL;
             case '\u066B': case '\u066C': return BidiClass.AN;
         }
         if (c is >= '\u2000' and <= '\u200A') return BidiClass.WS;
@@ -274,7 +282,8 @@ internal static class BidiAlgorithm
         for (int i = 0; i < n; i++)
         {
             if (t[i] != BidiClass.ON) continue;
-            char c = s[start + i];
+            // The angle brackets U+2329/U+232A pair as their canonical equivalents U+3008/U+3009 (BD16).
+            char c = CanonicalBracket(s[start + i]);
             char closing = ClosingBracketOf(c);
             if (closing != '\0')
             {
@@ -336,6 +345,8 @@ internal static class BidiAlgorithm
         '\uFF3B' => '\uFF3D',
         _ => '\0',
     };
+
+    static char CanonicalBracket(char c) => c switch { '\u2329' => '\u3008', '\u232A' => '\u3009', _ => c };
 
     static bool IsClosingBracket(char c) => c is ')' or ']' or '}' or '\u232A' or '\u3009' or '\uFF09' or '\uFF3D';
 

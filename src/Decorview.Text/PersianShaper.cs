@@ -69,7 +69,7 @@ public static partial class PersianShaper
 
         // A cluster covers the visual positions from its start to the next cluster start.
         var clusterLength = new int[visual.Length + 1];
-        for (int j = 0; j < s.Length; j++) clusterLength[visualStart[j]]++;
+        for (int j = 0; j < s.Length; j++) if (visualStart[j] >= 0) clusterLength[visualStart[j]]++;
 
         // Characters that left no trace (joiners, direction marks) stand where their neighbour stands.
         var start = new int[n];
@@ -79,7 +79,9 @@ public static partial class PersianShaper
         for (int i = 0; i < n; i++)
         {
             int j = shapedOf[i];
-            if (j < 0) j = last >= 0 ? last : FirstShaped(shapedOf, i);
+            // A direction mark is ordered and then dropped: it has no place of its own either.
+            if (j >= 0 && visualStart[j] < 0) j = -1;
+            if (j < 0) j = last >= 0 ? last : FirstShaped(shapedOf, visualStart, i);
             last = j;
             if (j < 0) { start[i] = end[i] = 0; rtl[i] = level == 1; continue; }
             start[i] = visualStart[j];
@@ -89,10 +91,10 @@ public static partial class PersianShaper
         return new ShapedLine(visual.ToString(), level == 1, start, end, rtl);
     }
 
-    static int FirstShaped(int[] shapedOf, int from)
+    static int FirstShaped(int[] shapedOf, int[] visualStart, int from)
     {
         for (int i = from; i < shapedOf.Length; i++)
-            if (shapedOf[i] >= 0) return shapedOf[i];
+            if (shapedOf[i] >= 0 && visualStart[shapedOf[i]] >= 0) return shapedOf[i];
         return -1;
     }
 
@@ -144,6 +146,11 @@ public static partial class PersianShaper
         {
             char c = text[i];
             if (map != null) map[i - start] = sb.Length;
+            if (BidiAlgorithm.IsImplicitMark(c))
+            {
+                sb.Append(c); // the ordering needs them; it drops them once the line is in drawing order
+                continue;
+            }
             if (c is ArabicLetterForms.ZeroWidthNonJoiner or ArabicLetterForms.ZeroWidthJoiner || IsDirectionMark(c))
             {
                 if (map != null) map[i - start] = -1;

@@ -34,8 +34,19 @@ internal static class VisualLineOrder
             {
                 // Without right-to-left letters the line is left-to-right text and is drawn as it stands.
                 int at = sb.Length;
-                sb.Append(line, start, n);
-                if (visualStart != null) for (int i = 0; i < n; i++) visualStart[i] = at + ClusterBase(line, start, start + i) - start;
+                int dropped = 0;
+                for (int i = 0; i < n; i++)
+                {
+                    char c = line[start + i];
+                    if (BidiAlgorithm.IsImplicitMark(c))
+                    {
+                        dropped++;
+                        if (visualStart != null) visualStart[i] = -1;
+                        continue;
+                    }
+                    sb.Append(c);
+                    if (visualStart != null) visualStart[i] = JoinsPrevious(c) && i > 0 && visualStart[i - 1] >= 0 ? visualStart[i - 1] : at + i - dropped;
+                }
                 if (levels != null) Array.Clear(levels, 0, n);
                 return;
             }
@@ -82,6 +93,13 @@ internal static class VisualLineOrder
             int k = order[v];
             int from = clusterStart[k], to = clusterStart[k + 1];
             int at = sb.Length;
+            if (to - from == 1 && BidiAlgorithm.IsImplicitMark(line[from]))
+            {
+                // A direction mark has ordered the line; it is not drawn and has no place of its own.
+                if (visualStart != null) visualStart[from - start] = -1;
+                if (levels != null) levels[from - start] = clusterLevel[k];
+                continue;
+            }
             bool odd = (clusterLevel[k] & 1) == 1;
             // L4: a bracket in right-to-left text faces the other way.
             sb.Append(odd ? BidiAlgorithm.Mirror(line[from]) : line[from]);
@@ -96,12 +114,6 @@ internal static class VisualLineOrder
 
     /// <summary>Whether a character belongs to the cluster of the one before it.</summary>
     static bool JoinsPrevious(char c) => IsMark(c) || char.IsLowSurrogate(c);
-
-    static int ClusterBase(string line, int start, int i)
-    {
-        while (i > start && JoinsPrevious(line[i])) i--;
-        return i;
-    }
 
     static bool IsMark(char c)
     {

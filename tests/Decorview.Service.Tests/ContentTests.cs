@@ -94,13 +94,32 @@ public sealed class ContentTests
         Assert.Equal(16 * info.Height, 9 * info.Width);
     }
 
+    [Theory]
+    [InlineData("", "Iran")]
+    [InlineData("EN", "Iran")]
+    [InlineData("FA", "ایران")]
+    [InlineData("tr", "İran")]
+    [InlineData("XX", "Iran")]   // an unknown language gets the English names
+    public async Task The_countries_are_named_in_the_asked_language_with_the_same_ids_and_order(string lang, string iran)
+    {
+        await using var t = await TestService.StartAsync();
+        static JsonArray Parse(string text) => JsonNode.Parse(text)!["Result"]!.AsArray();
+        var english = Parse(await t.Http.GetStringAsync("/api/common/Countries/"));
+        var named = Parse(await t.Http.GetStringAsync("/api/common/Countries/?lang=" + lang));
+        Assert.Equal(english.Select(c => c!["Id"]!.GetValue<int>()), named.Select(c => c!["Id"]!.GetValue<int>()));
+        Assert.Equal(iran, named.Single(c => c!["Id"]!.GetValue<int>() == 102)!["Name"]!.GetValue<string>());
+    }
+
     [Fact]
-    public async Task Scene_list_has_the_rooms_in_turkish_and_english_only()
+    public async Task Scene_list_has_the_rooms_in_every_language_by_names_of_its_own()
     {
         await using var t = await TestService.StartAsync();
         var scenes = JsonNode.Parse(await t.Http.GetStringAsync(Scenes + "NewSceneList.txt"))!.AsArray();
-        Assert.Equal(["EN", "TR"], scenes.Select(s => s!["Language"]!.GetValue<string>()).Distinct().Order());
+        Assert.Equal(["DE", "EN", "FA", "RU", "TR"], scenes.Select(s => s!["Language"]!.GetValue<string>()).Distinct().Order());
         Assert.Equal(2, scenes.Select(s => s!["SceneURL"]!.GetValue<string>()).Distinct().Count());
+        // Each language names each room once, and its names are not another language's.
+        Assert.Equal(10, scenes.Select(s => (s!["Language"]!.GetValue<string>(), s["SceneName"]!.GetValue<string>())).Distinct().Count());
+        Assert.Contains(scenes, s => s!["Language"]!.GetValue<string>() == "FA" && s["SceneName"]!.GetValue<string>() == "آشپزخانه مدرن");
         foreach (var s in scenes)
         {
             Assert.True(double.TryParse(s!["SceneSize"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture, out _));

@@ -19,7 +19,7 @@ public sealed class FavoritesPdfTests
     }
 
     /// <summary>Makes a user (staff or a Persian customer), gives him three favorites and fetches his document.</summary>
-    static async Task<string> DocumentAsync(TestService t, string? persianEmail)
+    static async Task<string> DocumentAsync(TestService t, string? persianEmail, string query = "")
     {
         string token;
         if (persianEmail == null) token = await t.StaffTokenAsync();
@@ -32,7 +32,7 @@ public sealed class FavoritesPdfTests
         }
         var id = (await t.ProfileAsync(token))["Id"]!.GetValue<string>();
         Assert.Equal(200, (await t.SendAsync(HttpMethod.Post, "/api/customer/AddMultipleFavorites/", token, new { UserId = id, ProductIds = new[] { 1002, 1000, 1001 } })).Status);
-        var bytes = await t.Http.GetByteArrayAsync("/favorites/downloadpdf/" + id);
+        var bytes = await t.Http.GetByteArrayAsync("/favorites/downloadpdf/" + id + query);
         var file = Path.Combine(t.DataFolder, "favorites-" + Guid.NewGuid().ToString("N") + ".pdf");
         await File.WriteAllBytesAsync(file, bytes);
         return file;
@@ -89,5 +89,19 @@ public sealed class FavoritesPdfTests
             Assert.All(Decorview.Shaping.PersianShaper.Shape(word), c => Assert.Contains(c, chars));
         // No English fallback.
         Assert.DoesNotContain(chars, c => c is 'F' or 'v');
+    }
+
+    [SkippableTheory]
+    [InlineData("", false)]           // the staff account's own language, Turkish
+    [InlineData("?lang=FA", true)]    // the app shows Persian when the list is shared
+    [InlineData("?lang=XX", false)]   // an unknown language leaves the account's
+    public async Task The_document_is_in_the_language_the_link_asks_for(string query, bool persian)
+    {
+        Skip.If(Qpdf == null, "qpdf is not installed (.ci/run installs it)");
+        await using var t = await TestService.StartAsync();
+        var chars = MappedCharacters(await DocumentAsync(t, null, query));
+        Assert.Equal(persian, chars.Any(c => c is >= '\uFE70' and <= '\uFEFF'));
+        // No direction mark reaches the page as a glyph.
+        Assert.DoesNotContain('\u200E', chars);
     }
 }

@@ -39,4 +39,62 @@ public class BidiTests
     [InlineData("کُتُب", new[] { 0xFE90, 0xFE98, 0x064F, 0xFB90, 0x064F })]
     public void Marks_stay_on_their_letters_and_do_not_break_the_joining(string logical, int[] drawn) =>
         Assert.Equal(Hex(U(drawn)), Hex(PersianShaper.Shape(logical)));
+
+    [Theory]
+    [InlineData('\uFDFC', BidiClass.AL)]   // rial sign
+    [InlineData('\u060B', BidiClass.AL)]   // afghani sign
+    [InlineData('$', BidiClass.ET)]
+    [InlineData('\u200E', BidiClass.L)]
+    [InlineData('\u200F', BidiClass.R)]
+    [InlineData('\u061C', BidiClass.AL)]
+    internal void Characters_have_their_unicode_classes(char c, BidiClass expected) => Assert.Equal(expected, BidiAlgorithm.ClassOf(c));
+
+    [Theory]
+    [InlineData("\u2329", "\u3009")]
+    [InlineData("\u3008", "\u232A")]
+    [InlineData("\u2329", "\u232A")]
+    public void Angle_brackets_pair_with_their_canonical_equivalents(string open, string close)
+    {
+        // In a right-to-left paragraph: Latin, a Latin letter in brackets, then a Persian letter. Paired, the closing
+        // bracket takes the Latin direction of the pair (N0, level 2); unpaired it would fall between Latin and
+        // Persian and take the paragraph's direction (level 1).
+        var text = "a" + open + "b" + close + "ب";
+        var levels = new byte[text.Length];
+        BidiAlgorithm.ResolveLevels(text, 0, text.Length, 1, levels);
+        Assert.Equal(2, levels[1]);
+        Assert.Equal(2, levels[3]);
+        Assert.Equal(1, levels[4]);
+    }
+
+    public static TheoryData<string, string> MarkedLines => new()
+    {
+        // logical text with marks, drawn left to right (the marks are not drawn)
+        { "تاریخ: \u200E2027-01-02", "2027-01-02 :" + W("تاریخ") },             // a date marked left to right stays a date
+        { "\u200Fabc", "abc" },                                                  // a right-to-left mark makes the paragraph right to left
+        { "\u200F12 - 3", "3 - 12" },
+        { "\u061C12 - 3", "3 - 12" },                                            // the Arabic letter mark likewise
+        { "abc\u200F-", "abc-" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MarkedLines))]
+    public void Direction_marks_order_the_line_and_are_not_drawn(string logical, string drawn) =>
+        Assert.Equal(Hex(drawn), Hex(PersianShaper.ShapeForDisplay(logical)));
+
+    [Theory]
+    [InlineData("a\u200Eb", false)]
+    [InlineData("\u200Fب12", true)]
+    [InlineData("ب\u061C", true)]
+    public void A_typed_line_orders_by_its_marks_and_every_character_keeps_a_drawn_place(string logical, bool rightToLeft)
+    {
+        var line = PersianShaper.ShapeLine(logical, false);
+        Assert.Equal(rightToLeft, line.RightToLeft);
+        Assert.DoesNotContain(line.Text, c => c is '\u200E' or '\u200F' or '\u061C');
+        // A mark stands where its neighbour stands: the caret can be put before and after it.
+        for (int i = 0; i < logical.Length; i++)
+        {
+            Assert.InRange(line.Start[i], 0, line.Text.Length);
+            Assert.InRange(line.End[i], line.Start[i], line.Text.Length);
+        }
+    }
 }

@@ -15,7 +15,9 @@ public sealed record ReferenceListSource(string Name, string Path, string CacheF
 /// </summary>
 public static class ReferenceLists
 {
-    public static ReferenceListSource Countries { get; } = new("country list", LoginConfiguration.GET_COUNTRY_LIST, "/CountryList.txt", "CountryList");
+    /// <summary>The countries with their names in the given language.</summary>
+    public static ReferenceListSource Countries(string? language) =>
+        new("country list", LoginConfiguration.GET_COUNTRY_LIST + "?lang=" + Requests.Escape(language ?? ""), "/CountryList.txt", "CountryList");
 
     /// <summary>The cities of the home market, always asked for country 1.</summary>
     public static ReferenceListSource Cities { get; } = new("city list", LoginConfiguration.GET_CITYLIST + "1", "/CityList.txt", "CityList");

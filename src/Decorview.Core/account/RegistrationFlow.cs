@@ -93,7 +93,7 @@ public sealed class RegistrationFlow
     /// <summary>Checks the form, completes the new account and sends it; a failed check only shows its message.</summary>
     public void Register()
     {
-        var check = RegistrationRules.Check(PhoneReg.Text, EmailReg.Text, PasswordReg.Text, PasswordConfirmationReg.Text,
+        var check = RegistrationRules.Check(Digits.ToLatin(PhoneReg.Text), EmailReg.Text, PasswordReg.Text, PasswordConfirmationReg.Text,
             LoginConfiguration.PlaceholderEmailDomain, LoginConfiguration.PlaceholderPhoneNumber);
         if (!check.Passed)
         {
@@ -171,7 +171,7 @@ public sealed class RegistrationFlow
     }
 
     /// <summary>Loads the countries into <see cref="Cities"/>, leaving out the first three.</summary>
-    public IEnumerator GetCountryList() => ReferenceLists.Load<CountryList>(_menu.Loop, ReferenceLists.Countries, list =>
+    public IEnumerator GetCountryList() => ReferenceLists.Load<CountryList>(_menu.Loop, ReferenceLists.Countries(CurrentLanguage), list =>
     {
         CountryLocation = list;
         Cities.ClearOptions();

@@ -18,7 +18,6 @@ public sealed class SocialSignInFlow
     /// <summary>Social accounts get this customer type.</summary>
     public const int SocialCustomerTypeId = 8;
 
-    const string SocialRegistered = "Kayıt başarılı bir şekilde gerçekleşti. Giriş Yapılıyor.";
     const string SocialRegistrationFailed = "Kayıt işlemi başarısız.";
 
     readonly MainScript _menu;
@@ -103,7 +102,7 @@ public sealed class SocialSignInFlow
 
         if (t.Error == null)
         {
-            yield return _menu.DisplayWarningMessage(SocialRegistered);
+            yield return _menu.DisplayWarningMessage(Captions.Of(Captions.Caption.SocialRegistered));
             _menu.StartTask(LoginWithFacebook(), nameof(LoginWithFacebook));
             yield break;
         }

@@ -116,6 +116,9 @@ public sealed partial class LanguageOptions : Behaviour
             Fail(Say(Caption.NoCatalogueForLanguage, Language), null);
             yield break;
         }
+        // The heading speaks the language just chosen (one without captions keeps the Turkish and English heading).
+        if (CatalogSelectionPanel.FindDescendant("CatalogTitle")?.GetComponent<Text>() is { } heading)
+            heading.Value = Captions.Has(Language) ? Captions.Of(Caption.CatalogueHeading, Language) : LanguageScreen.CatalogueHeading;
         CatalogSelectionPanel.SetActive(true);
         if (catalogs.Count == 1)
         {

@@ -11,6 +11,9 @@ namespace Decorview.Catalogue;
 /// </summary>
 public static class LanguageScreen
 {
+    /// <summary>The catalogue choice's heading before a language with captions is chosen.</summary>
+    public const string CatalogueHeading = "Katalog  ·  Catalogue";
+
     public static LanguageOptions Build(FrameLoop loop)
     {
         var canvas = Ui.Canvas(loop, "Canvas");
@@ -67,7 +70,7 @@ public static class LanguageScreen
         var catalogPanel = Ui.Panel(canvas, "CatalogSelectionPanel", Theme.Overlay);
         var box = Ui.Panel(catalogPanel, "CatalogBox", Theme.Background, 18);
         box.Rect!.Stretch(60, 60, 60, 60);
-        Ui.Label(box, "CatalogTitle", "Katalog  ·  Catalogue", 30, TextAnchor.MiddleCenter, Theme.Accent, FontStyle.Bold)
+        Ui.Label(box, "CatalogTitle", CatalogueHeading, 30, TextAnchor.MiddleCenter, Theme.Accent, FontStyle.Bold)
             .Node.Rect!.Place(new(0.5f, 0), new(600, 70), new(0, 20));
         var catalogs = Ui.Node(box, "CatalogSelectionContent");
         catalogs.Rect!.Stretch(30, 110, 30, 30);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using DataBaseObjects;
+using Decorview.Platform;
 
 namespace Decorview.Catalogue;
 
@@ -95,6 +96,8 @@ public static partial class ProductManagement
     {
         if (SearchTerm == null) return new List<Product>();
         var compare = Culture.CompareInfo;
+        // A code typed in Persian or Arabic-Indic digits ("K۳۰۱") finds the code written in 0–9.
+        string latin = Digits.ToLatin(SearchTerm);
         lock (TextGate)
         {
             var collected = new Collector(ProductList?.Count ?? 0, rewriteTexts: true);
@@ -104,7 +107,7 @@ public static partial class ProductManagement
                 if (products == null) continue;
                 for (int i = 0; i < products.Count; i++)
                 {
-                    if (products[i] is { } p && MatchesSearch(compare, p, SearchTerm)) collected.Add(p, c);
+                    if (products[i] is { } p && (MatchesSearch(compare, p, SearchTerm) || !ReferenceEquals(latin, SearchTerm) && MatchesSearch(compare, p, latin))) collected.Add(p, c);
                 }
             }
             return collected.Result;

@@ -36,7 +36,8 @@ public static class FavoriteRequests
         Requests.PostJson(Requests.ServiceUrl(LoginConfiguration.SHARE_FAVORITE), WireJson.Write(favorites)).Send(loop);
 
     /// <summary>The shared link of the signed-in user's favorites document.</summary>
-    public static string PdfLink() => Requests.ServiceUrl(LoginConfiguration.SHARE_LINK, Requests.Escape(LoginConfiguration.UserID));
+    public static string PdfLink(string? language) => Requests.ServiceUrl(LoginConfiguration.SHARE_LINK, Requests.Escape(LoginConfiguration.UserID))
+        + (string.IsNullOrEmpty(language) ? "" : "?lang=" + Requests.Escape(language));
 
     /// <summary>The customer check's address. The e-mail is escaped, so an address with "+" or "&amp;" arrives as typed.</summary>
     public static string CheckCustomerUrl(string? email) =>

@@ -47,7 +47,9 @@ public static partial class BrowserScreen
         void Show(float _)
         {
             float t = slider.NormalizedValue;
-            fill.GetComponent<Image>()!.FillAmount = t;
+            // The fill is an element of its own width, so a mirrored layout grows it from the right with the handle.
+            fill.Rect!.AnchorMin = new(0, 0); fill.Rect.AnchorMax = new(t, 1); fill.Rect.Pivot = new(0, 0.5f);
+            fill.Rect.SizeDelta = Vector2.Zero; fill.Rect.AnchoredPosition = Vector2.Zero;
             handle.Rect!.Place(new(0, 0.5f), new(22, 22), new(t * width - 11, 0));
         }
         Show(start);

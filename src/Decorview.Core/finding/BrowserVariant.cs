@@ -3,9 +3,7 @@ namespace Decorview.Finding;
 /// <summary>How a viewer's search writes its result line.</summary>
 public enum ResultLineFormat
 {
-    /// <summary>Text 83 for no result, text 84 otherwise.</summary>
-    TextOnly,
-    /// <summary>Text 83 for no result, otherwise the count in digits directly followed by text 84.</summary>
+    /// <summary>Text 83 for no result, otherwise the count in the reader's digits directly followed by text 84.</summary>
     CountThenText,
     /// <summary>No result line at all.</summary>
     None,
@@ -71,7 +69,7 @@ public sealed record BrowserVariant
     public bool OptionListClosesAll { get; init; }
     public FilterSet Filters { get; init; } = FilterSet.Full;
     public FilterScrolling Scrolling { get; init; } = FilterScrolling.All;
-    public ResultLineFormat ResultLine { get; init; } = ResultLineFormat.TextOnly;
+    public ResultLineFormat ResultLine { get; init; } = ResultLineFormat.CountThenText;
     /// <summary>A search shows the material panel when it has listed its results.</summary>
     public bool SearchShowsPanel { get; init; } = true;
 
@@ -116,7 +114,6 @@ public sealed record BrowserVariant
         CountryGroupsOnPanel03 = false,
         OptionListClosesAll = true,
         Scrolling = FilterScrolling.StripOnly,
-        ResultLine = ResultLineFormat.CountThenText,
         SearchShowsPanel = false,
         FloorScale = 0.5f,
         PanelScale = 0.195f,

@@ -73,7 +73,7 @@ public sealed class CustomerForm
             f.Text = "";
     }
 
-    public IEnumerator GetCountryList() => ReferenceLists.Load<CountryList>(_browser.Owner.Loop, ReferenceLists.Countries, list =>
+    public IEnumerator GetCountryList() => ReferenceLists.Load<CountryList>(_browser.Owner.Loop, ReferenceLists.Countries(CurrentLanguage), list =>
     {
         CountryLocation = list;
         City.ClearOptions();
@@ -116,23 +116,23 @@ public sealed class CustomerForm
             {
                 FirstName = FirstNameCustomer.Text,
                 LastName = LastNameCustomer.Text,
-                PhoneNumber = PhoneNumberCustomer.Text,
+                PhoneNumber = Digits.ToLatin(PhoneNumberCustomer.Text),
                 Lang = lang,
                 CountryId = 1,
                 CityId = 1,
                 CompanyName = "",
                 CustomerTypeId = 1,
-                Email = EmailOrPhone(EmailCustomer.Text, PhoneNumberCustomer.Text),
+                Email = EmailOrPhone(EmailCustomer.Text, Digits.ToLatin(PhoneNumberCustomer.Text)),
             };
         }
         var c = new Customer
         {
             FirstName = FirstName.Text,
             LastName = LastName.Text,
-            PhoneNumber = PhoneNumber.Text,
+            PhoneNumber = Digits.ToLatin(PhoneNumber.Text),
             CompanyName = Company.Text,
             Lang = lang,
-            Email = EmailOrPhone(Email.Text, PhoneNumber.Text),
+            Email = EmailOrPhone(Email.Text, Digits.ToLatin(PhoneNumber.Text)),
         };
         string chosen = City.Options.Count > City.Value ? City.Options[City.Value].Text : "";
         if (Turkish)

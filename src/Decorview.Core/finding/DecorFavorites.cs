@@ -107,7 +107,8 @@ public sealed class DecorFavorites
     /// <summary>Hands the link of the favorites document to the platform's share facility; no request is made.</summary>
     public void ShareFavorites()
     {
-        string link = FavoriteRequests.PdfLink();
+        // The document is written in the language the app shows now.
+        string link = FavoriteRequests.PdfLink(Translation.Find(Loop)?.CurrentLanguage);
         Device.Share(_browser.T(Texts.ShareList), link);
         OfferToOpen(link);
     }
@@ -189,7 +190,12 @@ public sealed class DecorFavorites
         if (!exists)
         {
             if (_browser.Variant.SendsSms)
-                yield return _browser.Owner.StartTask(FavoriteRequests.SendSMS(Loop, customer.PhoneNumber, _browser.T(Texts.CustomerSms)), "SendSMS");
+            {
+                // The message goes out in the customer's language as written, not in the screen's drawn forms.
+                string smsLanguage = customer.Lang ?? _browser.ViewerLanguage() ?? "";
+                string sms = Translation.Find(Loop)?.TranslateLogical(Texts.CustomerSms, smsLanguage) ?? "";
+                yield return _browser.Owner.StartTask(FavoriteRequests.SendSMS(Loop, customer.PhoneNumber, sms), "SendSMS");
+            }
             yield return _browser.Owner.StartTask(FavoriteRequests.ForgetPassword(Loop, customer.Email), "ForgetPassword");
         }
         AddManyTask = _browser.Owner.StartTask(AddMultipleFavorites(favorites), nameof(AddMultipleFavorites));

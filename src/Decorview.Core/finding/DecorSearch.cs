@@ -42,12 +42,17 @@ public sealed class DecorSearch
         if (SearchTitle != null) SearchTitle.Value = "";
     }
 
-    /// <summary>The result line for a number of listed decors, in the viewer's format.</summary>
+    /// <summary>
+    /// The result line for a number of listed decors: text 83 for none, otherwise the count followed by text 84
+    /// ("12 products found"), the count in the reader's digits and the line composed in reading order.
+    /// </summary>
     public string ResultLine(int ProductCount)
     {
         if (ProductCount == 0) return _browser.T(Texts.NothingFound);
-        return _browser.Variant.ResultLine == ResultLineFormat.CountThenText
-            ? ProductCount.ToString(CultureInfo.InvariantCulture) + _browser.T(Texts.DecorsFound)
-            : _browser.T(Texts.DecorsFound);
+        if (_browser.Variant.ResultLine == ResultLineFormat.None) return "";
+        var translation = Translation.Find(_browser.Owner.Loop);
+        if (translation == null) return "";
+        string count = Digits.ForLanguage(ProductCount.ToString(CultureInfo.InvariantCulture), translation.CurrentLanguage);
+        return translation.ForDisplay(count + translation.TranslateLogical(Texts.DecorsFound));
     }
 }

@@ -62,12 +62,12 @@ public sealed class SizeFields
 
     /// <summary>
     /// Reads a size text: a number in the current culture's form or the invariant one, with or without the unit.
-    /// Letters, several numbers, infinities and NaN are no size.
+    /// Persian and Arabic-Indic digits read as 0–9. Letters, several numbers, infinities and NaN are no size.
     /// </summary>
     public static bool TryParseSize(string? text, out float centimetres)
     {
         centimetres = 0;
-        var t = (text ?? "").Trim();
+        var t = Digits.ToLatin(text).Trim();
         if (t.EndsWith("cm", StringComparison.OrdinalIgnoreCase)) t = t[..^2].TrimEnd();
         if (t.Length == 0) return false;
         const NumberStyles style = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint;
@@ -136,13 +136,15 @@ public sealed class SizeFields
 
     /// <summary>
     /// What a size field does when its edit ends (Enter, Tab or a click elsewhere): the size is applied and
-    /// shown with its unit again, or refused and the field shows the size the object has.
+    /// shown with its unit again, or refused and the field shows the size the object has, in the reader's digits.
     /// </summary>
     public void ApplyField(InputField field, bool width)
     {
         bool taken = width ? ChangeObjectWidth(field.Text) : ChangeObjectHeight(field.Text);
         var shown = ShownSize(width);
         string text = taken && TryParseSize(field.Text, out var v) ? Format(v) : shown is float s ? Format(MathF.Round(s, 1)) : field.Text;
+        // The size is shown in the reader's digits (Persian digits in Persian).
+        text = Digits.ForLanguage(text, PreferenceStore.GetString("Language"));
         if (field.Text != text) field.Text = text;
     }
 

@@ -1,3 +1,5 @@
+using Decorview.Platform;
+
 namespace Decorview.Foundation;
 
 /// <summary>
@@ -88,9 +90,9 @@ public static class LoginConfiguration
         UserType = "";
     }
 
-    /// <summary>A user name in its e-mail form: a name without "@" is a phone number and gets "@" + the placeholder domain.</summary>
+    /// <summary>A user name in its e-mail form: a name without "@" is a phone number (its digits as 0–9) and gets "@" + the placeholder domain.</summary>
     public static string EmailForm(string userName) =>
-        userName.Contains('@') ? userName : userName + "@" + PlaceholderEmailDomain;
+        userName.Contains('@') ? userName : Digits.ToLatin(userName) + "@" + PlaceholderEmailDomain;
 
     /// <summary>Resets everything to the start state, the settings included (tests).</summary>
     internal static void ResetAll()

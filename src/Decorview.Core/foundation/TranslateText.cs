@@ -24,7 +24,9 @@ public sealed class TranslateText : Behaviour
         text.Value = translation.Translate(ID);
         var list = translation.CurrentTranslationList;
         if (list == null) return;
-        text.Alignment = list.AlignToRight
+        // A layout mirrored for the language draws a left-aligned text at the right itself; the design stays.
+        bool byLayout = UiLayout.MirrorsRightToLeft(Node);
+        text.Alignment = list.AlignToRight && !byLayout
             ? (Text.IsLeftAligned(text.Alignment) ? Text.ToRight(text.Alignment) : text.Alignment)
             : DefaultAligment;
     }

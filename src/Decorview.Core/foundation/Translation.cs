@@ -50,6 +50,8 @@ public sealed class Translation : Behaviour
         }
         TranslationInstance = this;
         Node.Persistent = true;
+        // Every screen is laid out mirrored while the language reads right to left.
+        Loop.RightToLeftLayout = () => !Node.IsDestroyed && RightToLeft;
         StartTask(LoadTranslations(), "LoadTranslations");
     }
 
@@ -189,11 +191,17 @@ public sealed class Translation : Behaviour
     }
 
     /// <summary>Text number id of the current language in reading order, never shaped; empty where <see cref="Translate"/> is.</summary>
-    public string TranslateLogical(int id)
+    public string TranslateLogical(int id) => TranslateLogical(id, CurrentLanguage);
+
+    /// <summary>
+    /// Text number id of a language in reading order, never shaped: what is sent or stored (a message to a
+    /// customer) is text as written; shaping is for drawing only. Empty for an unknown language or number.
+    /// </summary>
+    public string TranslateLogical(int id, string? language)
     {
         foreach (var list in TranslationFieldList)
         {
-            if (list.LanguageId != CurrentLanguage) continue;
+            if (list.LanguageId != language) continue;
             return id < 0 || list.LanguageFields.Count <= id ? "" : list.LanguageFields[id] ?? "";
         }
         return "";

@@ -82,6 +82,11 @@ public static class Device
 
     static void NoClipboard(string text) { }
 
+    /// <summary>The note under a text that was shared by copying it to the clipboard, in the user's language (the application installs it).</summary>
+    public static Func<string> ClipboardNote { get; set; } = EnglishClipboardNote;
+
+    static string EnglishClipboardNote() => "(copied to the clipboard)";
+
     /// <summary>The platform's own small store of whole numbers (rendering settings), kept apart from the preferences file.</summary>
     public static PlatformPreferences PlatformPrefs { get; set; } = new();
 
@@ -106,6 +111,7 @@ public static class Device
         QualityNames = new[] { "Low", "Medium", "High", "Ultra" };
         QualityLevel = 2;
         SetClipboard = NoClipboard;
+        ClipboardNote = EnglishClipboardNote;
         PlatformPrefs = new();
     }
 }

@@ -103,6 +103,13 @@ public sealed class FrameLoop
     public Input Input => Events.Input;
     public Gestures Gestures => Events.Gestures;
 
+    /// <summary>
+    /// Whether the user interface reads right to left (asked by every layout pass): every canvas is then laid out
+    /// mirrored, each element on the other side of its parent, rows and grids from the right, texts aligned to the
+    /// start of their line at the right. Screens are designed left to right and need nothing of their own.
+    /// </summary>
+    public Func<bool>? RightToLeftLayout { get; set; }
+
     /// <summary>Screens of this world.</summary>
     public SceneManager Scenes { get; internal set; } = null!;
 

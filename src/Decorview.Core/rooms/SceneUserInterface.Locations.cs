@@ -15,9 +15,7 @@ public sealed partial class SceneUserInterface
         PrepareForRoom();
         string? language = PreferenceStore.GetString("Language");
         ClearContent(LocationContent);
-        // Read from the right in a right-to-left language: the first location is the rightmost button.
-        if (LocationContent.GetComponent<StackLayoutGroup>() is { } strip)
-            strip.FromRight = (Translation ?? Translation.Find(Loop))?.RightToLeft == true;
+        // In a right-to-left language the layout reads the strip from the right: the first location is the rightmost button.
         foreach (var location in LocationObjects)
         {
             if (location == null || location.IsDestroyed) continue;

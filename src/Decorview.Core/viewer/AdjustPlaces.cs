@@ -27,7 +27,7 @@ public readonly record struct Place(Vector2 AnchorMin, Vector2 AnchorMax, Vector
 /// <summary>
 /// Gives elements a place of their own per orientation, anchors included, where moving and resizing
 /// them within the same anchors is not enough (a panel at the top in landscape and at the bottom in
-/// portrait). Only for elements that keep their side in a right-to-left language.
+/// portrait). The places are the design's; in a right-to-left language the layout pass mirrors them.
 /// </summary>
 public sealed class AdjustPlaces : LayoutAdapter
 {

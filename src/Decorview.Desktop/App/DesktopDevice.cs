@@ -68,7 +68,7 @@ internal sealed class DesktopDevice
         text ??= "";
         Raylib.SetClipboardText(text);
         var title = string.IsNullOrWhiteSpace(subject) ? "Share" : subject;
-        Notice.Show(_loop, title, text + "\n(copied to the clipboard)");
+        Notice.Show(_loop, title, text + "\n" + Device.ClipboardNote());
         Log.Info($"share: '{title}' shown and copied to the clipboard");
     }
 }

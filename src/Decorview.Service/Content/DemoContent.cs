@@ -206,7 +206,8 @@ public sealed class DemoContent
             var picture = ScenePainter.Paint(kitchen, FieldOf(28), FieldOf(kitchen ? 2 : 6), FieldOf(kitchen ? 10 : 35), _sizes.SceneW, _sizes.SceneH);
             Write($"{Scenes}/{room.PreviewName}.jpg", picture.Jpeg(85));
             var megabytes = Math.Max(0.1, Math.Round(room.Package.Length / 1048576.0, 1)).ToString("0.0", CultureInfo.InvariantCulture);
-            foreach (var lang in new[] { "TR", "EN" })
+            // A record per language, so that every language lists the rooms by names of its own.
+            foreach (var lang in Translations.Languages.Select(l => l.Id))
                 list.Add(new Dictionary<string, object>
                 {
                     ["SceneName"] = room.Name.In(lang), ["Language"] = lang, ["SceneURL"] = room.SceneUrl,

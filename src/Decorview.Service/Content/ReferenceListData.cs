@@ -20,6 +20,38 @@ public static class ReferenceListData
         (228, "United Arab Emirates", "AE", "ARE", 784), (230, "United Kingdom", "GB", "GBR", 826), (231, "United States", "US", "USA", 840),
     ];
 
+    // The countries' names in every language, by their English name.
+    private static readonly Dictionary<string, Phrase> CountryNames = new()
+    {
+        ["Turkey"] = new("Türkiye", "Turkey", "ترکیه", "Турция", "Türkei"),
+        ["Northern Cyprus"] = new("Kuzey Kıbrıs", "Northern Cyprus", "قبرس شمالی", "Северный Кипр", "Nordzypern"),
+        ["Azerbaijan"] = new("Azerbaycan", "Azerbaijan", "آذربایجان", "Азербайджан", "Aserbaidschan"),
+        ["Albania"] = new("Arnavutluk", "Albania", "آلبانی", "Албания", "Albanien"),
+        ["Austria"] = new("Avusturya", "Austria", "اتریش", "Австрия", "Österreich"),
+        ["Belgium"] = new("Belçika", "Belgium", "بلژیک", "Бельгия", "Belgien"),
+        ["Bulgaria"] = new("Bulgaristan", "Bulgaria", "بلغارستان", "Болгария", "Bulgarien"),
+        ["Czech Republic"] = new("Çekya", "Czech Republic", "جمهوری چک", "Чехия", "Tschechien"),
+        ["Egypt"] = new("Mısır", "Egypt", "مصر", "Египет", "Ägypten"),
+        ["France"] = new("Fransa", "France", "فرانسه", "Франция", "Frankreich"),
+        ["Germany"] = new("Almanya", "Germany", "آلمان", "Германия", "Deutschland"),
+        ["Greece"] = new("Yunanistan", "Greece", "یونان", "Греция", "Griechenland"),
+        ["Iraq"] = new("Irak", "Iraq", "عراق", "Ирак", "Irak"),
+        ["Iran"] = new("İran", "Iran", "ایران", "Иран", "Iran"),
+        ["Italy"] = new("İtalya", "Italy", "ایتالیا", "Италия", "Italien"),
+        ["Kazakhstan"] = new("Kazakistan", "Kazakhstan", "قزاقستان", "Казахстан", "Kasachstan"),
+        ["Netherlands"] = new("Hollanda", "Netherlands", "هلند", "Нидерланды", "Niederlande"),
+        ["Poland"] = new("Polonya", "Poland", "لهستان", "Польша", "Polen"),
+        ["Romania"] = new("Romanya", "Romania", "رومانی", "Румыния", "Rumänien"),
+        ["Russia"] = new("Rusya", "Russia", "روسیه", "Россия", "Russland"),
+        ["Saudi Arabia"] = new("Suudi Arabistan", "Saudi Arabia", "عربستان سعودی", "Саудовская Аравия", "Saudi-Arabien"),
+        ["Spain"] = new("İspanya", "Spain", "اسپانیا", "Испания", "Spanien"),
+        ["Turkmenistan"] = new("Türkmenistan", "Turkmenistan", "ترکمنستان", "Туркменистан", "Turkmenistan"),
+        ["Ukraine"] = new("Ukrayna", "Ukraine", "اوکراین", "Украина", "Ukraine"),
+        ["United Arab Emirates"] = new("Birleşik Arap Emirlikleri", "United Arab Emirates", "امارات متحده عربی", "Объединённые Арабские Эмираты", "Vereinigte Arabische Emirate"),
+        ["United Kingdom"] = new("Birleşik Krallık", "United Kingdom", "بریتانیا", "Великобритания", "Vereinigtes Königreich"),
+        ["United States"] = new("Amerika Birleşik Devletleri", "United States", "ایالات متحده آمریکا", "США", "Vereinigte Staaten"),
+    };
+
     private static readonly string[] Provinces =
     [
         "Adana", "Adıyaman", "Afyonkarahisar", "Ağrı", "Amasya", "Ankara", "Antalya", "Artvin", "Aydın", "Balıkesir", "Bilecik", "Bingöl",
@@ -48,15 +80,21 @@ public static class ReferenceListData
     {
         var lists = new ReferenceLists
         {
-            Countries = CountryRows.Select((c, i) => new CountryList(c.Id, c.Name, true, true, c.Iso2, c.Iso3,
-                c.Numeric, c.Id != 231, true, i + 1)).ToList(),
+            Countries = CountriesIn("EN"),
             Cities = new Dictionary<int, List<CityList>>
             {
                 [1] = Provinces.Select((name, i) => new CityList(i + 1, 1, name, i + 1, $"TR{i + 1:00}")).ToList(),
             },
         };
         foreach (var lang in Translations.Languages.Select(l => l.Id))
+        {
             lists.CustomerTypes[lang] = CustomerTypeNames.Select((n, i) => new CustomerType(i + 1, n.In(lang))).ToList();
+            lists.CountriesByLanguage[lang] = CountriesIn(lang);
+        }
         return lists;
     }
+
+    // The same countries, ids and order in every language; only the names differ.
+    private static List<CountryList> CountriesIn(string lang) => CountryRows.Select((c, i) => new CountryList(c.Id, CountryNames[c.Name].In(lang), true, true,
+        c.Iso2, c.Iso3, c.Numeric, c.Id != 231, true, i + 1)).ToList();
 }

@@ -9,7 +9,9 @@ public static class CommonEndpoints
     public static void Map(WebApplication app, ServiceContext s)
     {
         var common = app.MapGroup("/api/common");
-        common.MapGet("/Countries", () => Api.Ok(s.Lists.Countries));
+        // "?lang=" names the countries in a language; without it (or in an unknown one) the names are English.
+        common.MapGet("/Countries", (HttpContext ctx) =>
+            Api.Ok(s.Lists.CountriesByLanguage.TryGetValue(ctx.Request.Query["lang"].ToString().ToUpperInvariant(), out var named) ? named : s.Lists.Countries));
         common.MapGet("/Cities", () => Api.BadRequest("The country id is missing."));
         common.MapGet("/Cities/{countryId}", (string countryId) =>
             Validation.TryId(countryId, out var id)

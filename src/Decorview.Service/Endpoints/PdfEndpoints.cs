@@ -17,7 +17,11 @@ public static class PdfEndpoints
             var user = s.Accounts.FindById(userId);
             if (user is null) return Api.Error(404, "Not found.");
             var ids = s.Favorites.List(user.Id);
-            var lang = string.IsNullOrEmpty(user.Lang) ? "TR" : user.Lang.ToUpperInvariant();
+            // The document speaks the language the app shows when it is shared ("?lang="), else the account's.
+            var asked = ctx.Request.Query["lang"].ToString().ToUpperInvariant();
+            var lang = Content.Translations.Languages.Any(l => l.Id == asked) ? asked
+                : string.IsNullOrEmpty(user.Lang) ? "TR" : user.Lang.ToUpperInvariant();
+            user = user with { Lang = lang };
             var rows = s.Catalogue.Rows(ids, lang);
             var decors = ids.Where(rows.ContainsKey).Select(id => rows[id]).ToList();
             var pdf = await s.Pdfs.GetAsync(user, decors, s.Options.Clock.GetUtcNow(), ctx.RequestAborted);

@@ -75,7 +75,11 @@ public sealed class ServiceContext
 /// <summary>Countries, cities and customer types (per language) served by the common operations.</summary>
 public sealed class ReferenceLists
 {
+    /// <summary>The countries with their English names (the answer without a language).</summary>
     public List<CountryList> Countries { get; set; } = [];
+
+    /// <summary>The same countries named in each language, by language code.</summary>
+    public Dictionary<string, List<CountryList>> CountriesByLanguage { get; set; } = [];
 
     /// <summary>Cities by country id.</summary>
     public Dictionary<int, List<CityList>> Cities { get; set; } = [];

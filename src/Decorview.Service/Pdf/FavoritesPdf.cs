@@ -61,6 +61,8 @@ public static class FavoritesPdf
                 DrawLine(g, text, font, brush, x, y, w, rightToLeft);
             Line(title, titleFont, XBrushes.Black, margin, margin + 18, width);
             var date = now.ToString(language == "TR" ? "dd.MM.yyyy" : "yyyy-MM-dd", CultureInfo.InvariantCulture);
+            // Marked left to right, the date keeps its order among right-to-left words.
+            if (rightToLeft) date = "\u200E" + date + "\u200E";
             var parts = new List<string>();
             if (name.Length > 0) parts.Add(name);
             parts.Add(date);
@@ -108,7 +110,8 @@ public static class FavoritesPdf
     };
 
     /// <summary>A text in the order it is drawn: right-to-left texts shaped into joined forms and visual order.</summary>
-    private static string Visual(string text) => PersianShaper.ContainsRightToLeft(text) ? PersianShaper.Shape(text) : text;
+    // Shaping drops the direction marks after ordering; a line without right-to-left letters loses them here (fonts have no glyph for them).
+    private static string Visual(string text) => PersianShaper.ContainsRightToLeft(text) ? PersianShaper.Shape(text) : text.Replace("\u200E", "");
 
     /// <summary>One line at its baseline: from the left, or in a right-to-left document shaped and ending at the right edge.</summary>
     private static void DrawLine(XGraphics g, string text, XFont font, XBrush brush, double x, double baseline, double width, bool rightToLeft)

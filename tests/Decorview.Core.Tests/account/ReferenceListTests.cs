@@ -15,8 +15,8 @@ public class ReferenceListTests
 
     [Theory]
     [InlineData("TR", "CityList", "/CityList.txt", "/api/common/Cities/1", "Adana", "Mimar")]
-    [InlineData("EN", "CountryList", "/CountryList.txt", "/api/common/Countries/", "Albania", "Architect")]
-    [InlineData("FA", "CountryList", "/CountryList.txt", "/api/common/Countries/", "Albania", "معمار")]
+    [InlineData("EN", "CountryList", "/CountryList.txt", "/api/common/Countries/?lang=EN", "Albania", "Architect")]
+    [InlineData("FA", "CountryList", "/CountryList.txt", "/api/common/Countries/?lang=FA", "آلبانی", "معمار")]   // countries in Persian script
     public async Task Online_the_lists_fill_the_choices_and_are_cached(string language, string flag, string file, string path, string firstPlace, string firstType)
     {
         await using var svc = await TestService.StartAsync();
@@ -37,7 +37,7 @@ public class ReferenceListTests
         {
             // The first three countries are reached through the city list and are not offered.
             Assert.Equal(menu.CountryLocation.Skip(3).Select(c => c.Name), places);
-            Assert.DoesNotContain("Turkey", places);
+            Assert.DoesNotContain(language == "FA" ? "ترکیه" : "Turkey", places);
             Assert.Empty(RequestsTo("/api/common/Cities"));
         }
         Assert.Equal(language == "FA" ? Translation.MirrorText(firstType) : firstType, Entries(host, "WorkGroup")[0]);

@@ -9,6 +9,7 @@ namespace Decorview.Core.Tests.Account;
 
 public class SocialSignInTests
 {
+    // The sign-in page opens in Turkish.
     const string Registered = "Kayıt başarılı bir şekilde gerçekleşti. Giriş Yapılıyor.";
     const string Failed = "Kayıt işlemi başarısız.";
 

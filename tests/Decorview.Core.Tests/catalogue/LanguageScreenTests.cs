@@ -60,6 +60,8 @@ public class LanguageScreenTests
             host.StepUntil(() => host.Get("CatalogSelectionContent").Children.Count >= 2, "catalogue buttons");
             Assert.True(host.IsShown("CatalogSelectionPanel"));
             Assert.False(host.IsShown("LoadingPanel"));
+            // The heading speaks the language just chosen.
+            Assert.Equal("Choose a catalogue", host.TextOf("CatalogTitle"));
             var second = host.Get("CatalogSelectionContent").Children[1];
             host.ClickNode(second);
             host.StepUntil(() => OnMainMenu(host), "main menu");

@@ -132,6 +132,29 @@ public class CustomerFormTests
         Assert.Single(svc.Outbox.Mails, m => m.To == email);
     }
 
+    [Fact]
+    public async Task In_Persian_the_SMS_and_the_password_mail_are_Persian_text_as_written_not_the_drawn_forms()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = SignedIn(host, language: "FA");
+        OpenFormOnFavorites(host, viewer, 1);
+        const string email = "sara@example.com";
+        FillStaff(viewer, email, "۰۹۱۲۳۴۵۶۷۸۹");
+        viewer.CreateCustomer();
+        host.StepUntil(() => svc.Outbox.Mails.Any(m => m.To == email), "the password mail");
+        var logical = Decorview.Foundation.Translation.Find(host.Loop)!.TranslateLogical(Texts.CustomerSms);
+        Assert.Contains("خوش آمدید", logical);
+        var sms = Assert.Single(svc.Outbox.Sms);
+        Assert.Equal(("09123456789", logical), (sms.PhoneNumber, sms.Text));
+        // Nothing sent holds the shaped presentation forms the screen draws.
+        static bool Shaped(string text) => text.Any(c => c is >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF');
+        Assert.NotEqual(T(host, Texts.CustomerSms), sms.Text);
+        var mail = svc.Outbox.Mails.Single(m => m.To == email);
+        Assert.Contains("سلام", mail.Body);
+        Assert.False(Shaped(sms.Text) || Shaped(mail.Body) || Shaped(mail.Subject), "shaped text was sent");
+    }
+
     /// <summary>Sets the password through the link's page as the customer's browser would, and signs in for a token.</summary>
     static async Task<string> CustomerTokenAsync(string serviceUrl, string link, string email, string password)
     {

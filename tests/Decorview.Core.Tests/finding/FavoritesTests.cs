@@ -55,7 +55,7 @@ public class FavoritesTests
         Assert.Equal(tiles[2].Name, listed[0].Node.FindDescendant("MaterialName")!.GetComponent<Text>()!.Value);
         Assert.True(host.IsShown("ShareButton") && host.IsShown("ShareFavoritesButton") && host.IsShown("EmptyFavoritesButton"));
         Assert.True(host.IsShown("SearchResults"));
-        Assert.Equal(T(host, Texts.DecorsFound), host.TextOf("SearchResults"));
+        Assert.Equal("2" + T(host, Texts.DecorsFound), host.TextOf("SearchResults"));
         Assert.True(viewer.MaterialPanel.ActiveSelf);
 
         // The two adds went out side by side; the service keeps both, in whatever order they arrived.
@@ -109,7 +109,7 @@ public class FavoritesTests
         Device.Share = (_, text) => shared.Add(text);
         int before = Http.Requests.Snapshot().Length;
         host.Click("ShareFavoritesButton");
-        Assert.Equal([svc.BaseAddress + "/favorites/downloadpdf/" + LoginConfiguration.UserID], shared);
+        Assert.Equal([svc.BaseAddress + "/favorites/downloadpdf/" + LoginConfiguration.UserID + "?lang=TR"], shared);
         Assert.Equal(before, Http.Requests.Snapshot().Length);
 
         // Where the platform shows the link in a notice (the desktop), the notice also offers to open the document.
@@ -120,7 +120,7 @@ public class FavoritesTests
         host.Step();
         Assert.Equal(T(host, Texts.ShareList), host.TextOf("NoticeTitle"));
         host.Click("OpenPdfButton");
-        Assert.Equal([svc.BaseAddress + "/favorites/downloadpdf/" + LoginConfiguration.UserID], opened);
+        Assert.Equal([svc.BaseAddress + "/favorites/downloadpdf/" + LoginConfiguration.UserID + "?lang=TR"], opened);
     }
 
     /// <summary>Which of the two overlapping taps fails: the add (first), the removal (second), or neither.</summary>

@@ -30,13 +30,14 @@ public class SearchTests
         PressEnter(host);
         Assert.Equal(new[] { "KC", "KA2", "KB", "KA", "X1" }, Tiles(viewer).Select(t => t.Code));
         Assert.True(host.IsShown("SearchResults"));
-        Assert.Equal(Translate(host, 84), host.TextOf("SearchResults"));
+        Assert.Equal("5" + Translate(host, 84), host.TextOf("SearchResults"));
         Assert.True(viewer.MaterialPanel.ActiveSelf);
         Assert.All(new[] { "FilterCategoryPanel01", "FilterCategoryPanel02", "FilterCategoryPanel03", "FilterCategoryPanel04" }, p => Assert.False(host.IsShown(p)));
     }
 
     [Theory]
     [InlineData("k0", new[] { "K001", "X1" })]   // letter case ignored: a code and a title alike
+    [InlineData("k۰", new[] { "K001", "X1" })]   // a code typed in Persian digits
     [InlineData("AB", new[] { "X2" })]           // the surface type is searched too
     [InlineData("nothing", new string[0])]
     public async Task The_search_button_runs_the_search_and_the_line_says_whether_anything_was_found(string text, string[] found)
@@ -51,7 +52,7 @@ public class SearchTests
         host.Type("SearchField", text);
         host.Click("SearchButton");
         Assert.Equal(found, Tiles(viewer).Select(t => t.Code).OrderBy(c => c, StringComparer.Ordinal));
-        Assert.Equal(Translate(host, found.Length == 0 ? 83 : 84), host.TextOf("SearchResults"));
+        Assert.Equal(found.Length == 0 ? Translate(host, 83) : found.Length + Translate(host, 84), host.TextOf("SearchResults"));
     }
 
     [Fact]
@@ -101,7 +102,7 @@ public class SearchTests
         UseCatalogue(host, viewer, Category(1, "Boards", new[] { shared, Decor("S2"), bare }, Category(2, "Wall", new[] { shared })));
         host.Click("CategorySearchButton");
         Assert.Equal(new[] { "S1", "S2" }, Tiles(viewer).Select(t => t.Code).OrderBy(c => c));
-        Assert.Equal(Translate(host, 84), host.TextOf("SearchResults"));
+        Assert.Equal("2" + Translate(host, 84), host.TextOf("SearchResults"));
 
         // Choosing a category again brings its filter panel back in place of the line.
         Tap(host, Entry(viewer, "Boards"));

@@ -231,7 +231,7 @@ public class SceneListTests
         await using var svc = await TestService.StartAsync();
         var file = await RoomSession.ServiceListAsync(svc.BaseAddress);
         const string kitchen = "آشپزخانه";
-        var list = Rewritten(file, s => (string?)s["Language"] == "TR" ? With(With(s, "Language", "FA"), "SceneName", kitchen) : s);
+        var list = Rewritten(file, s => (string?)s["Language"] == "FA" ? With(s, "SceneName", kitchen) : s);
         await using var relay = await ServiceRelay.StartAsync(svc.BaseAddress, (path, n) => path == RoomSession.ListPath ? (200, list) : null);
         using var host = new TestHost(relay.BaseAddress);
         RoomSession.SignInStaff(host, "FA");

@@ -14,8 +14,10 @@ public class RightToLeftViewerTests
         var viewer = ViewerSession.Open(host, "FA", country: 102);
         host.StepUntil(() => Finding.Finding.AllEntries(viewer.LeftPanelContent).Any(), "the category panel");
         var entry = Finding.Finding.AllEntries(viewer.LeftPanelContent).First();
-        Assert.Equal(TextAnchor.MiddleRight, entry.Label.Alignment);
-        Assert.True(entry.Arrow!.Node.Rect!.AnchorMin.X == 0, "the open mark stands on the left");
+        UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
+        Assert.Equal(TextAnchor.MiddleRight, entry.Label.ShownAlignment);
+        var entryRect = entry.Node.Rect!.WorldRect;
+        Assert.True(entry.Arrow!.Node.Rect!.WorldRect.Center.X < entryRect.Center.X, "the open mark stands on the left");
 
         var decor = ViewerSession.Decor(p => p.UInt1 == 1 && p.SalesType != "1" && p.SalesType != "4" && p.UFloat1 > 0.5);
         host.Click("CategoryCard_1");
@@ -24,8 +26,9 @@ public class RightToLeftViewerTests
         host.Step();
         var tile = viewer.AddTile(decor);
         host.Step();
-        Assert.Equal(TextAnchor.MiddleRight, tile.Node.FindDescendant("MaterialName")!.GetComponent<Text>()!.Alignment);
-        Assert.Equal(1f, tile.Node.FindDescendant("NewProduct")!.Rect!.AnchorMin.X);
+        UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
+        Assert.Equal(TextAnchor.MiddleRight, tile.Node.FindDescendant("MaterialName")!.GetComponent<Text>()!.ShownAlignment);
+        Assert.True(tile.Node.FindDescendant("NewProduct")!.Rect!.WorldRect.Center.X > tile.Node.Rect!.WorldRect.Center.X, "the new mark stands on the right");
         Assert.Equal(Decorview.Foundation.Captions.Of(Decorview.Foundation.Captions.Caption.New, "FA"), tile.Node.FindDescendant("NewText")!.GetComponent<Text>()!.Value);
         Assert.NotEqual("NEW", tile.Node.FindDescendant("NewText")!.GetComponent<Text>()!.Value);
 

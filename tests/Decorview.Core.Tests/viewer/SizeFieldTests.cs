@@ -38,11 +38,13 @@ public class SizeFieldTests
     [InlineData("-5", 0.5f, "130 cm", true)]
     [InlineData("9", 0.5f, "130 cm", true)]
     [InlineData("400", 400f / 130 * 0.5f, "400 cm", false)]
-    public async Task The_width_field_applies_on_enter_or_is_refused_with_a_message(string typed, float scale, string shown, bool warned)
+    [InlineData("۴۰۰", 400f / 130 * 0.5f, "۴۰۰ cm", false, "FA")]   // Persian digits, shown back in Persian digits
+    [InlineData("۹", 0.5f, "۱۳۰ cm", true, "FA")]
+    public async Task The_width_field_applies_on_enter_or_is_refused_with_a_message(string typed, float scale, string shown, bool warned, string language = "EN")
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
-        var viewer = ViewerSession.Open(host);
+        var viewer = ViewerSession.Open(host, language, language == "FA" ? 102 : 230);
         viewer.Model.SetActive(true);
         viewer.FloorModel.SetActive(false);
         viewer.ProductInfoPanel.SetActive(true);
@@ -57,7 +59,7 @@ public class SizeFieldTests
         Assert.Equal(scale, viewer.Model.Transform.LocalScale.X, 4);
         Assert.Equal(shown, viewer.Width.Text);
         Assert.Equal(warned, viewer.WarningMessagePanel.ActiveSelf);
-        if (warned) Assert.Contains("10", viewer.WarningMessageText.Value);
+        if (warned) Assert.Contains(Digits.ForLanguage("10", language), viewer.WarningMessageText.Value);
     }
 
     [Fact]

@@ -21,7 +21,8 @@ public class ProductViewerLayoutWindowTests(ITestOutputHelper output)
         Assert.True(inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f, $"{what}: {inner} lies not inside {outer}");
 
     /// <summary>The closed information panel waits right of the window.</summary>
-    static bool ClosedInfoPanel(Node n) => n.Name == "InfoPanel" && n.Rect!.WorldRect.X >= Device.ScreenWidth - 0.5f;
+    // The closed info panel waits beyond the window's edge where the reading ends: right, or left in a mirrored layout.
+    static bool ClosedInfoPanel(Node n) => n.Name == "InfoPanel" && (n.Rect!.WorldRect.X >= Device.ScreenWidth - 0.5f || n.Rect.WorldRect.XMax <= 0.5f);
 
     static List<Node> Tiles(LayoutWindow w) => w.Get("MaterialContent").Children.Where(n => n.ActiveSelf).ToList();
 
@@ -194,7 +195,7 @@ public class ProductViewerLayoutWindowTests(ITestOutputHelper output)
             {
                 var tile = Tiles(w)[0];
                 Assert.True(tile.FindChild("Favorite")!.Rect!.WorldRect.Center.X < tile.Rect!.WorldRect.Center.X, "the star on the left");
-                Assert.Equal(TextAnchor.MiddleRight, tile.FindChild("MaterialName")!.GetComponent<Text>()!.Alignment);
+                Assert.Equal(TextAnchor.MiddleRight, tile.FindChild("MaterialName")!.GetComponent<Text>()!.ShownAlignment);
             }
             w.ResizeTo(1280, 800);
         });

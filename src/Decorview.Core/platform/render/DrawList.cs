@@ -130,7 +130,7 @@ public sealed class DrawList
                         int? keep = null;
                         int[]? selection = null;
                         string shown;
-                        var alignment = t.Alignment;
+                        var alignment = t.ShownAlignment;
                         if (IsCaretOf(n) && n.Parent!.GetComponent<InputField>() is { } f)
                         {
                             // An input field draws its text in visual order with the caret and selection where they belong.
@@ -144,7 +144,7 @@ public sealed class DrawList
                                 if (f.SelectionAnchor != f.CaretPosition) selection = f.SelectionRanges;
                             }
                         }
-                        else shown = t.DisplayValue;
+                        else shown = t.ShownValue;
                         Commands.Add(new DrawCommand
                         {
                             Kind = DrawKind.Text, Rect = r, Color = t.Color.WithAlpha(t.Color.A * alpha), Text = shown, FontSize = t.FontSize * scale,

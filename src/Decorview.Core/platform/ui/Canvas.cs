@@ -14,6 +14,9 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw over lower ones and get pointer events first.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>Lays this canvas out as designed even when the world reads right to left (<see cref="FrameLoop.RightToLeftLayout"/>).</summary>
+    public bool KeepsDesignInRightToLeft { get; set; }
+
     /// <summary>The scale from reference units to pixels, set by the layout pass.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

@@ -98,6 +98,8 @@ public sealed class Dropdown : Selectable
         var pr = panel.AddComponent<RectTransform>();
         pr.AnchorMin = pr.AnchorMax = pr.Pivot = Vector2.Zero;
         pr.AnchoredPosition = new(x, y); pr.SizeDelta = new(w, listH);
+        // Placed where the caption is drawn, which a mirrored layout has already decided.
+        pr.KeepsSide = true;
         panel.AddComponent<Image>().Color = Color.White;
         var scroll = panel.AddComponent<ScrollRect>();
         _popupScroll = scroll;

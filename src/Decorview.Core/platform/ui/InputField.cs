@@ -129,7 +129,7 @@ public sealed class InputField : Selectable
     {
         get
         {
-            var a = TextComponent?.Alignment ?? TextAnchor.MiddleLeft;
+            var a = TextComponent?.ShownAlignment ?? TextAnchor.MiddleLeft;
             return Visual.RightToLeft && Platform.Text.IsLeftAligned(a) ? Platform.Text.ToRight(a) : a;
         }
     }
@@ -189,9 +189,10 @@ public sealed class InputField : Selectable
         char c = codePoint < 0x10000 ? (char)codePoint : '\0';
         return ContentType switch
         {
-            ContentType.IntegerNumber => char.IsAsciiDigit(c) || c == '-',
-            ContentType.DecimalNumber => char.IsAsciiDigit(c) || c is '-' or '.' or ',',
-            ContentType.PhoneNumber => char.IsAsciiDigit(c) || c is '+' or '-' or ' ' or '(' or ')',
+            // Persian and Arabic-Indic digits are digits too; whoever reads the number takes them as 0–9 (Digits.ToLatin).
+            ContentType.IntegerNumber => Digits.IsDigit(c) || c == '-',
+            ContentType.DecimalNumber => Digits.IsDigit(c) || c is '-' or '.' or ',' or Digits.ArabicDecimalSeparator,
+            ContentType.PhoneNumber => Digits.IsDigit(c) || c is '+' or '-' or ' ' or '(' or ')',
             _ => true,
         };
     }

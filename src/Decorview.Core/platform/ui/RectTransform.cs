@@ -16,6 +16,15 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; ShapeChanged(); } }
     public Vector2 Scale { get; set; } = Vector2.One;
 
+    /// <summary>
+    /// Keeps its place in a right-to-left layout: the pass does not move it to the other side of its parent (what it
+    /// holds is mirrored inside it as usual). For things whose side means a direction, not a reading order.
+    /// </summary>
+    public bool KeepsSide { get; set; }
+
+    /// <summary>Whether the last layout pass placed the element in a right-to-left layout (mirrored from its design).</summary>
+    public bool Mirrored { get; internal set; }
+
     /// <summary>The rectangle in screen pixels computed by the last layout pass.</summary>
     public Rect WorldRect { get; internal set; }
 

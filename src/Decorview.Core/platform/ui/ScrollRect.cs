@@ -22,6 +22,9 @@ public sealed class ScrollRect : Selectable
 
     public bool Dragging { get; private set; }
 
+    /// <summary>Laid out right to left by the last pass: the content starts at the right and a drag moves it the other way along x.</summary>
+    public bool Mirrored { get; internal set; }
+
     /// <summary>How far the content is moved up/left, clamped to what it can move.</summary>
     public Vector2 ScrollOffset
     {
@@ -66,6 +69,7 @@ public sealed class ScrollRect : Selectable
     public override void OnDrag(PointerEvent e)
     {
         var d = -e.Delta / Scale;
+        if (Mirrored) d.X = -d.X;
         MoveBy(d);
         _velocity = d;
     }

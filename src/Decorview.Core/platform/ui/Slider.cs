@@ -35,7 +35,9 @@ public sealed class Slider : Selectable
     {
         var r = Node.Rect?.WorldRect ?? default;
         if (r.Width <= 0) return;
-        NormalizedValue = (p.X - r.X) / r.Width;
+        // A slider in a mirrored layout grows from the right, where the reading starts.
+        float t = (p.X - r.X) / r.Width;
+        NormalizedValue = Node.Rect!.Mirrored ? 1 - t : t;
     }
 
     public override void OnPointerDown(PointerEvent e) { if (IsInteractable()) SetFromPointer(e.Position); }

@@ -42,12 +42,26 @@ public static class UiLayout
         for (int i = 0; i < children.Count; i++) Collect(children[i], list);
     }
 
+    /// <summary>
+    /// Whether the layout pass mirrors this element: the world reads right to left and the element is a laid-out
+    /// element of a canvas that does not keep its design. Components that used to mirror an element themselves
+    /// leave it to the pass then.
+    /// </summary>
+    public static bool MirrorsRightToLeft(Node node)
+    {
+        if (node.Rect == null || node.Loop?.RightToLeftLayout?.Invoke() != true) return false;
+        for (var n = node; n != null; n = n.Parent)
+            if (n.GetComponent<Canvas>() is { } canvas) return !canvas.KeepsDesignInRightToLeft;
+        return false;
+    }
+
     /// <summary>Lays out every canvas for a screen of the given pixel size.</summary>
     public static void Run(FrameLoop loop, float screenW, float screenH)
     {
         var canvases = CanvasesInDrawOrder(loop, Canvases);
         var resized = Resized;
         resized.Clear();
+        bool rightToLeft = loop.RightToLeftLayout?.Invoke() == true;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -56,7 +70,7 @@ public static class UiLayout
             var rt = canvas.Node.GetOrAddComponent<RectTransform>();
             rt.SetWorldRect(new Rect(0, 0, screenW, screenH), resized);
             rt.RectSize = new Vector2(screenW / scale, screenH / scale);
-            LayoutChildren(canvas.Node, rt.RectSize, Vector2.Zero, scale, loop.DeltaTime);
+            LayoutChildren(canvas.Node, rt.RectSize, Vector2.Zero, scale, loop.DeltaTime, rightToLeft && !canvas.KeepsDesignInRightToLeft);
         }
         if (resized.Count == 0) return;
         // Listeners hear of new sizes after the pass, so what they change is laid out whole by the next one.
@@ -88,7 +102,9 @@ public static class UiLayout
         }
     }
 
-    static void LayoutChildren(Node parent, Vector2 size, Vector2 origin, float scale, float dt, Rect? clip = null)
+    // In a mirrored layout each element is placed where its design puts it, then reflected inside its parent: the
+    // whole tree reads from the right, rows and grids included, whatever adapters set in design terms.
+    static void LayoutChildren(Node parent, Vector2 size, Vector2 origin, float scale, float dt, bool mirror, Rect? clip = null)
     {
         // A layout group places its children before they are laid out themselves.
         var group = parent.GetComponent<LayoutGroup>();
@@ -100,13 +116,15 @@ public static class UiLayout
             var child = children[ci];
             if (!child.ActiveInHierarchy) continue;
             var rt = child.Rect;
-            if (rt == null) { LayoutChildren(child, size, origin, scale, dt, clip); continue; }
+            if (rt == null) { LayoutChildren(child, size, origin, scale, dt, mirror, clip); continue; }
             var local = rt.ComputeLocal(size);
             if (group == null || !group.Enabled) rt.DrivenRect = null;
             // Scale about the pivot.
             var pivot = new Vector2(local.X + local.Width * rt.Pivot.X, local.Y + local.Height * rt.Pivot.Y);
             float w = local.Width * rt.Scale.X, h = local.Height * rt.Scale.Y;
             var pos = new Vector2(pivot.X - w * rt.Pivot.X, pivot.Y - h * rt.Pivot.Y);
+            rt.Mirrored = mirror;
+            if (mirror && !rt.KeepsSide) pos.X = size.X - pos.X - w;
             var world = origin + pos;
             rt.RectSize = new Vector2(local.Width, local.Height);
             rt.SetWorldRect(new Rect(world.X * scale, world.Y * scale, w * scale, h * scale), Resized);
@@ -117,16 +135,17 @@ public static class UiLayout
             if (scroll?.Content != null && scroll.Content.Node.Parent != null)
             {
                 // The content's own size decides how far it can move inside the viewport.
-                LayoutScrollView(child, local.Size, world, scale, dt, scroll, clip);
+                LayoutScrollView(child, local.Size, world, scale, dt, scroll, mirror, clip);
                 continue;
             }
-            LayoutChildren(child, local.Size, world, scale, dt, clip);
+            LayoutChildren(child, local.Size, world, scale, dt, mirror, clip);
         }
     }
 
-    static void LayoutScrollView(Node viewport, Vector2 size, Vector2 origin, float scale, float dt, ScrollRect scroll, Rect? clip)
+    static void LayoutScrollView(Node viewport, Vector2 size, Vector2 origin, float scale, float dt, ScrollRect scroll, bool mirror, Rect? clip)
     {
         scroll.ViewportSize = size;
+        scroll.Mirrored = mirror;
         var content = scroll.Content!;
         var contentNode = content.Node;
         // First the content is sized (its layout group may grow it), then placed with the offset.
@@ -148,11 +167,15 @@ public static class UiLayout
             if (!child.ActiveInHierarchy || child.Rect is not { } rt) continue;
             var l = rt.ComputeLocal(size);
             var pos = new Vector2(l.X, l.Y);
-            if (child == contentNode) pos -= scroll.ScrollOffset;
+            float w = l.Width * rt.Scale.X;
+            rt.Mirrored = mirror;
+            if (mirror && !rt.KeepsSide) pos.X = size.X - pos.X - w;
+            // The offset counts from the reading start: in a mirrored view a horizontal scroll moves the content right.
+            if (child == contentNode) pos -= mirror ? scroll.ScrollOffset with { X = -scroll.ScrollOffset.X } : scroll.ScrollOffset;
             var world = origin + pos;
             rt.RectSize = l.Size;
-            rt.SetWorldRect(new Rect(world.X * scale, world.Y * scale, l.Width * rt.Scale.X * scale, l.Height * rt.Scale.Y * scale), Resized);
-            LayoutChildren(child, l.Size, world, scale, dt, inner);
+            rt.SetWorldRect(new Rect(world.X * scale, world.Y * scale, w * scale, l.Height * rt.Scale.Y * scale), Resized);
+            LayoutChildren(child, l.Size, world, scale, dt, mirror, inner);
         }
     }
 }
