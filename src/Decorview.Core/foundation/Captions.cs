@@ -43,9 +43,6 @@ public static class Captions
         Shaped(string.Format(System.Globalization.CultureInfo.InvariantCulture, Raw(caption, language),
             values.Select(v => v is IFormattable n and not DateTime ? Digits.ForLanguage(n.ToString(null, System.Globalization.CultureInfo.InvariantCulture), language) : v).ToArray()));
 
-    /// <summary>Whether a language's captions read from right to left.</summary>
-    public static bool ReadsRightToLeft(string? language) => PersianShaper.ContainsRightToLeft(Raw(Caption.SettingsNotKept, language));
-
     /// <summary>Whether the captions are written in a language (others are shown in English).</summary>
     public static bool Has(string language) => Texts.ContainsKey(language);
 

@@ -25,9 +25,8 @@ public sealed class StorageNotice : Behaviour
         if (!StorageFaults.TryTakeForUser(out var fault)) return;
         string? language = PreferenceStore.GetString("Language");
         string title = Captions.Of(Captions.Caption.SettingsNotKept, language);
-        bool rightToLeft = Captions.ReadsRightToLeft(language);
         var caption = fault.Cause == StorageFaults.Cause.DiskFull ? Captions.Caption.DiskFull : Captions.Caption.FolderReadOnly;
-        Notice.Show(Loop, title, Captions.Format(caption, language, Folder()), seconds: 20, rightToLeft: rightToLeft);
+        Notice.Show(Loop, title, Captions.Format(caption, language, Folder()), seconds: 20);
     }
 
     static string Folder() => string.IsNullOrEmpty(Device.PersistentDataPath) ? "?" : Device.PersistentDataPath;

@@ -66,16 +66,23 @@ public class StorageFaultTests
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
-        PreferenceStore.SetString("Language", "FA");
-        PreferenceStore.Flush();
-        FileStore.Backend = new FailingWrites(DiskFull);
         TestService.StartApp(host);
+        host.StepUntil(() => host.IsShown("Language_FA"), "language buttons");
+        host.Click("Language_FA");
+        host.StepUntil(() => host.Scenes.ActiveScene == "MainScene" || host.Find("CatalogSelectionContent") is { Children.Count: > 0 }, "catalogue or main menu");
+        if (host.Scenes.ActiveScene != "MainScene") host.ClickNode(host.Get("CatalogSelectionContent").Children[0]);
+        host.StepUntil(() => host.Scenes.ActiveScene == "MainScene", "the main menu in Persian");
+
+        // The disk fills while the app runs: the next write fails.
+        FileStore.Backend = new FailingWrites(DiskFull);
+        PreferenceStore.SetString("Probe", "1");
+        PreferenceStore.Flush();
         host.StepUntil(() => host.IsShown("NoticePanel"), "the notice");
         UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
         var title = host.Get("NoticeTitle").GetComponent<Text>()!;
         Assert.Equal(Captions.Of(Captions.Caption.SettingsNotKept, "FA"), title.Value);
-        Assert.Equal(TextAnchor.UpperRight, title.Alignment);
-        Assert.Equal(TextAnchor.UpperRight, host.Get("NoticeText").GetComponent<Text>()!.Alignment);
+        Assert.Equal(TextAnchor.UpperRight, title.ShownAlignment);
+        Assert.Equal(TextAnchor.UpperRight, host.Get("NoticeText").GetComponent<Text>()!.ShownAlignment);
         var close = host.Get("NoticeClose").Rect!.WorldRect;
         Assert.True(close.X + close.Width <= title.Node.Rect!.WorldRect.X, "the close button stands left of the title");
     }

@@ -10,11 +10,8 @@ public static class Notice
     public const string CanvasName = "NoticeCanvas";
     public const double DefaultSeconds = 8;
 
-    /// <summary>
-    /// Shows a notice for <paramref name="seconds"/> of frame-loop time; returns its canvas. A notice in a
-    /// right-to-left language reads from the right: its texts stand at the right, its close button at the left.
-    /// </summary>
-    public static Node Show(FrameLoop loop, string title, string text, double seconds = DefaultSeconds, bool rightToLeft = false)
+    /// <summary>Shows a notice for <paramref name="seconds"/> of frame-loop time; returns its canvas.</summary>
+    public static Node Show(FrameLoop loop, string title, string text, double seconds = DefaultSeconds)
     {
         foreach (var root in loop.Roots)
             if (root.Name == CanvasName) root.Destroy();
@@ -23,16 +20,13 @@ public static class Notice
         canvas.Persistent = true;
         var panel = Ui.Panel(canvas, "NoticePanel", Theme.PanelDark.WithAlpha(0.95f), 12);
         panel.Rect!.Place(new(0.5f, 1f), new(640, 170), new(0, -32));
-        var anchor = rightToLeft ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
-        var t = Ui.Label(panel, "NoticeTitle", title, Theme.FontSize, anchor, Color.White, FontStyle.Bold);
-        if (rightToLeft) t.Node.Rect!.Stretch(64, 16, 20, 124);
-        else t.Node.Rect!.Stretch(20, 16, 64, 124);
+        var t = Ui.Label(panel, "NoticeTitle", title, Theme.FontSize, TextAnchor.UpperLeft, Color.White, FontStyle.Bold);
+        t.Node.Rect!.Stretch(20, 16, 64, 124);
         t.Wrap = false;
-        var body = Ui.Label(panel, "NoticeText", text, Theme.SmallFontSize, anchor, new Color(0.88f, 0.86f, 0.83f));
+        var body = Ui.Label(panel, "NoticeText", text, Theme.SmallFontSize, TextAnchor.UpperLeft, new Color(0.88f, 0.86f, 0.83f));
         body.Node.Rect!.Stretch(20, 54, 20, 14);
         var close = Ui.Button(panel, "NoticeClose", "×", () => canvas.Destroy(), Color.Clear, Color.White, Theme.TitleFontSize);
-        if (rightToLeft) close.Node.Rect!.Place(new(0, 0), new(48, 48), new(8, 8));
-        else close.Node.Rect!.Place(new(1, 0), new(48, 48), new(-8, 8));
+        close.Node.Rect!.Place(new(1, 0), new(48, 48), new(-8, 8));
         canvas.AddComponent(new NoticeTimer { Seconds = seconds });
         return canvas;
     }
