@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text.Json;
 using System.Threading.RateLimiting;
 using Decorview.Service.Catalogue;
@@ -176,6 +175,7 @@ public sealed class ReferenceService : IAsyncDisposable
         AccountEndpoints.Map(app, context);
         CommonEndpoints.Map(app, context);
         CatalogEndpoints.Map(app, context);
+        OfflineEndpoints.Map(app, context);
         CustomerEndpoints.Map(app, context);
         SocialEndpoints.Map(app, context);
         PasswordPageEndpoints.Map(app, context);
