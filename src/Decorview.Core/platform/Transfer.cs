@@ -176,7 +176,9 @@ public sealed class Transfer : IAsyncWait
             }
             if (!resp.IsSuccessStatusCode)
                 _wError = $"HTTP/1.1 {(int)resp.StatusCode} {resp.ReasonPhrase}";
-            OfflineCopies.NoteReachable(true);
+            // A gateway in front that finds no service behind it is no service either.
+            if ((int)resp.StatusCode is 502 or 504) NoService();
+            else OfflineCopies.NoteReachable(true);
         }
         catch (OperationCanceledException) when (!_cancel.IsCancellationRequested && !idleExpired && NoService())
         {
