@@ -16,6 +16,7 @@ var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalI
     ["layout"] = _ => { Decorview.Bench.Controls.LayoutBench.Run(); return 0; },
     ["rooms"] = args => { int code = Decorview.Bench.Rooms.RoomVisitsBench.Run(args); Decorview.Bench.Rooms.FirstTapBench.Run(); return code; },
     ["first-tap"] = _ => { Decorview.Bench.Rooms.FirstTapBench.Run(); return 0; },
+    ["offline"] = Decorview.Bench.Offline.OfflineBench.Run,
 };
 
 if (args.Length == 0)

@@ -29,6 +29,7 @@ public sealed class OfflineDownload
     readonly Stopwatch _clock = new();
     readonly object _gate = new();
     readonly List<string> _failed = new();
+    volatile bool _folderMade;
     int _next, _itemsDone, _fetched, _refetched, _sinceSave;
     long _bytesDone, _bytesOverNetwork;
     volatile OfflineState _state = OfflineState.Running;
@@ -169,13 +170,16 @@ public sealed class OfflineDownload
             Interlocked.Add(ref _bytesDone, item.Size);
             return true;
         }
-        Directory.CreateDirectory(folder);
+        if (!_folderMade) { Directory.CreateDirectory(folder); _folderMade = true; }
         for (int attempt = 0; attempt < Attempts; attempt++)
         {
             _pause.Token.ThrowIfCancellationRequested();
             long offset = item.Version != null && File.Exists(part) ? new FileInfo(part).Length : 0;
             if (item.Size >= 0 && offset > item.Size) { File.Delete(part); offset = 0; }
-            long counted = 0;
+            // Files up to this size come into memory and are checked there; larger ones go through their part file.
+            bool inMemory = item.Size is >= 0 and <= InMemoryLimit;
+            var body = inMemory ? new MemoryStream((int)Math.Max(0, item.Size - offset)) : null;
+            bool append = false;
             try
             {
                 using var req = new HttpRequestMessage(HttpMethod.Get, item.Url);
@@ -194,38 +198,55 @@ public sealed class OfflineDownload
                     if ((int)resp.StatusCode is >= 400 and < 500 and not 408 and not 429) return false;
                     continue;
                 }
-                bool append = offset > 0 && resp.StatusCode == HttpStatusCode.PartialContent;
+                append = offset > 0 && resp.StatusCode == HttpStatusCode.PartialContent;
                 if (!append) offset = 0;
-                await using (var into = new FileStream(part, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
-                await using (var from = await resp.Content.ReadAsStreamAsync(_pause.Token).ConfigureAwait(false))
+                await using var from = await resp.Content.ReadAsStreamAsync(_pause.Token).ConfigureAwait(false);
+                if (body != null) await Copy(from, body).ConfigureAwait(false);
+                else
                 {
-                    var buffer = new byte[1 << 16];
-                    int n;
-                    while ((n = await from.ReadAsync(buffer, _pause.Token).ConfigureAwait(false)) > 0)
-                    {
-                        await into.WriteAsync(buffer.AsMemory(0, n), _pause.Token).ConfigureAwait(false);
-                        counted += n;
-                        Interlocked.Add(ref _bytesOverNetwork, n);
-                    }
+                    await using var into = new FileStream(part, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
+                    await Copy(from, into).ConfigureAwait(false);
                 }
             }
             catch (Exception e) when (e is IOException or HttpRequestException || (e is OperationCanceledException && !_pause.IsCancellationRequested))
             {
-                // A dropped connection or a stall: the next attempt goes on from what the part file holds.
-                Log.Warning($"offline copy {Name}: {item.Key} cut off after {offset + counted} bytes ({e.GetType().Name}); going on");
+                // A dropped connection or a stall: what came is kept, and the next attempt goes on from there.
+                if (body is { Length: > 0 } && item.Version != null) Keep(part, body, append);
+                Log.Warning($"offline copy {Name}: {item.Key} cut off after {offset + (body?.Length ?? 0)} bytes ({e.GetType().Name}); going on");
                 continue;
             }
-            // A clean end short of the size is a cut too: the next attempt asks for the rest.
-            if (item.Size >= 0 && new FileInfo(part).Length < item.Size) continue;
-            if (Check(part, item) is { } wrong)
+            catch (OperationCanceledException)
+            {
+                if (body is { Length: > 0 } && item.Version != null) Keep(part, body, append);
+                throw;
+            }
+            byte[]? bytes = null;
+            if (body != null)
+            {
+                bytes = append ? [.. File.ReadAllBytes(part), .. body.GetBuffer().AsSpan(0, (int)body.Length)] : body.ToArray();
+                // A clean end short of the size is a cut too: the next attempt asks for the rest.
+                if (bytes.Length < item.Size) { File.WriteAllBytes(part, bytes); continue; }
+            }
+            else if (item.Size >= 0 && new FileInfo(part).Length < item.Size) continue;
+            if (Check(part, bytes, item) is { } wrong)
             {
                 Log.Warning($"offline copy {Name}: {item.Key} {wrong}; fetching it again");
                 File.Delete(part);
                 Interlocked.Increment(ref _refetched);
                 continue;
             }
-            File.Move(part, final, overwrite: true);
-            long size = new FileInfo(final).Length;
+            long size;
+            if (bytes != null)
+            {
+                File.WriteAllBytes(final, bytes);
+                if (offset > 0 || File.Exists(part)) File.Delete(part);
+                size = bytes.Length;
+            }
+            else
+            {
+                File.Move(part, final, overwrite: true);
+                size = new FileInfo(final).Length;
+            }
             if (item.Size < 0) lock (_gate) TotalBytes += size;
             Interlocked.Add(ref _bytesDone, size);
             Interlocked.Increment(ref _fetched);
@@ -236,14 +257,43 @@ public sealed class OfflineDownload
         return false;
     }
 
-    // What is wrong with a fetched file, or null.
-    static string? Check(string file, OfflineItem item)
+    const long InMemoryLimit = 16L << 20;
+
+    async Task Copy(Stream from, Stream into)
     {
-        long length = new FileInfo(file).Length;
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(1 << 16);
+        try
+        {
+            int n;
+            while ((n = await from.ReadAsync(buffer, _pause.Token).ConfigureAwait(false)) > 0)
+            {
+                into.Write(buffer, 0, n);
+                Interlocked.Add(ref _bytesOverNetwork, n);
+            }
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
+    }
+
+    // The bytes of a cut answer go to the part file, after what it held when the answer was a range.
+    static void Keep(string part, MemoryStream body, bool append)
+    {
+        using var into = new FileStream(part, append ? FileMode.Append : FileMode.Create, FileAccess.Write);
+        into.Write(body.GetBuffer(), 0, (int)body.Length);
+    }
+
+    // What is wrong with a fetched file, or null.
+    static string? Check(string file, byte[]? bytes, OfflineItem item)
+    {
+        long length = bytes?.Length ?? new FileInfo(file).Length;
         if (item.Size >= 0 && length != item.Size) return $"is {length} bytes, not {item.Size}";
         if (item.Sha256 == null) return null;
-        using var stream = File.OpenRead(file);
-        var hash = Convert.ToHexString(SHA256.HashData(stream)).ToLowerInvariant();
+        string hash;
+        if (bytes != null) hash = Convert.ToHexString(SHA256.HashData(bytes)).ToLowerInvariant();
+        else
+        {
+            using var stream = File.OpenRead(file);
+            hash = Convert.ToHexString(SHA256.HashData(stream)).ToLowerInvariant();
+        }
         return hash == item.Sha256 ? null : "does not have its hash";
     }
 }
