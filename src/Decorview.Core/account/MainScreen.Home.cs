@@ -29,7 +29,8 @@ public static partial class MainScreen
 
         // Shown only while no service answers.
         var connection = Ui.Label(bar, "ConnectionStatus", "", 20, TextAnchor.MiddleCenter, Theme.AccentLight, FontStyle.Bold);
-        connection.Node.Rect!.Place(new(0.5f, 0.5f), new(420, 40), Vector2.Zero);
+        // Under the bar, over the gap above the tiles, so it meets neither the title nor the user's name.
+        connection.Node.Rect!.Place(new(0.5f, 1), new(700, 32), new(0, 22));
         connection.Wrap = false;
         connection.Node.AddComponent<MirrorRightToLeft>();
         connection.Node.SetActive(false);
@@ -144,16 +145,18 @@ public static partial class MainScreen
         entry.Rect!.AnchorMin = new(0, 0); entry.Rect.AnchorMax = new(1, 0); entry.Rect.Pivot = new(0.5f, 0);
         entry.Rect.SizeDelta = new(0, 260); entry.Rect.AnchoredPosition = new(0, 272);
         var offline = entry.AddComponent<OfflineEntry>();
-        var action = Ui.Button(entry, "OfflineButton", "", offline.Toggle, Color.FromHex("#3F3934"), Color.White, 20);
-        action.Node.Rect!.Place(new(0.5f, 0), new(MenuWidth - 64, 60), Vector2.Zero);
+        // Its caption carries the size and may take two lines in the longer languages.
+        var action = Ui.Button(entry, "OfflineButton", "", offline.Toggle, Color.FromHex("#3F3934"), Color.White, 18);
+        action.Node.Rect!.Place(new(0.5f, 0), new(MenuWidth - 64, 64), Vector2.Zero);
+        action.Node.FindChild("Text")!.GetComponent<Text>()!.Wrap = true;
         var track = Ui.Panel(entry, "OfflineProgress", Color.FromHex("#3F3934"), 4);
-        track.Rect!.Place(new(0.5f, 0), new(MenuWidth - 64, 10), new(0, 72));
+        track.Rect!.Place(new(0.5f, 0), new(MenuWidth - 64, 10), new(0, 76));
         var fill = Ui.Panel(track, "OfflineProgressFill", Theme.Accent, 4);
         fill.Rect!.AnchorMin = new(0, 0); fill.Rect.AnchorMax = new(0, 1); fill.Rect.Pivot = new(0, 0.5f);
         fill.Rect.SizeDelta = Vector2.Zero; fill.Rect.AnchoredPosition = Vector2.Zero;
         track.SetActive(false);
         var status = Ui.Label(entry, "OfflineStatus", "", 18, TextAnchor.UpperLeft, Theme.AccentLight);
-        status.Node.Rect!.Place(new(0.5f, 0), new(MenuWidth - 64, 72), new(0, 92));
+        status.Node.Rect!.Place(new(0.5f, 0), new(MenuWidth - 64, 72), new(0, 96));
         status.Node.AddComponent<MirrorRightToLeft>().MovePlace = false;
         var remove = Ui.Button(entry, "RemoveOfflineButton", Captions.Of(Captions.Caption.RemoveOffline), offline.Remove, Theme.PanelDark, Theme.AccentLight, 18);
         remove.Node.Rect!.Place(new(0.5f, 0), new(MenuWidth - 64, 48), new(0, 172));

@@ -102,15 +102,15 @@ public sealed class OfflineEntry : Behaviour
         }
         else if (_plan is { Error: { } error })
         {
-            action = Of(Caption.MakeAvailableOffline, lang).Replace(" ({0})", "", StringComparison.Ordinal);
+            action = Bare(Caption.MakeAvailableOffline, lang);
             status = copy != null ? Held(copy, complete, lang) : Format(Caption.OfflineNotMade, lang, error);
         }
         else
         {
             long toFetch = _plan?.BytesToFetch ?? 0;
-            action = copy == null ? Format(Caption.MakeAvailableOffline, lang, Size(toFetch))
-                : !complete ? Format(Caption.ResumeOffline, lang, Size(toFetch))
-                : Format(Caption.UpdateOffline, lang, Size(toFetch));
+            var caption = copy == null ? Caption.MakeAvailableOffline : !complete ? Caption.ResumeOffline : Caption.UpdateOffline;
+            // Without a plan (the menu stayed open while the download ended) there is no size to tell.
+            action = _plan == null ? Bare(caption, lang) : Format(caption, lang, Size(toFetch));
             status = running?.State == OfflineState.Paused ? Progress(running, lang)
                 : copy == null ? "" : complete && _plan != null && toFetch == 0 ? Of(Caption.OfflineUpToDate, lang) + " · " + Held(copy, complete, lang)
                 : Held(copy, complete, lang);
@@ -128,6 +128,10 @@ public sealed class OfflineEntry : Behaviour
     static string Progress(OfflineDownload d, string lang) =>
         Format(Caption.OfflineProgress, lang, Size(d.BytesDone), Size(d.TotalBytes), d.ItemsDone, d.ItemsTotal,
             d.TimeLeft is { } left ? Duration(left) : "…");
+
+    // A caption whose size in brackets is left out.
+    static string Bare(Caption caption, string lang) =>
+        Format(caption, lang, "\u0001").Replace(" (\u0001)", "", StringComparison.Ordinal).Replace("\u0001", "", StringComparison.Ordinal).Trim();
 
     static string Date(DateTime utc) => utc.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
