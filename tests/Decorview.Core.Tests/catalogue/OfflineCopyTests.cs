@@ -208,4 +208,32 @@ public class OfflineCopyTests
         Assert.False(File.Exists(OfflineCopies.FolderOf(plan.Name) + OfflineCopies.FileNameOf(dropped)));
         Assert.Null(OfflineCopies.Read(relay.BaseAddress + dropped));
     }
+
+    [Fact]
+    public async Task Whole_files_an_earlier_run_wrote_after_its_last_index_join_the_copy_without_a_request()
+    {
+        var (service, relay, host) = await Relayed((_, _) => ContentFault.None);
+        await using var _ = service;
+        await using var __ = relay;
+        using var ___ = host;
+        var plan = Plan(host);
+        Assert.Equal(OfflineState.Done, Download(host, plan).State);
+        // The run stops before it writes its index: only the files are there.
+        File.Delete(OfflineCopies.FolderOf(plan.Name) + "index.json");
+        var damaged = plan.Items.First(i => i.Key.StartsWith(Package, StringComparison.Ordinal));
+        File.WriteAllBytes(OfflineCopies.FolderOf(plan.Name) + OfflineCopies.FileNameOf(damaged.Key), new byte[damaged.Size]);
+        host.Restart();
+        host.StartApp();
+        host.StepUntil(() => host.Scenes.ActiveScene == "MainScene", "main menu");
+        int before = relay.Requests.Count;
+
+        var again = Plan(host);
+        var second = Download(host, again);
+        Assert.Equal(OfflineState.Done, second.State);
+        // The three service answers, and the file whose bytes are not its own.
+        Assert.Equal(4, second.Fetched);
+        Assert.Equal(again.Items.Count, OfflineCopies.Find(plan.Name)!.Files.Count);
+        Assert.Equal(before + 5, relay.Requests.Count); // the manifest, the answers, the damaged file
+        AssertWhole(again);
+    }
 }

@@ -151,7 +151,7 @@ public sealed class OfflineDownload
             if (!ok) { lock (_gate) _failed.Add(item.Key); continue; }
             Interlocked.Increment(ref _itemsDone);
             bool save;
-            lock (_gate) save = ++_sinceSave % 32 == 0;
+            lock (_gate) save = ++_sinceSave % SaveEvery == 0;
             if (save) SaveIndex();
         }
     }
@@ -171,6 +171,14 @@ public sealed class OfflineDownload
             return true;
         }
         if (!_folderMade) { Directory.CreateDirectory(folder); _folderMade = true; }
+        // A whole file an earlier run wrote after its last index joins the copy without a request.
+        if (held == null && item.Sha256 != null && File.Exists(final) && new FileInfo(final).Length == item.Size
+            && Check(final, null, item) == null)
+        {
+            lock (_gate) _copy.Files[item.Key] = new OfflineEntry(fileName, item.Size, item.Version, item.Sha256);
+            Interlocked.Add(ref _bytesDone, item.Size);
+            return true;
+        }
         for (int attempt = 0; attempt < Attempts; attempt++)
         {
             _pause.Token.ThrowIfCancellationRequested();
@@ -258,6 +266,9 @@ public sealed class OfflineDownload
     }
 
     const long InMemoryLimit = 16L << 20;
+
+    // The index is written after this many files (and at the end or a pause): a stopped run loses at most these.
+    const int SaveEvery = 256;
 
     async Task Copy(Stream from, Stream into)
     {
