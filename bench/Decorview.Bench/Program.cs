@@ -17,6 +17,7 @@ var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalI
     ["rooms"] = args => { int code = Decorview.Bench.Rooms.RoomVisitsBench.Run(args); Decorview.Bench.Rooms.FirstTapBench.Run(); return code; },
     ["first-tap"] = _ => { Decorview.Bench.Rooms.FirstTapBench.Run(); return 0; },
     ["photo"] = Decorview.Bench.Photo.PhotoSurfacesBench.Run,
+    ["offline"] = Decorview.Bench.Offline.OfflineBench.Run,
 };
 
 if (args.Length == 0)

@@ -34,6 +34,8 @@ public static class ProcessState
         Translation.Reset();
         FileStore.Reset();
         Http.Reset();
+        OfflineCopies.Reset();
+        OfflineCatalogue.Reset();
         TextShaping.Reset();
         ShapingSetup.Install();
         Device.Reset();

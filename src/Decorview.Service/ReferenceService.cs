@@ -214,6 +214,7 @@ public sealed class ReferenceService : IAsyncDisposable
         AccountEndpoints.Map(app, context);
         CommonEndpoints.Map(app, context);
         CatalogEndpoints.Map(app, context);
+        OfflineEndpoints.Map(app, context);
         CustomerEndpoints.Map(app, context);
         SocialEndpoints.Map(app, context);
         PasswordPageEndpoints.Map(app, context);

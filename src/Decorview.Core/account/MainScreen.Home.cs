@@ -27,6 +27,14 @@ public static partial class MainScreen
         c.LastName.Node.Rect!.Place(new(1, 0), new(420, 36), new(-36, 52));
         c.LastName.Wrap = false;
 
+        // Shown only while no service answers.
+        var connection = Ui.Label(bar, "ConnectionStatus", "", 20, TextAnchor.MiddleCenter, Theme.AccentLight, FontStyle.Bold);
+        // Under the bar, over the gap above the tiles, so it meets neither the title nor the user's name.
+        connection.Node.Rect!.Place(new(0.5f, 1), new(700, 32), new(0, 22));
+        connection.Wrap = false;
+        connection.Node.AddComponent<MirrorRightToLeft>();
+        connection.Node.SetActive(false);
+
         var tiles = Ui.Node(home, "ViewerTiles");
         tiles.Rect!.Stretch(48, 140, 48, 56);
         ViewerTile(tiles, "ProductViewerButton", 27, c.OpenProductInfoScene, BoardArt);
@@ -35,6 +43,7 @@ public static partial class MainScreen
 
         BuildScenePanel(home, c);
         BuildGameMenu(home, c);
+        c.Offline.ConnectionText = connection;
         home.SetActive(false);
     }
 
@@ -124,8 +133,41 @@ public static partial class MainScreen
         var language = Ui.Button(menu, "BackToLanguageButton", "", c.BackToLanguage, Color.FromHex("#3F3934"), Color.White);
         language.Node.Rect!.Place(new(0.5f, 0), new(MenuWidth - 64, 60), new(0, 196));
         language.Node.FindChild("Text")!.AddComponent(new TranslateText { ID = 31 });
+        BuildOfflineEntry(menu, c);
         Ui.Label(menu, "VersionText", AppVersion.Line, 18, TextAnchor.MiddleLeft, Theme.AccentLight).Node.Rect!.Place(new(0, 1), new(MenuWidth - 64, 36), new(32, -20));
         c.GameMenu = menu;
+    }
+
+    // The offline copy of the catalogue in use: its button (size, pause, resume), its progress, its status, its removal.
+    static void BuildOfflineEntry(Node menu, MainScript c)
+    {
+        var entry = Ui.Node(menu, "OfflineEntry");
+        entry.Rect!.AnchorMin = new(0, 0); entry.Rect.AnchorMax = new(1, 0); entry.Rect.Pivot = new(0.5f, 0);
+        entry.Rect.SizeDelta = new(0, 260); entry.Rect.AnchoredPosition = new(0, 272);
+        var offline = entry.AddComponent<OfflineEntry>();
+        // Its caption carries the size and may take two lines in the longer languages.
+        var action = Ui.Button(entry, "OfflineButton", "", offline.Toggle, Color.FromHex("#3F3934"), Color.White, 18);
+        action.Node.Rect!.Place(new(0.5f, 0), new(MenuWidth - 64, 64), Vector2.Zero);
+        action.Node.FindChild("Text")!.GetComponent<Text>()!.Wrap = true;
+        var track = Ui.Panel(entry, "OfflineProgress", Color.FromHex("#3F3934"), 4);
+        track.Rect!.Place(new(0.5f, 0), new(MenuWidth - 64, 10), new(0, 76));
+        var fill = Ui.Panel(track, "OfflineProgressFill", Theme.Accent, 4);
+        fill.Rect!.AnchorMin = new(0, 0); fill.Rect.AnchorMax = new(0, 1); fill.Rect.Pivot = new(0, 0.5f);
+        fill.Rect.SizeDelta = Vector2.Zero; fill.Rect.AnchoredPosition = Vector2.Zero;
+        track.SetActive(false);
+        var status = Ui.Label(entry, "OfflineStatus", "", 18, TextAnchor.UpperLeft, Theme.AccentLight);
+        status.Node.Rect!.Place(new(0.5f, 0), new(MenuWidth - 64, 72), new(0, 96));
+        status.Node.AddComponent<MirrorRightToLeft>().MovePlace = false;
+        var remove = Ui.Button(entry, "RemoveOfflineButton", Captions.Of(Captions.Caption.RemoveOffline), offline.Remove, Theme.PanelDark, Theme.AccentLight, 18);
+        remove.Node.Rect!.Place(new(0.5f, 0), new(MenuWidth - 64, 48), new(0, 172));
+        remove.Node.SetActive(false);
+        offline.Action = action;
+        offline.ActionText = action.Node.FindChild("Text")!.GetComponent<Text>()!;
+        offline.ProgressTrack = track;
+        offline.ProgressFill = fill;
+        offline.StatusText = status;
+        offline.RemoveButton = remove;
+        c.Offline = offline;
     }
 
     static readonly Vector2 SceneCardLandscape = new(900, 600), SceneCardPortrait = new(640, 1040);

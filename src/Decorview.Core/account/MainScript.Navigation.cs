@@ -30,6 +30,7 @@ public sealed partial class MainScript
         LogoutButtonText.Value = T(LoginConfiguration.LoggedIn ? Texts.SignOut : Texts.SignIn);
         GameMenu.GetComponent<Animator>()?.Play("OpenGameMenu");
         GameMenuShade.SetActive(true);
+        Offline.MenuOpened();
     }
 
     public void CloseGameMenu()

@@ -27,6 +27,8 @@ public sealed partial class MainScript : Behaviour
 
     public Node HomePanel = null!;
     public Node GameMenu = null!;
+    /// <summary>The side menu's offline entry.</summary>
+    public OfflineEntry Offline = null!;
     public Node GameMenuShade = null!;
     public Node RestrictionPanel = null!;
     public Text LogoutButtonText = null!;

@@ -61,6 +61,25 @@ public sealed class Transfer : IAsyncWait
 
     public long BytesReceived => Interlocked.Read(ref _received);
 
+    /// <summary>Whether the answer came from an offline copy instead of the network.</summary>
+    public bool FromOfflineCopy { get; private set; }
+    volatile bool _wOffline;
+
+    // A content file an offline copy holds is read from it; a service answer it holds stands in when no service answers.
+    bool AnsweredOffline(bool serviceFailed)
+    {
+        if (Method != "GET" || Body != null) return false;
+        if (!serviceFailed && !OfflineCopies.IsContent(Url)) return false;
+        if (OfflineCopies.Read(Url) is not { } held) return false;
+        _wStatus = 200;
+        _wBytes = held;
+        _wError = null;
+        _wOffline = true;
+        Interlocked.Exchange(ref _expected, held.Length);
+        Interlocked.Exchange(ref _received, held.Length);
+        return true;
+    }
+
     readonly CancellationTokenSource _cancel = new();
 
     /// <summary>Starts the transfer on the shared client; the loop publishes its end.</summary>
@@ -88,6 +107,7 @@ public sealed class Transfer : IAsyncWait
         using var timeout = new CancellationTokenSource();
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token, timeout.Token);
         bool idleExpired = false;
+        if (AnsweredOffline(serviceFailed: false)) { _workerDone = true; return; }
         try
         {
             if (Timeout is { } t) timeout.CancelAfter(t);
@@ -156,12 +176,21 @@ public sealed class Transfer : IAsyncWait
             }
             if (!resp.IsSuccessStatusCode)
                 _wError = $"HTTP/1.1 {(int)resp.StatusCode} {resp.ReasonPhrase}";
+            // A gateway in front that finds no service behind it is no service either.
+            if ((int)resp.StatusCode is 502 or 504) NoService();
+            else OfflineCopies.NoteReachable(true);
+        }
+        catch (OperationCanceledException) when (!_cancel.IsCancellationRequested && !idleExpired && NoService())
+        {
         }
         catch (OperationCanceledException)
         {
             _wError = idleExpired ? "Download stalled: no data received"
                 : _cancel.IsCancellationRequested ? AbortedError
                 : "Request timeout";
+        }
+        catch (HttpRequestException) when (NoService())
+        {
         }
         catch (HttpRequestException e)
         {
@@ -177,6 +206,13 @@ public sealed class Transfer : IAsyncWait
         }
     }
 
+    // No answer came: noted, and true when an offline copy answers instead.
+    bool NoService()
+    {
+        OfflineCopies.NoteReachable(false);
+        return AnsweredOffline(serviceFailed: true);
+    }
+
     /// <summary>Moves the worker's result into the visible fields; true once the transfer is complete.</summary>
     internal bool PublishIfComplete()
     {
@@ -184,6 +220,7 @@ public sealed class Transfer : IAsyncWait
         Error = _wError;
         StatusCode = _wStatus;
         Bytes = _wBytes ?? Array.Empty<byte>();
+        FromOfflineCopy = _wOffline;
         IsDone = true;
         return true;
     }

@@ -78,6 +78,7 @@ public static class ContentEndpoints
             RequestPath = "/Dexal",
             ContentTypeProvider = types,
             ServeUnknownFileTypes = false,
+            OnPrepareResponse = OfflineEndpoints.PrepareContentResponse,
         });
     }
 

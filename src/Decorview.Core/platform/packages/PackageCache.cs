@@ -103,6 +103,8 @@ public static class PackageCache
             yield return t;
             if (t.Error != null) { Finish(req, null, $"{t.Error} ({Path.GetFileName(req.Url)})"); yield break; }
             bytes = t.Bytes;
+            // A package an offline copy holds stays there alone, out of the reach of the cache's limit.
+            if (t.FromOfflineCopy) req.FromCache = true;
         }
         var data = bytes;
         var parse = System.Threading.Tasks.Task.Run(() => PackageReader.Read(data, req.Url, req.Version));
