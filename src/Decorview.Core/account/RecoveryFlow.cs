@@ -21,8 +21,9 @@ public sealed class RecoveryFlow
     public void ClosePasswordRecoveryPanel() => PasswordRecoverPanel.SetActive(false);
 
     /// <summary>
-    /// The recovery form's button. An e-mail address keeps the form open until the answer; a phone number is
-    /// completed with the placeholder domain and the form closes at once.
+    /// The recovery form's button. An e-mail address is sent as typed once it is one, a phone number completed with
+    /// the placeholder domain; the form stays open until the answer, and on any answer but a sent mail, so the user
+    /// corrects what he typed instead of typing it again.
     /// </summary>
     public void RecoverPassword()
     {
@@ -34,11 +35,15 @@ public sealed class RecoveryFlow
         }
         if (text.Contains('@'))
         {
+            if (!RegistrationRules.IsEmail(text))
+            {
+                _menu.DisplayWarningMessage(_menu.T(Texts.InvalidEmail));
+                return;
+            }
             _menu.StartTask(ForgetPassword(text), nameof(ForgetPassword));
             return;
         }
         _menu.StartTask(ForgetPassword(text + "@" + LoginConfiguration.PlaceholderEmailDomain), nameof(ForgetPassword));
-        PasswordRecoverPanel.SetActive(false);
     }
 
     /// <summary>Asks for a password mail and says whether it was sent.</summary>
@@ -60,7 +65,7 @@ public sealed class RecoveryFlow
         else if (WireJson.TextOrEmpty(WireJson.ReadResultToken(t.Text, out _)) == "True") message = Texts.RecoveryMailSent;
         else message = IsPhoneAccount(email) ? Texts.NoMailForPhone : Texts.NoMailForEmail;
         _menu.DisplayWarningMessage(_menu.T(message));
-        PasswordRecoverPanel.SetActive(false);
+        if (message == Texts.RecoveryMailSent) PasswordRecoverPanel.SetActive(false);
     }
 
     /// <summary>Whether an account address is a phone number completed with the placeholder domain (its name part decides).</summary>

@@ -156,6 +156,9 @@ public sealed class RegistrationFlow
         LoginConfiguration.ClearForm();
         yield return t;
 
+        // The spinner goes when the answer is there, so the message stands alone; the sign-in that follows a
+        // registration brings its own.
+        _menu.LoadingPanel.SetActive(false);
         if (t.Error == null)
         {
             yield return _menu.DisplayWarningMessage(_menu.T(Texts.Registered));
@@ -167,7 +170,6 @@ public sealed class RegistrationFlow
         int message = !status.Contains("406") ? Texts.RegistrationFailed
             : (record.Email ?? "").Contains(record.PhoneNumber ?? "") ? Texts.PhoneAccountExists : Texts.EmailAccountExists;
         yield return _menu.DisplayWarningMessage(_menu.T(message));
-        _menu.LoadingPanel.SetActive(false);
     }
 
     /// <summary>Loads the countries into <see cref="Cities"/>, leaving out the first three.</summary>

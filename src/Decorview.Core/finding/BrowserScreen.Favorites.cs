@@ -56,6 +56,8 @@ public static partial class BrowserScreen
         form.Company = Field(admin, "Company", Texts.CompanyHint, ContentType.Standard, 2 * Row, HalfField, new(1, 0), -(FormWidth - FieldWidth) / 2);
         form.CityLabel = Heading(admin, "CityLabel", 3 * Row - 4);
         form.City = Choice(admin, "City", 3 * Row + 26);
+        // Nothing is chosen for the customer until the staff member picks his place.
+        form.City.StartsUnchosen = true;
         var work = Heading(admin, "WorkGroupLabel", 4 * Row + 26);
         work.Node.AddComponent(new TranslateText { ID = Texts.WorkGroupHeading });
         form.WorkGroup = Choice(admin, "WorkGroup", 4 * Row + 56);

@@ -100,6 +100,9 @@ public sealed class CustomerForm
     {
         // A second tap while the hand-over runs would hand the list over twice.
         if (_browser.Favorites.SendingTask is { IsRunning: true } running) return running;
+        // Staff pick the customer's city or country themselves; the form says which field is missing.
+        if (!LoginConfiguration.Customer && !City.HasChoice)
+            return _browser.ShowWarning(Turkish ? AccountTexts.ChooseCity(CurrentLanguage) : AccountTexts.ChooseCountry(CurrentLanguage));
         var warning = _browser.Warning;
         warning.WarningMessagePanel.SetActive(true);
         warning.WarningMessageText.Value = _browser.T(Texts.CreatingCustomer);
@@ -134,7 +137,7 @@ public sealed class CustomerForm
             Lang = lang,
             Email = EmailOrPhone(Email.Text, Digits.ToLatin(PhoneNumber.Text)),
         };
-        string chosen = City.Options.Count > City.Value ? City.Options[City.Value].Text : "";
+        string chosen = City.HasChoice ? City.Options[City.Value].Text : "";
         if (Turkish)
         {
             c.CityId = Location.FirstOrDefault(l => l.Name == chosen)?.Id ?? Unchosen("city");

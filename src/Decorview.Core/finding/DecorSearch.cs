@@ -19,17 +19,27 @@ public sealed class DecorSearch
     /// <summary>The searched text, in the title row while the result line shows.</summary>
     public Text? SearchTitle { get; set; }
 
-    /// <summary>Lists every decor whose code, name or descriptive texts contain the field's text, all in this frame.</summary>
+    /// <summary>
+    /// Lists every decor whose code, name or descriptive texts contain the field's text (without the spaces around
+    /// it), all in this frame. A search with nothing typed, or only spaces, lists nothing: the list stays as it is
+    /// and the warning strip asks for a code or a name.
+    /// </summary>
     public void SearchMaterials(InputField SearchTerm)
     {
+        string term = SearchTerm.Text.Trim();
+        if (term.Length == 0)
+        {
+            _browser.ShowWarning(Captions.Of(Captions.Caption.SearchEmpty));
+            return;
+        }
         var list = _browser.List;
         _browser.HideFavoritesButtons();
         list.StopListing();
         list.ClearMaterialContent();
-        var found = DecorList.OrderForListing(ProductManagement.SearchProducts(SearchTerm.Text));
+        var found = DecorList.OrderForListing(ProductManagement.SearchProducts(term));
         foreach (var product in found) list.AddTile(product);
         ShowSearchResult(found.Count);
-        if (SearchTitle != null) SearchTitle.Value = "“" + SearchTerm.Text + "”";
+        if (SearchTitle != null) SearchTitle.Value = "“" + term + "”";
         if (_browser.Variant.SearchShowsPanel) _browser.MaterialPanel.SetActive(true);
     }
 

@@ -52,18 +52,18 @@ public sealed partial class ProductScene
         LightingValue.Value = "Light Intensity : " + TwoDecimals(value);
     }
 
-    /// <summary>The next multisample count up: 0, 2, 4, 8, then 0 again.</summary>
+    /// <summary>The next multisample count up (0, 2, 4, 8); at 8 it stays.</summary>
     public void IncAntiAliasing()
     {
         int count = Device.MultisampleCount;
-        SetAntiAliasing(count == 8 ? 0 : count == 0 ? 2 : count * 2);
+        SetAntiAliasing(count >= 4 ? 8 : count >= 2 ? 4 : 2);
     }
 
-    /// <summary>The next multisample count down: 8, 4, 2, 0, then 8 again.</summary>
+    /// <summary>The next multisample count down (8, 4, 2, 0); at 0 it stays.</summary>
     public void DecAntiAliasing()
     {
         int count = Device.MultisampleCount;
-        SetAntiAliasing(count == 2 ? 0 : count == 0 ? 8 : count / 2);
+        SetAntiAliasing(count > 4 ? 4 : count > 2 ? 2 : 0);
     }
 
     // The label shows what the platform reports, which the quality level may hold below what was asked for.

@@ -60,10 +60,14 @@ public static partial class ProductScreen
         return c;
     }
 
-    /// <summary>A size field: digits only; Enter, Tab or a click elsewhere applies it and shows the unit again.</summary>
+    /// <summary>
+    /// A size field: Enter, Tab or a click elsewhere applies it and shows the unit again. It takes every character,
+    /// so a text that is no number ("1e3", "12a") reaches the size check whole and is refused with the field's
+    /// message, instead of losing its letters on the way and becoming another number.
+    /// </summary>
     static InputField SizeField(Node parent, string name, float x, ProductScene c, bool width)
     {
-        var field = Ui.Input(parent, name, "cm", ContentType.DecimalNumber, 20);
+        var field = Ui.Input(parent, name, "cm", ContentType.Standard, 20);
         field.Node.Rect!.Place(new(1, 0.5f), new(130, 52), new(x, 0));
         field.EndEdit.AddListener(_ => c.Sizes.ApplyField(field, width));
         field.Submit.AddListener(_ => c.Sizes.ApplyField(field, width));

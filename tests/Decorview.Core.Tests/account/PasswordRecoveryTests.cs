@@ -1,5 +1,6 @@
 using Decorview.Core.Tests.Support;
 using Decorview.Foundation;
+using Decorview.Platform;
 using static Decorview.Core.Tests.Account.MainMenuSteps;
 
 namespace Decorview.Core.Tests.Account;
@@ -22,17 +23,18 @@ public class PasswordRecoveryTests
         host.Type("RecoverEmail", typed);
         host.Click("RecoverButton");
 
-        // While waiting: the running text without a time limit; an address keeps the form open, a phone number closes it.
-        bool byPhone = !typed.Contains('@');
+        // While waiting: the running text without a time limit; the form stays open until the answer.
         Assert.Equal(T(host, 91), host.TextOf("WarningMessageText"));
         Assert.True(host.IsShown("WarningMessagePanel"));
-        Assert.Equal(!byPhone, host.IsShown("PasswordRecoverPanel"));
+        Assert.True(host.IsShown("PasswordRecoverPanel"));
         var request = RequestsTo("/api/account/ForgotPassword").Single();
         Assert.Equal("{\"Email\":\"" + sent + "\"}", System.Text.Encoding.UTF8.GetString(request.Body!));
         Assert.Equal("application/json", request.Headers["Content-Type"]);
 
         host.StepUntil(() => host.TextOf("WarningMessageText") == T(host, message), "answer message");
-        Assert.False(host.IsShown("PasswordRecoverPanel"));
+        // Only a sent mail closes the form; otherwise it stays with what was typed, to be corrected.
+        Assert.Equal(message != 93, host.IsShown("PasswordRecoverPanel"));
+        if (message != 93) Assert.Equal(typed, host.Get("RecoverEmail").GetComponent<InputField>()!.Text);
         Assert.Equal(message == 93, svc.Outbox.Mails.Any(m => m.To == sent));
         host.Run(1.9);
         Assert.True(host.IsShown("WarningMessagePanel"));
@@ -51,7 +53,26 @@ public class PasswordRecoveryTests
         LoginConfiguration.loginURL = "http://127.0.0.1:9";
         host.Click("RecoverButton");
         host.StepUntil(() => host.TextOf("WarningMessageText") == T(host, 92), "failure message");
-        Assert.False(host.IsShown("PasswordRecoverPanel"));
+        Assert.True(host.IsShown("PasswordRecoverPanel"));
+        Assert.Equal(Staff, host.Get("RecoverEmail").GetComponent<InputField>()!.Text);
+    }
+
+    [Theory]
+    [InlineData("😀@😀.com")]
+    [InlineData("deniz@example")]
+    [InlineData("@example.com")]
+    public async Task An_address_that_is_no_e_mail_address_is_refused_and_sends_nothing(string typed)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        OpenSignInPage(host);
+        host.Click("ForgotPasswordButton");
+        host.Type("RecoverEmail", typed);
+        host.Click("RecoverButton");
+        Assert.Equal(T(host, 98), host.TextOf("WarningMessageText"));
+        Assert.True(host.IsShown("PasswordRecoverPanel"));
+        host.Run(0.3);
+        Assert.Empty(RequestsTo("/api/account/ForgotPassword"));
     }
 
     [Fact]

@@ -99,6 +99,7 @@ public class RegistrationTests
         Choose(host, "WorkGroup", 3);
         host.Click("RegisterSubmitButton");
         host.StepUntil(() => host.IsShown("WarningMessagePanel") && host.TextOf("WarningMessageText") == T(host, 101), "registration done");
+        Assert.False(host.IsShown("LoadingPanel"));   // the message stands alone
 
         var create = RequestsTo("/api/account/createuser").Single();
         Assert.Equal(new[] { "grant_type", "Email", "Password", "PhoneNumber", "FirstName", "LastName", "Lang", "CompanyName", placeField, "CustomerTypeId" },
@@ -163,7 +164,8 @@ public class RegistrationTests
         Fill(host, phone, mail);
         host.Click("RegisterSubmitButton");
         host.StepUntil(() => host.TextOf("WarningMessageText") == T(host, message), "refusal message");
-        Assert.True(host.IsShown("LoadingPanel"));
+        Assert.True(host.IsShown("WarningMessagePanel"));
+        Assert.False(host.IsShown("LoadingPanel"));   // the spinner goes before the message shows
         host.Run(2.1);
         Assert.False(host.IsShown("LoadingPanel"));
         Assert.True(host.IsShown("RegisterPanel"));
@@ -183,6 +185,7 @@ public class RegistrationTests
         LoginConfiguration.loginURL = "http://127.0.0.1:9";
         host.Click("RegisterSubmitButton");
         host.StepUntil(() => host.TextOf("WarningMessageText") == T(host, 104), "failure message");
+        Assert.False(host.IsShown("LoadingPanel"));
         host.Run(2.1);
         Assert.False(host.IsShown("LoadingPanel"));
         Assert.False(LoginConfiguration.LoggedIn);

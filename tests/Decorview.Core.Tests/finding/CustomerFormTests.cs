@@ -1,3 +1,4 @@
+using Decorview.Account;
 using Decorview.Core.Tests.Support;
 using Decorview.Foundation;
 using Decorview.Platform;
@@ -36,11 +37,52 @@ public class CustomerFormTests
         viewer.Email.Text = email;
         viewer.PhoneNumber.Text = phone;
         viewer.Company.Text = "Atölye";
+        if (!LoginConfiguration.Customer && !viewer.City.HasChoice) viewer.City.Value = 0;   // the place the staff member picks
     }
 
     static JObject Body(Transfer t) => JObject.Parse(System.Text.Encoding.UTF8.GetString(t.Body!));
 
     static string[] Paths() => Http.Requests.Snapshot().Select(t => new Uri(t.Url).AbsolutePath.TrimEnd('/')).Where(p => p.StartsWith("/api/", StringComparison.Ordinal)).ToArray();
+
+    [Theory]
+    [InlineData("TR")]
+    [InlineData("EN")]
+    public async Task No_city_or_country_is_chosen_until_staff_pick_one_and_the_form_says_which_field_is_missing(string language)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = SignedIn(host, language: language);
+        OpenFormOnFavorites(host, viewer, 1);
+        Assert.NotEmpty(viewer.City.Options);
+        Assert.False(viewer.City.HasChoice);
+        Assert.Equal(-1, viewer.City.Value);
+        Assert.Equal("", viewer.City.CaptionText!.Value);
+
+        viewer.FirstName.Text = "Ayşe";
+        viewer.LastName.Text = "Yılmaz";
+        viewer.Email.Text = "ayse@example.com";
+        viewer.PhoneNumber.Text = "5321234567";
+        host.Click("CreateCustomerButton");
+        host.Step();
+        string missing = language == "TR" ? AccountTexts.ChooseCity(language) : AccountTexts.ChooseCountry(language);
+        Assert.True(host.IsShown("WarningMessagePanel"));
+        Assert.Equal(missing, host.TextOf("WarningMessageText"));
+        host.Run(0.5);
+        Assert.Empty(RequestsTo("/api/customer/FindByEmail"));
+        Assert.Empty(RequestsTo("/api/Customer/ShareFavorites"));
+        Assert.True(host.IsShown("CreateUserPanel"));
+
+        // Once picked, the form sends; opened again, the choice is empty again.
+        viewer.City.Value = 1;
+        Assert.Equal(viewer.City.Options[1].Text, viewer.City.CaptionText.Value);
+        host.Click("CreateCustomerButton");
+        host.StepUntil(() => RequestsTo("/api/Customer/ShareFavorites").Length == 1, "hand-over sent");
+        host.StepUntil(() => viewer.Browser.Favorites.SendingTask is not { IsRunning: true }, "hand-over done");
+        viewer.CloseCreateUserPanel();
+        viewer.OpenCreateUserPanel();
+        WaitForLists(host, viewer);
+        Assert.False(viewer.City.HasChoice);
+    }
 
     [Theory]
     [InlineData("TR")]
@@ -92,6 +134,8 @@ public class CustomerFormTests
         host.Type("FirstName", "Ana");
         host.Type("Email", email);
         host.Type("PhoneNumber", "5329876543");
+        host.Click("City");
+        host.ClickNode(host.Get("City List").SelfAndDescendants().First(n => n.Name.StartsWith("Item 0: ")));
         Http.Requests.Clear();
         host.Click("CreateCustomerButton");
         Assert.Same(viewer.Browser.Favorites.SendingTask, viewer.CreateCustomer()); // a second submission while it runs hands nothing over twice

@@ -61,6 +61,7 @@ public class FavoritesTests
         // The two adds went out side by side; the service keeps both, in whatever order they arrived.
         Assert.Equal(new[] { tiles[0].ProductID, tiles[2].ProductID }.Order(), (await ServerFavoritesAsync(svc.BaseAddress)).Order());
         // Any listing hides the three buttons again.
+        viewer.SearchField.Text = "a";
         viewer.SearchMaterials(viewer.SearchField);
         Assert.False(host.IsShown("ShareButton") || host.IsShown("ShareFavoritesButton") || host.IsShown("EmptyFavoritesButton"));
     }

@@ -71,9 +71,11 @@ public class RenderingAdjustmentTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "IncAntiAliasingButton", new[] { 2, 4, 8, 0 })]
-    [InlineData(8, "DecAntiAliasingButton", new[] { 4, 2, 0, 8 })]
-    public async Task Anti_aliasing_cycles_through_its_counts_and_the_label_follows(int start, string button, int[] counts)
+    [InlineData(0, "IncAntiAliasingButton", new[] { 2, 4, 8, 8, 8 })]
+    [InlineData(8, "DecAntiAliasingButton", new[] { 4, 2, 0, 0, 0 })]
+    [InlineData(4, "IncAntiAliasingButton", new[] { 8, 8 })]
+    [InlineData(2, "DecAntiAliasingButton", new[] { 0, 0 })]
+    public async Task Anti_aliasing_steps_through_its_counts_stops_at_the_ends_and_the_label_follows(int start, string button, int[] counts)
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
@@ -101,7 +103,12 @@ public class RenderingAdjustmentTests : IDisposable
         Assert.Equal(8, Device.MultisampleCount);
         Assert.Equal("Anti Aliasing : 4", host.TextOf("AntiAliasingText"));
         host.Click("IncAntiAliasingButton");
-        Assert.Equal("Anti Aliasing : 0", host.TextOf("AntiAliasingText"));
+        Assert.Equal(8, Device.MultisampleCount);
+        Assert.Equal("Anti Aliasing : 4", host.TextOf("AntiAliasingText"));
+        host.Click("DecAntiAliasingButton");
+        Assert.Equal(4, Device.MultisampleCount);
+        host.Click("DecAntiAliasingButton");
+        Assert.Equal("Anti Aliasing : 2", host.TextOf("AntiAliasingText"));
     }
 
     [Fact]

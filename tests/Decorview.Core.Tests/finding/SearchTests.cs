@@ -92,7 +92,7 @@ public class SearchTests
     }
 
     [Fact]
-    public async Task An_empty_search_lists_every_decor_with_a_searched_member_once()
+    public async Task The_store_lists_every_decor_with_a_searched_member_once_and_a_category_brings_its_filters_back()
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
@@ -100,6 +100,8 @@ public class SearchTests
         var bare = new DataBaseObjects.Product { Id = 9, Code = null, Title = null };
         var shared = Decor("S1");
         UseCatalogue(host, viewer, Category(1, "Boards", new[] { shared, Decor("S2"), bare }, Category(2, "Wall", new[] { shared })));
+        Assert.Equal(new[] { "S1", "S2" }, ProductManagement.SearchProducts("").Select(p => p.Code).OrderBy(c => c));
+        host.Type("CategorySearchField", "s");
         host.Click("CategorySearchButton");
         Assert.Equal(new[] { "S1", "S2" }, Tiles(viewer).Select(t => t.Code).OrderBy(c => c));
         Assert.Equal("2" + Translate(host, 84), host.TextOf("SearchResults"));
@@ -108,5 +110,50 @@ public class SearchTests
         Tap(host, Entry(viewer, "Boards"));
         Assert.False(host.IsShown("SearchResults"));
         Assert.True(host.IsShown("FilterCategoryPanel01"));
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("   ", false)]
+    [InlineData("", true)]
+    [InlineData("  ", true)]
+    public async Task A_search_with_nothing_typed_or_only_spaces_keeps_the_list_and_asks_for_a_code_or_a_name(string text, bool fromCategoryChoice)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "TR", null);
+        UseCatalogue(host, viewer, Category(1, "Boards", new[] { Decor("S1"), Decor("S2") }), Category(23, "Doors", new[] { Decor("Q9", title: "Plain S") }));
+        if (fromCategoryChoice)
+        {
+            host.Type("CategorySearchField", text);
+            host.Click("CategorySearchButton");
+            Assert.False(viewer.MaterialPanel.ActiveSelf);
+        }
+        else
+        {
+            Tap(host, Entry(viewer, "Boards"));
+            host.Steps(5);
+            host.Type("SearchField", text);
+            host.Click("SearchButton");
+            Assert.Equal(new[] { "S1", "S2" }, Tiles(viewer).Select(t => t.Code).OrderBy(c => c));
+            Assert.False(host.IsShown("SearchResults"));
+            Assert.True(host.IsShown("FilterCategoryPanel01"));
+        }
+        host.Step();
+        Assert.True(viewer.WarningMessagePanel.ActiveSelf);
+        Assert.Equal("Aramak için bir kod ya da ad yazın.", viewer.WarningMessageText.Value);
+    }
+
+    [Fact]
+    public async Task The_spaces_around_a_searched_text_are_not_searched()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "TR", null);
+        UseCatalogue(host, viewer, Category(1, "Boards", new[] { Decor("K001"), Decor("Z9") }));
+        Tap(host, Entry(viewer, "Boards"));
+        host.Type("SearchField", "  k0 ");
+        host.Click("SearchButton");
+        Assert.Equal("K001", Assert.Single(Tiles(viewer)).Code);
     }
 }

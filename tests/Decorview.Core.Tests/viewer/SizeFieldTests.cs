@@ -1,6 +1,7 @@
 using System.Globalization;
 using Decorview.Core.Tests.Support;
 using Decorview.Finding;
+using Decorview.Foundation;
 using Decorview.Platform;
 
 namespace Decorview.Core.Tests.Viewer;
@@ -40,6 +41,9 @@ public class SizeFieldTests
     [InlineData("400", 400f / 130 * 0.5f, "400 cm", false)]
     [InlineData("۴۰۰", 400f / 130 * 0.5f, "۴۰۰ cm", false, "FA")]   // Persian digits, shown back in Persian digits
     [InlineData("۹", 0.5f, "۱۳۰ cm", true, "FA")]
+    [InlineData("1e3", 0.5f, "130 cm", true)]     // no number: refused whole, not read as 13
+    [InlineData("12a", 0.5f, "130 cm", true)]     // nor as 12
+    [InlineData("۱۲a", 0.5f, "۱۳۰ cm", true, "FA")]
     public async Task The_width_field_applies_on_enter_or_is_refused_with_a_message(string typed, float scale, string shown, bool warned, string language = "EN")
     {
         await using var svc = await TestService.StartAsync();
@@ -62,16 +66,30 @@ public class SizeFieldTests
         if (warned) Assert.Contains(Digits.ForLanguage("10", language), viewer.WarningMessageText.Value);
     }
 
-    [Fact]
-    public async Task Letters_do_not_reach_a_size_field()
+    [Theory]
+    [InlineData("6x0")]
+    [InlineData("1e2")]
+    public async Task A_height_with_letters_is_refused_with_the_height_message_and_the_board_keeps_its_height(string typed)
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
         var viewer = ViewerSession.Open(host);
+        viewer.Model.SetActive(true);
+        viewer.FloorModel.SetActive(false);
         viewer.ProductInfoPanel.SetActive(true);
         viewer.Height.Node.SetActive(true);
+        viewer.Height.Text = SizeFields.PanelHeightText;
         host.Step();
-        host.Type("Height", "6x0");
-        Assert.Equal("60", viewer.Height.Text);
+        float before = viewer.Model.Transform.LocalScale.Z;
+
+        host.Type("Height", typed);
+        Assert.Equal(typed, viewer.Height.Text);   // the letters stay in the field until the check
+        host.Loop.Events.Enqueue(new KeyPressed(Key.Enter));
+        host.Step();
+
+        Assert.Equal(before, viewer.Model.Transform.LocalScale.Z, 4);
+        Assert.Equal(SizeFields.PanelHeightText, viewer.Height.Text);
+        Assert.True(viewer.WarningMessagePanel.ActiveSelf);
+        Assert.Equal(Captions.Format(Captions.Caption.HeightRange, "EN", SizeFields.PanelMin, SizeFields.PanelMax), viewer.WarningMessageText.Value);
     }
 }

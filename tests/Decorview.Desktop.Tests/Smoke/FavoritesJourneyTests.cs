@@ -92,6 +92,9 @@ public class FavoritesJourneyTests(ITestOutputHelper output)
             type Email {customer}
             type PhoneNumber 5301112233
             type Company Atölye
+            click City
+            wait-for "Item 5: Ankara" 5
+            click "Item 5: Ankara"
             wait 2
             screenshot "{Shot("favorites-customer-form")}"
             click CreateCustomerButton

@@ -22,6 +22,15 @@ public sealed class Dropdown : Selectable
 
     public bool IsExpanded => _popup is { IsDestroyed: false };
 
+    /// <summary>
+    /// Whether the list starts with nothing chosen (<see cref="Value"/> −1, an empty caption) each time its entries
+    /// are cleared, until the user picks one; otherwise the first entry is chosen.
+    /// </summary>
+    public bool StartsUnchosen { get; set; }
+
+    /// <summary>Whether an entry is chosen (always, unless the list <see cref="StartsUnchosen"/>).</summary>
+    public bool HasChoice => _value >= 0 && _value < Options.Count;
+
     public int Value
     {
         get => _value;
@@ -41,7 +50,7 @@ public sealed class Dropdown : Selectable
         RefreshShownValue();
     }
 
-    public void ClearOptions() { Options.Clear(); _value = 0; RefreshShownValue(); }
+    public void ClearOptions() { Options.Clear(); _value = StartsUnchosen ? -1 : 0; RefreshShownValue(); }
     public void AddOptions(IEnumerable<string> texts) { foreach (var t in texts) Options.Add(new DropdownOption(t)); RefreshShownValue(); }
     public void AddOptions(IEnumerable<DropdownOption> options) { Options.AddRange(options); RefreshShownValue(); }
 
@@ -50,7 +59,7 @@ public sealed class Dropdown : Selectable
     public void RefreshShownValue()
     {
         if (CaptionText == null) return;
-        CaptionText.Value = Options.Count > 0 && _value < Options.Count ? Options[_value].Text : "";
+        CaptionText.Value = HasChoice ? Options[_value].Text : "";
         _captionDesigned ??= CaptionText.Alignment;
         CaptionText.Alignment = AlignFor(CaptionText.Value, _captionDesigned.Value);
     }
