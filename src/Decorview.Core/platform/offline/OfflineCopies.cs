@@ -88,8 +88,13 @@ public static class OfflineCopies
     /// <summary>The bytes a copy holds for an address, or null.</summary>
     public static byte[]? Read(string url)
     {
-        lock (Gate) EnsureLoaded();
-        if (!Held.TryGetValue(KeyOf(url), out var file)) return null;
+        // The table is looked up under the lock: a reload for another data folder rebuilds it.
+        string? file;
+        lock (Gate)
+        {
+            EnsureLoaded();
+            if (!Held.TryGetValue(KeyOf(url), out file)) return null;
+        }
         try { return FileStore.ReadAllBytes(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -101,8 +106,11 @@ public static class OfflineCopies
     /// <summary>Whether a copy holds an address.</summary>
     public static bool Holds(string url)
     {
-        lock (Gate) EnsureLoaded();
-        return Held.ContainsKey(KeyOf(url));
+        lock (Gate)
+        {
+            EnsureLoaded();
+            return Held.ContainsKey(KeyOf(url));
+        }
     }
 
     /// <summary>Whether an address names a content file (read from a copy first), not a service answer (read from it only without a service).</summary>
