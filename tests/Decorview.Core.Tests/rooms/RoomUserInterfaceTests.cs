@@ -457,6 +457,9 @@ public class RoomUserInterfaceTests
         bool ranAfter = false;
         IEnumerator Failing() { yield return null; throw new InvalidDataException("broken preview"); }
         IEnumerator Next() { ranAfter = true; yield break; }
+        // The room list's previews wait in the same queue, each for its download; the two tasks here stand alone,
+        // so that what the test waits for does not wait on the service.
+        ui.Browser.Queue.Reset();
         ui.AddTask(Failing());
         ui.AddTask(Next());
         host.StepUntil(() => ranAfter, "the task after the failed one");
