@@ -69,34 +69,9 @@ public sealed class DesignStoreSuiteTests
 
     [Theory]
     [MemberData(nameof(CaseNames))]
-    public void Sqlite(string name)
-    {
-        var file = Path.Combine(Path.GetTempPath(), $"decorview-design-store-{Guid.NewGuid():N}.db");
-        var db = new SqliteDatabase(file);
-        try
-        {
-            Run(name, db);
-        }
-        finally
-        {
-            db.Release();
-            File.Delete(file);
-        }
-    }
+    public void Sqlite(string name) => StoreDatabases.OnSqlite("decorview-design-store", db => Run(name, db));
 
     [PostgresTheory]
     [MemberData(nameof(CaseNames))]
-    public void Postgres(string name)
-    {
-        using var database = PostgresServer.CreateDatabase();
-        var db = Database.Create(database.Url, Path.GetTempPath());
-        try
-        {
-            Run(name, db);
-        }
-        finally
-        {
-            db.Release();
-        }
-    }
+    public void Postgres(string name) => StoreDatabases.OnPostgres(db => Run(name, db));
 }
