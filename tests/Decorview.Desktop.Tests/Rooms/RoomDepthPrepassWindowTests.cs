@@ -3,9 +3,6 @@ using Decorview.Desktop.Tests.NodeTree;
 using Decorview.Desktop.Tests.Rendering;
 using Decorview.Desktop.Tests.Support;
 using Decorview.Foundation;
-using Decorview.Platform;
-using Decorview.Rooms;
-using Decorview.Service;
 using Xunit.Abstractions;
 
 namespace Decorview.Desktop.Tests.Rooms;
@@ -18,60 +15,37 @@ public class RoomDepthPrepassWindowTests(ITestOutputHelper output)
     public async Task The_kitchen_drawn_depth_first_is_the_kitchen_drawn_in_one_pass_pixel_for_pixel_at_every_level()
     {
         WindowCollection.RequireDisplay();
-        var content = ReferenceService.EnsureSharedContent(null, ContentQuality.Small);
-        var data = Path.Combine(Path.GetTempPath(), "decorview-room-prepass-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        Log.Console = false;
-        await using var svc = await ReferenceService.StartAsync(new ReferenceServiceOptions { DataFolder = Path.Combine(data, "svc"), ContentFolder = content, Quality = ContentQuality.Small, PasswordIterations = 1000, Log = _ => { } });
-        try
-        {
-            ProcessState.Reset();
-            new Foundation.Settings { DataFolder = data }.Apply(svc.BaseAddress, svc.BaseAddress);
-            PreferenceStore.Reload();
-            PreferenceStore.SetString("Language", "EN");
+        await using var session = await RoomWindowSession.StartAsync("room-prepass");
 
-            using var w = new WindowWorld("room depth prepass");
-            DecorviewApp.RegisterScreens(w.Scenes);
-            DecorviewApp.CreatePersistentObjects(w.Loop);
-            w.Scenes.LoadSceneNow(SceneNames.Main);
-            for (int i = 0; i < 10; i++) w.Frame();
-            ProjectManagement.projectInstance!.OpenLoadingScene("mutfak_2018", 1);
-            var deadline = DateTime.UtcNow.AddSeconds(120);
-            while (!(w.Scenes.ActiveBuildIndex == -1 && ProjectManagement.projectInstance.SceneCanvas.ActiveSelf))
-            {
-                if (DateTime.UtcNow > deadline) throw new TimeoutException("timed out waiting for the kitchen");
-                Thread.Sleep(2);
-                w.Frame();
-            }
-            for (int i = 0; i < 30; i++) w.Frame();
+        using var w = new WindowWorld("room depth prepass");
+        DecorviewApp.RegisterScreens(w.Scenes);
+        DecorviewApp.CreatePersistentObjects(w.Loop);
+        w.Scenes.LoadSceneNow(SceneNames.Main);
+        RoomWindowSession.Frames(w, 10);
+        RoomWindowSession.OpenKitchen(w);
+        RoomWindowSession.Frames(w, 30);
 
-            var scene = w.Renderer.Scene;
-            scene.ReuseStillViews = false;
-            // 0 samples at Low: the view drawn straight into the window; 4 samples at every level: through the targets.
-            foreach (var (level, samples) in new[] { (QualityLevel.Low, 0), (QualityLevel.Low, 4), (QualityLevel.Medium, 4), (QualityLevel.High, 4), (QualityLevel.Ultra, 4) })
-            {
-                scene.Quality = level;
-                scene.MultisampleCount = samples;
-                Pixels Picture(bool prepass)
-                {
-                    scene.DepthPrepass = prepass;
-                    w.Frame(0);
-                    return w.Frame(0);
-                }
-                var onePass = Picture(false);
-                var depthFirst = Picture(true);
-                var again = Picture(false);
-                output.WriteLine($"{level}, {samples} samples (straight {scene.LastRenderStraight}): {scene.LastDrawCount} items drawn, {depthFirst.Differences(onePass, 0)} pixels differ");
-                Assert.True(scene.LastDrawCount > 5, "the kitchen's surfaces are drawn");
-                // The room stands still between the pictures, so any difference is the prepass's.
-                Assert.Equal(0, again.Differences(onePass, 0));
-                Assert.Equal(0, depthFirst.Differences(onePass, 0));
-            }
-        }
-        finally
+        var scene = w.Renderer.Scene;
+        scene.ReuseStillViews = false;
+        // 0 samples at Low: the view drawn straight into the window; 4 samples at every level: through the targets.
+        foreach (var (level, samples) in new[] { (QualityLevel.Low, 0), (QualityLevel.Low, 4), (QualityLevel.Medium, 4), (QualityLevel.High, 4), (QualityLevel.Ultra, 4) })
         {
-            ProcessState.Reset();
-            try { Directory.Delete(data, true); } catch (IOException) { }
+            scene.Quality = level;
+            scene.MultisampleCount = samples;
+            Pixels Picture(bool prepass)
+            {
+                scene.DepthPrepass = prepass;
+                w.Frame(0);
+                return w.Frame(0);
+            }
+            var onePass = Picture(false);
+            var depthFirst = Picture(true);
+            var again = Picture(false);
+            output.WriteLine($"{level}, {samples} samples (straight {scene.LastRenderStraight}): {scene.LastDrawCount} items drawn, {depthFirst.Differences(onePass, 0)} pixels differ");
+            Assert.True(scene.LastDrawCount > 5, "the kitchen's surfaces are drawn");
+            // The room stands still between the pictures, so any difference is the prepass's.
+            Assert.Equal(0, again.Differences(onePass, 0));
+            Assert.Equal(0, depthFirst.Differences(onePass, 0));
         }
     }
 }

@@ -3,9 +3,7 @@ using Decorview.Desktop.Tests.NodeTree;
 using Decorview.Desktop.Tests.Rendering;
 using Decorview.Desktop.Tests.Support;
 using Decorview.Foundation;
-using Decorview.Platform;
 using Decorview.Rooms;
-using Decorview.Service;
 using Xunit.Abstractions;
 
 namespace Decorview.Desktop.Tests.Rooms;
@@ -20,81 +18,48 @@ public class RoomVisitsGpuWindowTests(ITestOutputHelper output)
     public async Task Five_visits_of_the_kitchen_leave_textures_and_meshes_where_the_first_return_left_them()
     {
         WindowCollection.RequireDisplay();
-        var content = ReferenceService.EnsureSharedContent(null, ContentQuality.Small);
-        var data = Path.Combine(Path.GetTempPath(), "decorview-rooms-gpu-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        Log.Console = false;
-        await using var svc = await ReferenceService.StartAsync(new ReferenceServiceOptions { DataFolder = Path.Combine(data, "svc"), ContentFolder = content, Quality = ContentQuality.Small, PasswordIterations = 1000, Log = _ => { } });
-        try
+        await using var session = await RoomWindowSession.StartAsync("rooms-gpu");
+
+        using var w = new WindowWorld("room visits");
+        var lifetime = new GpuLifetime(w.Loop, w.Renderer.Gpu);
+        lifetime.Attach(w.Scenes);
+        DecorviewApp.RegisterScreens(w.Scenes);
+        DecorviewApp.CreatePersistentObjects(w.Loop);
+        w.Scenes.LoadSceneNow(SceneNames.Main);
+        RoomWindowSession.Frames(w, 10);
+        var gpu = w.Renderer.Gpu;
+        int meshesBefore = gpu.MeshCount, texturesBefore = gpu.TextureCount;
+        var idsBefore = gpu.TextureIds.ToHashSet();
+        var left = new List<int>();
+        long memoryBefore = GC.GetTotalMemory(true);
+
+        var textures = new List<int>();
+        var meshes = new List<int>();
+        var memory = new List<long>();
+        int roomMeshes = 0;
+        for (int visit = 0; visit < Visits; visit++)
         {
-            ProcessState.Reset();
-            new Foundation.Settings { DataFolder = data }.Apply(svc.BaseAddress, svc.BaseAddress);
-            PreferenceStore.Reload();
-            PreferenceStore.SetString("Language", "EN");
+            RoomWindowSession.OpenKitchen(w);
+            RoomWindowSession.Frames(w, 5);
+            roomMeshes = Math.Max(roomMeshes, gpu.MeshCount);
+            Assert.True(gpu.MeshCount > meshesBefore, "the kitchen's meshes are on the GPU while it is open");
 
-            using var w = new WindowWorld("room visits");
-            var lifetime = new GpuLifetime(w.Loop, w.Renderer.Gpu);
-            lifetime.Attach(w.Scenes);
-            DecorviewApp.RegisterScreens(w.Scenes);
-            DecorviewApp.CreatePersistentObjects(w.Loop);
-            w.Scenes.LoadSceneNow(SceneNames.Main);
-            Frames(w, 10);
-            var gpu = w.Renderer.Gpu;
-            int meshesBefore = gpu.MeshCount, texturesBefore = gpu.TextureCount;
-            var idsBefore = gpu.TextureIds.ToHashSet();
-            var left = new List<int>();
-            long memoryBefore = GC.GetTotalMemory(true);
-
-            var textures = new List<int>();
-            var meshes = new List<int>();
-            var memory = new List<long>();
-            int roomMeshes = 0;
-            for (int visit = 0; visit < Visits; visit++)
-            {
-                ProjectManagement.projectInstance!.OpenLoadingScene("mutfak_2018", 1);
-                Until(w, () => w.Scenes.ActiveBuildIndex == -1 && ProjectManagement.projectInstance.SceneCanvas.ActiveSelf, "the kitchen");
-                Frames(w, 5);
-                roomMeshes = Math.Max(roomMeshes, gpu.MeshCount);
-                Assert.True(gpu.MeshCount > meshesBefore, "the kitchen's meshes are on the GPU while it is open");
-
-                SceneUserInterface.Instance().BackToMainScene();
-                Until(w, () => w.Scenes.ActiveScene == SceneNames.Main && !w.Loop.HasPendingTransfers, "the main menu");
-                Frames(w, 5);
-                textures.Add(gpu.TextureCount);
-                left.Add(gpu.TextureIds.Count(id => !idsBefore.Contains(id) && !PostEffectMapping.BuiltInTables().Any(t => t.Id == id)));
-                meshes.Add(gpu.MeshCount);
-                memory.Add(GC.GetTotalMemory(true));
-            }
-            output.WriteLine($"main menu before: {texturesBefore} textures, {meshesBefore} meshes, {memoryBefore / 1e6:F2} MB managed; in the kitchen up to {roomMeshes} meshes");
-            for (int i = 0; i < Visits; i++)
-                output.WriteLine($"after visit {i + 1}: {textures[i]} textures, {meshes[i]} meshes, {memory[i] / 1e6:F2} MB managed ({(double)memory[i] / memoryBefore:F2}x)");
-
-            Assert.All(meshes, m => Assert.Equal(meshesBefore, m));
-            // The first visit may leave what the window keeps for every 3D view, the colour lookup tables of the
-            // room camera's grading; apart from those every visit gives back all it brought.
-            Assert.All(left, n => Assert.Equal(0, n));
-            Assert.All(textures, t => Assert.Equal(textures[0], t));
+            SceneUserInterface.Instance().BackToMainScene();
+            RoomWindowSession.Until(w, () => w.Scenes.ActiveScene == SceneNames.Main && !w.Loop.HasPendingTransfers, "the main menu");
+            RoomWindowSession.Frames(w, 5);
+            textures.Add(gpu.TextureCount);
+            left.Add(gpu.TextureIds.Count(id => !idsBefore.Contains(id) && !PostEffectMapping.BuiltInTables().Any(t => t.Id == id)));
+            meshes.Add(gpu.MeshCount);
+            memory.Add(GC.GetTotalMemory(true));
         }
-        finally
-        {
-            ProcessState.Reset();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
+        output.WriteLine($"main menu before: {texturesBefore} textures, {meshesBefore} meshes, {memoryBefore / 1e6:F2} MB managed; in the kitchen up to {roomMeshes} meshes");
+        for (int i = 0; i < Visits; i++)
+            output.WriteLine($"after visit {i + 1}: {textures[i]} textures, {meshes[i]} meshes, {memory[i] / 1e6:F2} MB managed ({(double)memory[i] / memoryBefore:F2}x)");
 
-    static void Frames(WindowWorld w, int n)
-    {
-        for (int i = 0; i < n; i++) w.Frame();
-    }
-
-    static void Until(WindowWorld w, Func<bool> done, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(120);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("timed out waiting for " + what);
-            Thread.Sleep(2);
-            w.Frame();
-        }
+        Assert.All(meshes, m => Assert.Equal(meshesBefore, m));
+        // The first visit may leave what the window keeps for every 3D view, the colour lookup tables of the
+        // room camera's grading; apart from those every visit gives back all it brought.
+        Assert.All(left, n => Assert.Equal(0, n));
+        Assert.All(textures, t => Assert.Equal(textures[0], t));
     }
 }
