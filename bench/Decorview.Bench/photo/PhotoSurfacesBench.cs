@@ -71,7 +71,8 @@ internal static class PhotoSurfacesBench
         Raylib.SetTargetFPS(0);
         try
         {
-            var renderer = new DrawListRenderer();
+            // As in the window a user drives: a new decor's levels are built in the background.
+            var renderer = new DrawListRenderer { Gpu = { WaitForPictures = false } };
             void Frame()
             {
                 clock.Advance(1.0 / 60);
@@ -90,14 +91,37 @@ internal static class PhotoSurfacesBench
                 if (camera.ProjectedDecors.Count == 0) foreach (var s in surfaces) camera.ProjectedDecors.Add(s.Draw);
                 Frame();
             }
-            int switched = 0;
-            void NewDecor()
+            // The decors to switch to, decoded before the timing as the app decodes a decor's picture while it downloads.
+            int switches = 4 * Math.Max(2, frames / 16);
+            var next = new Queue<ImageData>(Enumerable.Range(10, switches).Select(Decor));
+            var watch = new Stopwatch();
+            var waited = new List<int>();
+            List<double> NewDecors(int count)
             {
-                // A decor laid or switched: its picture is new to the GPU (upload and mipmaps in this frame).
-                var s = surfaces[0];
-                s.Decor = Decor(10 + switched++);
-                s.Changed(photo, geometry: false);
-                WithSurfaces();
+                // A decor laid or switched, its picture new to the GPU: the window goes on drawing (the surface keeps
+                // its decor) until the new one's levels are built and it shows, and then while its largest level
+                // streams in. Each of those frames is timed; the figure is the slowest of them.
+                var times = new List<double>(count);
+                for (int i = 0; i < count; i++)
+                {
+                    var s = surfaces[0];
+                    s.Decor = next.Dequeue();
+                    s.Changed(photo, geometry: false);
+                    double slowest = 0;
+                    int n = 0, shown = -1;
+                    do
+                    {
+                        watch.Restart();
+                        WithSurfaces();
+                        slowest = Math.Max(slowest, watch.Elapsed.TotalMilliseconds);
+                        if (shown < 0 && renderer.Gpu.HasTexture(s.Decor.Id)) shown = n;
+                        n++;
+                    }
+                    while ((shown < 0 || renderer.Gpu.Building) && n < 1000);
+                    times.Add(slowest);
+                    waited.Add(shown + 1);
+                }
+                return times;
             }
             int step = 0;
             void DragCorner()
@@ -105,10 +129,12 @@ internal static class PhotoSurfacesBench
                 var s = surfaces[0];
                 s.Corners[2] = quads[0][2] + new Vector2(MathF.Sin(step * 0.2f) * 120, MathF.Cos(step * 0.2f) * 60);
                 step++;
-                s.Changed(photo);
+                // As the display viewer drags: the plane at once, the light measured in the background and taken in
+                // by a later frame.
+                s.Changed(photo, lightInBackground: true);
+                foreach (var x in surfaces) x.CompleteLight(photo);
                 WithSurfaces();
             }
-            var watch = new Stopwatch();
             List<double> Measure(Action frame, int count)
             {
                 var times = new List<double>(count);
@@ -122,7 +148,7 @@ internal static class PhotoSurfacesBench
             {
                 alone.AddRange(Measure(PhotoAlone, frames / 4));
                 still.AddRange(Measure(WithSurfaces, frames / 4));
-                first.AddRange(Measure(NewDecor, Math.Max(2, frames / 16)));
+                first.AddRange(NewDecors(Math.Max(2, frames / 16)));
                 drag.AddRange(Measure(DragCorner, frames / 4));
             }
             double basis = alone.Average();
@@ -130,6 +156,7 @@ internal static class PhotoSurfacesBench
             Figures.Print("photo 12 MP with three surfaces, still", still.Average(), "ms", still.Average() / basis);
             Figures.Print("first frame with a new decor, mean", first.Average(), "ms", first.Average() / basis);
             Figures.Print("first frame with a new decor, slowest", first.Max(), "ms", first.Max() / basis);
+            Figures.Print("frames until a new decor shows, mean", waited.Average(), "frames", waited.Average());
             Figures.Print("dragging a corner, mean frame", drag.Average(), "ms", drag.Average() / basis);
             Figures.Print("dragging a corner, slowest frame", drag.Max(), "ms", drag.Max() / basis);
             Figures.Print("memory of three surfaces with masks (against the decoded photo)", surfaceBytes / 1048576.0, "MB", surfaceBytes / (double)photoBytes);

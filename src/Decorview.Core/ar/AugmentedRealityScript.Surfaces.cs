@@ -41,6 +41,8 @@ public sealed partial class AugmentedRealityScript
 
     int _dragCorner = -1;
     bool _painting;
+    // The surface a drag or a stroke changed in this frame, brought up to date once at its end.
+    PhotoSurface? _moved;
     Vector2 _lastPaint;
     // The frame a tool's button acted in: its press is no press on the photo, also where the button has just hidden.
     long _buttonFrame = -1;
@@ -300,7 +302,10 @@ public sealed partial class AugmentedRealityScript
         // The material panel, open to pick a decor, has the screen to itself (as a sheet over the whole width in portrait).
         SurfaceBar.SetActive(!LeftPanelOpened);
         SurfacePanel.SetActive(SurfacesOpen && !Marking && !LeftPanelOpened);
-        if (!SurfacesOpen || Backdrop is not { } photo) return;
+        if (Backdrop is not { } photo) return;
+        // A light measured in the background while a corner was dragged or the mask painted comes in here.
+        foreach (var surface in Surfaces) surface.CompleteLight(photo);
+        if (!SurfacesOpen) return;
         var input = Loop.Input;
         var pointer = input.PointerPosition;
         var at = ScreenToPhoto(pointer);
@@ -316,8 +321,16 @@ public sealed partial class AugmentedRealityScript
             var path = input.PointerPath;
             int from = down ? Math.Max(0, LastIndexOf(path, input.PressedAt) + 1) : 0;
             for (int i = from; i < path.Count; i++) Drag(ScreenToPhoto(path[i]), photo);
+            // Once a frame however far the pointer went: the plane at once, the light in the background.
+            if (_moved is { } moved) { moved.Changed(photo, geometry: !_painting, lightInBackground: true); _moved = null; }
         }
-        if (input.GetMouseButtonUp(0)) { _dragCorner = -1; _painting = false; }
+        if (input.GetMouseButtonUp(0))
+        {
+            // Where the drag ended, the light is measured there and then, so that the surface rests on its own light.
+            if ((_dragCorner >= 0 || _painting) && SelectedSurface is { } ended) ended.Changed(photo, geometry: !_painting);
+            _dragCorner = -1;
+            _painting = false;
+        }
     }
 
     bool OnPhoto(Vector2 screen, ImageData photo)
@@ -368,14 +381,14 @@ public sealed partial class AugmentedRealityScript
             var from = _lastPaint;
             for (int i = 1; i <= n; i++) s.EnsureMask().Paint(Vector2.Lerp(from, at, i / (float)n), BrushRadius / PhotoPlacement().Scale, Tool == SurfaceTool.Brush);
             _lastPaint = at;
-            s.Changed(photo, geometry: false);
+            _moved = s;
             return;
         }
         if (_dragCorner < 0 || _dragCorner >= s.Corners.Count) return;
         var p = _dragCorner >= 4 ? ToPhotoEdge(at, photo) : Clamp(at, photo);
         if (s.Corners[_dragCorner] == p) return;
         s.Corners[_dragCorner] = p;
-        s.Changed(photo);
+        _moved = s;
     }
 
     void Paint(PhotoSurface s, Vector2 at, ImageData photo)

@@ -51,12 +51,19 @@ public sealed class PhotoSurface
 
     ImageData? _lightImage, _maskImage;
     int _maskVersion = -1;
+    Task<LightMap?>? _measuring;
+    bool _measureAgain;
+
+    /// <summary>Whether a light measure runs in the background (<see cref="CompleteLight"/> takes it in).</summary>
+    public bool MeasuringLight => _measuring != null;
 
     /// <summary>
     /// Measures the plane and the light again after the corners, the kind or the length changed (<paramref name="geometry"/>),
-    /// and brings <see cref="Draw"/> up to date.
+    /// and brings <see cref="Draw"/> up to date. While a corner is dragged or the mask painted, the light may be
+    /// measured in the background (<paramref name="lightInBackground"/>): the surface keeps its last light until
+    /// <see cref="CompleteLight"/>, called every frame, takes the new one in.
     /// </summary>
-    public void Changed(ImageData photo, bool geometry = true)
+    public void Changed(ImageData photo, bool geometry = true, bool lightInBackground = false)
     {
         if (geometry)
         {
@@ -64,11 +71,7 @@ public sealed class PhotoSurface
             Area = Polygons.Outline(Corners);
         }
         // The light is measured on what the photo shows of the surface: what the mask keeps stands in front of it.
-        if (geometry || Mask != null && Mask.Version != _maskVersion)
-        {
-            Light = Area.Count >= 3 ? LightMap.Of(photo, Area, Mask) : null;
-            _lightImage = Light?.ToImage(_lightImage);
-        }
+        bool measure = geometry || Mask != null && Mask.Version != _maskVersion;
         if (Mask != null && Mask.Version != _maskVersion)
         {
             _maskVersion = Mask.Version;
@@ -81,6 +84,51 @@ public sealed class PhotoSurface
                 _maskImage.MarkChanged();
             }
         }
+        if (measure)
+        {
+            if (!lightInBackground) { WaitForLight(); SetLight(Area.Count >= 3 ? LightMap.Of(photo, Area, Mask) : null); }
+            else if (_measuring != null) _measureAgain = true;
+            else StartMeasure(photo);
+        }
+        Describe();
+    }
+
+    /// <summary>Takes in a light measured in the background; true when the surface's light changed.</summary>
+    public bool CompleteLight(ImageData photo)
+    {
+        if (_measuring is not { IsCompleted: true } done) return false;
+        _measuring = null;
+        SetLight(done.IsCompletedSuccessfully ? done.Result : Light);
+        if (_measureAgain) { _measureAgain = false; StartMeasure(photo); }
+        Describe();
+        return true;
+    }
+
+    void StartMeasure(ImageData photo)
+    {
+        // A copy of the outline: the corners go on moving while the light is measured.
+        var area = Area.ToArray();
+        var mask = Mask;
+        _measuring = Task.Run(() => area.Length >= 3 ? LightMap.Of(photo, area, mask) : null);
+    }
+
+    /// <summary>Ends a background measure without taking it in: a measure made now is newer.</summary>
+    void WaitForLight()
+    {
+        if (_measuring == null) return;
+        try { _measuring.Wait(); } catch (AggregateException) { }
+        _measuring = null;
+        _measureAgain = false;
+    }
+
+    void SetLight(LightMap? light)
+    {
+        Light = light;
+        _lightImage = Light?.ToImage(_lightImage);
+    }
+
+    void Describe()
+    {
         var d = Draw;
         d.Corners = [.. Area.SelectMany(c => new[] { c.X, c.Y })];
         d.Triangles = Area.Count >= 3 ? Polygons.Triangulate(Area) : [];
@@ -94,6 +142,7 @@ public sealed class PhotoSurface
         d.LightStrength = LightStrength;
         d.Mask = Mask != null ? _maskImage : null;
         d.MaskRect = Mask is { } m ? new Vector4(m.X, m.Y, m.TexelsX * m.Scale, m.TexelsY * m.Scale) : Vector4.Zero;
+        d.MaskBox = Mask?.PaintedBox ?? new Vector4(0, 0, -1, -1);
         d.Version++;
     }
 }

@@ -30,8 +30,28 @@ public sealed class SurfaceMask
     public byte[] Texels { get; }
     public int Version { get; private set; }
 
-    /// <summary>After the texels were written directly.</summary>
-    public void MarkChanged() => Version++;
+    /// <summary>
+    /// The photo rectangle (left, top, right, bottom) holding every texel painted so far; outside it the photo keeps
+    /// nothing (the eraser does not shrink it). Empty (right below left) while nothing was painted.
+    /// </summary>
+    public Vector4 PaintedBox { get; private set; } = new(0, 0, -1, -1);
+
+    /// <summary>After the texels were written directly: the painted box is found again.</summary>
+    public void MarkChanged()
+    {
+        int x0 = TexelsX, y0 = TexelsY, x1 = -1, y1 = -1;
+        for (int ty = 0; ty < TexelsY; ty++)
+        {
+            int row = ty * TexelsX;
+            int first = Array.IndexOf(Texels, (byte)255, row, TexelsX);
+            if (first < 0) continue;
+            int last = Array.LastIndexOf(Texels, (byte)255, row + TexelsX - 1, TexelsX);
+            x0 = Math.Min(x0, first - row); x1 = Math.Max(x1, last - row);
+            y0 = Math.Min(y0, ty); y1 = ty;
+        }
+        PaintedBox = x1 < 0 ? new Vector4(0, 0, -1, -1) : new Vector4(X + x0 * Scale, Y + y0 * Scale, X + (x1 + 1) * Scale, Y + (y1 + 1) * Scale);
+        Version++;
+    }
 
     /// <summary>Whether anything is painted.</summary>
     public bool IsEmpty => Array.IndexOf(Texels, (byte)255) < 0;
@@ -51,6 +71,12 @@ public sealed class SurfaceMask
         int x0 = Math.Max(0, (int)MathF.Floor(cx - r)), x1 = Math.Min(TexelsX - 1, (int)MathF.Ceiling(cx + r));
         int y0 = Math.Max(0, (int)MathF.Floor(cy - r)), y1 = Math.Min(TexelsY - 1, (int)MathF.Ceiling(cy + r));
         byte value = keep ? (byte)255 : (byte)0;
+        if (keep && x0 <= x1 && y0 <= y1)
+        {
+            var box = new Vector4(X + x0 * Scale, Y + y0 * Scale, X + (x1 + 1) * Scale, Y + (y1 + 1) * Scale);
+            PaintedBox = PaintedBox.Z < PaintedBox.X ? box
+                : new Vector4(Math.Min(box.X, PaintedBox.X), Math.Min(box.Y, PaintedBox.Y), Math.Max(box.Z, PaintedBox.Z), Math.Max(box.W, PaintedBox.W));
+        }
         for (int ty = y0; ty <= y1; ty++)
             for (int tx = x0; tx <= x1; tx++)
             {

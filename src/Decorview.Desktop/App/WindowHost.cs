@@ -136,7 +136,11 @@ internal static class WindowHost
             lifetime.Tick(wall.Elapsed.TotalSeconds);
 
             // An unchanged picture is not drawn again: the window keeps it and the loop sleeps a tick.
-            bool busy = options.BenchFrames > 0 || pendingShot != null || resizeAsked != null || capture.Pending || !started || loop.WantsFrames || Raylib.IsWindowResized();
+            // A scripted run and a picture being taken show every decor in the frame it was laid; a user sees it a frame
+            // or two later and never waits for its levels.
+            renderer.Gpu.WaitForPictures = runner != null || pendingShot != null || capture.Pending;
+            bool busy = options.BenchFrames > 0 || pendingShot != null || resizeAsked != null || capture.Pending || !started || loop.WantsFrames || Raylib.IsWindowResized()
+                || renderer.Gpu.Building;
             if (!pacing.ShouldDraw(digest.Of(drawList, sw, sh), busy, wall.Elapsed.TotalSeconds))
             {
                 if (runner?.ExitCode is int done) { exit = done; if (runner.Failure != null) Console.Error.WriteLine(runner.Failure); break; }

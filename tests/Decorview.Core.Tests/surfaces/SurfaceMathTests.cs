@@ -238,6 +238,9 @@ public class SurfaceMathTests
                 int o = (y * photo.Width + x) * 4;
                 bool same = composed.Pixels.AsSpan(o, 4).SequenceEqual(photo.Pixels.AsSpan(o, 4));
                 if (surface.Mask.Keeps(x, y) || !Polygons.Contains(surface.Corners, x + 0.5f, y + 0.5f)) { Assert.True(same, $"pixel {x},{y}"); kept++; }
+                // The window reads the mask only inside its painted box.
+                var box = surface.Draw.MaskBox;
+                if (surface.Mask.Keeps(x, y)) Assert.True(x >= box.X && y >= box.Y && x < box.Z && y < box.W, $"kept pixel {x},{y} outside the box {box}");
                 else if (!same) laid++;
             }
         Assert.True(surface.Mask.Keeps((int)legs.X, (int)legs.Y));
@@ -246,6 +249,49 @@ public class SurfaceMathTests
         // The erased spot shows the decor again.
         int ex = (int)legs.X + 30, ey = (int)legs.Y;
         Assert.False(composed.Pixels.AsSpan((ey * photo.Width + ex) * 4, 4).SequenceEqual(photo.Pixels.AsSpan((ey * photo.Width + ex) * 4, 4)));
+    }
+
+    [Fact]
+    public void The_painted_box_is_found_again_after_texels_are_written_directly_and_is_empty_for_an_empty_mask()
+    {
+        var mask = new SurfaceMask(10, 20, 400, 300);
+        Assert.True(mask.PaintedBox.Z < mask.PaintedBox.X);
+        mask.Texels[5 * mask.TexelsX + 7] = 255;
+        mask.Texels[9 * mask.TexelsX + 3] = 255;
+        mask.MarkChanged();
+        Assert.Equal(new Vector4(10 + 3, 20 + 5, 10 + 8, 20 + 10), mask.PaintedBox);
+        Array.Clear(mask.Texels);
+        mask.MarkChanged();
+        Assert.True(mask.PaintedBox.Z < mask.PaintedBox.X);
+    }
+
+    [Fact]
+    public void A_light_measured_in_the_background_comes_in_later_and_ends_as_the_light_measured_at_once()
+    {
+        var photo = Camera.Render((u, v) => u < 200 ? ((byte)200, (byte)200, (byte)200) : ((byte)60, (byte)60, (byte)60));
+        var surface = Surface(photo);
+        var before = surface.Light;
+        // Two moves while the first measure runs: the second is measured after it, and the last one counts.
+        surface.Corners[2] += new Vector2(-30, -10);
+        surface.Changed(photo, lightInBackground: true);
+        Assert.Same(before, surface.Light);
+        surface.Corners[2] += new Vector2(-30, -10);
+        surface.Changed(photo, lightInBackground: true);
+        Assert.True(SpinWait.SpinUntil(() => { surface.CompleteLight(photo); return !surface.MeasuringLight; }, TimeSpan.FromSeconds(60)));
+        var measured = LightMap.Of(photo, surface.Area, surface.Mask);
+        var at = Camera.ProjectPlane(100, 150);
+        Assert.NotSame(before, surface.Light);
+        Assert.Equal(measured.RatioAt(at.X, at.Y), surface.Light!.RatioAt(at.X, at.Y));
+        Assert.Equal(new Vector4(measured.X, measured.Y, measured.Width, measured.Height), surface.Draw.LightRect);
+
+        // A measure made at once wins over one still running in the background.
+        surface.Corners[2] += new Vector2(40, 15);
+        surface.Changed(photo, lightInBackground: true);
+        surface.Corners[2] += new Vector2(20, 5);
+        surface.Changed(photo);
+        Assert.False(surface.MeasuringLight);
+        Assert.False(surface.CompleteLight(photo));
+        Assert.Equal(LightMap.Of(photo, surface.Area, surface.Mask).Width, surface.Light!.Width);
     }
 
     [Fact]

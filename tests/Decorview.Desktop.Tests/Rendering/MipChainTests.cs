@@ -18,6 +18,27 @@ public class MipChainTests
     }
 
     [Fact]
+    public void A_large_level_made_on_several_cores_is_the_average_of_each_two_by_two_block_to_its_last_row()
+    {
+        // 1030 × 603: its second level is large enough to be made in bands, with a short last band and an odd row left.
+        const int w = 1030, h = 603;
+        var random = new Random(3);
+        var px = new byte[w * h * 4];
+        random.NextBytes(px);
+        var data = MipChain.Build(px, w, h, srgb: true, out _);
+        int dw = w / 2, dh = h / 2, offset = w * h * 4;
+        for (int y = 0; y < dh; y++)
+            for (int x = 0; x < dw; x++)
+                for (int ch = 0; ch < 4; ch++)
+                {
+                    int a = ((2 * y) * w + 2 * x) * 4 + ch, b = a + 4, c = a + w * 4, d = c + 4;
+                    byte expected = ch == 3 ? (byte)((px[a] + px[b] + px[c] + px[d] + 2) >> 2)
+                        : ColorSpace.EncodeByte((ColorSpace.DecodeByte(px[a]) + ColorSpace.DecodeByte(px[b]) + ColorSpace.DecodeByte(px[c]) + ColorSpace.DecodeByte(px[d])) * 0.25f);
+                    if (data[offset + (y * dw + x) * 4 + ch] != expected) Assert.Fail($"level 1 at ({x}, {y}) channel {ch}");
+                }
+    }
+
+    [Fact]
     public void The_buffer_holds_every_level_one_after_another()
     {
         var data = MipChain.Build(ImageData.Solid(5, 3, 10, 20, 30), out int levels);

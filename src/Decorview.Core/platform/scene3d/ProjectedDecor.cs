@@ -41,6 +41,12 @@ public sealed class ProjectedDecor
     /// <summary>The photo rectangle <see cref="Mask"/> covers.</summary>
     public Vector4 MaskRect { get; set; }
 
+    /// <summary>
+    /// The photo rectangle (left, top, right, bottom) outside which <see cref="Mask"/> keeps nothing, so that the
+    /// window need not read the mask there; empty (right below left) when nothing is kept.
+    /// </summary>
+    public Vector4 MaskBox { get; set; } = new(0, 0, -1, -1);
+
     /// <summary>The surface's corners in the order marked (x, y pairs, photo pixels), for its outline.</summary>
     public float[] Corners { get; set; } = [];
 

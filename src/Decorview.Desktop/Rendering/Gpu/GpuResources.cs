@@ -18,6 +18,11 @@ public sealed unsafe class GpuResources : IDisposable
         public bool Mipmapped;
         public bool Anisotropic;
         public long LastUsed;
+        // A picture streamed in: its levels, and the rows of the largest level still to go (the GPU samples from
+        // level 1 until they are in).
+        public byte[]? Streaming;
+        public int StreamedRows;
+        public long StreamedFrame;
     }
 
     sealed class MeshEntry
@@ -27,7 +32,16 @@ public sealed unsafe class GpuResources : IDisposable
         public long LastUsed;
     }
 
+    sealed class LevelBuild
+    {
+        public int Version;
+        public long LastAsked;
+        public required Task<byte[]> Levels;
+        public int LevelCount;
+    }
+
     readonly Dictionary<int, TextureEntry> _textures = new();
+    readonly Dictionary<int, LevelBuild> _building = new();
     readonly Dictionary<int, MeshEntry> _meshes = new();
     readonly List<int> _scratch = new();
     readonly HashSet<int> _live = new();
@@ -52,8 +66,77 @@ public sealed unsafe class GpuResources : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether <see cref="GetTextureSoon"/> waits for a picture's levels instead of leaving it for a later frame
+    /// (true unless the window says otherwise: screenshots and scripted runs show every picture in its frame).
+    /// </summary>
+    public bool WaitForPictures { get; set; } = true;
+
+    /// <summary>Whether levels are being built in the background (the window keeps drawing until they are in).</summary>
+    public bool Building => _building.Count > 0 || _streaming > 0;
+
+    int _streaming;
+
+    /// <summary>Bytes of a streamed picture's largest level sent to the GPU in one frame.</summary>
+    public const int StreamBytesPerFrame = 1 << 20;
+
+    /// <summary>
+    /// The GPU copy of a mipmapped picture without stalling the frame: a picture new to the GPU (or changed) has its
+    /// levels built on a worker, and this answers null until they are ready, so that the caller draws what it showed
+    /// before for a frame or two; then the upload alone falls in a frame. With <see cref="WaitForPictures"/> it waits.
+    /// </summary>
+    public GpuTexture? GetTextureSoon(ImageData image, bool anisotropic = true)
+    {
+        if (_textures.TryGetValue(image.Id, out var e) && e.Version == image.Version && e.Repeat == image.Repeat && e.Mipmapped)
+            return GetTexture(image, true, anisotropic);
+        if (!_building.TryGetValue(image.Id, out var b) || b.Version != image.Version)
+        {
+            var pixels = image.Pixels;
+            int width = image.Width, height = image.Height;
+            bool srgb = !image.Linear;
+            var levels = new LevelBuild { Version = image.Version, Levels = Task.Run(() => MipChain.Build(pixels, width, height, srgb, out _)), LevelCount = MipChain.LevelCount(width, height) };
+            _building[image.Id] = b = levels;
+        }
+        b.LastAsked = _frame;
+        if (!b.Levels.IsCompleted && !WaitForPictures) return null;
+        _building.Remove(image.Id);
+        byte[] data;
+        try { data = b.Levels.GetAwaiter().GetResult(); }
+        catch (Exception ex) { Log.Error("the levels of a picture could not be built: " + ex.Message); return GetTexture(image, true, anisotropic); }
+        if (e != null) { Unload(e); anisotropic |= e.Anisotropic; }
+        else _textures[image.Id] = e = new TextureEntry();
+        // Waiting or small: all levels now. Else the smaller levels now and the largest over the next frames.
+        GpuTexture? streamed = null;
+        if (!WaitForPictures && b.LevelCount >= 2 && image.Width * image.Height * 4 > StreamBytesPerFrame)
+            streamed = UploadWithStorage(image, data, b.LevelCount, 1, anisotropic);
+        if (streamed is not { } first) e.Texture = Upload(image, data, b.LevelCount, anisotropic);
+        else
+        {
+            e.Texture = first;
+            e.Streaming = data;
+            e.StreamedRows = 0;
+            e.StreamedFrame = _frame;
+            _streaming++;
+        }
+        e.Version = image.Version;
+        e.Repeat = image.Repeat;
+        e.Mipmapped = true;
+        e.Anisotropic = anisotropic;
+        e.LastUsed = _frame;
+        TextureUploads++;
+        return e.Texture;
+    }
+
     /// <summary>Starts a new frame for the usage marks of the sweep.</summary>
-    public void BeginFrame() => _frame++;
+    public void BeginFrame()
+    {
+        _frame++;
+        // Levels nobody asked for lately (the decor was switched again before they were ready) are dropped.
+        if (_building.Count == 0) return;
+        _scratch.Clear();
+        foreach (var (id, b) in _building) if (b.LastAsked < _frame - 2) _scratch.Add(id);
+        foreach (var id in _scratch) _building.Remove(id);
+    }
 
     /// <summary>
     /// The GPU copy of a picture, uploaded on first use or after a change. Decor and UI pictures are
@@ -70,6 +153,7 @@ public sealed unsafe class GpuResources : IDisposable
             e.LastUsed = _frame;
             if (e.Version == image.Version && e.Repeat == image.Repeat && e.Mipmapped == mipmapped)
             {
+                if (e.Streaming != null) StreamRows(e);
                 if (anisotropic && !e.Anisotropic)
                 {
                     e.Anisotropic = true;
@@ -77,7 +161,7 @@ public sealed unsafe class GpuResources : IDisposable
                 }
                 return e.Texture;
             }
-            Rlgl.UnloadTexture(e.Texture.Id);
+            Unload(e);
             anisotropic |= e.Anisotropic;
         }
         else
@@ -123,7 +207,7 @@ public sealed unsafe class GpuResources : IDisposable
 
     public void Release(ImageData image)
     {
-        if (_textures.Remove(image.Id, out var e)) Rlgl.UnloadTexture(e.Texture.Id);
+        if (_textures.Remove(image.Id, out var e)) Unload(e);
     }
 
     public void Release(MeshData mesh)
@@ -138,7 +222,8 @@ public sealed unsafe class GpuResources : IDisposable
         _live.UnionWith(liveImageIds);
         _scratch.Clear();
         foreach (var id in _textures.Keys) if (!_live.Contains(id)) _scratch.Add(id);
-        foreach (var id in _scratch) { Rlgl.UnloadTexture(_textures[id].Texture.Id); _textures.Remove(id); }
+        foreach (var id in _scratch) { Unload(_textures[id]); _textures.Remove(id); }
+        FreeOldSpares();
         return _scratch.Count;
     }
 
@@ -162,7 +247,7 @@ public sealed unsafe class GpuResources : IDisposable
         long limit = _frame - unusedFrames;
         _scratch.Clear();
         foreach (var (id, e) in _textures) if (e.LastUsed < limit) _scratch.Add(id);
-        foreach (var id in _scratch) { Rlgl.UnloadTexture(_textures[id].Texture.Id); _textures.Remove(id); }
+        foreach (var id in _scratch) { Unload(_textures[id]); _textures.Remove(id); }
         int freed = _scratch.Count;
         _scratch.Clear();
         foreach (var (id, e) in _meshes) if (e.LastUsed < limit) _scratch.Add(id);
@@ -172,16 +257,143 @@ public sealed unsafe class GpuResources : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _textures.Values) Rlgl.UnloadTexture(e.Texture.Id);
+        foreach (var e in _textures.Values) Unload(e);
+        foreach (var (t, _) in _spares) UnloadTexture(t.Id);
+        _spares.Clear();
         foreach (var e in _meshes.Values) Unload(e.Mesh);
+        _building.Clear();
         _textures.Clear();
         _meshes.Clear();
+    }
+
+    void Unload(TextureEntry e)
+    {
+        UnloadTexture(e.Texture.Id);
+        if (e.Streaming != null) { e.Streaming = null; _streaming--; }
+    }
+
+    void UnloadTexture(uint id)
+    {
+        _stored.Remove(id);
+        Rlgl.UnloadTexture(id);
+    }
+
+    // Textures made with room for all their levels, and those of them handed back for reuse (at most MaxSpares,
+    // each kept until a later release finds it untaken).
+    readonly HashSet<uint> _stored = new();
+    readonly List<(GpuTexture Texture, long Since)> _spares = new();
+    const int MaxSpares = 4;
+
+    /// <summary>Textures kept for reuse by pictures of their size (tests).</summary>
+    public int SpareCount => _spares.Count;
+
+    /// <summary>Textures made with room for all their levels so far, a spare taken again not counted (tests).</summary>
+    public int TextureAllocations { get; private set; }
+
+    /// <summary>
+    /// Frees the picture's copy when nothing has drawn it in the last <paramref name="frames"/> frames, keeping its
+    /// room for the next picture of its size: true when freed, false when still in use, null when it has no copy.
+    /// </summary>
+    public bool? RecycleIfUnused(ImageData image, int frames)
+    {
+        if (!_textures.TryGetValue(image.Id, out var e)) return null;
+        if (e.LastUsed >= _frame - frames || e.Streaming != null) return false;
+        _textures.Remove(image.Id);
+        if (_stored.Contains(e.Texture.Id))
+        {
+            _spares.Add((e.Texture, _frame));
+            if (_spares.Count > MaxSpares) { UnloadTexture(_spares[0].Texture.Id); _spares.RemoveAt(0); }
+        }
+        else UnloadTexture(e.Texture.Id);
+        return true;
+    }
+
+    uint TakeSpare(int width, int height, int levels)
+    {
+        for (int i = 0; i < _spares.Count; i++)
+        {
+            var t = _spares[i].Texture;
+            if (t.Width != width || t.Height != height || t.Mipmaps != levels) continue;
+            _spares.RemoveAt(i);
+            _stored.Remove(t.Id);
+            return t.Id;
+        }
+        return 0;
+    }
+
+    // Spares nobody took since the release before are freed.
+    void FreeOldSpares()
+    {
+        for (int i = _spares.Count - 1; i >= 0; i--)
+            if (_spares[i].Since < _lastRelease) { UnloadTexture(_spares[i].Texture.Id); _spares.RemoveAt(i); }
+        _lastRelease = _frame;
+    }
+
+    long _lastRelease;
+
+    /// <summary>
+    /// A texture of the picture's size with room for all its levels, holding them from <paramref name="fromLevel"/>
+    /// down and sampling from there (the largest level streamed in later when it is 1); null where the GL has no
+    /// such storage.
+    /// </summary>
+    GpuTexture? UploadWithStorage(ImageData image, byte[] data, int levels, int fromLevel, bool anisotropic)
+    {
+        Rlgl.ActiveTextureSlot(0);
+        uint id = TakeSpare(image.Width, image.Height, levels);
+        if (id != 0) Rlgl.EnableTexture(id);
+        else
+        {
+            id = GlNative.NewTextureWithLevels(image.Width, image.Height, levels);
+            if (id == 0) return null;
+            TextureAllocations++;
+        }
+        int offset = 0, w = image.Width, h = image.Height;
+        fixed (byte* p = data)
+            for (int level = 0; level < levels; level++)
+            {
+                if (level >= fromLevel) GlNative.TexLevelPixels(level, w, h, p + offset);
+                offset += w * h * 4;
+                w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
+            }
+        GlNative.TexParameter(GlNative.TextureBaseLevel, fromLevel);
+        GlNative.TexParameter(GlNative.TextureMaxLevel, levels - 1);
+        GlNative.UnbindTexture();
+        var tex = new GpuTexture(id, image.Width, image.Height, levels);
+        ApplySampling(tex, image.Repeat, anisotropic);
+        _stored.Add(id);
+        return tex;
+    }
+
+    /// <summary>The next band of a streamed picture's largest level, once a frame; the last one lets the GPU sample it.</summary>
+    void StreamRows(TextureEntry e)
+    {
+        if (e.StreamedFrame == _frame || e.Streaming is not { } data) return;
+        e.StreamedFrame = _frame;
+        int w = e.Texture.Width, h = e.Texture.Height;
+        int rows = Math.Min(h - e.StreamedRows, Math.Max(1, StreamBytesPerFrame / (w * 4)));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(e.Texture.Id);
+        fixed (byte* p = data) GlNative.TexLevelRows(0, w, e.StreamedRows, rows, p + e.StreamedRows * w * 4);
+        e.StreamedRows += rows;
+        if (e.StreamedRows >= h)
+        {
+            GlNative.TexParameter(GlNative.TextureBaseLevel, 0);
+            e.Streaming = null;
+            _streaming--;
+        }
+        Rlgl.DisableTexture();
     }
 
     GpuTexture Upload(ImageData image, bool mipmapped, bool anisotropic)
     {
         int levels = 1;
         byte[] data = mipmapped ? MipChain.Build(image, out levels) : image.Pixels;
+        return Upload(image, data, levels, anisotropic);
+    }
+
+    GpuTexture Upload(ImageData image, byte[] data, int levels, bool anisotropic)
+    {
+        if (levels > 1 && UploadWithStorage(image, data, levels, 0, anisotropic) is { } stored) return stored;
         uint id;
         // Uploading binds the texture to the active unit and unbinds it after; keep that off the units in use.
         Rlgl.ActiveTextureSlot(0);

@@ -58,7 +58,18 @@ public static class MipChain
 
     static void Downsample(byte[] data, int src, int sw, int sh, int dst, int dw, int dh, bool srgb)
     {
-        for (int y = 0; y < dh; y++)
+        // Large levels in bands of rows on several cores: each row of the smaller level is written by one band only.
+        if (dw * dh >= 128 * 1024)
+        {
+            const int Band = 32;
+            Parallel.For(0, (dh + Band - 1) / Band, band => DownsampleRows(data, src, sw, sh, dst, dw, band * Band, Math.Min(dh, band * Band + Band), srgb));
+        }
+        else DownsampleRows(data, src, sw, sh, dst, dw, 0, dh, srgb);
+    }
+
+    static void DownsampleRows(byte[] data, int src, int sw, int sh, int dst, int dw, int fromRow, int toRow, bool srgb)
+    {
+        for (int y = fromRow; y < toRow; y++)
         {
             int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
             for (int x = 0; x < dw; x++)

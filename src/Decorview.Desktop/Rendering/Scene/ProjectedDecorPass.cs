@@ -14,7 +14,12 @@ public sealed class ProjectedDecorPass : IDisposable
 {
     Shader _shader;
     bool _loaded, _failed;
-    int _row0, _row1, _row2, _repeat, _quarter, _plank, _lightRect, _maskRect, _strength, _hasMask, _split, _light, _mask;
+    int _row0, _row1, _row2, _repeat, _quarter, _plank, _lightRect, _maskRect, _maskBox, _strength, _hasMask, _split, _light, _mask;
+
+    // The decor each surface showed last: kept on it while a new decor's levels are built in the background.
+    readonly Dictionary<ProjectedDecor, ImageData> _shown = new(ReferenceEqualityComparer.Instance);
+    // Decors a surface no longer shows: their GPU room is handed back for the next decor once nothing draws them.
+    readonly List<ImageData> _replaced = new();
 
     /// <summary>Surfaces drawn by the last <see cref="Draw"/> (tests).</summary>
     public int LastDrawn { get; private set; }
@@ -34,7 +39,7 @@ public sealed class ProjectedDecorPass : IDisposable
         }
         int L(string name) => Raylib.GetShaderLocation(_shader, name);
         _row0 = L("uRow0"); _row1 = L("uRow1"); _row2 = L("uRow2"); _repeat = L("uRepeat"); _quarter = L("uQuarter");
-        _plank = L("uPlank"); _lightRect = L("uLightRect"); _maskRect = L("uMaskRect"); _strength = L("uStrength");
+        _plank = L("uPlank"); _lightRect = L("uLightRect"); _maskRect = L("uMaskRect"); _maskBox = L("uMaskBox"); _strength = L("uStrength");
         _hasMask = L("uHasMask"); _split = L("uSplitX"); _light = L("uLight"); _mask = L("uMask");
         _loaded = true;
         return true;
@@ -55,7 +60,16 @@ public sealed class ProjectedDecorPass : IDisposable
         foreach (var d in decors)
         {
             if (d.Decor == null || d.Light == null || d.Triangles.Length < 6 || !Ensure()) continue;
-            var decor = Painter2D.ToTexture(gpu.GetTexture(d.Decor));
+            var ready = gpu.GetTextureSoon(d.Decor);
+            _shown.TryGetValue(d, out var before);
+            if (ready == null && before != null && before != d.Decor && gpu.HasTexture(before.Id)) ready = gpu.GetTexture(before);
+            else if (ready != null && before != d.Decor)
+            {
+                if (before != null) _replaced.Add(before);
+                _shown[d] = d.Decor;
+            }
+            if (ready is not { } shown) continue;
+            var decor = Painter2D.ToTexture(shown);
             var light = Painter2D.ToTexture(gpu.GetTexture(d.Light, mipmapped: false, anisotropic: false));
             Raylib.BeginShaderMode(_shader);
             var h = d.PhotoToPlane;
@@ -63,7 +77,7 @@ public sealed class ProjectedDecorPass : IDisposable
             SetVec2(_repeat, d.RepeatCm); SetVec2(_plank, d.PlankCm);
             int quarter = d.QuarterTurns & 1;
             Raylib.SetShaderValue(_shader, _quarter, &quarter, ShaderUniformDataType.Int);
-            SetVec4(_lightRect, d.LightRect); SetVec4(_maskRect, d.MaskRect);
+            SetVec4(_lightRect, d.LightRect); SetVec4(_maskRect, d.MaskRect); SetVec4(_maskBox, d.MaskBox);
             SetFloat(_strength, d.LightStrength);
             SetFloat(_hasMask, d.Mask != null ? 1 : 0);
             SetFloat(_split, beforeSplit * picture.Width);
@@ -106,9 +120,32 @@ public sealed class ProjectedDecorPass : IDisposable
                 Raylib.DrawCircleV(p, 5f, CornerFill);
             }
         }
+        if (_shown.Count > decors.Count * 2 + 8) ForgetSurfacesNotIn(decors);
+        RecycleReplaced(gpu);
         if (magnifierAt is { } m) DrawMagnifier(gpu, picture, m, ToScreen(m.X, m.Y), sx, viewport);
         Rlgl.DrawRenderBatchActive();
     }
+
+    void ForgetSurfacesNotIn(IReadOnlyList<ProjectedDecor> decors)
+    {
+        var live = new HashSet<ProjectedDecor>(decors, ReferenceEqualityComparer.Instance);
+        foreach (var d in _shown.Keys.Where(d => !live.Contains(d)).ToList()) _shown.Remove(d);
+    }
+
+    // A decor switched away from is most often never drawn again: once no surface and nothing else in the window has
+    // drawn it for a few frames, its texture becomes the room of the next decor of its size (no new allocation, which
+    // on some drivers costs more than the upload). Shown again later, it is uploaded anew.
+    void RecycleReplaced(GpuResources gpu)
+    {
+        for (int i = _replaced.Count - 1; i >= 0; i--)
+        {
+            var image = _replaced[i];
+            if (_shown.ContainsValue(image)) { _replaced.RemoveAt(i); continue; }
+            if (gpu.RecycleIfUnused(image, RecycleAfterFrames) != false) _replaced.RemoveAt(i);
+        }
+    }
+
+    const int RecycleAfterFrames = 3;
 
     /// <summary>Three times the photo around a point, in a square above and to the right of it (left or below where the view ends).</summary>
     static void DrawMagnifier(GpuResources gpu, ImageData picture, Vector2 at, Vector2 screen, float scale, ScreenRect viewport)

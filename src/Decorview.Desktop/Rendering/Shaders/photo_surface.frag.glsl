@@ -16,6 +16,7 @@ uniform int uQuarter;
 uniform vec2 uPlank;
 uniform vec4 uLightRect;
 uniform vec4 uMaskRect;
+uniform vec4 uMaskBox; // left, top, right, bottom: the mask keeps nothing outside
 uniform float uStrength;
 uniform float uHasMask;
 uniform float uSplitX;
@@ -55,6 +56,8 @@ void main()
     vec4 decor = textureGrad(texture0, st, dx, dy);
     float light = texture(uLight, (p - uLightRect.xy) / uLightRect.zw).r * (255.0 / 64.0);
     shade *= 1.0 + (light - 1.0) * uStrength;
-    float keep = uHasMask > 0.5 ? texture(uMask, (p - uMaskRect.xy) / uMaskRect.zw).r : 0.0;
+    float keep = 0.0;
+    if (uHasMask > 0.5 && all(greaterThanEqual(p, uMaskBox.xy)) && all(lessThanEqual(p, uMaskBox.zw)))
+        keep = texture(uMask, (p - uMaskRect.xy) / uMaskRect.zw).r;
     finalColor = vec4(clamp(decor.rgb * shade, 0.0, 1.0), 1.0 - keep);
 }
