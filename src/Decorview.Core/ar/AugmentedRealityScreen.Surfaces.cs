@@ -124,8 +124,8 @@ public static partial class AugmentedRealityScreen
 
 /// <summary>
 /// The places of the surfaces button and panel at the right edge (in landscape under the ground sliders while
-/// they show, else in their place under the tool bar's column; in portrait below the photo field) and of the
-/// marking strip at the top in the middle.
+/// they show, else in their place under the tool bar's column; in portrait at the bottom) and of the marking
+/// strip at the top in the middle.
 /// </summary>
 public sealed class SurfacePanelLayout : LayoutAdapter
 {
@@ -136,15 +136,29 @@ public sealed class SurfacePanelLayout : LayoutAdapter
     /// <summary>The orientation applied last.</summary>
     public bool Landscape { get; private set; }
 
+    /// <summary>The top of the marking strip (design units) in the orientation applied last.</summary>
+    public float MarkingTop { get; private set; } = 24;
+
     protected override void Apply()
     {
         bool landscape = Landscape = IsLandscapeNow();
-        // Landscape: under the sliders while they show, else in their place; portrait: below the photo field.
-        float top = landscape ? SlidersShown?.Invoke() == true ? 492 : 316 : 360;
-        if (Bar != null) Pin(Bar, new(1, 0), new(-24, top));
-        if (Panel != null) Pin(Panel, new(1, 0), new(-24, top + 56 + 8));
-        // Landscape: where the photo field opens; portrait: under the ground sliders' row.
-        if (Marking != null) Pin(Marking, new(0.5f, 0), new(0, landscape ? 24 : 208));
+        if (landscape)
+        {
+            // Under the sliders while they show, else in their place.
+            float top = SlidersShown?.Invoke() == true ? 492 : 316;
+            if (Bar != null) Pin(Bar, new(1, 0), new(-24, top));
+            if (Panel != null) Pin(Panel, new(1, 0), new(-24, top + 56 + 8));
+        }
+        else
+        {
+            // At the bottom right, the button above the panel: the photo has the width of the view above them.
+            float height = Panel?.SizeDelta.Y ?? 0;
+            if (Panel != null) Pin(Panel, new(1, 1), new(-24, -24));
+            if (Bar != null) Pin(Bar, new(1, 1), new(-24, -24 - height - 8));
+        }
+        // Landscape: where the photo field opens; portrait: under the top row (the sliders step aside while the surfaces are open).
+        MarkingTop = landscape ? 24 : 104;
+        if (Marking != null) Pin(Marking, new(0.5f, 0), new(0, MarkingTop));
     }
 
     static void Pin(RectTransform rect, Vector2 anchor, Vector2 position)

@@ -49,13 +49,67 @@ public sealed partial class AugmentedRealityScript
 
     void ButtonActed() => _buttonFrame = Loop.FrameCount;
 
-    /// <summary>Where the photo lies in the window: its part on show (the cover of the view) and the scale.</summary>
+    /// <summary>
+    /// Where the photo lies in the window: screen = (photo − (X, Y)) × Scale. It covers the view, or, while the
+    /// surfaces are open, lies whole beside their panel (<see cref="SurfaceFrame"/>), so that every corner can be
+    /// reached.
+    /// </summary>
     (float X, float Y, float Scale) PhotoPlacement()
     {
         var photo = Backdrop!;
         float vw = Math.Max(1, Device.ScreenWidth), vh = Math.Max(1, Device.ScreenHeight);
-        float scale = Math.Max(vw / photo.Width, vh / photo.Height);
-        return ((photo.Width - vw / scale) * 0.5f, (photo.Height - vh / scale) * 0.5f, scale);
+        var (source, shown) = PicturePlacement.Of(photo.Width, photo.Height, vw, vh, ViewCamera.BackgroundFrame);
+        float scale = shown.Width / Math.Max(1e-6f, source.Width);
+        return (source.X - shown.X / scale, source.Y - shown.Y / scale, scale);
+    }
+
+    /// <summary>
+    /// The part of the view (fractions of its size) the photo is shown whole in while the surfaces are open: below
+    /// the top row and the marking strip's place, and beside, above or below the column of the surface panel,
+    /// wherever the photo comes out largest.
+    /// </summary>
+    public Rect? SurfaceFrame()
+    {
+        if (Backdrop is not { } photo || SurfacePanel.Parent is not { } canvas) return null;
+        float w = Math.Max(1, Device.ScreenWidth), h = Math.Max(1, Device.ScreenHeight);
+        float unit = canvas.GetComponent<Canvas>()?.ScaleFactor ?? 1f, gap = 12 * unit;
+        // The buttons of the top row, and the decor's name and size at the bottom.
+        float top = 0, bottom = h;
+        foreach (var name in new[] { "BackButton", "OpenMaterialPanelButton", "ToolBar" })
+            if (canvas.FindChild(name) is { ActiveInHierarchy: true, Rect: { } r } && r.WorldRect.YMax < h / 3) top = Math.Max(top, r.WorldRect.YMax);
+        // The decor's name comes when a decor is laid: its place is kept free all the while, so the photo never moves.
+        if (SizeBar.Rect is { } size) bottom = h - (size.SizeDelta.Y - size.AnchoredPosition.Y) * unit;
+        // The marking strip comes and goes with the marking: its place is kept free all the while.
+        if (MarkingBar.Rect is { } marking) top = Math.Max(top, (SurfaceLayout?.MarkingTop ?? 24) * unit + marking.SizeDelta.Y * unit);
+        top += gap;
+        bottom -= gap;
+        Rect? column = null;
+        foreach (var node in new[] { SurfacePanel, SurfaceBar, canvas.FindChild("ToolBar") })
+            if (node is { ActiveInHierarchy: true, Rect: { } r } && r.WorldRect.X > w / 2 && r.WorldRect.Y >= top - gap)
+                column = column is { } c ? Union(c, r.WorldRect) : r.WorldRect;
+        var candidates = new List<Rect> { new(gap, top, w - 2 * gap, bottom - top) };
+        if (column is { } col)
+        {
+            candidates.Clear();
+            candidates.Add(new Rect(gap, top, col.X - 2 * gap, bottom - top));
+            candidates.Add(new Rect(gap, top, w - 2 * gap, Math.Min(bottom, col.Y - gap) - top));
+            candidates.Add(new Rect(gap, col.YMax + gap, w - 2 * gap, bottom - col.YMax - gap));
+        }
+        Rect best = default;
+        float bestScale = 0;
+        foreach (var r in candidates)
+        {
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            float fit = Math.Min(r.Width / photo.Width, r.Height / photo.Height);
+            if (fit > bestScale) { bestScale = fit; best = r; }
+        }
+        return bestScale > 0 ? new Rect(best.X / w, best.Y / h, best.Width / w, best.Height / h) : null;
+    }
+
+    static Rect Union(Rect a, Rect b)
+    {
+        float x = Math.Min(a.X, b.X), y = Math.Min(a.Y, b.Y);
+        return new Rect(x, y, Math.Max(a.XMax, b.XMax) - x, Math.Max(a.YMax, b.YMax) - y);
     }
 
     public Vector2 ScreenToPhoto(Vector2 screen)
@@ -260,9 +314,13 @@ public sealed partial class AugmentedRealityScript
     /// </summary>
     Vector2 ToPhotoEdge(Vector2 p, ImageData photo)
     {
-        var screen = PhotoToScreen(p);
-        float x = screen.X <= EdgeSnap ? 0 : screen.X >= Device.ScreenWidth - EdgeSnap ? photo.Width : p.X;
-        float y = screen.Y <= EdgeSnap ? 0 : screen.Y >= Device.ScreenHeight - EdgeSnap ? photo.Height : p.Y;
+        // Within a few window pixels of the photo's shown edge (the view's edge where it covers the view).
+        var (ox, oy, scale) = PhotoPlacement();
+        float left = Math.Max(0, ox), topEdge = Math.Max(0, oy);
+        float right = Math.Min(photo.Width, ox + Device.ScreenWidth / scale), bottom = Math.Min(photo.Height, oy + Device.ScreenHeight / scale);
+        float snap = EdgeSnap / scale;
+        float x = p.X <= left + snap ? 0 : p.X >= right - snap ? photo.Width : p.X;
+        float y = p.Y <= topEdge + snap ? 0 : p.Y >= bottom - snap ? photo.Height : p.Y;
         return Clamp(new Vector2(x, y), photo);
     }
 
@@ -302,9 +360,10 @@ public sealed partial class AugmentedRealityScript
         // The material panel, open to pick a decor, has the screen to itself (as a sheet over the whole width in portrait).
         SurfaceBar.SetActive(!LeftPanelOpened);
         SurfacePanel.SetActive(SurfacesOpen && !Marking && !LeftPanelOpened);
-        if (Backdrop is not { } photo) return;
+        if (Backdrop is not { } photo) { ViewCamera.BackgroundFrame = null; return; }
         // A light measured in the background while a corner was dragged or the mask painted comes in here.
         foreach (var surface in Surfaces) surface.CompleteLight(photo);
+        ViewCamera.BackgroundFrame = SurfacesOpen ? SurfaceFrame() : null;
         if (!SurfacesOpen) return;
         var input = Loop.Input;
         var pointer = input.PointerPosition;
@@ -335,8 +394,10 @@ public sealed partial class AugmentedRealityScript
 
     bool OnPhoto(Vector2 screen, ImageData photo)
     {
+        // A press just beside the photo shown whole takes its edge.
         var at = ScreenToPhoto(screen);
-        return at.X >= 0 && at.Y >= 0 && at.X <= photo.Width && at.Y <= photo.Height && EventSystem.Of(Node)?.HitTest(screen) == null;
+        float snap = EdgeSnap / PhotoPlacement().Scale;
+        return at.X >= -snap && at.Y >= -snap && at.X <= photo.Width + snap && at.Y <= photo.Height + snap && EventSystem.Of(Node)?.HitTest(screen) == null;
     }
 
     static int LastIndexOf(IReadOnlyList<Vector2> path, Vector2 p)

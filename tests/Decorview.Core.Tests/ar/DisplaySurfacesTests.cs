@@ -29,6 +29,60 @@ public class DisplaySurfacesTests
         host.Step();
     }
 
+    [Theory]
+    [InlineData(1600, 900)]
+    [InlineData(1280, 800)]
+    [InlineData(800, 1280)]
+    [InlineData(640, 400)]
+    public async Task While_the_surfaces_are_open_the_whole_photo_lies_clear_of_every_control_and_stays_put_when_a_decor_comes(int width, int height)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        Device.ScreenWidth = width;
+        Device.ScreenHeight = height;
+        PreferenceStore.SetString("Language", "EN");
+        var viewer = DisplaySession.Guest(host);
+        viewer.CloseLeftPanel();
+        var photo = ImageData.Solid(1280, 800, 120, 120, 120);
+        viewer.ShowBackdrop(photo);
+        host.Step();
+        host.Click("SurfacesButton");
+        host.StepUntil(() => !viewer.LeftPanelOpened && (width > height
+            ? viewer.MaterialPanel.Rect!.AnchoredPosition.X < -AugmentedRealityScreen.PanelWidth
+            : viewer.MaterialPanel.Rect!.AnchoredPosition.Y > AugmentedRealityScreen.SheetHeight), "the material panel out of the way");
+        host.Step();
+        Assert.NotNull(viewer.ViewCamera.BackgroundFrame);
+        var es = EventSystem.Of(viewer.SurfacePanel)!;
+        void AssertClear(string when)
+        {
+            // Corners, edge middles and the centre: on the screen, under no control (the decor's name included).
+            for (int i = 0; i <= 2; i++)
+                for (int j = 0; j <= 2; j++)
+                {
+                    var p = new Vector2(i * photo.Width / 2f, j * photo.Height / 2f);
+                    var screen = viewer.PhotoToScreen(p);
+                    Assert.True(screen.X >= 0 && screen.Y >= 0 && screen.X <= width && screen.Y <= height, $"{when}: photo {p} at {screen} off the {width} × {height} screen");
+                    Assert.True(es.HitTest(screen) == null, $"{when}: photo {p} at {screen} under {es.HitTest(screen)?.Name}");
+                    Assert.Equal(p.X, viewer.ScreenToPhoto(screen).X, 2f);
+                }
+            if (viewer.SizeBar.Rect is { } bar && viewer.SizeBar.ActiveInHierarchy)
+                Assert.True(viewer.PhotoToScreen(new Vector2(640, 800)).Y <= bar.WorldRect.Y, $"{when}: the photo runs behind the decor's name");
+        }
+        AssertClear("surfaces open");
+        var frame = viewer.ViewCamera.BackgroundFrame;
+        // The photo is shown as large as the room beside the panel allows: at least half the view's width or height.
+        var (_, shown) = PicturePlacement.Of(photo.Width, photo.Height, width, height, frame);
+        Assert.True(shown.Width >= width * 0.5f || shown.Height >= height * 0.5f, $"the photo is shown at {shown}");
+        viewer.SizeBar.SetActive(true);
+        host.Step();
+        Assert.Equal(frame, viewer.ViewCamera.BackgroundFrame);
+        AssertClear("a decor's name on show");
+        // Closed, the photo covers the view again.
+        host.Click("SurfacesButton");
+        host.Step();
+        Assert.Null(viewer.ViewCamera.BackgroundFrame);
+    }
+
     [Fact]
     public async Task A_floor_marked_on_the_photo_takes_a_floor_decor_as_planks_and_keeps_it_through_drags_masks_saves_and_a_reopened_project()
     {

@@ -29,18 +29,18 @@ public class PhotoSurfacesJourneyTests(ITestOutputHelper output)
             var compare = Load(run.Shot("photo-compare"));
             var reopened = Load(run.Shot("photo-reopened"));
             // The floor takes the first decor, the wall the second; the floor stays as it was meanwhile.
-            Assert.True(Differs(before, floor, 200, 820), "the floor did not change");
-            Assert.False(Differs(before, floor, 600, 200), "the wall changed with the floor");
-            Assert.True(Differs(floor, wall, 600, 200), "the wall did not change");
+            Assert.True(Differs(before, floor, Floor), "the floor did not change");
+            Assert.False(Differs(before, floor, Wall), "the wall changed with the floor");
+            Assert.True(Differs(floor, wall, Wall), "the wall did not change");
             // Painted out: the cabinet shows as in the photo again.
-            Assert.True(Differs(before, wall, 880, 520), "the decor did not cover the cabinet before the mask");
-            Assert.False(Differs(before, mask, 880, 520), "the mask did not keep the cabinet");
+            Assert.True(Differs(before, wall, Cabinet), "the decor did not cover the cabinet before the mask");
+            Assert.False(Differs(before, mask, Cabinet), "the mask did not keep the cabinet");
             // Half way: the left half shows the photo, the right half the decor.
-            Assert.False(Differs(before, compare, 300, 700), "the before side is not the photo");
-            Assert.True(Differs(before, compare, 1150, 700), "the after side is not the decor");
+            Assert.False(Differs(before, compare, BeforeSide), "the before side is not the photo");
+            Assert.True(Differs(before, compare, AfterSide), "the after side is not the decor");
             // The reopened project shows what was saved.
-            Assert.False(Differs(mask, reopened, 200, 820), "the reopened floor differs");
-            Assert.False(Differs(mask, reopened, 600, 200), "the reopened wall differs");
+            Assert.False(Differs(mask, reopened, Floor), "the reopened floor differs");
+            Assert.False(Differs(mask, reopened, Wall), "the reopened wall differs");
             // The picture is the photo's own size.
             var picture = Assert.Single(Directory.GetFiles(pictures, "decorview-*.png"));
             var saved = Load(picture);
@@ -54,6 +54,16 @@ public class PhotoSurfacesJourneyTests(ITestOutputHelper output)
             try { Directory.Delete(pictures, true); } catch (IOException) { }
         }
     }
+
+    // While the surfaces are open the photo lies whole beside their panel: at 1600 × 900 in the frame from
+    // (13.5, 114.75), 1208 × 655.25 window pixels (below the top row, left of the panel's column, above the decor's
+    // name), at 0.819 window pixels a photo pixel and centred across. Places in photo pixels.
+    static (int X, int Y) OnPhoto(float x, float y) => ((int)(13.5f + (1208 - 1280 * 0.8191f) / 2 + 0.8191f * x), (int)(114.75f + 0.8191f * y));
+
+    static readonly (int X, int Y) Floor = OnPhoto(160, 696), Wall = OnPhoto(480, 200), Cabinet = OnPhoto(704, 456),
+        BeforeSide = OnPhoto(240, 600), AfterSide = OnPhoto(920, 600);
+
+    static bool Differs(ImageResult a, ImageResult b, (int X, int Y) at) => Differs(a, b, at.X, at.Y);
 
     static ImageResult Load(string file)
     {

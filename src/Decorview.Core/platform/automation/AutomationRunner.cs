@@ -64,9 +64,22 @@ public sealed class AutomationRunner
             _sizeAsked = _sizeReported = null;
             if (ExitCode != null) return;
             // Let the frame that follows an action show its effect before the next command.
-            if (c.Verb is "click" or "click-text" or "click-at" or "type" or "keys" or "key" or "drag" or "scroll") { _pendingFrames = 1; return; }
+            if (c.Verb is "click" or "click-text" or "click-at" or "click-photo" or "type" or "keys" or "key" or "drag" or "drag-photo" or "scroll") { _pendingFrames = 1; return; }
         }
         ExitCode ??= 0;
+    }
+
+    /// <summary>
+    /// The screen point of a pixel of the photo behind the main camera's view (arguments <paramref name="at"/> and
+    /// the next), wherever the view shows the photo (<see cref="PicturePlacement"/>).
+    /// </summary>
+    Vector2 PhotoToScreen(AutomationCommand c, int at)
+    {
+        var camera = Camera.FindMain(_loop.Roots);
+        if (camera?.BackgroundImage is not { } photo) throw new InvalidOperationException("no photo is on show behind the view");
+        var (source, shown) = PicturePlacement.Of(photo.Width, photo.Height, Device.ScreenWidth, Device.ScreenHeight, camera.BackgroundFrame);
+        float x = (float)AutomationScript.Number(c.Args[at]), y = (float)AutomationScript.Number(c.Args[at + 1]);
+        return new Vector2(shown.X + (x - source.X) * shown.Width / source.Width, shown.Y + (y - source.Y) * shown.Height / source.Height);
     }
 
     void Fail(AutomationCommand c, string why)
@@ -139,11 +152,16 @@ public sealed class AutomationRunner
                 for (int i = keys.Count - 1; i >= 0; i--) _loop.Events.Enqueue(new KeyReleased(keys[i]));
                 return true;
             }
+            case "click-photo":
+                ClickAt(PhotoToScreen(c, 0));
+                return true;
             case "drag":
+            case "drag-photo":
             {
-                var a = new Vector2((float)AutomationScript.Number(c.Args[0]), (float)AutomationScript.Number(c.Args[1]));
-                var b = new Vector2((float)AutomationScript.Number(c.Args[2]), (float)AutomationScript.Number(c.Args[3]));
-                int button = c.Args.Count > 4 ? (int)AutomationScript.Number(c.Args[4]) : 0;
+                bool photo = c.Verb == "drag-photo";
+                var a = photo ? PhotoToScreen(c, 0) : new Vector2((float)AutomationScript.Number(c.Args[0]), (float)AutomationScript.Number(c.Args[1]));
+                var b = photo ? PhotoToScreen(c, 2) : new Vector2((float)AutomationScript.Number(c.Args[2]), (float)AutomationScript.Number(c.Args[3]));
+                int button = !photo && c.Args.Count > 4 ? (int)AutomationScript.Number(c.Args[4]) : 0;
                 _loop.Events.Enqueue(new PointerMoved(a));
                 _loop.Events.Enqueue(new PointerPressed(a, button));
                 for (int i = 1; i <= 10; i++) _loop.Events.Enqueue(new PointerMoved(Vector2.Lerp(a, b, i / 10f)));

@@ -14,7 +14,7 @@ public static class AutomationScript
     static readonly Dictionary<string, (int Min, int Max)> Arity = new()
     {
         ["wait-for"] = (1, 2), ["click"] = (1, 1), ["click-text"] = (1, 1), ["click-at"] = (2, 2),
-        ["type"] = (2, 2), ["keys"] = (1, 1), ["key"] = (1, 1), ["drag"] = (4, 5), ["scroll"] = (2, 2), ["wait"] = (1, 1),
+        ["type"] = (2, 2), ["keys"] = (1, 1), ["key"] = (1, 1), ["drag"] = (4, 5), ["click-photo"] = (2, 2), ["drag-photo"] = (4, 4), ["scroll"] = (2, 2), ["wait"] = (1, 1),
         ["screenshot"] = (1, 1), ["expect-text"] = (2, 2), ["resize"] = (2, 2), ["quit"] = (0, 0),
     };
 

@@ -35,6 +35,12 @@ public sealed class Camera : Component
     /// <summary>A picture behind everything the camera sees, filling its view with its proportions kept (cut at the sides or at top and bottom); null for the plain <see cref="Background"/>.</summary>
     public ImageData? BackgroundImage { get; set; }
 
+    /// <summary>
+    /// A part of the view (fractions of its size) in which <see cref="BackgroundImage"/> is shown whole instead of
+    /// covering the view (<see cref="PicturePlacement"/>): beside a panel, so that no corner of the photo hides.
+    /// </summary>
+    public Rect? BackgroundFrame { get; set; }
+
     /// <summary>Decors laid over parts of <see cref="BackgroundImage"/> in its perspective, drawn in this order over it.</summary>
     public List<ProjectedDecor> ProjectedDecors { get; private set; } = [];
 

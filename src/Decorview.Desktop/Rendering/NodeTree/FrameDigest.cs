@@ -65,6 +65,8 @@ public sealed class FrameDigest
         foreach (var s in camera.ProjectedDecors) { d.Add(s.Version); d.Add(s.Outlined); d.Add(s.Decor); d.Add(s.Light); d.Add(s.Mask); }
         d.Add(camera.BeforeSplit);
         d.Add(camera.MagnifierAt is { } m ? new Vector3(m, 1) : Vector3.Zero);
+        if (camera.BackgroundFrame is { } f) { d.Add(f.X); d.Add(f.Y); d.Add(f.Width); d.Add(f.Height); }
+        else d.Add(-1);
         PostEffectMapping.Apply(camera.Effects, _post);
         d.Add(_post);
     }

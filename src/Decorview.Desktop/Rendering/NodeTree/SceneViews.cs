@@ -26,6 +26,7 @@ public static class SceneViews
             ClearColor = camera.Background,
             Background = camera.BackgroundImage != null ? ViewBackground.Picture : ViewBackground.Color,
             BackgroundPicture = camera.BackgroundImage,
+            BackgroundFrame = camera.BackgroundFrame,
             ProjectedDecors = camera.ProjectedDecors.Count > 0 ? camera.ProjectedDecors : null,
             BeforeSplit = camera.BeforeSplit,
             MagnifierAt = camera.MagnifierAt,

@@ -49,13 +49,14 @@ public sealed class ProjectedDecorPass : IDisposable
     /// Draws the surfaces over the picture as <see cref="BackgroundPicture.Draw"/> placed it in the viewport;
     /// photo pixels left of <paramref name="beforeSplit"/> of the photo's width keep the photo.
     /// </summary>
-    public unsafe void Draw(GpuResources gpu, ImageData picture, ScreenRect viewport, IReadOnlyList<ProjectedDecor> decors, float beforeSplit, Vector2? magnifierAt)
+    public unsafe void Draw(GpuResources gpu, ImageData picture, ScreenRect viewport, IReadOnlyList<ProjectedDecor> decors, float beforeSplit, Vector2? magnifierAt, Rect? frame = null)
     {
         LastDrawn = 0;
         if (viewport.IsEmpty || decors.Count == 0 && magnifierAt == null) return;
-        var source = BackgroundPicture.CoverSource(picture.Width, picture.Height, viewport.Width, viewport.Height);
-        float sx = viewport.Width / source.Width, sy = viewport.Height / source.Height;
-        Vector2 ToScreen(float x, float y) => new(viewport.X + (x - source.X) * sx, viewport.Y + (y - source.Y) * sy);
+        var (source, placed) = BackgroundPicture.Place(picture, viewport, frame);
+        if (placed.IsEmpty || source.IsEmpty) return;
+        float sx = placed.Width / source.Width, sy = placed.Height / source.Height;
+        Vector2 ToScreen(float x, float y) => new(placed.X + (x - source.X) * sx, placed.Y + (y - source.Y) * sy);
         Rlgl.DrawRenderBatchActive();
         foreach (var d in decors)
         {

@@ -22,6 +22,8 @@ public struct RenderView
     public ViewBackground Background = ViewBackground.Color;
     /// <summary>The picture of <see cref="ViewBackground.Picture"/>.</summary>
     public ImageData? BackgroundPicture;
+    /// <summary>The part of the view (fractions) the picture is shown whole in, or null to cover the view (<see cref="PicturePlacement"/>).</summary>
+    public Rect? BackgroundFrame;
     /// <summary>Decors laid on surfaces of <see cref="BackgroundPicture"/> (<see cref="ProjectedDecorPass"/>), or null.</summary>
     public IReadOnlyList<ProjectedDecor>? ProjectedDecors;
     /// <summary>The fraction of the picture's width, from the left, that keeps the picture as it is.</summary>

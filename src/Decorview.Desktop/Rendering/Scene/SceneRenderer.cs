@@ -117,8 +117,8 @@ public sealed partial class SceneRenderer : IDisposable
         // The picture goes straight into the destination (inside the caller's clip); the scene then lies over it.
         if (view.Background == ViewBackground.Picture && view.BackgroundPicture is { } picture)
         {
-            BackgroundPicture.Draw(Resources, picture, view.Viewport);
-            if (view.ProjectedDecors is { } decors) _photoSurfaces.Draw(Resources, picture, view.Viewport, decors, view.BeforeSplit, view.MagnifierAt);
+            BackgroundPicture.Draw(Resources, picture, view.Viewport, view.BackgroundFrame);
+            if (view.ProjectedDecors is { } decors) _photoSurfaces.Draw(Resources, picture, view.Viewport, decors, view.BeforeSplit, view.MagnifierAt, view.BackgroundFrame);
         }
         bool clipped = GlNative.IsEnabled(GlNative.ScissorTest);
         // The offscreen passes set scissor boxes of their own; the caller's is put back for the composite.
