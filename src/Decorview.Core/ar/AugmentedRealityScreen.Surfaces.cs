@@ -168,7 +168,7 @@ public sealed class SurfacePanelLayout : LayoutAdapter
     }
 }
 
-/// <summary>The captions of the surface tools, in the languages the viewer is used in most; English for the others.</summary>
+/// <summary>The captions of the surface tools in the app's five languages (English for any other).</summary>
 public static class SurfaceCaptions
 {
     static readonly Dictionary<string, Dictionary<string, string>> Texts = new()
@@ -188,6 +188,22 @@ public static class SurfaceCaptions
             ["light"] = "Licht", ["before"] = "Vorher / nachher", ["save project"] = "Projekt sichern", ["projects"] = "Projekte",
             ["mark"] = "Ecken der Fläche ({0}) anklicken, dann «Fertig».", ["saved"] = "Projekt gesichert: {0}",
             ["no projects"] = "Keine gesicherten Projekte.", ["not saved"] = "Projekt nicht gesichert: {0}",
+        },
+        ["FA"] = new()
+        {
+            ["surfaces"] = "سطح‌ها", ["floor"] = "کف", ["wall"] = "دیوار", ["front"] = "نما", ["corners"] = "گوشه‌ها", ["brush"] = "قلم‌مو",
+            ["eraser"] = "پاک‌کن", ["done"] = "تمام", ["remove"] = "حذف", ["length"] = "طول (سانتی‌متر)", ["turn"] = "چرخش ۹۰°", ["planks"] = "تخته‌ها",
+            ["light"] = "نور", ["before"] = "قبل / بعد", ["save project"] = "ذخیرهٔ پروژه", ["projects"] = "پروژه‌ها",
+            ["mark"] = "روی گوشه‌های {0} کلیک کنید، سپس «تمام».", ["saved"] = "پروژه ذخیره شد: {0}",
+            ["no projects"] = "پروژهٔ ذخیره‌شده‌ای نیست.", ["not saved"] = "پروژه ذخیره نشد: {0}",
+        },
+        ["RU"] = new()
+        {
+            ["surfaces"] = "Поверхности", ["floor"] = "Пол", ["wall"] = "Стена", ["front"] = "Фасад", ["corners"] = "Углы", ["brush"] = "Кисть",
+            ["eraser"] = "Ластик", ["done"] = "Готово", ["remove"] = "Удалить", ["length"] = "Длина (см)", ["turn"] = "Повернуть на 90°", ["planks"] = "Доски",
+            ["light"] = "Свет", ["before"] = "До / после", ["save project"] = "Сохранить проект", ["projects"] = "Проекты",
+            ["mark"] = "Щёлкните по углам поверхности ({0}), затем «Готово».", ["saved"] = "Проект сохранён: {0}",
+            ["no projects"] = "Сохранённых проектов нет.", ["not saved"] = "Проект не сохранён: {0}",
         },
         ["EN"] = new()
         {

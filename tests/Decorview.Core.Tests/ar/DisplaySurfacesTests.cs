@@ -29,6 +29,71 @@ public class DisplaySurfacesTests
         host.Step();
     }
 
+    [Fact]
+    public async Task A_twelve_megapixel_phone_photo_taken_upright_opens_turned_takes_a_decor_and_saves_at_its_full_size()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        PreferenceStore.SetString("Language", "EN");
+        Device.PicturesFolder = () => Path.Combine(host.Data.Path, "Pictures");
+        // As a phone writes a portrait photo: the sensor's 4000 × 3000 pixels, tagged to be turned a quarter clockwise.
+        var file = Path.Combine(host.Data.Path, "IMG_0001.JPG");
+        File.WriteAllBytes(file, SyntheticJpeg.Quadrants(4000, 3000, 6));
+        var viewer = DisplaySession.Guest(host);
+        viewer.CloseLeftPanel();
+        viewer.OpenBackdrop(file);
+        host.StepUntil(() => viewer.Backdrop != null, "the photo read");
+        var photo = viewer.Backdrop!;
+        Assert.Equal((3000, 4000), (photo.Width, photo.Height));
+        // The stored top left (red) is seen at the top right.
+        int o = (1000 * photo.Width + 2250) * 4;
+        Assert.True(photo.Pixels[o] > 200 && photo.Pixels[o + 1] < 60 && photo.Pixels[o + 2] < 60, "red at the top right");
+
+        host.Click("SurfacesButton");
+        host.Steps(30);
+        host.Click("NewWallButton");
+        Vector2[] corners = [new(300, 400), new(2700, 400), new(2700, 3600), new(300, 3600)];
+        foreach (var corner in corners) ClickAt(host, viewer.PhotoToScreen(corner));
+        host.Click("FinishSurfaceButton");
+        var wall = viewer.SelectedSurface!;
+        Assert.True(wall.IsComplete);
+        for (int i = 0; i < 4; i++) Assert.True(Vector2.Distance(wall.Corners[i], corners[i]) < 6, $"corner {i} at {wall.Corners[i]}");
+        var decor = ViewerSession.Decor(p => p.UInt1 == 1 && string.IsNullOrEmpty(p.DownloadUrl));
+        DisplaySession.TileFor(host, viewer, decor).ApplyMaterial();
+        host.StepUntil(() => !viewer.MaterialLoadingPanel.ActiveSelf && wall.Decor != null, "decor laid");
+
+        host.Click("SavePictureButton");
+        host.StepUntil(() => !viewer.SavingPicture, "picture saved");
+        var saved = ImageData.TryDecode(File.ReadAllBytes(viewer.LastSavedPicture!), "saved", out _)!;
+        Assert.Equal((3000, 4000), (saved.Width, saved.Height));
+        // Outside the wall the photo as it is, inside the decor.
+        int outside = (100 * 3000 + 2900) * 4, inside = (2000 * 3000 + 1500) * 4;
+        Assert.Equal(photo.Pixels.AsSpan(outside, 3).ToArray(), saved.Pixels.AsSpan(outside, 3).ToArray());
+        Assert.NotEqual(photo.Pixels.AsSpan(inside, 3).ToArray(), saved.Pixels.AsSpan(inside, 3).ToArray());
+    }
+
+    [Theory]
+    [InlineData("TR")]
+    [InlineData("DE")]
+    [InlineData("FA")]
+    [InlineData("RU")]
+    public void Every_surface_caption_has_its_own_wording_in_each_language(string language)
+    {
+        string[] keys = ["surfaces", "floor", "wall", "front", "corners", "brush", "eraser", "done", "remove", "length", "turn", "planks",
+            "light", "before", "save project", "projects", "mark", "saved", "no projects", "not saved"];
+        using var host = new TestHost();
+        PreferenceStore.SetString("Language", "EN");
+        var english = keys.ToDictionary(k => k, k => SurfaceCaptions.Of(k, "7q"));
+        PreferenceStore.SetString("Language", language);
+        foreach (var key in keys)
+        {
+            var text = SurfaceCaptions.Of(key, "7q");
+            // A word the language shares with English.
+            if (!(language == "DE" && key == "front")) Assert.NotEqual(english[key], text);
+            if (key is "mark" or "saved" or "not saved") Assert.Contains("7q", text);
+        }
+    }
+
     [Theory]
     [InlineData(1600, 900)]
     [InlineData(1280, 800)]
