@@ -440,7 +440,7 @@ public sealed partial class AugmentedRealityScript
             float step = BrushRadius / PhotoPlacement().Scale / 2;
             int n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(_lastPaint, at) / step));
             var from = _lastPaint;
-            for (int i = 1; i <= n; i++) s.EnsureMask().Paint(Vector2.Lerp(from, at, i / (float)n), BrushRadius / PhotoPlacement().Scale, Tool == SurfaceTool.Brush);
+            for (int i = 1; i <= n; i++) s.EnsureMask().Paint(Vector2.Lerp(from, at, i / (float)n), ToolRadius(), Tool == SurfaceTool.Brush);
             _lastPaint = at;
             _moved = s;
             return;
@@ -452,10 +452,14 @@ public sealed partial class AugmentedRealityScript
         _moved = s;
     }
 
+    // In photo pixels. The eraser is a little wider than the brush, so that one pass along a stroke takes it all
+    // back: discs set along a line at other places leave a wavy edge.
+    float ToolRadius() => BrushRadius / PhotoPlacement().Scale * (Tool == SurfaceTool.Eraser ? 1.15f : 1f);
+
     void Paint(PhotoSurface s, Vector2 at, ImageData photo)
     {
         _lastPaint = at;
-        s.EnsureMask().Paint(at, BrushRadius / PhotoPlacement().Scale, Tool == SurfaceTool.Brush);
+        s.EnsureMask().Paint(at, ToolRadius(), Tool == SurfaceTool.Brush);
         s.Changed(photo, geometry: false);
     }
 }

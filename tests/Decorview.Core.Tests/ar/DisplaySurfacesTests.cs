@@ -306,41 +306,46 @@ public class DisplaySurfacesTests
         for (int q = 0; q < 2; q++)
         {
             host.Click(kinds[q]);
-            foreach (var c in quads[q]) ClickAt(host, c);
+            foreach (var c in quads[q]) ClickAt(host, viewer.PhotoToScreen(c));
             // Back on the first corner ends the marking.
-            ClickAt(host, quads[q][0]);
+            ClickAt(host, viewer.PhotoToScreen(quads[q][0]));
         }
         Assert.Equal(2, viewer.Surfaces.Count);
         Assert.Equal([SurfaceKind.Floor, SurfaceKind.Wall], viewer.Surfaces.Select(s => s.Kind));
         Assert.Equal(250, viewer.Surfaces[1].LengthCm);
         host.Click("CornerToolButton");
-        ClickAt(host, new Vector2(350, 600));
+        ClickAt(host, viewer.PhotoToScreen(new Vector2(350, 600)));
         Assert.Same(viewer.Surfaces[0], viewer.SelectedSurface);
         Assert.True(viewer.Surfaces[0].Draw.Outlined && !viewer.Surfaces[1].Draw.Outlined);
         host.Click("RemoveSurfaceButton");
         Assert.Equal(SurfaceKind.Wall, Assert.Single(viewer.Surfaces).Kind);
 
-        // Corners beyond the first four at the view's edge go on to the photo's edge, which a taller photo shows cut.
+        // Corners beyond the first four within a few pixels of the photo's shown edge, or just beside it, go on to the edge.
         viewer.ShowBackdrop(ImageData.Solid(1280, 1000, 120, 110, 100));
         viewer.OpenSurfaces();
+        host.Step();
         host.Click("NewFloorButton");
-        foreach (var c in new Vector2[] { new(100, 500), new(600, 500), new(640, 760), new(60, 760), new(640, 799), new(2, 799) }) ClickAt(host, c);
+        var nearEdge = new[] { viewer.PhotoToScreen(new Vector2(640, 1000)) + new Vector2(0, -5), viewer.PhotoToScreen(new Vector2(0, 1000)) + new Vector2(-3, 2) };
+        foreach (var c in new Vector2[] { new(100, 500), new(600, 500), new(640, 760), new(60, 760) }) ClickAt(host, viewer.PhotoToScreen(c));
+        foreach (var c in nearEdge) ClickAt(host, c);
         var cut = viewer.SelectedSurface!;
-        Assert.Equal(viewer.ScreenToPhoto(new Vector2(60, 760)), cut.Corners[3]);
-        Assert.Equal(new Vector2(viewer.ScreenToPhoto(new Vector2(640, 0)).X, 1000), cut.Corners[4]);
+        Assert.True(Vector2.Distance(new Vector2(60, 760), cut.Corners[3]) < 0.01f, $"the fourth corner at {cut.Corners[3]}");
+        Assert.Equal(1000, cut.Corners[4].Y);
+        Assert.Equal(640, cut.Corners[4].X, 0.01f);
         Assert.Equal(new Vector2(0, 1000), cut.Corners[5]);
         host.Click("FinishSurfaceButton");
         host.Click("RemoveSurfaceButton");
         viewer.ShowBackdrop(ImageData.Solid(1280, 800, 120, 110, 100));
         host.Step();
         viewer.OpenSurfaces();
+        host.Step();
         host.Click("NewWallButton");
-        foreach (var c in quads[1]) ClickAt(host, c);
-        ClickAt(host, quads[1][0]);
+        foreach (var c in quads[1]) ClickAt(host, viewer.PhotoToScreen(c));
+        ClickAt(host, viewer.PhotoToScreen(quads[1][0]));
 
         host.Click("NewFrontButton");
-        ClickAt(host, new Vector2(200, 200));
-        ClickAt(host, new Vector2(300, 200));
+        ClickAt(host, viewer.PhotoToScreen(new Vector2(200, 200)));
+        ClickAt(host, viewer.PhotoToScreen(new Vector2(300, 200)));
         host.Click("FinishSurfaceButton");
         Assert.Single(viewer.Surfaces);
         host.Click("SurfacesButton");
