@@ -348,6 +348,7 @@ public sealed partial class SceneRenderer : IDisposable
                 Rlgl.SetCullFace(GlMath.Mirrors(item.World) ? 0 : 1);
                 _depthProgram.Draw(mesh, item.World);
             }
+            Stages?.Mark(StageTimes.Prepass);
             _standard.Resume();
             GlNative.ColorWrites(true);
             GlNative.DepthFunc(GlNative.Equal);
@@ -367,6 +368,19 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Depth first, then colour where it stayed (on), or one pass (the same picture; a window test compares them).</summary>
     public bool DepthPrepass { get; set; } = true;
+
+    /// <summary>
+    /// Surface programs made for each material's features and the view's lights (on), or one program per view
+    /// reading them from uniforms (the same picture; a window test compares them).
+    /// </summary>
+    public bool SpecializedShaders
+    {
+        get => _standard.Specialize;
+        set => _standard.Specialize = value;
+    }
+
+    /// <summary>Surface programs compiled so far (one per view kind, or per material and view kind when specialised).</summary>
+    public int SurfaceProgramCount => _standard.VariantCount;
 
     bool AnyTransparent(IReadOnlyList<RenderItem> items)
     {
