@@ -138,7 +138,15 @@ internal static class RoomFramesBench
             // For contrast: the surface programs as before they were made per material and view.
             ($"node tree, kitchen, shadows on, multisample {msaa} Medium, one general surface program per view", () => General(() => NodeFrame(QualityLevel.Medium, true, false)), new()),
             ("node tree, kitchen, multisample 0 Low, one general surface program per view", () => General(() => { renderer.Scene.MultisampleCount = 0; NodeFrameAt0(QualityLevel.Low); }), new()),
+            ($"node tree, kitchen, shadows on, multisample {msaa} Medium, without the depth prepass", () => OnePass(() => NodeFrame(QualityLevel.Medium, true, false)), new()),
+            ("node tree, kitchen, multisample 0 Low, without the depth prepass", () => OnePass(() => { renderer.Scene.MultisampleCount = 0; NodeFrameAt0(QualityLevel.Low); }), new()),
         };
+        void OnePass(Action frame)
+        {
+            renderer.Scene.DepthPrepass = false;
+            try { frame(); }
+            finally { renderer.Scene.DepthPrepass = true; }
+        }
         void General(Action frame)
         {
             renderer.Scene.SpecializedShaders = false;

@@ -428,6 +428,15 @@ public sealed partial class SceneRenderer : IDisposable
         PruneMaterials();
     }
 
+    /// <summary>Resolved material states held now (one per material drawn lately).</summary>
+    public int MaterialStateCount => _materials.Count;
+
+    /// <summary>
+    /// Drops every resolved material state, for a frame without 3D views: a state holds its material's pictures,
+    /// and one left behind keeps a closed room's pictures in memory until 3D views have been drawn for a while.
+    /// </summary>
+    public void ReleaseMaterialStates() => _materials.Clear();
+
     /// <summary>Sets of offscreen targets held now (one per view size drawn lately).</summary>
     public int TargetSetCount => _targets.Count;
 
