@@ -71,6 +71,7 @@ internal static class RoomVisitsWindowBench
         int texturesBefore = gpu.TextureCount, meshesBefore = gpu.MeshCount;
         long residentBefore = Resident();
         long managedBefore = GC.GetTotalMemory(false);
+        long committedBefore = GC.GetGCMemoryInfo().TotalCommittedBytes;
         long? residentSecond = null;
         int roomTextures = 0, roomMeshes = 0;
         for (int v = 1; v <= visits; v++)
@@ -93,6 +94,10 @@ internal static class RoomVisitsWindowBench
             long managed = GC.GetTotalMemory(false);
             Figures.Print($"window, managed memory on the main menu after visit {v} (against the menu before the first visit)", managed / 1048576.0, "MB",
                 managed / (double)managedBefore);
+            // What the runtime holds from the system for its heap (live objects and free space alike), inside the resident memory.
+            long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            Figures.Print($"window, memory the runtime holds for its heap on the main menu after visit {v} (against the menu before the first visit)",
+                committed / 1048576.0, "MB", committed / (double)committedBefore);
             if (v == 2) residentSecond = resident;
             if (residentSecond is { } second && v > 2)
                 Figures.Print($"window, resident memory change since the return from visit 2, after visit {v} (against the menu before the first visit)",

@@ -9,8 +9,8 @@ namespace Decorview.Bench.Service;
 /// Load on the reference service over loopback: real sign-ins during a flood of made-up names from 600 addresses (at
 /// least 18 of 20 must succeed), catalogue requests per second alone and while idle connections from
 /// many addresses pile up (the ratio must stay at or above 0.5, memory bounded), alone and during a flood of sign-ins
-/// from many addresses (the ratio must stay at or above 0.5), and the process's memory while fifty people ask for
-/// a 300-decor favorites PDF at once. Every loop is bounded in time and count and only talks to 127.0.0.0/8.
+/// from many addresses (the ratio must stay at or above 0.5), and the memory of a fresh service process of its own while
+/// fifty people ask for a 300-decor favorites PDF at once. Every loop is bounded in time and count and only talks to 127.0.0.0/8.
 /// </summary>
 public static class ServiceBench
 {
