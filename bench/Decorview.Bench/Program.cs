@@ -4,6 +4,9 @@
 // Without a suite name every suite runs.
 using Decorview.Bench;
 
+// The service bench's child process: one reference service, no figures.
+if (args.Length > 0 && args[0] == Decorview.Bench.Service.ServiceBench.HostCommand) return Decorview.Bench.Service.ServiceHost.Run(args[1..]);
+
 var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
     ["catalogue"] = Decorview.Bench.Catalogue.CatalogueBench.Run,

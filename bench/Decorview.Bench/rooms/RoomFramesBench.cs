@@ -135,7 +135,24 @@ internal static class RoomFramesBench
             ($"plain raylib, the kitchen's {CountItems(room, list)} meshes unshaded (baseline)", PlainFrame, new()),
             ($"node tree, kitchen, shadows on, multisample {msaa} Medium", () => NodeFrame(QualityLevel.Medium, true, false), new()),
             ("node tree, kitchen, multisample 0 Low (no shadows at Low)", () => { renderer.Scene.MultisampleCount = 0; NodeFrameAt0(QualityLevel.Low); }, new()),
+            // For contrast: the surface programs as before they were made per material and view.
+            ($"node tree, kitchen, shadows on, multisample {msaa} Medium, one general surface program per view", () => General(() => NodeFrame(QualityLevel.Medium, true, false)), new()),
+            ("node tree, kitchen, multisample 0 Low, one general surface program per view", () => General(() => { renderer.Scene.MultisampleCount = 0; NodeFrameAt0(QualityLevel.Low); }), new()),
+            ($"node tree, kitchen, shadows on, multisample {msaa} Medium, without the depth prepass", () => OnePass(() => NodeFrame(QualityLevel.Medium, true, false)), new()),
+            ("node tree, kitchen, multisample 0 Low, without the depth prepass", () => OnePass(() => { renderer.Scene.MultisampleCount = 0; NodeFrameAt0(QualityLevel.Low); }), new()),
         };
+        void OnePass(Action frame)
+        {
+            renderer.Scene.DepthPrepass = false;
+            try { frame(); }
+            finally { renderer.Scene.DepthPrepass = true; }
+        }
+        void General(Action frame)
+        {
+            renderer.Scene.SpecializedShaders = false;
+            try { frame(); }
+            finally { renderer.Scene.SpecializedShaders = true; }
+        }
         void NodeFrameAt0(QualityLevel level)
         {
             sun.Shadows = true;
@@ -198,18 +215,28 @@ internal static class RoomFramesBench
             Figures.Print($"shadow cost at {level} (map kept), against shadows off", on - off, "ms", on / off);
             Figures.Print($"shadow cost at {level} (map drawn every frame), against shadows off", moving - off, "ms", moving / off);
         }
-        // Where the time goes at Medium, stage by stage (each waited for), shadows off and on.
-        foreach (var shadows in new[] { false, true })
+        // Where the time goes, stage by stage (each waited for): at Medium with shadows off and on, and at Low.
+        int[] order = { StageTimes.Shadow, StageTimes.Clear, StageTimes.Prepass, StageTimes.Scene, StageTimes.Resolve, StageTimes.Bloom, StageTimes.Composite };
+        foreach (var (label, frame) in new (string, Action)[]
+        {
+            ($"shadows off, multisample {msaa} Medium", () => NodeFrame(QualityLevel.Medium, false, false)),
+            ($"shadows on, multisample {msaa} Medium", () => NodeFrame(QualityLevel.Medium, true, false)),
+            ("multisample 0 Low", () => { renderer.Scene.MultisampleCount = 0; NodeFrameAt0(QualityLevel.Low); }),
+        })
         {
             var times = new StageTimes();
+            frame();
             renderer.Scene.Stages = times;
-            for (int i = 0; i < 12; i++) NodeFrame(QualityLevel.Medium, shadows, false);
+            for (int i = 0; i < 12; i++) frame();
             renderer.Scene.Stages = null;
-            for (int s = 0; s < StageTimes.Names.Length; s++)
+            double total = 0;
+            foreach (int s in order)
             {
                 double ms = times.Milliseconds[s] / Math.Max(1, times.Views);
-                Figures.Print($"stage {StageTimes.Names[s]}, kitchen, shadows {(shadows ? "on" : "off")}, multisample {msaa} Medium (against the plain frame)", ms, "ms", ms / basis.Mean);
+                total += ms;
+                Figures.Print($"stage {StageTimes.Names[s]}, kitchen, {label} (against the plain frame)", ms, "ms", ms / basis.Mean);
             }
+            Figures.Print($"stages together, kitchen, {label} (against the plain frame)", total, "ms", total / basis.Mean);
         }
     }
 

@@ -10,7 +10,8 @@ namespace Decorview.Bench.Rooms;
 /// Opening the demo kitchen through the loading screen and going back to the main menu, five times, headless
 /// against the reference service. Prints, against the main menu before the first visit (measured in the same
 /// run): the managed memory, the resident memory's growth and the world's nodes after each return, the packages still loaded; and the wall
-/// time of an opening with the package from the cache against the first, downloading one. Options: --visits N.
+/// time of an opening with the package from the cache against the first, downloading one; then the same visits in a window
+/// (<see cref="RoomVisitsWindowBench"/>: the GPU copies and the resident memory as the window has them). Options: --visits N.
 /// </summary>
 internal static class RoomVisitsBench
 {
@@ -70,10 +71,45 @@ internal static class RoomVisitsBench
             // The host's clock is a manual one, so the opening's 1 s wait costs frames, not wall time.
             var cached = times.Skip(1).OrderBy(t => t).ElementAt((times.Count - 1) / 2);
             if (times.Count > 1) Figures.Print("room opening, package from the cache", cached, "ms", cached / times[0]);
-            return 0;
         }
         finally
         {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+        // In the window with the full pictures, as the room frames bench draws the kitchen: what the GPU holds is the point.
+        await InWindowAsync(ReferenceService.EnsureSharedContent(400, ContentQuality.Full), visits);
+        return 0;
+    }
+
+    // The same visits in a window (skipped without a display): the GPU copies and the resident memory as the window has them.
+    static async Task InWindowAsync(string content, int visits)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.WriteLine("rooms: the visits in a window skipped (no display; run under xvfb-run)");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "decorview-room-bench-" + Guid.NewGuid().ToString("N"));
+        await using var service = await ReferenceService.StartAsync(new ReferenceServiceOptions
+        {
+            DataFolder = Path.Combine(data, "service"), ContentFolder = content, Quality = ContentQuality.Full,
+            PasswordIterations = 1000, Log = _ => { },
+        });
+        ProcessState.Reset();
+        Device.PersistentDataPath = Path.Combine(data, "app");
+        Directory.CreateDirectory(Device.PersistentDataPath);
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(1280, 800, "Decorview room visits");
+        try
+        {
+            RoomVisitsWindowBench.Run(service.BaseAddress, visits);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            ProcessState.Reset();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
     }

@@ -9,8 +9,8 @@ namespace Decorview.Bench.Service;
 /// Load on the reference service over loopback: real sign-ins during a flood of made-up names from 600 addresses (at
 /// least 18 of 20 must succeed), catalogue requests per second alone and while idle connections from
 /// many addresses pile up (the ratio must stay at or above 0.5, memory bounded), alone and during a flood of sign-ins
-/// from many addresses (the ratio must stay at or above 0.5), and the process's memory while fifty people ask for
-/// a 300-decor favorites PDF at once. Every loop is bounded in time and count and only talks to 127.0.0.0/8.
+/// from many addresses (the ratio must stay at or above 0.5), and the memory of a fresh service process of its own while
+/// fifty people ask for a 300-decor favorites PDF at once. Every loop is bounded in time and count and only talks to 127.0.0.0/8.
 /// </summary>
 public static class ServiceBench
 {
@@ -373,53 +373,54 @@ public static class ServiceBench
         return status;
     }
 
+    /// <summary>The hidden command that runs one reference service in a process of its own (<see cref="ServiceHost"/>).</summary>
+    public const string HostCommand = "service-host";
+
+    /// <summary>
+    /// The PDF's memory is the service's alone: each case starts a fresh service process (this program with
+    /// <see cref="HostCommand"/>), so neither the fifty clients' buffers nor an earlier case's heap count; the figure is
+    /// the service process's peak resident memory, which the system keeps, against its resident memory just before the requests.
+    /// </summary>
     static async Task<int> PdfMemory(string content)
     {
-        await using var service = await ReferenceService.StartAsync(new ReferenceServiceOptions
-        {
-            ContentFolder = content, Quality = ContentQuality.Full, Log = _ => { }, PasswordIterations = 1000,
-        });
-        using var http = new HttpClient { BaseAddress = new Uri(service.BaseAddress) };
-        var staffToken = await SignInAsync(http, DemoAccounts.StaffEmail, DemoAccounts.StaffPassword);
-        var decors = Enumerable.Range(1000, ReferenceService.DefaultDecors).ToList();
-
-        // One shared list opened by fifty people at once, then fifty different lists at once.
-        var shared = await CustomerWithListAsync(http, staffToken, "shared@example.com", decors);
-        var many = new List<string>();
-        for (int i = 0; i < 50; i++) many.Add(await CustomerWithListAsync(http, staffToken, $"c{i}@example.com", decors.Skip(i).Concat(decors.Take(i)).ToList()));
-
         int failed = 0;
-        foreach (var (label, users) in new[] { ("one shared 300-decor list", Enumerable.Repeat(shared, 50).ToList()), ("fifty different 300-decor lists", many) })
+        foreach (var (label, different) in new[] { ("one shared 300-decor list", false), ("fifty different 300-decor lists", true) })
         {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            long before = Process.GetCurrentProcess().WorkingSet64;
-            long peak = before;
-            using var sampling = new CancellationTokenSource();
-            var sampler = Task.Run(async () =>
+            await using var host = await ServiceHost.StartAsync(content);
+            using var http = new HttpClient { BaseAddress = new Uri(host.BaseAddress) };
+            var staffToken = await SignInAsync(http, DemoAccounts.StaffEmail, DemoAccounts.StaffPassword);
+            var decors = Enumerable.Range(1000, ReferenceService.DefaultDecors).ToList();
+            var users = new List<string>();
+            if (!different)
             {
-                while (!sampling.IsCancellationRequested)
-                {
-                    var process = Process.GetCurrentProcess();
-                    peak = Math.Max(peak, process.WorkingSet64);
-                    await Task.Delay(5);
-                }
-            });
+                var shared = await CustomerWithListAsync(http, staffToken, "shared@example.com", decors);
+                users.AddRange(Enumerable.Repeat(shared, 50));
+            }
+            else
+            {
+                for (int i = 0; i < 50; i++) users.Add(await CustomerWithListAsync(http, staffToken, $"c{i}@example.com", decors.Skip(i).Concat(decors.Take(i)).ToList()));
+            }
+
+            long before = host.Resident();
             var clock = Stopwatch.StartNew();
-            var clients = users.Select((_, i) => LoopbackClients.From(LoopbackClients.Address(400 + i), service.BaseAddress)).ToList();
+            var clients = users.Select((_, i) => LoopbackClients.From(LoopbackClients.Address(400 + i), host.BaseAddress)).ToList();
             var sizes = await Task.WhenAll(users.Select(async (u, i) =>
             {
-                using var r = await clients[i].GetAsync("/favorites/downloadpdf/" + u);
+                using var r = await clients[i].GetAsync("/favorites/downloadpdf/" + u, HttpCompletionOption.ResponseHeadersRead);
                 if (!r.IsSuccessStatusCode) throw new InvalidOperationException($"PDF answered {(int)r.StatusCode}");
-                return (await r.Content.ReadAsByteArrayAsync()).LongLength;
+                // Counted and dropped: the client keeps no copy of the document.
+                await using var body = await r.Content.ReadAsStreamAsync();
+                var chunk = new byte[81920];
+                long length = 0;
+                for (int n; (n = await body.ReadAsync(chunk)) > 0;) length += n;
+                return length;
             }));
             double seconds = clock.Elapsed.TotalSeconds;
-            sampling.Cancel();
-            await sampler;
             clients.ForEach(c => c.Dispose());
+            long peak = host.PeakResident();
             double peakMb = peak / 1048576.0, beforeMb = before / 1048576.0;
-            Figures.Print($"PDF, 50 concurrent requests, {label}: peak working set (before {beforeMb:0} MB, {sizes.Average() / 1e6:0.0} MB each, {seconds:0.0} s)",
-                peakMb, "MB", peakMb / beforeMb);
+            Figures.Print($"PDF, 50 concurrent requests, {label}: peak resident memory of the service process (fresh, before {beforeMb:0} MB, " +
+                $"{sizes.Average() / 1e6:0.0} MB each, {seconds:0.0} s)", peakMb, "MB", peakMb / beforeMb);
             if (peakMb >= 1024) failed = 1;
         }
         return failed;

@@ -47,6 +47,8 @@ public class RoomVisitsGpuWindowTests(ITestOutputHelper output)
             SceneUserInterface.Instance().BackToMainScene();
             RoomWindowSession.Until(w, () => w.Scenes.ActiveScene == SceneNames.Main && !w.Loop.HasPendingTransfers, "the main menu");
             RoomWindowSession.Frames(w, 5);
+            // The renderer's resolved states of the room's materials would keep its pictures alive.
+            Assert.Equal(0, w.Renderer.Scene.MaterialStateCount);
             textures.Add(gpu.TextureCount);
             left.Add(gpu.TextureIds.Count(id => !idsBefore.Contains(id) && !PostEffectMapping.BuiltInTables().Any(t => t.Id == id)));
             meshes.Add(gpu.MeshCount);

@@ -89,6 +89,8 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         while (Painter.Clips.IsActive) Painter.PopClip();
+        // A frame without 3D (the main menu after a room) needs no material of the last 3D frame.
+        if (ViewsDrawn == 0) Scene.ReleaseMaterialStates();
         _list = null;
     }
 

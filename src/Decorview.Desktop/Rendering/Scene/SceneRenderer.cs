@@ -348,6 +348,7 @@ public sealed partial class SceneRenderer : IDisposable
                 Rlgl.SetCullFace(GlMath.Mirrors(item.World) ? 0 : 1);
                 _depthProgram.Draw(mesh, item.World);
             }
+            Stages?.Mark(StageTimes.Prepass);
             _standard.Resume();
             GlNative.ColorWrites(true);
             GlNative.DepthFunc(GlNative.Equal);
@@ -367,6 +368,19 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Depth first, then colour where it stayed (on), or one pass (the same picture; a window test compares them).</summary>
     public bool DepthPrepass { get; set; } = true;
+
+    /// <summary>
+    /// Surface programs made for each material's features and the view's lights (on), or one program per view
+    /// reading them from uniforms (the same picture; a window test compares them).
+    /// </summary>
+    public bool SpecializedShaders
+    {
+        get => _standard.Specialize;
+        set => _standard.Specialize = value;
+    }
+
+    /// <summary>Surface programs compiled so far (one per view kind, or per material and view kind when specialised).</summary>
+    public int SurfaceProgramCount => _standard.VariantCount;
 
     bool AnyTransparent(IReadOnlyList<RenderItem> items)
     {
@@ -413,6 +427,15 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         PruneMaterials();
     }
+
+    /// <summary>Resolved material states held now (one per material drawn lately).</summary>
+    public int MaterialStateCount => _materials.Count;
+
+    /// <summary>
+    /// Drops every resolved material state, for a frame without 3D views: a state holds its material's pictures,
+    /// and one left behind keeps a closed room's pictures in memory until 3D views have been drawn for a while.
+    /// </summary>
+    public void ReleaseMaterialStates() => _materials.Clear();
 
     /// <summary>Sets of offscreen targets held now (one per view size drawn lately).</summary>
     public int TargetSetCount => _targets.Count;

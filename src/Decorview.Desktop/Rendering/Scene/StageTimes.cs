@@ -9,8 +9,8 @@ namespace Decorview.Desktop.Rendering;
 /// </summary>
 public sealed class StageTimes
 {
-    public static readonly string[] Names = { "shadow map", "clear", "scene", "resolve", "bloom", "composite" };
-    public const int Shadow = 0, Clear = 1, Scene = 2, Resolve = 3, Bloom = 4, Composite = 5;
+    public static readonly string[] Names = { "shadow map", "clear", "scene", "resolve", "bloom", "composite", "depth prepass" };
+    public const int Shadow = 0, Clear = 1, Scene = 2, Resolve = 3, Bloom = 4, Composite = 5, Prepass = 6;
 
     readonly double[] _ms = new double[Names.Length];
     readonly Stopwatch _watch = new();

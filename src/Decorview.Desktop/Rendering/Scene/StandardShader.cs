@@ -4,11 +4,15 @@ using Raylib_cs;
 namespace Decorview.Desktop.Rendering;
 
 /// <summary>
-/// The "Standard" surface shader on the GPU: material switches are uniform bits, so one program
-/// serves every keyword combination; what a view needs decides between a few compiled variants
-/// (with the shadow lookup or without, writing HDR light for the composite or display colour
-/// straight into the window), each made on first use, so that a view pays only for what it uses.
-/// Holds the uniform locations and binds a resolved material.
+/// The "Standard" surface shader on the GPU, in compiled variants made on first use, so that a view
+/// pays only for what it uses. What a view needs decides the shadow lookup (with its filter's taps) and
+/// the output (HDR light for the composite or display colour straight into the window). With
+/// <see cref="Specialize"/> (the default) each variant is also made for one material's feature set and
+/// the view's lights, reflections, ambient and relief steps, which become constants: a software
+/// rasteriser runs both sides of a branch on a uniform, so a general program pays for every map and
+/// every kind of light on every pixel. Without it one program per view serves every material through
+/// uniform bits (the same picture; a window test compares them). Holds the uniform locations and binds a
+/// resolved material.
 /// </summary>
 internal sealed class StandardShader : IDisposable
 {
@@ -19,8 +23,12 @@ internal sealed class StandardShader : IDisposable
         UnitDetailAlbedo = 6, UnitDetailNormal = 7, UnitEmission = 8, UnitEnvironment = 9, UnitShadow = 10,
         UnitLookup = 11, UnitGradingA = 12, UnitGradingB = 13;
 
-    // Variant keys: bit 0 display output, the bits above it the shadow filter's taps per side (0: no shadows).
-    const int VariantDisplay = 1, MaxShadowTaps = 4;
+    // Variant keys: bit 0 display output, bits 1-3 the shadow filter's taps per side (0: no shadows); with
+    // bit 4 (specialised) also the view's and the material's constants above it.
+    const ulong VariantDisplay = 1, VariantSpecialized = 1 << 4;
+    const int MaxShadowTaps = 4;
+    const int ShiftReflections = 5, ShiftAmbient = 6, ShiftShadowLight = 7, ShiftParallax = 11, ShiftLightCount = 18,
+        ShiftLightKinds = 22, ShiftFeatures = 38, ShiftSrgb = 45;
 
     /// <summary>One compiled variant with its uniform locations.</summary>
     sealed class Variant : IDisposable
@@ -32,13 +40,18 @@ internal sealed class StandardShader : IDisposable
         public readonly int CameraPos, LightCount, LightPosition, LightColor, LightSpot, SH, EnvIntensity, EnvLevels, EnvReflections, ParallaxSteps;
         public readonly int ShadowLight, ShadowMatrix, ShadowParams, Ambient;
         public readonly DisplayTransform? Display;
+        /// <summary>The view whose uniforms the program holds.</summary>
+        public long ViewStamp = -1;
+        public readonly ulong Key;
 
-        public Variant(int key)
+        public Variant(ulong key)
         {
+            Key = key;
             var defines = new List<string>();
-            int taps = key >> 1;
+            int taps = (int)(key >> 1) & 7;
             if (taps > 0) { defines.Add("SHADOWS"); defines.Add("SHADOW_TAPS " + taps); }
             if ((key & VariantDisplay) != 0) defines.Add("DISPLAY_OUT");
+            if ((key & VariantSpecialized) != 0) defines.AddRange(Constants(key));
             var p = Program = ShaderProgram.Load("standard.vert.glsl", "standard.frag.glsl", defines);
             p.BindSampler("_MainTex", UnitMain);
             p.BindSampler("_BumpMap", UnitBump);
@@ -84,18 +97,60 @@ internal sealed class StandardShader : IDisposable
             ParallaxSteps = p.Location("uParallaxSteps");
         }
 
+        // The defines of a specialised key: each switch the program would read from a uniform, as a constant.
+        static IEnumerable<string> Constants(ulong key)
+        {
+            int count = (int)(key >> ShiftLightCount) & 15;
+            var kinds = new int[MaxLights];
+            for (int i = 0; i < count; i++) kinds[i] = (int)(key >> (ShiftLightKinds + 2 * i)) & 3;
+            yield return "FEATURES " + ((key >> ShiftFeatures) & 127);
+            yield return "SRGB " + ((key >> ShiftSrgb) & 7);
+            yield return "LIGHT_COUNT " + count;
+            yield return "LIGHT_KINDS " + string.Join(", ", kinds);
+            yield return "SHADOW_LIGHT " + (((int)(key >> ShiftShadowLight) & 15) - 1);
+            yield return "ENV_REFLECTIONS " + ((key >> ShiftReflections) & 1);
+            yield return "SCENE_AMBIENT " + (((key >> ShiftAmbient) & 1) != 0 ? "true" : "false");
+            yield return "PARALLAX_STEPS " + ((key >> ShiftParallax) & 127);
+        }
+
         public void Dispose() => Program.Dispose();
     }
 
-    readonly Variant?[] _variants = new Variant?[(MaxShadowTaps + 1) * 2];
+    readonly Dictionary<ulong, Variant> _variants = new();
     Variant _v;
     readonly Vector4[] _lightPositions = new Vector4[MaxLights];
     readonly Vector4[] _lightColors = new Vector4[MaxLights];
     readonly Vector4[] _lightSpots = new Vector4[MaxLights];
 
+    // What the view being drawn set: its key bits, its stamp and what its uniforms are made of.
+    ulong _viewKey;
+    long _viewStamp;
+    Matrix4x4 _viewProj;
+    Vector3 _eye;
+    int _lightCount;
+    Vector4 _ambient;
+    EnvironmentTexture? _env;
+    float _envIntensity;
+    QualityProfile _quality = QualityProfile.High;
+    ShadowUniforms _shadow = ShadowUniforms.None;
+    PostEffectSettings? _display;
+    GpuResources? _gpu;
+    // Whether _v is the program in use since the view began.
+    bool _current;
+
     public StandardShader() => _v = VariantOf(0);
 
-    Variant VariantOf(int key) => _variants[key] ??= new Variant(key);
+    /// <summary>Programs made for one material's features and the view's constants (on), or one per view for every material (off).</summary>
+    public bool Specialize { get; set; } = true;
+
+    /// <summary>Compiled variants held now.</summary>
+    public int VariantCount => _variants.Count;
+
+    Variant VariantOf(ulong key)
+    {
+        if (!_variants.TryGetValue(key, out var v)) _variants[key] = v = new Variant(key);
+        return v;
+    }
 
     /// <summary>How many of <paramref name="lights"/> a view takes at this quality.</summary>
     public static int LightsTaken(IReadOnlyList<RenderLight> lights, QualityProfile quality) =>
@@ -108,12 +163,30 @@ internal sealed class StandardShader : IDisposable
         float envIntensity, QualityProfile quality, in ShadowUniforms shadow, PostEffectSettings? display, GpuResources gpu)
     {
         int taps = shadow.Light >= 0 ? Math.Clamp((int)shadow.Parameters.W, 1, MaxShadowTaps) : 0;
-        var v = _v = VariantOf((taps << 1) | (display != null ? VariantDisplay : 0));
-        v.Program.Use();
-        if (display != null) v.Display!.Apply(display, gpu);
-        ShaderProgram.SetMatrix(v.ViewProj, viewProj);
-        ShaderProgram.SetVec3(v.CameraPos, eye);
         int count = LightsTaken(lights, quality);
+        ulong key = ((ulong)taps << 1) | (display != null ? VariantDisplay : 0);
+        if (Specialize)
+        {
+            key |= VariantSpecialized
+                | (quality.EnvironmentReflections ? 1UL << ShiftReflections : 0)
+                | (ambient.W > 0.5f ? 1UL << ShiftAmbient : 0)
+                | (ulong)((shadow.Light < count ? shadow.Light : -1) + 1) << ShiftShadowLight
+                | (ulong)Math.Clamp(quality.ParallaxSteps, 0, 127) << ShiftParallax
+                | (ulong)count << ShiftLightCount;
+        }
+        _viewKey = key;
+        _viewStamp++;
+        _current = false;
+        _viewProj = viewProj;
+        _eye = eye;
+        _lightCount = count;
+        _ambient = ambient;
+        _env = env;
+        _envIntensity = envIntensity;
+        _quality = quality;
+        _shadow = shadow;
+        _display = display;
+        _gpu = gpu;
         for (int i = 0; i < count; i++)
         {
             var l = lights[i];
@@ -129,7 +202,28 @@ internal sealed class StandardShader : IDisposable
             };
             float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
             _lightSpots[i] = new Vector4(direction, MathF.Cos(half));
+            if (Specialize) _viewKey |= (ulong)(l.Kind switch { LightKind.Point => 1, LightKind.Spot => 2, _ => 0 }) << (ShiftLightKinds + 2 * i);
         }
+        Bind(UnitShadow, shadow.Light >= 0 ? shadow.Texture : 0);
+        Bind(UnitEnvironment, env.Id);
+        // A general program serves the whole view and is set up now; specialised ones when a material picks one.
+        if (!Specialize) Select(_viewKey);
+    }
+
+    // Makes the variant of a key current, with the view's uniforms set once per view.
+    void Select(ulong key)
+    {
+        if (_current && _v.Key == key) return;
+        var v = _v = VariantOf(key);
+        _current = true;
+        v.Program.Use();
+        if (v.ViewStamp == _viewStamp) return;
+        v.ViewStamp = _viewStamp;
+        var shadow = _shadow;
+        int count = _lightCount;
+        if (_display != null) v.Display!.Apply(_display, _gpu!);
+        ShaderProgram.SetMatrix(v.ViewProj, _viewProj);
+        ShaderProgram.SetVec3(v.CameraPos, _eye);
         ShaderProgram.SetInt(v.LightCount, count);
         ShaderProgram.SetVec4Array(v.LightPosition, _lightPositions, count);
         ShaderProgram.SetVec4Array(v.LightColor, _lightColors, count);
@@ -140,19 +234,22 @@ internal sealed class StandardShader : IDisposable
             ShaderProgram.SetMatrix(v.ShadowMatrix, shadow.WorldToMap);
             ShaderProgram.SetVec4(v.ShadowParams, shadow.Parameters);
         }
-        Bind(UnitShadow, shadow.Light >= 0 ? shadow.Texture : 0);
-        ShaderProgram.SetVec3Array(v.SH, env.Irradiance, 9);
-        ShaderProgram.SetFloat(v.EnvIntensity, envIntensity);
-        ShaderProgram.SetVec4(v.Ambient, ambient);
+        ShaderProgram.SetVec3Array(v.SH, _env!.Irradiance, 9);
+        ShaderProgram.SetFloat(v.EnvIntensity, _envIntensity);
+        ShaderProgram.SetVec4(v.Ambient, _ambient);
         ShaderProgram.SetFloat(v.EnvLevels, EnvironmentBaker.RoughnessLevels);
-        ShaderProgram.SetInt(v.EnvReflections, quality.EnvironmentReflections ? 1 : 0);
-        ShaderProgram.SetInt(v.ParallaxSteps, quality.ParallaxSteps);
-        Bind(UnitEnvironment, env.Id);
+        ShaderProgram.SetInt(v.EnvReflections, _quality.EnvironmentReflections ? 1 : 0);
+        ShaderProgram.SetInt(v.ParallaxSteps, _quality.ParallaxSteps);
     }
 
     /// <summary>Sets a material's values and textures.</summary>
     public void BindMaterial(StandardMaterialState m, GpuResources gpu)
     {
+        int srgb = 0;
+        if (m.MainTexture is { Linear: false }) srgb |= 1;
+        if (m.DetailAlbedoMap is { Linear: false }) srgb |= 2;
+        if (m.EmissionMap is { Linear: false }) srgb |= 4;
+        if (Specialize) Select(_viewKey | (ulong)m.Features << ShiftFeatures | (ulong)srgb << ShiftSrgb);
         var v = _v;
         ShaderProgram.SetVec4(v.MainST, m.MainST);
         ShaderProgram.SetVec4(v.DetailST, m.DetailST);
@@ -166,10 +263,6 @@ internal sealed class StandardShader : IDisposable
         ShaderProgram.SetFloat(v.Parallax, m.Parallax);
         ShaderProgram.SetFloat(v.DetailNormalScale, m.DetailNormalScale);
         ShaderProgram.SetInt(v.Features, (int)m.Features);
-        int srgb = 0;
-        if (m.MainTexture is { Linear: false }) srgb |= 1;
-        if (m.DetailAlbedoMap is { Linear: false }) srgb |= 2;
-        if (m.EmissionMap is { Linear: false }) srgb |= 4;
         ShaderProgram.SetInt(v.Srgb, srgb);
         // Look every texture up (uploading if needed) before binding any: an upload rebinds the active unit.
         uint main = Texture(gpu, m.MainTexture), bump = Texture(gpu, m.BumpMap), metallic = Texture(gpu, m.MetallicGlossMap),
@@ -197,13 +290,17 @@ internal sealed class StandardShader : IDisposable
     }
 
     /// <summary>Makes the view's program current again after another program drew in between.</summary>
-    public void Resume() => _v.Program.Use();
+    public void Resume()
+    {
+        if (_current) _v.Program.Use();
+    }
 
     public void End()
     {
         Rlgl.DisableVertexArray();
         for (int unit = UnitMain; unit <= UnitShadow; unit++) Bind(unit, 0);
         _v.Display?.Release();
+        _current = false;
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
     }
@@ -221,7 +318,8 @@ internal sealed class StandardShader : IDisposable
 
     public void Dispose()
     {
-        foreach (var v in _variants) v?.Dispose();
+        foreach (var v in _variants.Values) v.Dispose();
+        _variants.Clear();
     }
 }
 

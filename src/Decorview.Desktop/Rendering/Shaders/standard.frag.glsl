@@ -4,7 +4,9 @@
 // light with a filtered shadow map) and by the studio
 // environment (spherical-harmonics irradiance plus a roughness-prefiltered reflection map with a
 // split-sum approximation). Material switches arrive as bits in uFeatures, so one program serves
-// every keyword combination.
+// every keyword combination; or, in a program made for one material and one view (FEATURES, SRGB,
+// the lights' kinds, the shadow's light, the reflections, the ambient and the relief steps defined),
+// they are constants, and the compiler drops every branch that material and view never take.
 //
 // Texture conventions: v = 0 is the top row of a picture; tangent-space normal maps point green
 // up the picture, i.e. against +v.
@@ -71,14 +73,39 @@ const int F_DETAIL_NORMAL = 16;
 const int F_OCCLUSION = 32;
 const int F_EMISSION = 64;
 
+#ifdef FEATURES
+bool has(int flag) { return (FEATURES & flag) != 0; }
+#define SRGB_BITS SRGB
+#else
 bool has(int flag) { return (uFeatures & flag) != 0; }
+#define SRGB_BITS uSrgb
+#endif
+#ifdef LIGHT_KINDS
+// 0 directional, 1 point, 2 spot, one per light taken (padded to eight).
+const int kLightKinds[8] = int[8](LIGHT_KINDS);
+#define LIGHT_KIND(i) float(kLightKinds[i])
+#else
+#define LIGHT_KIND(i) uLightPosition[i].w
+#endif
+#ifndef SHADOW_LIGHT
+#define SHADOW_LIGHT uShadowLight
+#endif
+#ifndef ENV_REFLECTIONS
+#define ENV_REFLECTIONS uEnvReflections
+#endif
+#ifndef SCENE_AMBIENT
+#define SCENE_AMBIENT (uAmbient.w > 0.5)
+#endif
+#ifndef PARALLAX_STEPS
+#define PARALLAX_STEPS uParallaxSteps
+#endif
 
 vec3 srgbToLinear(vec3 c)
 {
     return mix(c / 12.92, pow((c + 0.055) / 1.055, vec3(2.4)), step(0.04045, c));
 }
 
-vec3 decodeColor(vec3 c, int bit) { return (uSrgb & bit) != 0 ? srgbToLinear(c) : c; }
+vec3 decodeColor(vec3 c, int bit) { return (SRGB_BITS & bit) != 0 ? srgbToLinear(c) : c; }
 
 vec3 unpackNormal(vec4 texel, float scale)
 {
@@ -99,7 +126,7 @@ vec2 parallaxUV(vec2 uv, vec3 viewTS, vec2 gx, vec2 gy)
     vec3 v = viewTS / len;
     float scale = _Parallax * reliefFade(v.z);
     if (!(scale > 0.0)) return uv;
-    if (uParallaxSteps <= 0)
+    if (PARALLAX_STEPS <= 0)
     {
         // Single-step offset, the cheap form: mid grey means no shift.
         float h = textureGrad(_ParallaxMap, uv, gx, gy).g * scale - scale * 0.5;
@@ -109,7 +136,7 @@ vec2 parallaxUV(vec2 uv, vec3 viewTS, vec2 gx, vec2 gy)
     // Occlusion mapping: march from the top of the relief (+half the height scale) down along the
     // view ray and stop where the ray first passes below the height field. The step count never
     // exceeds the quality level's (at most 64), whatever the angle.
-    int maxSteps = clamp(uParallaxSteps, 1, 64);
+    int maxSteps = clamp(PARALLAX_STEPS, 1, 64);
     float steps = mix(float(maxSteps), float(maxSteps) * 0.35, clamp(v.z, 0.0, 1.0));
     int n = clamp(int(steps) + 1, 2, maxSteps + 1);
     vec2 span = v.xy / max(v.z, 0.15) * scale;
@@ -269,12 +296,17 @@ void main()
     float nv = max(dot(N, V), 1e-4);
 
     vec3 color = vec3(0.0);
+#ifdef LIGHT_KINDS
+    for (int i = 0; i < LIGHT_COUNT; i++)
+    {
+#else
     for (int i = 0; i < 8; i++)
     {
         if (i >= uLightCount) break;
+#endif
         vec3 L;
         float attenuation = 1.0;
-        if (uLightPosition[i].w > 0.5)
+        if (LIGHT_KIND(i) > 0.5)
         {
             vec3 toLight = uLightPosition[i].xyz - vWorldPos;
             float dist2 = max(dot(toLight, toLight), 1e-4);
@@ -282,7 +314,7 @@ void main()
             float range = uLightColor[i].w;
             float window = clamp(1.0 - pow(dist2 / (range * range), 2.0), 0.0, 1.0);
             attenuation = window * window / max(dist2, 0.01);
-            if (uLightPosition[i].w > 1.5)
+            if (LIGHT_KIND(i) > 1.5)
             {
                 // The cone's edge softens over the outer fifth of its angle.
                 float outer = uLightSpot[i].w;
@@ -299,7 +331,7 @@ void main()
         float geomNl = dot(geomN, L);
         if (nl <= 0.0 || geomNl <= 0.0) continue;
 #ifdef SHADOWS
-        if (i == uShadowLight)
+        if (i == SHADOW_LIGHT)
         {
             attenuation *= shadowFactor(vWorldPos, geomN, L);
             if (attenuation <= 0.0) continue;
@@ -318,11 +350,11 @@ void main()
 
     vec2 envBrdf = environmentBrdf(nv, roughness);
     vec3 specularWeight = f0 * envBrdf.x + envBrdf.y;
-    vec3 irradiance = uAmbient.w > 0.5 ? uAmbient.rgb : irradianceSH(N) * uEnvIntensity;
+    vec3 irradiance = SCENE_AMBIENT ? uAmbient.rgb : irradianceSH(N) * uEnvIntensity;
     vec3 ambientDiffuse = irradiance * diffuseColor * (1.0 - specularWeight);
     vec3 R = reflect(-V, N);
     vec3 reflection;
-    if (uEnvReflections != 0)
+    if (ENV_REFLECTIONS != 0)
     {
         reflection = textureLod(uEnvironment, equirect(R), roughness * uEnvLevels).rgb;
         // Reflections that point into the surface would see the underside of the board.
@@ -331,7 +363,7 @@ void main()
     }
     else
     {
-        reflection = uAmbient.w > 0.5 ? uAmbient.rgb / max(uEnvIntensity, 1e-4) : irradianceSH(R);
+        reflection = SCENE_AMBIENT ? uAmbient.rgb / max(uEnvIntensity, 1e-4) : irradianceSH(R);
     }
     float specularOcclusion = clamp(pow(nv + occlusion, exp2(-16.0 * roughness - 1.0)) - 1.0 + occlusion, 0.0, 1.0);
     color += ambientDiffuse * occlusion + reflection * specularWeight * specularOcclusion * uEnvIntensity;
