@@ -15,6 +15,9 @@ namespace Decorview.Rooms;
 public static class SceneUserInterfaceScreen
 {
     public const float PanelWidth = 560, SheetHeight = 760, BarButton = 64;
+
+    /// <summary>The top bar's height with its margins: its buttons stand 24 from the top and are <see cref="BarButton"/> high.</summary>
+    public const float TopBarHeight = 24 + BarButton + 12;
     const float HeaderHeight = BrowserScreen.HeaderHeight;
 
     public static Node Build(FrameLoop loop)
@@ -168,7 +171,8 @@ public static class SceneUserInterfaceScreen
     {
         var panel = Ui.Panel(canvas, "SceneListPanel", Theme.Background);
         panel.Rect!.AnchorMin = new(1, 0); panel.Rect.AnchorMax = new(1, 1); panel.Rect.Pivot = new(1, 0.5f);
-        panel.Rect.SizeDelta = new(420, 0);
+        // Under the top bar, whose buttons stay in reach while the list is open.
+        panel.Rect.SizeDelta = new(420, -TopBarHeight); panel.Rect.AnchoredPosition = new(0, TopBarHeight / 2);
         var title = Ui.Label(panel, "SceneListTitle", "", 26, TextAnchor.MiddleLeft, Theme.Text, FontStyle.Bold);
         title.Node.Rect!.Place(new(0, 0), new(300, 56), new(24, 16));
         title.Node.AddComponent(new TranslateText { ID = Texts.Rooms });
