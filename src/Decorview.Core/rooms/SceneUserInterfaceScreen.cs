@@ -135,7 +135,7 @@ public static class SceneUserInterfaceScreen
     static void BuildSettings(Node canvas, SceneUserInterface c)
     {
         var card = Ui.Panel(canvas, "SettingsPanel", Theme.Panel, 14);
-        card.Rect!.Place(new(1, 0), new(380, 290), new(-24, 100));
+        card.Rect!.Place(new(1, 0), new(380, 350), new(-24, 100));
         var title = Ui.Label(card, "SettingsTitle", "", 22, TextAnchor.MiddleLeft, Theme.Text, FontStyle.Bold);
         title.Node.Rect!.Place(new(0, 0), new(300, 40), new(24, 14));
         title.Node.AddComponent(new CaptionText { Caption = Captions.Caption.ColourGrading });
@@ -145,6 +145,9 @@ public static class SceneUserInterfaceScreen
         (c.Exposure, c.ExposureText) = GradingSlider(card, "Exposure", -1, 1, 0, 140, c.ChangeExposure);
         CardButton(card, "ResetRoomButton", RoomCaptions.Caption.ResetRoom, c.ResetRoom, 24);
         CardButton(card, "ResetViewButton", RoomCaptions.Caption.ResetView, c.ResetView, 196);
+        var save = Ui.Button(card, "SavePictureButton", "", c.SavePicture, Theme.Field, Theme.Text, 17);
+        save.Node.Rect!.Place(new(0, 0), new(332, 48), new(24, 274));
+        save.Node.FindChild("Text")!.AddComponent(new CaptionText { Caption = Captions.Caption.SavePicture });
         card.SetActive(false);
         c.SettingsPanel = card;
         EscapeLayer.On(card, c.CloseSettings);
