@@ -144,7 +144,7 @@ public sealed partial class AugmentedRealityScript : DecorViewer
         DoorModel.SetActive(productType == 4 && DownloadedModel == null);
         FloorModel.SetActive(productType == 1);
         PlateModel.SetActive(productType != 4 && productType != 1);
-        ChangeGroundKind(KindOf(productType));
+        KindShown(productType);
     }
 
     /// <summary>The kind of display model a product type is shown on.</summary>
@@ -155,8 +155,10 @@ public sealed partial class AugmentedRealityScript : DecorViewer
 
     readonly Dictionary<ModelKind, (float Tilt, float Height)> _groundOfKind = new();
 
-    void ChangeGroundKind(ModelKind kind)
+    /// <summary>A decor of this product type goes on show: the sliders take the tilt and height of its kind of model.</summary>
+    public void KindShown(int productType)
     {
+        var kind = KindOf(productType);
         if (ShownKind == kind) return;
         // What the sliders held before the first decor belongs to the first kind shown.
         if (ShownKind is { } before)
@@ -174,31 +176,43 @@ public sealed partial class AugmentedRealityScript : DecorViewer
     public (float Tilt, float Height) GroundOf(ModelKind kind) =>
         kind == ShownKind ? (Tilt.Value, GroundHeight.Value) : _groundOfKind.GetValueOrDefault(kind);
 
-    /// <summary>How far the orbit centre may be panned beyond the models on show, in scene units.</summary>
+    /// <summary>How far the orbit centre may be panned beyond the models on show across the ground and above them, in scene units.</summary>
     public const float PanMargin = 1f;
 
+    /// <summary>How high above the ground the point the camera looks at stays, in scene units: lower, a model lying on the ground shows only its edge.</summary>
+    public const float MinLookHeight = 0.6f;
+
     /// <summary>
-    /// The pan's bound: the point the camera looks at stays within the box of the models on show (all three before
-    /// the first decor) widened by <see cref="PanMargin"/>, so no drag takes them out of the view; the box follows the
-    /// ground as it is tilted and lifted.
+    /// The pan's bound: the point the camera looks at stays over the models on show (all three before the first
+    /// decor) and the start, widened by <see cref="PanMargin"/> across the ground and upwards, and at least
+    /// <see cref="MinLookHeight"/> above the ground, so no drag takes them out of the view or lays the view flat
+    /// along the floor; the bound follows the ground as it is tilted and lifted.
     /// </summary>
     public Vector3 BoundPan(Vector3 offset)
     {
         var focus = ARCamera.GetComponent<TBOrbit>()?.target?.Transform.Position ?? Vector3.Zero;
+        var (min, max) = PanBox(focus);
+        return Vector3.Clamp(focus + offset, min, max) - focus;
+    }
+
+    /// <summary>Where the point the camera looks at may go (see <see cref="BoundPan"/>).</summary>
+    public (Vector3 Min, Vector3 Max) PanBox(Vector3 focus)
+    {
         var shown = new List<Node>(4);
         foreach (var m in new[] { DoorModel, FloorModel, PlateModel, DownloadedModel })
             if (m is { IsDestroyed: false, ActiveSelf: true }) shown.Add(m);
         if (shown.Count == 0) shown.AddRange(new[] { DoorModel, FloorModel, PlateModel });
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
+        Vector3 min = focus, max = focus;
         foreach (var m in shown)
         {
             var p = m.Transform.Position;
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        var centre = Vector3.Clamp(focus + offset, min - new Vector3(PanMargin), max + new Vector3(PanMargin));
-        return centre - focus;
+        float ground = GroundTarget.Transform.Position.Y + MinLookHeight;
+        min = new Vector3(min.X - PanMargin, Math.Min(ground, focus.Y), min.Z - PanMargin);
+        max += new Vector3(PanMargin);
+        return (min, max);
     }
 
     /// <summary>The button that puts the camera back where the viewer opened it; shown while the models are in view.</summary>

@@ -70,9 +70,13 @@ public class DisplayViewTests
         host.Run(2);
         Assert.NotEqual(Vector3.Zero, orbit.PanOffset); // it did pan
         var looked = orbit.target!.Transform.Position + orbit.PanOffset;
-        var min = models.Select(m => m.Transform.Position).Aggregate(Vector3.Min) - new Vector3(AugmentedRealityScript.PanMargin + 0.01f);
-        var max = models.Select(m => m.Transform.Position).Aggregate(Vector3.Max) + new Vector3(AugmentedRealityScript.PanMargin + 0.01f);
-        Assert.Equal(looked, Vector3.Clamp(looked, min, max));
+        var (min, max) = viewer.PanBox(orbit.target.Transform.Position);
+        Assert.Equal(looked, Vector3.Clamp(looked, min - new Vector3(0.01f), max + new Vector3(0.01f)));
+        // Over the models, never flat along the floor: the look stays above the ground, so is the camera.
+        float ground = viewer.GroundTarget.Transform.Position.Y;
+        Assert.True(looked.Y >= ground + AugmentedRealityScript.MinLookHeight - 0.01f, $"looking at {looked}");
+        Assert.True(viewer.ARCamera.Transform.Position.Y > ground + AugmentedRealityScript.MinLookHeight, $"camera at {viewer.ARCamera.Transform.Position}");
+        Assert.InRange(looked.X, models.Min(m => m.Transform.Position.X) - AugmentedRealityScript.PanMargin - 0.01f, models.Max(m => m.Transform.Position.X) + AugmentedRealityScript.PanMargin + 0.01f);
         Assert.Contains(models, m => InView(camera, m.Transform.Position));
 
         // A left drag turns and the wheel zooms; Reset view takes all of it back.
@@ -94,16 +98,30 @@ public class DisplayViewTests
         var viewer = OpenWithPanelClosed(host);
         viewer.ShowModelOf(4);
         var orbit = viewer.ARCamera.GetComponent<TBOrbit>()!;
-        for (int i = 0; i < 4; i++) orbit.OnTwoFingerDrag(new Vector2(-250, 0));
-        host.Run(2);
-        var looked = orbit.target!.Transform.Position + orbit.PanOffset;
         var door = viewer.DoorModel.Transform.Position;
-        Assert.InRange(looked.X, door.X - AugmentedRealityScript.PanMargin - 0.01f, door.X + AugmentedRealityScript.PanMargin + 0.01f);
-        Assert.True(InView(viewer.ViewCamera, door));
+        float start = orbit.target!.Transform.Position.X, m = AugmentedRealityScript.PanMargin;
+        // Both ways as far as it goes: from beyond the door (left of the start) to a little right of the start,
+        // not on to the hidden panel further right.
+        foreach (var (drag, end) in new[] { (250f, door.X - m), (-250f, start + m) })
+        {
+            for (int i = 0; i < 4; i++) orbit.OnTwoFingerDrag(new Vector2(drag, 0));
+            host.Run(2);
+            var looked = orbit.target.Transform.Position + orbit.PanOffset;
+            Assert.Equal(end, looked.X, 2);
+            Assert.True(InView(viewer.ViewCamera, door), $"the door in view looking at {looked}");
+        }
         Assert.True(viewer.ResetViewButton!.ActiveSelf);
         viewer.OpenCloseMaterialPanel();
         host.Step();
         Assert.False(viewer.ResetViewButton.ActiveSelf); // the panel covers the view meanwhile
+    }
+
+    /// <summary>Loads a decor of the type onto its model as a tap on its tile does.</summary>
+    static void Show(TestHost host, AugmentedRealityScript viewer, string salesType)
+    {
+        var decor = ViewerSession.Decor(p => p.UInt1 == 1 && p.SalesType == salesType && string.IsNullOrEmpty(p.DownloadUrl));
+        DisplaySession.TileFor(host, viewer, decor).ApplyMaterial();
+        host.StepUntil(() => !viewer.MaterialLoadingPanel.ActiveSelf, "decor loaded");
     }
 
     [Fact]
@@ -114,12 +132,13 @@ public class DisplayViewTests
         var viewer = DisplaySession.Guest(host);
         // Set before the first decor: the first kind shown keeps it.
         viewer.Tilt.Value = 30;
-        viewer.ShowModelOf(1);
+        Show(host, viewer, "1");
         Assert.Equal(ModelKind.Floor, viewer.ShownKind);
         Assert.Equal(30, viewer.Tilt.Value);
         viewer.GroundHeight.Value = -0.4f;
 
-        viewer.ShowModelOf(4);
+        Show(host, viewer, "4");
+        Assert.Equal(ModelKind.Door, viewer.ShownKind);
         Assert.Equal((0f, 0f), (viewer.Tilt.Value, viewer.GroundHeight.Value));
         Assert.Equal(Quaternion.Identity, viewer.GroundTarget.Transform.LocalRotation);
         Assert.Equal(Vector3.Zero, viewer.GroundTarget.Transform.LocalPosition);
@@ -132,7 +151,7 @@ public class DisplayViewTests
         viewer.ShowModelOf(3);
         Assert.Equal(0.5f, viewer.GroundHeight.Value);
 
-        viewer.ShowModelOf(1);
+        Show(host, viewer, "1");
         Assert.Equal((30f, -0.4f), (viewer.Tilt.Value, viewer.GroundHeight.Value));
         Assert.Equal(-0.4f * AugmentedRealityScript.UnitsPerMetre, viewer.GroundTarget.Transform.LocalPosition.Y, 4);
         Assert.NotEqual(Quaternion.Identity, viewer.GroundTarget.Transform.LocalRotation);
