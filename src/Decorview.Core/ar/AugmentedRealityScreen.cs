@@ -151,6 +151,8 @@ public static partial class AugmentedRealityScreen
         title.Node.Rect!.Place(new(0, 0), new(CategoryWidth - 32, 56), new(16, 12));
         title.Node.AddComponent(new TranslateText { ID = Texts.Categories });
         BrowserScreen.BuildCategoryTree(canvas, left, c.Browser, TitleRow + 8, () => new LeftPanelCategoryPropertiesAR());
+        // The column is narrow for the longest names ("Melamine Faced Chipboard"): they take a smaller size rather than lose their end.
+        c.Browser.Categories.CategoryTemplate.FindDescendant("Text")!.GetComponent<Text>()!.MinFontSize = 15;
 
         var list = Ui.Node(panel, "DecorListPanel");
         list.Rect!.Stretch(CategoryWidth, 0, 0, 0);
@@ -173,6 +175,7 @@ public static partial class AugmentedRealityScreen
         BrowserScreen.BuildSearchBar(header, c.Browser);
         BrowserScreen.BuildFavoritesButtons(header, c.Browser);
         BrowserScreen.BuildFilterPanels(list, c.Browser.Filters);
+        list.AddComponent(BoardFilterRows.For(c.Browser, header.Rect, new[] { list.FindChild("EmptyListText")!.Rect!, choose.Node.Rect! }));
 
         var blocker = BrowserScreen.OptionBlocker(panel, "BackgroundLeftPanel", c.Browser.Filters);
         blocker.Rect!.AnchorMin = new(0, 0); blocker.Rect.AnchorMax = new(0, 1); blocker.Rect.Pivot = new(0, 0.5f);

@@ -192,4 +192,44 @@ public class DisplayViewTests
         Assert.False(host.IsShown("ChooseCategoryText"));
         Assert.True(tile.Node.ActiveSelf);
     }
+
+    public static TheoryData<int, int> Screens => new() { { 1280, 800 }, { 1920, 1080 }, { 800, 1280 } };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public async Task The_boards_filters_stay_inside_the_decor_list_above_its_tiles_and_leave_with_the_panel(int width, int height)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        (Device.ScreenWidth, Device.ScreenHeight) = (width, height);
+        var viewer = DisplaySession.Guest(host);
+        host.Steps(2);
+        var boards = viewer.LeftPanelContent.GetComponentsInChildren<Decorview.Finding.LeftPanelCategoryProperties>()
+            .First(e => e.CategoryProperties?.Id == 1); // the boards
+        host.ClickNode(boards.CategoryButton.Node);
+        host.StepUntil(() => host.IsShown("FilterCategoryPanel01") && !viewer.Browser.List.ListingRunning, "the boards listed");
+        host.Run(0.5);
+        UiLayout.Run(host.Loop, width, height);
+
+        var list = host.Get("DecorListPanel").Rect!.WorldRect;
+        var header = host.Get("MaterialHeader").Rect!.WorldRect;
+        var filters = new[] { "GroupButton01Other", "GroupButton01Wood", "ColorFilter01", "ThicknessFilter01", "UsageFilter01", "Joint" }.Select(host.Get).ToArray();
+        foreach (var f in filters)
+        {
+            var r = f.Rect!.WorldRect;
+            Assert.True(r.X >= list.X && r.X + r.Width <= list.X + list.Width + 0.5f, $"{f.Name} at {r.X}..{r.X + r.Width}, the list {list.X}..{list.X + list.Width}");
+            Assert.True(r.Y >= header.Y && r.Y + r.Height <= header.Y + header.Height + 0.5f, $"{f.Name} leaves the header");
+        }
+        // The tiles start under the taller header.
+        Assert.True(viewer.Browser.List.MaterialScrollView.Node.Rect!.WorldRect.Y >= header.Y + header.Height);
+
+        viewer.OpenCloseMaterialPanel();
+        host.Run(0.6);
+        UiLayout.Run(host.Loop, width, height);
+        foreach (var f in filters)
+        {
+            var r = f.Rect!.WorldRect;
+            Assert.True(r.X + r.Width <= 0 || r.Y >= height, $"{f.Name} still on the screen at {r.X}, {r.Y} with the panel closed");
+        }
+    }
 }
