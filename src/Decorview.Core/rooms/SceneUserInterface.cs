@@ -211,6 +211,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     void PrepareForRoom()
     {
         ActiveChanger = null;
+        _switchedOff.Clear();
         CurrentProductList = null;
         TargetRenderers = new List<MeshRenderer>();
         _clickGuard?.Stop();
@@ -244,10 +245,24 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         LocationStrip.SetActive(show);
     }
 
+    // The controllers the panel switched off: only these come back, so one a room keeps inactive stays so.
+    readonly HashSet<Node> _switchedOff = new();
+
     void SetControllers(bool on)
     {
+        if (on)
+        {
+            foreach (var c in _switchedOff)
+                if (!c.IsDestroyed) c.SetActive(true);
+            _switchedOff.Clear();
+            return;
+        }
         foreach (var c in Controllers)
-            if (c != null && !c.IsDestroyed) c.SetActive(on);
+        {
+            if (c == null || c.IsDestroyed || !c.ActiveSelf) continue;
+            c.SetActive(false);
+            _switchedOff.Add(c);
+        }
     }
 
     /// <summary>
