@@ -113,6 +113,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         FavoriteListButton.SetActive(LoginConfiguration.LoggedIn);
         // Named designs live with the account; a guest keeps the room's own design only.
         DesignsButton.SetActive(LoginConfiguration.LoggedIn);
+        ShareDesignButton.SetActive(LoginConfiguration.LoggedIn);
     }
 
     protected internal override void OnDisable()

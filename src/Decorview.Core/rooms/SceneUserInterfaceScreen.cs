@@ -146,17 +146,20 @@ public static class SceneUserInterfaceScreen
         CardButton(card, "ResetRoomButton", RoomCaptions.Caption.ResetRoom, c.ResetRoom, 24);
         CardButton(card, "ResetViewButton", RoomCaptions.Caption.ResetView, c.ResetView, 196);
         var save = Ui.Button(card, "SavePictureButton", "", c.SavePicture, Theme.Field, Theme.Text, 17);
-        save.Node.Rect!.Place(new(0, 0), new(332, 48), new(24, 274));
+        save.Node.Rect!.Place(new(0, 0), new(160, 48), new(24, 274));
         save.Node.FindChild("Text")!.AddComponent(new CaptionText { Caption = Captions.Caption.SavePicture });
+        // The design sheet is written by the service for a signed-in user.
+        CardButton(card, "ShareDesignButton", RoomCaptions.Caption.ShareDesign, c.ShareDesign, 196, 274);
+        c.ShareDesignButton = card.FindChild("ShareDesignButton")!;
         card.SetActive(false);
         c.SettingsPanel = card;
         EscapeLayer.On(card, c.CloseSettings);
     }
 
-    static void CardButton(Node card, string name, RoomCaptions.Caption caption, Action click, float x)
+    static void CardButton(Node card, string name, RoomCaptions.Caption caption, Action click, float x, float y = 214)
     {
         var b = Ui.Button(card, name, "", click, Theme.Field, Theme.Text, 17);
-        b.Node.Rect!.Place(new(0, 0), new(160, 48), new(x, 214));
+        b.Node.Rect!.Place(new(0, 0), new(160, 48), new(x, y));
         b.Node.FindChild("Text")!.AddComponent(new RoomCaptionText { Caption = caption });
     }
 
