@@ -1,4 +1,5 @@
 using Decorview.Controls;
+using Decorview.Finding;
 using Decorview.Platform;
 
 namespace Decorview.AR;
@@ -24,7 +25,7 @@ public static partial class AugmentedRealityScreen
         canvas.AddComponent(new DisplayViewerLayout
         {
             Panel = c.MaterialPanel.Rect, ToolBar = canvas.FindChild("ToolBar")!.Rect, Sliders = c.BackdropControls.Rect,
-            BackdropPanel = c.BackdropPanel.Rect, Orbit = c.ARCamera.GetComponent<TBOrbit>(),
+            BackdropPanel = c.BackdropPanel.Rect, Orbit = c.ARCamera.GetComponent<TBOrbit>(), ResetView = c.ResetViewButton?.Rect,
         });
 
         var objects = new AdjustObjects();
@@ -66,7 +67,7 @@ public static partial class AugmentedRealityScreen
 /// </summary>
 public sealed class DisplayViewerLayout : LayoutAdapter
 {
-    public RectTransform? Panel, ToolBar, Sliders, BackdropPanel;
+    public RectTransform? Panel, ToolBar, Sliders, BackdropPanel, ResetView;
     public TBOrbit? Orbit;
 
     /// <summary>The orientation applied last.</summary>
@@ -99,6 +100,8 @@ public sealed class DisplayViewerLayout : LayoutAdapter
         if (ToolBar != null) Pin(ToolBar, landscape ? new(1, 0) : new(0.5f, 0), landscape ? new(-24, 104) : new(0, 24));
         if (Sliders != null) Pin(Sliders, landscape ? new(1, 0) : new(0.5f, 0), landscape ? new(-24, 316) : new(0, 104));
         if (BackdropPanel != null) Pin(BackdropPanel, new(0.5f, 0), landscape ? new(0, 24) : new(0, 208));
+        // Bottom right; in portrait above the decor's bar, which takes the whole width there.
+        if (ResetView != null) Pin(ResetView, new(1, 1), landscape ? new(-24, -24) : new(-24, -124));
         if (Orbit != null && (Landscape != landscape || !_applied))
         {
             // At once, as the rest of the layout turns: a slow zoom would show the models cut off meanwhile.
@@ -113,5 +116,54 @@ public sealed class DisplayViewerLayout : LayoutAdapter
     {
         rect.AnchorMin = anchor; rect.AnchorMax = anchor; rect.Pivot = anchor;
         rect.AnchoredPosition = position;
+    }
+}
+
+/// <summary>
+/// The boards' five filters in the display viewer's decor list, which is narrower than the product viewer's: the two
+/// groups and the colour tone in the first row, the thickness, the area of use (or the edge strip) and the joint in a
+/// second row under it, all inside the list (in one row they ran over the tool bar and, with the panel closed, stayed
+/// over the 3D view). While the boards' filters show, the list's header is a row taller and the list starts below it.
+/// </summary>
+public sealed class BoardFilterRows : Behaviour
+{
+    /// <summary>The second row's place under the first and the widths that fit the narrowest list (a portrait sheet).</summary>
+    public const float SecondRowY = 145, SecondRowHeight = 52, ThicknessWidth = 132, UsageWidth = 172, JointWidth = 150, Gap = 8, Left = 24;
+
+    public Node Boards = null!;
+    public RectTransform Header = null!, List = null!;
+    /// <summary>The lines that stand over the list (the empty list's hints), moved down with it.</summary>
+    public RectTransform[] Hints = [];
+
+    bool? _twoRows;
+
+    public static BoardFilterRows For(DecorBrowser browser, RectTransform header, RectTransform[] hints)
+    {
+        var f = browser.Filters;
+        float x = Left;
+        var boards = f.FilterCategoryPanel01;
+        foreach (var (rect, width) in new[] { (boards.FindDescendant("ThicknessFilter01")!.Rect!, ThicknessWidth),
+                     (boards.FindDescendant("UsageFilter01")!.Rect!, UsageWidth), (f.Joint.Node.Rect!, JointWidth) })
+        {
+            rect.SizeDelta = new(width, rect.SizeDelta.Y);
+            rect.AnchoredPosition = new(x, SecondRowY);
+            x += width + Gap;
+        }
+        // The edge strip takes the area of use's place when the boards show it instead.
+        var strip = f.Strip.Node.Rect!;
+        strip.SizeDelta = new(UsageWidth, strip.SizeDelta.Y);
+        strip.AnchoredPosition = new(Left + ThicknessWidth + Gap, SecondRowY);
+        return new BoardFilterRows { Boards = boards, Header = header, List = browser.List.MaterialScrollView.Node.Rect!, Hints = hints };
+    }
+
+    protected internal override void LateUpdate()
+    {
+        bool two = Boards.ActiveInHierarchy;
+        if (_twoRows == two) return;
+        _twoRows = two;
+        float top = BrowserScreen.HeaderHeight + (two ? SecondRowHeight : 0);
+        Header.SizeDelta = new(0, top);
+        List.Stretch(24, top + 12, 24, 0);
+        foreach (var hint in Hints) hint.Stretch(40, top + 40, 40, 0);
     }
 }

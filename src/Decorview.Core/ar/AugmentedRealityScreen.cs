@@ -94,7 +94,9 @@ public static partial class AugmentedRealityScreen
 
         var back = Ui.Button(canvas, "BackButton", "←", c.BactToMainScene, Theme.Panel, Theme.Text, 30);
         back.Node.Rect!.Place(new(1, 0), new(64, 64), new(-24, 24));
-        EscapeLayer.Back(canvas, c.BactToMainScene);
+        // On the button, which is always in reach: the overlay itself catches no pointer, so a layer on it is
+        // never reached and Escape would do nothing.
+        EscapeLayer.Back(back.Node, c.BactToMainScene);
 
         var bar = Ui.Panel(canvas, "SizeBar", Theme.Panel, 12);
         bar.Rect!.Place(new(0.5f, 1), new(760, 84), new(0, -20));
@@ -112,6 +114,10 @@ public static partial class AugmentedRealityScreen
         c.Width.Node.SetActive(false); c.Height.Node.SetActive(false);
 
         BuildTools(canvas, c);
+        var reset = Ui.Button(canvas, "ResetViewButton", "", c.ResetView, Theme.Panel, Theme.Text, 20);
+        reset.Node.Rect!.Place(new(1, 1), new(ToolWidth, ToolHeight), new(-24, -24));
+        Captioned(reset.Node.FindChild("Text")!.GetComponent<Text>()!, Captions.Caption.ResetView).MinFontSize = 14;
+        c.ResetViewButton = reset.Node;
         BuildMaterialPanel(canvas, c);
         // Over the panel, which still covers it while it slides away; shown while the panel is closed.
         var open = Ui.Button(canvas, "OpenMaterialPanelButton", "☰", c.OpenCloseMaterialPanel, Theme.Accent, Theme.TextOnAccent, 28);
@@ -145,10 +151,20 @@ public static partial class AugmentedRealityScreen
         title.Node.Rect!.Place(new(0, 0), new(CategoryWidth - 32, 56), new(16, 12));
         title.Node.AddComponent(new TranslateText { ID = Texts.Categories });
         BrowserScreen.BuildCategoryTree(canvas, left, c.Browser, TitleRow + 8, () => new LeftPanelCategoryPropertiesAR());
+        // The column is narrow for the longest names ("Melamine Faced Chipboard"): they take a smaller size rather than lose their end.
+        c.Browser.Categories.CategoryTemplate.FindDescendant("Text")!.GetComponent<Text>()!.MinFontSize = 15;
 
         var list = Ui.Node(panel, "DecorListPanel");
         list.Rect!.Stretch(CategoryWidth, 0, 0, 0);
         BrowserScreen.BuildDecorList(list, c.Browser, HeaderHeight);
+        // The list is empty until a category is chosen: a line says so instead of a blank panel.
+        var choose = Ui.Label(list, "ChooseCategoryText", "", Theme.FontSize, TextAnchor.MiddleCenter, Theme.TextMuted);
+        choose.Node.Rect!.Stretch(40, HeaderHeight + 40, 40, 0);
+        Captioned(choose, Captions.Caption.ChooseCategory);
+        choose.Node.SetActive(false);
+        var hint = list.GetComponent<EmptyListHint>()!;
+        hint.Unlisted = choose.Node;
+        hint.Listing = () => c.Browser.List.ListingRunning;
         var header = Ui.Panel(list, "MaterialHeader", Theme.Panel);
         header.Rect!.AnchorMin = new(0, 0); header.Rect.AnchorMax = new(1, 0); header.Rect.Pivot = new(0.5f, 0); header.Rect.SizeDelta = new(0, HeaderHeight);
         var close = Ui.Button(header, "CloseLeftPanelButton", "‹", c.OpenCloseMaterialPanel, Theme.Field, Theme.Text, 34);
@@ -159,6 +175,7 @@ public static partial class AugmentedRealityScreen
         BrowserScreen.BuildSearchBar(header, c.Browser);
         BrowserScreen.BuildFavoritesButtons(header, c.Browser);
         BrowserScreen.BuildFilterPanels(list, c.Browser.Filters);
+        list.AddComponent(BoardFilterRows.For(c.Browser, header.Rect, new[] { list.FindChild("EmptyListText")!.Rect!, choose.Node.Rect! }));
 
         var blocker = BrowserScreen.OptionBlocker(panel, "BackgroundLeftPanel", c.Browser.Filters);
         blocker.Rect!.AnchorMin = new(0, 0); blocker.Rect.AnchorMax = new(0, 1); blocker.Rect.Pivot = new(0, 0.5f);

@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Globalization;
+using Decorview.Finding;
 using Decorview.Foundation;
 using Decorview.Platform;
 using Decorview.Surfaces;
@@ -150,36 +150,53 @@ public sealed partial class AugmentedRealityScript
         GroundTarget.Transform.LocalPosition = new Vector3(0, GroundHeight.Value * UnitsPerMetre, 0);
     }
 
-    /// <summary>Writes the composed view (photo and models, without the overlay) as a PNG into the pictures folder.</summary>
+    /// <summary>
+    /// Writes the composed view (photo and models, without the overlay) as a PNG into the pictures folder, with the
+    /// caption strip under it: the decors on show, the date and the application's name.
+    /// </summary>
     public void SavePicture()
     {
         if (SavingPicture) return;
-        if (Surfaces.Any(s => s.Decor != null)) { SaveComposedPicture(); return; }
-        string path;
-        try
+        var (path, error) = CaptionStrip.NewPicturePath();
+        if (path == null)
         {
-            var folder = Device.PicturesFolder();
-            FileStore.CreateDirectory(folder);
-            path = FreePictureName(folder, Device.LocalNow());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Warning("picture not saved: " + e.Message);
-            ShowWarning(Say(Caption.PictureNotSaved, e.Message));
+            Log.Warning("picture not saved: " + error);
+            ShowWarning(Say(Caption.PictureNotSaved, error ?? ""));
             return;
         }
         SavingPicture = true;
-        Device.SaveViewPicture(path, error => Loop.RunOnMainThread(() => PictureDone(path, error)));
+        string? language = PreferenceStore.GetString("Language");
+        if (Surfaces.Any(s => s.Decor != null)) SaveComposedPicture(path, language);
+        else CaptionStrip.SaveView(Loop, path, ShownDecors(), language, e => PictureDone(path, e));
     }
 
-    /// <summary>"decorview-YYYYMMDD-HHMMSS.png" in the folder; a second picture within the same second gets "-2", "-3" ….</summary>
-    public static string FreePictureName(string folder, DateTime at)
+    /// <summary>
+    /// The decors the saved picture shows: with decors on the photo's own surfaces, each of those surfaces (the
+    /// models stand aside in that picture); else the decor on the model on show, if one was chosen.
+    /// </summary>
+    public List<ShownDecor> ShownDecors()
     {
-        string stem = "decorview-" + at.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string path = Path.Combine(folder, stem + ".png");
-        for (int n = 2; FileStore.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
-        return path;
+        var shown = new List<ShownDecor>();
+        if (Surfaces.Any(s => s.Decor != null))
+        {
+            foreach (var s in Surfaces)
+                if (s.Decor != null) shown.Add(new ShownDecor(SurfaceCaptions.Of(s.Kind.ToString().ToLowerInvariant()), CutCode(s.DecorCode), NameOf(s.DecorCode)));
+            return shown;
+        }
+        if (SizeBar.ActiveSelf && ShownKind is { } kind && ObjectCode.Value.Length > 0)
+            shown.Add(new ShownDecor(Captions.Of(kind switch { ModelKind.Door => Caption.DoorModel, ModelKind.Floor => Caption.FloorModel, _ => Caption.PanelModel }),
+                ObjectCode.Value, ObjectName.Value));
+        return shown;
     }
+
+    static string CutCode(string? code) => code == null ? "" : code.Split('_')[0];
+
+    /// <summary>A decor's name in the catalogue by its code, "" when the catalogue does not hold it.</summary>
+    static string NameOf(string? code) =>
+        code == null ? "" : Catalogue.ProductManagement.ProductList?.FirstOrDefault(p => p.Code == code)?.Title ?? "";
+
+    /// <summary>"decorview-YYYYMMDD-HHMMSS.png" in the folder; a second picture within the same second gets "-2", "-3" ….</summary>
+    public static string FreePictureName(string folder, DateTime at) => CaptionStrip.FreePictureName(folder, at);
 
     void PictureDone(string path, string? error)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
+using Decorview.Finding;
 using Decorview.Platform;
 using Decorview.Surfaces;
 
@@ -121,33 +122,11 @@ public sealed partial class AugmentedRealityScript
     }
 
     /// <summary>The photo with the decors on its surfaces at the photo's full resolution, composed and written on a worker.</summary>
-    void SaveComposedPicture()
+    void SaveComposedPicture(string path, string? language)
     {
-        string path;
-        try
-        {
-            var folder = Device.PicturesFolder();
-            FileStore.CreateDirectory(folder);
-            path = FreePictureName(folder, Device.LocalNow());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Warning("picture not saved: " + e.Message);
-            ShowWarning(Say(Foundation.Captions.Caption.PictureNotSaved, e.Message));
-            return;
-        }
-        SavingPicture = true;
         var photo = Backdrop!;
         var surfaces = Surfaces.ToList();
         float split = ViewCamera.BeforeSplit;
-        Task.Run(() =>
-        {
-            try
-            {
-                FileStore.WriteAllBytes(path, PngWriter.Encode(SurfaceComposer.Compose(photo, surfaces, split)));
-                return null;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { return e.Message; }
-        }).ContinueWith(t => Loop.RunOnMainThread(() => PictureDone(path, t.IsFaulted ? t.Exception!.InnerException!.Message : t.Result)));
+        CaptionStrip.SavePicture(Loop, path, () => SurfaceComposer.Compose(photo, surfaces, split), ShownDecors(), language, e => PictureDone(path, e));
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Decorview.Controls;
 using Decorview.Finding;
 using Decorview.Foundation;
 using Decorview.Platform;
@@ -62,6 +63,7 @@ public sealed partial class AugmentedRealityScript : DecorViewer
         Marker.SetActive(!LeftPanelOpened);
         if (LogoURL.Length == 0) LogoURL = LoginConfiguration.loginURL + "/";
         if (!string.IsNullOrEmpty(StartBackdrop)) OpenBackdrop(StartBackdrop);
+        if (ARCamera.GetComponent<TBOrbit>() is { } orbit) orbit.PanBound = BoundPan;
     }
 
     /// <summary>Every frame: the next queued task starts once the one before it has ended; a dropped photo goes behind the models.</summary>
@@ -70,6 +72,7 @@ public sealed partial class AugmentedRealityScript : DecorViewer
         Dequeue();
         UpdateBackdrop();
         UpdateSurfaces();
+        ResetViewButton?.SetActive(!LeftPanelOpened && !SurfacesOpen);
     }
 
     /// <summary>The task runner: at most one queued task runs at a time, in the order they were queued.</summary>
@@ -130,11 +133,100 @@ public sealed partial class AugmentedRealityScript : DecorViewer
         DownloadedModelRenderer = null;
     }
 
-    /// <summary>Shows the model of a product type (4 door, 1 floor, else panel) and hides the other two.</summary>
+    /// <summary>
+    /// Shows the model of a product type (4 door, 1 floor, else panel) and hides the other two. Each kind of model
+    /// keeps its own tilt and height: when the kind changes, the sliders keep what they held for the kind before and
+    /// take the new kind's (level and on the ground the first time), so a floor laid onto a photo's floor does not
+    /// lean the door or lay the panel down.
+    /// </summary>
     public void ShowModelOf(int productType)
     {
         DoorModel.SetActive(productType == 4 && DownloadedModel == null);
         FloorModel.SetActive(productType == 1);
         PlateModel.SetActive(productType != 4 && productType != 1);
+        KindShown(productType);
+    }
+
+    /// <summary>The kind of display model a product type is shown on.</summary>
+    public static ModelKind KindOf(int productType) => productType switch { 4 => ModelKind.Door, 1 => ModelKind.Floor, _ => ModelKind.Panel };
+
+    /// <summary>The kind of model on show, or null before the first decor.</summary>
+    public ModelKind? ShownKind { get; private set; }
+
+    readonly Dictionary<ModelKind, (float Tilt, float Height)> _groundOfKind = new();
+
+    /// <summary>A decor of this product type goes on show: the sliders take the tilt and height of its kind of model.</summary>
+    public void KindShown(int productType)
+    {
+        var kind = KindOf(productType);
+        if (ShownKind == kind) return;
+        // What the sliders held before the first decor belongs to the first kind shown.
+        if (ShownKind is { } before)
+        {
+            _groundOfKind[before] = (Tilt.Value, GroundHeight.Value);
+            var (tilt, height) = _groundOfKind.GetValueOrDefault(kind);
+            Tilt.Value = tilt;
+            GroundHeight.Value = height;
+        }
+        ShownKind = kind;
+        PlaceGround();
+    }
+
+    /// <summary>The tilt and height kept for a kind of model (the sliders' values for the kind on show).</summary>
+    public (float Tilt, float Height) GroundOf(ModelKind kind) =>
+        kind == ShownKind ? (Tilt.Value, GroundHeight.Value) : _groundOfKind.GetValueOrDefault(kind);
+
+    /// <summary>How far the orbit centre may be panned beyond the models on show across the ground and above them, in scene units.</summary>
+    public const float PanMargin = 1f;
+
+    /// <summary>How high above the ground the point the camera looks at stays, in scene units: lower, a model lying on the ground shows only its edge.</summary>
+    public const float MinLookHeight = 0.6f;
+
+    /// <summary>
+    /// The pan's bound: the point the camera looks at stays over the models on show (all three before the first
+    /// decor) and the start, widened by <see cref="PanMargin"/> across the ground and upwards, and at least
+    /// <see cref="MinLookHeight"/> above the ground, so no drag takes them out of the view or lays the view flat
+    /// along the floor; the bound follows the ground as it is tilted and lifted.
+    /// </summary>
+    public Vector3 BoundPan(Vector3 offset)
+    {
+        var focus = ARCamera.GetComponent<TBOrbit>()?.target?.Transform.Position ?? Vector3.Zero;
+        var (min, max) = PanBox(focus);
+        return Vector3.Clamp(focus + offset, min, max) - focus;
+    }
+
+    /// <summary>Where the point the camera looks at may go (see <see cref="BoundPan"/>).</summary>
+    public (Vector3 Min, Vector3 Max) PanBox(Vector3 focus)
+    {
+        var shown = new List<Node>(4);
+        foreach (var m in new[] { DoorModel, FloorModel, PlateModel, DownloadedModel })
+            if (m is { IsDestroyed: false, ActiveSelf: true }) shown.Add(m);
+        if (shown.Count == 0) shown.AddRange(new[] { DoorModel, FloorModel, PlateModel });
+        Vector3 min = focus, max = focus;
+        foreach (var m in shown)
+        {
+            var p = m.Transform.Position;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        float ground = GroundTarget.Transform.Position.Y + MinLookHeight;
+        min = new Vector3(min.X - PanMargin, Math.Min(ground, focus.Y), min.Z - PanMargin);
+        max += new Vector3(PanMargin);
+        return (min, max);
+    }
+
+    /// <summary>The button that puts the camera back where the viewer opened it; shown while the models are in view.</summary>
+    public Node? ResetViewButton;
+
+    /// <summary>"Reset view": the camera's start distance (for the orientation on show), turn and tilt, and no pan.</summary>
+    public void ResetView()
+    {
+        if (ARCamera.GetComponent<TBOrbit>() is not { } orbit) return;
+        orbit.ResetView();
+        if (Node.Parent?.GetComponent<DisplayViewerLayout>() is { } layout)
+            orbit.IdealDistance = layout.Landscape ? AugmentedRealityScreen.LandscapeDistance : AugmentedRealityScreen.PortraitDistance;
     }
 }
+
+/// <summary>The three display models.</summary>
+public enum ModelKind { Door, Floor, Panel }

@@ -59,6 +59,7 @@ public sealed class MaterialPropertiesAR : Properties, IOrientedTile, IModelPack
     MeshRenderer ChooseTarget(AugmentedRealityScript c)
     {
         SizeFields.ShowFields(ProductType, c.Width, c.Height);
+        c.KindShown(ProductType);
         switch (ProductType)
         {
             case 4:

@@ -40,6 +40,15 @@ public sealed class TBOrbit : Behaviour
     /// <summary>While set, drags are ignored and only the distance is applied.</summary>
     public bool Locked;
 
+    /// <summary>
+    /// Bounds the pan: given the offset of the orbit centre a drag asks for, the offset allowed (none: a pan goes
+    /// as far as it is dragged). Applied to every pan and each frame, so a bound that follows what it keeps in view
+    /// holds as that moves.
+    /// </summary>
+    public Func<Vector3, Vector3>? PanBound { get; set; }
+
+    float _startDistance, _startYaw, _startPitch;
+
     /// <summary>The screen size the presets look at (the device's by default).</summary>
     public Func<(int Width, int Height)> ScreenSize { get; set; } = () => (Device.ScreenWidth, Device.ScreenHeight);
 
@@ -89,6 +98,18 @@ public sealed class TBOrbit : Behaviour
     public void UnlockCamera() => Locked = false;
     public void ResetPanning() => _idealPanOffset = Vector3.Zero;
 
+    /// <summary>Back to the distance, turn and tilt the camera started with, and no pan.</summary>
+    public void ResetView()
+    {
+        IdealDistance = _startDistance;
+        IdealYaw = _startYaw;
+        IdealPitch = _startPitch;
+        ResetPanning();
+    }
+
+    /// <summary>Makes the ideal values now the start that <see cref="ResetView"/> goes back to.</summary>
+    public void KeepAsStart() => (_startDistance, _startYaw, _startPitch) = (_idealDistance, _idealYaw, _idealPitch);
+
     protected internal override void Start()
     {
         panningPlane ??= Node;
@@ -98,6 +119,7 @@ public sealed class TBOrbit : Behaviour
         IdealDistance = initialDistance; _distance = initialDistance;
         IdealYaw = startYaw; _yaw = startYaw;
         IdealPitch = startPitch; _pitch = startPitch;
+        KeepAsStart();
         Apply(0);
     }
 
@@ -144,6 +166,7 @@ public sealed class TBOrbit : Behaviour
         // Screen y grows downwards, the plane's up does not.
         var move = (plane.Right * delta.X + plane.Up * -delta.Y) * (-0.02f * panningSensitivity);
         _idealPanOffset = invertPanningDirections ? _idealPanOffset - move : _idealPanOffset + move;
+        if (PanBound != null) _idealPanOffset = PanBound(_idealPanOffset);
         _nextDragTime = Time + 0.25;
     }
 
@@ -151,6 +174,7 @@ public sealed class TBOrbit : Behaviour
 
     void Apply(float dt)
     {
+        if (PanBound != null) _idealPanOffset = PanBound(_idealPanOffset);
         bool skipRotation;
         if (smoothMotion)
         {

@@ -110,13 +110,13 @@ public sealed class DecorFavorites
         // The document is written in the language the app shows now.
         string link = FavoriteRequests.PdfLink(Translation.Find(Loop)?.CurrentLanguage);
         Device.Share(_browser.T(Texts.ShareList), link);
-        OfferToOpen(link);
+        OfferToOpen(Loop, link);
     }
 
-    /// <summary>Where the platform shows a notice for a share (the desktop), it also offers to open the document.</summary>
-    void OfferToOpen(string link)
+    /// <summary>Where the platform shows a notice for a share (the desktop), it also offers to open the document (the design sheet too).</summary>
+    public static void OfferToOpen(FrameLoop loop, string link)
     {
-        var panel = Loop.Roots.FirstOrDefault(r => r.Name == Notice.CanvasName)?.FindChild("NoticePanel");
+        var panel = loop.Roots.FirstOrDefault(r => r.Name == Notice.CanvasName)?.FindChild("NoticePanel");
         if (panel == null) return;
         var open = Ui.Button(panel, "OpenPdfButton", Captions.Of(Captions.Caption.OpenPdf), () => Device.OpenUrl(link), Theme.Accent, Theme.TextOnAccent, Theme.SmallFontSize);
         open.Node.Rect!.Place(new(1, 1), new(200, 44), new(-20, -14));

@@ -23,7 +23,17 @@ public sealed class MaterialPropertiesScene : Properties, IFavoritesPanelTile
 
     protected override void WireTap()
     {
-        if (!FavoriteObject) MaterialButton?.Clicked.AddListener(ApplyMaterial);
+        if (!FavoriteObject) MaterialButton?.Clicked.AddListener(Tapped);
+    }
+
+    void Tapped()
+    {
+        if ((Room ?? SceneUserInterface.instance) is { TileTapTooSoon: true })
+        {
+            Log.Info($"decor {Code}: a tap right after a surface tap is taken for its second half, not a choice");
+            return;
+        }
+        ApplyMaterial();
     }
 
     /// <summary>A tap on the tile: the decor loading as the tile's own task.</summary>

@@ -4,6 +4,9 @@ using Newtonsoft.Json.Linq;
 
 namespace Decorview.Rooms;
 
+/// <summary>A surface of a design sheet: its name, its decor's product id, code and name.</summary>
+public sealed record SheetEntry(string Surface, int ProductId, string Code, string Name);
+
 /// <summary>A saved design's entry: its name and the room it is for.</summary>
 public sealed record NamedDesignEntry(string Name, string Room);
 
@@ -14,7 +17,7 @@ public sealed record NamedDesignEntry(string Name, string Room);
 public static class NamedDesigns
 {
     public const string ListPath = "/api/designs", OpenPath = "/api/designs/open", SavePath = "/api/designs/save",
-        RenamePath = "/api/designs/rename", DeletePath = "/api/designs/delete";
+        RenamePath = "/api/designs/rename", DeletePath = "/api/designs/delete", SheetPath = "/api/designs/sheet";
 
     public static Transfer List(FrameLoop loop) =>
         Requests.Get(Requests.ServiceUrl(ListPath), Requests.WithBearer(Requests.FormHeaders())).Send(loop);
@@ -38,6 +41,30 @@ public static class NamedDesigns
 
     public static Transfer Delete(FrameLoop loop, string name) =>
         Requests.PostJson(Requests.ServiceUrl(DeletePath), new JObject { ["Name"] = name }.ToString(Newtonsoft.Json.Formatting.None)).Send(loop);
+
+    /// <summary>
+    /// Asks the service for the design sheet of the room on show: its name, the language to write in, its picture
+    /// (the window's PNG) and the decor on each changed surface.
+    /// </summary>
+    public static Transfer Sheet(FrameLoop loop, string room, string? language, byte[]? picture, IEnumerable<SheetEntry> surfaces) =>
+        Requests.PostJson(Requests.ServiceUrl(SheetPath), new JObject
+        {
+            ["Room"] = room,
+            ["Language"] = language ?? "",
+            ["Picture"] = picture == null ? null : Convert.ToBase64String(picture),
+            ["Surfaces"] = new JArray(surfaces.Select(s => new JObject { ["Surface"] = s.Surface, ["ProductId"] = s.ProductId, ["Code"] = s.Code, ["Name"] = s.Name })),
+        }.ToString(Newtonsoft.Json.Formatting.None)).Send(loop);
+
+    /// <summary>The sheet's link of an answer (the service's address and the path it gives), or null for an answer that does not read.</summary>
+    public static string? ReadSheetLink(string text)
+    {
+        try
+        {
+            var path = (string?)JObject.Parse(text)["Result"]?["Link"];
+            return path != null && path.StartsWith('/') && !path.Contains("..", StringComparison.Ordinal) ? Requests.ServiceUrl(path) : null;
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or InvalidCastException) { return null; }
+    }
 
     /// <summary>Whether a finished request was answered with success.</summary>
     public static bool Succeeded(Transfer t) => t.Error == null && t.StatusCode == 200;

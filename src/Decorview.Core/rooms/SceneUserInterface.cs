@@ -113,6 +113,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         FavoriteListButton.SetActive(LoginConfiguration.LoggedIn);
         // Named designs live with the account; a guest keeps the room's own design only.
         DesignsButton.SetActive(LoginConfiguration.LoggedIn);
+        ShareDesignButton.SetActive(LoginConfiguration.LoggedIn);
     }
 
     protected internal override void OnDisable()
@@ -186,6 +187,8 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
 
     void OpenPanel()
     {
+        // One panel at a time: on a small screen the two side panels together leave nothing of the room.
+        CloseSceneList();
         if (!MaterialLeftPanel.ActiveSelf) MaterialLeftPanel.SetActive(true);
         SetControllers(false);
         ShowPanelSurroundings(false);
@@ -209,6 +212,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     void PrepareForRoom()
     {
         ActiveChanger = null;
+        _switchedOff.Clear();
         CurrentProductList = null;
         TargetRenderers = new List<MeshRenderer>();
         _clickGuard?.Stop();
@@ -242,10 +246,24 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
         LocationStrip.SetActive(show);
     }
 
+    // The controllers the panel switched off: only these come back, so one a room keeps inactive stays so.
+    readonly HashSet<Node> _switchedOff = new();
+
     void SetControllers(bool on)
     {
+        if (on)
+        {
+            foreach (var c in _switchedOff)
+                if (!c.IsDestroyed) c.SetActive(true);
+            _switchedOff.Clear();
+            return;
+        }
         foreach (var c in Controllers)
-            if (c != null && !c.IsDestroyed) c.SetActive(on);
+        {
+            if (c == null || c.IsDestroyed || !c.ActiveSelf) continue;
+            c.SetActive(false);
+            _switchedOff.Add(c);
+        }
     }
 
     /// <summary>
@@ -293,10 +311,22 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     internal void MarkSurfaceClicked()
     {
         MaterialChangerClicked = true;
+        _surfaceTappedAt = Time;
         // A later tap starts the second again.
         _clickGuard?.Stop();
         _clickGuard = StartTask(ClearClickedLater(), nameof(MaterialChangerClicked));
     }
+
+    /// <summary>
+    /// How long after a surface tap a tap on a tile is taken for the tap's own second half: the panel slides in
+    /// under the pointer, and a quick second tap on the room would otherwise choose whichever tile came there.
+    /// </summary>
+    public const double SecondTapSeconds = 0.5;
+
+    double _surfaceTappedAt = double.NegativeInfinity;
+
+    /// <summary>Whether a tile tapped now would be the second half of a quick double tap on a surface.</summary>
+    public bool TileTapTooSoon => Time - _surfaceTappedAt < SecondTapSeconds;
 
     IEnumerator ClearClickedLater()
     {
@@ -307,6 +337,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     /// <summary>Opens the panel for a surface tap (the tap itself hides the scene list and back buttons).</summary>
     internal void OpenPanelForSurface()
     {
+        CloseSceneList();
         if (!MaterialLeftPanel.ActiveSelf) MaterialLeftPanel.SetActive(true);
         MaterialPanelButton.SetActive(false);
         LocationStrip.SetActive(false);
@@ -361,8 +392,11 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
 
     public void BackToMainScene() => Loop.Scenes.LoadScene(SceneNames.Main);
 
+    /// <summary>Opens the room list; the material panel and the settings close, so that the room stays in view beside it.</summary>
     public void OpenSceneList()
     {
+        if (PanelIsOpen) ClosePanel();
+        CloseSettings();
         SceneListPanel.SetActive(true);
         SetLookTouch(false);
     }

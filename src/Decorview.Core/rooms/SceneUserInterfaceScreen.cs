@@ -15,6 +15,9 @@ namespace Decorview.Rooms;
 public static class SceneUserInterfaceScreen
 {
     public const float PanelWidth = 560, SheetHeight = 760, BarButton = 64;
+
+    /// <summary>The top bar's height with its margins: its buttons stand 24 from the top and are <see cref="BarButton"/> high.</summary>
+    public const float TopBarHeight = 24 + BarButton + 12;
     const float HeaderHeight = BrowserScreen.HeaderHeight;
 
     public static Node Build(FrameLoop loop)
@@ -132,7 +135,7 @@ public static class SceneUserInterfaceScreen
     static void BuildSettings(Node canvas, SceneUserInterface c)
     {
         var card = Ui.Panel(canvas, "SettingsPanel", Theme.Panel, 14);
-        card.Rect!.Place(new(1, 0), new(380, 290), new(-24, 100));
+        card.Rect!.Place(new(1, 0), new(380, 350), new(-24, 100));
         var title = Ui.Label(card, "SettingsTitle", "", 22, TextAnchor.MiddleLeft, Theme.Text, FontStyle.Bold);
         title.Node.Rect!.Place(new(0, 0), new(300, 40), new(24, 14));
         title.Node.AddComponent(new CaptionText { Caption = Captions.Caption.ColourGrading });
@@ -142,15 +145,21 @@ public static class SceneUserInterfaceScreen
         (c.Exposure, c.ExposureText) = GradingSlider(card, "Exposure", -1, 1, 0, 140, c.ChangeExposure);
         CardButton(card, "ResetRoomButton", RoomCaptions.Caption.ResetRoom, c.ResetRoom, 24);
         CardButton(card, "ResetViewButton", RoomCaptions.Caption.ResetView, c.ResetView, 196);
+        var save = Ui.Button(card, "SavePictureButton", "", c.SavePicture, Theme.Field, Theme.Text, 17);
+        save.Node.Rect!.Place(new(0, 0), new(160, 48), new(24, 274));
+        save.Node.FindChild("Text")!.AddComponent(new CaptionText { Caption = Captions.Caption.SavePicture });
+        // The design sheet is written by the service for a signed-in user.
+        CardButton(card, "ShareDesignButton", RoomCaptions.Caption.ShareDesign, c.ShareDesign, 196, 274);
+        c.ShareDesignButton = card.FindChild("ShareDesignButton")!;
         card.SetActive(false);
         c.SettingsPanel = card;
         EscapeLayer.On(card, c.CloseSettings);
     }
 
-    static void CardButton(Node card, string name, RoomCaptions.Caption caption, Action click, float x)
+    static void CardButton(Node card, string name, RoomCaptions.Caption caption, Action click, float x, float y = 214)
     {
         var b = Ui.Button(card, name, "", click, Theme.Field, Theme.Text, 17);
-        b.Node.Rect!.Place(new(0, 0), new(160, 48), new(x, 214));
+        b.Node.Rect!.Place(new(0, 0), new(160, 48), new(x, y));
         b.Node.FindChild("Text")!.AddComponent(new RoomCaptionText { Caption = caption });
     }
 
@@ -168,7 +177,8 @@ public static class SceneUserInterfaceScreen
     {
         var panel = Ui.Panel(canvas, "SceneListPanel", Theme.Background);
         panel.Rect!.AnchorMin = new(1, 0); panel.Rect.AnchorMax = new(1, 1); panel.Rect.Pivot = new(1, 0.5f);
-        panel.Rect.SizeDelta = new(420, 0);
+        // Under the top bar, whose buttons stay in reach while the list is open.
+        panel.Rect.SizeDelta = new(420, -TopBarHeight); panel.Rect.AnchoredPosition = new(0, TopBarHeight / 2);
         var title = Ui.Label(panel, "SceneListTitle", "", 26, TextAnchor.MiddleLeft, Theme.Text, FontStyle.Bold);
         title.Node.Rect!.Place(new(0, 0), new(300, 56), new(24, 16));
         title.Node.AddComponent(new TranslateText { ID = Texts.Rooms });

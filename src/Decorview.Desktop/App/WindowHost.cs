@@ -81,6 +81,9 @@ internal static class WindowHost
         var renderer = new DrawListRenderer();
         // A click in an input field puts the caret where the font draws it.
         TextShaping.Measure = (text, size, bold) => renderer.Painter.MeasureText(text, size * renderer.UiScale, bold).X / renderer.UiScale;
+        // Texts written into saved pictures (the caption strip), in the pixels of the picture.
+        TextShaping.Rasterize = (text, pixels, bold) =>
+            renderer.Painter.Fonts.Get(pixels / renderer.Painter.Fonts.PixelScale, bold).Render(text) is { } run ? new ImageData(run.Width, run.Height, run.Rgba, "caption") : null;
         var input = new RaylibInput(new RaylibInputSource());
         var device = new DesktopDevice(loop) { Uncapped = options.BenchFrames > 0 };
         device.Install();

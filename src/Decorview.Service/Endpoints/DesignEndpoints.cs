@@ -2,6 +2,7 @@ using System.Text.Json;
 using Decorview.Service.Data;
 using Decorview.Service.Http;
 using Decorview.Service.Models;
+using Decorview.Service.Pdf;
 
 namespace Decorview.Service.Endpoints;
 
@@ -28,6 +29,51 @@ public static class DesignEndpoints
         designs.MapPost("/save", (HttpContext ctx, CancellationToken _) => SaveAsync(ctx, s));
         designs.MapPost("/rename", (HttpContext ctx, CancellationToken _) => RenameAsync(ctx, s));
         designs.MapPost("/delete", (HttpContext ctx, CancellationToken _) => DeleteAsync(ctx, s));
+        designs.MapPost("/sheet", (HttpContext ctx, CancellationToken _) => SheetAsync(ctx, s)).RequireRateLimiting(PdfEndpoints.PdfLimit);
+        // The shared link: opened by whoever the user handed it to, so no token; the id is 128 random bits.
+        app.MapGet(SheetPath + "{id}", (string id) =>
+            id.Length == 32 && id.All(Uri.IsHexDigit) && s.Sheets.Get(id.ToLowerInvariant()) is { } pdf
+                ? Results.File(pdf, "application/pdf", "design.pdf")
+                : Api.Error(404, "Not found.")).RequireRateLimiting(PdfEndpoints.PdfLimit);
+    }
+
+    /// <summary>Where the design sheets are fetched: this path and the sheet's id.</summary>
+    public const string SheetPath = "/designs/sheet/";
+
+    /// <summary>The largest body of a design sheet: the room's picture comes with it.</summary>
+    public const int MaxSheetBytes = 8 << 20;
+
+    /// <summary>Writes the design sheet of the body (in the language asked for, else the caller's) and answers with its link.</summary>
+    private static async Task<IResult> SheetAsync(HttpContext ctx, ServiceContext s)
+    {
+        var (body, error) = await RequestReader.JsonAsync<DesignSheetRequest>(ctx, MaxSheetBytes);
+        if (body is null) return error!;
+        if (string.IsNullOrWhiteSpace(body.Room) || body.Room.Length > MaxTextLength || body.Room.Any(char.IsControl)) return Api.BadRequest("The sheet needs its room.");
+        var surfaces = body.Surfaces ?? [];
+        if (surfaces.Count > MaxSurfaces) return Api.BadRequest($"A design has at most {MaxSurfaces} surfaces.");
+        if (surfaces.Any(f => new[] { f.Surface ?? "", f.Code ?? "", f.Name ?? "" }.Any(t => t.Length > MaxTextLength)))
+            return Api.BadRequest("A surface's text is too long.");
+        byte[]? picture = null;
+        if (!string.IsNullOrEmpty(body.Picture))
+        {
+            picture = new byte[body.Picture.Length * 3 / 4 + 3];
+            if (!Convert.TryFromBase64String(body.Picture, picture, out var length)) return Api.BadRequest("The picture is not base64.");
+            picture = picture[..length];
+            if (DesignSheetPdf.PictureSize(picture) is null) return Api.BadRequest("The picture is no PNG or JPEG.");
+        }
+        var caller = ctx.Caller();
+        var asked = (body.Language ?? "").ToUpperInvariant();
+        var lang = Content.Translations.Languages.Any(l => l.Id == asked) ? asked
+            : string.IsNullOrEmpty(caller.Lang) ? "TR" : caller.Lang.ToUpperInvariant();
+        var rows = s.Catalogue.Rows(surfaces.Select(f => f.ProductId).ToList(), lang);
+        var sheet = surfaces.Select(f =>
+        {
+            rows.TryGetValue(f.ProductId, out var row);
+            var code = row?.Code ?? f.Code ?? "";
+            return new SheetSurface(f.Surface ?? "", code, row?.Title ?? f.Name ?? "", row?.Dimensions ?? "", s.Pdfs.PictureOf(PdfDrawing.CutCode(code)));
+        }).ToList();
+        var pdf = DesignSheetPdf.Create(lang, body.Room, picture, sheet, s.Options.Clock.GetUtcNow());
+        return Api.Ok(new DesignSheetLink(SheetPath + s.Sheets.Add(pdf)));
     }
 
     /// <summary>What is wrong with a design name, or null.</summary>

@@ -8,13 +8,16 @@ public static class RequestReader
     public const int MaxBodyBytes = 1 << 20;
 
     /// <summary>The JSON body as T, or the error to answer with.</summary>
-    public static async Task<(T? Value, IResult? Error)> JsonAsync<T>(HttpContext ctx) where T : class
+    public static Task<(T? Value, IResult? Error)> JsonAsync<T>(HttpContext ctx) where T : class => JsonAsync<T>(ctx, MaxBodyBytes);
+
+    /// <summary>The JSON body as T, or the error to answer with; a body longer than <paramref name="maxBytes"/> is refused.</summary>
+    public static async Task<(T? Value, IResult? Error)> JsonAsync<T>(HttpContext ctx, int maxBytes) where T : class
     {
-        if (ctx.Request.ContentLength > MaxBodyBytes) return (null, Api.Error(413, "The request body is too large."));
+        if (ctx.Request.ContentLength > maxBytes) return (null, Api.Error(413, "The request body is too large."));
         byte[] body;
         try
         {
-            body = await ReadLimitedAsync(ctx.Request.Body, ctx.RequestAborted);
+            body = await ReadLimitedAsync(ctx.Request.Body, ctx.RequestAborted, maxBytes);
         }
         catch (InvalidDataException)
         {
@@ -42,7 +45,7 @@ public static class RequestReader
         byte[] body;
         try
         {
-            body = await ReadLimitedAsync(ctx.Request.Body, ctx.RequestAborted);
+            body = await ReadLimitedAsync(ctx.Request.Body, ctx.RequestAborted, MaxBodyBytes);
         }
         catch (InvalidDataException)
         {
@@ -81,14 +84,14 @@ public static class RequestReader
         return true;
     }
 
-    private static async Task<byte[]> ReadLimitedAsync(Stream body, CancellationToken ct)
+    private static async Task<byte[]> ReadLimitedAsync(Stream body, CancellationToken ct, int maxBytes)
     {
         using var buffer = new MemoryStream();
         var chunk = new byte[16384];
         int n;
         while ((n = await body.ReadAsync(chunk, ct)) > 0)
         {
-            if (buffer.Length + n > MaxBodyBytes) throw new InvalidDataException("body too large");
+            if (buffer.Length + n > maxBytes) throw new InvalidDataException("body too large");
             buffer.Write(chunk, 0, n);
         }
         return buffer.ToArray();

@@ -49,6 +49,9 @@ public sealed class ServiceContext
 
     public FavoritesPdfCache Pdfs { get; }
 
+    /// <summary>The design sheets written for sharing.</summary>
+    public DesignSheets Sheets { get; } = new();
+
     /// <summary>The bound of open connections (see <see cref="ReferenceServiceOptions.MaxConnections"/>).</summary>
     public ConnectionGuard Connections { get; }
 

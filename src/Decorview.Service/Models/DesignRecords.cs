@@ -27,3 +27,28 @@ public sealed class DesignRename
     public string? Name { get; set; }
     public string? NewName { get; set; }
 }
+
+/// <summary>
+/// The body of a design sheet: the room's name as the app shows it, the language to write in, the room's picture
+/// (PNG or JPEG, base64) and the decor of each changed surface (its product id, and its code and name for a decor the
+/// catalogue no longer holds).
+/// </summary>
+public sealed class DesignSheetRequest
+{
+    public string? Room { get; set; }
+    public string? Language { get; set; }
+    public string? Picture { get; set; }
+    public List<DesignSheetSurface>? Surfaces { get; set; }
+}
+
+/// <summary>One surface of a design sheet's body.</summary>
+public sealed class DesignSheetSurface
+{
+    public string? Surface { get; set; }
+    public int ProductId { get; set; }
+    public string? Code { get; set; }
+    public string? Name { get; set; }
+}
+
+/// <summary>Where a written design sheet can be fetched (a path of the service, to be shared).</summary>
+public sealed record DesignSheetLink(string Link);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Decorview.Service.Catalogue;
 using Decorview.Service.Data;
-using Decorview.Shaping;
 using PdfSharp.Drawing;
 using PdfSharp.Pdf;
 
@@ -34,16 +33,10 @@ public static class FavoritesPdf
         var name = string.Join(' ', new[] { user.FirstName, user.LastName }.Where(n => !string.IsNullOrWhiteSpace(n)));
 
         using var doc = new PdfDocument();
-        // PDFsharp ends its compressed streams without the final block, which readers take as a stream cut
-        // short; uncompressed streams are exact (the pictures stay JPEG-encoded either way).
-        doc.Options.NoCompression = true;
-        doc.Options.CompressContentStreams = false;
+        PdfDrawing.Prepare(doc);
         doc.Info.Title = title;
         doc.Info.Creator = "Decorview";
-        // The font's Arabic letter forms are built from parts (a letter body and its dots) that a font subset
-        // leaves out, so a right-to-left document embeds the whole font; the others embed what they use (once a
-        // right-to-left document has been written, the process keeps embedding the whole font).
-        var embedding = new XPdfFontOptions(PdfFontEncoding.Unicode, rightToLeft ? PdfFontEmbedding.EmbedCompleteFontFile : PdfFontEmbedding.TryComputeSubset);
+        var embedding = PdfDrawing.Embedding(rightToLeft);
         var family = EmbeddedFontResolver.Family;
         var titleFont = new XFont(family, 20, XFontStyleEx.Bold, embedding);
         var textFont = new XFont(family, 9, XFontStyleEx.Regular, embedding);
@@ -58,7 +51,7 @@ public static class FavoritesPdf
             using var g = XGraphics.FromPdfPage(page);
             double margin = Margin, width = page.Width.Point - 2 * margin;
             void Line(string text, XFont font, XBrush brush, double x, double y, double w) =>
-                DrawLine(g, text, font, brush, x, y, w, rightToLeft);
+                PdfDrawing.DrawLine(g, text, font, brush, x, y, w, rightToLeft);
             Line(title, titleFont, XBrushes.Black, margin, margin + 18, width);
             var date = now.ToString(language == "TR" ? "dd.MM.yyyy" : "yyyy-MM-dd", CultureInfo.InvariantCulture);
             // Marked left to right, the date keeps its order among right-to-left words.
@@ -86,11 +79,11 @@ public static class FavoritesPdf
                 var x = margin + column * cellW;
                 var y = margin + 60 + i / Columns * cellH;
                 var frame = cellW - 12;
-                DrawPicture(g, picture(CutCode(decor.Code)), new XRect(x, y, frame, frame * 0.75));
+                PdfDrawing.DrawPicture(g, picture(PdfDrawing.CutCode(decor.Code)), new XRect(x, y, frame, frame * 0.75));
                 var textY = y + frame * 0.75 + 14;
-                Line(CutCode(decor.Code), codeFont, XBrushes.Black, x, textY, frame);
-                Line(Fit(g, decor.Title ?? "", textFont, frame), textFont, XBrushes.Black, x, textY + 13, frame);
-                Line(Fit(g, decor.Dimensions ?? "", textFont, frame), textFont, XBrushes.DimGray, x, textY + 25, frame);
+                Line(PdfDrawing.CutCode(decor.Code), codeFont, XBrushes.Black, x, textY, frame);
+                Line(PdfDrawing.Fit(g, decor.Title ?? "", textFont, frame), textFont, XBrushes.Black, x, textY + 13, frame);
+                Line(PdfDrawing.Fit(g, decor.Dimensions ?? "", textFont, frame), textFont, XBrushes.DimGray, x, textY + 25, frame);
             }
         }
 
@@ -108,55 +101,4 @@ public static class FavoritesPdf
         ["RU"] = ("Избранные декоры", "Ваш список избранного пуст."),
         ["DE"] = ("Meine Lieblingsdekore", "Ihre Favoritenliste ist leer."),
     };
-
-    /// <summary>A text in the order it is drawn: right-to-left texts shaped into joined forms and visual order.</summary>
-    // Shaping drops the direction marks after ordering; a line without right-to-left letters loses them here (fonts have no glyph for them).
-    private static string Visual(string text) => PersianShaper.ContainsRightToLeft(text) ? PersianShaper.Shape(text) : text.Replace("\u200E", "");
-
-    /// <summary>One line at its baseline: from the left, or in a right-to-left document shaped and ending at the right edge.</summary>
-    private static void DrawLine(XGraphics g, string text, XFont font, XBrush brush, double x, double baseline, double width, bool rightToLeft)
-    {
-        if (text.Length == 0) return;
-        if (!rightToLeft)
-        {
-            g.DrawString(text, font, brush, new XPoint(x, baseline));
-            return;
-        }
-        var shown = Visual(text);
-        var measured = g.MeasureString(shown, font).Width;
-        g.DrawString(shown, font, brush, new XPoint(x + width - measured, baseline));
-    }
-
-    private static void DrawPicture(XGraphics g, byte[]? jpeg, XRect rect)
-    {
-        if (jpeg is not null)
-        {
-            try
-            {
-                using var image = XImage.FromStream(new MemoryStream(jpeg, writable: false));
-                g.DrawImage(image, rect);
-                return;
-            }
-            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or NotSupportedException)
-            {
-                // A picture that cannot be read leaves an empty frame; the rest of the document is still useful.
-            }
-        }
-        g.DrawRectangle(XPens.LightGray, rect);
-    }
-
-    private static string CutCode(string? code)
-    {
-        if (string.IsNullOrEmpty(code)) return "";
-        var cut = code.IndexOf('_');
-        return cut < 0 ? code : code[..cut];
-    }
-
-    private static string Fit(XGraphics g, string text, XFont font, double width)
-    {
-        // Measured as drawn: a right-to-left text is shaped first, and its joined forms are narrower.
-        if (g.MeasureString(Visual(text), font).Width <= width) return text;
-        while (text.Length > 1 && g.MeasureString(Visual(text + "…"), font).Width > width) text = text[..^1];
-        return text + "…";
-    }
 }

@@ -91,6 +91,9 @@ public sealed class FavoritesPdfCache(BoundedWork renders, string contentFolder)
     }
 
     /// <summary>The decor's preview reduced to the picture frame of the page (JPEG), or null when it has none.</summary>
+    /// <summary>The decor's picture as the documents show it (reduced, JPEG, kept), or null; the design sheet uses it too.</summary>
+    public byte[]? PictureOf(string code) => Picture(code);
+
     private byte[]? Picture(string code)
     {
         var used = Interlocked.Increment(ref _clock);

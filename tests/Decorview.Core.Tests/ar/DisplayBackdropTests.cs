@@ -1,5 +1,6 @@
 using Decorview.AR;
 using Decorview.Core.Tests.Support;
+using Decorview.Finding;
 using Decorview.Foundation;
 using Decorview.Platform;
 using StbImageWriteSharp;
@@ -234,23 +235,28 @@ public class DisplayBackdropTests
         };
 
         host.Click("SavePictureButton");
-        host.Step();
+        host.StepUntil(() => !viewer.SavingPicture, "picture saved");
         var first = Path.Combine(pictures, "decorview-20260307-090502.png");
-        Assert.Equal(new[] { first }, requests);
+        // The window writes the view beside the picture; it is captioned into the picture and removed.
+        Assert.Equal(new[] { first + ".view.png" }, requests);
         Assert.Equal(first, viewer.LastSavedPicture);
-        Assert.Equal(8, ImageData.TryDecode(File.ReadAllBytes(first), "saved", out _)!.Width);
+        var saved = ImageData.TryDecode(File.ReadAllBytes(first), "saved", out _)!;
+        Assert.Equal((8, 6 + CaptionStrip.Height(8, 1)), (saved.Width, saved.Height));
+        Assert.Equal("2026-03-07 09:05 · Decorview", CaptionStrip.Description(File.ReadAllBytes(first))); // no decor chosen yet
+        Assert.False(File.Exists(requests[0]));
         Assert.True(viewer.WarningMessagePanel.ActiveSelf);
         Assert.Equal("Picture saved to " + first, viewer.WarningMessageText.Value);
 
         // Within the same second: a name of its own, the first picture kept.
         host.Click("SavePictureButton");
-        host.Step();
-        Assert.Equal(Path.Combine(pictures, "decorview-20260307-090502-2.png"), requests[^1]);
-        Assert.True(File.Exists(requests[^1]) && File.Exists(first));
+        host.StepUntil(() => !viewer.SavingPicture, "second picture saved");
+        var second = Path.Combine(pictures, "decorview-20260307-090502-2.png");
+        Assert.Equal(second + ".view.png", requests[^1]);
+        Assert.True(File.Exists(second) && File.Exists(first));
 
         refuse = "the screen shows no 3D view";
         host.Click("SavePictureButton");
-        host.Step();
+        host.StepUntil(() => !viewer.SavingPicture, "picture refused");
         Assert.Equal("The picture could not be saved: the screen shows no 3D view", viewer.WarningMessageText.Value);
         Assert.False(File.Exists(requests[^1]));
         Assert.Equal(2, Directory.GetFiles(pictures).Length);

@@ -1,6 +1,7 @@
 using Decorview.AR;
 using Decorview.Core.Tests.Support;
 using Decorview.Core.Tests.Surfaces;
+using Decorview.Finding;
 using Decorview.Foundation;
 using Decorview.Platform;
 using Decorview.Surfaces;
@@ -255,11 +256,14 @@ public class DisplaySurfacesTests
         Assert.Equal(0.5f, viewer.ViewCamera.BeforeSplit, 2);
         host.Slide(viewer.CompareSlider, 0f);
 
-        // The saved picture: the photo's full size, the masked spot as in the photo.
+        // The saved picture: the photo's full size with the caption strip under it naming the floor's decor, the
+        // masked spot as in the photo.
         host.Click("SavePictureButton");
         host.StepUntil(() => !viewer.SavingPicture, "picture saved");
-        var saved = ImageData.TryDecode(File.ReadAllBytes(viewer.LastSavedPicture!), "saved", out _)!;
-        Assert.Equal((photo.Width, photo.Height), (saved.Width, saved.Height));
+        var bytes = File.ReadAllBytes(viewer.LastSavedPicture!);
+        var saved = ImageData.TryDecode(bytes, "saved", out _)!;
+        Assert.Equal((photo.Width, photo.Height + CaptionStrip.Height(photo.Width, 2)), (saved.Width, saved.Height));
+        Assert.StartsWith(SurfaceCaptions.Of("floor") + ": ", CaptionStrip.Description(bytes));
         var p = camera.ProjectPlane(200, 150);
         int o = ((int)p.Y * photo.Width + (int)p.X) * 4;
         Assert.Equal(photo.Pixels.AsSpan(o, 4).ToArray(), saved.Pixels.AsSpan(o, 4).ToArray());

@@ -8,7 +8,7 @@ namespace Decorview.Desktop.Tests.Rooms;
 /// <summary>
 /// The journeys docs/journeys/rooms-design.txt and rooms-design-restart.txt in the real window: the kitchen keeps
 /// its decors through Escape and a restart, Ctrl+Z takes the last one back, and the design saved under a name
-/// is listed after the restart.
+/// is listed after the restart; the picture is saved with its caption strip and the design sheet shared.
 /// </summary>
 public class RoomDesignJourneyTests(ITestOutputHelper output)
 {
@@ -19,8 +19,20 @@ public class RoomDesignJourneyTests(ITestOutputHelper output)
     public void The_kitchen_keeps_its_decors_through_Escape_and_a_restart_and_Ctrl_Z_takes_the_last_one_back()
     {
         Rendering.WindowCollection.RequireDisplay();
-        var run = JourneyRun.Of("rooms-design.txt", output, 400);
+        var pictures = Path.Combine(Path.GetTempPath(), "decorview-room-pictures-" + Guid.NewGuid().ToString("N"));
+        var run = JourneyRun.Of("rooms-design.txt", output, 400, environment: new Dictionary<string, string?> { ["XDG_PICTURES_DIR"] = pictures });
         Assert.Equal(0, run.Exit);
+        // The saved picture: the view with the caption strip naming the floor's and the fronts' decors.
+        var picture = Assert.Single(Directory.GetFiles(pictures, "decorview-*.png"));
+        var saved = Load(picture);
+        Assert.Equal((1280, 800 + Decorview.Finding.CaptionStrip.Height(1280, 3)), (saved.Width, saved.Height));
+        var caption = Decorview.Finding.CaptionStrip.Description(File.ReadAllBytes(picture))!;
+        Assert.Contains("Floor: L351", caption);
+        Assert.Contains(": D164", caption);
+        Directory.Delete(pictures, true);
+        // The design sheet was written and its link shared.
+        Assert.Contains("design sheet: http", File.ReadAllText(Path.Combine(run.Data, "log.txt")));
+        WindowSmokeTests.AssertDrawn(run.Shot("rooms-design-shared-landscape"));
         var restart = JourneyRun.Of("rooms-design-restart.txt", output, 300, run.Data);
         Assert.Equal(0, restart.Exit);
         foreach (var name in new[] { "room-design-opened-landscape", "room-design-chosen-landscape", "room-design-reopened-landscape",

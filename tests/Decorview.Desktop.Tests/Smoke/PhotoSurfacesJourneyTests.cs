@@ -41,10 +41,11 @@ public class PhotoSurfacesJourneyTests(ITestOutputHelper output)
             // The reopened project shows what was saved.
             Assert.False(Differs(mask, reopened, Floor), "the reopened floor differs");
             Assert.False(Differs(mask, reopened, Wall), "the reopened wall differs");
-            // The picture is the photo's own size.
+            // The picture is the photo's own size with the caption strip under it: the two surfaces' decors and the date.
             var picture = Assert.Single(Directory.GetFiles(pictures, "decorview-*.png"));
             var saved = Load(picture);
-            Assert.Equal((1280, 800), (saved.Width, saved.Height));
+            Assert.Equal((1280, 800 + Decorview.Finding.CaptionStrip.Height(1280, 3)), (saved.Width, saved.Height));
+            Assert.EndsWith("· Decorview", Decorview.Finding.CaptionStrip.Description(File.ReadAllBytes(picture)));
             var log = File.ReadAllText(Path.Combine(run.Data, "log.txt"));
             Assert.Contains("opened (2 surfaces)", log);
         }

@@ -21,6 +21,15 @@ public static class TextShaping
     /// </summary>
     public static Func<string, float, bool, float> Measure { get; set; } = HalfSizeAdvance;
 
+    /// <summary>
+    /// A line (drawing order) drawn white on clear at a pixel size, regular or bold, into a picture just large enough,
+    /// for texts written into saved pictures (the window installs its font; without it null: no text is drawn).
+    /// On the main thread.
+    /// </summary>
+    public static Func<string, int, bool, ImageData?> Rasterize { get; set; } = NoRaster;
+
+    static ImageData? NoRaster(string s, int size, bool bold) => null;
+
     static bool NeverNeedsShaping(string? s) => false;
 
     static string Unshaped(string s) => s;
@@ -40,6 +49,7 @@ public static class TextShaping
         NeedsShaping = NeverNeedsShaping;
         Text = Unshaped;
         Measure = HalfSizeAdvance;
+        Rasterize = NoRaster;
     }
 
     /// <summary>

@@ -111,6 +111,25 @@ public sealed unsafe class FontFace : IDisposable
         }
     }
 
+    /// <summary>A run drawn white on clear into a picture of its own (RGBA rows), for texts written into saved pictures; null for a run without ink.</summary>
+    public (int Width, int Height, byte[] Rgba)? Render(string text)
+    {
+        Ensure(text);
+        var image = Raylib.ImageTextEx(_font, text, PixelSize, 0, RColor.White);
+        try
+        {
+            if (image.Width <= 0 || image.Height <= 0 || image.Data == null) return null;
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new byte[image.Width * image.Height * 4];
+            System.Runtime.InteropServices.Marshal.Copy((IntPtr)image.Data, rgba, 0, rgba.Length);
+            return (image.Width, image.Height, rgba);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     void Rebuild()
     {
         if (_font.Texture.Id != 0)

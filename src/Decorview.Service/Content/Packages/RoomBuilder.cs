@@ -231,6 +231,9 @@ public sealed class RoomBuilder(Func<string, DecorDesign?> designOf, Func<int, L
         var guides = kit.Boxes("FloorGuides", "Guide", Vector3.Zero, 0, locations.Select(l =>
             (new Vector3((float)l.Position[0], 0.005f, (float)l.Position[2]), new Vector3(0.4f, 0.005f, 0.4f))).ToArray());
         guides.Tag = "GameController";
+        // A builder's aid that marks where each location stands; the room never shows it (inactive, it is no
+        // controller either, so closing the material panel does not switch it on).
+        guides.Active = false;
         var lights = ModelKit.Group("Lights");
         lights.Add(new Node
         {
