@@ -123,7 +123,7 @@ public sealed class ContentTests
         foreach (var s in scenes)
         {
             Assert.True(double.TryParse(s!["SceneSize"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture, out _));
-            Assert.Equal(1, s["SceneVersion"]!.GetValue<int>());
+            Assert.Equal(2, s["SceneVersion"]!.GetValue<int>());
             Assert.True((await t.Http.GetAsync(Scenes + s["ScenePreviewURL"]!.GetValue<string>() + ".jpg")).IsSuccessStatusCode);
         }
     }

@@ -14,7 +14,7 @@ namespace Decorview.Service.Content;
 public static class ContentGenerator
 {
     /// <summary>Changes whenever the generated content changes, so that old shared folders are not reused.</summary>
-    public const int GeneratorVersion = 4;
+    public const int GeneratorVersion = 5;
 
     private const string StampFile = "content.json";
     private const string CompleteFile = "content-complete.json";

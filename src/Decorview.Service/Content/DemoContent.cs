@@ -211,7 +211,7 @@ public sealed class DemoContent
                 list.Add(new Dictionary<string, object>
                 {
                     ["SceneName"] = room.Name.In(lang), ["Language"] = lang, ["SceneURL"] = room.SceneUrl,
-                    ["ScenePreviewURL"] = room.PreviewName, ["SceneSize"] = megabytes, ["SceneVersion"] = 1,
+                    ["ScenePreviewURL"] = room.PreviewName, ["SceneSize"] = megabytes, ["SceneVersion"] = 2, // 2: the floor guides hidden in the packages
                 });
         }
         // Written last: a scene list on disk means that the rooms it names are there too.
