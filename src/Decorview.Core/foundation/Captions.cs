@@ -40,10 +40,27 @@ public static class Captions
 
     public static string Of(Caption caption, string? language) => Shaped(Raw(caption, language));
 
-    /// <summary>A caption with its numbered places ({0}, {1} …) filled in invariant form (numbers in the reader's digits), then shaped.</summary>
-    public static string Format(Caption caption, string? language, params object[] values) =>
-        Shaped(string.Format(System.Globalization.CultureInfo.InvariantCulture, Raw(caption, language),
-            values.Select(v => v is IFormattable n and not DateTime ? Digits.ForLanguage(n.ToString(null, System.Globalization.CultureInfo.InvariantCulture), language) : v).ToArray()));
+    /// <summary>
+    /// A caption with its numbered places ({0}, {1} …) filled in invariant form (numbers in the reader's digits), then
+    /// shaped. In a right-to-left caption each value is an isolate of its own direction, so a folder path, a code or a
+    /// date reads as written inside the sentence (its leading slash stays in front of it).
+    /// </summary>
+    public static string Format(Caption caption, string? language, params object[] values)
+    {
+        string raw = Raw(caption, language);
+        bool rightToLeft = PersianShaper.ContainsRightToLeft(raw);
+        var filled = values.Select(v =>
+        {
+            string text = v switch
+            {
+                DateTime d => d.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                IFormattable n => Digits.ForLanguage(n.ToString(null, System.Globalization.CultureInfo.InvariantCulture), language),
+                _ => v?.ToString() ?? "",
+            };
+            return rightToLeft ? PersianShaper.Isolate(text) : text;
+        }).ToArray<object>();
+        return Shaped(string.Format(System.Globalization.CultureInfo.InvariantCulture, raw, filled));
+    }
 
     /// <summary>Whether the captions are written in a language (others are shown in English).</summary>
     public static bool Has(string language) => Texts.ContainsKey(language);
