@@ -106,6 +106,12 @@ public static partial class PersianShaper
     public static string Isolate(string value) => "\u2068" + value + "\u2069";
 
     /// <summary>
+    /// Whether a character only directs the line order and is not drawn: the direction marks (U+200E, U+200F,
+    /// U+061C), the embeddings and overrides (U+202A–U+202E) and the isolates (U+2066–U+2069).
+    /// </summary>
+    public static bool IsDirectionControl(char c) => BidiAlgorithm.IsDirectionControl(c);
+
+    /// <summary>
     /// Whether a text is still in reading order: it holds an Arabic or Persian letter that has joined forms,
     /// which shaping always replaces. A shaped text never qualifies, so shaping for display never runs twice.
     /// </summary>
