@@ -220,8 +220,15 @@ public static class TextLayout
         lines.Add(new TextLine(0, shown.Length, measure(shown), 0, 0));
     }
 
-    static float Width(string text, List<(int From, int To)> words, List<(int First, int Last)> pieces, TextMeasure measure) =>
-        measure(Written(text, words, pieces));
+    static float Width(string text, List<(int From, int To)> words, List<(int First, int Last)> pieces, TextMeasure measure)
+    {
+        // Pieces that stand together in the text (the common case) are measured there, without writing them out.
+        bool together = true;
+        for (int k = 1; k < pieces.Count; k++) together &= pieces[k].First == pieces[k - 1].Last + 1;
+        if (!together) return measure(Written(text, words, pieces));
+        int start = words[pieces[0].First].From, end = words[pieces[^1].Last].To;
+        return measure(text.AsSpan(start, end - start));
+    }
 
     /// <summary>The pieces side by side: words of one piece with the spaces between them, pieces one space apart.</summary>
     static string Written(string text, List<(int From, int To)> words, List<(int First, int Last)> pieces)
