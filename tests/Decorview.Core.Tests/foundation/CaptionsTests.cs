@@ -46,6 +46,7 @@ public class CaptionsTests
         // In the Persian sentence the path is an isolate: drawn, it keeps its leading slash in front and its order.
         var text = Captions.Format(Captions.Caption.FolderReadOnly, language, "/tmp/decorview-data");
         Assert.Contains("/tmp/decorview-data", text);
+        Assert.Contains("--data", text); // the option, too, keeps its dashes in front
         Assert.DoesNotContain(text, c => c is >= '\u2066' and <= '\u2069');
         if (language == "EN")
             Assert.StartsWith("The folder /tmp/decorview-data cannot be written", text);
