@@ -81,9 +81,27 @@ internal static partial class BidiAlgorithm
     /// <summary>The bidirectional type of a character (a lone surrogate reads as a left-to-right letter).</summary>
     public static BidiClass ClassOf(char c) => char.IsSurrogate(c) ? BidiClass.L : ClassOf((int)c);
 
+    /// <summary>The class of every code point of the Basic Multilingual Plane, read from the ranges once.</summary>
+    static readonly byte[] PlaneClasses = ClassesOfPlane();
+
+    static byte[] ClassesOfPlane()
+    {
+        var table = new byte[0x10000];
+        var starts = ClassRangeStart;
+        var values = ClassRangeValue;
+        int r = 0;
+        for (int c = 0; c < table.Length; c++)
+        {
+            while (r + 1 < starts.Length && starts[r + 1] <= c) r++;
+            table[c] = values[r];
+        }
+        return table;
+    }
+
     /// <summary>The bidirectional type of a code point.</summary>
     public static BidiClass ClassOf(int codePoint)
     {
+        if ((uint)codePoint < 0x10000u) return (BidiClass)PlaneClasses[codePoint];
         var starts = ClassRangeStart;
         int lo = 0, hi = starts.Length - 1;
         while (lo < hi)
@@ -181,6 +199,20 @@ internal static partial class BidiAlgorithm
         int n = classes.Length;
         if (n == 0) return;
         var t = classes.ToArray();
+        var paragraphSide = (paragraphLevel & 1) == 1 ? BidiClass.R : BidiClass.L;
+
+        // Without embeddings, overrides, isolates and boundary neutrals the paragraph is one run sequence at its own level.
+        bool plain = true;
+        foreach (var c in classes)
+            if (c >= BidiClass.LRE || c == BidiClass.BN) { plain = false; break; }
+        if (plain)
+        {
+            var whole = new List<int>(n);
+            for (int i = 0; i < n; i++) whole.Add(i);
+            ResolveSequence(whole, classes, t, text, levels, paragraphLevel, paragraphSide, paragraphSide);
+            ResetLineEnd(classes, paragraphLevel, levels);
+            return;
+        }
 
         // BD9: the PDI that closes each isolate initiator (-1: none before the paragraph's end).
         var matchingPdi = new int[n];
@@ -247,12 +279,28 @@ internal static partial class BidiAlgorithm
                     chained[next] = true;
                     run = next;
                 }
-                ResolveSequence(sequence, classes, t, text, explicitLevels, levels, keptAt, kept, m, paragraphLevel);
+                // sos and eos: the higher of the sequence's level and the one beside it (the paragraph's at an end,
+                // and after an isolate initiator that no PDI closes).
+                int level = explicitLevels[sequence[0]];
+                int before = keptAt[sequence[0]] > 0 ? explicitLevels[kept[keptAt[sequence[0]] - 1]] : paragraphLevel;
+                int final = sequence[^1];
+                int after = IsIsolateInitiator(classes[final]) || keptAt[final] + 1 >= m ? paragraphLevel : explicitLevels[kept[keptAt[final] + 1]];
+                var sos = (Math.Max(level, before) & 1) == 1 ? BidiClass.R : BidiClass.L;
+                var eos = (Math.Max(level, after) & 1) == 1 ? BidiClass.R : BidiClass.L;
+                ResolveSequence(sequence, classes, t, text, levels, level, sos, eos);
             }
         }
 
-        // L1: separators, and white space and isolate controls before them and at the line's end, go back to
-        // the paragraph level (with what X9 removed among them).
+        ResetLineEnd(classes, paragraphLevel, levels);
+    }
+
+    /// <summary>
+    /// L1: separators, and white space and isolate controls before them and at the line's end, go back to the
+    /// paragraph level (with what X9 removed among them).
+    /// </summary>
+    static void ResetLineEnd(ReadOnlySpan<BidiClass> classes, int paragraphLevel, byte[] levels)
+    {
+        int n = classes.Length;
         bool trailing = true;
         for (int i = n - 1; i >= 0; i--)
         {
@@ -356,15 +404,9 @@ internal static partial class BidiAlgorithm
 
     /// <summary>The weak, bracket, neutral and implicit rules on one isolating run sequence (W1–I2).</summary>
     static void ResolveSequence(List<int> sequence, ReadOnlySpan<BidiClass> classes, BidiClass[] types, ReadOnlySpan<char> text,
-        byte[] explicitLevels, byte[] levels, int[] keptAt, int[] kept, int keptCount, int paragraphLevel)
+        byte[] levels, int level, BidiClass sos, BidiClass eos)
     {
         int n = sequence.Count;
-        int level = explicitLevels[sequence[0]];
-        int before = keptAt[sequence[0]] > 0 ? explicitLevels[kept[keptAt[sequence[0]] - 1]] : paragraphLevel;
-        int last = sequence[n - 1];
-        int after = IsIsolateInitiator(classes[last]) || keptAt[last] + 1 >= keptCount ? paragraphLevel : explicitLevels[kept[keptAt[last] + 1]];
-        var sos = (Math.Max(level, before) & 1) == 1 ? BidiClass.R : BidiClass.L;
-        var eos = (Math.Max(level, after) & 1) == 1 ? BidiClass.R : BidiClass.L;
         var e = (level & 1) == 1 ? BidiClass.R : BidiClass.L;
 
         var t = new BidiClass[n];
