@@ -54,7 +54,7 @@ public sealed class SizeFields
         }
         bool floor = productType == 1;
         // In the reader's digits, as the fields show a size once it is edited.
-        string language = PreferenceStore.GetString("Language");
+        string? language = PreferenceStore.GetString("Language");
         width.Node.SetActive(true); width.Text = Digits.ForLanguage(floor ? FloorWidthText : PanelWidthText, language);
         height.Node.SetActive(true); height.Text = Digits.ForLanguage(floor ? FloorHeightText : PanelHeightText, language);
     }
