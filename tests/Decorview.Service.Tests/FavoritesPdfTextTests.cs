@@ -10,8 +10,12 @@ namespace Decorview.Service.Tests;
 /// .ci/run installs; skipped without it): Persian as written, not in the drawn letter forms; the date as a date;
 /// the Turkish and English documents as they always were.
 /// </summary>
-public sealed class FavoritesPdfTextTests
+public sealed class FavoritesPdfTextTests : IDisposable
 {
+    readonly string _folder = Directory.CreateTempSubdirectory("decorview-favorites-text-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
     static string? Tool(string name) => new[] { "/usr/bin/" + name, "/usr/local/bin/" + name }.FirstOrDefault(File.Exists);
 
     static (int Exit, string Output) Run(string tool, params string[] args)
@@ -27,11 +31,11 @@ public sealed class FavoritesPdfTextTests
 
     static readonly DateTimeOffset Now = new(2027, 1, 2, 10, 30, 0, TimeSpan.Zero);
 
-    static string Document(string language, string first, string last, params (string Code, string Title, string Dimensions)[] decors)
+    string Document(string language, string first, string last, params (string Code, string Title, string Dimensions)[] decors)
     {
         var user = new UserRecord("u1", "u@example.com", "", null, first, last, null, language, 0, 0, 2, 1, []);
         var rows = decors.Select((d, i) => new ProductRow(1000 + i, language, d.Code, d.Title, null, d.Dimensions, null, null, null, null, null, 0m, null)).ToList();
-        var file = Path.Combine(Path.GetTempPath(), $"decorview-favorites-{language}-{Guid.NewGuid():N}.pdf");
+        var file = Path.Combine(_folder, $"favorites-{language}.pdf");
         File.WriteAllBytes(file, FavoritesPdf.Create(user, rows, _ => null, Now));
         return file;
     }
