@@ -60,7 +60,7 @@ public static partial class PersianShaper
         for (int i = 0; i < shaped.Length; i++)
             if (shaped[i] is '\n' or '\r') shaped[i] = ' ';
         string s = shaped.ToString();
-        int level = BidiAlgorithm.FirstStrongLevel(logical, 0, n, rightToLeftByDefault ? 1 : 0);
+        int level = BidiAlgorithm.FirstStrongLevel(s, 0, s.Length, rightToLeftByDefault ? 1 : 0);
 
         var visual = new StringBuilder(s.Length);
         var visualStart = new int[s.Length];
@@ -97,6 +97,19 @@ public static partial class PersianShaper
             if (shapedOf[i] >= 0 && visualStart[shapedOf[i]] >= 0) return shapedOf[i];
         return -1;
     }
+
+    /// <summary>
+    /// A value to be put into a sentence of either direction as one piece (a name, a code, a folder path, a date):
+    /// a first-strong isolate (U+2068 … U+2069), which reads in the direction of its own first letter and leaves the
+    /// sentence's order around it alone. The isolate's controls order the line and are not drawn.
+    /// </summary>
+    public static string Isolate(string value) => "\u2068" + value + "\u2069";
+
+    /// <summary>
+    /// Whether a character only directs the line order and is not drawn: the direction marks (U+200E, U+200F,
+    /// U+061C), the embeddings and overrides (U+202A–U+202E) and the isolates (U+2066–U+2069).
+    /// </summary>
+    public static bool IsDirectionControl(char c) => BidiAlgorithm.IsDirectionControl(c);
 
     /// <summary>
     /// Whether a text is still in reading order: it holds an Arabic or Persian letter that has joined forms,
@@ -146,12 +159,12 @@ public static partial class PersianShaper
         {
             char c = text[i];
             if (map != null) map[i - start] = sb.Length;
-            if (BidiAlgorithm.IsImplicitMark(c))
+            if (BidiAlgorithm.IsDirectionControl(c))
             {
                 sb.Append(c); // the ordering needs them; it drops them once the line is in drawing order
                 continue;
             }
-            if (c is ArabicLetterForms.ZeroWidthNonJoiner or ArabicLetterForms.ZeroWidthJoiner || IsDirectionMark(c))
+            if (c is ArabicLetterForms.ZeroWidthNonJoiner or ArabicLetterForms.ZeroWidthJoiner)
             {
                 if (map != null) map[i - start] = -1;
                 continue; // they have done their work once the forms are chosen, and fonts have no glyph for them
@@ -211,7 +224,4 @@ public static partial class PersianShaper
         while (k < end && ArabicLetterForms.TypeOf(text[k]) == JoiningType.Transparent) k++;
         return k;
     }
-
-    static bool IsDirectionMark(char c) =>
-        c is '\u200E' or '\u200F' or '\u061C' || c >= '\u202A' && c <= '\u202E' || c >= '\u2066' && c <= '\u2069';
 }

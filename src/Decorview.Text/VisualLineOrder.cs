@@ -38,7 +38,7 @@ internal static class VisualLineOrder
                 for (int i = 0; i < n; i++)
                 {
                     char c = line[start + i];
-                    if (BidiAlgorithm.IsImplicitMark(c))
+                    if (BidiAlgorithm.IsDirectionControl(c))
                     {
                         dropped++;
                         if (visualStart != null) visualStart[i] = -1;
@@ -64,38 +64,17 @@ internal static class VisualLineOrder
         clusterStart.Add(end);
         var order = new int[count];
         var clusterLevel = new byte[count];
-        byte highest = 0, lowestOdd = byte.MaxValue;
-        for (int k = 0; k < count; k++)
-        {
-            order[k] = k;
-            byte l = charLevels[clusterStart[k] - start];
-            clusterLevel[k] = l;
-            if (l > highest) highest = l;
-            if ((l & 1) == 1 && l < lowestOdd) lowestOdd = l;
-        }
-
-        // L2: from the highest level down to the lowest odd one, reverse every run at that level or above.
-        for (int level = highest; level >= lowestOdd && level > 0; level--)
-        {
-            int k = 0;
-            while (k < count)
-            {
-                if (clusterLevel[order[k]] < level) { k++; continue; }
-                int runEnd = k;
-                while (runEnd < count && clusterLevel[order[runEnd]] >= level) runEnd++;
-                Array.Reverse(order, k, runEnd - k);
-                k = runEnd;
-            }
-        }
+        for (int k = 0; k < count; k++) clusterLevel[k] = charLevels[clusterStart[k] - start];
+        BidiAlgorithm.Reorder(clusterLevel, order);
 
         for (int v = 0; v < count; v++)
         {
             int k = order[v];
             int from = clusterStart[k], to = clusterStart[k + 1];
             int at = sb.Length;
-            if (to - from == 1 && BidiAlgorithm.IsImplicitMark(line[from]))
+            if (to - from == 1 && BidiAlgorithm.IsDirectionControl(line[from]))
             {
-                // A direction mark has ordered the line; it is not drawn and has no place of its own.
+                // A direction mark or isolate has ordered the line; it is not drawn and has no place of its own.
                 if (visualStart != null) visualStart[from - start] = -1;
                 if (levels != null) levels[from - start] = clusterLevel[k];
                 continue;

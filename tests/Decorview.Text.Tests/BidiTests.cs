@@ -81,15 +81,35 @@ public class BidiTests
     public void Direction_marks_order_the_line_and_are_not_drawn(string logical, string drawn) =>
         Assert.Equal(Hex(drawn), Hex(PersianShaper.ShapeForDisplay(logical)));
 
+    public static TheoryData<string, string> IsolatedLines => new()
+    {
+        // logical text with isolates (U+2066–U+2069), drawn left to right (the isolates' controls are not drawn)
+        { "پوشهٔ \u2068/tmp/data\u2069 پر است", W("است") + " " + W("پر") + " /tmp/data " + W("پوشهٔ") }, // the path's slash leads it
+        { "پوشهٔ /tmp/data پر است", W("است") + " " + W("پر") + " tmp/data/ " + W("پوشهٔ") },             // without: it trails
+        { "سفارش \u2068Ali\u2069 3 مورد", W("مورد") + " 3 Ali " + W("سفارش") },       // the number reads with the sentence
+        { "سفارش Ali 3 مورد", W("مورد") + " Ali 3 " + W("سفارش") },                    // without: it joins the name
+        { "Order \u2067بلوط\u2069 12", "Order " + W("بلوط") + " 12" },                 // a Persian name in a Latin line
+        { "Order بلوط 12", "Order 12 " + W("بلوط") },
+        { "\u2068Decorview\u2069 خوش آمدید", W("آمدید") + " " + W("خوش") + " Decorview" }, // an isolate does not set the paragraph
+        { "کد \u2066\u2067بلوط\u2069-12\u2069", W("بلوط") + "-12 " + W("کد") },    // nested: Persian inside Latin inside Persian
+    };
+
+    [Theory]
+    [MemberData(nameof(IsolatedLines))]
+    public void Isolates_keep_a_value_whole_inside_a_sentence_and_are_not_drawn(string logical, string drawn) =>
+        Assert.Equal(Hex(drawn), Hex(PersianShaper.ShapeForDisplay(logical)));
+
     [Theory]
     [InlineData("a\u200Eb", false)]
     [InlineData("\u200Fب12", true)]
     [InlineData("ب\u061C", true)]
+    [InlineData("\u2068abc\u2069 ب", true)]
+    [InlineData("ب \u2066a\u2069", true)]
     public void A_typed_line_orders_by_its_marks_and_every_character_keeps_a_drawn_place(string logical, bool rightToLeft)
     {
         var line = PersianShaper.ShapeLine(logical, false);
         Assert.Equal(rightToLeft, line.RightToLeft);
-        Assert.DoesNotContain(line.Text, c => c is '\u200E' or '\u200F' or '\u061C');
+        Assert.DoesNotContain(line.Text, c => c is '\u200E' or '\u200F' or '\u061C' or >= '\u2066' and <= '\u2069');
         // A mark stands where its neighbour stands: the caret can be put before and after it.
         for (int i = 0; i < logical.Length; i++)
         {

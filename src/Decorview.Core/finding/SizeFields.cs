@@ -43,7 +43,7 @@ public sealed class SizeFields
 
     /// <summary>
     /// Shows the width and height fields for a decor of a product type with the reference size of its model: hidden
-    /// for a door (4), the floor's sizes for a floor (1), the panel's for anything else.
+    /// for a door (4), the floor's sizes for a floor (1), the panel's for anything else, in the reader's digits.
     /// </summary>
     public static void ShowFields(int productType, InputField width, InputField height)
     {
@@ -53,8 +53,10 @@ public sealed class SizeFields
             return;
         }
         bool floor = productType == 1;
-        width.Node.SetActive(true); width.Text = floor ? FloorWidthText : PanelWidthText;
-        height.Node.SetActive(true); height.Text = floor ? FloorHeightText : PanelHeightText;
+        // In the reader's digits, as the fields show a size once it is edited.
+        string? language = PreferenceStore.GetString("Language");
+        width.Node.SetActive(true); width.Text = Digits.ForLanguage(floor ? FloorWidthText : PanelWidthText, language);
+        height.Node.SetActive(true); height.Text = Digits.ForLanguage(floor ? FloorHeightText : PanelHeightText, language);
     }
 
     /// <summary>A size as the fields show it: the number and the unit.</summary>

@@ -9,7 +9,9 @@ namespace Decorview.Service.Pdf;
 /// <summary>
 /// The favorites document behind "/favorites/downloadpdf/": one card per decor with its picture. A Persian
 /// user's document is in Persian: the texts are shaped into their joined letter forms in visual order (the
-/// document's text drawing places characters left to right one by one) and aligned to the right.
+/// document's text drawing places characters left to right one by one) and aligned to the right; each drawn form
+/// carries the letters it stands for (a marked-content span with /ActualText), so the text read out of the
+/// document is the text as written.
 /// </summary>
 public static class FavoritesPdf
 {
@@ -54,7 +56,8 @@ public static class FavoritesPdf
                 PdfDrawing.DrawLine(g, text, font, brush, x, y, w, rightToLeft);
             Line(title, titleFont, XBrushes.Black, margin, margin + 18, width);
             var date = now.ToString(language == "TR" ? "dd.MM.yyyy" : "yyyy-MM-dd", CultureInfo.InvariantCulture);
-            // Marked left to right, the date keeps its order among right-to-left words.
+            // Marked left to right, the date keeps its order among right-to-left words, and the date and the page
+            // number read as one left-to-right run (as a reader's own ordering of the drawn line puts them too).
             if (rightToLeft) date = "\u200E" + date + "\u200E";
             var parts = new List<string>();
             if (name.Length > 0) parts.Add(name);

@@ -37,6 +37,21 @@ public class CaptionsTests
         Assert.Equal(language != "FA", text.Any(char.IsAsciiDigit));
     }
 
+    [Theory]
+    [InlineData("FA")]
+    [InlineData("EN")]
+    [InlineData("TR")]
+    public void A_folder_path_in_a_caption_reads_as_written_in_every_direction(string language)
+    {
+        // In the Persian sentence the path is an isolate: drawn, it keeps its leading slash in front and its order.
+        var text = Captions.Format(Captions.Caption.FolderReadOnly, language, "/tmp/decorview-data");
+        Assert.Contains("/tmp/decorview-data", text);
+        Assert.Contains("--data", text); // the option, too, keeps its dashes in front
+        Assert.DoesNotContain(text, c => c is >= '\u2066' and <= '\u2069');
+        if (language == "EN")
+            Assert.StartsWith("The folder /tmp/decorview-data cannot be written", text);
+    }
+
     [Fact]
     public void The_platform_notes_a_text_copied_to_the_clipboard_in_the_users_language()
     {

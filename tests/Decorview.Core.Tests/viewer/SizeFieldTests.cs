@@ -67,6 +67,21 @@ public class SizeFieldTests
     }
 
     [Theory]
+    [InlineData("EN", 2, "130 cm", "60 cm")]
+    [InlineData("FA", 2, "۱۳۰ cm", "۶۰ cm")]   // a board's reference size in Persian digits
+    [InlineData("FA", 1, "۳۹۰ cm", "۲۲۰ cm")]  // a floor's
+    public async Task The_fields_show_the_models_size_in_the_readers_digits(string language, int productType, string width, string height)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, language, language == "FA" ? 102 : 230);
+        SizeFields.ShowFields(productType, viewer.Width, viewer.Height);
+        Assert.Equal((width, height), (viewer.Width.Text, viewer.Height.Text));
+        Assert.True(SizeFields.TryParseSize(viewer.Width.Text, out var read));
+        Assert.Equal(float.Parse(Digits.ToLatin(width)[..^3], System.Globalization.CultureInfo.InvariantCulture), read);
+    }
+
+    [Theory]
     [InlineData("6x0")]
     [InlineData("1e2")]
     public async Task A_height_with_letters_is_refused_with_the_height_message_and_the_board_keeps_its_height(string typed)

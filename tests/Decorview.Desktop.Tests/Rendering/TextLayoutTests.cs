@@ -10,8 +10,32 @@ public class TextLayoutTests
     static string[] Lines(string text, float width)
     {
         var lines = new List<TextLine>();
-        TextLayout.Wrap(text, width, Mono, lines);
-        return lines.Select(l => text.Substring(l.Start, l.Length)).ToArray();
+        var laidOut = TextLayout.Wrap(text, width, Mono, lines);
+        return lines.Select(l => laidOut.Substring(l.Start, l.Length)).ToArray();
+    }
+
+    /// <summary>
+    /// How a reader breaks a right-to-left sentence: its words in reading order fill each line as far as the width
+    /// allows, and each line is then ordered on its own, in the paragraph's direction.
+    /// </summary>
+    static string[] ReadersLines(string logical, float width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in logical.Split(' '))
+        {
+            var tried = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Decorview.Shaping.PersianShaper.Shape(tried).Length * 10f > width)
+            {
+                lines.Add(line);
+                tried = word;
+            }
+            line = tried;
+        }
+        lines.Add(line);
+        // Each line keeps the paragraph's direction and what its numbers follow (an Arabic letter mark stands for the
+        // Persian words before it): a line "2800 mm" of a Persian paragraph reads the number first, from the right.
+        return lines.Select(l => Decorview.Shaping.PersianShaper.Shape("\u061C" + l)).ToArray();
     }
 
     [Theory]
@@ -97,6 +121,37 @@ public class TextLayoutTests
         TextLayout.Layout("hello world", new ScreenRect(0, 0, 50, 20), TextAnchor.UpperRight, 10, false, Mono, lines);
         Assert.Single(lines);
         Assert.Equal(-60f, lines[0].X);
+    }
+
+    [Theory]
+    [InlineData("این دکور برای آشپزخانه و حمام مناسب است و در سه رنگ ساخته می‌شود", 120)]
+    [InlineData("این دکور برای آشپزخانه و حمام مناسب است و در سه رنگ ساخته می‌شود", 200)]
+    [InlineData("این دکور برای آشپزخانه و حمام مناسب است و در سه رنگ ساخته می‌شود", 330)]
+    [InlineData("رنگ Derin Doku Mat برای کابینت آشپزخانه", 150)]     // the Latin run breaks between its words, in its own order
+    [InlineData("رنگ Derin Doku Mat برای کابینت آشپزخانه", 110)]
+    [InlineData("کد K301 و K302 برای کابینت", 90)]                   // codes, each its own piece
+    [InlineData("قیمت هر متر 1,250 تومان است در سال 2027", 120)]      // numbers after Persian words
+    [InlineData("ضخامت 18 mm و عرض 2800 mm", 100)]
+    public void A_wrapped_right_to_left_sentence_breaks_as_a_reader_reads_it(string logical, float width)
+    {
+        var shaped = Decorview.Shaping.PersianShaper.Shape(logical);
+        var lines = Lines(shaped, width);
+        Assert.True(lines.Length > 1, "the case wraps");
+        Assert.Equal(ReadersLines(logical, width), lines);
+        Assert.All(lines, l => Assert.True(l.Length * 10f <= width, $"'{l}' fits"));
+    }
+
+    [Fact]
+    public void A_right_to_left_word_wider_than_the_line_is_broken_from_its_reading_start()
+    {
+        // Logical: a short word, then a word of nine letters, in a line five letters wide.
+        var shaped = Decorview.Shaping.PersianShaper.Shape("در آشپزخانه‌ها");
+        var lines = Lines(shaped, 50);
+        Assert.Equal(Decorview.Shaping.PersianShaper.Shape("در"), lines[0]);
+        // The long word's pieces: the one drawn at its right end (where it starts) first.
+        var word = Decorview.Shaping.PersianShaper.Shape("آشپزخانه‌ها");
+        Assert.Equal(word, string.Concat(lines.Skip(1).Reverse()));
+        Assert.All(lines, l => Assert.True(l.Length * 10f <= 50));
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public sealed class Painter2D
     readonly GpuResources _gpu;
     readonly ClipStack _clips = new();
     readonly List<TextLine> _lines = new();
+    /// <summary>The text given to the last <see cref="LayoutText"/>, and the text its lines index into (see <see cref="TextLayout.Wrap"/>).</summary>
+    string _laidOutFrom = "", _laidOut = "";
     FontFace? _measureFace;
     readonly TextMeasure _measure;
 
@@ -123,22 +125,29 @@ public sealed class Painter2D
         var face = Fonts.Get(size, bold);
         face.Ensure(text);
         _measureFace = face;
-        return TextLayout.Layout(text, rect, anchor, face.LineHeight / Fonts.PixelScale, wrap, _measure, _lines);
+        var block = TextLayout.Layout(text, rect, anchor, face.LineHeight / Fonts.PixelScale, wrap, _measure, _lines, out var laidOut);
+        _laidOutFrom = text;
+        _laidOut = laidOut;
+        return block;
     }
 
-    /// <summary>Draws the lines of the last <see cref="LayoutText"/>, which must have been given the same text, size and weight.</summary>
+    /// <summary>
+    /// Draws the lines of the last <see cref="LayoutText"/>, which must have been given the same text, size and weight
+    /// (drawn as laid out: a wrapped right-to-left paragraph may have been written out line by line).
+    /// </summary>
     public void DrawLaidOutText(string text, float size, Color color, bool bold = false)
     {
         var face = Fonts.Get(size, bold);
         float scale = 1f / Fonts.PixelScale;
         var tint = ToRaylib(color);
+        string drawn = ReferenceEquals(text, _laidOutFrom) ? _laidOut : text;
         // Half the gap between line spacing and glyph box goes above the glyphs, centring them in the line.
         float lead = (face.LineHeight - face.LineBox) * 0.5f * scale;
         for (int i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
             if (line.Length == 0) continue;
-            face.Draw(text.AsSpan(line.Start, line.Length), new Vector2(line.X, line.Y + lead), tint, scale);
+            face.Draw(drawn.AsSpan(line.Start, line.Length), new Vector2(line.X, line.Y + lead), tint, scale);
         }
     }
 
