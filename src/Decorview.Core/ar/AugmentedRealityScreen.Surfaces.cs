@@ -13,6 +13,9 @@ namespace Decorview.AR;
 public static partial class AugmentedRealityScreen
 {
     public const float SurfacePanelWidth = 300;
+
+    /// <summary>The decor's name and size at the bottom (design units): its height and its distance from the bottom edge.</summary>
+    public const float SizeBarHeight = 84, SizeBarGap = 20;
     const float SurfaceRow = 44, SurfaceGap = 6, SurfacePad = 10, SurfaceSliderHeight = 56, MarkingBarWidth = 640;
 
     static void BuildSurfaces(Node canvas, AugmentedRealityScript c)
@@ -151,10 +154,12 @@ public sealed class SurfacePanelLayout : LayoutAdapter
         }
         else
         {
-            // At the bottom right, the button above the panel: the photo has the width of the view above them.
-            float height = Panel?.SizeDelta.Y ?? 0;
-            if (Panel != null) Pin(Panel, new(1, 1), new(-24, -24));
-            if (Bar != null) Pin(Bar, new(1, 1), new(-24, -24 - height - 8));
+            // At the bottom right above the decor's name, the button above the open panel: the photo has the width
+            // of the view above them.
+            float height = Panel?.SizeDelta.Y ?? 0, bottom = AugmentedRealityScreen.SizeBarHeight + AugmentedRealityScreen.SizeBarGap + 12;
+            bool open = Panel?.Node.ActiveSelf == true;
+            if (Panel != null) Pin(Panel, new(1, 1), new(-24, -bottom));
+            if (Bar != null) Pin(Bar, new(1, 1), new(-24, -bottom - (open ? height + 8 : 0)));
         }
         // Landscape: where the photo field opens; portrait: under the top row (the sliders step aside while the surfaces are open).
         MarkingTop = landscape ? 24 : 104;

@@ -99,7 +99,7 @@ public static partial class AugmentedRealityScreen
         EscapeLayer.Back(back.Node, c.BactToMainScene);
 
         var bar = Ui.Panel(canvas, "SizeBar", Theme.Panel, 12);
-        bar.Rect!.Place(new(0.5f, 1), new(760, 84), new(0, -20));
+        bar.Rect!.Place(new(0.5f, 1), new(760, SizeBarHeight), new(0, -SizeBarGap));
         // Empty until a decor is on show.
         bar.SetActive(false);
         c.SizeBar = bar;

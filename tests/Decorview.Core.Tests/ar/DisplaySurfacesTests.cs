@@ -66,7 +66,9 @@ public class DisplaySurfacesTests
         host.Click("SavePictureButton");
         host.StepUntil(() => !viewer.SavingPicture, "picture saved");
         var saved = ImageData.TryDecode(File.ReadAllBytes(viewer.LastSavedPicture!), "saved", out _)!;
-        Assert.Equal((3000, 4000), (saved.Width, saved.Height));
+        // The photo's own size, with the caption strip under it: the wall's decor, then the date.
+        Assert.Equal((3000, 4000 + Decorview.Finding.CaptionStrip.Height(3000, 2)), (saved.Width, saved.Height));
+        Assert.Contains(decor.Code!, Decorview.Finding.CaptionStrip.Description(File.ReadAllBytes(viewer.LastSavedPicture!)));
         // Outside the wall the photo as it is, inside the decor.
         int outside = (100 * 3000 + 2900) * 4, inside = (2000 * 3000 + 1500) * 4;
         Assert.Equal(photo.Pixels.AsSpan(outside, 3).ToArray(), saved.Pixels.AsSpan(outside, 3).ToArray());
