@@ -11,7 +11,7 @@ internal sealed class PostProcessor : IDisposable
     readonly FullscreenPass _pass = new();
     readonly ShaderProgram _resolve, _prefilter, _down, _up, _composite, _copy;
     readonly int _resolveTexel, _resolveRatio, _resolveTaps;
-    readonly int _prefilterTexel, _prefilterThreshold, _prefilterKnee;
+    readonly int _prefilterTexel, _prefilterThreshold, _prefilterKnee, _prefilterLimit;
     readonly int _downTexel, _upTexel, _upWeight;
     readonly int _cSceneTexel, _cSharpness, _cBloomOn, _cBloomIntensity, _cBackground;
     readonly DisplayTransform _display;
@@ -29,6 +29,7 @@ internal sealed class PostProcessor : IDisposable
         _prefilterTexel = _prefilter.Location("uSourceTexel");
         _prefilterThreshold = _prefilter.Location("uThreshold");
         _prefilterKnee = _prefilter.Location("uKnee");
+        _prefilterLimit = _prefilter.Location("uLimit");
 
         _down = ShaderProgram.Load("fullscreen.vert.glsl", "bloom_down.frag.glsl");
         _down.BindSampler("uSource", 1);
@@ -171,6 +172,9 @@ internal sealed class PostProcessor : IDisposable
         Rlgl.DisableShader();
     }
 
+    /// <summary>The most that passes the bright filter above its threshold, reached smoothly.</summary>
+    public const float BloomLimit = 2f;
+
     uint Bloom(RenderTarget[] pyramid, uint source, int width, int height, PostEffectSettings post, QualityProfile quality, bool partial, PixelBox box)
     {
         int levels = Math.Clamp(post.BloomPasses > 0 ? Math.Min(post.BloomPasses, quality.BloomPasses) : quality.BloomPasses, 1, pyramid.Length);
@@ -191,6 +195,7 @@ internal sealed class PostProcessor : IDisposable
         ShaderProgram.SetVec2(_prefilterTexel, new Vector2(1f / width, 1f / height));
         ShaderProgram.SetFloat(_prefilterThreshold, Math.Max(0f, post.BloomThreshold));
         ShaderProgram.SetFloat(_prefilterKnee, Math.Clamp(post.BloomSoftKnee, 0f, 1f));
+        ShaderProgram.SetFloat(_prefilterLimit, BloomLimit);
         FullscreenPass.BindTexture(1, source);
         _pass.Draw();
 

@@ -8,6 +8,7 @@ uniform sampler2D uSource;
 uniform vec2 uSourceTexel;
 uniform float uThreshold;
 uniform float uKnee;
+uniform float uLimit;
 
 void main()
 {
@@ -21,6 +22,9 @@ void main()
     float knee = max(uThreshold * uKnee, 1e-4);
     float soft = clamp(brightness - uThreshold + knee, 0.0, 2.0 * knee);
     soft = soft * soft / (4.0 * knee + 1e-5);
-    float contribution = max(soft, brightness - uThreshold) / max(brightness, 1e-5);
-    fragColor = vec4(c * contribution, 1.0);
+    float excess = max(soft, brightness - uThreshold);
+    // What passes is limited smoothly: a glint far above the threshold would light the pyramid's widest
+    // level to its very end, and the glow would stop there in a hard edge instead of fading out.
+    float limited = uLimit * (1.0 - exp(-excess / uLimit));
+    fragColor = vec4(c * (limited / max(brightness, 1e-5)), 1.0);
 }
