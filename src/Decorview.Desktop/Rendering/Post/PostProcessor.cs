@@ -63,7 +63,7 @@ internal sealed class PostProcessor : IDisposable
     /// glow can show); outside it the view shows its background.
     /// </summary>
     public void Process(ViewTargets targets, int destWidth, int destHeight, uint destination, int x, int y,
-        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped, PixelBox box, bool replace = false, StageTimes? stages = null)
+        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped, PixelBox box, bool replace = false, StageTimes? stages = null, Vector2 noiseOrigin = default)
     {
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
@@ -124,7 +124,7 @@ internal sealed class PostProcessor : IDisposable
         ShaderProgram.SetInt(_cBloomOn, bloom ? 1 : 0);
         ShaderProgram.SetFloat(_cBloomIntensity, post.BloomIntensity);
         ShaderProgram.SetVec4(_cBackground, background);
-        _display.Apply(post, gpu);
+        _display.Apply(post, gpu, noiseOrigin);
         FullscreenPass.BindTexture(1, sceneTexture);
         FullscreenPass.BindTexture(2, bloomTexture);
         _pass.Draw();
@@ -175,10 +175,50 @@ internal sealed class PostProcessor : IDisposable
     /// <summary>The most that passes the bright filter above its threshold, reached smoothly.</summary>
     public const float BloomLimit = 2f;
 
+    /// <summary>
+    /// The same as <see cref="Blit"/> for a kept picture whose pixels outside <paramref name="box"/> (view pixels) are the
+    /// view's background: an opaque one (<paramref name="opaqueBackground"/>) is cleared there at once, a clear one left as
+    /// it is, and only the box is copied, without blending where every pixel of the picture is opaque.
+    /// </summary>
+    public void BlitBox(uint texture, uint destination, int x, int y, int width, int height, PixelBox box, Vector4? opaqueBackground)
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableFramebuffer(destination);
+        Rlgl.Viewport(x, y, width, height);
+        Rlgl.EnableScissorTest();
+        if (opaqueBackground is { } bg)
+        {
+            Rlgl.Scissor(x, y, width, height);
+            Rlgl.ClearColor(ToByte(bg.X), ToByte(bg.Y), ToByte(bg.Z), 255);
+            GlNative.ClearColorOnly();
+            Rlgl.DisableColorBlend();
+        }
+        else
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableColorBlend();
+        }
+        if (!box.IsEmpty)
+        {
+            Rlgl.Scissor(x + box.X0, y + box.Y0, box.Width, box.Height);
+            _copy.Use();
+            FullscreenPass.BindTexture(1, texture);
+            _pass.Draw();
+            FullscreenPass.BindTexture(1, 0);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableShader();
+        }
+        Rlgl.DisableScissorTest();
+    }
+
     uint Bloom(RenderTarget[] pyramid, uint source, int width, int height, PostEffectSettings post, QualityProfile quality, bool partial, PixelBox box)
     {
         int levels = Math.Clamp(post.BloomPasses > 0 ? Math.Min(post.BloomPasses, quality.BloomPasses) : quality.BloomPasses, 1, pyramid.Length);
-        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+        // A pyramid that starts at a quarter leaves out the half-size level: the widest level, and so the
+        // glow's reach, stays where it was, at a quarter of the bright pass's and up-sampling's pixels.
+        int divisor = quality.BloomDivisor >= 4 ? 4 : 2;
+        if (divisor == 4) levels = Math.Max(1, levels - 1);
+        int w = Math.Max(1, width / divisor), h = Math.Max(1, height / divisor);
         int used = 0;
         for (int i = 0; i < levels; i++)
         {
@@ -192,7 +232,9 @@ internal sealed class PostProcessor : IDisposable
         pyramid[0].Bind();
         ScissorLevel(partial, box, width, pyramid[0]);
         _prefilter.Use();
-        ShaderProgram.SetVec2(_prefilterTexel, new Vector2(1f / width, 1f / height));
+        // The four taps lie half a source pixel off the middle at half size (a 2 x 2 box) and a whole one at
+        // a quarter, where each bilinear tap averages four pixels (a 4 x 4 box).
+        ShaderProgram.SetVec2(_prefilterTexel, new Vector2(divisor / 2f / width, divisor / 2f / height));
         ShaderProgram.SetFloat(_prefilterThreshold, Math.Max(0f, post.BloomThreshold));
         ShaderProgram.SetFloat(_prefilterKnee, Math.Clamp(post.BloomSoftKnee, 0f, 1f));
         ShaderProgram.SetFloat(_prefilterLimit, BloomLimit);

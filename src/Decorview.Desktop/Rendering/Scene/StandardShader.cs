@@ -89,6 +89,9 @@ internal sealed class StandardShader : IDisposable
 
     readonly Variant?[] _variants = new Variant?[(MaxShadowTaps + 1) * 2];
     Variant _v;
+    // The features a material may use at the view's quality level.
+    StandardFeatures _allowed = ~StandardFeatures.None;
+    const StandardFeatures Relief = StandardFeatures.NormalMap | StandardFeatures.DetailNormal | StandardFeatures.ParallaxMap;
     readonly Vector4[] _lightPositions = new Vector4[MaxLights];
     readonly Vector4[] _lightColors = new Vector4[MaxLights];
     readonly Vector4[] _lightSpots = new Vector4[MaxLights];
@@ -147,6 +150,7 @@ internal sealed class StandardShader : IDisposable
         ShaderProgram.SetFloat(v.EnvLevels, EnvironmentBaker.RoughnessLevels);
         ShaderProgram.SetInt(v.EnvReflections, quality.EnvironmentReflections ? 1 : 0);
         ShaderProgram.SetInt(v.ParallaxSteps, quality.ParallaxSteps);
+        _allowed = quality.SurfaceRelief ? ~StandardFeatures.None : ~Relief;
         Bind(UnitEnvironment, env.Id);
     }
 
@@ -165,7 +169,7 @@ internal sealed class StandardShader : IDisposable
         ShaderProgram.SetFloat(v.OcclusionStrength, m.OcclusionStrength);
         ShaderProgram.SetFloat(v.Parallax, m.Parallax);
         ShaderProgram.SetFloat(v.DetailNormalScale, m.DetailNormalScale);
-        ShaderProgram.SetInt(v.Features, (int)m.Features);
+        ShaderProgram.SetInt(v.Features, (int)(m.Features & _allowed));
         int srgb = 0;
         if (m.MainTexture is { Linear: false }) srgb |= 1;
         if (m.DetailAlbedoMap is { Linear: false }) srgb |= 2;

@@ -1,11 +1,11 @@
 #version 330
-// Bright pass at half resolution: keeps what lies above the threshold, with a soft knee so that
+// Bright pass at half or quarter resolution (a 2 x 2 or 4 x 4 box): keeps what lies above the threshold, with a soft knee so that
 // highlights fade into the bloom instead of popping.
 in vec2 vUV;
 out vec4 fragColor;
 
 uniform sampler2D uSource;
-uniform vec2 uSourceTexel;
+uniform vec2 uSourceTexel;  // twice the taps' offset from the middle, in source uv
 uniform float uThreshold;
 uniform float uKnee;
 uniform float uLimit;
