@@ -80,8 +80,8 @@ public static partial class ProductScreen
         s.quality = Ui.Dropdown(panel, "Quality", 19);
         s.quality.Node.Rect!.Place(new(0, 0), new(276, 48), new(0, 34));
         s.quality.ValueChanged.AddListener(_ => s.SetQuality());
-        s.qualityShows = Ui.Label(panel, "QualityShows", "", 14, TextAnchor.UpperLeft, Theme.TextMuted);
-        s.qualityShows.Node.Rect!.Place(new(0, 0), new(276, 54), new(0, 88));
+        s.qualityShows = Ui.Label(panel, "QualityShows", "", 15, TextAnchor.UpperLeft, Theme.TextMuted);
+        s.qualityShows.Node.Rect!.Place(new(0, 0), new(276, 56), new(0, 88));
         s.qualityShows.Node.AddComponent<MirrorRightToLeft>().MovePlace = false;
         s.bloom = Ui.Toggle(panel, "Bloom", "");
         Caption(s.bloom, Captions.Caption.Glow);
