@@ -13,14 +13,14 @@ public class BloomWindowTests(ITestOutputHelper output)
 {
     const int Width = 480, Height = 300;
 
-    // A small board glowing far above the threshold, over a dark background.
-    static RenderItem[] BoardAt(float x)
+    // A board glowing far above the threshold, over a dark background.
+    static RenderItem[] BoardAt(float x, float size)
     {
         var m = new Material();
         m.Color = Color.Black;
         m.SetColor("_EmissionColor", new Color(60f, 50f, 40f));
         m.SetFloat("_Glossiness", 0f);
-        return [new RenderItem(PrimitiveMeshes.Board(), m, Matrix4x4.CreateScale(0.25f) * Matrix4x4.CreateTranslation(x, 0f, 0f))];
+        return [new RenderItem(PrimitiveMeshes.Board(), m, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(x, 0f, 0f))];
     }
 
     static readonly RenderView View = new()
@@ -50,11 +50,15 @@ public class BloomWindowTests(ITestOutputHelper output)
         return (px[k] * 3 + px[k + 1] * 6 + px[k + 2]) / 10;
     }
 
+    // A small board's glow is thin; a large one's stays bright far out, where the passes' box must not cut it.
     [WindowTheory]
-    [InlineData(QualityLevel.Medium)]
-    [InlineData(QualityLevel.High)]
-    [InlineData(QualityLevel.Ultra)]
-    public void A_moved_board_glows_as_one_drawn_there_first_and_its_glow_has_no_step(QualityLevel level)
+    [InlineData(QualityLevel.Medium, 0.25f)]
+    [InlineData(QualityLevel.High, 0.25f)]
+    [InlineData(QualityLevel.Ultra, 0.25f)]
+    [InlineData(QualityLevel.Medium, 0.5f)]
+    [InlineData(QualityLevel.High, 0.5f)]
+    [InlineData(QualityLevel.Ultra, 0.5f)]
+    public void A_moved_board_glows_as_one_drawn_there_first_and_its_glow_has_no_step(QualityLevel level, float size)
     {
         using var window = new HiddenWindow(Width, Height, "bloom test");
         using var gpu = new GpuResources();
@@ -62,9 +66,9 @@ public class BloomWindowTests(ITestOutputHelper output)
         using var fresh = new SceneRenderer(gpu) { MultisampleCount = 4, Quality = level, ReuseStillViews = false };
 
         // The board stands right, then moves left: whatever the passes left behind on the right must not show.
-        for (int f = 0; f < 2; f++) Frame(moved, BoardAt(0.9f));
-        var after = Frame(moved, BoardAt(-0.9f));
-        var first = Frame(fresh, BoardAt(-0.9f));
+        for (int f = 0; f < 2; f++) Frame(moved, BoardAt(0.9f, size));
+        var after = Frame(moved, BoardAt(-0.9f, size));
+        var first = Frame(fresh, BoardAt(-0.9f, size));
         int differing = 0, worst = 0;
         for (int i = 0; i < after.Length; i++)
         {

@@ -11,7 +11,7 @@ internal sealed class PostProcessor : IDisposable
     readonly FullscreenPass _pass = new();
     readonly ShaderProgram _resolve, _prefilter, _down, _up, _composite, _copy;
     readonly int _resolveTexel, _resolveRatio, _resolveTaps;
-    readonly int _prefilterTexel, _prefilterThreshold, _prefilterKnee, _prefilterLimit;
+    readonly int _prefilterTexel, _prefilterThreshold, _prefilterKnee, _prefilterLimit, _prefilterBox;
     readonly int _downTexel, _upTexel, _upWeight;
     readonly int _cSceneTexel, _cSharpness, _cBloomOn, _cBloomIntensity, _cBackground;
     readonly DisplayTransform _display;
@@ -30,6 +30,7 @@ internal sealed class PostProcessor : IDisposable
         _prefilterThreshold = _prefilter.Location("uThreshold");
         _prefilterKnee = _prefilter.Location("uKnee");
         _prefilterLimit = _prefilter.Location("uLimit");
+        _prefilterBox = _prefilter.Location("uBox");
 
         _down = ShaderProgram.Load("fullscreen.vert.glsl", "bloom_down.frag.glsl");
         _down.BindSampler("uSource", 1);
@@ -229,9 +230,25 @@ internal sealed class PostProcessor : IDisposable
             h = Math.Max(1, h / 2);
         }
 
+        // Every level starts empty: the passes below write only round the items, and the filters read a few
+        // texels beyond what they write, where a level would otherwise still hold the glow of an earlier frame.
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 0);
+        for (int i = 0; i < used; i++)
+        {
+            pyramid[i].Bind();
+            GlNative.ClearColorOnly();
+        }
+        if (partial) Rlgl.EnableScissorTest();
+
         pyramid[0].Bind();
         ScissorLevel(partial, box, width, pyramid[0]);
         _prefilter.Use();
+        // The source holds this frame's picture only inside the box, half a pixel in from its edge for the bilinear taps.
+        var uvBox = partial
+            ? new Vector4((box.X0 + 0.5f) / width, (box.Y0 + 0.5f) / height, (box.X1 - 0.5f) / width, (box.Y1 - 0.5f) / height)
+            : new Vector4(-1f, -1f, 2f, 2f);
+        ShaderProgram.SetVec4(_prefilterBox, uvBox);
         // The four taps lie half a source pixel off the middle at half size (a 2 x 2 box) and a whole one at
         // a quarter, where each bilinear tap averages four pixels (a 4 x 4 box).
         ShaderProgram.SetVec2(_prefilterTexel, new Vector2(divisor / 2f / width, divisor / 2f / height));

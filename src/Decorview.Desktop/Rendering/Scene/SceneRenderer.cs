@@ -186,7 +186,7 @@ public sealed partial class SceneRenderer : IDisposable
             }
             bool glow = post.BloomEnabled && post.BloomIntensity > 0 && quality.BloomPasses > 0;
             int levels = post.BloomPasses > 0 ? Math.Min(post.BloomPasses, quality.BloomPasses) : quality.BloomPasses;
-            box = CoverageBox.Of(_bounds, viewProj, pw, ph, 3 + (glow ? CoverageBox.BloomReach(levels) : 0));
+            box = CoverageBox.Of(_bounds, viewProj, pw, ph, 3 + (glow ? CoverageBox.BloomReach(levels, quality.BloomDivisor) : 0));
             if (box.IsEmpty) box = new PixelBox(0, 0, 1, 1);
         }
         LastCoverage = box;

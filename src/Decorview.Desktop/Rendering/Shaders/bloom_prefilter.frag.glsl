@@ -10,11 +10,18 @@ uniform float uThreshold;
 uniform float uKnee;
 uniform float uLimit;
 
+uniform vec4 uBox;   // the part of the source drawn this frame (uv min, max); outside it lies what earlier frames left
+
+vec4 tap(vec2 uv)
+{
+    bool inside = all(greaterThanEqual(uv, uBox.xy)) && all(lessThanEqual(uv, uBox.zw));
+    return inside ? texture(uSource, uv) : vec4(0.0);
+}
+
 void main()
 {
     vec2 d = uSourceTexel * 0.5;
-    vec4 s = texture(uSource, vUV + vec2(-d.x, -d.y)) + texture(uSource, vUV + vec2(d.x, -d.y))
-           + texture(uSource, vUV + vec2(-d.x, d.y)) + texture(uSource, vUV + vec2(d.x, d.y));
+    vec4 s = tap(vUV + vec2(-d.x, -d.y)) + tap(vUV + vec2(d.x, -d.y)) + tap(vUV + vec2(-d.x, d.y)) + tap(vUV + vec2(d.x, d.y));
     s *= 0.25;
     // The scene target is premultiplied by coverage; the background contributes nothing.
     vec3 c = any(isnan(s.rgb)) ? vec3(0.0) : min(s.rgb, vec3(4096.0));
