@@ -91,8 +91,6 @@ internal static class FramesBench
         try
         {
             var renderer = new DrawListRenderer();
-            var snapshot = new DrawList();
-            snapshot.Build(loop);
             var plain = new PlainRaylibFrame(wood.Albedo);
 
             var camera = loop.Roots.First(r => r.Name == "MainCamera").Transform;
@@ -116,10 +114,14 @@ internal static class FramesBench
                 renderer.Draw(list, Width, Height);
                 Raylib.EndDrawing();
             }
+            // The baseline does the application's own work of a turning frame too (the camera's step, the
+            // frame loop, layout and draw list), so that the ratios compare the drawing alone.
             void PlainFrame()
             {
+                Turn();
+                CoreFrame();
                 Raylib.BeginDrawing();
-                plain.Draw(snapshot, Width, Height);
+                plain.Draw(list, Width, Height);
                 Raylib.EndDrawing();
             }
             void Measure(List<double> into, Action frame, int count)
@@ -133,6 +135,14 @@ internal static class FramesBench
             }
 
             int msaa = Device.MultisampleCount;
+            // A still frame that drew its 3D view would be timed under a name it does not deserve.
+            int redrawnStill = 0;
+            bool measuring = false;
+            void StillFrame()
+            {
+                NodeFrame(msaa, QualityLevel.High, false);
+                if (measuring && !renderer.Scene.LastRenderReused) redrawnStill++;
+            }
             if (orbitOnly)
             {
                 Orbits(orbit, boardWorld, orbitFrames, msaa, NodeFrame, camera, levels, verbose);
@@ -143,7 +153,7 @@ internal static class FramesBench
             var runs = new (string Name, Action Frame, List<double> Times)[]
             {
                 ($"plain raylib, {BenchScene.Tiles * BenchScene.ElementsPerTile} elements and board (baseline)", PlainFrame, new()),
-                ($"node tree, still board (the kept 3D picture put back), multisample {msaa} High", () => NodeFrame(msaa, QualityLevel.High, false), new()),
+                ($"node tree, still board (no 3D drawn: times the copy of the kept 3D picture), multisample {msaa} High", StillFrame, new()),
                 ($"node tree, turning board, multisample {msaa} High", () => NodeFrame(msaa, QualityLevel.High, true), new()),
                 ("node tree, turning board, multisample 0 Low", () => NodeFrame(0, QualityLevel.Low, true), new()),
             };
@@ -157,9 +167,13 @@ internal static class FramesBench
                 foreach (var r in runs)
                 {
                     Measure(unmeasured, r.Frame, 3);
+                    measuring = true;
                     Measure(r.Times, r.Frame, frames / Blocks);
+                    measuring = false;
                 }
 
+            if (redrawnStill > 0)
+                Console.WriteLine($"# the still board drew its 3D view in {redrawnStill} frames instead of putting the kept picture back");
             var basis = Stats(runs[0].Times);
             foreach (var r in runs)
             {

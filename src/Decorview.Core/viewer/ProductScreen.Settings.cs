@@ -73,27 +73,30 @@ public static partial class ProductScreen
     {
         var panel = Ui.Node(settings, "QualityPanel");
         panel.Rect!.Stretch(400, 72, 24, 24);
-        var s = new Settings { MainCamera = c.MainCamera, QualityCaption = Captions.QualityLevel };
+        var s = new Settings { MainCamera = c.MainCamera, QualityCaption = Captions.QualityLevel, QualityShows = Captions.QualityLevelShows };
         var caption = Ui.Label(panel, "QualityCaption", "Görüntü Kalitesi", 19);
         caption.Node.Rect!.Place(new(0, 0), new(276, 28), new(0, 0));
         caption.Node.AddComponent(new TranslateText { ID = 73 });
         s.quality = Ui.Dropdown(panel, "Quality", 19);
         s.quality.Node.Rect!.Place(new(0, 0), new(276, 48), new(0, 34));
         s.quality.ValueChanged.AddListener(_ => s.SetQuality());
+        s.qualityShows = Ui.Label(panel, "QualityShows", "", 15, TextAnchor.UpperLeft, Theme.TextMuted);
+        s.qualityShows.Node.Rect!.Place(new(0, 0), new(276, 56), new(0, 88));
+        s.qualityShows.Node.AddComponent<MirrorRightToLeft>().MovePlace = false;
         s.bloom = Ui.Toggle(panel, "Bloom", "");
         Caption(s.bloom, Captions.Caption.Glow);
-        s.bloom.Node.Rect!.Place(new(0, 0), new(276, 40), new(0, 104));
+        s.bloom.Node.Rect!.Place(new(0, 0), new(276, 40), new(0, 146));
         s.bloom.ValueChanged.AddListener(_ => s.SetBloom());
         s.effect = Ui.Toggle(panel, "Effect", "");
         Caption(s.effect, Captions.Caption.ColourGrading);
-        s.effect.Node.Rect!.Place(new(0, 0), new(276, 40), new(0, 152));
+        s.effect.Node.Rect!.Place(new(0, 0), new(276, 40), new(0, 194));
         s.effect.ValueChanged.AddListener(_ => s.SetEffect());
         s.showFPS = Ui.Toggle(panel, "ShowFPS", "");
         Caption(s.showFPS, Captions.Caption.FrameRate);
-        s.showFPS.Node.Rect!.Place(new(0, 0), new(276, 40), new(0, 200));
+        s.showFPS.Node.Rect!.Place(new(0, 0), new(276, 40), new(0, 242));
         s.showFPS.ValueChanged.AddListener(_ => s.SetFPS());
         var link = Ui.Button(panel, "ServiceLink", "Decorview ↗", () => s.LoadURL(LoginConfiguration.loginURL + "/"), Theme.Field, Theme.Accent, 18);
-        link.Node.Rect!.Place(new(0, 0), new(276, 44), new(0, 262));
+        link.Node.Rect!.Place(new(0, 0), new(276, 44), new(0, 300));
         panel.AddComponent(s);
     }
 

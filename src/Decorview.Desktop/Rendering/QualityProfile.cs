@@ -12,6 +12,8 @@ namespace Decorview.Desktop.Rendering;
 /// <param name="ShadowMapSize">Texels along each side of the main light's shadow map; 0 draws no shadows.</param>
 /// <param name="ShadowKernel">Taps along each side of the shadow filter (each tap compares four texels bilinearly).</param>
 /// <param name="Sharpening">Whether the colour lookup's sharpening runs (four more reads of the scene per pixel).</param>
+/// <param name="BloomDivisor">Size of the bloom pyramid's first level: the view's divided by this (2 half, 4 quarter); the widest level stays where <paramref name="BloomPasses"/> puts it.</param>
+/// <param name="SurfaceRelief">Whether normal maps (and the relief of height maps) shape the surfaces; off draws them flat.</param>
 public sealed record QualityProfile(
     string Name,
     int MaxMultisample,
@@ -24,12 +26,14 @@ public sealed record QualityProfile(
     float SupersampleFactor,
     int ShadowMapSize,
     int ShadowKernel,
-    bool Sharpening)
+    bool Sharpening,
+    bool SurfaceRelief,
+    int BloomDivisor = 2)
 {
-    public static readonly QualityProfile Low = new("Low", 2, false, 1f, 0, false, 0, 2, 0.85f, 0, 0, false);
-    public static readonly QualityProfile Medium = new("Medium", 4, true, 2f, 0, true, 2, 4, 0.75f, 1024, 2, true);
-    public static readonly QualityProfile High = new("High", 8, true, 4f, 12, true, 3, 8, 0.75f, 2048, 3, true);
-    public static readonly QualityProfile Ultra = new("Ultra", 8, true, 8f, 32, true, 4, 8, 1f, 2048, 4, true);
+    public static readonly QualityProfile Low = new("Low", 2, false, 1f, 0, false, 0, 2, 0.85f, 0, 0, false, false);
+    public static readonly QualityProfile Medium = new("Medium", 4, true, 2f, 0, true, 2, 4, 0.75f, 1024, 2, true, true);
+    public static readonly QualityProfile High = new("High", 8, true, 4f, 12, true, 3, 8, 0.75f, 2048, 3, true, true, BloomDivisor: 4);
+    public static readonly QualityProfile Ultra = new("Ultra", 8, true, 8f, 32, true, 4, 8, 1f, 2048, 4, true, true);
 
     /// <summary>The level names in the platform's order.</summary>
     public static readonly IReadOnlyList<string> Names = new[] { "Low", "Medium", "High", "Ultra" };

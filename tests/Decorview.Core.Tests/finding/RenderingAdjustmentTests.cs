@@ -180,6 +180,34 @@ public class RenderingAdjustmentTests : IDisposable
         Assert.False(effects.Bloom);
     }
 
+    [Theory]
+    [InlineData("EN", 230)]
+    [InlineData("FA", 102)]
+    public async Task The_line_under_the_quality_choice_says_what_the_chosen_level_shows_in_the_users_language(string language, int country)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        Device.QualityLevel = 3;
+        var viewer = ViewerSession.Open(host, language, country);
+        viewer.OpenProductInfoPanel();
+        host.Click("SettingsButton");
+        host.Step();
+        Assert.Equal(Decorview.Foundation.Captions.QualityLevelShows("Ultra"), host.TextOf("QualityShows"));
+
+        var seen = new HashSet<string>();
+        for (int level = 0; level < Device.QualityNames.Count; level++)
+        {
+            host.Click("Quality");
+            host.Click($"Item {level}: " + Decorview.Foundation.Captions.QualityLevel(Device.QualityNames[level]));
+            Assert.Equal(level, Device.QualityLevel);
+            var line = host.TextOf("QualityShows");
+            Assert.Equal(Decorview.Foundation.Captions.QualityLevelShows(Device.QualityNames[level]), line);
+            Assert.False(string.IsNullOrWhiteSpace(line));
+            if (language != "EN") Assert.NotEqual(Decorview.Foundation.Captions.Of(Decorview.Foundation.Captions.Caption.LowShows + level, "EN"), line);
+            Assert.True(seen.Add(line), $"level {level} says what another level says");
+        }
+    }
+
     [Fact]
     public async Task The_quality_panel_toggles_an_element_with_the_demo_buttons_and_opens_only_web_addresses()
     {

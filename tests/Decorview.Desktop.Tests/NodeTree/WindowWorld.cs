@@ -40,6 +40,8 @@ internal sealed class WindowWorld : IDisposable
         Raylib.BeginDrawing();
         Renderer.Draw(List, Width, Height);
         Rlgl.DrawRenderBatchActive();
+        // The window's own pixels, whatever framebuffer the last pass left bound for reading.
+        Rlgl.DisableFramebuffer();
         var image = Raylib.LoadImageFromScreen();
         var px = new Pixels(image.Width, image.Height);
         for (int y = 0; y < image.Height; y++)

@@ -18,6 +18,10 @@ public sealed class Settings : Behaviour
     public Camera? MainCamera;
     /// <summary>How a quality level is named in the list (the platform's names by default).</summary>
     public Func<string, string> QualityCaption = name => name;
+    /// <summary>The line under the level choice that says what the chosen level shows.</summary>
+    public Text? qualityShows;
+    /// <summary>What a quality level shows, in words (nothing by default).</summary>
+    public Func<string, string> QualityShows = _ => "";
     /// <summary>Buttons of the texture demo, hidden with the element that <see cref="ToggleObject"/> hides.</summary>
     public List<Node> DemoButtons = new();
 
@@ -36,10 +40,26 @@ public sealed class Settings : Behaviour
         quality.ClearOptions();
         quality.AddOptions(Device.QualityNames.Select(QualityCaption).ToList());
         quality.SetValueWithoutNotify(Device.QualityLevel);
+        ShowWhatTheLevelShows();
         yield return Wait.EndOfFrame;
     }
 
-    public void SetQuality() => Device.QualityLevel = quality.Value;
+    // In the language of the moment whenever the panel opens.
+    protected internal override void OnEnable() => ShowWhatTheLevelShows();
+
+    public void SetQuality()
+    {
+        Device.QualityLevel = quality.Value;
+        ShowWhatTheLevelShows();
+    }
+
+    void ShowWhatTheLevelShows()
+    {
+        if (qualityShows == null) return;
+        var names = Device.QualityNames;
+        int level = Device.QualityLevel;
+        qualityShows.Value = level >= 0 && level < names.Count ? QualityShows(names[level]) : "";
+    }
 
     public void SetEffect()
     {

@@ -29,6 +29,8 @@ internal sealed class ViewTargets : IDisposable
     public ulong Key { get; set; }
     /// <summary>Whether <see cref="Still"/> holds the picture of the view of <see cref="Key"/>.</summary>
     public bool StillValid { get; set; }
+    /// <summary>Where <see cref="Still"/> shows the items and their glow; outside it the picture is the view's background.</summary>
+    public PixelBox StillBox { get; set; }
     /// <summary>Whether the last drawing of this view put <see cref="Still"/> back, the view standing still.</summary>
     public bool StillShown { get; set; }
 

@@ -8,7 +8,7 @@ namespace Decorview.Desktop.Rendering;
 /// </summary>
 internal sealed class DisplayTransform
 {
-    readonly int _exposure, _lookupOn, _lookupContribution, _lookupSize, _gradingOn, _gradingBlend, _toneMap;
+    readonly int _exposure, _lookupOn, _lookupContribution, _lookupSize, _gradingOn, _gradingBlend, _toneMap, _noiseOrigin;
     readonly int _unitLookup, _unitGradingA, _unitGradingB;
 
     public DisplayTransform(ShaderProgram program, int unitLookup, int unitGradingA, int unitGradingB)
@@ -26,12 +26,18 @@ internal sealed class DisplayTransform
         _gradingOn = program.Location("uGradingOn");
         _gradingBlend = program.Location("uGradingBlend");
         _toneMap = program.Location("uToneMap");
+        _noiseOrigin = program.Location("uNoiseOrigin");
     }
 
-    /// <summary>Sets the uniforms and binds the tables the enabled effects read (the program must be in use).</summary>
-    public void Apply(PostEffectSettings post, GpuResources gpu)
+    /// <summary>
+    /// Sets the uniforms and binds the tables the enabled effects read (the program must be in use).
+    /// <paramref name="noiseOrigin"/>: where the destination's first pixel lies in the window, so that a picture
+    /// kept for later takes the noise the window's pixels take where it is put back.
+    /// </summary>
+    public void Apply(PostEffectSettings post, GpuResources gpu, System.Numerics.Vector2 noiseOrigin = default)
     {
         ShaderProgram.SetFloat(_exposure, post.Exposure);
+        ShaderProgram.SetVec2(_noiseOrigin, noiseOrigin);
         var lookup = Strip(post.ColorLookup, LookupTables.Neutral);
         var gradingA = Strip(post.GradingLutA, LookupTables.Neutral);
         var gradingB = Strip(post.GradingLutB, LookupTables.WarmLook);

@@ -11,7 +11,7 @@ internal sealed class PostProcessor : IDisposable
     readonly FullscreenPass _pass = new();
     readonly ShaderProgram _resolve, _prefilter, _down, _up, _composite, _copy;
     readonly int _resolveTexel, _resolveRatio, _resolveTaps;
-    readonly int _prefilterTexel, _prefilterThreshold, _prefilterKnee;
+    readonly int _prefilterTexel, _prefilterThreshold, _prefilterKnee, _prefilterLimit, _prefilterBox;
     readonly int _downTexel, _upTexel, _upWeight;
     readonly int _cSceneTexel, _cSharpness, _cBloomOn, _cBloomIntensity, _cBackground;
     readonly DisplayTransform _display;
@@ -29,6 +29,8 @@ internal sealed class PostProcessor : IDisposable
         _prefilterTexel = _prefilter.Location("uSourceTexel");
         _prefilterThreshold = _prefilter.Location("uThreshold");
         _prefilterKnee = _prefilter.Location("uKnee");
+        _prefilterLimit = _prefilter.Location("uLimit");
+        _prefilterBox = _prefilter.Location("uBox");
 
         _down = ShaderProgram.Load("fullscreen.vert.glsl", "bloom_down.frag.glsl");
         _down.BindSampler("uSource", 1);
@@ -62,7 +64,7 @@ internal sealed class PostProcessor : IDisposable
     /// glow can show); outside it the view shows its background.
     /// </summary>
     public void Process(ViewTargets targets, int destWidth, int destHeight, uint destination, int x, int y,
-        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped, PixelBox box, bool replace = false, StageTimes? stages = null)
+        PostEffectSettings post, QualityProfile quality, GpuResources gpu, Vector4 background, bool clipped, PixelBox box, bool replace = false, StageTimes? stages = null, Vector2 noiseOrigin = default)
     {
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
@@ -123,7 +125,7 @@ internal sealed class PostProcessor : IDisposable
         ShaderProgram.SetInt(_cBloomOn, bloom ? 1 : 0);
         ShaderProgram.SetFloat(_cBloomIntensity, post.BloomIntensity);
         ShaderProgram.SetVec4(_cBackground, background);
-        _display.Apply(post, gpu);
+        _display.Apply(post, gpu, noiseOrigin);
         FullscreenPass.BindTexture(1, sceneTexture);
         FullscreenPass.BindTexture(2, bloomTexture);
         _pass.Draw();
@@ -171,10 +173,53 @@ internal sealed class PostProcessor : IDisposable
         Rlgl.DisableShader();
     }
 
+    /// <summary>The most that passes the bright filter above its threshold, reached smoothly.</summary>
+    public const float BloomLimit = 2f;
+
+    /// <summary>
+    /// The same as <see cref="Blit"/> for a kept picture whose pixels outside <paramref name="box"/> (view pixels) are the
+    /// view's background: an opaque one (<paramref name="opaqueBackground"/>) is cleared there at once, a clear one left as
+    /// it is, and only the box is copied, without blending where every pixel of the picture is opaque.
+    /// </summary>
+    public void BlitBox(uint texture, uint destination, int x, int y, int width, int height, PixelBox box, Vector4? opaqueBackground)
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableFramebuffer(destination);
+        Rlgl.Viewport(x, y, width, height);
+        Rlgl.EnableScissorTest();
+        if (opaqueBackground is { } bg)
+        {
+            Rlgl.Scissor(x, y, width, height);
+            Rlgl.ClearColor(ToByte(bg.X), ToByte(bg.Y), ToByte(bg.Z), 255);
+            GlNative.ClearColorOnly();
+            Rlgl.DisableColorBlend();
+        }
+        else
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableColorBlend();
+        }
+        if (!box.IsEmpty)
+        {
+            Rlgl.Scissor(x + box.X0, y + box.Y0, box.Width, box.Height);
+            _copy.Use();
+            FullscreenPass.BindTexture(1, texture);
+            _pass.Draw();
+            FullscreenPass.BindTexture(1, 0);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableShader();
+        }
+        Rlgl.DisableScissorTest();
+    }
+
     uint Bloom(RenderTarget[] pyramid, uint source, int width, int height, PostEffectSettings post, QualityProfile quality, bool partial, PixelBox box)
     {
         int levels = Math.Clamp(post.BloomPasses > 0 ? Math.Min(post.BloomPasses, quality.BloomPasses) : quality.BloomPasses, 1, pyramid.Length);
-        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+        // A pyramid that starts at a quarter leaves out the half-size level: the widest level, and so the
+        // glow's reach, stays where it was, at a quarter of the bright pass's and up-sampling's pixels.
+        int divisor = quality.BloomDivisor >= 4 ? 4 : 2;
+        if (divisor == 4) levels = Math.Max(1, levels - 1);
+        int w = Math.Max(1, width / divisor), h = Math.Max(1, height / divisor);
         int used = 0;
         for (int i = 0; i < levels; i++)
         {
@@ -185,12 +230,31 @@ internal sealed class PostProcessor : IDisposable
             h = Math.Max(1, h / 2);
         }
 
+        // Every level starts empty: the passes below write only round the items, and the filters read a few
+        // texels beyond what they write, where a level would otherwise still hold the glow of an earlier frame.
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 0);
+        for (int i = 0; i < used; i++)
+        {
+            pyramid[i].Bind();
+            GlNative.ClearColorOnly();
+        }
+        if (partial) Rlgl.EnableScissorTest();
+
         pyramid[0].Bind();
         ScissorLevel(partial, box, width, pyramid[0]);
         _prefilter.Use();
-        ShaderProgram.SetVec2(_prefilterTexel, new Vector2(1f / width, 1f / height));
+        // The source holds this frame's picture only inside the box, half a pixel in from its edge for the bilinear taps.
+        var uvBox = partial
+            ? new Vector4((box.X0 + 0.5f) / width, (box.Y0 + 0.5f) / height, (box.X1 - 0.5f) / width, (box.Y1 - 0.5f) / height)
+            : new Vector4(-1f, -1f, 2f, 2f);
+        ShaderProgram.SetVec4(_prefilterBox, uvBox);
+        // The four taps lie half a source pixel off the middle at half size (a 2 x 2 box) and a whole one at
+        // a quarter, where each bilinear tap averages four pixels (a 4 x 4 box).
+        ShaderProgram.SetVec2(_prefilterTexel, new Vector2(divisor / 2f / width, divisor / 2f / height));
         ShaderProgram.SetFloat(_prefilterThreshold, Math.Max(0f, post.BloomThreshold));
         ShaderProgram.SetFloat(_prefilterKnee, Math.Clamp(post.BloomSoftKnee, 0f, 1f));
+        ShaderProgram.SetFloat(_prefilterLimit, BloomLimit);
         FullscreenPass.BindTexture(1, source);
         _pass.Draw();
 

@@ -53,6 +53,20 @@ public static class CoverageBox
         return box.IsEmpty ? new PixelBox(0, 0, 0, 0) : box;
     }
 
-    /// <summary>The pixels the glow of a bloom pyramid of <paramref name="levels"/> levels reaches beyond what it starts from.</summary>
-    public static int BloomReach(int levels) => levels <= 0 ? 0 : 4 << levels;
+    /// <summary>
+    /// The pixels the glow of a bloom pyramid reaches beyond what it starts from: <paramref name="levels"/> levels as the
+    /// quality level counts them from half size, the first at the view's size over <paramref name="divisor"/> (2 or 4; at 4
+    /// the half-size level is left out). The bright pass's box reaches half its texel, each step down one texel of the
+    /// level it writes, each step up (a tent one texel wide, read bilinearly) two of the level it reads, and the
+    /// composite's bilinear read one texel of the first level; the glow ends inside, so the box never cuts it.
+    /// </summary>
+    public static int BloomReach(int levels, int divisor = 2)
+    {
+        if (levels <= 0) return 0;
+        int first = divisor >= 4 ? 4 : 2;
+        int used = first == 4 ? Math.Max(1, levels - 1) : levels;
+        int reach = first / 2 + first;
+        for (int i = 1; i < used; i++) reach += 3 * (first << i);
+        return reach;
+    }
 }

@@ -148,7 +148,9 @@ public sealed partial class SceneRenderer : IDisposable
             if (key == targets.Key && targets.StillValid)
             {
                 if (clipped) Rlgl.Scissor(callerClip.X, callerClip.Y, callerClip.Width, callerClip.Height);
-                _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
+                if (!clipped && (bg.A >= 1f || (bg.A <= 0f && !targets.StillBox.Covers(pw, ph))))
+                    _post.BlitBox(targets.Still.ColorTexture, destination, px, glY, pw, ph, targets.StillBox, bg.A >= 1f ? new Vector4(bg.R, bg.G, bg.B, 1f) : null);
+                else _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
                 LastRenderReused = true;
                 targets.StillShown = true;
                 LastDrawCount = 0;
@@ -184,7 +186,7 @@ public sealed partial class SceneRenderer : IDisposable
             }
             bool glow = post.BloomEnabled && post.BloomIntensity > 0 && quality.BloomPasses > 0;
             int levels = post.BloomPasses > 0 ? Math.Min(post.BloomPasses, quality.BloomPasses) : quality.BloomPasses;
-            box = CoverageBox.Of(_bounds, viewProj, pw, ph, 3 + (glow ? CoverageBox.BloomReach(levels) : 0));
+            box = CoverageBox.Of(_bounds, viewProj, pw, ph, 3 + (glow ? CoverageBox.BloomReach(levels, quality.BloomDivisor) : 0));
             if (box.IsEmpty) box = new PixelBox(0, 0, 1, 1);
         }
         LastCoverage = box;
@@ -254,8 +256,9 @@ public sealed partial class SceneRenderer : IDisposable
         if (clipped) Rlgl.Scissor(callerClip.X, callerClip.Y, callerClip.Width, callerClip.Height);
         if (keep)
         {
-            _post.Process(targets, pw, ph, targets.Still.Framebuffer, 0, 0, post, quality, Resources, background, clipped: false, box, replace: true, stages);
+            _post.Process(targets, pw, ph, targets.Still.Framebuffer, 0, 0, post, quality, Resources, background, clipped: false, box, replace: true, stages, new Vector2(px, glY));
             targets.StillValid = true;
+            targets.StillBox = box;
             if (clipped) Rlgl.Scissor(callerClip.X, callerClip.Y, callerClip.Width, callerClip.Height);
             _post.Blit(targets.Still.ColorTexture, destination, px, glY, pw, ph, clipped);
         }

@@ -118,6 +118,9 @@ internal sealed class StandardShader : IDisposable
 
     readonly Dictionary<ulong, Variant> _variants = new();
     Variant _v;
+    // The features a material may use at the view's quality level.
+    StandardFeatures _allowed = ~StandardFeatures.None;
+    const StandardFeatures Relief = StandardFeatures.NormalMap | StandardFeatures.DetailNormal | StandardFeatures.ParallaxMap;
     readonly Vector4[] _lightPositions = new Vector4[MaxLights];
     readonly Vector4[] _lightColors = new Vector4[MaxLights];
     readonly Vector4[] _lightSpots = new Vector4[MaxLights];
@@ -184,6 +187,7 @@ internal sealed class StandardShader : IDisposable
         _env = env;
         _envIntensity = envIntensity;
         _quality = quality;
+        _allowed = quality.SurfaceRelief ? ~StandardFeatures.None : ~Relief;
         _shadow = shadow;
         _display = display;
         _gpu = gpu;
@@ -249,7 +253,9 @@ internal sealed class StandardShader : IDisposable
         if (m.MainTexture is { Linear: false }) srgb |= 1;
         if (m.DetailAlbedoMap is { Linear: false }) srgb |= 2;
         if (m.EmissionMap is { Linear: false }) srgb |= 4;
-        if (Specialize) Select(_viewKey | (ulong)m.Features << ShiftFeatures | (ulong)srgb << ShiftSrgb);
+        // Low draws surfaces flat: the relief maps are left out of the variant and of the features.
+        var features = m.Features & _allowed;
+        if (Specialize) Select(_viewKey | (ulong)features << ShiftFeatures | (ulong)srgb << ShiftSrgb);
         var v = _v;
         ShaderProgram.SetVec4(v.MainST, m.MainST);
         ShaderProgram.SetVec4(v.DetailST, m.DetailST);
@@ -262,7 +268,7 @@ internal sealed class StandardShader : IDisposable
         ShaderProgram.SetFloat(v.OcclusionStrength, m.OcclusionStrength);
         ShaderProgram.SetFloat(v.Parallax, m.Parallax);
         ShaderProgram.SetFloat(v.DetailNormalScale, m.DetailNormalScale);
-        ShaderProgram.SetInt(v.Features, (int)m.Features);
+        ShaderProgram.SetInt(v.Features, (int)features);
         ShaderProgram.SetInt(v.Srgb, srgb);
         // Look every texture up (uploading if needed) before binding any: an upload rebinds the active unit.
         uint main = Texture(gpu, m.MainTexture), bump = Texture(gpu, m.BumpMap), metallic = Texture(gpu, m.MetallicGlossMap),

@@ -12,6 +12,7 @@ uniform vec3 uLookupSize;        // slices per table: lookup, grading A, grading
 uniform int uGradingOn;
 uniform float uGradingBlend;
 uniform int uToneMap;
+uniform vec2 uNoiseOrigin;       // the destination's first pixel in the window (a kept picture's place)
 
 vec3 acesFilm(vec3 x)
 {
@@ -53,6 +54,6 @@ vec3 displayColor(vec3 c)
     if (uGradingOn != 0) c = mix(applyLut(uGradingA, c, uLookupSize.y), applyLut(uGradingB, c, uLookupSize.z), uGradingBlend);
     if (uLookupOn != 0) c = mix(c, applyLut(uLookup, c, uLookupSize.x), uLookupContribution);
     // Half a step of noise hides banding in the smooth studio gradients.
-    float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
+    float noise = fract(sin(dot(gl_FragCoord.xy + uNoiseOrigin, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
     return c + noise / 255.0;
 }
