@@ -26,6 +26,7 @@ public static class ProcessState
         SocialSignIn.Reset();
         ProductManagement.Reset();
         FavoriteStar.Reset();
+        Finding.CompareSet.ResetSession();
         PackageCache.UnloadAll(true);
         ProjectManagement.Reset();
         SceneBackgroundScript.Reset();
