@@ -9,6 +9,12 @@ public static class MaterialConvertion
     public static void ChangeMaterial(Node TargetObject, Material material)
     {
         var renderer = TargetObject.GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"{TargetObject.Name} has no renderer");
+        renderer.SharedMaterial = CopyOf(material);
+    }
+
+    /// <summary>A standard material with a package material's maps and values (what <see cref="ChangeMaterial"/> puts on a model).</summary>
+    public static Material CopyOf(Material material)
+    {
         var m = new Material("Standard", material.Name);
         m.MainTexture = material.MainTexture;
         m.Color = material.Color;
@@ -42,7 +48,7 @@ public static class MaterialConvertion
             m.SetTextureOffset("_DetailAlbedoMap", material.GetTextureOffset("_DetailAlbedoMap"));
             m.SetTextureScale("_DetailAlbedoMap", material.GetTextureScale("_DetailAlbedoMap"));
         }
-        renderer.SharedMaterial = m;
+        return m;
     }
 
     /// <summary>Copies the source into the surface renderer's own material (a private copy on first access).</summary>

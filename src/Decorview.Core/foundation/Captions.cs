@@ -41,6 +41,9 @@ public static class Captions
 
     public static string Of(Caption caption, string? language) => Shaped(Raw(caption, language));
 
+    /// <summary>A caption in reading order, not shaped (for a writer that shapes its own text, such as a document's).</summary>
+    public static string Logical(Caption caption, string? language) => Raw(caption, language);
+
     /// <summary>A caption with its numbered places ({0}, {1} …) filled in invariant form (numbers in the reader's digits), then shaped.</summary>
     public static string Format(Caption caption, string? language, params object[] values) =>
         Shaped(string.Format(System.Globalization.CultureInfo.InvariantCulture, Raw(caption, language),

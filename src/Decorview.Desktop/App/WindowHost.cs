@@ -95,6 +95,9 @@ internal static class WindowHost
         var capture = new ViewCapture();
         Device.SaveViewPicture = capture.Request;
         renderer.MainViewDrawn = capture.Take;
+        // A picture of the whole window is read once the frame's user interface is drawn too.
+        var screenCapture = new ViewCapture();
+        Device.SaveScreenPicture = screenCapture.Request;
         AutomationRunner? runner = options.Script == null ? null
             : new AutomationRunner(loop, options.Script, path => pendingShot = path, () => wall.Elapsed.TotalSeconds,
                 (w, h) => { resizeAsked = (w, h); resizeApplied = false; });
@@ -136,7 +139,7 @@ internal static class WindowHost
             lifetime.Tick(wall.Elapsed.TotalSeconds);
 
             // An unchanged picture is not drawn again: the window keeps it and the loop sleeps a tick.
-            bool busy = options.BenchFrames > 0 || pendingShot != null || resizeAsked != null || capture.Pending || !started || loop.WantsFrames || Raylib.IsWindowResized();
+            bool busy = options.BenchFrames > 0 || pendingShot != null || resizeAsked != null || capture.Pending || screenCapture.Pending || !started || loop.WantsFrames || Raylib.IsWindowResized();
             if (!pacing.ShouldDraw(digest.Of(drawList, sw, sh), busy, wall.Elapsed.TotalSeconds))
             {
                 if (runner?.ExitCode is int done) { exit = done; if (runner.Failure != null) Console.Error.WriteLine(runner.Failure); break; }
@@ -148,6 +151,7 @@ internal static class WindowHost
             Raylib.BeginDrawing();
             renderer.Draw(drawList, sw, sh);
             capture.FrameDrawn();
+            screenCapture.Take();
             if (pendingShot != null)
             {
                 bool saved;

@@ -111,10 +111,10 @@ public static class FavoritesPdf
 
     /// <summary>A text in the order it is drawn: right-to-left texts shaped into joined forms and visual order.</summary>
     // Shaping drops the direction marks after ordering; a line without right-to-left letters loses them here (fonts have no glyph for them).
-    private static string Visual(string text) => PersianShaper.ContainsRightToLeft(text) ? PersianShaper.Shape(text) : text.Replace("\u200E", "");
+    internal static string Visual(string text) => PersianShaper.ContainsRightToLeft(text) ? PersianShaper.Shape(text) : text.Replace("\u200E", "");
 
     /// <summary>One line at its baseline: from the left, or in a right-to-left document shaped and ending at the right edge.</summary>
-    private static void DrawLine(XGraphics g, string text, XFont font, XBrush brush, double x, double baseline, double width, bool rightToLeft)
+    internal static void DrawLine(XGraphics g, string text, XFont font, XBrush brush, double x, double baseline, double width, bool rightToLeft)
     {
         if (text.Length == 0) return;
         if (!rightToLeft)
@@ -127,7 +127,7 @@ public static class FavoritesPdf
         g.DrawString(shown, font, brush, new XPoint(x + width - measured, baseline));
     }
 
-    private static void DrawPicture(XGraphics g, byte[]? jpeg, XRect rect)
+    internal static void DrawPicture(XGraphics g, byte[]? jpeg, XRect rect)
     {
         if (jpeg is not null)
         {
@@ -152,7 +152,7 @@ public static class FavoritesPdf
         return cut < 0 ? code : code[..cut];
     }
 
-    private static string Fit(XGraphics g, string text, XFont font, double width)
+    internal static string Fit(XGraphics g, string text, XFont font, double width)
     {
         // Measured as drawn: a right-to-left text is shaped first, and its joined forms are narrower.
         if (g.MeasureString(Visual(text), font).Width <= width) return text;

@@ -4,4 +4,10 @@ namespace Decorview.Platform;
 public sealed class ViewPort3D : Graphic
 {
     public Camera? Camera { get; set; }
+
+    /// <summary>
+    /// Materials this view draws in place of the ones on the renderers of these nodes (the same scene seen with
+    /// another decor on a model); null or empty draws every renderer's own material.
+    /// </summary>
+    public Dictionary<Node, Material>? MaterialSwaps { get; set; }
 }
