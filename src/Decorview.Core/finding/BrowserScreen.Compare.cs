@@ -34,9 +34,9 @@ public static partial class BrowserScreen
         preview.GetComponent<Image>()!.RaycastTarget = false;
         preview.GetComponent<Image>()!.Color = Color.White;
         var code = Ui.Label(chip, "ChipCode", "", 16, TextAnchor.MiddleLeft, Theme.Accent, FontStyle.Bold);
-        code.Node.Rect!.Place(new(0, 0), new(CompareChipWidth - 100, 24), new(58, 5)); code.Wrap = false;
+        code.Node.Rect!.Stretch(58, 5, 46, 27); code.Wrap = false;
         var name = Ui.Label(chip, "ChipName", "", 13, TextAnchor.MiddleLeft, Theme.Text);
-        name.Node.Rect!.Place(new(0, 0), new(CompareChipWidth - 100, 22), new(58, 29)); name.Wrap = false; name.MinFontSize = 10;
+        name.Node.Rect!.Stretch(58, 29, 46, 5); name.Wrap = false; name.MinFontSize = 10;
         var remove = Ui.Button(chip, "ChipRemove", "✕", null, Theme.Panel, Theme.Text, 18);
         remove.Node.Rect!.Place(new(1, 0.5f), new(36, 36), new(-6, 0));
         foreach (var n in new[] { preview, code.Node, name.Node, remove.Node }) n.AddComponent<MirrorRightToLeft>();

@@ -80,7 +80,7 @@ public sealed class CompareSet
     {
         if (Contains(decor.Code)) return CompareAddResult.AlreadyChosen;
         if (IsFull) return CompareAddResult.Full;
-        _decors.Add(decor);
+        _decors.Add(decor with { Code = CompareDecor.CodeOf(decor.Code) });
         Touch();
         return CompareAddResult.Added;
     }
@@ -104,7 +104,8 @@ public sealed class CompareSet
         foreach (var d in decors)
         {
             if (_decors.Count >= MaxDecors) break;
-            if (d.Code.Length > 0 && !_decors.Exists(x => x.Code == d.Code)) _decors.Add(d);
+            var code = CompareDecor.CodeOf(d.Code);
+            if (code.Length > 0 && !_decors.Exists(x => x.Code == code)) _decors.Add(d with { Code = code });
         }
         Touch();
     }

@@ -76,9 +76,21 @@ public sealed class DecorCompare
             float lift = BarLift();
             if (r.AnchoredPosition.Y != -lift) r.AnchoredPosition = new(0, -lift);
         }
-        if (_shownVersion == Set.Version) return;
+        float room = Bar.Parent?.Rect?.RectSize.X ?? 0;
+        if (_shownVersion == Set.Version && room == _shownRoom) return;
         _shownVersion = Set.Version;
-        Fill();
+        _shownRoom = room;
+        Fill(room);
+    }
+
+    float _shownRoom = -1;
+
+    /// <summary>The chips' width: the full one, or narrower so that the bar keeps a margin inside a narrow window.</summary>
+    public static float ChipWidth(int decors, bool compareButton, float room)
+    {
+        float full = BarWidth(decors, compareButton);
+        if (room <= 0 || decors == 0 || full <= room - 32) return BrowserScreen.CompareChipWidth;
+        return Math.Max(120, BrowserScreen.CompareChipWidth - (full - (room - 32)) / decors);
     }
 
     /// <summary>The bar's width for a number of chosen decors, with or without the compare button.</summary>
@@ -86,13 +98,15 @@ public sealed class DecorCompare
         2 * BrowserScreen.CompareBarPadding + decors * BrowserScreen.CompareChipWidth + Math.Max(0, decors - 1) * BrowserScreen.CompareChipSpacing
         + (compareButton ? BrowserScreen.CompareChipSpacing + BrowserScreen.CompareButtonWidth : 0);
 
-    void Fill()
+    void Fill(float room)
     {
         if (Chips == null || ChipTemplate == null) return;
         foreach (var old in Chips.Children.ToArray()) old.DestroyImmediate();
+        float chipWidth = ChipWidth(Set.Count, Open != null, room);
         foreach (var d in Set.Decors)
         {
             var chip = ChipTemplate.Clone(Chips);
+            chip.Rect!.SizeDelta = new(chipWidth, chip.Rect.SizeDelta.Y);
             chip.Name = "CompareChip_" + d.Code;
             if (chip.FindDescendant("ChipCode")?.GetComponent<Text>() is { } code) code.Value = d.Code;
             if (chip.FindDescendant("ChipName")?.GetComponent<Text>() is { } name) name.Value = d.Name;
@@ -105,7 +119,7 @@ public sealed class DecorCompare
             }
             chip.SetActive(true);
         }
-        if (Bar?.Rect is { } bar) bar.SizeDelta = new(BarWidth(Set.Count, Open != null), bar.SizeDelta.Y);
+        if (Bar?.Rect is { } bar) bar.SizeDelta = new(BarWidth(Set.Count, Open != null) - Set.Count * (BrowserScreen.CompareChipWidth - chipWidth), bar.SizeDelta.Y);
         if (CompareButton != null)
         {
             CompareButton.Node.SetActive(Open != null);

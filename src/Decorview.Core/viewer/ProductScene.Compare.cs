@@ -12,7 +12,7 @@ namespace Decorview.Viewer;
 public sealed partial class ProductScene
 {
     /// <summary>The split view's area (under the product view's buttons) and its own buttons.</summary>
-    public Node ComparePanel = null!, CompareButtons = null!, SettingsButton = null!, InfoButton = null!;
+    public Node ComparePanel = null!, CompareButtons = null!, CompareBackButton = null!, CompareTitle = null!, SettingsButton = null!, InfoButton = null!;
     public Node CompareInfoMark = null!;
     public ComparePanes Compare = null!;
 
@@ -30,6 +30,7 @@ public sealed partial class ProductScene
 
     Node[] _compareModels = [];
     bool _compareLandscape;
+    Vector2 _compareFitted;
 
     void WireCompare()
     {
@@ -39,7 +40,8 @@ public sealed partial class ProductScene
         compare.BarLift = () => ProductInfoPanel.ActiveSelf
             ? (LayoutAdapter.IsLandscapeNow() ? ProductScreen.BottomBarHeight : ProductScreen.PortraitBottomBarHeight) + 12
             : 16;
-        EscapeLayer.On(ComparePanel, CloseCompare);
+        // As in the product view, the split view's back button stands for it.
+        EscapeLayer.On(CompareBackButton, CloseCompare);
     }
 
     /// <summary>The information panel's compare mark: the shown decor goes into the comparison or out of it.</summary>
@@ -69,6 +71,7 @@ public sealed partial class ProductScene
         Compare.Show(decors, MainCamera);
         _compareLandscape = LayoutAdapter.IsLandscapeNow();
         Compare.Layout(_compareLandscape);
+        _compareFitted = Vector2.Zero;
         SetOrbitEnabled(true);
         Orbit.Locked = false;
         ModelRotation();
@@ -81,13 +84,25 @@ public sealed partial class ProductScene
     {
         if (!Comparing) return;
         var pane = Compare.Panes[Compare.LastLookedAt];
+        var decor = pane.Decor;
+        bool panelDecor = decor.ProductType != 4 && decor.ProductType != 1;
         if (pane.Material != null)
         {
             foreach (var model in _compareModels) MaterialConvertion.ChangeMaterial(model, pane.Material);
+            if (panelDecor) MaterialConvertion.ChangeMaterial(FurnitureModel, pane.Material);
             Tiling = pane.Material.MainTextureScale;
         }
-        ObjectCodeBottom.Value = Code.Value = pane.Decor.Code;
-        ObjectNameBottom.Value = ObjectName.Value = pane.Decor.Name;
+        // The information texts of the decor's tile when the list holds it, else its code and name.
+        var tile = MaterialContent.Children.Where(n => !n.IsDestroyed).Select(n => n.GetComponent<MaterialProperties>())
+            .FirstOrDefault(t => t != null && CompareDecor.CodeOf(t.Code) == decor.Code);
+        if (tile != null) ObjectInformation(tile);
+        else
+        {
+            ObjectCodeBottom.Value = Code.Value = decor.Code;
+            ObjectNameBottom.Value = ObjectName.Value = decor.Name;
+        }
+        SizeFields.ShowFields(decor.ProductType, Width, Height);
+        FurnitureButton.Node.SetActive(panelDecor);
         CloseCompareView();
         ModelRotation();
         DoubleTap();
@@ -161,18 +176,29 @@ public sealed partial class ProductScene
         if (!Comparing) return;
         if (Loop.Input.GetMouseButtonDown(0)) Compare.PressedAt(Loop.Input.PressedAt);
         bool landscape = LayoutAdapter.IsLandscapeNow();
-        if (landscape == _compareLandscape) return;
-        _compareLandscape = landscape;
-        Compare.Layout(landscape);
+        if (landscape != _compareLandscape)
+        {
+            _compareLandscape = landscape;
+            Compare.Layout(landscape);
+        }
+        var size = Compare.Holder.Rect!.WorldRect.Size;
+        if (size.X <= 0 || size.Y <= 0 || size == _compareFitted) return;
+        _compareFitted = size;
+        // The turn stays; the model and the distance follow the panes' proportions as laid out.
+        float yaw = Orbit.IdealYaw, pitch = Orbit.IdealPitch;
         ModelRotation();
         DoubleTap();
+        Orbit.IdealYaw = yaw; Orbit.IdealPitch = pitch;
+        Orbit.SetCurrent(newYaw: yaw, newPitch: pitch);
     }
 
     /// <summary>Width over height of a pane's view as the split view lays it out now.</summary>
     float ComparePaneAspect()
     {
         int n = Math.Max(1, Compare.Panes.Count);
-        float w = Math.Max(1, Device.ScreenWidth), h = Math.Max(1, Device.ScreenHeight);
+        // Before the split view's first layout its area is taken as the window's.
+        var area = Compare.Holder.Rect!.WorldRect;
+        float w = Math.Max(1, area.Width > 0 ? area.Width : Device.ScreenWidth), h = Math.Max(1, area.Height > 0 ? area.Height : Device.ScreenHeight);
         return _compareLandscape ? w / n / h : w / (h / n);
     }
 
@@ -180,7 +206,7 @@ public sealed partial class ProductScene
     float CompareDistanceFactor(bool wide)
     {
         float reference = wide ? 1.6f : 0.625f;
-        return Math.Max(1f, reference / ComparePaneAspect());
+        return 1.1f * Math.Max(1f, reference / ComparePaneAspect());
     }
 
     /// <summary>Saves the compare sheet (picture and document) of the split view.</summary>
@@ -189,7 +215,12 @@ public sealed partial class ProductScene
         if (!Comparing || SheetSaving is { IsRunning: true }) return;
         var decors = Compare.Panes.Select(p => p.Decor).ToArray();
         SheetSaving = StartTask(CompareSheet.Save(decors, Lang, Translation?.RightToLeft == true,
-            hide => { CompareButtons.SetActive(!hide); SettingsButton.SetActive(!hide); SettingsPanel.SetActive(false); },
+            hide =>
+            {
+                // The picture shows the title where the buttons stood.
+                CompareButtons.SetActive(!hide); SettingsButton.SetActive(!hide); SettingsPanel.SetActive(false);
+                CompareTitle.SetActive(hide);
+            },
             ShowWarning, path => LastSheet = path), nameof(SaveCompareSheet));
     }
 }

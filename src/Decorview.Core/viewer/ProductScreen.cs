@@ -79,8 +79,17 @@ public static partial class ProductScreen
         BuildMaterialView(canvas, c);
 
         // The split view lies under the product view's buttons, which stay over it (the settings among them).
-        var compare = Ui.Node(canvas, "ComparePanel");
-        c.Compare = new ComparePanes(compare);
+        var compare = Ui.Panel(canvas, "ComparePanel", Theme.Background);
+        compare.GetComponent<Image>()!.RaycastTarget = false;
+        var title = Ui.Label(compare, "CompareTitle", "", 30, TextAnchor.MiddleCenter, Theme.Text, FontStyle.Bold);
+        title.Node.Rect!.AnchorMin = new(0, 0); title.Node.Rect.AnchorMax = new(1, 0); title.Node.Rect.Pivot = new(0.5f, 0);
+        title.Node.Rect.SizeDelta = new(-48, CompareToolbarHeight); title.Node.Rect.AnchoredPosition = Vector2.Zero;
+        title.Node.AddComponent(new Foundation.CaptionText { Caption = Foundation.Captions.Caption.CompareSheetTitle });
+        title.Node.SetActive(false);
+        c.CompareTitle = title.Node;
+        var panes = Ui.Node(compare, "ComparePanes");
+        panes.Rect!.Stretch(0, CompareToolbarHeight, 0, 0);
+        c.Compare = new ComparePanes(panes);
         compare.SetActive(false);
         c.ComparePanel = compare;
 
@@ -174,12 +183,16 @@ public static partial class ProductScreen
         BuildPortraitLayout(canvas, c);
     }
 
+    /// <summary>Height of the split view's strip of buttons above the panes.</summary>
+    public const float CompareToolbarHeight = 112;
+
     /// <summary>The split view's own buttons over it: back to the single view, and the compare sheet.</summary>
     static void BuildCompareButtons(Node info, ProductScene c)
     {
         var buttons = Ui.Node(info, "CompareButtons");
         buttons.Rect!.Stretch();
         var back = Ui.Button(buttons, "CompareBackButton", "", () => c.CloseCompare(), Theme.Panel, Theme.Text, Theme.SmallFontSize);
+        c.CompareBackButton = back.Node;
         back.Node.Rect!.Place(new(0, 0), new(220, 64), new(24, 24));
         back.Node.FindChild("Text")!.AddComponent(new Foundation.CaptionText { Caption = Foundation.Captions.Caption.SingleView });
         var sheet = Ui.Button(buttons, "SaveCompareSheetButton", "", () => c.SaveCompareSheet(), Theme.Accent, Theme.TextOnAccent, Theme.SmallFontSize);
