@@ -55,6 +55,19 @@ public static class MaterialConvertion
     public static void ChangeMaterialScene(MeshRenderer TargetRenderer, Material material)
     {
         var t = TargetRenderer.Material ?? throw new InvalidOperationException($"{TargetRenderer.Name} has no material");
+        CopyIntoScene(t, material);
+    }
+
+    /// <summary>A copy of a room surface's material with a decor's maps and values (as <see cref="ChangeMaterialScene"/> makes it).</summary>
+    public static Material SceneCopyOf(Material surface, Material material)
+    {
+        var t = surface.Clone();
+        CopyIntoScene(t, material);
+        return t;
+    }
+
+    static void CopyIntoScene(Material t, Material material)
+    {
         t.Name = material.Name;
         t.MainTexture = material.MainTexture;
         t.Color = material.Color;

@@ -130,6 +130,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
 
     protected internal override void Start()
     {
+        WireCompare();
         ChangeBlend();
         ChangeExposure();
     }
@@ -142,6 +143,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     {
         try { DrainExecutionQueue(); }
         finally { Browser.Queue.Tick(); }
+        UpdateCompare();
         TrackLookDrag();
         SettleLooks();
         Walk();
