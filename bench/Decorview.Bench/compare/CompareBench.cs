@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Decorview.Desktop.App;
 using Decorview.Desktop.Rendering;
 using Decorview.Finding;
 using Decorview.Platform;
@@ -14,11 +13,11 @@ namespace Decorview.Bench.Compare;
 /// viewer's board (full "Standard" material, its key and fill lights) under one turning camera,
 /// drawn over the whole window, then as four panes of the split view (<see cref="ComparePanes"/>), each with its own
 /// decor in place of the board's. Both at Low (no multisampling) and at High (the platform's multisample count),
-/// in interleaved blocks. Options: --frames N (per figure, default 240), --stages (also where each view's time goes, each stage waited for).
+/// in interleaved blocks, as medians. Options: --frames N (per figure, default 240), --stages (also where each view's time goes, each stage waited for).
 /// </summary>
 internal static class CompareBench
 {
-    const int Width = 1280, Height = 800, Blocks = 4;
+    const int Width = 1280, Height = 800, Blocks = 8;
 
     // The viewer's distances (ProductScene.DoubleTap, board of scale 0.5): 17.25 × 0.5 + 1 in a landscape window,
     // 30 × 0.5 for an upright board, and in a pane narrower than the portrait window's 0.625 farther by 0.625 over
@@ -140,12 +139,12 @@ internal static class CompareBench
                     Measure(null, r, 3);
                     Measure(r.Times, r, frames / Blocks);
                 }
+            // Medians: a frame that another program on the machine held up counts as one frame, not as its length.
             for (int k = 0; k < runs.Length; k += 2)
             {
-                var single = FrameStats.Of(runs[k].Times, maxWarmUp: 0);
-                var split = FrameStats.Of(runs[k + 1].Times, maxWarmUp: 0);
-                Figures.Print("frame " + runs[k].Name, single.Mean, "ms", 1);
-                Figures.Print("frame " + runs[k + 1].Name, split.Mean, "ms", split.Mean / single.Mean);
+                double single = Figures.Median([.. runs[k].Times]), split = Figures.Median([.. runs[k + 1].Times]);
+                Figures.Print("median frame " + runs[k].Name, single, "ms", 1);
+                Figures.Print("median frame " + runs[k + 1].Name, split, "ms", split / single);
             }
             if (stages)
             {

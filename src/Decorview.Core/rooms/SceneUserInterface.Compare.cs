@@ -11,7 +11,7 @@ namespace Decorview.Rooms;
 public sealed partial class SceneUserInterface
 {
     /// <summary>The split view (over the room's other elements), its panes and its back button.</summary>
-    public Node ComparePanel = null!, CompareBackButton = null!;
+    public Node ComparePanel = null!, CompareBackButton = null!, CompareSheetButton = null!, CompareTitle = null!;
     public ComparePanes Compare = null!;
 
     /// <summary>Whether the split view is shown.</summary>
@@ -20,12 +20,33 @@ public sealed partial class SceneUserInterface
     /// <summary>The decors' loading into the panes.</summary>
     public StepTask? CompareLoading { get; private set; }
 
+    /// <summary>The sheet being written, if one is, and the last one written.</summary>
+    public StepTask? SheetSaving { get; private set; }
+    public string? LastSheet { get; private set; }
+
     Node[] _compareTargets = [];
+
+    /// <summary>Saves the compare sheet (picture and document) of the split view.</summary>
+    public void SaveCompareSheet()
+    {
+        if (!Comparing || SheetSaving is { IsRunning: true }) return;
+        var decors = Compare.Panes.Select(p => p.Decor).ToArray();
+        SheetSaving = StartTask(CompareSheet.Save(decors, Lang, Translation?.RightToLeft == true,
+            hide =>
+            {
+                // The picture shows the title where the buttons stood.
+                CompareBackButton.SetActive(!hide); CompareSheetButton.SetActive(!hide);
+                CompareTitle.SetActive(hide);
+            },
+            ShowWarning, path => LastSheet = path), nameof(SaveCompareSheet));
+    }
 
     void WireCompare()
     {
         Browser.Compare.Open = OpenCompare;
         Browser.Compare.BarWanted = () => !Comparing && !MaterialLoading.ActiveSelf;
+        // Above the location strip (its height and its margin below, and a gap).
+        Browser.Compare.BarLift = () => LocationStrip.ActiveInHierarchy ? 20 + 64 + 12 : 16;
         EscapeLayer.On(CompareBackButton, CloseCompare);
     }
 

@@ -59,6 +59,16 @@ public static class SceneUserInterfaceScreen
         back.Node.Rect!.Place(new(0, 0), new(220, BarButton), new(24, 24));
         back.Node.FindChild("Text")!.AddComponent(new CaptionText { Caption = Captions.Caption.SingleView });
         c.CompareBackButton = back.Node;
+        var sheet = Ui.Button(compare, "RoomSaveCompareSheetButton", "", c.SaveCompareSheet, Theme.Accent, Theme.TextOnAccent, Theme.SmallFontSize);
+        sheet.Node.Rect!.Place(new(1, 0), new(280, BarButton), new(-24, 24));
+        sheet.Node.FindChild("Text")!.AddComponent(new CaptionText { Caption = Captions.Caption.SaveCompareSheet });
+        c.CompareSheetButton = sheet.Node;
+        var title = Ui.Label(compare, "RoomCompareTitle", "", 30, TextAnchor.MiddleCenter, Theme.Text, FontStyle.Bold);
+        title.Node.Rect!.AnchorMin = new(0, 0); title.Node.Rect.AnchorMax = new(1, 0); title.Node.Rect.Pivot = new(0.5f, 0);
+        title.Node.Rect.SizeDelta = new(-48, 2 * 24 + BarButton); title.Node.Rect.AnchoredPosition = Vector2.Zero;
+        title.Node.AddComponent(new CaptionText { Caption = Captions.Caption.CompareSheetTitle });
+        title.Node.SetActive(false);
+        c.CompareTitle = title.Node;
         compare.SetActive(false);
         c.ComparePanel = compare;
     }
