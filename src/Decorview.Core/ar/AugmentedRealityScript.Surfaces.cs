@@ -298,9 +298,10 @@ public sealed partial class AugmentedRealityScript
     void UpdateSurfaces()
     {
         // The material panel, open to pick a decor, has the screen to itself (as a sheet over the whole width in portrait).
-        SurfaceBar.SetActive(!LeftPanelOpened);
-        SurfacePanel.SetActive(SurfacesOpen && !Marking && !LeftPanelOpened);
-        if (!SurfacesOpen || Backdrop is not { } photo) return;
+        // The split view of a comparison has the screen to itself too, and presses there mark nothing.
+        SurfaceBar.SetActive(!LeftPanelOpened && !Comparing);
+        SurfacePanel.SetActive(SurfacesOpen && !Marking && !LeftPanelOpened && !Comparing);
+        if (!SurfacesOpen || Comparing || Backdrop is not { } photo) return;
         var input = Loop.Input;
         var pointer = input.PointerPosition;
         var at = ScreenToPhoto(pointer);

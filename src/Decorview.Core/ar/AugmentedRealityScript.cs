@@ -62,6 +62,7 @@ public sealed partial class AugmentedRealityScript : DecorViewer
         Marker.SetActive(!LeftPanelOpened);
         if (LogoURL.Length == 0) LogoURL = LoginConfiguration.loginURL + "/";
         if (!string.IsNullOrEmpty(StartBackdrop)) OpenBackdrop(StartBackdrop);
+        WireCompare();
     }
 
     /// <summary>Every frame: the next queued task starts once the one before it has ended; a dropped photo goes behind the models.</summary>
@@ -70,6 +71,7 @@ public sealed partial class AugmentedRealityScript : DecorViewer
         Dequeue();
         UpdateBackdrop();
         UpdateSurfaces();
+        UpdateCompare();
     }
 
     /// <summary>The task runner: at most one queued task runs at a time, in the order they were queued.</summary>

@@ -31,6 +31,9 @@ public sealed class DecorCompare
     /// <summary>Whether the viewer shows the bar now (not over its own comparison, say).</summary>
     public Func<bool> BarWanted { get; set; } = () => true;
 
+    /// <summary>Whether the bar stands at the top centre instead (for a viewer whose bottom and sides are taken).</summary>
+    public Func<bool> BarAtTop { get; set; } = () => false;
+
     /// <summary>How far above the window's bottom edge the bar stands (design units), so that it clears the viewer's own bottom bar.</summary>
     public Func<float> BarLift { get; set; } = () => 16;
 
@@ -73,8 +76,10 @@ public sealed class DecorCompare
         if (!show) return;
         if (Bar.Rect is { } r)
         {
-            float lift = BarLift();
-            if (r.AnchoredPosition.Y != -lift) r.AnchoredPosition = new(0, -lift);
+            bool top = BarAtTop();
+            var anchor = new Vector2(0.5f, top ? 0 : 1);
+            var at = new Vector2(0, top ? 24 : -BarLift());
+            if (r.AnchorMin != anchor || r.AnchoredPosition != at) r.Place(anchor, r.SizeDelta, at);
         }
         float room = Bar.Parent?.Rect?.RectSize.X ?? 0;
         if (_shownVersion == Set.Version && room == _shownRoom) return;

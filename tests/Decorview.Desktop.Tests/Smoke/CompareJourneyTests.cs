@@ -65,4 +65,30 @@ public class CompareJourneyTests(ITestOutputHelper output)
             try { Directory.Delete(pictures, true); } catch (IOException) { }
         }
     }
+
+    [WindowFact]
+    public void Three_floor_decors_compared_on_the_marked_floor_of_the_photo()
+    {
+        Rendering.WindowCollection.RequireDisplay();
+        var run = JourneyRun.Of("compare-photo.txt", output, 300);
+        try
+        {
+            Assert.Equal(0, run.Exit);
+            foreach (var (name, w, h) in new[] { ("compare-photo-landscape", 1600, 900), ("compare-photo-portrait", 900, 1400) })
+            {
+                var file = run.Shot(name);
+                WindowSmokeTests.AssertDrawn(file);
+                var info = ImageInfo.FromStream(File.OpenRead(file))!.Value;
+                Assert.Equal((w, h), (info.Width, info.Height));
+            }
+            // The floor (the photo's lower part) differs from pane to pane; the wall above it does not.
+            using var stream = File.OpenRead(run.Shot("compare-photo-landscape"));
+            var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            var floors = Enumerable.Range(0, 3).Select(i => Mean(image, (i + 0.3) / 3, 0.75, (i + 0.7) / 3, 0.88)).ToList();
+            var walls = Enumerable.Range(0, 3).Select(i => Mean(image, (i + 0.3) / 3, 0.2, (i + 0.7) / 3, 0.3)).ToList();
+            Assert.True(Distance(floors[0], floors[1]) > 20 && Distance(floors[1], floors[2]) > 20, string.Join(" | ", floors));
+            Assert.True(Distance(walls[0], walls[1]) < 8 && Distance(walls[1], walls[2]) < 8, string.Join(" | ", walls));
+        }
+        finally { run.Delete(); }
+    }
 }

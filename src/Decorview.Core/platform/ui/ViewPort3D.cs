@@ -10,4 +10,10 @@ public sealed class ViewPort3D : Graphic
     /// another decor on a model); null or empty draws every renderer's own material.
     /// </summary>
     public Dictionary<Node, Material>? MaterialSwaps { get; set; }
+
+    /// <summary>
+    /// Decors this view lays over its camera's background picture instead of the camera's own
+    /// <see cref="Camera.ProjectedDecors"/> (the same photo seen with another decor on a surface); null for the camera's.
+    /// </summary>
+    public IReadOnlyList<ProjectedDecor>? ProjectedDecors { get; set; }
 }

@@ -86,7 +86,14 @@ public sealed class DrawListRenderer : IDisposable
                 case DrawKind.PushClip: Painter.PushClip(ToLogical(c.Rect)); break;
                 case DrawKind.PopClip: if (Painter.Clips.IsActive) Painter.PopClip(); break;
                 case DrawKind.View3D:
-                    if ((c.Camera ?? list.MainCamera) is { } cam && !cam.Node.IsDestroyed) RenderCamera(cam, ToLogical(c.Rect), c.MaterialSwaps);
+                    if ((c.Camera ?? list.MainCamera) is { } cam && !cam.Node.IsDestroyed)
+                    {
+                        // A picture behind a view in a box is cut at the box, and so are the decors laid over it.
+                        bool clip = cam.BackgroundImage != null;
+                        if (clip) Painter.PushClip(ToLogical(c.Rect));
+                        RenderCamera(cam, ToLogical(c.Rect), c.MaterialSwaps, c.ProjectedDecors);
+                        if (clip) Painter.PopClip();
+                    }
                     break;
             }
         }
@@ -103,9 +110,10 @@ public sealed class DrawListRenderer : IDisposable
         return false;
     }
 
-    void RenderCamera(Camera camera, ScreenRect viewport, IReadOnlyDictionary<Node, Material>? swaps = null)
+    void RenderCamera(Camera camera, ScreenRect viewport, IReadOnlyDictionary<Node, Material>? swaps = null, IReadOnlyList<ProjectedDecor>? decors = null)
     {
         var view = SceneViews.ViewOf(camera, viewport);
+        if (decors != null) view.ProjectedDecors = decors.Count > 0 ? decors : null;
         SceneViews.LightsOf(_list!.Lights, camera, _lights);
         PostEffectMapping.Apply(camera.Effects, _post);
         Scene.Render(view, swaps == null ? _items : Swapped(_list.Items, swaps), _lights, _post);

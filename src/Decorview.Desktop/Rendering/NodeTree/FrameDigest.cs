@@ -30,6 +30,9 @@ public sealed class FrameDigest
             if (c.Kind == DrawKind.View3D)
             {
                 AddCamera(ref d, c.Camera ?? list.MainCamera);
+                d.Add(c.ProjectedDecors?.Count ?? -1);
+                if (c.ProjectedDecors != null)
+                    foreach (var s in c.ProjectedDecors) { d.Add(s.Version); d.Add(s.Outlined); d.Add(s.Decor); d.Add(s.Light); d.Add(s.Mask); }
                 d.Add(c.MaterialSwaps?.Count ?? 0);
                 if (c.MaterialSwaps != null)
                     foreach (var (node, m) in c.MaterialSwaps)
