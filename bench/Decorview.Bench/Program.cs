@@ -21,6 +21,7 @@ var suites = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalI
     ["first-tap"] = _ => { Decorview.Bench.Rooms.FirstTapBench.Run(); return 0; },
     ["photo"] = Decorview.Bench.Photo.PhotoSurfacesBench.Run,
     ["offline"] = Decorview.Bench.Offline.OfflineBench.Run,
+    ["compare"] = Decorview.Bench.Compare.CompareBench.Run,
 };
 
 if (args.Length == 0)

@@ -129,6 +129,7 @@ public static partial class AugmentedRealityScreen
 
         BuildBackdropPanel(canvas, c);
         BrowserScreen.BuildCustomerForm(canvas, c.Browser);
+        BuildCompare(canvas, c);
         var (wp, wt) = Ui.WarningPanel(canvas);
         c.WarningMessagePanel = wp; c.WarningMessageText = wt;
     }

@@ -358,13 +358,14 @@ public sealed partial class AugmentedRealityScript
     void UpdateSurfaces()
     {
         // The material panel, open to pick a decor, has the screen to itself (as a sheet over the whole width in portrait).
-        SurfaceBar.SetActive(!LeftPanelOpened);
-        SurfacePanel.SetActive(SurfacesOpen && !Marking && !LeftPanelOpened);
+        // The split view of a comparison has the screen to itself too, and presses there mark nothing.
+        SurfaceBar.SetActive(!LeftPanelOpened && !Comparing);
+        SurfacePanel.SetActive(SurfacesOpen && !Marking && !LeftPanelOpened && !Comparing);
         if (Backdrop is not { } photo) { ViewCamera.BackgroundFrame = null; return; }
         // A light measured in the background while a corner was dragged or the mask painted comes in here.
         foreach (var surface in Surfaces) surface.CompleteLight(photo);
-        ViewCamera.BackgroundFrame = SurfacesOpen ? SurfaceFrame() : null;
-        if (!SurfacesOpen) return;
+        ViewCamera.BackgroundFrame = SurfacesOpen && !Comparing ? SurfaceFrame() : null;
+        if (!SurfacesOpen || Comparing) return;
         var input = Loop.Input;
         var pointer = input.PointerPosition;
         var at = ScreenToPhoto(pointer);

@@ -64,6 +64,7 @@ public sealed partial class AugmentedRealityScript : DecorViewer
         if (LogoURL.Length == 0) LogoURL = LoginConfiguration.loginURL + "/";
         if (!string.IsNullOrEmpty(StartBackdrop)) OpenBackdrop(StartBackdrop);
         if (ARCamera.GetComponent<TBOrbit>() is { } orbit) orbit.PanBound = BoundPan;
+        WireCompare();
     }
 
     /// <summary>Every frame: the next queued task starts once the one before it has ended; a dropped photo goes behind the models.</summary>
@@ -73,6 +74,7 @@ public sealed partial class AugmentedRealityScript : DecorViewer
         UpdateBackdrop();
         UpdateSurfaces();
         ResetViewButton?.SetActive(!LeftPanelOpened && !SurfacesOpen);
+        UpdateCompare();
     }
 
     /// <summary>The task runner: at most one queued task runs at a time, in the order they were queued.</summary>

@@ -9,23 +9,31 @@ public static partial class BrowserScreen
 {
     /// <summary>
     /// The three buttons of a shown favorites list, at the right of the header's filter row (where the result
-    /// line stands while they show): hand to a customer, share the link, empty the list. Hidden at first.
+    /// line stands while they show): hand to a customer, share the link, empty the list, compare them. Hidden at first.
     /// </summary>
+    /// <summary>Width of each of the favorites' buttons: four of them leave the result line its place.</summary>
+    public const float FavoritesButtonWidth = 170;
+
     public static void BuildFavoritesButtons(Node header, DecorBrowser browser)
     {
         var favorites = browser.Favorites;
         Node Add(string name, int textId, Action action, float x, Color color, Color text)
         {
             var b = Ui.Button(header, name, "", action, color, text, Theme.SmallFontSize);
-            b.Node.Rect!.Place(new(1, 0), new(200, 48), new(x, TitleRow + (HeaderHeight - TitleRow - 48) / 2));
-            b.Node.FindChild("Text")!.AddComponent(new TranslateText { ID = textId });
+            b.Node.Rect!.Place(new(1, 0), new(FavoritesButtonWidth, 48), new(x, TitleRow + (HeaderHeight - TitleRow - 48) / 2));
+            b.Node.FindChild("Text")!.GetComponent<Text>()!.MinFontSize = 13;
+            if (textId >= 0) b.Node.FindChild("Text")!.AddComponent(new TranslateText { ID = textId });
             b.Node.AddComponent<MirrorRightToLeft>();
             b.Node.SetActive(false);
             return b.Node;
         }
+        const float step = FavoritesButtonWidth + 12;
         favorites.ShareButton = Add("ShareButton", Texts.SendToCustomer, browser.Customers.OpenCreateUserPanel, -24, Theme.Accent, Theme.TextOnAccent);
-        favorites.ShareFavoritesButton = Add("ShareFavoritesButton", Texts.ShareList, favorites.ShareFavorites, -236, Theme.Field, Theme.Text);
-        favorites.EmptyFavoritesButton = Add("EmptyFavoritesButton", Texts.ClearList, () => favorites.EmptyFavoriteList(), -448, Theme.Field, Theme.Warning);
+        favorites.ShareFavoritesButton = Add("ShareFavoritesButton", Texts.ShareList, favorites.ShareFavorites, -24 - step, Theme.Field, Theme.Text);
+        favorites.EmptyFavoritesButton = Add("EmptyFavoritesButton", Texts.ClearList, () => favorites.EmptyFavoriteList(), -24 - 2 * step, Theme.Field, Theme.Warning);
+        var compare = Add("CompareTheseButton", -1, favorites.CompareThese, -24 - 3 * step, Theme.Field, Theme.Accent);
+        compare.FindChild("Text")!.AddComponent(new CaptionText { Caption = Captions.Caption.CompareThese });
+        favorites.CompareTheseButton = compare;
     }
 
     const float FormWidth = 640, FieldWidth = 560, HalfField = 272, Row = 76;

@@ -31,6 +31,12 @@ public static partial class BrowserScreen
         material.AddComponent(new EmptyListHint { Content = content, Hint = hint.Node });
     }
 
+    /// <summary>The compare mark's symbol, on the tiles and in the information panels.</summary>
+    public const string CompareMarkGlyph = "⇄";
+
+    /// <summary>Where a tile's compare mark stands beside the star, and where it stands when the star is hidden.</summary>
+    public const float CompareMarkBesideStar = -62, CompareMarkAlone = -12;
+
     /// <summary>The decor tile: preview, name, code, star and "new" badge, carrying the viewer's tile kind.</summary>
     public static Node BuildTileTemplate<TTile>(Node canvas, DecorBrowser browser) where TTile : Properties, new()
     {
@@ -46,13 +52,16 @@ public static partial class BrowserScreen
         code.Node.Rect!.Place(new(0, 0), new(204, 26), new(10, 228)); code.Wrap = false;
         var star = Ui.Button(tile, "Favorite", "★", null, Theme.Panel.WithAlpha(0.9f), Theme.Border, 24);
         star.Node.Rect!.Place(new(1, 0), new(44, 44), new(-12, 14));
+        // Beside the star: the decor goes into the comparison or out of it (for guests too, in the star's place).
+        var mark = Ui.Button(tile, "CompareMark", CompareMarkGlyph, null, Theme.Panel.WithAlpha(0.9f), Theme.TextMuted, 22);
+        mark.Node.Rect!.Place(new(1, 0), new(44, 44), new(CompareMarkBesideStar, 14));
         var badge = Ui.Panel(tile, "NewProduct", Theme.Warning, 6);
         badge.Rect!.Place(new(0, 0), new(64, 28), new(14, 14));
         badge.GetComponent<Image>()!.RaycastTarget = false;
         var badgeText = Ui.Label(badge, "NewText", "NEW", 13, TextAnchor.MiddleCenter, Color.White, FontStyle.Bold);
         badgeText.Node.AddComponent(new CaptionText { Caption = Captions.Caption.New });
         // Read from the right in a right-to-left language: the badge and the star change sides, the texts align right.
-        foreach (var n in new[] { name.Node, code.Node, star.Node, badge }) n.AddComponent<MirrorRightToLeft>();
+        foreach (var n in new[] { name.Node, code.Node, star.Node, mark.Node, badge }) n.AddComponent<MirrorRightToLeft>();
         tile.AddComponent<TTile>();
         tile.SetActive(false);
         browser.List.MaterialTemplate = tile;

@@ -26,6 +26,7 @@ public sealed class DecorBrowser
         Categories = new CategoryPanel(this);
         Favorites = new DecorFavorites(this);
         Customers = new CustomerForm(this);
+        Compare = new DecorCompare(this);
     }
 
     public Behaviour Owner { get; }
@@ -39,6 +40,7 @@ public sealed class DecorBrowser
     public CategoryPanel Categories { get; }
     public DecorFavorites Favorites { get; }
     public CustomerForm Customers { get; }
+    public DecorCompare Compare { get; }
 
     /// <summary>The viewer's warning strip (also the waiting display of the customer form).</summary>
     public WarningStrip Warning { get; set; } = null!;
@@ -53,7 +55,7 @@ public sealed class DecorBrowser
     public Node MaterialPanel { get; set; } = null!;
 
     /// <summary>Names of the favorites buttons that every listing hides.</summary>
-    public static readonly string[] FavoritesButtons = ["ShareFavoritesButton", "EmptyFavoritesButton", "ShareButton"];
+    public static readonly string[] FavoritesButtons = ["ShareFavoritesButton", "EmptyFavoritesButton", "ShareButton", "CompareTheseButton"];
 
     /// <summary>Text number <paramref name="id"/> of the current language; empty before the translations arrived.</summary>
     public string T(int id) => Translation.Find(Owner.Loop)?.Translate(id) ?? "";

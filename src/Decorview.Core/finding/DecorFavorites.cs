@@ -22,6 +22,8 @@ public sealed class DecorFavorites
     public Node ShareFavoritesButton { get; set; } = null!;
     public Node EmptyFavoritesButton { get; set; } = null!;
     public Node ShareButton { get; set; } = null!;
+    /// <summary>"Compare these": the first decors of the shown list go into the comparison.</summary>
+    public Node? CompareTheseButton { get; set; }
 
     /// <summary>The favorites' own panel and its container, where the variant gives the favorites a panel of their own.</summary>
     public Node? FavoriteListPanel { get; set; }
@@ -76,6 +78,7 @@ public sealed class DecorFavorites
         ShareButton.SetActive(!LoginConfiguration.Customer);
         ShareFavoritesButton.SetActive(true);
         EmptyFavoritesButton.SetActive(true);
+        CompareTheseButton?.SetActive(found.Count >= CompareSet.MinDecors);
         var list = _browser.List;
         if (_browser.Variant.FavoritesInOwnPanel)
         {
@@ -149,6 +152,10 @@ public sealed class DecorFavorites
             warning.WarningMessagePanel.SetActive(false);
         }
     }
+
+    /// <summary>"Compare these": the first decors of the shown favorites, in list order, become the comparison.</summary>
+    public void CompareThese() =>
+        _browser.Compare.CompareThese(ListContent.Children.Where(c => !c.IsDestroyed).Select(c => c.GetComponent<Properties>()).OfType<Properties>().Select(CompareDecor.Of));
 
     // The hand-over to a customer.
 

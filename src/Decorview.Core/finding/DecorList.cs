@@ -132,6 +132,7 @@ public sealed class DecorList
         if (!whole) props.BodyTemplate = MaterialTemplate;
         props.PreviewQueue = _browser.Queue;
         props.Favorites = _browser.Favorites;
+        props.Compare = _browser.Compare;
         props.ReadsUsageAtStart = _browser.Variant.TilesReadUsage;
         _browser.BindTile(props);
         ProductManagement.AssignProperties(props, product);

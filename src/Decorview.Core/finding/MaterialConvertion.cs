@@ -9,6 +9,12 @@ public static class MaterialConvertion
     public static void ChangeMaterial(Node TargetObject, Material material)
     {
         var renderer = TargetObject.GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"{TargetObject.Name} has no renderer");
+        renderer.SharedMaterial = CopyOf(material);
+    }
+
+    /// <summary>A standard material with a package material's maps and values (what <see cref="ChangeMaterial"/> puts on a model).</summary>
+    public static Material CopyOf(Material material)
+    {
         var m = new Material("Standard", material.Name);
         m.MainTexture = material.MainTexture;
         m.Color = material.Color;
@@ -42,13 +48,26 @@ public static class MaterialConvertion
             m.SetTextureOffset("_DetailAlbedoMap", material.GetTextureOffset("_DetailAlbedoMap"));
             m.SetTextureScale("_DetailAlbedoMap", material.GetTextureScale("_DetailAlbedoMap"));
         }
-        renderer.SharedMaterial = m;
+        return m;
     }
 
     /// <summary>Copies the source into the surface renderer's own material (a private copy on first access).</summary>
     public static void ChangeMaterialScene(MeshRenderer TargetRenderer, Material material)
     {
         var t = TargetRenderer.Material ?? throw new InvalidOperationException($"{TargetRenderer.Name} has no material");
+        CopyIntoScene(t, material);
+    }
+
+    /// <summary>A copy of a room surface's material with a decor's maps and values (as <see cref="ChangeMaterialScene"/> makes it).</summary>
+    public static Material SceneCopyOf(Material surface, Material material)
+    {
+        var t = surface.Clone();
+        CopyIntoScene(t, material);
+        return t;
+    }
+
+    static void CopyIntoScene(Material t, Material material)
+    {
         t.Name = material.Name;
         t.MainTexture = material.MainTexture;
         t.Color = material.Color;

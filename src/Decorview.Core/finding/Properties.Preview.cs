@@ -83,7 +83,34 @@ public abstract partial class Properties
             else FavoriteButton.Node.SetActive(false);
         }
         ShowStar();
+        WireCompareMark();
         if (!NewProduct) Node.FindChild("NewProduct")?.SetActive(false);
+    }
+
+    /// <summary>The tile's compare mark (beside the star), or null.</summary>
+    public Button? CompareMark { get; set; }
+
+    /// <summary>The compare marks of the viewer whose list holds this tile.</summary>
+    public DecorCompare? Compare { get; set; }
+
+    int _compareShown = -1;
+
+    void WireCompareMark()
+    {
+        CompareMark = Node.FindChild("CompareMark")?.GetComponent<Button>();
+        if (CompareMark == null) return;
+        if (Compare == null) { CompareMark.Node.SetActive(false); return; }
+        CompareMark.Clicked.AddListener(() => Compare.Toggle(CompareDecor.Of(this)));
+        if (FavoriteButton == null || !FavoriteButton.Node.ActiveSelf)
+            CompareMark.Node.Rect!.AnchoredPosition = new(BrowserScreen.CompareMarkAlone, CompareMark.Node.Rect.AnchoredPosition.Y);
+        ShowCompareMark();
+    }
+
+    /// <summary>Shows the compare mark as chosen when the session's comparison holds this decor.</summary>
+    public void ShowCompareMark()
+    {
+        _compareShown = CompareSet.Session.Version;
+        DecorCompare.ShowMark(CompareMark, CompareSet.Session.Contains(Code));
     }
 
     /// <summary>Binds a tap on the tile to what this tile kind does with it.</summary>
@@ -115,6 +142,7 @@ public abstract partial class Properties
     /// <summary>Lazily queues the preview load once the tile has been near the visible area long enough.</summary>
     protected internal override void Update()
     {
+        if (CompareMark != null && _compareShown != CompareSet.Session.Version) ShowCompareMark();
         if (HasBody && (!DownloadPreview || PreviewQueue == null)) return;
         var rt = Node.Rect;
         if (rt == null) return;

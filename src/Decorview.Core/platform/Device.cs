@@ -57,6 +57,17 @@ public static class Device
 
     static void NoViewPicture(string path, Action<string?> done) => done("there is no window to take the picture from");
 
+    /// <summary>
+    /// Writes a PNG of the whole window as the next drawn frame shows it (the 3D views and the user interface) to a
+    /// path, then reports on the main thread: null when written, else why not.
+    /// </summary>
+    public static Action<string, Action<string?>> SaveScreenPicture { get; set; } = NoViewPicture;
+
+    /// <summary>Writes a document (a PDF) of a sheet to a path: null when written, else why not.</summary>
+    public static Func<SheetDocument, string, string?> WriteSheetDocument { get; set; } = NoDocumentWriter;
+
+    static string? NoDocumentWriter(SheetDocument sheet, string path) => "there is no document writer";
+
     /// <summary>Keeps the screen from sleeping while true.</summary>
     public static bool KeepAwake { get; set; }
 
@@ -104,6 +115,8 @@ public static class Device
         LocalNow = ClockNow;
         PicturesFolder = DefaultPicturesFolder;
         SaveViewPicture = NoViewPicture;
+        SaveScreenPicture = NoViewPicture;
+        WriteSheetDocument = NoDocumentWriter;
         KeepAwake = false;
         TargetFrameRate = 60;
         MultisampleCount = 4;

@@ -8,7 +8,8 @@ public sealed partial class SceneUserInterface
 {
     void OnPointerTap(Vector2 screenPoint)
     {
-        if (Loop.Events.HitTest(screenPoint) != null) return;
+        // The split view's panes show the room from its camera in other boxes: a tap there picks nothing.
+        if (Comparing || Loop.Events.HitTest(screenPoint) != null) return;
         PickSurface(screenPoint)?.OnTap();
     }
 

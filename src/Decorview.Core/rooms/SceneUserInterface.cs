@@ -131,6 +131,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
 
     protected internal override void Start()
     {
+        WireCompare();
         ChangeBlend();
         ChangeExposure();
     }
@@ -143,6 +144,7 @@ public sealed partial class SceneUserInterface : DecorViewer, IRoomUserInterface
     {
         try { DrainExecutionQueue(); }
         finally { Browser.Queue.Tick(); }
+        UpdateCompare();
         TrackLookDrag();
         SettleLooks();
         Walk();

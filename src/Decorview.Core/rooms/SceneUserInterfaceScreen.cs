@@ -37,6 +37,7 @@ public static class SceneUserInterfaceScreen
         BrowserScreen.BuildCustomerForm(canvas, c.Browser);
         (c.MaterialLoading, c.LoadingText) = BrowserScreen.BuildLoadingPanel(canvas, "LoadingText", c.CloseMaterialDownloadPanel, "MaterialLoading");
         EscapeLayer.On(c.MaterialLoading, c.CloseMaterialDownloadPanel);
+        BuildCompare(canvas, c);
         (c.WarningMessagePanel, c.WarningMessageText) = Ui.WarningPanel(canvas);
         BrowserScreen.BuildTileTemplate<MaterialPropertiesScene>(canvas, c.Browser);
         c.LocationTemplate = LocationButtonTemplate(canvas);
@@ -46,6 +47,33 @@ public static class SceneUserInterfaceScreen
         canvas.AddComponent(c);
         canvas.SetActive(false);
         return canvas;
+    }
+
+    /// <summary>The compare bar, and the split view over the room with its back button above the panes.</summary>
+    static void BuildCompare(Node canvas, SceneUserInterface c)
+    {
+        BrowserScreen.BuildCompareBar(canvas, c.Browser);
+        var compare = Ui.Panel(canvas, "RoomComparePanel", Theme.Background);
+        compare.GetComponent<Image>()!.RaycastTarget = false;
+        var panes = Ui.Node(compare, "ComparePanes");
+        panes.Rect!.Stretch(0, 2 * 24 + BarButton, 0, 0);
+        c.Compare = new ComparePanes(panes);
+        var back = Ui.Button(compare, "RoomCompareBackButton", "", c.CloseCompare, Theme.Panel, Theme.Text, Theme.SmallFontSize);
+        back.Node.Rect!.Place(new(0, 0), new(220, BarButton), new(24, 24));
+        back.Node.FindChild("Text")!.AddComponent(new CaptionText { Caption = Captions.Caption.SingleView });
+        c.CompareBackButton = back.Node;
+        var sheet = Ui.Button(compare, "RoomSaveCompareSheetButton", "", c.SaveCompareSheet, Theme.Accent, Theme.TextOnAccent, Theme.SmallFontSize);
+        sheet.Node.Rect!.Place(new(1, 0), new(280, BarButton), new(-24, 24));
+        sheet.Node.FindChild("Text")!.AddComponent(new CaptionText { Caption = Captions.Caption.SaveCompareSheet });
+        c.CompareSheetButton = sheet.Node;
+        var title = Ui.Label(compare, "RoomCompareTitle", "", 30, TextAnchor.MiddleCenter, Theme.Text, FontStyle.Bold);
+        title.Node.Rect!.AnchorMin = new(0, 0); title.Node.Rect.AnchorMax = new(1, 0); title.Node.Rect.Pivot = new(0.5f, 0);
+        title.Node.Rect.SizeDelta = new(-48, 2 * 24 + BarButton); title.Node.Rect.AnchoredPosition = Vector2.Zero;
+        title.Node.AddComponent(new CaptionText { Caption = Captions.Caption.CompareSheetTitle });
+        title.Node.SetActive(false);
+        c.CompareTitle = title.Node;
+        compare.SetActive(false);
+        c.ComparePanel = compare;
     }
 
     static Button BarButtonAt(Node parent, string name, string label, Action click, float x, Color color, Color text)

@@ -31,12 +31,14 @@ public sealed partial class ProductScene
     public void ChangeSmoothness(float value)
     {
         ModelRenderer.SharedMaterial?.SetFloat("_GlossMapScale", value);
+        foreach (var m in CompareMaterials()) m.SetFloat("_GlossMapScale", value);
         SmoothnessValue.Value = "Smoothness : " + TwoDecimals(value);
     }
 
     public void ChangeNormalMap(float value)
     {
         ModelRenderer.SharedMaterial?.SetFloat("_DetailNormalMapScale", value);
+        foreach (var m in CompareMaterials()) m.SetFloat("_DetailNormalMapScale", value);
         NormalMapValue.Value = "NormalMap : " + TwoDecimals(value);
     }
 

@@ -38,6 +38,7 @@ public sealed partial class ProductScene
     /// <summary>Back to the material view, releasing what the decor loading made.</summary>
     public void CloseProductInfoPanel()
     {
+        if (Comparing) CloseCompareView();
         ProductInfoPanel.SetActive(false);
         MaterialPanel.SetActive(true);
         Categories.SetActive(true);
@@ -175,7 +176,9 @@ public sealed partial class ProductScene
     {
         if (Model == null) return;
         float angle;
-        if (OnlyHorizontalObject || Device.ScreenWidth > Device.ScreenHeight) angle = 90;
+        // A pane of the split view is laid out as a window of its own proportions.
+        if (Comparing) angle = OnlyHorizontalObject || ComparePaneAspect() > 1 ? 90 : 0;
+        else if (OnlyHorizontalObject || Device.ScreenWidth > Device.ScreenHeight) angle = 90;
         else
         {
             angle = 0;
@@ -188,7 +191,7 @@ public sealed partial class ProductScene
     /// <summary>Resets the camera view to the shown model.</summary>
     public void DoubleTap()
     {
-        bool landscape = Device.ScreenHeight < Device.ScreenWidth;
+        bool landscape = Comparing ? ComparePaneAspect() > 1 : Device.ScreenHeight < Device.ScreenWidth;
         Orbit.IdealYaw = 0; Orbit.IdealPitch = 0;
         Orbit.SetCurrent(newYaw: 0, newPitch: 0);
         float d;
@@ -205,6 +208,7 @@ public sealed partial class ProductScene
             d = landscape ? 2 * f + 1 : 2 * f + 12;
         }
         else return;
+        if (Comparing) d *= CompareDistanceFactor(landscape);
         Orbit.SetCurrent(newDistance: d);
         Orbit.IdealDistance = d;
     }

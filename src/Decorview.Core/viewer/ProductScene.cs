@@ -83,6 +83,7 @@ public sealed partial class ProductScene : DecorViewer
         RecordGroupButtonPositions();
         WireKeyboard();
         Loop.Gestures.DoubleTap += OnDoubleTap;
+        WireCompare();
     }
 
     protected internal override void OnDestroy()
@@ -95,6 +96,9 @@ public sealed partial class ProductScene : DecorViewer
     protected internal override void Update()
     {
         Browser.Queue.Tick();
+        UpdateCompare();
+        Browser.Compare.Tick();
+        if (InfoPanelOpened) DecorCompare.ShowMark(CompareInfoMark.GetComponent<Button>(), CompareSet.Session.Contains(DownloadingMaterial?.Code));
         if (SettingsPanel.ActiveInHierarchy) ShowAntiAliasing();
         if ((Device.ScreenWidth, Device.ScreenHeight) != _lastScreen)
         {

@@ -79,10 +79,10 @@ public static partial class ProductScreen
         Move(R(material, "FilterRow02"), new(0, SearchRow));
         for (int i = 0; i < 3; i++) Move(R(material, "GroupButton03_" + i), new(0, SearchRow));
 
-        // The favorites' three buttons on the second filter line; they change sides in a right-to-left
+        // The favorites' four buttons on the second filter line; they change sides in a right-to-left
         // language, so they move as one row that keeps its place on both sides.
         var favorites = Ui.Node(Get(material, "MaterialHeader"), "FavoritesButtonsRow");
-        foreach (var n in new[] { "ShareButton", "ShareFavoritesButton", "EmptyFavoritesButton" }) Get(material, n).SetParent(favorites);
+        foreach (var n in new[] { "ShareButton", "ShareFavoritesButton", "EmptyFavoritesButton", "CompareTheseButton" }) Get(material, n).SetParent(favorites);
         Move(favorites.Rect!, new(0, SearchRow + FilterLine));
 
         // Two wide columns of tiles; a tile's name and code take its width.

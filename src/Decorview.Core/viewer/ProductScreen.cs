@@ -78,6 +78,21 @@ public static partial class ProductScreen
     {
         BuildMaterialView(canvas, c);
 
+        // The split view lies under the product view's buttons, which stay over it (the settings among them).
+        var compare = Ui.Panel(canvas, "ComparePanel", Theme.Background);
+        compare.GetComponent<Image>()!.RaycastTarget = false;
+        var title = Ui.Label(compare, "CompareTitle", "", 30, TextAnchor.MiddleCenter, Theme.Text, FontStyle.Bold);
+        title.Node.Rect!.AnchorMin = new(0, 0); title.Node.Rect.AnchorMax = new(1, 0); title.Node.Rect.Pivot = new(0.5f, 0);
+        title.Node.Rect.SizeDelta = new(-48, CompareToolbarHeight); title.Node.Rect.AnchoredPosition = Vector2.Zero;
+        title.Node.AddComponent(new Foundation.CaptionText { Caption = Foundation.Captions.Caption.CompareSheetTitle });
+        title.Node.SetActive(false);
+        c.CompareTitle = title.Node;
+        var panes = Ui.Node(compare, "ComparePanes");
+        panes.Rect!.Stretch(0, CompareToolbarHeight, 0, 0);
+        c.Compare = new ComparePanes(panes);
+        compare.SetActive(false);
+        c.ComparePanel = compare;
+
         // The product view over the 3D model.
         var info = Ui.Node(canvas, "ProductInfoPanel");
         var pback = Ui.Button(info, "BackButton", "←", () => c.CloseProductInfoPanel(), Theme.Panel, Theme.Text, 30);
@@ -85,8 +100,11 @@ public static partial class ProductScreen
         c.BackButton = pback.Node;
         var infoButton = Ui.Button(info, "InfoButton", "i", () => c.OpenCloseInfoPanel(), Theme.Panel, Theme.Accent, 30);
         infoButton.Node.Rect!.Place(new(1, 0), new(64, 64), new(-24, 24));
+        c.InfoButton = infoButton.Node;
         var settingsButton = Ui.Button(info, "SettingsButton", "⚙", () => c.ToggleSettingsPanel(), Theme.Panel, Theme.Text, 30);
         settingsButton.Node.Rect!.Place(new(1, 0), new(64, 64), new(-100, 24));
+        c.SettingsButton = settingsButton.Node;
+        BuildCompareButtons(info, c);
         var bottom = Ui.Panel(info, "BottomPanel", Theme.Panel);
         bottom.Rect!.AnchorMin = new(0, 1); bottom.Rect.AnchorMax = new(1, 1); bottom.Rect.Pivot = new(0.5f, 1); bottom.Rect.SizeDelta = new(0, BottomBarHeight);
         c.ObjectCodeBottom = Ui.Label(bottom, "ObjectCodeBottom", "", 24, TextAnchor.MiddleLeft, Theme.Accent, FontStyle.Bold);
@@ -115,6 +133,10 @@ public static partial class ProductScreen
         anim.AddState(new AnimationState { Name = "CloseInfoPanel", Position = new(0, 0) });
         var close = Ui.Button(infoPanel, "CloseInfoButton", "✕", () => c.CloseInfoPanel(), Theme.Field, Theme.Text, 24);
         close.Node.Rect!.Place(new(1, 0), new(48, 48), new(-12, 12));
+        var mark = Ui.Button(infoPanel, "InfoCompareMark", BrowserScreen.CompareMarkGlyph, c.ToggleShownDecorCompare, Theme.Panel, Theme.TextMuted, 22);
+        mark.Node.Rect!.Place(new(1, 0), new(48, 48), new(-68, 12));
+        mark.Node.AddComponent<Foundation.MirrorRightToLeft>();
+        c.CompareInfoMark = mark.Node;
         float y = 24;
         Text Line(string name, int size, FontStyle style, float height)
         {
@@ -140,6 +162,8 @@ public static partial class ProductScreen
 
         BuildSettingsPanel(info, c);
 
+        BrowserScreen.BuildCompareBar(canvas, c.Browser);
+
         // Decor download progress with a cancel button.
         var loading = Ui.Panel(canvas, "MaterialLoadingPanel", Theme.Overlay);
         var box = Ui.Panel(loading, "MaterialLoadingBox", Theme.Panel, 14);
@@ -157,5 +181,24 @@ public static partial class ProductScreen
         c.WarningMessagePanel = wp; c.WarningMessageText = wt;
 
         BuildPortraitLayout(canvas, c);
+    }
+
+    /// <summary>Height of the split view's strip of buttons above the panes.</summary>
+    public const float CompareToolbarHeight = 112;
+
+    /// <summary>The split view's own buttons over it: back to the single view, and the compare sheet.</summary>
+    static void BuildCompareButtons(Node info, ProductScene c)
+    {
+        var buttons = Ui.Node(info, "CompareButtons");
+        buttons.Rect!.Stretch();
+        var back = Ui.Button(buttons, "CompareBackButton", "", () => c.CloseCompare(), Theme.Panel, Theme.Text, Theme.SmallFontSize);
+        c.CompareBackButton = back.Node;
+        back.Node.Rect!.Place(new(0, 0), new(220, 64), new(24, 24));
+        back.Node.FindChild("Text")!.AddComponent(new Foundation.CaptionText { Caption = Foundation.Captions.Caption.SingleView });
+        var sheet = Ui.Button(buttons, "SaveCompareSheetButton", "", () => c.SaveCompareSheet(), Theme.Accent, Theme.TextOnAccent, Theme.SmallFontSize);
+        sheet.Node.Rect!.Place(new(1, 0), new(280, 64), new(-176, 24));
+        sheet.Node.FindChild("Text")!.AddComponent(new Foundation.CaptionText { Caption = Foundation.Captions.Caption.SaveCompareSheet });
+        buttons.SetActive(false);
+        c.CompareButtons = buttons;
     }
 }

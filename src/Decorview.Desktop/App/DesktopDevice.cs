@@ -32,6 +32,7 @@ internal sealed class DesktopDevice
         Device.SetClipboard = text => Raylib.SetClipboardText(text ?? "");
         Device.Share = Share;
         Device.PicturesFolder = PicturesFolder.Current;
+        Device.WriteSheetDocument = SheetDocuments.Write;
     }
 
     /// <summary>The quality level of a position in the platform's list (out-of-range positions are clamped).</summary>

@@ -98,6 +98,9 @@ internal static class WindowHost
         var capture = new ViewCapture();
         Device.SaveViewPicture = capture.Request;
         renderer.MainViewDrawn = capture.Take;
+        // A picture of the whole window is read once the frame's user interface is drawn too.
+        var screenCapture = new ViewCapture();
+        Device.SaveScreenPicture = screenCapture.Request;
         AutomationRunner? runner = options.Script == null ? null
             : new AutomationRunner(loop, options.Script, path => pendingShot = path, () => wall.Elapsed.TotalSeconds,
                 (w, h) => { resizeAsked = (w, h); resizeApplied = false; });
@@ -141,8 +144,8 @@ internal static class WindowHost
             // An unchanged picture is not drawn again: the window keeps it and the loop sleeps a tick.
             // A scripted run and a picture being taken show every decor in the frame it was laid; a user sees it a frame
             // or two later and never waits for its levels.
-            renderer.Gpu.WaitForPictures = runner != null || pendingShot != null || capture.Pending;
-            bool busy = options.BenchFrames > 0 || pendingShot != null || resizeAsked != null || capture.Pending || !started || loop.WantsFrames || Raylib.IsWindowResized()
+            renderer.Gpu.WaitForPictures = runner != null || pendingShot != null || capture.Pending || screenCapture.Pending;
+            bool busy = options.BenchFrames > 0 || pendingShot != null || resizeAsked != null || capture.Pending || screenCapture.Pending || !started || loop.WantsFrames || Raylib.IsWindowResized()
                 || renderer.Gpu.Building;
             if (!pacing.ShouldDraw(digest.Of(drawList, sw, sh), busy, wall.Elapsed.TotalSeconds))
             {
@@ -155,6 +158,7 @@ internal static class WindowHost
             Raylib.BeginDrawing();
             renderer.Draw(drawList, sw, sh);
             capture.FrameDrawn();
+            screenCapture.Take();
             if (pendingShot != null)
             {
                 bool saved;

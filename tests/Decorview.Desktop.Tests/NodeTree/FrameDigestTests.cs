@@ -40,6 +40,18 @@ public class FrameDigestTests
             Sun = Loop.CreateRoot("Sun").AddComponent(new Light { Kind = Decorview.Platform.LightKind.Directional, Intensity = 1 });
         }
 
+        /// <summary>A pane of a comparison: a view of the camera in a box, with a decor of its own on the board when <paramref name="swapped"/>.</summary>
+        public ViewPort3D Pane = null!;
+        public readonly Material PaneDecor = new("Standard", "Ash");
+
+        public void AddPane(bool swapped)
+        {
+            var node = Ui.Node(Loop.Roots.First(r => r.Name == "Canvas"), "Pane");
+            node.Rect!.Place(new(0, 0), new(100, 100));
+            Pane = node.AddComponent(new ViewPort3D { Camera = Camera, MaterialSwaps = [] });
+            if (swapped) Pane.MaterialSwaps![Board] = PaneDecor;
+        }
+
         public ulong Digest()
         {
             Clock.Advance(1.0 / 60);
@@ -74,12 +86,16 @@ public class FrameDigestTests
             ("a decor on the photo is outlined", w => w.Camera.ProjectedDecors[0].Outlined = true),
             ("the before side of a comparison moves", w => w.Camera.BeforeSplit = 0.3f),
             ("the magnifier shows", w => w.Camera.MagnifierAt = new Vector2(10, 20)),
+            ("a pane's decor is put on the board", w => w.Pane.MaterialSwaps![w.Board] = new Material("Standard", "Walnut")),
+            ("a pane's decor changes", w => w.PaneDecor.MainTexture = new ImageData(2, 2, new byte[16], "walnut")),
+            ("a pane lays its own decor on the photo", w => w.Pane.ProjectedDecors = [new ProjectedDecor()]),
         };
         foreach (var (what, change) in changes)
         {
             var w = new World();
             w.Camera.BackgroundImage = new ImageData(4, 4, new byte[64], "photo");
             if (what.StartsWith("a decor on the photo")) w.Camera.ProjectedDecors.Add(new ProjectedDecor());
+            if (what.StartsWith("a pane")) w.AddPane(swapped: what == "a pane's decor changes");
             w.Digest();
             ulong still = w.Digest();
             Assert.Equal(still, w.Digest());

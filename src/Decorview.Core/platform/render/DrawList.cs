@@ -28,6 +28,10 @@ public struct DrawCommand
     /// <summary>A drawn position that must stay inside the rectangle (a focused field's caret, blinking or not), or null.</summary>
     public int? KeepInView;
     public Camera? Camera;
+    /// <summary>A 3D view's materials in place of the renderers' own (<see cref="ViewPort3D.MaterialSwaps"/>), or null.</summary>
+    public IReadOnlyDictionary<Node, Material>? MaterialSwaps;
+    /// <summary>A 3D view's decors over its camera's picture in place of the camera's own (<see cref="ViewPort3D.ProjectedDecors"/>), or null.</summary>
+    public IReadOnlyList<ProjectedDecor>? ProjectedDecors;
     public Node Node;
 }
 
@@ -114,7 +118,7 @@ public sealed class DrawList
                 switch (c)
                 {
                     case ViewPort3D v:
-                        Commands.Add(new DrawCommand { Kind = DrawKind.View3D, Rect = r, Camera = v.Camera, Color = v.Color, Node = n });
+                        Commands.Add(new DrawCommand { Kind = DrawKind.View3D, Rect = r, Camera = v.Camera, Color = v.Color, MaterialSwaps = v.MaterialSwaps is { Count: > 0 } swaps ? swaps : null, ProjectedDecors = v.ProjectedDecors, Node = n });
                         break;
                     case Image img:
                         var col = Tint(n, img, img.Color);

@@ -1,6 +1,7 @@
 using Decorview.Platform;
 using Raylib_cs;
 using Color = Decorview.Platform.Color;
+using Material = Decorview.Platform.Material;
 
 namespace Decorview.Desktop.Rendering;
 
@@ -14,6 +15,7 @@ namespace Decorview.Desktop.Rendering;
 public sealed class DrawListRenderer : IDisposable
 {
     readonly List<RenderItem> _items = new();
+    readonly List<RenderItem> _swapped = new();
     readonly List<RenderLight> _lights = new();
     readonly PostEffectSettings _post = new();
     DrawList? _list;
@@ -84,7 +86,14 @@ public sealed class DrawListRenderer : IDisposable
                 case DrawKind.PushClip: Painter.PushClip(ToLogical(c.Rect)); break;
                 case DrawKind.PopClip: if (Painter.Clips.IsActive) Painter.PopClip(); break;
                 case DrawKind.View3D:
-                    if ((c.Camera ?? list.MainCamera) is { } cam && !cam.Node.IsDestroyed) RenderCamera(cam, ToLogical(c.Rect));
+                    if ((c.Camera ?? list.MainCamera) is { } cam && !cam.Node.IsDestroyed)
+                    {
+                        // A picture behind a view in a box is cut at the box, and so are the decors laid over it.
+                        bool clip = cam.BackgroundImage != null;
+                        if (clip) Painter.PushClip(ToLogical(c.Rect));
+                        RenderCamera(cam, ToLogical(c.Rect), c.MaterialSwaps, c.ProjectedDecors);
+                        if (clip) Painter.PopClip();
+                    }
                     break;
             }
         }
@@ -103,13 +112,27 @@ public sealed class DrawListRenderer : IDisposable
         return false;
     }
 
-    void RenderCamera(Camera camera, ScreenRect viewport)
+    void RenderCamera(Camera camera, ScreenRect viewport, IReadOnlyDictionary<Node, Material>? swaps = null, IReadOnlyList<ProjectedDecor>? decors = null)
     {
         var view = SceneViews.ViewOf(camera, viewport);
+        if (decors != null) view.ProjectedDecors = decors.Count > 0 ? decors : null;
         SceneViews.LightsOf(_list!.Lights, camera, _lights);
         PostEffectMapping.Apply(camera.Effects, _post);
-        Scene.Render(view, _items, _lights, _post);
+        Scene.Render(view, swaps == null ? _items : Swapped(_list.Items, swaps), _lights, _post);
         ViewsDrawn++;
+    }
+
+    // The scene's items with a view's own materials on the renderers it names (a live one; a destroyed swap keeps the item's own).
+    List<RenderItem> Swapped(List<SceneItem> scene, IReadOnlyDictionary<Node, Material> swaps)
+    {
+        _swapped.Clear();
+        for (int i = 0; i < scene.Count; i++)
+        {
+            var item = scene[i];
+            var material = swaps.TryGetValue(item.Node, out var m) && !m.Destroyed ? m : item.Material;
+            _swapped.Add(new RenderItem(item.Mesh, material, item.World, item.CastShadows));
+        }
+        return _swapped;
     }
 
     ScreenRect ToLogical(Rect r)

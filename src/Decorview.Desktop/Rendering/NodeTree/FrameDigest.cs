@@ -27,7 +27,20 @@ public sealed class FrameDigest
             d.Add(c.Wrap); d.Add(c.Clip); d.Add(c.MinFontSize);
             // A caret shows only in its blink phase.
             d.Add(c.Caret >= 0 && list.CaretVisible ? c.Caret : -1);
-            if (c.Kind == DrawKind.View3D) AddCamera(ref d, c.Camera ?? list.MainCamera);
+            if (c.Kind == DrawKind.View3D)
+            {
+                AddCamera(ref d, c.Camera ?? list.MainCamera);
+                d.Add(c.ProjectedDecors?.Count ?? -1);
+                if (c.ProjectedDecors != null)
+                    foreach (var s in c.ProjectedDecors) { d.Add(s.Version); d.Add(s.Outlined); d.Add(s.Decor); d.Add(s.Light); d.Add(s.Mask); }
+                d.Add(c.MaterialSwaps?.Count ?? 0);
+                if (c.MaterialSwaps != null)
+                    foreach (var (node, m) in c.MaterialSwaps)
+                    {
+                        d.Add(node.GetHashCode());
+                        AddMaterial(ref d, m);
+                    }
+            }
         }
         AddCamera(ref d, list.MainCamera);
 
@@ -38,12 +51,7 @@ public sealed class FrameDigest
             var item = items[i];
             d.Add(item.Mesh?.Id ?? 0); d.Add(item.Mesh?.Version ?? 0);
             d.Add(item.World); d.Add(item.CastShadows);
-            var m = item.Material;
-            if (m == null) { d.Add(0); continue; }
-            d.Add(m.Id); d.Add(m.Version); d.Add(m.Destroyed);
-            // The material's own dictionary enumerates without allocating; any other view of it is walked as it comes.
-            if (m.Textures is Dictionary<string, TextureSlot> slots) foreach (var slot in slots.Values) d.Add(slot.Texture);
-            else foreach (var slot in m.Textures.Values) d.Add(slot.Texture);
+            AddMaterial(ref d, item.Material);
         }
         var lights = list.Lights;
         d.Add(lights.Count);
@@ -54,6 +62,15 @@ public sealed class FrameDigest
             d.Add(l.SpotAngle); d.Add(l.Shadows);
         }
         return d.Value;
+    }
+
+    static void AddMaterial(ref ViewDigest d, Material? m)
+    {
+        if (m == null) { d.Add(0); return; }
+        d.Add(m.Id); d.Add(m.Version); d.Add(m.Destroyed);
+        // The material's own dictionary enumerates without allocating; any other view of it is walked as it comes.
+        if (m.Textures is Dictionary<string, TextureSlot> slots) foreach (var slot in slots.Values) d.Add(slot.Texture);
+        else foreach (var slot in m.Textures.Values) d.Add(slot.Texture);
     }
 
     void AddCamera(ref ViewDigest d, Camera? camera)
