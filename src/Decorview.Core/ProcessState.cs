@@ -9,7 +9,8 @@ namespace Decorview;
 
 /// <summary>
 /// The one place that knows every process-wide holder: the signed-in state and the service settings, the social
-/// sign-in, the catalogue store, the favorites' pending turns, the loaded packages, the scene loader and its room
+/// sign-in, the catalogue store, the favorites' pending turns, the favorite changes waiting for the service and the
+/// wait for it, the loaded packages, the scene loader and its room
 /// overlay, the preferences table, the file back end, the transfer settings, the text shaping hooks, the device's
 /// values and hooks, and the display viewer's start photo. A fresh start of the application in the same process
 /// (every test host) begins here. What it leaves alone, and why, is listed beside the test that checks it
@@ -26,6 +27,8 @@ public static class ProcessState
         SocialSignIn.Reset();
         ProductManagement.Reset();
         FavoriteStar.Reset();
+        PendingFavorites.Reset();
+        OfflineSession.Reset();
         PackageCache.UnloadAll(true);
         ProjectManagement.Reset();
         SceneBackgroundScript.Reset();

@@ -46,6 +46,14 @@ public static partial class BrowserScreen
         code.Node.Rect!.Place(new(0, 0), new(204, 26), new(10, 228)); code.Wrap = false;
         var star = Ui.Button(tile, "Favorite", "★", null, Theme.Panel.WithAlpha(0.9f), Theme.Border, 24);
         star.Node.Rect!.Place(new(1, 0), new(44, 44), new(-12, 14));
+        // A change of the star that waits for the service: a dot on the star's corner.
+        var pending = Ui.Panel(star.Node, "FavoritePending", Color.White, 8);
+        pending.Rect!.Place(new(1, 0), new(16, 16), new(4, -4));
+        pending.GetComponent<Image>()!.RaycastTarget = false;
+        var dot = Ui.Panel(pending, "FavoritePendingDot", Theme.AccentLight, 6);
+        dot.Rect!.Stretch(2, 2, 2, 2);
+        dot.GetComponent<Image>()!.RaycastTarget = false;
+        pending.SetActive(false);
         var badge = Ui.Panel(tile, "NewProduct", Theme.Warning, 6);
         badge.Rect!.Place(new(0, 0), new(64, 28), new(14, 14));
         badge.GetComponent<Image>()!.RaycastTarget = false;

@@ -1,4 +1,6 @@
 using System.Collections;
+using Decorview.Catalogue;
+using Decorview.FavoriteLists;
 using Decorview.Foundation;
 using Decorview.Platform;
 
@@ -100,7 +102,15 @@ public abstract partial class Properties
         img.Color = AddedToFavorite ? Theme.Accent : Theme.Border;
         // The star itself reads on either background: light on the chosen one, dark on the other.
         if (FavoriteButton!.Node.GetComponentInChildren<Text>(true) is { } star) star.Color = AddedToFavorite ? Color.White : Theme.TextMuted;
+        FavoriteButton.Node.FindChild("FavoritePending")?.SetActive(PendingFavorites.IsPending(ProductID));
+        _starVersion = PendingFavorites.Version;
     }
+
+    // The favorites' version the star last showed: a sync or a queued change elsewhere shows it again.
+    int _starVersion;
+
+    /// <summary>Whether a change of this tile's decor waits to be sent to the service.</summary>
+    public bool FavoritePending => FavoriteButton?.Node.FindChild("FavoritePending")?.ActiveSelf == true;
 
     /// <summary>Reads the three usage fields ("X" sets, empty clears, anything else leaves the flag).</summary>
     public void GetUsageTypes()
@@ -115,6 +125,11 @@ public abstract partial class Properties
     /// <summary>Lazily queues the preview load once the tile has been near the visible area long enough.</summary>
     protected internal override void Update()
     {
+        if (FavoriteButton != null && _starVersion != PendingFavorites.Version)
+        {
+            AddedToFavorite = FavoriteStar.Contains(ProductID);
+            ShowStar();
+        }
         if (HasBody && (!DownloadPreview || PreviewQueue == null)) return;
         var rt = Node.Rect;
         if (rt == null) return;
