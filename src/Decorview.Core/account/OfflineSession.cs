@@ -12,8 +12,8 @@ namespace Decorview.Account;
 /// server session as soon as the service answers (the token request and the profile, with the remembered login), and
 /// the favorite changes made meanwhile are then sent in order; a session that lost the service sends its waiting
 /// changes in the same way. It runs on its own, over every screen, trying again after a wait that doubles from
-/// <see cref="SignInFlow.FirstRetryWait"/> to <see cref="SignInFlow.LongestRetryWait"/>, until nothing waits any more or
-/// the user signs out.
+/// <see cref="SignInFlow.FirstRetryWait"/> to <see cref="SignInFlow.LongestRetryWait"/> (or at once when another request
+/// finds the service answering again), until nothing waits any more or the user signs out.
 /// </summary>
 public static class OfflineSession
 {
@@ -36,7 +36,10 @@ public static class OfflineSession
         int attempt = 0;
         while (Waits)
         {
-            yield return Wait.Seconds(Math.Min(SignInFlow.LongestRetryWait, SignInFlow.FirstRetryWait * Math.Pow(2, Math.Min(attempt, 10))));
+            // The wait ends early when another request finds the service answering again.
+            double until = loop.Time + Math.Min(SignInFlow.LongestRetryWait, SignInFlow.FirstRetryWait * Math.Pow(2, Math.Min(attempt, 10)));
+            bool unreachable = OfflineCopies.ServiceUnreachable;
+            yield return Wait.Until(() => loop.Time >= until || (unreachable && !OfflineCopies.ServiceUnreachable));
             attempt++;
             if (!Waits) yield break;
             if (LoginConfiguration.SignedInLocally)

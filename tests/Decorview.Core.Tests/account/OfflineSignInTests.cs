@@ -132,8 +132,13 @@ public class OfflineSignInTests
         Assert.True(LoginConfiguration.SignedInLocally);
         Assert.Empty(Sent());
 
+        // The next try is more than 10 s away; a request that finds the service answering again brings it forward.
         s.Down = false;
+        double back = host.Loop.Time;
+        var probe = Requests.Get(Requests.ServiceUrl(LoginConfiguration.GET_CATALOGS_BY_LANG, "?LangId=", Language)).Send(host.Loop);
+        host.StepUntil(() => probe.IsDone, "an answer of the service");
         host.StepUntil(() => !LoginConfiguration.SignedInLocally && PendingFavorites.Count == 0 && !PendingFavorites.Sending, "the session made and the changes sent", wallSeconds: 120);
+        Assert.InRange(host.Loop.Time - back, 0, SignInFlow.FirstRetryWait);
         Assert.NotEqual("", LoginConfiguration.AccessToken);
         Assert.Equal(["+" + b, "-" + a, "+" + c], Sent());
         host.StepUntil(() => Http.Requests.Snapshot().All(r => r.IsDone), "the list fetched");
