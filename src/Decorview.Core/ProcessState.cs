@@ -9,7 +9,8 @@ namespace Decorview;
 
 /// <summary>
 /// The one place that knows every process-wide holder: the signed-in state and the service settings, the social
-/// sign-in, the catalogue store, the favorites' pending turns, the compare set, the loaded packages, the scene loader and its room
+/// sign-in, the catalogue store, the favorites' pending turns, the compare set, the favorite changes waiting for the
+/// service and the wait for it, the loaded packages, the scene loader and its room
 /// overlay, the preferences table, the file back end, the transfer settings, the text shaping hooks, the device's
 /// values and hooks, and the display viewer's start photo. A fresh start of the application in the same process
 /// (every test host) begins here. What it leaves alone, and why, is listed beside the test that checks it
@@ -27,6 +28,8 @@ public static class ProcessState
         ProductManagement.Reset();
         FavoriteStar.Reset();
         Finding.CompareSet.ResetSession();
+        PendingFavorites.Reset();
+        OfflineSession.Reset();
         PackageCache.UnloadAll(true);
         ProjectManagement.Reset();
         SceneBackgroundScript.Reset();

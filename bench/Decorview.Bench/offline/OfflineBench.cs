@@ -8,11 +8,12 @@ namespace Decorview.Bench.Offline;
 /// <summary>
 /// The offline copy on loopback: its download of the demo catalogue against a plain parallel download of the same
 /// files with the same number of connections (the ratio of the rates must be at least 0.7). Medians of alternating
-/// rounds; <c>--small</c> uses the small pictures.
+/// rounds; <c>--small</c> uses the small pictures. Then browsing the catalogue without the service, from the copy, against the
+/// same steps with the service (the ratio of the times must be at most 1.1).
 /// </summary>
 public static class OfflineBench
 {
-    const int Rounds = 3;
+    const int Rounds = 5;
     const int Parallel = 6;
     const string Language = "EN";
     // Three top-level categories: the product viewer opens the first with its tiles.
@@ -46,7 +47,21 @@ public static class OfflineBench
             Figures.Print($"plain parallel download, {items.Count} files, {bytes / (1024.0 * 1024):0.0} MB ({Parallel} connections)", bytes / p / (1024 * 1024), "MB/s", 1);
             Figures.Print("offline download of the same files (checked, written, indexed)", bytes / c / (1024 * 1024), "MB/s", ratio);
 
-            return ratio < 0.7 ? 1 : 0;
+            // Browsing: the same steps with the service (a first visit: nothing cached) and without it, from the copy.
+            var copy = Path.Combine(root, "copy0", "Offline");
+            var online = new List<double>();
+            var offline = new List<double>();
+            Browse(service.BaseAddress, Path.Combine(root, "warm"), null); // warms the code paths and the service
+            for (int round = 0; round < Rounds; round++)
+            {
+                online.Add(Browse(service.BaseAddress, Path.Combine(root, "online" + round), null));
+                offline.Add(Browse(NoService, Path.Combine(root, "offline" + round), copy));
+            }
+            double on = Median(online), off = Median(offline);
+            Figures.Print("browse with the service (language, catalogue, viewer, every top category's first row of tiles with their pictures)", on * 1000, "ms", 1);
+            Figures.Print("the same browse offline, from the copy, with no service", off * 1000, "ms", off / on);
+
+            return ratio < 0.7 || off / on > 1.1 ? 1 : 0;
         }
         finally
         {
@@ -100,6 +115,52 @@ public static class OfflineBench
         double seconds = clock.Elapsed.TotalSeconds;
         if (download.State != OfflineState.Done) throw new InvalidOperationException("the offline download ended " + download.State);
         return seconds;
+    }
+
+    // An address where nothing listens: every service request finds no service at once.
+    const string NoService = "http://127.0.0.1:9";
+
+    // The tiles of each category whose pictures the browse waits for: the first row.
+    const int TilesShown = 3;
+
+    /// <summary>
+    /// Seconds of one browse on a new data folder (holding the offline copy when given): the language, the catalogue,
+    /// the product viewer, and each top category opened until its first tiles show their pictures.
+    /// </summary>
+    static double Browse(string serviceUrl, string dataFolder, string? offlineCopy)
+    {
+        if (offlineCopy != null) CopyFolder(offlineCopy, Path.Combine(dataFolder, "Offline"));
+        var clock = Stopwatch.StartNew();
+        using var host = new HeadlessHost(dataFolder, serviceUrl);
+        host.StartApp();
+        host.StepUntil(() => host.IsShown("Language_" + Language), "the language screen", 120);
+        host.ClickNode(host.Find("Language_" + Language)!);
+        host.StepUntil(() => host.IsShown("Catalog_" + Country) || host.Scenes.ActiveScene == "MainScene", "the catalogue choice", 120);
+        if (host.IsShown("Catalog_" + Country)) host.ClickNode(host.Find("Catalog_" + Country)!);
+        host.StepUntil(() => host.Scenes.ActiveScene == "MainScene", "the main menu", 120);
+        host.Scenes.LoadScene(Decorview.Viewer.ProductScene.SceneName);
+        host.Step(); host.Step();
+        var viewer = host.FindComponent<Decorview.Viewer.ProductScene>()!;
+        foreach (var entry in Decorview.Finding.LeftPanelCategoryProperties.Entries(viewer.LeftPanelContent).ToList())
+        {
+            host.ClickNode(entry.CategoryButton.Node);
+            host.StepUntil(() =>
+            {
+                var tiles = viewer.MaterialContent.Children.Where(n => !n.IsDestroyed).Take(TilesShown)
+                    .Select(n => n.GetComponent<Decorview.Viewer.MaterialProperties>()).ToList();
+                return tiles.Count > 0 && tiles.All(t => t?.MaterialPreview?.Sprite != null);
+            }, "the category's first pictures", 120);
+        }
+        return clock.Elapsed.TotalSeconds;
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);

@@ -77,9 +77,14 @@ public sealed class OfflineEntry : Behaviour
         var running = OfflineCatalogue.Running is { } r && r.Name == CopyName ? r : null;
         var (copy, complete) = OfflineCatalogue.Status(lang, Country);
 
-        ConnectionText.Node.SetActive(OfflineCopies.ServiceUnreachable);
-        if (OfflineCopies.ServiceUnreachable)
-            ConnectionText.Value = copy?.CompletedUtc is { } whole ? Format(Caption.WorkingOfflineSince, lang, Date(whole)) : Of(Caption.WorkingOffline, lang);
+        bool offline = OfflineCopies.ServiceUnreachable || LoginConfiguration.SignedInLocally;
+        ConnectionText.Node.SetActive(offline);
+        if (offline)
+        {
+            var line = copy?.CompletedUtc is { } whole ? Format(Caption.WorkingOfflineSince, lang, Date(whole)) : Of(Caption.WorkingOffline, lang);
+            int waiting = LoginConfiguration.LoggedIn ? PendingFavorites.Count : 0;
+            ConnectionText.Value = waiting > 0 ? line + " · " + Format(Caption.FavoritesWaiting, lang, waiting) : line;
+        }
 
         bool busy = running is { IsOver: false };
         ProgressTrack.SetActive(busy || running?.State == OfflineState.Paused);

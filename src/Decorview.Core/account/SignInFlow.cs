@@ -134,6 +134,13 @@ public sealed class SignInFlow
                 Log.Info("sign-in cancelled");
                 yield break;
             }
+            if (remembered && trouble == Requests.Trouble.Unreachable
+                && LoginVault.ReadProfile(userName, LoginConfiguration.VaultPassPhrase) is { } kept)
+            {
+                SignInLocally(kept);
+                yield return _menu.DisplayWarningMessage(Captions.Of(Captions.Caption.SignedInOffline));
+                yield break;
+            }
             bool retry = remembered && trouble is Requests.Trouble.Unreachable or Requests.Trouble.Busy or Requests.Trouble.ServiceError;
             if (retry)
             {
@@ -155,7 +162,31 @@ public sealed class SignInFlow
         PreferenceStore.Flush();
 
         LoginConfiguration.AccessToken = token;
+        _signedInAs = userName;
         _menu.StartTask(GetUserInfo(), nameof(GetUserInfo));
+    }
+
+    // The user name of the last sign-in the service accepted, which its kept profile belongs to.
+    string _signedInAs = "";
+
+    /// <summary>
+    /// Signs the remembered user in on this device alone, with the profile and the favorites kept from his last
+    /// session, while the service cannot be reached; <see cref="OfflineSession"/> makes the server session when it answers.
+    /// </summary>
+    void SignInLocally(KeptProfile kept)
+    {
+        kept.Apply();
+        LoginConfiguration.AccessToken = "";
+        LoginConfiguration.SignedInLocally = true;
+        LoginConfiguration.LoggedIn = true;
+        _menu.FirstName.Value = LoginConfiguration.FirstName;
+        _menu.LastName.Value = LoginConfiguration.LastName;
+        _menu.LogoutButtonText.Value = _menu.T(Texts.SignOut);
+        ProductManagement.FavoriteList = PendingFavorites.KeptList() ?? new List<DataBaseObjects.ProductShortDetails>();
+        _menu.LoadingPanel.SetActive(false);
+        _menu.HomePanel.SetActive(true);
+        Log.Info("signed in on this device: the service cannot be reached");
+        OfflineSession.Start(_menu.Loop);
     }
 
     /// <summary>
@@ -197,22 +228,20 @@ public sealed class SignInFlow
 
     void ApplyProfile(JObject r)
     {
-        LoginConfiguration.UserID = WireJson.TextOrEmpty(r["Id"]);
-        LoginConfiguration.UserType = r["Roles"] is JArray { Count: > 0 } roles ? WireJson.TextOrEmpty(roles[0]) : "";
-        LoginConfiguration.Customer = WireJson.TextOrEmpty(r["UserType"]) != "0";
-        LoginConfiguration.Email = WireJson.TextOrEmpty(r["Email"]);
-        LoginConfiguration.FirstName = WireJson.TextOrEmpty(r["FirstName"]);
-        LoginConfiguration.LastName = WireJson.TextOrEmpty(r["LastName"]);
-        LoginConfiguration.PhoneNumber = WireJson.TextOrEmpty(r["PhoneNumber"]);
+        OfflineSession.ApplyProfile(r, _signedInAs);
         _menu.FirstName.Value = LoginConfiguration.FirstName;
         _menu.LastName.Value = LoginConfiguration.LastName;
         _menu.LogoutButtonText.Value = _menu.T(Texts.SignOut);
         LoginConfiguration.LoggedIn = true;
-        _menu.StartTask(MaterialFavoriteList(), nameof(MaterialFavoriteList));
+        // Not the menu's own: the changes waiting to be sent go on when the user leaves the menu.
+        _menu.Loop.StartTask(MaterialFavoriteList(), nameof(MaterialFavoriteList));
     }
 
-    /// <summary>Fetches the signed-in user's favorites into the catalogue store; a failure leaves the list as it was.</summary>
-    public IEnumerator MaterialFavoriteList() => ProductManagement.FetchFavoriteList(_menu.Loop);
+    /// <summary>
+    /// Fetches the signed-in user's favorites into the catalogue store, after sending the changes an earlier run made
+    /// without the service; a failure leaves the list as it was.
+    /// </summary>
+    public IEnumerator MaterialFavoriteList() => OfflineSession.SyncFavorites(_menu.Loop);
 
     /// <summary>The side menu's sign-in/sign-out button.</summary>
     public void LoginControl()

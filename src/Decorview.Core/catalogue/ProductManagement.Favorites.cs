@@ -10,7 +10,7 @@ public static partial class ProductManagement
 {
     /// <summary>
     /// Fetches the signed-in user's favorites into <see cref="FavoriteList"/>; a failure (logged) leaves the list as
-    /// it was. <paramref name="fetched"/> says whether the list now holds what the server has.
+    /// it was. The list fetched is kept on the machine for a start without the service. <paramref name="fetched"/> says whether the list now holds what the server has.
     /// </summary>
     public static IEnumerator FetchFavoriteList(FrameLoop loop, Action<bool>? fetched = null)
     {
@@ -31,6 +31,8 @@ public static partial class ProductManagement
             yield break;
         }
         FavoriteList = new List<ProductShortDetails>(list);
+        // A start without the service shows this list.
+        PendingFavorites.Keep(FavoriteList);
         fetched?.Invoke(true);
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using System.Text;
 using DataBaseObjects;
+using Decorview.Catalogue;
 using Decorview.Foundation;
 using Decorview.Platform;
 using Decorview.Records;
@@ -15,17 +15,11 @@ namespace Decorview.FavoriteLists;
 /// </summary>
 public static class FavoriteRequests
 {
-    static string Id(int productId) => productId.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>Adds one decor to the signed-in user's favorites.</summary>
-    public static Transfer Add(FrameLoop loop, int productId) =>
-        Requests.Get(Requests.ServiceUrl(LoginConfiguration.ADD_FAVORITE, "?userId=", Requests.Escape(LoginConfiguration.UserID), "&productID=", Id(productId)),
-            Requests.WithBearer(Requests.FormHeaders())).Send(loop);
+    public static Transfer Add(FrameLoop loop, int productId) => PendingFavorites.AddRequest(loop, productId);
 
     /// <summary>Removes one decor from the signed-in user's favorites.</summary>
-    public static Transfer Remove(FrameLoop loop, int productId) =>
-        Requests.PostJson(Requests.ServiceUrl(LoginConfiguration.REMOVE_FAVORITE, "?userId=", Requests.Escape(LoginConfiguration.UserID)),
-            WireJson.Write(new ProductFavorite { UserId = LoginConfiguration.UserID, ProductId = productId })).Send(loop);
+    public static Transfer Remove(FrameLoop loop, int productId) => PendingFavorites.RemoveRequest(loop, productId);
 
     /// <summary>Has the service create or find the customer; its answer carries the customer's user id.</summary>
     public static Transfer ShareFavorites(FrameLoop loop, Customer customer) =>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 using DataBaseObjects;
+using Decorview.Account;
 using Decorview.Catalogue;
 using Decorview.Foundation;
 using Decorview.Platform;
@@ -18,7 +19,8 @@ public interface IStarredTile : IDecorTile
 /// The star's two tasks. Each changes the favorites list and the star at once, sends its request and undoes
 /// its own change when the transfer fails, then asks the service for its list, which wins. Two quick taps on one star give two tasks that overlap; each
 /// entry of the list is tracked by reference, so a failing task takes back only what it did itself, and the
-/// requests of one decor go out one after the other, so the service ends where the star does.
+/// requests of one decor go out one after the other, so the service ends where the star does. Without the service a
+/// change is queued instead (<see cref="PendingFavorites"/>) and sent in order when it answers again.
 /// </summary>
 public static class FavoriteStar
 {
@@ -74,6 +76,12 @@ public static class FavoriteStar
     /// </summary>
     public static IEnumerator AddToFavoriteListCustomer(FrameLoop loop, IStarredTile tile, Func<int, string> T, Action<string> warn)
     {
+        if (Offline)
+        {
+            if (!Contains(tile.ProductID)) List.Add(new ProductShortDetails { Id = tile.ProductID, Title = tile.Name });
+            Queued(loop, tile, new FavoriteChange(tile.ProductID, tile.Name, Add: true));
+            yield break;
+        }
         if (!Device.IsNetworkReachable)
         {
             warn(T(Texts.NoNetworkForFavorites));
@@ -84,7 +92,11 @@ public static class FavoriteStar
         Show(tile, true);
         Transfer t = null!;
         yield return InTurn(tile.ProductID, () => FavoriteRequests.Add(loop, tile.ProductID), a => t = a);
-        if (t.Error == null) yield break;
+        if (t.Error == null)
+        {
+            PendingFavorites.Keep(List);
+            yield break;
+        }
         Requests.LogFailure(t, "adding favorite " + tile.ProductID);
         warn(T(Texts.AddFavoriteFailed));
         if (!List.Remove(entry)) Withdrawn.AddOrUpdate(entry, entry);
@@ -98,6 +110,12 @@ public static class FavoriteStar
     /// </summary>
     public static IEnumerator RemoveFromFavoriteListCustomer(FrameLoop loop, IStarredTile tile, Func<int, string> T, Action<string> warn)
     {
+        if (Offline)
+        {
+            List.RemoveAll(f => f.Id == tile.ProductID);
+            Queued(loop, tile, new FavoriteChange(tile.ProductID, tile.Name, Add: false));
+            yield break;
+        }
         if (!Device.IsNetworkReachable)
         {
             warn(T(Texts.NoNetworkForFavorites));
@@ -108,7 +126,11 @@ public static class FavoriteStar
         Show(tile, false);
         Transfer t = null!;
         yield return InTurn(tile.ProductID, () => FavoriteRequests.Remove(loop, tile.ProductID), a => t = a);
-        if (t.Error == null) yield break;
+        if (t.Error == null)
+        {
+            PendingFavorites.Keep(List);
+            yield break;
+        }
         Requests.LogFailure(t, "removing favorite " + tile.ProductID);
         warn(T(Texts.RemoveFavoriteFailed));
         // The entry it took out goes back, unless a failed add of the same taps has withdrawn it meanwhile.
@@ -129,6 +151,20 @@ public static class FavoriteStar
             if (fetched) Log.Info("favorites fetched again after a failed change: the star of " + tile.ProductID + " shows the service's list");
         });
         Show(tile, Contains(tile.ProductID));
+    }
+
+    /// <summary>
+    /// Whether a change waits instead of being sent: the user is signed in on this device alone, or the service was
+    /// found unreachable.
+    /// </summary>
+    public static bool Offline => LoginConfiguration.SignedInLocally || OfflineCopies.ServiceUnreachable;
+
+    // The change is kept, in order, to be sent when the service answers; the star shows it at once, marked as waiting.
+    static void Queued(FrameLoop loop, IStarredTile tile, FavoriteChange change)
+    {
+        PendingFavorites.Queue(change);
+        Show(tile, Contains(tile.ProductID));
+        if (LoginConfiguration.AccessToken.Length > 0 || LoginConfiguration.SignedInLocally) OfflineSession.Start(loop);
     }
 
     static void Show(IStarredTile tile, bool on)

@@ -55,6 +55,14 @@ public static partial class BrowserScreen
         // Beside the star: the decor goes into the comparison or out of it (for guests too, in the star's place).
         var mark = Ui.Button(tile, "CompareMark", CompareMarkGlyph, null, Theme.Panel.WithAlpha(0.9f), Theme.TextMuted, 22);
         mark.Node.Rect!.Place(new(1, 0), new(44, 44), new(CompareMarkBesideStar, 14));
+        // A change of the star that waits for the service: a dot on the star's corner.
+        var pending = Ui.Panel(star.Node, "FavoritePending", Color.White, 8);
+        pending.Rect!.Place(new(1, 0), new(16, 16), new(4, -4));
+        pending.GetComponent<Image>()!.RaycastTarget = false;
+        var dot = Ui.Panel(pending, "FavoritePendingDot", Theme.AccentLight, 6);
+        dot.Rect!.Stretch(2, 2, 2, 2);
+        dot.GetComponent<Image>()!.RaycastTarget = false;
+        pending.SetActive(false);
         var badge = Ui.Panel(tile, "NewProduct", Theme.Warning, 6);
         badge.Rect!.Place(new(0, 0), new(64, 28), new(14, 14));
         badge.GetComponent<Image>()!.RaycastTarget = false;

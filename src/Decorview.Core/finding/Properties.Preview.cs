@@ -1,4 +1,6 @@
 using System.Collections;
+using Decorview.Catalogue;
+using Decorview.FavoriteLists;
 using Decorview.Foundation;
 using Decorview.Platform;
 
@@ -127,7 +129,15 @@ public abstract partial class Properties
         img.Color = AddedToFavorite ? Theme.Accent : Theme.Border;
         // The star itself reads on either background: light on the chosen one, dark on the other.
         if (FavoriteButton!.Node.GetComponentInChildren<Text>(true) is { } star) star.Color = AddedToFavorite ? Color.White : Theme.TextMuted;
+        FavoriteButton.Node.FindChild("FavoritePending")?.SetActive(PendingFavorites.IsPending(ProductID));
+        _starVersion = PendingFavorites.Version;
     }
+
+    // The favorites' version the star last showed: a sync or a queued change elsewhere shows it again.
+    int _starVersion;
+
+    /// <summary>Whether a change of this tile's decor waits to be sent to the service.</summary>
+    public bool FavoritePending => FavoriteButton?.Node.FindChild("FavoritePending")?.ActiveSelf == true;
 
     /// <summary>Reads the three usage fields ("X" sets, empty clears, anything else leaves the flag).</summary>
     public void GetUsageTypes()
@@ -143,6 +153,11 @@ public abstract partial class Properties
     protected internal override void Update()
     {
         if (CompareMark != null && _compareShown != CompareSet.Session.Version) ShowCompareMark();
+        if (FavoriteButton != null && _starVersion != PendingFavorites.Version)
+        {
+            AddedToFavorite = FavoriteStar.Contains(ProductID);
+            ShowStar();
+        }
         if (HasBody && (!DownloadPreview || PreviewQueue == null)) return;
         var rt = Node.Rect;
         if (rt == null) return;

@@ -33,6 +33,12 @@ public static class LoginConfiguration
     /// <summary>True once the profile of a freshly signed-in user has been received.</summary>
     public static bool LoggedIn;
 
+    /// <summary>
+    /// True while the remembered user is signed in on this device alone: the service could not be reached at the
+    /// start, so there is no token; the session is made as soon as the service answers.
+    /// </summary>
+    public static bool SignedInLocally;
+
     /// <summary>Bearer token of the signed-in user; empty when nobody is signed in. Never logged.</summary>
     public static string AccessToken = "";
 
@@ -82,6 +88,7 @@ public static class LoginConfiguration
     {
         ClearForm();
         LoggedIn = false;
+        SignedInLocally = false;
         AccessToken = "";
         UserID = "";
         FirstName = "";

@@ -78,16 +78,76 @@ public static class LoginVault
         return true;
     }
 
-    /// <summary>Removes the remembered login, if any.</summary>
-    public static void Delete()
+    /// <summary>The file of the remembered user's profile, beside the login and encrypted the same way.</summary>
+    public static string ProfilePath => FilePath + "p";
+
+    /// <summary>
+    /// Keeps the profile the service sent for the remembered user, so he can be signed in on this device when the
+    /// service cannot be reached; false (and a log line) when the file cannot be written.
+    /// </summary>
+    public static bool WriteProfile(KeptProfile profile, string passPhrase)
     {
         try
         {
-            FileStore.Delete(FilePath);
+            string text = Cryptography.Encrypt(System.Text.Json.JsonSerializer.Serialize(profile), passPhrase);
+            FileStore.WriteAllBytesOwnerOnly(ProfilePath, System.Text.Encoding.ASCII.GetBytes(text));
+            return true;
         }
         catch (Exception e)
         {
-            Log.Warning("LoginVault: deleting " + FilePath + " failed: " + e.Message);
+            Log.Error("LoginVault: writing " + ProfilePath + " failed: " + e.GetType().Name + ": " + e.Message);
+            return false;
         }
+    }
+
+    /// <summary>The kept profile of a user name; null when there is none for it or it cannot be read.</summary>
+    public static KeptProfile? ReadProfile(string userName, string passPhrase)
+    {
+        try
+        {
+            if (!FileStore.Exists(ProfilePath)) return null;
+            if (!Cryptography.TryDecrypt(FileStore.ReadAllText(ProfilePath).Trim(), passPhrase, out string plain)) return null;
+            var profile = System.Text.Json.JsonSerializer.Deserialize<KeptProfile>(plain);
+            return profile != null && profile.UserName == userName && profile.Id.Length > 0 ? profile : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            Log.Warning("LoginVault: the kept profile cannot be read: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Removes the remembered login and its profile, if any.</summary>
+    public static void Delete()
+    {
+        foreach (var path in new[] { FilePath, ProfilePath })
+            try
+            {
+                FileStore.Delete(path);
+            }
+            catch (Exception e)
+            {
+                Log.Warning("LoginVault: deleting " + path + " failed: " + e.Message);
+            }
+    }
+}
+
+/// <summary>What the service's profile said of the remembered user, kept for a sign-in on this device alone.</summary>
+public sealed record KeptProfile(string UserName, string Id, string UserType, bool Customer, string Email, string FirstName, string LastName, string PhoneNumber)
+{
+    /// <summary>The profile of the signed-in user as the sign-in state holds it.</summary>
+    public static KeptProfile OfSignedIn(string userName) => new(userName, LoginConfiguration.UserID, LoginConfiguration.UserType,
+        LoginConfiguration.Customer, LoginConfiguration.Email, LoginConfiguration.FirstName, LoginConfiguration.LastName, LoginConfiguration.PhoneNumber);
+
+    /// <summary>Fills the sign-in state from the profile.</summary>
+    public void Apply()
+    {
+        LoginConfiguration.UserID = Id;
+        LoginConfiguration.UserType = UserType;
+        LoginConfiguration.Customer = Customer;
+        LoginConfiguration.Email = Email;
+        LoginConfiguration.FirstName = FirstName;
+        LoginConfiguration.LastName = LastName;
+        LoginConfiguration.PhoneNumber = PhoneNumber;
     }
 }

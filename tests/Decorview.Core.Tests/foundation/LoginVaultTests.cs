@@ -118,4 +118,37 @@ public class LoginVaultTests : IDisposable
         public void CreateDirectory(string path) => throw new IOException("disk gone");
         public bool DirectoryExists(string path) => true;
     }
+    static readonly KeptProfile Profile = new("someone@example.com", "17", "Staff", false, "someone@example.com", "Selin", "Aksoy", "5301112233");
+
+    public static TheoryData<string, string, bool> ProfileReads => new()
+    {
+        // the user name asked for, the pass phrase, whether the profile comes back
+        { "someone@example.com", PassPhrase, true },
+        { "other@example.com", PassPhrase, false },
+        { "someone@example.com", "another phrase", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProfileReads))]
+    public void A_kept_profile_reads_back_only_for_its_user_under_its_pass_phrase_and_is_never_in_clear(string userName, string passPhrase, bool found)
+    {
+        Assert.True(LoginVault.WriteProfile(Profile, PassPhrase));
+
+        Assert.Equal(found ? Profile : null, LoginVault.ReadProfile(userName, passPhrase));
+        string text = File.ReadAllText(LoginVault.ProfilePath);
+        Assert.DoesNotContain("Selin", text);
+        Assert.DoesNotContain("someone", text);
+    }
+
+    [Fact]
+    public void Deleting_the_login_deletes_its_kept_profile()
+    {
+        LoginVault.Write("someone@example.com", "pw", PassPhrase);
+        LoginVault.WriteProfile(Profile, PassPhrase);
+
+        LoginVault.Delete();
+        Assert.False(File.Exists(LoginVault.FilePath));
+        Assert.False(File.Exists(LoginVault.ProfilePath));
+        Assert.Null(LoginVault.ReadProfile("someone@example.com", PassPhrase));
+    }
 }

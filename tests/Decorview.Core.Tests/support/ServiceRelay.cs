@@ -5,12 +5,19 @@ namespace Decorview.Core.Tests.Support;
 /// <summary>
 /// A relay in front of the reference service that passes every request on, except those a test answers
 /// itself: <c>answer(path, n)</c> is asked with the request's path and how many requests to that path came
-/// before it; a value replaces the service's answer, null relays the request. <c>rewrite(path, status, body)</c>,
+/// before it; a value replaces the service's answer, null relays the request, and <see cref="Unreachable"/> drops the
+/// connection without an answer, as a service that is not there. <c>rewrite(path, status, body)</c>,
 /// when given, may change a relayed answer.
 /// </summary>
 public static class ServiceRelay
 {
     static readonly HttpClient Client = new();
+
+    /// <summary>The status of an answer that is none: the connection is dropped.</summary>
+    public const int Unreachable = 0;
+
+    /// <summary>No service behind the relay.</summary>
+    public static (int, string) Down => (Unreachable, "");
 
     public static Task<LoopbackServer> StartAsync(string serviceUrl, Func<string, int, (int Status, string Body)?> answer,
         Func<string, int, string, (int Status, string Body)>? rewrite = null)
@@ -23,6 +30,11 @@ public static class ServiceRelay
             lock (seen) { seen.TryGetValue(path, out n); seen[path] = n + 1; }
             if (answer(path, n) is { } own)
             {
+                if (own.Status == Unreachable)
+                {
+                    ctx.Abort();
+                    return;
+                }
                 ctx.Response.StatusCode = own.Status;
                 ctx.Response.ContentType = "application/json";
                 await ctx.Response.WriteAsync(own.Body);

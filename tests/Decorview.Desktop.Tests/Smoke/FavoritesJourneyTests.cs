@@ -22,12 +22,12 @@ public class FavoritesJourneyTests(ITestOutputHelper output)
         return (exit, text);
     }
 
-    /// <summary>Two decor codes of the Turkish catalogue that no other code contains, so a search for one lists it first.</summary>
-    static async Task<string[]> TwoCodesAsync(string serviceUrl)
+    /// <summary>Two decor codes of a catalogue (the language's first) that no other code contains, so a search for one lists it first.</summary>
+    internal static async Task<string[]> TwoCodesAsync(string serviceUrl, string language = "TR", string? country = null)
     {
-        var catalogs = await Client.GetStringAsync(serviceUrl + "/api/catalog/CatalogsByLangId?LangId=TR");
-        var country = Regex.Match(catalogs, "\"CountryId\"\\s*:\\s*(\\d+)").Groups[1].Value;
-        var payload = await Client.GetStringAsync($"{serviceUrl}/api/catalog/CategoriesByCatalogCountryLang?LangId=TR&CountryId={country}");
+        var catalogs = await Client.GetStringAsync(serviceUrl + "/api/catalog/CatalogsByLangId?LangId=" + language);
+        country ??= Regex.Match(catalogs, "\"CountryId\"\\s*:\\s*(\\d+)").Groups[1].Value;
+        var payload = await Client.GetStringAsync($"{serviceUrl}/api/catalog/CategoriesByCatalogCountryLang?LangId={language}&CountryId={country}");
         // Decors are the objects with a sales type; categories have codes too.
         var codes = new List<string>();
         void Walk(System.Text.Json.Nodes.JsonNode? node)

@@ -25,6 +25,8 @@ public sealed class OfflineDownload
     readonly string _folder;
     readonly IReadOnlyList<OfflineItem> _items;
     readonly int _parallel;
+    // Files over SmallFile bytes are fetched at most _parallel at a time.
+    readonly SemaphoreSlim _large;
     readonly CancellationTokenSource _pause = new();
     readonly Stopwatch _clock = new();
     readonly object _gate = new();
@@ -38,6 +40,7 @@ public sealed class OfflineDownload
     {
         _items = items;
         _parallel = Math.Max(1, parallel);
+        _large = new SemaphoreSlim(_parallel);
         var known = OfflineCopies.Find(name);
         _folder = OfflineCopies.FolderOf(name);
         _copy = new OfflineCopy
@@ -83,7 +86,8 @@ public sealed class OfflineDownload
     public OfflineDownload Start()
     {
         _clock.Start();
-        var workers = Enumerable.Range(0, _parallel).Select(_ => Task.Run(WorkAsync)).ToArray();
+        // Twice as many connections as large files at a time: a small file's request and its checks overlap with the others.
+        var workers = Enumerable.Range(0, 2 * _parallel).Select(_ => Task.Run(WorkAsync)).ToArray();
         _ = Task.WhenAll(workers).ContinueWith(_ => End(), TaskScheduler.Default);
         return this;
     }
@@ -146,7 +150,13 @@ public sealed class OfflineDownload
             if (i >= _items.Count) return;
             var item = _items[i];
             bool ok;
-            try { ok = await FetchAsync(item).ConfigureAwait(false); }
+            bool large = item.Size is < 0 or > SmallFile;
+            try
+            {
+                if (large) await _large.WaitAsync(_pause.Token).ConfigureAwait(false);
+                try { ok = await FetchAsync(item).ConfigureAwait(false); }
+                finally { if (large) _large.Release(); }
+            }
             catch (OperationCanceledException) when (_pause.IsCancellationRequested) { return; }
             if (!ok) { lock (_gate) _failed.Add(item.Key); continue; }
             Interlocked.Increment(ref _itemsDone);
@@ -173,7 +183,7 @@ public sealed class OfflineDownload
         if (!_folderMade) { Directory.CreateDirectory(folder); _folderMade = true; }
         // A whole file an earlier run wrote after its last index joins the copy without a request.
         if (held == null && item.Sha256 != null && File.Exists(final) && new FileInfo(final).Length == item.Size
-            && Check(final, null, item) == null)
+            && Check(final, null, item, null) == null)
         {
             lock (_gate) _copy.Files[item.Key] = new OfflineEntry(fileName, item.Size, item.Version, item.Sha256);
             Interlocked.Add(ref _bytesDone, item.Size);
@@ -184,10 +194,13 @@ public sealed class OfflineDownload
             _pause.Token.ThrowIfCancellationRequested();
             long offset = item.Version != null && File.Exists(part) ? new FileInfo(part).Length : 0;
             if (item.Size >= 0 && offset > item.Size) { File.Delete(part); offset = 0; }
-            // Files up to this size come into memory and are checked there; larger ones go through their part file.
+            // Files up to this size come into one array of their size and are checked there; larger ones go through their part file.
             bool inMemory = item.Size is >= 0 and <= InMemoryLimit;
-            var body = inMemory ? new MemoryStream((int)Math.Max(0, item.Size - offset)) : null;
+            byte[]? body = null;
+            int filled = 0;
             bool append = false;
+            // The hash is taken as the bytes come (a resumed file is hashed whole at its end).
+            IncrementalHash? hasher = null;
             try
             {
                 using var req = new HttpRequestMessage(HttpMethod.Get, item.Url);
@@ -208,35 +221,62 @@ public sealed class OfflineDownload
                 }
                 append = offset > 0 && resp.StatusCode == HttpStatusCode.PartialContent;
                 if (!append) offset = 0;
+                if (item.Sha256 != null && !append) hasher = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
                 await using var from = await resp.Content.ReadAsStreamAsync(_pause.Token).ConfigureAwait(false);
-                if (body != null) await Copy(from, body).ConfigureAwait(false);
+                if (inMemory)
+                {
+                    body = new byte[item.Size - offset];
+                    int n;
+                    while (filled < body.Length && (n = await from.ReadAsync(body.AsMemory(filled), _pause.Token).ConfigureAwait(false)) > 0)
+                    {
+                        hasher?.AppendData(body, filled, n);
+                        filled += n;
+                        Interlocked.Add(ref _bytesOverNetwork, n);
+                    }
+                    // An answer longer than the file's size is not the file.
+                    if (filled == body.Length && await from.ReadAsync(new byte[1], _pause.Token).ConfigureAwait(false) > 0)
+                    {
+                        Log.Warning($"offline copy {Name}: {item.Key} is longer than {item.Size} bytes; fetching it again");
+                        Interlocked.Increment(ref _refetched);
+                        hasher?.Dispose();
+                        continue;
+                    }
+                }
                 else
                 {
-                    await using var into = new FileStream(part, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
-                    await Copy(from, into).ConfigureAwait(false);
+                    await using var into = new FileStream(part, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, WriteBuffer);
+                    await Copy(from, into, hasher).ConfigureAwait(false);
                 }
             }
             catch (Exception e) when (e is IOException or HttpRequestException || (e is OperationCanceledException && !_pause.IsCancellationRequested))
             {
+                hasher?.Dispose();
                 // A dropped connection or a stall: what came is kept, and the next attempt goes on from there.
-                if (body is { Length: > 0 } && item.Version != null) Keep(part, body, append);
-                Log.Warning($"offline copy {Name}: {item.Key} cut off after {offset + (body?.Length ?? 0)} bytes ({e.GetType().Name}); going on");
+                if (filled > 0 && item.Version != null) Keep(part, body!, filled, append);
+                Log.Warning($"offline copy {Name}: {item.Key} cut off after {offset + filled} bytes ({e.GetType().Name}); going on");
                 continue;
             }
             catch (OperationCanceledException)
             {
-                if (body is { Length: > 0 } && item.Version != null) Keep(part, body, append);
+                hasher?.Dispose();
+                if (filled > 0 && item.Version != null) Keep(part, body!, filled, append);
                 throw;
+            }
+            string? hash = null;
+            if (hasher != null)
+            {
+                hash = Convert.ToHexString(hasher.GetHashAndReset()).ToLowerInvariant();
+                hasher.Dispose();
             }
             byte[]? bytes = null;
             if (body != null)
             {
-                bytes = append ? [.. File.ReadAllBytes(part), .. body.GetBuffer().AsSpan(0, (int)body.Length)] : body.ToArray();
+                bytes = append ? [.. File.ReadAllBytes(part), .. body.AsSpan(0, filled)] : filled == body.Length ? body : body.AsSpan(0, filled).ToArray();
                 // A clean end short of the size is a cut too: the next attempt asks for the rest.
                 if (bytes.Length < item.Size) { File.WriteAllBytes(part, bytes); continue; }
             }
             else if (item.Size >= 0 && new FileInfo(part).Length < item.Size) continue;
-            if (Check(part, bytes, item) is { } wrong)
+            if (Check(part, bytes, item, hash) is { } wrong)
             {
                 Log.Warning($"offline copy {Name}: {item.Key} {wrong}; fetching it again");
                 File.Delete(part);
@@ -246,7 +286,9 @@ public sealed class OfflineDownload
             long size;
             if (bytes != null)
             {
-                File.WriteAllBytes(final, bytes);
+                // One write of the whole file, without reserving its space first.
+                using (var handle = File.OpenHandle(final, FileMode.Create, FileAccess.Write))
+                    RandomAccess.Write(handle, bytes, 0);
                 if (offset > 0 || File.Exists(part)) File.Delete(part);
                 size = bytes.Length;
             }
@@ -267,17 +309,24 @@ public sealed class OfflineDownload
 
     const long InMemoryLimit = 16L << 20;
 
+    // Files up to this size take the extra connections.
+    const long SmallFile = 256L << 10;
+
     // The index is written after this many files (and at the end or a pause): a stopped run loses at most these.
     const int SaveEvery = 256;
 
-    async Task Copy(Stream from, Stream into)
+    // A large file is read and written in pieces of these sizes.
+    const int ReadBuffer = 1 << 18, WriteBuffer = 1 << 20;
+
+    async Task Copy(Stream from, Stream into, IncrementalHash? hasher)
     {
-        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(1 << 16);
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(ReadBuffer);
         try
         {
             int n;
             while ((n = await from.ReadAsync(buffer, _pause.Token).ConfigureAwait(false)) > 0)
             {
+                hasher?.AppendData(buffer, 0, n);
                 into.Write(buffer, 0, n);
                 Interlocked.Add(ref _bytesOverNetwork, n);
             }
@@ -286,20 +335,21 @@ public sealed class OfflineDownload
     }
 
     // The bytes of a cut answer go to the part file, after what it held when the answer was a range.
-    static void Keep(string part, MemoryStream body, bool append)
+    static void Keep(string part, byte[] body, int count, bool append)
     {
         using var into = new FileStream(part, append ? FileMode.Append : FileMode.Create, FileAccess.Write);
-        into.Write(body.GetBuffer(), 0, (int)body.Length);
+        into.Write(body, 0, count);
     }
 
-    // What is wrong with a fetched file, or null.
-    static string? Check(string file, byte[]? bytes, OfflineItem item)
+    // What is wrong with a fetched file, or null; <paramref name="taken"/> is its hash when it was taken on the way.
+    static string? Check(string file, byte[]? bytes, OfflineItem item, string? taken)
     {
         long length = bytes?.Length ?? new FileInfo(file).Length;
         if (item.Size >= 0 && length != item.Size) return $"is {length} bytes, not {item.Size}";
         if (item.Sha256 == null) return null;
         string hash;
-        if (bytes != null) hash = Convert.ToHexString(SHA256.HashData(bytes)).ToLowerInvariant();
+        if (taken != null) hash = taken;
+        else if (bytes != null) hash = Convert.ToHexString(SHA256.HashData(bytes)).ToLowerInvariant();
         else
         {
             using var stream = File.OpenRead(file);
