@@ -80,7 +80,7 @@ public sealed class EventSystem
                 case PointerReleased r: OnRelease(r.Position, r.Button); break;
                 case WheelScrolled w: OnWheel(w.Position, w.Delta); break;
                 case KeyPressed k: OnKey(k.Key); break;
-                case TextTyped t: if (Focused != null && !Input.Control) Focused.TypeCodePoint(t.CodePoint); break;
+                case TextTyped t: OnTyped(t.CodePoint); break;
             }
         }
         // Hover only changes when the pointer does something; the full hit test is not run on idle frames.
@@ -168,6 +168,14 @@ public sealed class EventSystem
                 return;
             }
         }
+    }
+
+    void OnTyped(int codePoint)
+    {
+        if (Input.Control) return;
+        if (Focused != null) Focused.TypeCodePoint(codePoint);
+        // A choice list with the keyboard on it finds its entries by the letters typed.
+        else if (FocusedControl is Dropdown list) list.TypeAhead(codePoint, _loop.Time);
     }
 
     void OnKey(Key key)
