@@ -103,13 +103,23 @@ public sealed class CustomerForm
         // Staff pick the customer's city or country themselves; the form says which field is missing.
         if (!LoginConfiguration.Customer && !City.HasChoice)
             return _browser.ShowWarning(Turkish ? AccountTexts.ChooseCity(CurrentLanguage) : AccountTexts.ChooseCountry(CurrentLanguage));
+        // An e-mail address that is no address is said beside its field; the service would only refuse the hand-over.
+        var email = LoginConfiguration.Customer ? EmailCustomer : Email;
+        FieldNote.ClearUnder(CreateUserPanel);
+        if (email.Text.Trim().Length > 0 && !RegistrationRules.IsMailAddress(email.Text.Trim()))
+        {
+            FieldNote.Show(email, _browser.T(Texts.InvalidEmail));
+            return _browser.Owner.StartTask(Refused(), "customer form refused");
+        }
         var warning = _browser.Warning;
         warning.WarningMessagePanel.SetActive(true);
         warning.WarningMessageText.Value = _browser.T(Texts.CreatingCustomer);
         return _browser.Favorites.SendFavoriteList(BuildCustomer());
     }
 
-    /// <summary>The customer record of the form's variant. The fields are not checked; the service's answer decides.</summary>
+    static IEnumerator Refused() { yield break; }
+
+    /// <summary>The customer record of the form's variant. Beyond the e-mail address's form the fields are not checked; the service's answer decides.</summary>
     public Customer BuildCustomer()
     {
         string? lang = _browser.Variant.CustomerCarriesLanguage ? _browser.ViewerLanguage() : null;
