@@ -165,6 +165,23 @@ public sealed class DrawList
         var children = n.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, scale, clip);
         if (masks) Commands.Add(new DrawCommand { Kind = DrawKind.PopClip, Node = n });
+        if (rt != null && n.GetComponent<Selectable>() is { KeyboardFocused: true } focused && focused is not ScrollRect) FocusRing(rt.WorldRect, scale, alpha, n);
+    }
+
+    /// <summary>Thickness of the ring around the control the keyboard is on, in reference units.</summary>
+    public const float FocusRingWidth = 3;
+
+    /// <summary>The ring around the control the keyboard is on: four bands just inside its edges, over what it shows.</summary>
+    void FocusRing(Rect r, float scale, float alpha, Node n)
+    {
+        float w = Math.Max(2, FocusRingWidth * scale);
+        var c = Theme.FocusRing.WithAlpha(Theme.FocusRing.A * alpha);
+        foreach (var band in new[]
+        {
+            new Rect(r.X, r.Y, r.Width, w), new Rect(r.X, r.YMax - w, r.Width, w),
+            new Rect(r.X, r.Y + w, w, r.Height - 2 * w), new Rect(r.XMax - w, r.Y + w, w, r.Height - 2 * w),
+        })
+            Commands.Add(new DrawCommand { Kind = DrawKind.Rect, Rect = band, Color = c, Node = n });
     }
 
     static bool IsCaretOf(Node textNode) =>
