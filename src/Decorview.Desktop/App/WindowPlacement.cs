@@ -82,7 +82,9 @@ internal interface IWindowSystem
 /// </summary>
 internal sealed class WindowPlacement
 {
-    public const int MinWidth = 640, MinHeight = 400;
+    // The smallest window in which the layout, scaled down, still draws its small captions at a readable size
+    // (the draw list keeps every text at 11 px at least; below this the scaling would cut most of them).
+    public const int MinWidth = 800, MinHeight = 500;
 
     // How much of the title bar must lie on a monitor for the window to be reachable there.
     const int GripX = 48, GripY = 16;
