@@ -100,9 +100,9 @@ internal sealed class WindowPlacement
         _saved = saved;
     }
 
-    /// <summary>The size to open the window at: the remembered one (at least the minimum), otherwise the default.</summary>
+    /// <summary>The size to open the window at: the remembered one, otherwise the one asked for; at least the minimum either way.</summary>
     public static (int Width, int Height) InitialSize(WindowState? saved, int width, int height) =>
-        saved == null ? (width, height) : (Math.Max(MinWidth, saved.Width), Math.Max(MinHeight, saved.Height));
+        saved == null ? (Math.Max(MinWidth, width), Math.Max(MinHeight, height)) : (Math.Max(MinWidth, saved.Width), Math.Max(MinHeight, saved.Height));
 
     /// <summary>Puts the opened window where it was; call once, right after it opened.</summary>
     public void Restore()
