@@ -120,6 +120,7 @@ public class TabOrderTests
         var link = host.Get("Link0");
         var rings = host.Draw.Commands.Where(c => c.Node == link && c.Kind == DrawKind.Rect && c.Color == Theme.FocusRing).ToList();
         Assert.Equal(4, rings.Count);
+        Assert.All(rings, b => Assert.Equal(1, b.Fill));   // drawn whole
         var r = link.Rect!.WorldRect;
         Assert.All(rings, b => Assert.True(b.Rect.X >= r.X - 0.5f && b.Rect.XMax <= r.XMax + 0.5f && b.Rect.Y >= r.Y - 0.5f && b.Rect.YMax <= r.YMax + 0.5f));
         // Drawn over the control's own face.

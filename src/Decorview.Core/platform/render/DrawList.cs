@@ -187,7 +187,7 @@ public sealed class DrawList
             new Rect(r.X, r.Y, r.Width, w), new Rect(r.X, r.YMax - w, r.Width, w),
             new Rect(r.X, r.Y + w, w, r.Height - 2 * w), new Rect(r.XMax - w, r.Y + w, w, r.Height - 2 * w),
         })
-            Commands.Add(new DrawCommand { Kind = DrawKind.Rect, Rect = band, Color = c, Node = n });
+            Commands.Add(new DrawCommand { Kind = DrawKind.Rect, Rect = band, Color = c, Fill = 1, Node = n });
     }
 
     static bool IsCaretOf(Node textNode) =>

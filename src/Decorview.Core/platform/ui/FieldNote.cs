@@ -8,7 +8,7 @@ namespace Decorview.Platform;
 public sealed class FieldNote : Behaviour
 {
     /// <summary>Height of the band, in reference units.</summary>
-    public const float Height = 34;
+    public const float Height = 26;
 
     Selectable _field = null!;
     string _shownFor = "";
@@ -24,7 +24,7 @@ public sealed class FieldNote : Behaviour
         parent.FindChild(name)?.Destroy();
         var node = Ui.Panel(parent, name, Theme.Warning, 6);
         node.GetComponent<Image>()!.RaycastTarget = false;
-        var label = Ui.Label(node, "Text", text, Theme.SmallFontSize, TextAnchor.MiddleLeft, Color.White);
+        var label = Ui.Label(node, "Text", text, 16, TextAnchor.MiddleLeft, Color.White);
         label.Node.Rect!.Stretch(10, 0, 10, 0);
         label.RaycastTarget = false;
         label.Wrap = false;
