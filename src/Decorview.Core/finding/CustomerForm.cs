@@ -100,17 +100,15 @@ public sealed class CustomerForm
     {
         // A second tap while the hand-over runs would hand the list over twice.
         if (_browser.Favorites.SendingTask is { IsRunning: true } running) return running;
-        // Staff pick the customer's city or country themselves; the form says which field is missing.
-        if (!LoginConfiguration.Customer && !City.HasChoice)
-            return _browser.ShowWarning(Turkish ? AccountTexts.ChooseCity(CurrentLanguage) : AccountTexts.ChooseCountry(CurrentLanguage));
-        // An e-mail address that is no address is said beside its field; the service would only refuse the hand-over.
+        // An e-mail address that is no address is said beside its field (the service would only refuse the
+        // hand-over); staff pick the customer's city or country themselves, and the form says when it is missing.
         var email = LoginConfiguration.Customer ? EmailCustomer : Email;
         FieldNote.ClearUnder(CreateUserPanel);
-        if (email.Text.Trim().Length > 0 && !RegistrationRules.IsMailAddress(email.Text.Trim()))
-        {
-            FieldNote.Show(email, _browser.T(Texts.InvalidEmail));
-            return _browser.Owner.StartTask(Refused(), "customer form refused");
-        }
+        bool badMail = email.Text.Trim().Length > 0 && !RegistrationRules.IsMailAddress(email.Text.Trim());
+        if (badMail) FieldNote.Show(email, _browser.T(Texts.InvalidEmail));
+        if (!LoginConfiguration.Customer && !City.HasChoice)
+            return _browser.ShowWarning(Turkish ? AccountTexts.ChooseCity(CurrentLanguage) : AccountTexts.ChooseCountry(CurrentLanguage));
+        if (badMail) return _browser.Owner.StartTask(Refused(), "customer form refused");
         var warning = _browser.Warning;
         warning.WarningMessagePanel.SetActive(true);
         warning.WarningMessageText.Value = _browser.T(Texts.CreatingCustomer);
