@@ -136,14 +136,14 @@ public sealed class RegistrationFlow
 
     /// <summary>
     /// A failed check says so beside the field it is about, on the page that holds it: the contact fields are on
-    /// the first page (the form goes back to it), the passwords on the second.
+    /// the first page (the form goes back to it), the passwords on the second. So is an account that exists already.
     /// </summary>
     void ShowBesideField(int messageId)
     {
         FieldNote.ClearUnder(RegisterPanel);
         InputField field = messageId switch
         {
-            Texts.InvalidPhone => PhoneReg,
+            Texts.InvalidPhone or Texts.PhoneAccountExists => PhoneReg,
             Texts.PasswordsDiffer => PasswordConfirmationReg,
             _ => EmailReg,
         };
@@ -188,6 +188,8 @@ public sealed class RegistrationFlow
         Requests.LogFailure(t, "registration (StatusCode " + (status.Length > 0 ? status : "none") + ")");
         int message = !status.Contains("406") ? Texts.RegistrationFailed
             : (record.Email ?? "").Contains(record.PhoneNumber ?? "") ? Texts.PhoneAccountExists : Texts.EmailAccountExists;
+        // An account that exists already is about the e-mail address or the phone number of the first page.
+        if (message != Texts.RegistrationFailed) { ShowBesideField(message); yield break; }
         yield return _menu.DisplayWarningMessage(_menu.T(message));
     }
 

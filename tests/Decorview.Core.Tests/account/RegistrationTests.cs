@@ -186,10 +186,10 @@ public class RegistrationTests
     }
 
     [Theory]
-    [InlineData("", Staff, 102)]
-    [InlineData("5551230000", Staff, 102)]
-    [InlineData("5550001111", "", 103)]
-    public async Task An_existing_account_is_named_by_how_it_was_given(string phone, string mail, int message)
+    [InlineData("", Staff, 102, "EmailReg")]
+    [InlineData("5551230000", Staff, 102, "EmailReg")]
+    [InlineData("5550001111", "", 103, "PhoneReg")]
+    public async Task An_existing_account_is_named_by_how_it_was_given_beside_that_field(string phone, string mail, int message, string field)
     {
         await using var svc = await TestService.StartAsync();
         await CreateAccountAsync(svc.BaseAddress, "5550001111@decorviewphone.com", "other-pass", "5550001111");
@@ -198,8 +198,11 @@ public class RegistrationTests
         OpenForm(host);
         Fill(host, phone, mail);
         host.Click("RegisterSubmitButton");
-        host.StepUntil(() => host.TextOf("WarningMessageText") == T(host, message), "refusal message");
-        Assert.True(host.IsShown("WarningMessagePanel"));
+        var input = host.Get(field).GetComponent<InputField>()!;
+        host.StepUntil(() => FieldNote.Of(input)?.Message == T(host, message), "refusal message beside " + field);
+        // Back on the first page, where the field is.
+        Assert.True(host.IsShown("FirstPage"));
+        Assert.False(host.IsShown("SecondPage"));
         Assert.False(host.IsShown("LoadingPanel"));   // the spinner goes before the message shows
         host.Run(2.1);
         Assert.False(host.IsShown("LoadingPanel"));
