@@ -35,7 +35,8 @@ public class LayoutAuditTests
 
         public List<string> Audit(IReadOnlyList<(Node, float)>? textSizes, params Node[] overflowing)
         {
-            Device.ScreenWidth = Width; Device.ScreenHeight = Height;
+            // The size goes to the layout pass itself: the process-wide screen size belongs to the tests that
+            // step a frame loop beside this one.
             UiLayout.Run(Loop, Width, Height);
             Draw.Build(Loop);
             return LayoutAudit.Problems(Loop, Draw, overflowing, Width, Height, textSizes: textSizes);
