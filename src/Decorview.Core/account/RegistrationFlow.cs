@@ -97,7 +97,7 @@ public sealed class RegistrationFlow
             LoginConfiguration.PlaceholderEmailDomain, LoginConfiguration.PlaceholderPhoneNumber);
         if (!check.Passed)
         {
-            _menu.DisplayWarningMessage(_menu.T(check.MessageId));
+            ShowBesideField(check.MessageId);
             return;
         }
         var record = new LoginCreateUserViewModel
@@ -132,6 +132,25 @@ public sealed class RegistrationFlow
         }
         record.CustomerTypeId = CustomerTypeList[WorkGroup.Value].Id;
         _menu.StartTask(PostRequest(record, LoginConfiguration.loginURL + LoginConfiguration.CREATE_USER), nameof(PostRequest));
+    }
+
+    /// <summary>
+    /// A failed check says so beside the field it is about, on the page that holds it: the contact fields are on
+    /// the first page (the form goes back to it), the passwords on the second. So is an account that exists already.
+    /// </summary>
+    void ShowBesideField(int messageId)
+    {
+        FieldNote.ClearUnder(RegisterPanel);
+        InputField field = messageId switch
+        {
+            Texts.InvalidPhone or Texts.PhoneAccountExists => PhoneReg,
+            Texts.PasswordsDiffer => PasswordConfirmationReg,
+            _ => EmailReg,
+        };
+        bool firstPage = field != PasswordConfirmationReg;
+        if (firstPage && !FirstPage.ActiveSelf) CloseSecondPage();
+        FieldNote.Show(field, _menu.T(messageId));
+        Log.Info("registration refused: " + _menu.T(messageId));
     }
 
     /// <summary>Sends a new account; on success signs in with it, on failure says why.</summary>
@@ -169,6 +188,8 @@ public sealed class RegistrationFlow
         Requests.LogFailure(t, "registration (StatusCode " + (status.Length > 0 ? status : "none") + ")");
         int message = !status.Contains("406") ? Texts.RegistrationFailed
             : (record.Email ?? "").Contains(record.PhoneNumber ?? "") ? Texts.PhoneAccountExists : Texts.EmailAccountExists;
+        // An account that exists already is about the e-mail address or the phone number of the first page.
+        if (message != Texts.RegistrationFailed) { ShowBesideField(message); yield break; }
         yield return _menu.DisplayWarningMessage(_menu.T(message));
     }
 

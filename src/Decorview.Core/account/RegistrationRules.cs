@@ -21,6 +21,19 @@ public static partial class RegistrationRules
 
     public const string EmailPattern = @"^([\w\.\-]+)@([\w\-]+)((\.(\w){2,3})+)\z";
 
+    /// <summary>
+    /// An e-mail address as a mail server takes it: a local part of letters (of any script), digits and the
+    /// signs mail allows ("+", "_", "-" …) in dot-separated pieces, "@", then domain labels and a top level of two
+    /// letters or more. Emoji and other symbols are no letters.
+    /// </summary>
+    public const string MailAddressPattern = @"^[\w!#$%&'*+/=?^`{|}~\-]+(\.[\w!#$%&'*+/=?^`{|}~\-]+)*@(\w([\w\-]*\w)?\.)+\p{L}{2,}\z";
+
+    [GeneratedRegex(MailAddressPattern)]
+    private static partial Regex MailAddressRegex();
+
+    /// <summary>Whether a text is an e-mail address (the customer form; the registration keeps its own stricter <see cref="IsEmail"/>).</summary>
+    public static bool IsMailAddress(string text) => MailAddressRegex().IsMatch(text);
+
     [GeneratedRegex(PhonePattern)]
     private static partial Regex PhoneRegex();
 

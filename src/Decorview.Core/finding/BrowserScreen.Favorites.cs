@@ -30,10 +30,33 @@ public static partial class BrowserScreen
         const float step = FavoritesButtonWidth + 12;
         favorites.ShareButton = Add("ShareButton", Texts.SendToCustomer, browser.Customers.OpenCreateUserPanel, -24, Theme.Accent, Theme.TextOnAccent);
         favorites.ShareFavoritesButton = Add("ShareFavoritesButton", Texts.ShareList, favorites.ShareFavorites, -24 - step, Theme.Field, Theme.Text);
-        favorites.EmptyFavoritesButton = Add("EmptyFavoritesButton", Texts.ClearList, () => favorites.EmptyFavoriteList(), -24 - 2 * step, Theme.Field, Theme.Warning);
+        favorites.EmptyFavoritesButton = Add("EmptyFavoritesButton", Texts.ClearList, favorites.AskToEmptyFavoriteList, -24 - 2 * step, Theme.Field, Theme.Warning);
         var compare = Add("CompareTheseButton", -1, favorites.CompareThese, -24 - 3 * step, Theme.Field, Theme.Accent);
         compare.FindChild("Text")!.AddComponent(new CaptionText { Caption = Captions.Caption.CompareThese });
         favorites.CompareTheseButton = compare;
+    }
+
+    /// <summary>
+    /// The question before the favorites are emptied, over the whole screen: Cancel (what Enter and Escape do)
+    /// and "Clear list". Hidden at first.
+    /// </summary>
+    public static Node BuildClearListQuestion(Node canvas, DecorFavorites favorites, Func<int, string> translate)
+    {
+        var overlay = Ui.Panel(canvas, "ClearListPanel", Theme.Overlay);
+        overlay.Rect!.Stretch();
+        var card = Ui.Panel(overlay, "ClearListCard", Theme.Panel, 18);
+        card.Rect!.Place(new(0.5f, 0.5f), new(560, 240));
+        var message = Ui.Label(card, "ClearListText", Captions.Of(Captions.Caption.ClearListQuestion), Theme.FontSize, TextAnchor.MiddleCenter, Theme.Text);
+        message.Node.Rect!.Stretch(32, 28, 32, 112);
+        var cancel = Ui.Button(card, "ClearListCancelButton", Captions.Of(Captions.Caption.Cancel), favorites.CloseClearListQuestion, Theme.Accent, Theme.TextOnAccent);
+        cancel.Node.Rect!.Place(new(0, 1), new(232, 60), new(32, -32));
+        var clear = Ui.Button(card, "ClearListConfirmButton", translate(Texts.ClearList), favorites.ConfirmEmptyFavoriteList, Theme.Field, Theme.Warning);
+        clear.Node.Rect!.Place(new(1, 1), new(232, 60), new(-32, -32));
+        // Enter with nothing else chosen cancels, as does Escape: nothing is lost by a key pressed in haste.
+        FocusScope.On(card, favorites.CloseClearListQuestion, () => Translation.Find(canvas.Loop!)?.RightToLeft == true);
+        EscapeLayer.On(overlay, favorites.CloseClearListQuestion);
+        overlay.SetActive(false);
+        return overlay;
     }
 
     const float FormWidth = 640, FieldWidth = 560, HalfField = 272, Row = 76;
@@ -84,6 +107,9 @@ public static partial class BrowserScreen
         send.Node.Rect!.Place(new(0.5f, 1), new(FieldWidth, 60), new(0, -24));
         send.Node.FindChild("Text")!.AddComponent(new TranslateText { ID = Texts.CustomerFormSubmit });
 
+        // Enter in a field sends the form, Escape closes it (an open list first).
+        FocusScope.On(card, () => form.CreateCustomer(), () => Translation.Find(canvas.Loop!)?.RightToLeft == true);
+        EscapeLayer.On(overlay, form.CloseCreateUserPanel);
         overlay.SetActive(false);
         form.CreateUserPanel = overlay;
         return overlay;

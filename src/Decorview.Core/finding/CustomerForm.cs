@@ -100,16 +100,24 @@ public sealed class CustomerForm
     {
         // A second tap while the hand-over runs would hand the list over twice.
         if (_browser.Favorites.SendingTask is { IsRunning: true } running) return running;
-        // Staff pick the customer's city or country themselves; the form says which field is missing.
+        // An e-mail address that is no address is said beside its field (the service would only refuse the
+        // hand-over); staff pick the customer's city or country themselves, and the form says when it is missing.
+        var email = LoginConfiguration.Customer ? EmailCustomer : Email;
+        FieldNote.ClearUnder(CreateUserPanel);
+        bool badMail = email.Text.Trim().Length > 0 && !RegistrationRules.IsMailAddress(email.Text.Trim());
+        if (badMail) FieldNote.Show(email, _browser.T(Texts.InvalidEmail));
         if (!LoginConfiguration.Customer && !City.HasChoice)
             return _browser.ShowWarning(Turkish ? AccountTexts.ChooseCity(CurrentLanguage) : AccountTexts.ChooseCountry(CurrentLanguage));
+        if (badMail) return _browser.Owner.StartTask(Refused(), "customer form refused");
         var warning = _browser.Warning;
         warning.WarningMessagePanel.SetActive(true);
         warning.WarningMessageText.Value = _browser.T(Texts.CreatingCustomer);
         return _browser.Favorites.SendFavoriteList(BuildCustomer());
     }
 
-    /// <summary>The customer record of the form's variant. The fields are not checked; the service's answer decides.</summary>
+    static IEnumerator Refused() { yield break; }
+
+    /// <summary>The customer record of the form's variant. Beyond the e-mail address's form the fields are not checked; the service's answer decides.</summary>
     public Customer BuildCustomer()
     {
         string? lang = _browser.Variant.CustomerCarriesLanguage ? _browser.ViewerLanguage() : null;

@@ -121,8 +121,62 @@ public sealed class DecorFavorites
     {
         var panel = loop.Roots.FirstOrDefault(r => r.Name == Notice.CanvasName)?.FindChild("NoticePanel");
         if (panel == null) return;
-        var open = Ui.Button(panel, "OpenPdfButton", Captions.Of(Captions.Caption.OpenPdf), () => Device.OpenUrl(link), Theme.Accent, Theme.TextOnAccent, Theme.SmallFontSize);
+        var open = Ui.Button(panel, "OpenPdfButton", Captions.Of(Captions.Caption.OpenPdf), () => OpenDocument(loop, link), Theme.Accent, Theme.TextOnAccent, Theme.SmallFontSize);
         open.Node.Rect!.Place(new(1, 1), new(200, 44), new(-20, -14));
+    }
+
+    /// <summary>Opens the document with the desktop's opener; where none takes it, says so and offers the link to copy.</summary>
+    static void OpenDocument(FrameLoop loop, string link) => Device.OpenUrlReporting(link, problem =>
+    {
+        if (problem == null) return;
+        Log.Warning("the document was not opened: " + problem);
+        ShowLinkToCopy(loop, link);
+    });
+
+    static void ShowLinkToCopy(FrameLoop loop, string link)
+    {
+        var canvas = Notice.Show(loop, Captions.Of(Captions.Caption.PdfNotOpened), Captions.Of(Captions.Caption.PdfLinkToCopy) + "\n" + link, 60);
+        var panel = canvas.FindChild("NoticePanel")!;
+        panel.Rect!.SizeDelta = new(640, 220);
+        var body = panel.FindChild("NoticeText")!;
+        body.Rect!.Stretch(20, 54, 20, 66);
+        var copy = Ui.Button(panel, "CopyLinkButton", Captions.Of(Captions.Caption.CopyLink), null, Theme.Accent, Theme.TextOnAccent, Theme.SmallFontSize);
+        copy.Node.Rect!.Place(new(1, 1), new(200, 44), new(-20, -14));
+        copy.Clicked.AddListener(() =>
+        {
+            Device.SetClipboard(link);
+            if (panel.FindChild("CopyLinkNote") != null) return;
+            var note = Ui.Label(panel, "CopyLinkNote", Captions.Of(Captions.Caption.CopiedToClipboard), Theme.SmallFontSize, TextAnchor.MiddleLeft, new Color(0.88f, 0.86f, 0.83f));
+            note.Node.Rect!.Stretch(20, 220 - 58, 240, 14);
+        });
+    }
+
+    /// <summary>The question before the favorites are emptied (made at its first use).</summary>
+    public Node? ClearListQuestion { get; private set; }
+
+    /// <summary>"Clear list": asks first; only "Clear list" in the question empties the favorites.</summary>
+    public void AskToEmptyFavoriteList()
+    {
+        if (ClearListQuestion is not { IsDestroyed: false })
+        {
+            var canvas = EmptyFavoritesButton.SelfAndAncestors().Last(n => n.GetComponent<Canvas>() != null);
+            ClearListQuestion = BrowserScreen.BuildClearListQuestion(canvas, this, _browser.T);
+        }
+        ClearListQuestion.FindDescendant("ClearListConfirmButton")!.GetComponentInChildren<Text>(true)!.Value = _browser.T(Texts.ClearList);
+        ClearListQuestion.FindDescendant("ClearListText")!.GetComponent<Text>()!.Value = Captions.Of(Captions.Caption.ClearListQuestion);
+        ClearListQuestion.FindDescendant("ClearListCancelButton")!.GetComponentInChildren<Text>(true)!.Value = Captions.Of(Captions.Caption.Cancel);
+        ClearListQuestion.SetActive(true);
+        // Drawn over everything the screen has made so far.
+        ClearListQuestion.SetAsLastSibling();
+    }
+
+    public void CloseClearListQuestion() => ClearListQuestion?.SetActive(false);
+
+    /// <summary>The question's "Clear list": closes it and empties the favorites.</summary>
+    public void ConfirmEmptyFavoriteList()
+    {
+        CloseClearListQuestion();
+        EmptyFavoriteList();
     }
 
     /// <summary>Empties the favorites shown: removes the decors one after the other, then clears the decor list.</summary>

@@ -34,6 +34,14 @@ public static class Device
 
     static void LogUrl(string url) => Log.Info("open url: " + url);
 
+    /// <summary>
+    /// Opens an address with the desktop's opener and reports on the main thread: null when the opener took it,
+    /// otherwise why not (no opener installed, or it gave up). Without a desktop it hands the address to <see cref="OpenUrl"/>.
+    /// </summary>
+    public static Action<string, Action<string?>> OpenUrlReporting { get; set; } = OpenWithoutReport;
+
+    static void OpenWithoutReport(string url, Action<string?> done) { OpenUrl(url); done(null); }
+
     /// <summary>Hands a text to the share facility.</summary>
     public static Action<string, string> Share { get; set; } = LogShare;
 
@@ -111,6 +119,7 @@ public static class Device
         ScreenHeight = 800;
         Orientation = DeviceOrientation.Undetermined;
         OpenUrl = LogUrl;
+        OpenUrlReporting = OpenWithoutReport;
         Share = LogShare;
         LocalNow = ClockNow;
         PicturesFolder = DefaultPicturesFolder;

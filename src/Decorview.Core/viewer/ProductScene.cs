@@ -65,6 +65,8 @@ public sealed partial class ProductScene : DecorViewer
         Lang = PreferenceStore.GetString("Language") ?? "";
         Translation = Translation.Find(Loop);
         UseWarningStrip(WarningMessagePanel, WarningMessageText);
+        // A size refused is said above the bar that holds the size fields, not over them.
+        Browser.Warning.StandsAbove = () => BottomPanel;
         Browser.ViewerLanguage = () => Lang;
         ShowAntiAliasing();
         TaskQueue = new Queue<IEnumerator>();

@@ -29,6 +29,7 @@ internal sealed class DesktopDevice
         Device.QualityNames = QualityProfile.Names;
         Device.EffectiveMultisampleCount = () => EffectiveMultisample(Device.MultisampleCount, Device.QualityLevel);
         Device.OpenUrl = url => UrlOpener.Open(url);
+        Device.OpenUrlReporting = (url, done) => UrlOpener.OpenReporting(url, problem => _loop.RunOnMainThread(() => done(problem)));
         Device.SetClipboard = text => Raylib.SetClipboardText(text ?? "");
         Device.Share = Share;
         Device.PicturesFolder = PicturesFolder.Current;

@@ -73,5 +73,62 @@ internal static class UrlOpener
         }
     }
 
+    /// <summary>How long an opener that has not ended yet is watched for a failure; one still running then has the address.</summary>
+    public static readonly TimeSpan WatchedFor = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Opens an address and reports once it is known (on a worker thread): null when the opener took it, otherwise
+    /// why not: a refused address, an opener that could not be started (none installed), or one that ended with an
+    /// error (it found no program for the document). <paramref name="opener"/> replaces the system's opener.
+    /// </summary>
+    public static void OpenReporting(string? url, Action<string?> done, string? opener = null)
+    {
+        var checkedUrl = Validate(url, out var problem);
+        if (checkedUrl == null)
+        {
+            Log.Warning($"open url refused ({problem}): {Shorten(url)}");
+            done(problem);
+            return;
+        }
+        var psi = StartInfo(checkedUrl, CurrentSystem);
+        if (opener != null) psi.FileName = opener;
+        Process? process;
+        try
+        {
+            process = Process.Start(psi);
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning($"open url: {psi.FileName} could not be started for {checkedUrl}: {e.Message}");
+            done($"{psi.FileName} could not be started: {e.Message}");
+            return;
+        }
+        if (process == null) { done($"{psi.FileName} did not start"); return; }
+        Log.Info($"open url: {checkedUrl} (with {psi.FileName})");
+        _ = Watch(process, psi.FileName, done);
+    }
+
+    static async Task Watch(Process process, string opener, Action<string?> done)
+    {
+        using (process)
+        {
+            string? problem = null;
+            using var watch = new CancellationTokenSource(WatchedFor);
+            try
+            {
+                await process.WaitForExitAsync(watch.Token).ConfigureAwait(false);
+                // The explorer of Windows ends with 1 even when it opened the address.
+                if (process.ExitCode != 0 && !opener.EndsWith("explorer.exe", StringComparison.OrdinalIgnoreCase))
+                    problem = $"{opener} ended with code {process.ExitCode}";
+            }
+            catch (OperationCanceledException)
+            {
+                // Still running: it has the address.
+            }
+            if (problem != null) Log.Warning("open url: " + problem);
+            done(problem);
+        }
+    }
+
     static string Shorten(string? s) => s == null ? "(none)" : s.Length <= 200 ? s : s[..200] + "…";
 }

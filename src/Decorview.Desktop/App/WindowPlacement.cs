@@ -82,7 +82,9 @@ internal interface IWindowSystem
 /// </summary>
 internal sealed class WindowPlacement
 {
-    public const int MinWidth = 640, MinHeight = 400;
+    // The smallest window in which the layout, scaled down, still draws its small captions at a readable size
+    // (the draw list keeps every text at 11 px at least; below this the scaling would cut most of them).
+    public const int MinWidth = 800, MinHeight = 500;
 
     // How much of the title bar must lie on a monitor for the window to be reachable there.
     const int GripX = 48, GripY = 16;
@@ -98,9 +100,9 @@ internal sealed class WindowPlacement
         _saved = saved;
     }
 
-    /// <summary>The size to open the window at: the remembered one (at least the minimum), otherwise the default.</summary>
+    /// <summary>The size to open the window at: the remembered one, otherwise the one asked for; at least the minimum either way.</summary>
     public static (int Width, int Height) InitialSize(WindowState? saved, int width, int height) =>
-        saved == null ? (width, height) : (Math.Max(MinWidth, saved.Width), Math.Max(MinHeight, saved.Height));
+        saved == null ? (Math.Max(MinWidth, width), Math.Max(MinHeight, height)) : (Math.Max(MinWidth, saved.Width), Math.Max(MinHeight, saved.Height));
 
     /// <summary>Puts the opened window where it was; call once, right after it opened.</summary>
     public void Restore()

@@ -11,6 +11,9 @@ public class KeyboardTests
 {
     static string? Focused(TestHost host) => host.Loop.Events.Focused?.Node.Name;
 
+    /// <summary>The field or control the keyboard is on.</summary>
+    static string? OnKeyboard(TestHost host) => Focused(host) ?? host.Loop.Events.FocusedControl?.Node.Name;
+
     [Theory]
     [InlineData("TR")]
     [InlineData("FA")]
@@ -53,10 +56,13 @@ public class KeyboardTests
         string left = name.X < last.X ? "NameReg" : "LastNameReg", right = left == "NameReg" ? "LastNameReg" : "NameReg";
         string first = rightFirst ? right : left, second = rightFirst ? left : right;
 
+        // Tab goes into the form's first field, then through every control of the page, buttons too, and round.
         var order = new List<string?>();
-        for (int i = 0; i < 5; i++) { host.Press(Key.Tab); order.Add(Focused(host)); }
-        Assert.Equal(new[] { first, second, "EmailReg", "PhoneReg", first }, order);
-        host.Press(Key.Tab, shift: true);
+        for (int i = 0; i < 7; i++) { host.Press(Key.Tab); order.Add(OnKeyboard(host)); }
+        Assert.Equal(new[] { first, second, "EmailReg", "PhoneReg", "NextButton", "RegisterBackButton", first }, order);
+        var back = new List<string?>();
+        for (int i = 0; i < 3; i++) { host.Press(Key.Tab, shift: true); back.Add(OnKeyboard(host)); }
+        Assert.Equal(new[] { "RegisterBackButton", "NextButton", "PhoneReg" }, back);
         Assert.Equal("PhoneReg", Focused(host));
         // Enter on the first page goes on to the second.
         host.Press(Key.Enter);
@@ -227,5 +233,41 @@ public class KeyboardTests
         host.Press(Key.Tab, shift: true);
         Assert.Equal("Company", Focused(host));
         Assert.Null(host.Loop.Events.FocusedControl);
+    }
+
+    [Theory]
+    [InlineData("TR")]
+    [InlineData("FA")]
+    public async Task Tab_reaches_the_buttons_links_and_switch_of_the_sign_in_page_and_the_home_cards_and_Enter_opens_one(string language)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        OpenSignInPage(host, language);
+        var stops = new List<string?>();
+        for (int i = 0; i < 9; i++) { host.Press(Key.Tab); stops.Add(OnKeyboard(host)); }
+        Assert.Equal(new[] { "UserName", "Password", "RememberMeLandscape", "ForgotPasswordButton", "LoginButton", "SocialLoginButton", "RegisterButton", "GuestButton", "UserName" }, stops);
+        // Space on the switch turns it, Enter on the link follows it.
+        for (int i = 0; i < 2; i++) host.Press(Key.Tab);
+        Assert.Equal("RememberMeLandscape", OnKeyboard(host));
+        var remember = host.Get("RememberMeLandscape").GetComponent<Toggle>()!;
+        bool before = remember.IsOn;
+        host.Press(Key.Space);
+        Assert.NotEqual(before, remember.IsOn);
+        host.Press(Key.Tab);
+        host.Press(Key.Enter);
+        Assert.True(host.IsShown("PasswordRecoverPanel"));
+        host.Press(Key.Escape);
+
+        host.Click("GuestButton");
+        Assert.True(host.IsShown("HomePanel"));
+        host.Steps(2);
+        var cards = new List<string?>();
+        for (int i = 0; i < 4; i++) { host.Press(Key.Tab); cards.Add(OnKeyboard(host)); }
+        Assert.Equal(new[] { "GameMenuButton", "ProductViewerButton", "SceneListButton", "AugmentedRealityButton" }, cards);
+        host.Press(Key.Tab, shift: true);
+        host.Press(Key.Tab, shift: true);
+        Assert.Equal("ProductViewerButton", OnKeyboard(host));
+        host.Press(Key.Enter);
+        host.StepUntil(() => host.Scenes.ActiveScene == MainScript.ProductSceneName, "product viewer opened with Enter");
     }
 }

@@ -53,6 +53,24 @@ public class RegistrationRulesTests
     }
 }
 
+public class MailAddressTests
+{
+    [Theory]
+    [InlineData("ana+deko@example.com", true)]
+    [InlineData("deniz.kaya-1@example.com.tr", true)]
+    [InlineData("şule@örnek.com", true)]
+    [InlineData("a_b@sub.example.museum", true)]
+    [InlineData("😀@😀.com", false)]
+    [InlineData("ayse@", false)]
+    [InlineData("ayse@example", false)]
+    [InlineData("ayse example.com", false)]
+    [InlineData(".ayse@example.com", false)]
+    [InlineData("ayse..k@example.com", false)]
+    [InlineData("ayse@-example.com", false)]
+    [InlineData("ayse@example.c0m", false)]
+    public void The_customer_form_takes_what_mail_takes(string text, bool taken) => Assert.Equal(taken, RegistrationRules.IsMailAddress(text));
+}
+
 public class RegistrationTests
 {
     static void OpenForm(TestHost host)
@@ -131,11 +149,12 @@ public class RegistrationTests
     }
 
     [Theory]
-    [InlineData("", "", "", 97)]
-    [InlineData("", "deniz@example.info", "", 98)]
-    [InlineData("53 21", "", "", 100)]
-    [InlineData("5321234567", "deniz@example.com", "other", 99)]
-    public async Task An_invalid_form_shows_its_message_and_sends_nothing(string phone, string mail, string confirmation, int message)
+    [InlineData("", "", "", 97, "EmailReg", "FirstPage")]
+    [InlineData("", "deniz@example.info", "", 98, "EmailReg", "FirstPage")]
+    [InlineData("", "😀@😀.com", "", 98, "EmailReg", "FirstPage")]
+    [InlineData("53 21", "", "", 100, "PhoneReg", "FirstPage")]
+    [InlineData("5321234567", "deniz@example.com", "other", 99, "PasswordConfirmationReg", "SecondPage")]
+    public async Task An_invalid_form_says_so_beside_the_field_on_its_page_and_sends_nothing(string phone, string mail, string confirmation, int message, string field, string page)
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
@@ -143,18 +162,34 @@ public class RegistrationTests
         OpenForm(host);
         Fill(host, phone, mail, "kaya2018", confirmation.Length > 0 ? confirmation : null);
         host.Click("RegisterSubmitButton");
-        Assert.Equal(T(host, message), host.TextOf("WarningMessageText"));
-        Assert.True(host.IsShown("WarningMessagePanel"));
+        Assert.True(host.IsShown(page));
+        Assert.False(host.IsShown(page == "FirstPage" ? "SecondPage" : "FirstPage"));
+        var input = host.Get(field).GetComponent<InputField>()!;
+        var note = FieldNote.Of(input);
+        Assert.NotNull(note);
+        Assert.Equal(T(host, message), note.Message);
         Assert.False(host.IsShown("LoadingPanel"));
+        host.Step();
+        UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
+        // Right under its field, on top of the form and in the window.
+        var f = input.Node.Rect!.WorldRect;
+        var n = note.Node.Rect!.WorldRect;
+        Assert.InRange(n.Y - f.YMax, 0, 8);
+        Assert.True(n.X < f.Center.X && n.XMax > f.Center.X);
+        Assert.InRange(n.YMax, 0, Device.ScreenHeight);
         host.Run(0.5);
         Assert.Empty(RequestsTo("/api/account/createuser"));
+        // Typing in the field takes the note away.
+        host.Type(field, "5");
+        host.Step();
+        Assert.Null(FieldNote.Of(input));
     }
 
     [Theory]
-    [InlineData("", Staff, 102)]
-    [InlineData("5551230000", Staff, 102)]
-    [InlineData("5550001111", "", 103)]
-    public async Task An_existing_account_is_named_by_how_it_was_given(string phone, string mail, int message)
+    [InlineData("", Staff, 102, "EmailReg")]
+    [InlineData("5551230000", Staff, 102, "EmailReg")]
+    [InlineData("5550001111", "", 103, "PhoneReg")]
+    public async Task An_existing_account_is_named_by_how_it_was_given_beside_that_field(string phone, string mail, int message, string field)
     {
         await using var svc = await TestService.StartAsync();
         await CreateAccountAsync(svc.BaseAddress, "5550001111@decorviewphone.com", "other-pass", "5550001111");
@@ -163,8 +198,11 @@ public class RegistrationTests
         OpenForm(host);
         Fill(host, phone, mail);
         host.Click("RegisterSubmitButton");
-        host.StepUntil(() => host.TextOf("WarningMessageText") == T(host, message), "refusal message");
-        Assert.True(host.IsShown("WarningMessagePanel"));
+        var input = host.Get(field).GetComponent<InputField>()!;
+        host.StepUntil(() => FieldNote.Of(input)?.Message == T(host, message), "refusal message beside " + field);
+        // Back on the first page, where the field is.
+        Assert.True(host.IsShown("FirstPage"));
+        Assert.False(host.IsShown("SecondPage"));
         Assert.False(host.IsShown("LoadingPanel"));   // the spinner goes before the message shows
         host.Run(2.1);
         Assert.False(host.IsShown("LoadingPanel"));

@@ -294,4 +294,49 @@ public class CustomerFormTests
         Assert.False(host.IsShown("WarningMessagePanel"));
         Assert.Equal(!handedOver, host.IsShown("CreateUserPanel"));
     }
+
+    [Theory]
+    [InlineData("ayse@", false)]
+    [InlineData("😀@😀.com", false)]
+    [InlineData("ayşe@örnek", false)]
+    [InlineData("ayse example.com", true)]
+    public async Task A_bad_e_mail_address_is_said_beside_its_field_and_nothing_is_sent(string email, bool asCustomer)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = asCustomer ? SignedIn(host, CustomerUser, CustomerPassword) : SignedIn(host);
+        if (asCustomer)
+        {
+            // A customer has no hand-over button; the form opens in his variant all the same.
+            Tiles(host, viewer, 1)[0].FavoriteList();
+            host.StepUntil(() => RequestsTo("/api/customer/AddFavorite").All(t => t.IsDone), "add answered");
+            viewer.OpenFavoriteList();
+            viewer.OpenCreateUserPanel();
+            host.Step();
+        }
+        else OpenFormOnFavorites(host, viewer, 1);
+        var field = asCustomer ? viewer.Browser.Customers.EmailCustomer : viewer.Email;
+        if (asCustomer) { viewer.Browser.Customers.FirstNameCustomer.Text = "Ayşe"; field.Text = email; }
+        else FillStaff(viewer, email);
+        Http.Requests.Clear();
+
+        host.Click("CreateCustomerButton");
+        host.Run(0.5);
+        var note = FieldNote.Of(field);
+        Assert.NotNull(note);
+        Assert.Equal(T(host, Texts.InvalidEmail), note.Message);
+        Assert.NotEqual(T(host, Texts.HandOverFailed), host.TextOf("WarningMessageText"));
+        Assert.Empty(Paths());
+        Assert.True(host.IsShown("CreateUserPanel"));
+        UiLayout.Run(host.Loop, Device.ScreenWidth, Device.ScreenHeight);
+        var f = field.Node.Rect!.WorldRect;
+        Assert.InRange(note.Node.Rect!.WorldRect.Y - f.YMax, 0, 8);
+
+        // Corrected, the note goes and the form sends.
+        field.Text = "ayse@example.com";
+        host.Step();
+        Assert.Null(FieldNote.Of(field));
+        host.Click("CreateCustomerButton");
+        host.StepUntil(() => RequestsTo("/api/Customer/ShareFavorites").Length == 1, "hand-over sent");
+    }
 }

@@ -120,7 +120,7 @@ public class AutomationTests
     [InlineData("type Go hello", 2, "'Go' is not an input field")]
     [InlineData("key Hyper", 2, "unknown key 'Hyper'")]
     [InlineData("key Shift+Hyper", 2, "unknown key 'Hyper'")]
-    [InlineData("keys abc", 2, "no input field has the focus")]
+    [InlineData("keys abc", 2, "no input field or choice list has the focus")]
     public void A_failing_line_ends_the_script_with_1_and_names_the_line(string failing, int line, string why)
     {
         var (host, _, shots) = World();

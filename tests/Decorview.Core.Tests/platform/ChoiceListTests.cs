@@ -121,4 +121,104 @@ public class ChoiceListTests
         d.Value = 2;
         Assert.Equal(TextAnchor.MiddleLeft, d.CaptionText.Alignment);
     }
+
+    static Dropdown ListOf(TestHost host, params string[] entries)
+    {
+        Device.ScreenWidth = 1280;
+        Device.ScreenHeight = 800;
+        var canvas = Ui.Canvas(host.Loop);
+        var d = Ui.Dropdown(canvas, "Cities");
+        d.Node.Rect!.Place(new(0.5f, 0.8f), new(400, 50));
+        d.AddOptions(entries);
+        host.Step();
+        return d;
+    }
+
+    [Fact]
+    public void A_list_opened_with_the_pointer_takes_Up_Down_and_Enter()
+    {
+        using var host = new TestHost();
+        var d = Screen(host, 400);
+        Open(host);
+        Assert.True(d.IsExpanded);
+        host.Press(Key.Down);
+        host.Press(Key.Down);
+        host.Press(Key.Up);
+        Assert.Equal(4, d.KeyIndex);
+        host.Press(Key.End);
+        Assert.Equal(39, d.KeyIndex);
+        host.Press(Key.Home);
+        host.Press(Key.Down);
+        host.Press(Key.Enter);
+        Assert.False(d.IsExpanded);
+        Assert.Equal(1, d.Value);
+    }
+
+    [Theory]
+    // typed, entries (the one to be reached first)
+    [InlineData("ist", "Ankara", "Iğdır", "*İstanbul", "İzmir")]
+    [InlineData("ı", "Ankara", "*Iğdır", "İstanbul")]
+    [InlineData("şa", "Samsun", "*Şanlıurfa", "Sinop")]
+    [InlineData("sa", "*Samsun", "Şanlıurfa")]
+    [InlineData("co", "Albania", "Cameroon", "*Colombia", "Côte d'Ivoire")]
+    [InlineData("cô", "Albania", "Colombia", "*Côte d'Ivoire")]
+    [InlineData("cote", "Albania", "Colombia", "*Côte d'Ivoire")]  // without its mark
+    [InlineData("کر", "اصفهان", "*كرمان", "یزد")]          // the Arabic kaf of the entry found by the Persian one
+    [InlineData("کر", "اصفهان", "كرمان", "*کرج")]          // the same spelling first
+    [InlineData("یز", "تهران", "*يزد")]                    // the Arabic yeh likewise
+    [InlineData("ش", "تهران", "*@شیراز", "مشهد")]          // an entry shaped already is read from the right
+    public void Typed_letters_reach_the_first_entry_that_starts_with_them(string typed, params string[] entries)
+    {
+        using var host = new TestHost();
+        int expected = Array.FindIndex(entries, e => e.StartsWith('*'));
+        var shown = entries.Select(e => e.TrimStart('*')).Select(e => e.StartsWith('@') ? Decorview.Shaping.PersianShaper.Shape(e[1..]) : e).ToArray();
+        var d = ListOf(host, shown);
+        Open(host);
+        Assert.True(d.IsExpanded);
+        host.TypeKeys(typed);
+        Assert.Equal(expected, d.KeyIndex);
+        host.Press(Key.Enter);
+        Assert.Equal(expected, d.Value);
+    }
+
+    [Fact]
+    public void The_same_letter_again_goes_on_and_a_pause_starts_afresh()
+    {
+        using var host = new TestHost();
+        var d = ListOf(host, "Berlin", "Cairo", "Chicago", "Cologne", "Denver");
+        host.Click("Cities");
+        host.TypeKeys("c");
+        Assert.Equal(1, d.KeyIndex);
+        host.TypeKeys("c");
+        Assert.Equal(2, d.KeyIndex);
+        host.TypeKeys("c");
+        host.TypeKeys("c");
+        Assert.Equal(1, d.KeyIndex);
+        // "d" right after the c's continues the word ("ccccd" matches nothing): the list stays where it is.
+        host.TypeKeys("d");
+        Assert.Equal(1, d.KeyIndex);
+        host.Step(Dropdown.TypeAheadPause + 0.1);
+        host.TypeKeys("d");
+        Assert.Equal(4, d.KeyIndex);
+        // Escape closes the list only, without picking.
+        host.Press(Key.Escape);
+        Assert.False(d.IsExpanded);
+        Assert.Equal(0, d.Value);
+    }
+
+    [Fact]
+    public void A_closed_list_with_the_keyboard_on_it_opens_at_the_typed_letter()
+    {
+        using var host = new TestHost();
+        var d = ListOf(host, "Berlin", "Cairo", "Denver");
+        host.Loop.Events.FocusControl(d);
+        host.TypeKeys("d");
+        Assert.True(d.IsExpanded);
+        Assert.Equal(2, d.KeyIndex);
+        // A typed space is the pick's key, never a letter that reopens the list.
+        host.Press(Key.Space);
+        host.TypeKeys(" ");
+        Assert.False(d.IsExpanded);
+        Assert.Equal(2, d.Value);
+    }
 }

@@ -107,4 +107,40 @@ public class SizeFieldTests
         Assert.True(viewer.WarningMessagePanel.ActiveSelf);
         Assert.Equal(Captions.Format(Captions.Caption.HeightRange, "EN", SizeFields.PanelMin, SizeFields.PanelMax), viewer.WarningMessageText.Value);
     }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 1280)]
+    [InlineData(640, 400)]
+    public async Task The_size_message_stands_clear_of_the_size_fields_and_the_furniture_button(int width, int height)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host);
+        Device.ScreenWidth = width;
+        Device.ScreenHeight = height;
+        viewer.Model.SetActive(true);
+        viewer.FloorModel.SetActive(false);
+        viewer.ProductInfoPanel.SetActive(true);
+        viewer.Width.Node.SetActive(true);
+        viewer.Height.Node.SetActive(true);
+        viewer.FurnitureButton.Node.SetActive(true);
+        viewer.Width.Text = SizeFields.PanelWidthText;
+        host.Steps(2);
+        UiLayout.Run(host.Loop, width, height);
+
+        host.Type("Width", "99999");
+        host.Loop.Events.Enqueue(new KeyPressed(Key.Enter));
+        host.Step();
+        UiLayout.Run(host.Loop, width, height);
+        Assert.True(viewer.WarningMessagePanel.ActiveInHierarchy);
+        var message = viewer.WarningMessagePanel.Rect!.WorldRect;
+        foreach (var n in new[] { viewer.Width.Node, viewer.Height.Node, viewer.FurnitureButton.Node })
+        {
+            var r = n.Rect!.WorldRect;
+            bool apart = message.YMax <= r.Y + 0.5f || message.Y >= r.YMax - 0.5f || message.XMax <= r.X + 0.5f || message.X >= r.XMax - 0.5f;
+            Assert.True(apart, $"the message {message} covers {n.Name} {r}");
+        }
+        Assert.InRange(message.Y, 0, height);
+    }
 }

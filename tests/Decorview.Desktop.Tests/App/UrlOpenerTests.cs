@@ -54,4 +54,25 @@ public class UrlOpenerTests
         Assert.False(UrlOpener.Open("file:///etc/passwd"));
         lock (lines) Assert.Contains(lines, l => l.StartsWith("open url refused") && l.Contains("file:///etc/passwd"));
     }
+
+    [Theory]
+    [InlineData("/nonexistent/opener", "could not be started")]   // no opener installed
+    [InlineData("false", "ended with code 1")]                    // the opener found no program for the document
+    [InlineData("true", null)]
+    public async Task Opening_reports_an_opener_that_is_missing_or_fails(string opener, string? problem)
+    {
+        var reported = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        UrlOpener.OpenReporting("https://example.com/favorites/downloadpdf/12", p => reported.TrySetResult(p), opener);
+        var answer = await reported.Task.WaitAsync(TimeSpan.FromMinutes(2));
+        if (problem == null) Assert.Null(answer);
+        else Assert.Contains(problem, answer);
+    }
+
+    [Fact]
+    public async Task A_refused_address_is_reported_without_starting_anything()
+    {
+        var reported = new TaskCompletionSource<string?>();
+        UrlOpener.OpenReporting("file:///etc/passwd", p => reported.TrySetResult(p), "/nonexistent/opener");
+        Assert.Contains("scheme 'file'", await reported.Task.WaitAsync(TimeSpan.FromMinutes(1)));
+    }
 }

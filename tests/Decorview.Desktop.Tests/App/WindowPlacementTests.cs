@@ -146,6 +146,16 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     [Theory]
+    [InlineData(640, 400, 800, 500)]   // the layout would draw its captions too small to read
+    [InlineData(640, 1280, 800, 1280)]
+    [InlineData(800, 500, 800, 500)]
+    public void A_size_asked_below_the_minimum_opens_at_the_minimum(int width, int height, int openedWidth, int openedHeight)
+    {
+        Assert.Equal((800, 500), (WindowPlacement.MinWidth, WindowPlacement.MinHeight));
+        Assert.Equal((openedWidth, openedHeight), WindowPlacement.InitialSize(null, width, height));
+    }
+
+    [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"x\": 1, \"y\": 2, \"width\": \"wide\", \"height\": 800}")]
     [InlineData("{\"x\": 1, \"y\": 2, \"height\": 800}")]

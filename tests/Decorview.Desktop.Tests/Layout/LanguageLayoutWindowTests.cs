@@ -70,7 +70,7 @@ public class LanguageLayoutWindowTests(ITestOutputHelper output)
                 Assert.Equal(landscape, host.IsShown("LandscapePanel"));
                 Assert.Equal(!landscape, host.IsShown("PortraitPanel"));
                 Assert.True(host.IsShown(landscape ? "BackButtonLandscape" : "BackButtonPortrait"));
-                foreach (var p in LayoutAudit.Problems(host.Loop, host.Draw, renderer.OverflowingTexts, w, h)) problems.Add($"{stage} {w}×{h}: {p}");
+                foreach (var p in LayoutAudit.Problems(host.Loop, host.Draw, renderer.OverflowingTexts, w, h, textSizes: renderer.TextSizes)) problems.Add($"{stage} {w}×{h}: {p}");
             }
 
             var deadline = DateTime.UtcNow.AddSeconds(60);

@@ -31,12 +31,15 @@ public class LayoutAuditTests
             Ui.Button(Canvas, "Below", "").Node.Rect!.Place(new(0, 0), new(100, 30), new(20, 265));
         }
 
-        public List<string> Audit(params Node[] overflowing)
+        public List<string> Audit(params Node[] overflowing) => Audit(null, overflowing);
+
+        public List<string> Audit(IReadOnlyList<(Node, float)>? textSizes, params Node[] overflowing)
         {
-            Device.ScreenWidth = Width; Device.ScreenHeight = Height;
+            // The size goes to the layout pass itself: the process-wide screen size belongs to the tests that
+            // step a frame loop beside this one.
             UiLayout.Run(Loop, Width, Height);
             Draw.Build(Loop);
-            return LayoutAudit.Problems(Loop, Draw, overflowing, Width, Height);
+            return LayoutAudit.Problems(Loop, Draw, overflowing, Width, Height, textSizes: textSizes);
         }
     }
 
@@ -91,5 +94,45 @@ public class LayoutAuditTests
         Assert.Contains(problems, p => p.StartsWith("text Text") && p.Contains(Where(0)));
         Assert.Contains(problems, p => p.StartsWith("text Text") && p.Contains(Where(6)));
         Assert.DoesNotContain(problems, p => p.Contains(Where(10)));
+    }
+
+    [Fact]
+    public void A_text_drawn_under_11_px_is_found_and_the_draw_list_asks_for_none()
+    {
+        var f = new Fixture();
+        // Half the design's scale: a 14-unit caption would be 7 px.
+        f.Canvas.GetComponent<Canvas>()!.ReferenceResolution = new(Width * 2, Height * 2);
+        var caption = Ui.Label(f.Canvas, "Caption", "Laminate Flooring", 14);
+        caption.Node.Rect!.Place(new(0, 0), new(300, 40), new(20, 560));
+        caption.MinFontSize = 10;
+        Assert.Empty(f.Audit());
+        var drawn = f.Draw.Commands.Single(c => c.Node == caption.Node);
+        Assert.Equal(DrawList.MinTextPixels, drawn.FontSize);
+        Assert.Equal(DrawList.MinTextPixels, drawn.MinFontSize);
+
+        // A renderer that drew it smaller all the same is caught; one scrolled out of its list is not seen.
+        var hidden = f.Tiles[10].FindChild("Text")!;
+        var problems = f.Audit([(caption.Node, 7f), (hidden, 7f), (f.Tiles[0].FindChild("Text")!, 11f)]);
+        var problem = Assert.Single(problems);
+        Assert.StartsWith("text Caption \"Laminate Flooring\" is drawn at 7.0 px", problem);
+    }
+
+    [Fact]
+    public void A_message_drawn_over_the_busy_spinner_is_found()
+    {
+        var f = new Fixture();
+        var loading = Ui.LoadingPanel(f.Canvas);
+        var (panel, text) = Ui.WarningPanel(f.Canvas);
+        text.Value = "The account was made.";
+        Assert.Empty(f.Audit());   // the message hidden
+        panel.SetActive(true);
+        // The strip at the bottom lies clear of the box in the middle.
+        Assert.Empty(f.Audit());
+        panel.Rect!.AnchorMin = new(0.1f, 0.5f); panel.Rect.AnchorMax = new(0.9f, 0.5f); panel.Rect.Pivot = new(0.5f, 0.5f); panel.Rect.AnchoredPosition = Vector2.Zero;
+        var problem = Assert.Single(f.Audit());
+        Assert.StartsWith("spinner LoadingPanel", problem);
+        Assert.Contains("WarningMessageText \"The account was made.\"", problem);
+        loading.SetActive(false);
+        Assert.Empty(f.Audit());
     }
 }

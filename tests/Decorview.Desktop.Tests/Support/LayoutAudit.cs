@@ -10,11 +10,15 @@ namespace Decorview.Desktop.Tests.Support;
 /// left out. Inside a scroll list's viewport (an element with a mask) only the part within the viewport
 /// counts: a tile that the viewport cuts at its edge is clipped, not off the window or on top of what lies
 /// beyond the edge, and a tile or text scrolled wholly out of the viewport is not seen at all. Buttons that
-/// meet edge to edge at a fractional scale touch within rounding; they do not overlap.
+/// meet edge to edge at a fractional scale touch within rounding; they do not overlap. Texts drawn under
+/// <see cref="DrawList.MinTextPixels"/> (as the renderer drew them, or as the draw list asks when no renderer
+/// reports) cannot be read; a busy spinner (the loading box, a ring) with a text of something else drawn over it
+/// hides the message or the spinner.
 /// </summary>
 internal static class LayoutAudit
 {
-    public static List<string> Problems(FrameLoop loop, DrawList list, IReadOnlyList<Node> overflowingTexts, int width, int height, Func<Node, bool>? parked = null)
+    public static List<string> Problems(FrameLoop loop, DrawList list, IReadOnlyList<Node> overflowingTexts, int width, int height, Func<Node, bool>? parked = null,
+        IReadOnlyList<(Node Node, float Size)>? textSizes = null)
     {
         var problems = new List<string>();
         var drawn = new HashSet<Node>();
@@ -43,7 +47,40 @@ internal static class LayoutAudit
         foreach (var t in overflowingTexts)
             if (t.Rect is { } tr && Clipped(t, tr.WorldRect) is { Width: > 0, Height: > 0 })
                 problems.Add($"text {t.Name} \"{t.GetComponent<Text>()?.Value}\" does not fit {Show(t.Rect!.WorldRect)}");
+        var sizes = textSizes ?? list.Commands.Where(c => c.Kind == DrawKind.Text && c.Node != null && !string.IsNullOrEmpty(c.Text)).Select(c => (c.Node, c.FontSize)).ToList();
+        foreach (var (node, size) in sizes)
+            if (size < DrawList.MinTextPixels - 0.01f && node.Rect is { } sr && Clipped(node, sr.WorldRect) is { Width: > 0, Height: > 0 })
+                problems.Add($"text {node.Name} \"{node.GetComponent<Text>()?.Value}\" is drawn at {size:F1} px, under {DrawList.MinTextPixels} px");
+        SpinnersOverMessages(list, problems);
         return problems;
+    }
+
+    /// <summary>A drawn spinner (the loading box, or a ring) with a text of something else drawn over it.</summary>
+    static void SpinnersOverMessages(DrawList list, List<string> problems)
+    {
+        var commands = list.Commands;
+        var seen = new HashSet<Node>();
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var n = commands[i].Node;
+            if (n == null || !seen.Add(n)) continue;
+            Node? spinner = n.GetComponent<Decorview.Account.RingSpinner>() != null ? n
+                : n.Name == "LoadingBox" && n.Parent?.GetComponent<Spinner>() != null ? n.Parent : null;
+            if (spinner == null || n.Rect is not { } sr) continue;
+            var box = Clipped(n, sr.WorldRect);
+            if (box.Width <= 0 || box.Height <= 0) continue;
+            for (int j = i + 1; j < commands.Count; j++)
+            {
+                var c = commands[j];
+                if (c.Kind != DrawKind.Text || string.IsNullOrEmpty(c.Text) || c.Node == null || c.Node.SelfAndAncestors().Contains(spinner)) continue;
+                var r = Clipped(c.Node, c.Rect);
+                if (r.Width > 0 && r.Height > 0 && Overlap(box, r))
+                {
+                    problems.Add($"spinner {spinner.Name} {Show(box)} lies under text {c.Node.Name} \"{c.Text}\" {Show(r)}");
+                    break;
+                }
+            }
+        }
     }
 
     /// <summary>Whether the covering button sits on a panel of its own that covers the point too (a dialog over the screen).</summary>

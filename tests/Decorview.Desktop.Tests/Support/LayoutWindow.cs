@@ -155,7 +155,7 @@ internal sealed class LayoutWindow : IAsyncDisposable
         // Pictures that arrive meanwhile are drawn too; the second frame is what the user looks at.
         Frame(w, h, shot);
         shown?.Invoke(landscape);
-        foreach (var p in LayoutAudit.Problems(Host.Loop, Host.Draw, Renderer.OverflowingTexts, w, h, parked)) Problems.Add($"{stage} {w}×{h}: {p}");
+        foreach (var p in LayoutAudit.Problems(Host.Loop, Host.Draw, Renderer.OverflowingTexts, w, h, parked, Renderer.TextSizes)) Problems.Add($"{stage} {w}×{h}: {p}");
     }
 
     public async ValueTask DisposeAsync()

@@ -132,8 +132,9 @@ public sealed class AutomationRunner
             }
             case "keys":
             {
-                // Typing only, as on the keyboard: into whatever field has the focus now.
-                if (_loop.Events.Focused == null) throw new InvalidOperationException("no input field has the focus");
+                // Typing only, as on the keyboard: into whatever field has the focus now, or a choice list's type-ahead.
+                if (_loop.Events.Focused == null && _loop.Events.FocusedControl is not Dropdown)
+                    throw new InvalidOperationException("no input field or choice list has the focus");
                 foreach (var r in c.Args[0].EnumerateRunes()) _loop.Events.Enqueue(new TextTyped(r.Value));
                 return true;
             }

@@ -80,7 +80,7 @@ public sealed class EventSystem
                 case PointerReleased r: OnRelease(r.Position, r.Button); break;
                 case WheelScrolled w: OnWheel(w.Position, w.Delta); break;
                 case KeyPressed k: OnKey(k.Key); break;
-                case TextTyped t: if (Focused != null && !Input.Control) Focused.TypeCodePoint(t.CodePoint); break;
+                case TextTyped t: OnTyped(t.CodePoint); break;
             }
         }
         // Hover only changes when the pointer does something; the full hit test is not run on idle frames.
@@ -170,6 +170,14 @@ public sealed class EventSystem
         }
     }
 
+    void OnTyped(int codePoint)
+    {
+        if (Input.Control) return;
+        if (Focused != null) Focused.TypeCodePoint(codePoint);
+        // A choice list with the keyboard on it finds its entries by the letters typed.
+        else if (FocusedControl is Dropdown list) list.TypeAhead(codePoint, _loop.Time);
+    }
+
     void OnKey(Key key)
     {
         switch (key)
@@ -179,7 +187,8 @@ public sealed class EventSystem
                 return;
             case Key.Escape:
                 // Escape closes the topmost pop-up, dialog, menu or panel; with none open it only leaves the field.
-                if (!EscapeLayer.CloseTopmost(_loop, Focused != null || FocusedControl != null))
+                // While typing (or in a choice list) Escape never leaves the screen; a focused button does not hold it.
+                if (!EscapeLayer.CloseTopmost(_loop, Focused != null || FocusedControl is Dropdown))
                 {
                     if (Focused != null) Focus(null);
                     FocusControl(null);
@@ -187,6 +196,21 @@ public sealed class EventSystem
                 return;
         }
         if (FocusedControl is Dropdown list && list.HandleKey(key)) return;
+        if (FocusedControl is Button or Toggle && key is Key.Enter or Key.Space)
+        {
+            // Space and Enter activate the control the keyboard is on, as a click does.
+            FocusedControl.OnClick(new PointerEvent());
+            return;
+        }
+        if (FocusedControl is Slider slider && key is Key.Left or Key.Right or Key.Up or Key.Down)
+        {
+            float step = (slider.MaxValue - slider.MinValue) / 20;
+            bool up = key is Key.Right or Key.Up;
+            // A slider drawn right to left grows to the left.
+            if (key is Key.Left or Key.Right && slider.Node.Rect?.Mirrored == true) up = !up;
+            slider.Value += up ? step : -step;
+            return;
+        }
         switch (key)
         {
             case Key.Enter:
@@ -200,20 +224,45 @@ public sealed class EventSystem
         if (Focused != null) Focused.HandleKey(key, Input.Shift, Input.Control);
     }
 
-    /// <summary>Moves the focus to the next (or previous) field of the focused field's form, or into the topmost form.</summary>
+    /// <summary>
+    /// Moves the keyboard to the next (or previous) control of the window in reading order, going round at the end;
+    /// with nothing focused, into the first (or last) field of the topmost form, or to the first control.
+    /// </summary>
     public void MoveFocus(int step)
     {
         Selectable? current = (Selectable?)Focused ?? FocusedControl;
         // An open list covers its form; Tab closes it and goes on from its caption.
         if (current is Dropdown { IsExpanded: true } open) open.Hide();
-        var scope = current != null && FocusScope.OwnScope(current) is { } own && own.IsActiveAndEnabled ? own : TopmostScope();
-        if (scope == null) return;
-        var fields = scope.FieldsInReadingOrder();
-        if (fields.Count == 0) return;
-        int at = current == null ? -1 : fields.IndexOf(current);
-        int next = at < 0 ? (step > 0 ? 0 : fields.Count - 1) : ((at + step) % fields.Count + fields.Count) % fields.Count;
-        if (fields[next] is InputField field) Focus(field);
-        else FocusControl(fields[next]);
+        if (current is { IsActiveAndEnabled: false } || current?.Node.IsDestroyed == true) current = null;
+        if (current == null && TopmostScope()?.FieldsInReadingOrder() is { Count: > 0 } fields)
+        {
+            Give(step > 0 ? fields[0] : fields[^1]);
+            return;
+        }
+        var controls = TabOrder.Controls(_loop, ReadsRightToLeft(current));
+        if (controls.Count == 0) return;
+        int at = current == null ? -1 : controls.IndexOf(current);
+        int next = at < 0 ? (step > 0 ? 0 : controls.Count - 1) : ((at + step) % controls.Count + controls.Count) % controls.Count;
+        Give(controls[next]);
+    }
+
+    /// <summary>The controls Tab reaches now, in its order.</summary>
+    public List<Selectable> TabStops(Selectable? from = null) => TabOrder.Controls(_loop, ReadsRightToLeft(from));
+
+    bool ReadsRightToLeft(Selectable? current)
+    {
+        var scope = current != null ? FocusScope.OwnScope(current) : null;
+        scope ??= TopmostScope();
+        return scope?.RightToLeft() ?? _loop.RightToLeftLayout?.Invoke() == true;
+    }
+
+    /// <summary>Puts the keyboard on a control, scrolling the lists that hold it until it shows.</summary>
+    void Give(Selectable control)
+    {
+        if (control is InputField field) Focus(field);
+        else FocusControl(control);
+        for (var n = control.Node.Parent; n != null; n = n.Parent)
+            if (n.GetComponent<ScrollRect>() is { IsActiveAndEnabled: true } s) s.BringIntoView(control.Node.Rect!.WorldRect);
     }
 
     /// <summary>The form shown last among those the user can reach now.</summary>

@@ -151,9 +151,9 @@ public sealed class DrawList
                         else shown = t.ShownValue;
                         Commands.Add(new DrawCommand
                         {
-                            Kind = DrawKind.Text, Rect = r, Color = t.Color.WithAlpha(t.Color.A * alpha), Text = shown, FontSize = t.FontSize * scale,
+                            Kind = DrawKind.Text, Rect = r, Color = t.Color.WithAlpha(t.Color.A * alpha), Text = shown, FontSize = Math.Max(t.FontSize * scale, MinTextPixels),
                             Bold = t.Style is FontStyle.Bold or FontStyle.BoldAndItalic, Alignment = alignment, Wrap = t.Wrap, Caret = caret, Node = n,
-                            Clip = t.Clip, MinFontSize = t.MinFontSize * scale, Selection = selection, KeepInView = keep,
+                            Clip = t.Clip, MinFontSize = t.MinFontSize > 0 ? Math.Max(t.MinFontSize * scale, MinTextPixels) : 0, Selection = selection, KeepInView = keep,
                         });
                         break;
                     }
@@ -169,6 +169,29 @@ public sealed class DrawList
         var children = n.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, scale, clip);
         if (masks) Commands.Add(new DrawCommand { Kind = DrawKind.PopClip, Node = n });
+        if (rt != null && n.GetComponent<Selectable>() is { KeyboardFocused: true } focused && focused is not ScrollRect) FocusRing(rt.WorldRect, scale, alpha, n);
+    }
+
+    /// <summary>
+    /// The smallest size a text is drawn at, in window pixels: a small window scales the layout down, but no text
+    /// (nor a text shrunk to fit) goes below what can be read.
+    /// </summary>
+    public const float MinTextPixels = 11;
+
+    /// <summary>Thickness of the ring around the control the keyboard is on, in reference units.</summary>
+    public const float FocusRingWidth = 3;
+
+    /// <summary>The ring around the control the keyboard is on: four bands just inside its edges, over what it shows.</summary>
+    void FocusRing(Rect r, float scale, float alpha, Node n)
+    {
+        float w = Math.Max(2, FocusRingWidth * scale);
+        var c = Theme.FocusRing.WithAlpha(Theme.FocusRing.A * alpha);
+        foreach (var band in new[]
+        {
+            new Rect(r.X, r.Y, r.Width, w), new Rect(r.X, r.YMax - w, r.Width, w),
+            new Rect(r.X, r.Y + w, w, r.Height - 2 * w), new Rect(r.XMax - w, r.Y + w, w, r.Height - 2 * w),
+        })
+            Commands.Add(new DrawCommand { Kind = DrawKind.Rect, Rect = band, Color = c, Fill = 1, Node = n });
     }
 
     static bool IsCaretOf(Node textNode) =>

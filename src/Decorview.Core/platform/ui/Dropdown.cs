@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Decorview.Platform;
 
 /// <summary>
@@ -11,6 +14,11 @@ public sealed class Dropdown : Selectable
     List<Image> _itemBackgrounds = new();
     ScrollRect? _popupScroll;
     int _keyIndex = -1;
+    string _typed = "";
+    double _typedAt = double.NegativeInfinity;
+
+    /// <summary>How long after the last typed letter the next one starts a new search of the entries, in seconds.</summary>
+    public const double TypeAheadPause = 1.0;
 
     public List<DropdownOption> Options { get; private set; } = new();
     public Text? CaptionText { get; set; }
@@ -78,6 +86,9 @@ public sealed class Dropdown : Selectable
     public void Show()
     {
         if (IsExpanded || Options.Count == 0) return;
+        // An open list takes the keys (arrows, Enter, typed letters), however it was opened.
+        EventSystem.Of(Node)?.FocusControl(this);
+        _typed = "";
         var canvasNode = Node.SelfAndAncestors().LastOrDefault(n => n.GetComponent<Canvas>() != null);
         if (canvasNode == null) return;
         var own = Node.Rect!;
@@ -166,6 +177,15 @@ public sealed class Dropdown : Selectable
             case Key.Down:
                 MoveKeyIndex(key == Key.Down ? 1 : -1);
                 return true;
+            case Key.Home:
+            case Key.End:
+                MoveKeyIndex(key == Key.End ? Options.Count : -Options.Count);
+                return true;
+            case Key.PageUp:
+            case Key.PageDown:
+                int page = Math.Max(1, (int)((_popupScroll?.ViewportSize.Y ?? ItemHeight) / ItemHeight) - 1);
+                MoveKeyIndex(key == Key.PageDown ? page : -page);
+                return true;
             case Key.Enter:
             case Key.Space:
                 int chosen = _keyIndex;
@@ -174,6 +194,34 @@ public sealed class Dropdown : Selectable
                 return true;
         }
         return false;
+    }
+
+    /// <summary>The entry the keys have reached in the open list (−1: none yet).</summary>
+    public int KeyIndex => IsExpanded ? _keyIndex : -1;
+
+    /// <summary>
+    /// A letter typed while the keyboard is on the list: the list opens (if it is closed) and the first entry
+    /// whose reading starts with the letters typed so far is reached; letters typed after a pause of
+    /// <see cref="TypeAheadPause"/> start afresh, and the same letter again goes on to the next entry that
+    /// starts with it. Persian and Arabic spellings of a letter, Turkish dotted and dotless i and letters with
+    /// or without their marks find each other. True when the letter was used.
+    /// </summary>
+    public bool TypeAhead(int codePoint, double now)
+    {
+        // Space picks (a key of its own); a typed space or control character finds nothing.
+        if (!IsInteractable() || Options.Count == 0 || !Rune.IsValid(codePoint) || Rune.IsWhiteSpace(new Rune(codePoint)) || Rune.IsControl(new Rune(codePoint)))
+            return false;
+        if (!IsExpanded) Show();
+        if (!IsExpanded) return false;
+        string letter = new Rune(codePoint).ToString();
+        if (now - _typedAt > TypeAheadPause) _typed = "";
+        _typedAt = now;
+        bool repeat = _typed.Length > 0 && _typed.All(c => letter.Length == 1 && c == letter[0]);
+        _typed += letter;
+        int found = repeat ? ChoiceSearch.Next(Options, letter, _keyIndex) : ChoiceSearch.First(Options, _typed);
+        if (found < 0 && repeat) found = ChoiceSearch.First(Options, _typed);
+        if (found >= 0) MoveKeyIndex(found - _keyIndex);
+        return true;
     }
 
     void MoveKeyIndex(int step)
@@ -204,7 +252,69 @@ public sealed class Dropdown : Selectable
         d._captionDesigned = null;
         d._popupScroll = null;
         d._keyIndex = -1;
+        d._typed = "";
+        d._typedAt = double.NegativeInfinity;
         d._itemBackgrounds = new();
         return d;
+    }
+}
+
+/// <summary>Finds choice-list entries by the letters their reading starts with (the list's type-ahead).</summary>
+static class ChoiceSearch
+{
+    /// <summary>The first entry whose reading starts with the letters, the exact letters before a loose match; −1 when none does.</summary>
+    public static int First(IReadOnlyList<DropdownOption> options, string typed)
+    {
+        string exact = typed.ToLowerInvariant(), loose = Loose(typed);
+        for (int i = 0; i < options.Count; i++)
+            if (Reading(options[i].Text).ToLowerInvariant().StartsWith(exact, StringComparison.Ordinal)) return i;
+        for (int i = 0; i < options.Count; i++)
+            if (Loose(Reading(options[i].Text)).StartsWith(loose, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    /// <summary>The next entry after <paramref name="after"/> (going round) whose reading starts with the letter; −1 when none does.</summary>
+    public static int Next(IReadOnlyList<DropdownOption> options, string letter, int after)
+    {
+        string loose = Loose(letter);
+        for (int k = 1; k <= options.Count; k++)
+        {
+            int i = ((after + k) % options.Count + options.Count) % options.Count;
+            if (Loose(Reading(options[i].Text)).StartsWith(loose, StringComparison.Ordinal)) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// An entry in reading order: an entry shaped already (joined letter forms, drawn order) goes back to its
+    /// plain letters, read from the right.
+    /// </summary>
+    static string Reading(string text)
+    {
+        if (!text.Any(c => c is >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF')) return text.TrimStart();
+        var plain = text.Normalize(NormalizationForm.FormKC).ToCharArray();
+        Array.Reverse(plain);
+        return new string(plain).TrimStart();
+    }
+
+    /// <summary>Lower case without marks, dotted and dotless i alike, the Arabic spellings of Persian letters as the Persian ones.</summary>
+    static string Loose(string text)
+    {
+        var sb = new StringBuilder(text.Length);
+        foreach (char c in text.Normalize(NormalizationForm.FormD))
+        {
+            // Marks, joiners and the Arabic stretching stroke do not count.
+            if (c == '\u0640' || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.Format) continue;
+            char l = char.ToLowerInvariant(c);
+            sb.Append(l switch
+            {
+                '\u0131' => 'i',
+                '\u064A' or '\u0649' => '\u06CC',
+                '\u0643' => '\u06A9',
+                '\u0629' => '\u0647',
+                _ => l,
+            });
+        }
+        return sb.ToString();
     }
 }

@@ -50,6 +50,15 @@ public sealed class EscapeLayer : Behaviour
         return layer;
     }
 
+    /// <summary>Whether a layer other than a screen's own (a list, a dialog, a panel) has opened over the world since <paramref name="layer"/> was shown.</summary>
+    internal static bool AnyOpenedAfter(FrameLoop loop, EscapeLayer layer)
+    {
+        foreach (var root in loop.Roots)
+            foreach (var l in root.GetComponentsInChildren<EscapeLayer>())
+                if (l != layer && l.EnabledOrder > layer.EnabledOrder && !l.GoesBack && l.IsActiveAndEnabled && !l.Node.IsDestroyed && l.IsOpen()) return true;
+        return false;
+    }
+
     /// <summary>Closes the topmost open layer of the world; false when none took the key.</summary>
     internal static bool CloseTopmost(FrameLoop loop, bool fieldFocused = false)
     {

@@ -3,7 +3,8 @@ namespace Decorview.Platform;
 /// <summary>
 /// A small notice over every screen: a title, a text and a close button; it goes by itself after a
 /// while. The desktop shows it where a phone would open a system sheet (sharing a link). One notice
-/// shows at a time: a new one replaces the old.
+/// shows at a time: a new one replaces the old. It never lies over what opens after it: a choice list, a
+/// dialog or a panel opened later takes it away, and Escape closes it while it is the newest layer.
 /// </summary>
 public static class Notice
 {
@@ -27,7 +28,8 @@ public static class Notice
         body.Node.Rect!.Stretch(20, 54, 20, 14);
         var close = Ui.Button(panel, "NoticeClose", "×", () => canvas.Destroy(), Color.Clear, Color.White, Theme.TitleFontSize);
         close.Node.Rect!.Place(new(1, 0), new(48, 48), new(-8, 8));
-        canvas.AddComponent(new NoticeTimer { Seconds = seconds });
+        var layer = EscapeLayer.On(panel, () => canvas.Destroy());
+        canvas.AddComponent(new NoticeTimer { Seconds = seconds, Layer = layer });
         return canvas;
     }
 }

@@ -52,6 +52,26 @@ public sealed class ScrollRect : Selectable
 
     Vector2 Clamp(Vector2 v) => new(Horizontal ? Math.Clamp(v.X, 0, MaxOffset.X) : 0, Vertical ? Math.Clamp(v.Y, 0, MaxOffset.Y) : 0);
 
+    /// <summary>Scrolls just enough for a rectangle of the content (in screen pixels) to lie inside the view.</summary>
+    public void BringIntoView(Rect world)
+    {
+        if (Node.Rect is not { } own) return;
+        var view = own.WorldRect;
+        float scale = Scale;
+        var delta = Vector2.Zero;
+        if (Vertical)
+        {
+            if (world.Y < view.Y) delta.Y = (world.Y - view.Y) / scale;
+            else if (world.YMax > view.YMax) delta.Y = Math.Min(world.YMax - view.YMax, world.Y - view.Y) / scale;
+        }
+        if (Horizontal)
+        {
+            float dx = world.X < view.X ? world.X - view.X : world.XMax > view.XMax ? Math.Min(world.XMax - view.XMax, world.X - view.X) : 0;
+            delta.X = (Mirrored ? -dx : dx) / scale;
+        }
+        if (delta != Vector2.Zero) MoveBy(delta);
+    }
+
     /// <summary>Re-clamps after a layout pass changed the sizes.</summary>
     internal void AfterLayout() => _offset = Clamp(_offset);
 

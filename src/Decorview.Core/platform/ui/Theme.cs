@@ -15,6 +15,8 @@ public static class Theme
     public static readonly Color Border = Color.FromHex("#D9D2CA");
     public static readonly Color Overlay = new(0.1f, 0.08f, 0.06f, 0.55f);
     public static readonly Color Warning = Color.FromHex("#B3472E");
+    /// <summary>The ring around the control the keyboard is on: a blue no surface of the house uses, seen on light and dark alike.</summary>
+    public static readonly Color FocusRing = Color.FromHex("#1F6FEB");
     public const int FontSize = 22;
     public const int SmallFontSize = 18;
     public const int TitleFontSize = 34;

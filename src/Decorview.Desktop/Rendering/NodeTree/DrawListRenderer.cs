@@ -52,12 +52,17 @@ public sealed class DrawListRenderer : IDisposable
     public IReadOnlyList<Node> OverflowingTexts => _overflowing;
     readonly List<Node> _overflowing = new();
 
+    /// <summary>The text elements of the last frame with the size each was drawn at, in logical pixels (after any shrinking to fit).</summary>
+    public IReadOnlyList<(Node Node, float Size)> TextSizes => _textSizes;
+    readonly List<(Node Node, float Size)> _textSizes = new();
+
     /// <summary>Draws the list into a window of the given logical size.</summary>
     public void Draw(DrawList list, float screenWidth, float screenHeight)
     {
         _list = list;
         ViewsDrawn = 0;
         _overflowing.Clear();
+        _textSizes.Clear();
         Gpu.BeginFrame();
         Painter.BeginFrame();
         Painter.Clips.Clear();
@@ -194,6 +199,7 @@ public sealed class DrawListRenderer : IDisposable
         // Cutting needs its own scissor box, which breaks the batch; only texts that leave their rectangle pay for it.
         bool overflows = Overflows(Painter.LastLines, rect, Painter.LineHeight(size, c.Bold));
         if (overflows && c.Node != null) _overflowing.Add(c.Node);
+        if (c.Node != null && text.Length > 0) _textSizes.Add((c.Node, size / UiScale));
         bool clip = c.Clip && overflows;
         if (clip) Painter.PushClip(rect);
         if (c.Selection is { Length: > 0 } selection && Painter.LastLines.Count > 0) DrawSelection(text, selection, size, c.Bold);
