@@ -50,12 +50,17 @@ public sealed class DrawListRenderer : IDisposable
     public IReadOnlyList<Node> OverflowingTexts => _overflowing;
     readonly List<Node> _overflowing = new();
 
+    /// <summary>The texts of the last frame drawn cut, each with what was drawn (ending in an ellipsis).</summary>
+    public IReadOnlyList<(Node Node, string Shown)> CutTexts => _cut;
+    readonly List<(Node Node, string Shown)> _cut = new();
+
     /// <summary>Draws the list into a window of the given logical size.</summary>
     public void Draw(DrawList list, float screenWidth, float screenHeight)
     {
         _list = list;
         ViewsDrawn = 0;
         _overflowing.Clear();
+        _cut.Clear();
         Gpu.BeginFrame();
         Painter.BeginFrame();
         Painter.Clips.Clear();
@@ -167,8 +172,20 @@ public sealed class DrawListRenderer : IDisposable
             if (dx != 0) Painter.ShiftLine(0, dx);
         }
         // Cutting needs its own scissor box, which breaks the batch; only texts that leave their rectangle pay for it.
-        bool overflows = Overflows(Painter.LastLines, rect, Painter.LineHeight(size, c.Bold));
+        float lineHeight = Painter.LineHeight(size, c.Bold);
+        bool overflows = Overflows(Painter.LastLines, rect, lineHeight);
         if (overflows && c.Node != null) _overflowing.Add(c.Node);
+        // A text that is cut shows it: the lines that fit, the last one ended by an ellipsis (never a field being edited).
+        bool bold = c.Bold;
+        if (overflows && c.Clip && c.Caret < 0 && c.KeepInView is null
+            && TextLayout.Ellipsize(text, Painter.LastLines, rect.Width, (int)MathF.Floor((rect.Height + 0.5f) / lineHeight),
+                s => Painter.MeasureText(s, size, bold).X) is { } cut)
+        {
+            text = cut;
+            Painter.LayoutText(text, rect, size, anchor, c.Bold, wrap: false);
+            overflows = Overflows(Painter.LastLines, rect, lineHeight);
+            if (c.Node != null) _cut.Add((c.Node, cut));
+        }
         bool clip = c.Clip && overflows;
         if (clip) Painter.PushClip(rect);
         if (c.Selection is { Length: > 0 } selection && Painter.LastLines.Count > 0) DrawSelection(text, selection, size, c.Bold);
