@@ -68,7 +68,7 @@ public abstract partial class Properties
     internal void FillTexts()
     {
         if (Node.FindDescendant("MaterialName")?.GetComponent<Text>() is { } name) name.Value = Name ?? "";
-        if (Node.FindDescendant("MaterialCode")?.GetComponent<Text>() is { } code) code.Value = Code ?? "";
+        if (Node.FindDescendant("MaterialCode")?.GetComponent<Text>() is { } code) code.Value = SharedCodes.CodeLine(Code, CodeDetail);
     }
 
     // The preview, the star and the badge, once the tile has started and has its elements.
