@@ -86,7 +86,7 @@ public static partial class ProductScreen
         search.Placeholder!.Node.AddComponent(new TranslateText { ID = Texts.SearchHint });
         void Search() { c.SearchField.Text = search.Text; c.SearchMaterials(c.SearchField); }
         search.Submit.AddListener(_ => Search());
-        var go = Ui.Button(welcome, "CategorySearchButton", "⚲", Search, Theme.Accent, Theme.TextOnAccent, 28);
+        var go = Ui.SearchButton(welcome, "CategorySearchButton", Search, Theme.Accent, Theme.TextOnAccent);
         go.Node.Rect!.Place(new(0.5f, 0), new(56, 56), new(222, 186));
         // The favorites can be opened before any category is chosen too (shown to signed-in users only).
         var favorites = Ui.Button(welcome, "TopFavoritesLandscape", "★", c.OpenFavoriteList, Theme.Field, Theme.Accent, 28);

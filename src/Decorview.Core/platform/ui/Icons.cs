@@ -1,0 +1,41 @@
+namespace Decorview.Platform;
+
+/// <summary>Small pictures drawn in code, for marks that no font glyph shows as they are meant.</summary>
+public static class Icons
+{
+    /// <summary>
+    /// A magnifier: a ring with its handle running down to the right, in <paramref name="color"/> on a clear
+    /// square of <paramref name="size"/> pixels, its edges smoothed.
+    /// </summary>
+    public static ImageData Magnifier(int size, Color color)
+    {
+        var px = new byte[size * size * 4];
+        float s = size;
+        // The ring's centre and radius, the stroke's half width; the handle from the ring's edge to the corner.
+        float cx = s * 0.42f, cy = s * 0.42f, r = s * 0.26f, half = s * 0.055f;
+        float hx0 = cx + r * 0.7071f, hy0 = cy + r * 0.7071f, hx1 = s * 0.86f, hy1 = s * 0.86f, handleHalf = s * 0.075f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float px0 = x + 0.5f, py0 = y + 0.5f;
+                float ring = MathF.Abs(MathF.Sqrt((px0 - cx) * (px0 - cx) + (py0 - cy) * (py0 - cy)) - r) - half;
+                float handle = SegmentDistance(px0, py0, hx0, hy0, hx1, hy1) - handleHalf;
+                float d = MathF.Min(ring, handle);
+                float cover = Math.Clamp(0.5f - d, 0f, 1f);
+                int i = (y * size + x) * 4;
+                px[i] = ToByte(color.R); px[i + 1] = ToByte(color.G); px[i + 2] = ToByte(color.B);
+                px[i + 3] = ToByte(color.A * cover);
+            }
+        return new ImageData(size, size, px, "magnifier") { Repeat = false };
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    static float SegmentDistance(float x, float y, float x0, float y0, float x1, float y1)
+    {
+        float dx = x1 - x0, dy = y1 - y0;
+        float t = Math.Clamp(((x - x0) * dx + (y - y0) * dy) / (dx * dx + dy * dy), 0f, 1f);
+        float ex = x - (x0 + t * dx), ey = y - (y0 + t * dy);
+        return MathF.Sqrt(ex * ex + ey * ey);
+    }
+}
