@@ -49,6 +49,43 @@ public class ProductViewerTests
     }
 
     [Fact]
+    public async Task The_open_information_panel_moves_the_board_into_the_part_of_the_screen_it_leaves_and_closing_brings_it_back()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host);
+        var decor = ViewerSession.Decor(p => p.UInt1 == 1 && p.SalesType != "1" && p.SalesType != "4");
+        var tile = TileFor(viewer, host, decor);
+        host.Step();
+        tile.ApplyMaterial();
+        host.StepUntil(() => viewer.ProductInfoPanel.ActiveSelf, "product view");
+        host.Steps(60);
+
+        // Where the board's centre is drawn, in screen pixels from the left.
+        float ScreenX()
+        {
+            var cam = viewer.MainCamera.Transform;
+            var to = viewer.Model.Transform.Position - cam.Position;
+            float aspect = (float)Device.ScreenWidth / Device.ScreenHeight;
+            float x = Vector3.Dot(to, cam.Right) / Vector3.Dot(to, cam.Forward) / (MathF.Tan(viewer.MainCamera.FieldOfView * MathF.PI / 360f) * aspect);
+            return (x + 1) / 2 * Device.ScreenWidth;
+        }
+        float width = Device.ScreenWidth;
+        Assert.InRange(ScreenX(), width * 0.48f, width * 0.52f);
+
+        viewer.OpenCloseInfoPanel();
+        host.StepUntil(() => Vector3.Distance(viewer.Orbit.PanOffset, viewer.Orbit.IdealPanOffset) < 1e-3f, "the view moved");
+        host.Steps(2);
+        float covered = viewer.InfoPanel.Rect!.WorldRect.Width * 464f / 440f;
+        Assert.InRange(ScreenX(), (width - covered) / 2 - width * 0.02f, (width - covered) / 2 + width * 0.02f);
+
+        viewer.CloseInfoPanel();
+        host.StepUntil(() => viewer.Orbit.PanOffset.Length() < 1e-3f, "the view back");
+        host.Steps(2);
+        Assert.InRange(ScreenX(), width * 0.48f, width * 0.52f);
+    }
+
+    [Fact]
     public async Task A_panel_decor_goes_on_the_board_and_the_size_fields_follow_with_the_repeat()
     {
         await using var svc = await TestService.StartAsync();
