@@ -42,6 +42,13 @@ public static partial class ProductScreen
 
         material.SetActive(false);
         c.MaterialPanel = material;
+        var alone = Ui.Button(choice, "CategoryChoiceBackButton", "←", () => c.BackToMainScene(), Theme.Field, Theme.Text, 30);
+        alone.Node.Rect!.Place(new(0, 0), new(56, 56), new(16, 12));
+        alone.Node.SetActive(false);
+        categories.AddComponent(new CategoryChoiceLayout
+        {
+            LeftPanel = categories.FindChild("LeftPanel")!, Choice = choice, MaterialPanel = material, BackButton = alone.Node,
+        });
         c.LeftPanelOpened = true;
         BrowserScreen.BuildTileTemplate<MaterialProperties>(canvas, c.Browser);
     }
@@ -118,24 +125,23 @@ public static partial class ProductScreen
         card.SetActive(false);
         c.CategoryCardTemplate = card;
 
-        // Portrait leaves little room beside the category panel: a shorter search field with its buttons
-        // close to it, and two columns of smaller cards instead of as many as fit.
+        // In portrait the choice has the whole width (CategoryChoiceLayout): two columns of cards, and the search row
+        // over them from the first card's left edge to the second card's right edge.
         categories.AddComponent(new AdjustObjects
         {
             ObjectList =
             {
                 new PositionObject { ObjectRect = search.Node.Rect, LandscapePosition = new(-32, 186), PortraitPosition = new(-64, 186) },
-                new PositionObject { ObjectRect = go.Node.Rect, LandscapePosition = new(222, 186), PortraitPosition = new(122, 186) },
-                new PositionObject { ObjectRect = favorites.Node.Rect, LandscapePosition = new(286, 186), PortraitPosition = new(186, 186) },
+                new PositionObject { ObjectRect = go.Node.Rect, LandscapePosition = new(222, 186), PortraitPosition = new(190, 186) },
+                new PositionObject { ObjectRect = favorites.Node.Rect, LandscapePosition = new(286, 186), PortraitPosition = new(254, 186) },
             },
-            ObjectListSize = { new DeltaSize { ObjectRect = search.Node.Rect, LandscapeSize = new(440, 56), PortraitSize = new(300, 56) } },
         });
         categories.AddComponent(new AdjustContent
         {
             ScrollView = cards.Rect, Content = grid,
             LandscapeScrollViewSize = cards.Rect.SizeDelta, PortraitScrollViewSize = cards.Rect.SizeDelta,
-            LandscapeSpacing = new(28, 28), PortraitSpacing = new(20, 20),
-            LandscapeCellSize = new(250, 190), PortraitCellSize = new(180, 150),
+            LandscapeSpacing = new(28, 28), PortraitSpacing = new(28, 28),
+            LandscapeCellSize = new(250, 190), PortraitCellSize = new(270, 200),
             LandscapeConstraint = GridConstraint.Flexible, PortraitConstraint = GridConstraint.FixedColumnCount,
             LandscapeConstraintCount = 0, PortraitConstraintCount = 2,
         });

@@ -134,9 +134,13 @@ public class LanguageScreenTests
         Assert.True(host.IsShown("BackButtonLandscape"));
         host.Click("Language_EN");
         host.StepUntil(() => host.Get("CatalogSelectionContent").Children.Count >= 2 && !host.IsShown("LoadingPanel"), "catalogue buttons");
+        // The open choice has the one way back, and the screen's title does not show dimmed around it.
+        foreach (var hidden in new[] { "BackButtonLandscape", "BackButtonPortrait", "Header" }) Assert.False(host.IsShown(hidden), hidden);
+        Assert.True(host.IsShown("CatalogBackButton"));
 
         host.Press(Key.Escape);
         Assert.False(host.IsShown("CatalogSelectionPanel"));
+        Assert.True(host.IsShown("BackButtonLandscape") && host.IsShown("Header"), "back with the choice closed");
         Assert.Equal("LanguageScene", host.Scenes.ActiveScene);
         host.Press(Key.Escape);
         host.StepUntil(() => OnMainMenu(host), "main menu");
