@@ -158,8 +158,11 @@ public abstract partial class Properties
         prefix + ((int)MathF.Round(progress * 100, MidpointRounding.AwayFromZero)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 
     /// <summary>Where the preview picture is on the content server.</summary>
-    public string PreviewLocation =>
-        PreviewURL != null && PreviewURL.Contains("http") ? PreviewURL : ProjectConfiguration.basePreviewURL + Code + ".jpg";
+    public string PreviewLocation => PreviewLocationOf(PreviewURL, Code);
+
+    /// <summary>Where a decor's preview picture is: its own full address, or its code's picture in the preview folder.</summary>
+    public static string PreviewLocationOf(string? previewUrl, string? code) =>
+        previewUrl != null && previewUrl.Contains("http") ? previewUrl : ProjectConfiguration.basePreviewURL + code + ".jpg";
 
     public string LargePictureLocation => ProjectConfiguration.baseProductImageURL + Code + ".jpg";
 
@@ -173,27 +176,40 @@ public abstract partial class Properties
     public IEnumerator LoadPreview()
     {
         if (string.IsNullOrEmpty(PreviewURL)) yield break;
-        string key = Code ?? "";
-        string file = CacheFile("", Code);
+        yield return LoadPreviewPicture(Loop, Code, PreviewLocation, (image, cachedBytes) =>
+        {
+            if (cachedBytes != null) data = cachedBytes;
+            ShowPreview(image);
+        });
+    }
+
+    /// <summary>
+    /// A decor's preview picture without a tile (the category cards show some): from the picture cache when its flag
+    /// says it is there, otherwise fetched from <paramref name="location"/>, decoded and cached under the code.
+    /// <paramref name="shown"/> gets the picture, and the cached file's bytes when it came from the cache.
+    /// </summary>
+    public static IEnumerator LoadPreviewPicture(FrameLoop loop, string? code, string location, Action<ImageData, byte[]?> shown)
+    {
+        string key = code ?? "";
+        string file = CacheFile("", code);
         if (PreferenceStore.GetBool(key))
         {
             var cached = new PictureCache.Picture();
-            yield return PictureCache.ReadCached(key, file, "preview of " + Code, cached);
+            yield return PictureCache.ReadCached(key, file, "preview of " + code, cached);
             if (cached.Image != null)
             {
-                data = cached.Bytes;
-                ShowPreview(cached.Image);
+                shown(cached.Image, cached.Bytes);
                 yield break;
             }
         }
-        var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(PreviewLocation)).Send(Loop);
+        var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(location)).Send(loop);
         yield return t;
-        if (t.Error != null) { Requests.LogFailure(t, "preview " + Code); yield break; }
+        if (t.Error != null) { Requests.LogFailure(t, "preview " + code); yield break; }
         var fetched = new PictureCache.Picture();
-        yield return PictureCache.Decode(t.Bytes, "preview of " + Code, fetched);
+        yield return PictureCache.Decode(t.Bytes, "preview of " + code, fetched);
         if (fetched.Image == null) yield break;
-        ShowPreview(fetched.Image);
-        PictureCache.Store(key, file, fetched.Bytes!, "preview of " + Code, Loop);
+        shown(fetched.Image, null);
+        PictureCache.Store(key, file, fetched.Bytes!, "preview of " + code, loop);
     }
 
     /// <summary>

@@ -14,6 +14,9 @@ public static partial class ProductScreen
 
     const float HeaderHeight = BrowserScreen.HeaderHeight, TitleRow = BrowserScreen.TitleRow;
 
+    /// <summary>How many of its decors a category card shows.</summary>
+    public const int CardDecors = 3;
+
     static void BuildMaterialView(Node canvas, ProductScene c)
     {
         var categories = Ui.Panel(canvas, "Categories", Theme.Background);
@@ -109,6 +112,16 @@ public static partial class ProductScreen
         var band = Ui.Panel(card, "CardBand", Theme.AccentLight, 14);
         band.Rect!.AnchorMin = new(0, 0); band.Rect.AnchorMax = new(1, 0); band.Rect.Pivot = new(0.5f, 0);
         band.Rect.SizeDelta = new(0, 96); band.GetComponent<Image>()!.RaycastTarget = false;
+        // Three decors of the category side by side on the band, as their previews arrive; the band's colour until then.
+        for (int i = 0; i < CardDecors; i++)
+        {
+            var swatch = Ui.Node(band, "CardDecor" + i);
+            var sr = swatch.Rect!;
+            sr.AnchorMin = new(i / (float)CardDecors, 0); sr.AnchorMax = new((i + 1) / (float)CardDecors, 1); sr.Pivot = new(0.5f, 0.5f);
+            sr.SizeDelta = new(-8, -16); sr.AnchoredPosition = new((1 - i) * 2f, 0);
+            var si = swatch.AddComponent<Image>();
+            si.Color = Color.Clear; si.CornerRadius = 8; si.RaycastTarget = false;
+        }
         var cardTitle = Ui.Label(card, "CardTitle", "", 22, TextAnchor.MiddleCenter, Theme.Text, FontStyle.Bold);
         cardTitle.Node.Rect!.Stretch(12, 100, 12, 8);
         // Every card made from the template adjusts its own band and title.

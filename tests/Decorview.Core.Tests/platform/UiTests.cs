@@ -248,4 +248,16 @@ public class IconTests
         Assert.Equal(Theme.TextOnAccent, icon.Color);
         Assert.Equal("", b.Node.FindChild("Text")!.GetComponent<Text>()!.Value);
     }
+
+    [Fact]
+    public void An_outline_covers_only_the_edge_and_leaves_the_picture_it_was_made_from_alone()
+    {
+        var white = new ImageData(6, 4, Enumerable.Repeat((byte)255, 6 * 4 * 4).ToArray(), "flag");
+        var outlined = Icons.Outlined(white, new Color(0.5f, 0.5f, 0.5f), 1);
+        byte At(ImageData im, int x, int y) => im.Pixels[(y * im.Width + x) * 4];
+        Assert.Equal(new byte[] { 128, 128, 128, 128 }, new[] { At(outlined, 0, 0), At(outlined, 5, 2), At(outlined, 3, 3), At(outlined, 0, 1) });
+        Assert.Equal(new byte[] { 255, 255 }, new[] { At(outlined, 1, 1), At(outlined, 4, 2) });
+        Assert.Equal(255, At(white, 0, 0));
+        Assert.Equal("flag", outlined.Name);
+    }
 }

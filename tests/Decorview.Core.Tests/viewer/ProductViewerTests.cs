@@ -49,6 +49,31 @@ public class ProductViewerTests
     }
 
     [Fact]
+    public async Task Each_category_card_shows_previews_of_its_own_categorys_decors_in_place_of_the_plain_band()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "EN", 231);
+        var cards = viewer.CategoryCards!.Children.Where(c => c.ActiveSelf).ToList();
+        Assert.True(cards.Count >= 4);
+        static List<Node> Swatches(Node card) => card.FindDescendant("CardBand")!.Children.ToList();
+        host.StepUntil(() => cards.All(c => Swatches(c).All(s => s.GetComponent<Image>()!.Sprite != null)), "the cards' previews");
+
+        foreach (var card in cards)
+        {
+            int id = int.Parse(card.Name["CategoryCard_".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            var category = ProductManagement.ProductCategories!.First(c => c!.Id == id)!;
+            var own = ProductManagement.GetMainCategoryProducts(category).Select(p => p.Code!.Split('_')[0]).ToHashSet();
+            var shown = Swatches(card).Select(s => s.Name["CardDecor_".Length..]).ToList();
+            Assert.Equal(ProductScreen.CardDecors, shown.Count);
+            Assert.All(shown, code => Assert.Contains(code, own));
+            Assert.Equal(shown.Count, shown.Distinct().Count());
+            // Each swatch holds the decor's own preview, drawn as it is.
+            Assert.All(Swatches(card), s => Assert.Equal(Color.White, s.GetComponent<Image>()!.Color));
+        }
+    }
+
+    [Fact]
     public async Task The_open_information_panel_moves_the_board_into_the_part_of_the_screen_it_leaves_and_closing_brings_it_back()
     {
         await using var svc = await TestService.StartAsync();

@@ -1,6 +1,6 @@
 namespace Decorview.Platform;
 
-/// <summary>Small pictures drawn in code, for marks that no font glyph shows as they are meant.</summary>
+/// <summary>Small pictures drawn in code, for marks that no font glyph shows as they are meant, and edits of pictures for their place on a screen.</summary>
 public static class Icons
 {
     /// <summary>
@@ -27,6 +27,26 @@ public static class Icons
                 px[i + 3] = ToByte(color.A * cover);
             }
         return new ImageData(size, size, px, "magnifier") { Repeat = false };
+    }
+
+    /// <summary>
+    /// A copy of a picture with a line of <paramref name="width"/> pixels in <paramref name="color"/> along its edges, so
+    /// that a picture with white at its edge (a flag with a white stripe) keeps its shape on a white card.
+    /// </summary>
+    public static ImageData Outlined(ImageData image, Color color, int width)
+    {
+        int w = image.Width, h = image.Height;
+        var px = (byte[])image.Pixels.Clone();
+        width = Math.Clamp(width, 0, Math.Min(w, h) / 2);
+        byte r = ToByte(color.R), g = ToByte(color.G), b = ToByte(color.B), a = ToByte(color.A);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (x >= width && x < w - width && y >= width && y < h - width) continue;
+                int i = (y * w + x) * 4;
+                px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
+            }
+        return new ImageData(w, h, px, image.Name) { Repeat = image.Repeat, Linear = image.Linear };
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
