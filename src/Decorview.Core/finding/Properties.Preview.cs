@@ -1,4 +1,5 @@
 using System.Collections;
+using Decorview.Catalogue;
 using Decorview.Foundation;
 using Decorview.Platform;
 
@@ -161,8 +162,7 @@ public abstract partial class Properties
     public string PreviewLocation => PreviewLocationOf(PreviewURL, Code);
 
     /// <summary>Where a decor's preview picture is: its own full address, or its code's picture in the preview folder.</summary>
-    public static string PreviewLocationOf(string? previewUrl, string? code) =>
-        previewUrl != null && previewUrl.Contains("http") ? previewUrl : ProjectConfiguration.basePreviewURL + code + ".jpg";
+    public static string PreviewLocationOf(string? previewUrl, string? code) => DecorPictures.PreviewLocationOf(previewUrl, code);
 
     public string LargePictureLocation => ProjectConfiguration.baseProductImageURL + Code + ".jpg";
 
@@ -176,40 +176,11 @@ public abstract partial class Properties
     public IEnumerator LoadPreview()
     {
         if (string.IsNullOrEmpty(PreviewURL)) yield break;
-        yield return LoadPreviewPicture(Loop, Code, PreviewLocation, (image, cachedBytes) =>
+        yield return DecorPictures.LoadPreview(Loop, Code, PreviewLocation, (image, cachedBytes) =>
         {
             if (cachedBytes != null) data = cachedBytes;
             ShowPreview(image);
         });
-    }
-
-    /// <summary>
-    /// A decor's preview picture without a tile (the category cards show some): from the picture cache when its flag
-    /// says it is there, otherwise fetched from <paramref name="location"/>, decoded and cached under the code.
-    /// <paramref name="shown"/> gets the picture, and the cached file's bytes when it came from the cache.
-    /// </summary>
-    public static IEnumerator LoadPreviewPicture(FrameLoop loop, string? code, string location, Action<ImageData, byte[]?> shown)
-    {
-        string key = code ?? "";
-        string file = CacheFile("", code);
-        if (PreferenceStore.GetBool(key))
-        {
-            var cached = new PictureCache.Picture();
-            yield return PictureCache.ReadCached(key, file, "preview of " + code, cached);
-            if (cached.Image != null)
-            {
-                shown(cached.Image, cached.Bytes);
-                yield break;
-            }
-        }
-        var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(location)).Send(loop);
-        yield return t;
-        if (t.Error != null) { Requests.LogFailure(t, "preview " + code); yield break; }
-        var fetched = new PictureCache.Picture();
-        yield return PictureCache.Decode(t.Bytes, "preview of " + code, fetched);
-        if (fetched.Image == null) yield break;
-        shown(fetched.Image, null);
-        PictureCache.Store(key, file, fetched.Bytes!, "preview of " + code, loop);
     }
 
     /// <summary>

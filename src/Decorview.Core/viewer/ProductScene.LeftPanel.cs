@@ -40,10 +40,8 @@ public sealed partial class ProductScene
             if (card.IsDestroyed) yield break;
             var swatch = card.FindDescendant("CardDecor" + i);
             if (swatch?.GetComponent<Image>() is not { } image) continue;
-            var p = samples[i];
-            string? code = p.Code is { } c && c.IndexOf('_') is int cut and >= 0 ? c[..cut] : p.Code;
-            string? preview = string.IsNullOrEmpty(p.PreviewUrl) || p.PreviewUrl == "null" ? code : p.PreviewUrl;
-            yield return Properties.LoadPreviewPicture(Loop, code, Properties.PreviewLocationOf(preview, code), (picture, _) =>
+            var (code, _) = DecorPictures.PreviewOf(samples[i]);
+            yield return DecorPictures.LoadPreview(Loop, samples[i], picture =>
             {
                 if (swatch.IsDestroyed) return;
                 image.Sprite = picture;

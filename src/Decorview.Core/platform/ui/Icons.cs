@@ -49,6 +49,21 @@ public static class Icons
         return new ImageData(w, h, px, image.Name) { Repeat = image.Repeat, Linear = image.Linear };
     }
 
+    /// <summary>The middle of a picture cut to the proportions <paramref name="aspect"/> (width over height).</summary>
+    public static ImageData Cropped(ImageData image, float aspect)
+    {
+        int w = image.Width, h = image.Height;
+        int cw = w, ch = h;
+        if (aspect <= 0) return image;
+        if (w / (float)h > aspect) cw = Math.Max(1, (int)MathF.Round(h * aspect));
+        else ch = Math.Max(1, (int)MathF.Round(w / aspect));
+        int x0 = (w - cw) / 2, y0 = (h - ch) / 2;
+        var px = new byte[cw * ch * 4];
+        for (int y = 0; y < ch; y++)
+            Buffer.BlockCopy(image.Pixels, ((y0 + y) * w + x0) * 4, px, y * cw * 4, cw * 4);
+        return new ImageData(cw, ch, px, image.Name) { Repeat = image.Repeat, Linear = image.Linear };
+    }
+
     static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
     static float SegmentDistance(float x, float y, float x0, float y0, float x1, float y1)
