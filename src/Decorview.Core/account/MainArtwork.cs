@@ -1,14 +1,13 @@
 using System.Collections;
 using DataBaseObjects;
 using Decorview.Catalogue;
-using Decorview.Foundation;
 using Decorview.Platform;
 
 namespace Decorview.Account;
 
 /// <summary>
 /// The main menu's artwork made from the catalogue in use instead of drawn shapes: the sign-in page's planks show
-/// decors of the catalogue, the home tiles a board and a door in real decors and the first room scene's own picture.
+/// decors of the catalogue, the home tiles a board, a room and a door in real decors (the room's floor and cabinet).
 /// Each picture comes through the picture cache (kept in the data folder), so a later start shows it at once; until it
 /// is there the drawn placeholder stays, and nothing waits for it.
 /// </summary>
@@ -81,31 +80,21 @@ public sealed class MainArtwork : Behaviour
                 Show(doorShape, picture);
                 foreach (var panel in new[] { "PanelTop", "PanelBottom" }) DoorArt.FindChild(panel)?.SetActive(false);
             });
-        yield return ShowRoom();
+        yield return ShowRoom(decors.FirstOrDefault(p => ProductManagement.ProductTypeOf(p) == 1), board);
         HomeDone = true;
     }
 
-    // The first room scene of the user's language, its picture cut to the box it fills.
-    IEnumerator ShowRoom()
+    // The room: its floor in a floor decor of the catalogue, the cabinet in a board, the seams the decor's own.
+    IEnumerator ShowRoom(Product? floor, Product? board)
     {
-        var list = new SceneLists.Fetched();
-        yield return SceneLists.Fetch(Loop, list);
-        if (list.Scenes == null) yield break;
-        var scene = SceneLists.ForLanguage(list.Scenes, PreferenceStore.GetString("Language")).FirstOrDefault(s => s.ScenePreviewURL.Length > 0);
-        if (scene == null) yield break;
-        yield return DecorPictures.LoadPreview(Loop, "Scene_" + scene.ScenePreviewURL, SceneLists.PreviewLocation(scene.ScenePreviewURL), (picture, _) =>
-        {
-            if (RoomArt.IsDestroyed) return;
-            var box = RoomArt.Rect!.RectSize;
-            var room = RoomArt.FindChild("RoomPicture") ?? Ui.Node(RoomArt, "RoomPicture");
-            var image = room.GetComponent<Image>() ?? room.AddComponent<Image>();
-            image.Sprite = box.X > 0 && box.Y > 0 ? Icons.Cropped(picture, box.X / box.Y) : picture;
-            image.Color = Color.White;
-            image.RaycastTarget = false;
-            image.CornerRadius = 14;
-            foreach (var shape in RoomArt.Children)
-                if (shape != room) shape.SetActive(false);
-        });
+        if (floor != null && RoomArt.FindChild("Floor") is { } floorShape)
+            yield return DecorPictures.LoadPreview(Loop, floor, picture =>
+            {
+                Show(floorShape, picture);
+                foreach (var seam in floorShape.Children) seam.SetActive(false);
+            });
+        if (board != null && RoomArt.FindChild("Cabinet") is { } cabinet)
+            yield return DecorPictures.LoadPreview(Loop, board, picture => Show(cabinet, picture));
     }
 
     // A picture on a shape, cut to the shape's proportions so that the decor is not stretched.

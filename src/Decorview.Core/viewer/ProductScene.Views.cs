@@ -132,13 +132,13 @@ public sealed partial class ProductScene
         // Every value stands after its label; a category listed from several places reads as one list.
         Product.Value = Labelled(Captions.Caption.ProductLabel, product);
         Brand.Value = Labelled(Captions.Caption.BrandLabel, matProperties.Brand);
-        Category.Value = Labelled(Captions.Caption.CategoryLabel, TranslateCategoryLines(matProperties.Category).Replace("\n", ", ", StringComparison.Ordinal));
+        Category.Value = Labelled(Captions.Caption.CategoryLabel, TranslateCategoryLines(matProperties.Category).Replace("\n", ListSeparator, StringComparison.Ordinal));
         Code.Value = matProperties.Code ?? "";
         ClassCode.Value = Labelled(Captions.Caption.ClassLabel, matProperties.Class);
         DownloadingMaterial = matProperties;
         ObjectCodeBottom.Value = matProperties.Code ?? "";
         ObjectNameBottom.Value = matProperties.Name ?? "";
-        Description.Value = BuildDescription(matProperties);
+        Description.Value = BuildDescription(matProperties).TrimEnd('\n');
         var align = current?.AlignToRight == true ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
         foreach (var t in new[] { Product, Brand, Category, Code, ClassCode, ObjectCodeBottom, ObjectNameBottom, Description }) t.Alignment = align;
         Description.Alignment = current?.AlignToRight == true ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
@@ -156,6 +156,9 @@ public sealed partial class ProductScene
         string caption = Captions.Logical(label, Lang);
         return Translation?.RightToLeft == true ? value + Translation.ForDisplay(caption) : caption + value;
     }
+
+    /// <summary>Between the items of a list on one line: a comma, the Persian comma in a right-to-left language.</summary>
+    string ListSeparator => Translation?.RightToLeft == true ? "، " : ", ";
 
     /// <summary>Gap between the lines of the information panel.</summary>
     const float InfoLineGap = 4;
@@ -212,7 +215,7 @@ public sealed partial class ProductScene
             if (p.Work) areas.Add(Texts.UsageWork);
             if (p.HardWork) areas.Add(Texts.UsageHardWork);
             if (p.Strip) areas.Add(Texts.WithStrip);
-            if (areas.Count > 0) sb.Append(Line(Texts.UsageLabel, string.Join(", ", areas.Select(id => Logical(id).Trim())))).Append('\n');
+            if (areas.Count > 0) sb.Append(Line(Texts.UsageLabel, string.Join(ListSeparator, areas.Select(id => Logical(id).Trim())))).Append('\n');
         }
         if (!string.IsNullOrEmpty(p.ColorTone))
         {

@@ -30,7 +30,7 @@ public class ArtworkTests
         host.Step();
         var board = ImageOf(host, "ProductViewerButton", "Board");
         var door = ImageOf(host, "AugmentedRealityButton", "Door");
-        var room = ImageOf(host, "SceneListButton", "RoomPicture");
+        var room = ImageOf(host, "SceneListButton", "Floor");
         Assert.All(new[] { board, door, room }, i => Assert.NotNull(i.Sprite));
         // Each cut to its shape's proportions, so that no decor is stretched.
         foreach (var i in new[] { board, door, room })
@@ -40,9 +40,11 @@ public class ArtworkTests
             Assert.InRange(i.Sprite!.Width / (float)i.Sprite.Height, shape * 0.97f, shape * 1.03f);
         }
         Assert.False(host.Get("ProductViewerButton").FindChild("Art")!.FindChild("BoardGrain1")!.ActiveSelf);
-        Assert.False(host.Get("SceneListButton").FindChild("Art")!.FindChild("Window")!.ActiveSelf);
+        Assert.NotNull(ImageOf(host, "SceneListButton", "Cabinet").Sprite);
+        Assert.All(host.Get("SceneListButton").FindChild("Art")!.FindChild("Floor")!.Children, seam => Assert.False(seam.ActiveSelf));
 
         // The pictures were kept in the data folder: the next start reads them without asking the service.
+        Decorview.Foundation.PreferenceStore.Flush();
         host.Restart();
         Http.Requests.Clear();
         OpenSignInPage(host, "EN");
