@@ -25,6 +25,9 @@ public sealed class MainArtwork : Behaviour
     public bool PlanksDone { get; private set; }
     public bool HomeDone { get; private set; }
 
+    /// <summary>Whether pictures are on their way now (started and not all in).</summary>
+    public bool Loading => (_planksStarted && !PlanksDone) || (_homeStarted && !HomeDone);
+
     protected internal override void LateUpdate()
     {
         if (ProductManagement.ProductCategories is not { Count: > 0 }) return;
