@@ -10,7 +10,7 @@ public static partial class MainScreen
 
     static void BuildRegisterPanel(Node canvas, MainScript c)
     {
-        var (panel, card) = Dialog(canvas, "RegisterPanel", new(680, 620));
+        var (panel, card) = Dialog(canvas, "RegisterPanel", new(680, RegisterSecondPageHeight));
         var back = Ui.Button(card, "RegisterBackButton", "←", c.CloseRegisterPanel, Theme.Field, Theme.Text, 28);
         back.Node.Rect!.Place(new(0, 0), new(56, 56), new(24, 26));
         Title(card, "RegisterTitle", 10, 32, 26);
@@ -41,7 +41,31 @@ public static partial class MainScreen
         c.RegisterPanel = panel;
         c.FirstPage = first;
         c.SecondPage = second;
+        // The first page has fewer fields: the card is shorter for it, so that no large gap opens above its button.
+        card.AddComponent(new RegisterCardHeight { FirstPage = first, Shadow = panel.FindChild("RegisterCardShadow")!.Rect! });
         panel.SetActive(false);
+    }
+
+    /// <summary>Height of the registration card with its first page (the four contact fields) and with its second.</summary>
+    public const float RegisterFirstPageHeight = 500, RegisterSecondPageHeight = 620;
+
+    /// <summary>Gives the registration card the height of the page it shows.</summary>
+    internal sealed class RegisterCardHeight : Behaviour
+    {
+        public Node FirstPage = null!;
+        public RectTransform Shadow = null!;
+
+        protected internal override void OnEnable() => Fit();
+        protected internal override void LateUpdate() => Fit();
+
+        void Fit()
+        {
+            float h = FirstPage.ActiveSelf ? RegisterFirstPageHeight : RegisterSecondPageHeight;
+            var card = Node.Rect!;
+            if (card.SizeDelta.Y == h) return;
+            card.SizeDelta = card.SizeDelta with { Y = h };
+            Shadow.SizeDelta = Shadow.SizeDelta with { Y = h + 10 };
+        }
     }
 
     /// <summary>A page of the registration form under its title, with two dots telling which page it is.</summary>

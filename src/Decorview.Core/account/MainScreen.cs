@@ -33,6 +33,13 @@ public static partial class MainScreen
             ("LogoutNoButton", 35, c.CloseLogoutPanel, false), ("LogoutYesButton", 33, c.BackToLogin, true));
 
         AddLayout(canvas, c);
+        // The planks and the home tiles take pictures of the catalogue's decors and rooms as they arrive.
+        Node Art(string tile) => canvas.FindDescendant(tile)!.FindChild("Art")!;
+        canvas.AddComponent(new MainArtwork
+        {
+            BrandPanel = canvas.FindDescendant("BrandPanel")!, Planks = canvas.FindDescendant("Planks")!, HomePanel = c.HomePanel,
+            BoardArt = Art("ProductViewerButton"), RoomArt = Art("SceneListButton"), DoorArt = Art("AugmentedRealityButton"),
+        });
 
         WireKeyboard(canvas, c);
         c.LoadingPanel = Ui.LoadingPanel(canvas);

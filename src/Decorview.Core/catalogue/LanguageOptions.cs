@@ -194,6 +194,8 @@ public sealed partial class LanguageOptions : Behaviour
         Loop.Scenes.LoadScene(SceneNames.Main);
     }
 
+    static readonly Color ChoiceOutline = Color.FromHex("#CFC6BC");
+
     IEnumerator LoadPreviewImageTask(string PreviewURL, Image picture)
     {
         var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(PreviewURL)).Send(Loop);
@@ -202,7 +204,8 @@ public sealed partial class LanguageOptions : Behaviour
         var img = ImageData.TryDecode(t.Bytes, PreviewURL, out var error);
         if (img == null) { Log.Warning($"choice picture {PreviewURL} does not decode: {error}"); yield break; }
         if (picture.Node.IsDestroyed) yield break;
-        picture.Sprite = img;
+        // A thin outline: a flag with a white stripe keeps its edge on the white choice button.
+        picture.Sprite = Icons.Outlined(img, ChoiceOutline, Math.Max(1, Math.Min(img.Width, img.Height) / 75));
         picture.Color = Color.White;
     }
 

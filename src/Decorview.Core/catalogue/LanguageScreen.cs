@@ -79,6 +79,8 @@ public static class LanguageScreen
         c.CatalogSelectionContent = catalogs;
         var close = Ui.Button(box, "CatalogBackButton", "←", c.BackToLanguageSelection, Theme.Field, Theme.Text, 30);
         close.Node.Rect!.Place(new(0, 0), new(64, 64), new(20, 20));
+        // While it shows, the screen's title and its own back buttons go: the dialog has the one way back.
+        catalogPanel.AddComponent(new HidesWhileShown { Hidden = { header, c.BackButtonLandscape, c.BackButtonPortrait } });
         catalogPanel.SetActive(false);
         c.CatalogSelectionPanel = catalogPanel;
 

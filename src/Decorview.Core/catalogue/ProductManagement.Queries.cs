@@ -30,6 +30,26 @@ public static partial class ProductManagement
     }
 
     /// <summary>
+    /// Up to <paramref name="count"/> decors of a category and its sub-categories that show it at a glance: one per
+    /// code, spread evenly over the category's decors in walk order. Only reads the catalogue (no texts rewritten).
+    /// </summary>
+    public static List<Product> SampleProducts(ProductCategory? category, int count)
+    {
+        var all = new List<Product>();
+        if (category == null || count <= 0) return all;
+        var codes = new HashSet<string>(StringComparer.Ordinal);
+        lock (TextGate)
+            foreach (var c in Walk(category))
+                if (c.Products is { } products)
+                    foreach (var p in products)
+                        if (p?.Code is { } code && codes.Add(CodeBeforeUnderscore(code)!)) all.Add(p);
+        if (all.Count <= count) return all;
+        var picked = new List<Product>(count);
+        for (int i = 0; i < count; i++) picked.Add(all[i * all.Count / count]);
+        return picked;
+    }
+
+    /// <summary>
     /// The decors of the first category in walk order whose id, written in decimal, is exactly
     /// <paramref name="SearchTerm"/> ("028" names no category); null when no category has that id.
     /// </summary>

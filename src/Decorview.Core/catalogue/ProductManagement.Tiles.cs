@@ -160,7 +160,8 @@ public static partial class ProductManagement
         return rounded.ToString("0", CultureInfo.InvariantCulture);
     }
 
-    static int ProductTypeOf(Product source)
+    /// <summary>A record's kind as its tile takes it: 1 floor, 4 door, anything else a panel.</summary>
+    public static int ProductTypeOf(Product source)
     {
         string? salesType = source.SalesType;
         if (string.IsNullOrEmpty(salesType)) return 0;

@@ -9,7 +9,8 @@ namespace Decorview.Finding;
 public static partial class BrowserScreen
 {
     /// <summary>Background of the value buttons: white text and the black text of a chosen value both read on it.</summary>
-    static readonly Color ValueButtonColor = Color.FromHex("#A0703F");
+    /// <summary>A filter value's button: white text on wood brown; the chosen one is light with dark bold text.</summary>
+    internal static readonly Color ValueButtonColor = Color.FromHex("#A0703F"), ChosenValueColor = Color.FromHex("#F3E4CF");
 
     const float RowY = TitleRow + 13, RowHeight = 44, OptionStep = 46;
 

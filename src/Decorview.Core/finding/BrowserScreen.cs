@@ -148,7 +148,7 @@ public static partial class BrowserScreen
         field.Placeholder!.Node.AddComponent(new TranslateText { ID = Texts.SearchHint });
         field.Submit.AddListener(_ => run(field));
         search.SearchField = field;
-        var go = Ui.Button(header, "SearchButton", "⚲", () => run(field), Theme.Accent, Theme.TextOnAccent, 28);
+        var go = Ui.SearchButton(header, "SearchButton", () => run(field), Theme.Accent, Theme.TextOnAccent);
         go.Node.Rect!.Place(new(1, 0), new(56, 56), new(-80, 12));
 
         var results = Ui.Label(header, "SearchResults", "", 20, TextAnchor.MiddleLeft, Theme.TextMuted, FontStyle.Bold);

@@ -34,6 +34,9 @@ public sealed class DecorList
 
     internal DecorList(DecorBrowser browser) => _browser = browser;
 
+    // Per container: the tiles that share a code, so that their code lines tell them apart.
+    readonly Dictionary<Node, SharedCodes> _sharedCodes = new();
+
     public Node MaterialContent { get; set; } = null!;
     public ScrollRect MaterialScrollView { get; set; } = null!;
     /// <summary>The tile template; it carries the viewer's tile kind.</summary>
@@ -138,6 +141,9 @@ public sealed class DecorList
         ProductManagement.AssignProperties(props, product);
         // The usage filter reads these flags; a tile that a filter hides at once would otherwise never have them.
         if (_browser.Variant.TilesReadUsage) props.GetUsageTypes();
+        if (!_sharedCodes.TryGetValue(content, out var shared)) _sharedCodes[content] = shared = new SharedCodes();
+        foreach (var other in shared.Add(props))
+            if (other != props) other.FillTexts();
         if (whole) props.FillTexts();
         tile.SetActive(true);
         return props;
@@ -160,6 +166,7 @@ public sealed class DecorList
     public void ClearContent(Node content)
     {
         content.DestroyChildren();
+        _sharedCodes.Remove(content);
         _browser.Queue.Reset();
         _browser.Owner.Loop.Scenes.UnloadUnusedAssets();
         MaterialScrollView.VerticalNormalizedPosition = 1;

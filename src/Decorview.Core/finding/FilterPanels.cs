@@ -205,9 +205,19 @@ public sealed partial class FilterPanels
         for (int i = 0; i < buttons.Count; i++) SetTextColor(buttons, i, color);
     }
 
+    /// <summary>Black text marks the chosen value; its button also turns light, so that the choice shows at a glance.</summary>
     static void SetTextColor(List<Button> buttons, int index, Color color)
     {
-        if (index < buttons.Count && buttons[index].Node.GetComponentInChildren<Text>(true) is { } t) t.Color = color;
+        if (index >= buttons.Count) return;
+        var button = buttons[index];
+        bool chosen = color == Color.Black;
+        if (button.Node.GetComponentInChildren<Text>(true) is { } t)
+        {
+            t.Color = color;
+            t.Style = chosen ? FontStyle.Bold : FontStyle.Normal;
+        }
+        if (button.TargetGraphic is Image background)
+            background.Color = chosen ? BrowserScreen.ChosenValueColor : BrowserScreen.ValueButtonColor;
     }
 
     /// <summary>

@@ -14,8 +14,8 @@ public class LeftPanelCategoryProperties : Behaviour
     /// <summary>Space below the last sub-entry of an open entry.</summary>
     public const float OpenMargin = 30;
 
-    /// <summary>Sub-entry labels are this many points smaller than their parent's.</summary>
-    public const int FontStep = 6;
+    /// <summary>Sub-entry labels, at every depth, are this many points smaller than a top-level entry's, so that a deep branch stays as readable as the rest.</summary>
+    public const int FontStep = 4;
 
     public ProductCategory? CategoryProperties;
     /// <summary>The entry this one is a sub-entry of; null for a top-level entry.</summary>
@@ -138,7 +138,7 @@ public class LeftPanelCategoryProperties : Behaviour
                 foreach (var sub in subs)
                 {
                     var entry = OwnerPanel.MakeEntry(SubCategoryContent, sub, this);
-                    entry.Label.FontSize = Label.FontSize - FontStep;
+                    entry.Label.FontSize = ParentProperties == null ? Label.FontSize - FontStep : Label.FontSize;
                     entry.Node.SetActive(true);
                 }
             SubCategoriesOpened = true;

@@ -70,7 +70,7 @@ public abstract partial class Properties
     internal void FillTexts()
     {
         if (Node.FindDescendant("MaterialName")?.GetComponent<Text>() is { } name) name.Value = Name ?? "";
-        if (Node.FindDescendant("MaterialCode")?.GetComponent<Text>() is { } code) code.Value = Code ?? "";
+        if (Node.FindDescendant("MaterialCode")?.GetComponent<Text>() is { } code) code.Value = SharedCodes.CodeLine(Code, CodeDetail);
     }
 
     // The preview, the star and the badge, once the tile has started and has its elements.
@@ -201,8 +201,10 @@ public abstract partial class Properties
         prefix + ((int)MathF.Round(progress * 100, MidpointRounding.AwayFromZero)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 
     /// <summary>Where the preview picture is on the content server.</summary>
-    public string PreviewLocation =>
-        PreviewURL != null && PreviewURL.Contains("http") ? PreviewURL : ProjectConfiguration.basePreviewURL + Code + ".jpg";
+    public string PreviewLocation => PreviewLocationOf(PreviewURL, Code);
+
+    /// <summary>Where a decor's preview picture is: its own full address, or its code's picture in the preview folder.</summary>
+    public static string PreviewLocationOf(string? previewUrl, string? code) => DecorPictures.PreviewLocationOf(previewUrl, code);
 
     public string LargePictureLocation => ProjectConfiguration.baseProductImageURL + Code + ".jpg";
 
@@ -216,27 +218,11 @@ public abstract partial class Properties
     public IEnumerator LoadPreview()
     {
         if (string.IsNullOrEmpty(PreviewURL)) yield break;
-        string key = Code ?? "";
-        string file = CacheFile("", Code);
-        if (PreferenceStore.GetBool(key))
+        yield return DecorPictures.LoadPreview(Loop, Code, PreviewLocation, (image, cachedBytes) =>
         {
-            var cached = new PictureCache.Picture();
-            yield return PictureCache.ReadCached(key, file, "preview of " + Code, cached);
-            if (cached.Image != null)
-            {
-                data = cached.Bytes;
-                ShowPreview(cached.Image);
-                yield break;
-            }
-        }
-        var t = Requests.Download(ProjectConfiguration.URLAntiCacheRandomizer(PreviewLocation)).Send(Loop);
-        yield return t;
-        if (t.Error != null) { Requests.LogFailure(t, "preview " + Code); yield break; }
-        var fetched = new PictureCache.Picture();
-        yield return PictureCache.Decode(t.Bytes, "preview of " + Code, fetched);
-        if (fetched.Image == null) yield break;
-        ShowPreview(fetched.Image);
-        PictureCache.Store(key, file, fetched.Bytes!, "preview of " + Code, Loop);
+            if (cachedBytes != null) data = cachedBytes;
+            ShowPreview(image);
+        });
     }
 
     /// <summary>

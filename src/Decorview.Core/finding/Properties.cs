@@ -17,6 +17,11 @@ public abstract partial class Properties : Behaviour, IStarredTile
     public new string? Name { get; set; }
     /// <summary>Decor code up to its first "_"; key of the preview cache.</summary>
     public string? Code { get; set; }
+    /// <summary>
+    /// What the code line shows after the code when another tile of the same list has the same code: the first of
+    /// thickness, kind of product, surface and name in which they differ (<see cref="SharedCodes"/>).
+    /// </summary>
+    public string? CodeDetail { get; set; }
     /// <summary>Kind of product.</summary>
     public string? Product { get; set; }
     public string? Brand { get; set; }

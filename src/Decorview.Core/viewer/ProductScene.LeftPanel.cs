@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Globalization;
+using Decorview.Catalogue;
 using Decorview.Finding;
 using Decorview.Platform;
 
@@ -23,6 +25,30 @@ public sealed partial class ProductScene
         if (band != null) band.Color = CardColors[CategoryCards.Children.Count(c => !c.IsDestroyed) % CardColors.Length];
         card.GetComponent<Button>()!.Clicked.AddListener(entry.SelectCategory);
         card.SetActive(true);
+        StartTask(ShowCardDecors(card, entry.CategoryProperties), nameof(ShowCardDecors));
+    }
+
+    /// <summary>
+    /// Puts the previews of a few of the category's own decors on its card's band, one after the other; each swatch is
+    /// named after its decor's code once it shows. A card gone meanwhile ends the task.
+    /// </summary>
+    IEnumerator ShowCardDecors(Node card, DataBaseObjects.ProductCategory category)
+    {
+        var samples = ProductManagement.SampleProducts(category, ProductScreen.CardDecors);
+        for (int i = 0; i < samples.Count; i++)
+        {
+            if (card.IsDestroyed) yield break;
+            var swatch = card.FindDescendant("CardDecor" + i);
+            if (swatch?.GetComponent<Image>() is not { } image) continue;
+            var (code, _) = DecorPictures.PreviewOf(samples[i]);
+            yield return DecorPictures.LoadPreview(Loop, samples[i], picture =>
+            {
+                if (swatch.IsDestroyed) return;
+                image.Sprite = picture;
+                image.Color = Color.White;
+                swatch.Name = "CardDecor_" + code;
+            });
+        }
     }
 
     static readonly Color[] CardColors =

@@ -87,13 +87,33 @@ public sealed partial class ProductScene
             anim?.Play("CloseInfoPanel");
             InfoPanelOpened = false;
             BackButton.SetActive(true); BottomPanel.SetActive(true);
+            Orbit.ResetPanning();
         }
         else
         {
             anim?.Play("OpenInfoPanel");
             InfoPanelOpened = true;
             BackButton.SetActive(false); BottomPanel.SetActive(false);
+            Orbit.IdealPanOffset = InfoPanelPan();
         }
+    }
+
+    /// <summary>
+    /// The camera's sideways move that centres the decor in the part of the screen the open information panel
+    /// leaves, so that the board does not run on behind the panel.
+    /// </summary>
+    public Vector3 InfoPanelPan()
+    {
+        float screen = Device.ScreenWidth, height = Device.ScreenHeight;
+        var panel = InfoPanel.Rect!;
+        if (screen <= 0 || height <= 0 || panel.WorldRect.Width <= 0) return Vector3.Zero;
+        // The panel with its margin to the edge (design: 440 wide, 24 from the edge).
+        float covered = panel.WorldRect.Width * (464f / 440f);
+        float share = Math.Clamp(covered / screen, 0f, 0.8f);
+        float halfWidth = Orbit.IdealDistance * MathF.Tan(MainCamera.FieldOfView * MathF.PI / 360f) * screen / height;
+        // The panel stands at the right, in a right-to-left language at the left: the view moves away from it.
+        float side = panel.Mirrored ? -1 : 1;
+        return Orbit.Transform.Right * (share * halfWidth * side);
     }
 
     public void CloseInfoPanel() { if (InfoPanelOpened) OpenCloseInfoPanel(); }
@@ -107,19 +127,64 @@ public sealed partial class ProductScene
         ModelRotation();
         ObjectName.Value = matProperties.Name ?? "";
         var current = Translation?.CurrentTranslationList;
-        Product.Value = index <= 0 || current == null || index >= current.LanguageFields.Count
+        string product = index <= 0 || current == null || index >= current.LanguageFields.Count
             ? matProperties.Product ?? ""
             : current.AlignToRight ? Translation!.Translate(index) : current.LanguageFields[index];
-        Brand.Value = matProperties.Brand ?? "";
-        Category.Value = TranslateCategoryLines(matProperties.Category);
+        // Every value stands after its label; a category listed from several places reads as one list.
+        Product.Value = Labelled(Captions.Caption.ProductLabel, product);
+        Brand.Value = Labelled(Captions.Caption.BrandLabel, matProperties.Brand);
+        Category.Value = Labelled(Captions.Caption.CategoryLabel, TranslateCategoryLines(matProperties.Category).Replace("\n", ListSeparator, StringComparison.Ordinal));
         Code.Value = matProperties.Code ?? "";
-        ClassCode.Value = matProperties.Class ?? "";
+        ClassCode.Value = Labelled(Captions.Caption.ClassLabel, matProperties.Class);
         DownloadingMaterial = matProperties;
         ObjectCodeBottom.Value = matProperties.Code ?? "";
         ObjectNameBottom.Value = matProperties.Name ?? "";
-        Description.Value = BuildDescription(matProperties);
+        Description.Value = BuildDescription(matProperties).TrimEnd('\n');
         var align = current?.AlignToRight == true ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
-        foreach (var t in new[] { ObjectName, Product, Brand, Category, Code, ClassCode, ObjectCodeBottom, ObjectNameBottom, Description }) t.Alignment = align;
+        foreach (var t in new[] { Product, Brand, Category, Code, ClassCode, ObjectCodeBottom, ObjectNameBottom, Description }) t.Alignment = align;
+        Description.Alignment = current?.AlignToRight == true ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
+        ObjectName.Alignment = TextAnchor.MiddleCenter;
+        StackInformationLines();
+    }
+
+    /// <summary>
+    /// A label and a decor's value as one line, or nothing without a value. In a right-to-left language the label
+    /// stands at the right and the value (shaped already, or Latin) to its left, where the reading continues.
+    /// </summary>
+    string Labelled(Captions.Caption label, string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return "";
+        string caption = Captions.Logical(label, Lang);
+        return Translation?.RightToLeft == true ? value + Translation.ForDisplay(caption) : caption + value;
+    }
+
+    /// <summary>Between the items of a list on one line: a comma, the Persian comma in a right-to-left language.</summary>
+    string ListSeparator => Translation?.RightToLeft == true ? "، " : ", ";
+
+    /// <summary>Gap between the lines of the information panel.</summary>
+    const float InfoLineGap = 4;
+
+    /// <summary>
+    /// Puts the information lines one under the other below the title, leaving out the empty ones, so that no
+    /// line leaves a gap of its own: a long category takes two lines, the description as many as it has.
+    /// </summary>
+    void StackInformationLines()
+    {
+        var title = ObjectName.Node.Rect!;
+        float y = title.AnchoredPosition.Y + title.SizeDelta.Y + 8;
+        foreach (var (text, height) in new[] { (Code, 32f), (Product, 28f), (Brand, 28f), (Category, Category.Value.Length > 36 ? 50f : 28f), (ClassCode, 28f) })
+        {
+            text.Node.SetActive(text.Value.Length > 0);
+            if (text.Value.Length == 0) continue;
+            var r = text.Node.Rect!;
+            r.AnchoredPosition = r.AnchoredPosition with { Y = y };
+            r.SizeDelta = r.SizeDelta with { Y = height };
+            y += height + InfoLineGap;
+        }
+        var d = Description.Node.Rect!;
+        int lines = Description.Value.Length == 0 ? 0 : Description.Value.TrimEnd('\n').Split('\n').Length;
+        d.AnchoredPosition = d.AnchoredPosition with { Y = y + 8 };
+        d.SizeDelta = d.SizeDelta with { Y = Math.Max(28, lines * 24 + 8) };
     }
 
     /// <summary>
@@ -133,26 +198,32 @@ public sealed partial class ProductScene
         // Labels in reading order, shaped as one line for a right-to-left language.
         string Labels(params int[] ids) => Translation?.ForDisplay(string.Concat(ids.Select(id => Translation.TranslateLogical(id)))) ?? "";
         string LabelValue(int id, string value) => rtl ? value + Labels(id) : Labels(id) + value;
+        string Logical(int id) => Translation?.TranslateLogical(id) ?? "";
+        // A label and translated words, shaped whole; a decor's own value after them as LabelValue places it.
+        string Line(int id, string words, string? value = null)
+        {
+            string shaped = Translation?.ForDisplay(Logical(id) + words) ?? "";
+            return value == null ? shaped : rtl ? value + shaped : shaped + value;
+        }
         var sb = new StringBuilder();
         if (!string.IsNullOrEmpty(p.SurfaceType)) sb.Append(LabelValue(Texts.SurfaceLabel, p.SurfaceType)).Append('\n');
         if (p.Joint) sb.Append(Labels(Texts.WithJoint)).Append('\n');
         if (!string.IsNullOrEmpty(p.Usage))
         {
-            var usage = new List<int> { Texts.UsageLabel };
-            if (p.Home) usage.Add(Texts.UsageHome);
-            if (p.Work) usage.Add(Texts.UsageWork);
-            if (p.HardWork) usage.Add(Texts.UsageHardWork);
-            if (p.Strip) usage.Add(Texts.WithStrip);
-            sb.Append(Labels([.. usage])).Append('\n');
+            // The areas as a list after the label: "Area of use: Home, Workplace".
+            var areas = new List<int>();
+            if (p.Home) areas.Add(Texts.UsageHome);
+            if (p.Work) areas.Add(Texts.UsageWork);
+            if (p.HardWork) areas.Add(Texts.UsageHardWork);
+            if (p.Strip) areas.Add(Texts.WithStrip);
+            if (areas.Count > 0) sb.Append(Line(Texts.UsageLabel, string.Join(ListSeparator, areas.Select(id => Logical(id).Trim())))).Append('\n');
         }
         if (!string.IsNullOrEmpty(p.ColorTone))
         {
-            if (Lang == "TR") sb.Append(LabelValue(Texts.ToneLight, p.ColorTone)).Append('\n');
-            else
-            {
-                int id = p.ColorTone switch { "Açık" => Texts.ToneLight, "Orta" => Texts.ToneMedium, "Koyu" => Texts.ToneDark, _ => -1 };
-                if (id > 0) sb.Append(Labels(id)).Append('\n');
-            }
+            // In the filter's own words: "Colour tone: Light", as the tone buttons name it.
+            int id = p.ColorTone switch { "Açık" => ToneButtonLight, "Orta" => ToneButtonMedium, "Koyu" => ToneButtonDark, _ => -1 };
+            if (id > 0) sb.Append(Line(ToneFilterTitle, ": " + Logical(id).Trim())).Append('\n');
+            else sb.Append(Line(ToneFilterTitle, ": ", p.ColorTone)).Append('\n');
         }
         if (!string.IsNullOrEmpty(p.Thickness)) sb.Append(LabelValue(Texts.ThicknessLabel, p.Thickness)).Append('\n');
         if (!string.IsNullOrEmpty(p.Hygiene)) sb.Append(LabelValue(Texts.HygieneLabel, p.Hygiene)).Append('\n');
@@ -163,6 +234,9 @@ public sealed partial class ProductScene
         }
         return sb.ToString();
     }
+
+    // The colour tone filter's title and its buttons' words, which the information line repeats.
+    const int ToneFilterTitle = 47, ToneButtonLight = 54, ToneButtonMedium = 55, ToneButtonDark = 56;
 
     /// <summary>The category text, line by line translated as the category panel translates its entries.</summary>
     string TranslateCategoryLines(string? category)

@@ -107,6 +107,8 @@ public sealed partial class ProductScene : DecorViewer
             _lastScreen = (Device.ScreenWidth, Device.ScreenHeight);
             ModelRotation();
         }
+        // The open information panel keeps the decor beside it as the window changes and the view turns.
+        if (InfoPanelOpened && ProductInfoPanel.ActiveInHierarchy) Orbit.IdealPanOffset = InfoPanelPan();
     }
 
     public void BackToMainScene() => Loop.Scenes.LoadScene(SceneNames.Main);

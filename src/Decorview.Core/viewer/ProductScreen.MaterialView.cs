@@ -14,6 +14,9 @@ public static partial class ProductScreen
 
     const float HeaderHeight = BrowserScreen.HeaderHeight, TitleRow = BrowserScreen.TitleRow;
 
+    /// <summary>How many of its decors a category card shows.</summary>
+    public const int CardDecors = 3;
+
     static void BuildMaterialView(Node canvas, ProductScene c)
     {
         var categories = Ui.Panel(canvas, "Categories", Theme.Background);
@@ -42,6 +45,13 @@ public static partial class ProductScreen
 
         material.SetActive(false);
         c.MaterialPanel = material;
+        var alone = Ui.Button(choice, "CategoryChoiceBackButton", "←", () => c.BackToMainScene(), Theme.Field, Theme.Text, 30);
+        alone.Node.Rect!.Place(new(0, 0), new(56, 56), new(16, 12));
+        alone.Node.SetActive(false);
+        categories.AddComponent(new CategoryChoiceLayout
+        {
+            LeftPanel = categories.FindChild("LeftPanel")!, Choice = choice, MaterialPanel = material, BackButton = alone.Node,
+        });
         c.LeftPanelOpened = true;
         BrowserScreen.BuildTileTemplate<MaterialProperties>(canvas, c.Browser);
     }
@@ -86,7 +96,7 @@ public static partial class ProductScreen
         search.Placeholder!.Node.AddComponent(new TranslateText { ID = Texts.SearchHint });
         void Search() { c.SearchField.Text = search.Text; c.SearchMaterials(c.SearchField); }
         search.Submit.AddListener(_ => Search());
-        var go = Ui.Button(welcome, "CategorySearchButton", "⚲", Search, Theme.Accent, Theme.TextOnAccent, 28);
+        var go = Ui.SearchButton(welcome, "CategorySearchButton", Search, Theme.Accent, Theme.TextOnAccent);
         go.Node.Rect!.Place(new(0.5f, 0), new(56, 56), new(222, 186));
         // The favorites can be opened before any category is chosen too (shown to signed-in users only).
         var favorites = Ui.Button(welcome, "TopFavoritesLandscape", "★", c.OpenFavoriteList, Theme.Field, Theme.Accent, 28);
@@ -102,6 +112,16 @@ public static partial class ProductScreen
         var band = Ui.Panel(card, "CardBand", Theme.AccentLight, 14);
         band.Rect!.AnchorMin = new(0, 0); band.Rect.AnchorMax = new(1, 0); band.Rect.Pivot = new(0.5f, 0);
         band.Rect.SizeDelta = new(0, 96); band.GetComponent<Image>()!.RaycastTarget = false;
+        // Three decors of the category side by side on the band, as their previews arrive; the band's colour until then.
+        for (int i = 0; i < CardDecors; i++)
+        {
+            var swatch = Ui.Node(band, "CardDecor" + i);
+            var sr = swatch.Rect!;
+            sr.AnchorMin = new(i / (float)CardDecors, 0); sr.AnchorMax = new((i + 1) / (float)CardDecors, 1); sr.Pivot = new(0.5f, 0.5f);
+            sr.SizeDelta = new(-8, -16); sr.AnchoredPosition = new((1 - i) * 2f, 0);
+            var si = swatch.AddComponent<Image>();
+            si.Color = Color.Clear; si.CornerRadius = 8; si.RaycastTarget = false;
+        }
         var cardTitle = Ui.Label(card, "CardTitle", "", 22, TextAnchor.MiddleCenter, Theme.Text, FontStyle.Bold);
         cardTitle.Node.Rect!.Stretch(12, 100, 12, 8);
         // Every card made from the template adjusts its own band and title.
@@ -118,24 +138,23 @@ public static partial class ProductScreen
         card.SetActive(false);
         c.CategoryCardTemplate = card;
 
-        // Portrait leaves little room beside the category panel: a shorter search field with its buttons
-        // close to it, and two columns of smaller cards instead of as many as fit.
+        // In portrait the choice has the whole width (CategoryChoiceLayout): two columns of cards, and the search row
+        // over them from the first card's left edge to the second card's right edge.
         categories.AddComponent(new AdjustObjects
         {
             ObjectList =
             {
                 new PositionObject { ObjectRect = search.Node.Rect, LandscapePosition = new(-32, 186), PortraitPosition = new(-64, 186) },
-                new PositionObject { ObjectRect = go.Node.Rect, LandscapePosition = new(222, 186), PortraitPosition = new(122, 186) },
-                new PositionObject { ObjectRect = favorites.Node.Rect, LandscapePosition = new(286, 186), PortraitPosition = new(186, 186) },
+                new PositionObject { ObjectRect = go.Node.Rect, LandscapePosition = new(222, 186), PortraitPosition = new(190, 186) },
+                new PositionObject { ObjectRect = favorites.Node.Rect, LandscapePosition = new(286, 186), PortraitPosition = new(254, 186) },
             },
-            ObjectListSize = { new DeltaSize { ObjectRect = search.Node.Rect, LandscapeSize = new(440, 56), PortraitSize = new(300, 56) } },
         });
         categories.AddComponent(new AdjustContent
         {
             ScrollView = cards.Rect, Content = grid,
             LandscapeScrollViewSize = cards.Rect.SizeDelta, PortraitScrollViewSize = cards.Rect.SizeDelta,
-            LandscapeSpacing = new(28, 28), PortraitSpacing = new(20, 20),
-            LandscapeCellSize = new(250, 190), PortraitCellSize = new(180, 150),
+            LandscapeSpacing = new(28, 28), PortraitSpacing = new(28, 28),
+            LandscapeCellSize = new(250, 190), PortraitCellSize = new(270, 200),
             LandscapeConstraint = GridConstraint.Flexible, PortraitConstraint = GridConstraint.FixedColumnCount,
             LandscapeConstraintCount = 0, PortraitConstraintCount = 2,
         });

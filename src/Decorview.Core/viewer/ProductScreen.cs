@@ -150,8 +150,8 @@ public static partial class ProductScreen
         // The title keeps clear of the close button in the corner, whichever side it is aligned to.
         c.ObjectName.Node.Rect!.SizeDelta = new(-48 - 2 * 56, 44);
         c.Code = Line("Code", 22, FontStyle.Bold, 32);
-        c.Product = Line("Product", 20, FontStyle.Normal, 30);
-        c.Brand = Line("Brand", 20, FontStyle.Normal, 30);
+        c.Product = Line("Product", 18, FontStyle.Normal, 30);
+        c.Brand = Line("Brand", 18, FontStyle.Normal, 30);
         c.Category = Line("Category", 18, FontStyle.Normal, 56);
         c.ClassCode = Line("ClassCode", 18, FontStyle.Normal, 28);
         c.Description = Line("Description", 18, FontStyle.Normal, 300);

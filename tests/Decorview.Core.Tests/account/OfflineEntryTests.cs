@@ -24,6 +24,8 @@ public class OfflineEntryTests
         using var host = new TestHost(relay.BaseAddress);
         ViewerSession.ToMainMenu(host, "EN", 230);
         EnterAsGuest(host);
+        // The home tiles' artwork fetches decor previews of its own; the held answers count the download's alone.
+        host.StepUntil(() => host.Loop.Roots.Any(r => r.GetComponent<Decorview.Account.MainArtwork>() is { HomeDone: true, Loading: false }), "the home tiles' artwork");
         host.Click("GameMenuButton");
         host.Run(0.5);
         host.StepUntil(() => host.TextOf("OfflineButton").StartsWith("Make available offline (", StringComparison.Ordinal), "the size to download");

@@ -236,10 +236,19 @@ public class RegistrationTests
         using var host = new TestHost(svc.BaseAddress);
         OpenSignInPage(host);
         OpenForm(host);
+        // The card is as tall as the page it shows: no large gap between the first page's fields and its button.
+        float Height() { host.Step(); return host.Get("RegisterCard").Rect!.SizeDelta.Y; }
+        Assert.Equal(Decorview.Account.MainScreen.RegisterFirstPageHeight, Height());
+        var phone = host.Get("PhoneReg").Rect!.WorldRect;
+        var next = host.Get("NextButton").Rect!.WorldRect;
+        float scale = host.Get("RegisterCard").Rect!.WorldRect.Height / Decorview.Account.MainScreen.RegisterFirstPageHeight;
+        Assert.InRange((next.Y - (phone.Y + phone.Height)) / scale, 40f, 130f);
         host.Click("NextButton");
         Assert.True(host.IsShown("SecondPage"));
+        Assert.Equal(Decorview.Account.MainScreen.RegisterSecondPageHeight, Height());
         host.Click("RegisterBackButton");
         Assert.True(host.IsShown("FirstPage"));
+        Assert.Equal(Decorview.Account.MainScreen.RegisterFirstPageHeight, Height());
         Assert.True(host.IsShown("RegisterPanel"));
         host.Click("RegisterBackButton");
         Assert.False(host.IsShown("RegisterPanel"));

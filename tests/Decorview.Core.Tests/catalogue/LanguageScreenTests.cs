@@ -49,6 +49,27 @@ public class LanguageScreenTests
     }
 
     [Fact]
+    public async Task Every_choice_picture_has_an_outline_so_that_white_at_its_edge_stays_apart_from_the_white_button()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        TestService.StartApp(host);
+        host.StepUntil(() => host.IsShown("Language_EN"), "language buttons");
+        host.Click("Language_EN");
+        host.StepUntil(() => host.Get("CatalogSelectionContent").Children.Count >= 2
+            && host.Get("CatalogSelectionContent").Children.All(b => b.FindChild("Picture")!.GetComponent<Image>()!.Sprite != null), "catalogue pictures");
+        foreach (var choice in host.Get("CatalogSelectionContent").Children)
+        {
+            var picture = choice.FindChild("Picture")!.GetComponent<Image>()!.Sprite!;
+            foreach (var (x, y) in new[] { (0, 0), (picture.Width - 1, picture.Height / 2), (picture.Width / 2, picture.Height - 1) })
+            {
+                int i = (y * picture.Width + x) * 4;
+                Assert.Equal(((byte)0xCF, (byte)0xC6, (byte)0xBC, (byte)255), (picture.Pixels[i], picture.Pixels[i + 1], picture.Pixels[i + 2], picture.Pixels[i + 3]));
+            }
+        }
+    }
+
+    [Fact]
     public async Task Several_catalogues_are_offered_and_the_next_start_downloads_the_chosen_one_directly()
     {
         await using var svc = await TestService.StartAsync();
@@ -134,9 +155,13 @@ public class LanguageScreenTests
         Assert.True(host.IsShown("BackButtonLandscape"));
         host.Click("Language_EN");
         host.StepUntil(() => host.Get("CatalogSelectionContent").Children.Count >= 2 && !host.IsShown("LoadingPanel"), "catalogue buttons");
+        // The open choice has the one way back, and the screen's title does not show dimmed around it.
+        foreach (var hidden in new[] { "BackButtonLandscape", "BackButtonPortrait", "Header" }) Assert.False(host.IsShown(hidden), hidden);
+        Assert.True(host.IsShown("CatalogBackButton"));
 
         host.Press(Key.Escape);
         Assert.False(host.IsShown("CatalogSelectionPanel"));
+        Assert.True(host.IsShown("BackButtonLandscape") && host.IsShown("Header"), "back with the choice closed");
         Assert.Equal("LanguageScene", host.Scenes.ActiveScene);
         host.Press(Key.Escape);
         host.StepUntil(() => OnMainMenu(host), "main menu");

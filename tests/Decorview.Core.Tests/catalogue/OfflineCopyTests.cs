@@ -86,6 +86,8 @@ public class OfflineCopyTests
         var relay = await ContentRelay.StartAsync(service.BaseAddress, fault, rewrite);
         var host = new TestHost(relay.BaseAddress);
         ViewerSession.ToMainMenu(host, Language, Country);
+        // The menu's artwork fetches decor previews of its own; a test counts the download's requests after them.
+        host.StepUntil(() => host.Loop.Roots.Any(r => r.GetComponent<Decorview.Account.MainArtwork>() is { PlanksDone: true, Loading: false }), "the menu's artwork");
         return (service, relay, host);
     }
 
@@ -149,6 +151,8 @@ public class OfflineCopyTests
         await using var _ = service;
         await using var __ = relay;
         using var ___ = host;
+        // Counted from the download on, not from the menu's own pictures before it.
+        Interlocked.Exchange(ref content, 0);
         var plan = Plan(host);
         var first = OfflineCatalogue.Start(plan);
         host.StepUntil(() => first.ItemsDone >= 8, "the first files");

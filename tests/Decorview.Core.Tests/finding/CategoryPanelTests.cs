@@ -108,7 +108,7 @@ public class CategoryPanelTests
     }
 
     [Fact]
-    public async Task Sub_entries_have_smaller_labels_siblings_close_and_every_entry_with_the_chosen_title_turns_bold()
+    public async Task Sub_entries_have_one_smaller_label_size_at_every_depth_siblings_close_and_every_entry_with_the_chosen_title_turns_bold()
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
@@ -123,7 +123,7 @@ public class CategoryPanelTests
         Tap(host, tops[0]);
         Tap(host, Entry(viewer, "Wood"));
         var oak = Entry(viewer, "Oak");
-        Assert.Equal(new[] { 26, 20, 14 }, new[] { tops[0].Label.FontSize, Entry(viewer, "Wood").Label.FontSize, oak.Label.FontSize });
+        Assert.Equal(new[] { 26, 22, 22 }, new[] { tops[0].Label.FontSize, Entry(viewer, "Wood").Label.FontSize, oak.Label.FontSize });
 
         // Another top-level entry of the same title stays open; one with another title closes the branch.
         Tap(host, tops[1]);

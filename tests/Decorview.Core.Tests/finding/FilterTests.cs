@@ -134,6 +134,13 @@ public class FilterTests
         // The other group: every decor that is not wood.
         host.Click("GroupButton01Other");
         Assert.Equal(new[] { "p1", "f1", "j1" }, Shown(viewer));
+        // The chosen group is told by more than its text colour: its button turns light and its text bold.
+        Assert.Equal(new[] { Decorview.Finding.BrowserScreen.ChosenValueColor, Decorview.Finding.BrowserScreen.ValueButtonColor },
+            viewer.GroupButtons.Select(b => ((Image)b.TargetGraphic!).Color));
+        Assert.Equal(new[] { FontStyle.Bold, FontStyle.Normal }, viewer.GroupButtons.Select(b => b.Node.GetComponentInChildren<Text>(true)!.Style));
+        host.Click("GroupButton01Wood");
+        Assert.Equal(new[] { Decorview.Finding.BrowserScreen.ValueButtonColor, Decorview.Finding.BrowserScreen.ChosenValueColor },
+            viewer.GroupButtons.Select(b => ((Image)b.TargetGraphic!).Color));
     }
 
     [Fact]

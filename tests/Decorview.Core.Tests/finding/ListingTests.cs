@@ -191,4 +191,24 @@ public class ListingTests
         Assert.Equal((true, false, true), (tiles[0].Home, tiles[0].Work, tiles[0].HardWork));
         Assert.Equal((false, true, false), (tiles[1].Home, tiles[1].Work, tiles[1].HardWork));
     }
+
+    [Theory]
+    // Two decors of one code tell themselves apart by the first of thickness, kind of product and name that differs.
+    [InlineData("44 mm", "18 mm", "Terracotta 44 mm", "Terracotta", "K319 · 44 mm", "K319 · 18 mm")]
+    [InlineData("18 mm", "18 mm", "Terracotta", "Terracotta Matt", "K319 · Terracotta", "K319 · Terracotta Matt")]
+    public async Task Tiles_that_share_a_code_show_what_tells_them_apart_and_a_code_of_its_own_shows_alone(
+        string thickness1, string thickness2, string title1, string title2, string line1, string line2)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "TR", null);
+        Show(host, viewer, Decor("K319", thickness: thickness1, title: title1), Decor("D161", title: "Terracotta"),
+            Decor("K319_2", thickness: thickness2, title: title2));
+        var codes = Tiles(viewer).Select(t => t.Node.FindDescendant("MaterialCode")!.GetComponent<Text>()!.Value).ToArray();
+        Assert.Equal(new[] { line1, "D161", line2 }, codes);
+
+        // A new list starts again: the code alone, as no other tile shares it.
+        Show(host, viewer, Decor("K319", thickness: thickness1, title: title1));
+        Assert.Equal("K319", Tiles(viewer).Single().Node.FindDescendant("MaterialCode")!.GetComponent<Text>()!.Value);
+    }
 }

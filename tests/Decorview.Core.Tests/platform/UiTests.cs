@@ -219,3 +219,45 @@ public class UiTests
         Assert.True(row.Overlaps(scroll.Node.Rect!.WorldRect));
     }
 }
+
+public class IconTests
+{
+    static float Alpha(ImageData image, float x, float y) =>
+        image.Pixels[((int)(y * image.Height) * image.Width + (int)(x * image.Width)) * 4 + 3] / 255f;
+
+    [Fact]
+    public void The_search_mark_is_a_ring_with_a_handle_to_the_lower_right_not_a_pin_with_its_point_down()
+    {
+        var m = Icons.Magnifier(64, Color.White);
+        Assert.Equal(0f, Alpha(m, 0.42f, 0.42f));                     // the lens is open
+        Assert.True(Alpha(m, 0.42f, 0.16f) > 0.9f, "the ring above");
+        Assert.True(Alpha(m, 0.16f, 0.42f) > 0.9f, "the ring on the left");
+        Assert.True(Alpha(m, 0.80f, 0.80f) > 0.9f, "the handle at the lower right");
+        Assert.Equal(0f, Alpha(m, 0.42f, 0.85f));                     // nothing straight below the lens, where a pin has its point
+        Assert.Equal(0f, Alpha(m, 0.85f, 0.15f));
+    }
+
+    [Fact]
+    public void The_search_buttons_show_the_magnifier_in_their_text_colour()
+    {
+        using var host = new TestHost();
+        var canvas = Ui.Canvas(host.Loop);
+        var b = Ui.SearchButton(canvas, "SearchButton", null, Theme.Accent, Theme.TextOnAccent);
+        var icon = b.Node.FindChild("Icon")!.GetComponent<Image>()!;
+        Assert.Equal("magnifier", icon.Sprite!.Name);
+        Assert.Equal(Theme.TextOnAccent, icon.Color);
+        Assert.Equal("", b.Node.FindChild("Text")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void An_outline_covers_only_the_edge_and_leaves_the_picture_it_was_made_from_alone()
+    {
+        var white = new ImageData(6, 4, Enumerable.Repeat((byte)255, 6 * 4 * 4).ToArray(), "flag");
+        var outlined = Icons.Outlined(white, new Color(0.5f, 0.5f, 0.5f), 1);
+        byte At(ImageData im, int x, int y) => im.Pixels[(y * im.Width + x) * 4];
+        Assert.Equal(new byte[] { 128, 128, 128, 128 }, new[] { At(outlined, 0, 0), At(outlined, 5, 2), At(outlined, 3, 3), At(outlined, 0, 1) });
+        Assert.Equal(new byte[] { 255, 255 }, new[] { At(outlined, 1, 1), At(outlined, 4, 2) });
+        Assert.Equal(255, At(white, 0, 0));
+        Assert.Equal("flag", outlined.Name);
+    }
+}

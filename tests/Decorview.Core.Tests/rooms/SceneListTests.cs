@@ -97,7 +97,7 @@ public class SceneListTests
             Assert.Equal(turkish.Select(s => (string?)s["SceneURL"]), entries.Select(e => e.SceneURL));
             Assert.Equal(turkish.Select(s => (string?)s["SceneSize"] + " MB"), entries.Select(e => e.Node.FindDescendant("SceneSize")!.GetComponent<Text>()!.Value));
             Assert.Equal(turkish.Select(s => (string?)s["SceneName"]), entries.Select(e => e.Node.FindDescendant("SceneName")!.GetComponent<Text>()!.Value));
-            Assert.All(entries, e => Assert.Equal(1, e.Version));
+            Assert.Equal(turkish.Select(s => (int)s["SceneVersion"]!), entries.Select(e => e.Version));
         }
         // Only the container of the orientation in use shows.
         Assert.True(host.IsShown("SceneContentLandscape"));

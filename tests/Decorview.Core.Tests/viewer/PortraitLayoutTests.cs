@@ -20,12 +20,12 @@ public class PortraitLayoutTests
     {
         await using var svc = await TestService.StartAsync();
         using var host = new TestHost(svc.BaseAddress);
-        // The Turkish catalogue starts on the category choice, the narrow panel beside the cards.
+        // The Turkish catalogue starts on the category choice, which in portrait has the whole width to itself.
         var viewer = ViewerSession.Open(host, "TR", null);
         Size(host, 800, 1280);
         Assert.True(host.IsShown("CategoryCards") && !viewer.MaterialPanel.ActiveSelf, "the category choice");
-        var left = host.Get("LeftPanel");
-        Assert.Equal(ProductScreen.LeftPanelWidth, Width(left), 1);
+        var left = viewer.Categories.FindChild("LeftPanel")!;
+        Assert.False(left.ActiveSelf, "no side panel beside the cards in portrait");
 
         // Listing a category in portrait shows the list over the whole width.
         viewer.OpenMaterialPanel("1");
@@ -86,5 +86,40 @@ public class PortraitLayoutTests
         host.Steps(5);
         Assert.True(host.IsShown("CategoryCards"), "the category choice");
         Assert.Equal(ProductScreen.LeftPanelWidth, Width(left), 1);
+    }
+
+    [Theory]
+    [InlineData(800, 1280)]
+    [InlineData(1080, 1920)]
+    public async Task The_portrait_category_choice_has_the_whole_width_its_own_way_back_and_the_search_row_lined_up_with_the_cards(int w, int h)
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "EN", 231);
+        Size(host, w, h);
+        var choice = host.Get("CategoryChoice").Rect!.WorldRect;
+        Assert.Equal((0f, (float)w), (choice.X, choice.Width));
+        Assert.False(viewer.Categories.FindChild("LeftPanel")!.ActiveSelf);
+        Assert.True(host.IsShown("CategoryChoiceBackButton"));
+
+        // The search field starts where the first column of cards starts; the row ends within the second column.
+        var cards = host.Get("CategoryCards").Children.Where(n => n.ActiveSelf).Select(n => n.Rect!.WorldRect).ToList();
+        Assert.True(cards.Count >= 2);
+        var field = host.Get("CategorySearchField").Rect!.WorldRect;
+        var go = host.Get("CategorySearchButton").Rect!.WorldRect;
+        float left = cards.Min(r => r.X), right = cards.Max(r => r.X + r.Width);
+        Assert.Equal(left, field.X, 1.5f);
+        Assert.InRange(go.X + go.Width, left, right + 0.5f);
+        Assert.Equal(w / 2f, (left + right) / 2, 1.5f);
+
+        // A list brings the panel back, as the list's sheet; landscape has it beside the cards again.
+        viewer.OpenMaterialPanel("1");
+        host.Steps(30);
+        Assert.True(viewer.Categories.FindChild("LeftPanel")!.ActiveSelf);
+        viewer.CloseMaterialPanel();
+        Size(host, 1280, 800);
+        Assert.True(viewer.Categories.FindChild("LeftPanel")!.ActiveSelf);
+        Assert.False(host.IsShown("CategoryChoiceBackButton"));
+        Assert.Equal(ProductScreen.LeftPanelWidth, host.Get("CategoryChoice").Rect!.WorldRect.X, 1);
     }
 }

@@ -49,6 +49,68 @@ public class ProductViewerTests
     }
 
     [Fact]
+    public async Task Each_category_card_shows_previews_of_its_own_categorys_decors_in_place_of_the_plain_band()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host, "EN", 231);
+        var cards = viewer.CategoryCards!.Children.Where(c => c.ActiveSelf).ToList();
+        Assert.True(cards.Count >= 4);
+        static List<Node> Swatches(Node card) => card.FindDescendant("CardBand")!.Children.ToList();
+        host.StepUntil(() => cards.All(c => Swatches(c).All(s => s.GetComponent<Image>()!.Sprite != null)), "the cards' previews");
+
+        foreach (var card in cards)
+        {
+            int id = int.Parse(card.Name["CategoryCard_".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            var category = ProductManagement.ProductCategories!.First(c => c!.Id == id)!;
+            var own = ProductManagement.GetMainCategoryProducts(category).Select(p => p.Code!.Split('_')[0]).ToHashSet();
+            var shown = Swatches(card).Select(s => s.Name["CardDecor_".Length..]).ToList();
+            Assert.Equal(ProductScreen.CardDecors, shown.Count);
+            Assert.All(shown, code => Assert.Contains(code, own));
+            Assert.Equal(shown.Count, shown.Distinct().Count());
+            // Each swatch holds the decor's own preview, drawn as it is.
+            Assert.All(Swatches(card), s => Assert.Equal(Color.White, s.GetComponent<Image>()!.Color));
+        }
+    }
+
+    [Fact]
+    public async Task The_open_information_panel_moves_the_board_into_the_part_of_the_screen_it_leaves_and_closing_brings_it_back()
+    {
+        await using var svc = await TestService.StartAsync();
+        using var host = new TestHost(svc.BaseAddress);
+        var viewer = ViewerSession.Open(host);
+        var decor = ViewerSession.Decor(p => p.UInt1 == 1 && p.SalesType != "1" && p.SalesType != "4");
+        var tile = TileFor(viewer, host, decor);
+        host.Step();
+        tile.ApplyMaterial();
+        host.StepUntil(() => viewer.ProductInfoPanel.ActiveSelf, "product view");
+        host.Steps(60);
+
+        // Where the board's centre is drawn, in screen pixels from the left.
+        float ScreenX()
+        {
+            var cam = viewer.MainCamera.Transform;
+            var to = viewer.Model.Transform.Position - cam.Position;
+            float aspect = (float)Device.ScreenWidth / Device.ScreenHeight;
+            float x = Vector3.Dot(to, cam.Right) / Vector3.Dot(to, cam.Forward) / (MathF.Tan(viewer.MainCamera.FieldOfView * MathF.PI / 360f) * aspect);
+            return (x + 1) / 2 * Device.ScreenWidth;
+        }
+        float width = Device.ScreenWidth;
+        Assert.InRange(ScreenX(), width * 0.48f, width * 0.52f);
+
+        viewer.OpenCloseInfoPanel();
+        host.StepUntil(() => Vector3.Distance(viewer.Orbit.PanOffset, viewer.Orbit.IdealPanOffset) < 1e-3f, "the view moved");
+        host.Steps(2);
+        float covered = viewer.InfoPanel.Rect!.WorldRect.Width * 464f / 440f;
+        Assert.InRange(ScreenX(), (width - covered) / 2 - width * 0.02f, (width - covered) / 2 + width * 0.02f);
+
+        viewer.CloseInfoPanel();
+        host.StepUntil(() => viewer.Orbit.PanOffset.Length() < 1e-3f, "the view back");
+        host.Steps(2);
+        Assert.InRange(ScreenX(), width * 0.48f, width * 0.52f);
+    }
+
+    [Fact]
     public async Task A_panel_decor_goes_on_the_board_and_the_size_fields_follow_with_the_repeat()
     {
         await using var svc = await TestService.StartAsync();

@@ -69,7 +69,11 @@ public class LanguageLayoutWindowTests(ITestOutputHelper output)
                 Frame(w, h, shot);
                 Assert.Equal(landscape, host.IsShown("LandscapePanel"));
                 Assert.Equal(!landscape, host.IsShown("PortraitPanel"));
-                Assert.True(host.IsShown(landscape ? "BackButtonLandscape" : "BackButtonPortrait"));
+                // Over the catalogue choice the dialog's own arrow is the one way back, and the screen's title is hidden.
+                bool dialog = host.IsShown("CatalogSelectionPanel");
+                Assert.Equal(!dialog, host.IsShown(landscape ? "BackButtonLandscape" : "BackButtonPortrait"));
+                Assert.Equal(dialog, host.IsShown("CatalogBackButton"));
+                Assert.Equal(!dialog, host.IsShown("Header"));
                 foreach (var p in LayoutAudit.Problems(host.Loop, host.Draw, renderer.OverflowingTexts, w, h, textSizes: renderer.TextSizes)) problems.Add($"{stage} {w}×{h}: {p}");
             }
 

@@ -76,6 +76,29 @@ public class DrawListRendererWindowTests
         else Assert.True(outside > 100, $"unclipped text runs on ({outside} dark pixels)");
     }
 
+    [WindowFact]
+    public void A_cut_text_is_drawn_with_an_ellipsis_inside_its_rectangle_and_still_reported_as_not_fitting()
+    {
+        WindowCollection.RequireDisplay();
+        using var w = new WindowWorld("ellipsis");
+        var canvas = OneToOneCanvas(w);
+        var t = Ui.Label(canvas, "Name", "Melamine Faced Chipboard", 18, TextAnchor.MiddleLeft, Color.Black, FontStyle.Bold);
+        Place(t.Node, 10, 100, 150, 30);
+        t.Wrap = false;
+        var fits = Ui.Label(canvas, "Short", "Oak", 18, TextAnchor.MiddleLeft, Color.Black);
+        Place(fits.Node, 10, 160, 150, 30);
+        var px = w.Frame();
+
+        var cut = Assert.Single(w.Renderer.CutTexts);
+        Assert.Same(t.Node, cut.Node);
+        Assert.EndsWith("…", cut.Shown);
+        Assert.StartsWith("Melamine", cut.Shown);
+        Assert.Contains(t.Node, w.Renderer.OverflowingTexts);
+        // Nothing of it beyond its rectangle, and the ellipsis' dots near its right end.
+        Assert.Equal(0, px.Count(161, 95, 100, 40, Dark));
+        Assert.True(px.Count(130, 100, 30, 30, Dark) > 0, "the end of the cut line shows");
+    }
+
     [WindowTheory]
     [InlineData(0, true)]
     [InlineData(8, false)]

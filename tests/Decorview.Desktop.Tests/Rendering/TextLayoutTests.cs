@@ -201,3 +201,41 @@ public class FieldScrollTests
     public void A_long_field_line_moves_just_enough_to_show_its_caret(float lineX, float lineWidth, float rectX, float rectWidth, float caretX, float move) =>
         Assert.Equal(move, Decorview.Platform.TextShaping.ScrollToShow(lineX, lineWidth, rectX, rectWidth, caretX));
 }
+
+public class EllipsisTests
+{
+    static readonly TextMeasure Mono = span => span.Length * 10f;
+
+    static string? Fit(string text, float width, int maxLines, bool wrap)
+    {
+        var lines = new List<TextLine>();
+        TextLayout.Wrap(text, wrap ? width : 0, Mono, lines);
+        return TextLayout.Ellipsize(text, lines, width, maxLines, Mono);
+    }
+
+    [Theory]
+    // text, width, lines that fit, wrapped, drawn (null: drawn as it is)
+    [InlineData("Melamine Faced Chipboard", 240, 1, false, null)]
+    [InlineData("Melamine Faced Chipboard", 230, 1, false, "Melamine Faced Chipboa…")]
+    [InlineData("Melamine Faced Chipboard", 150, 1, false, "Melamine Faced…")]
+    [InlineData("Melamine Faced Chipboard", 100, 1, false, "Melamine…")]
+    [InlineData("Melamine Faced Chipboard", 150, 2, true, null)]
+    [InlineData("Melamine Faced Chipboard", 90, 2, true, "Melamine\nFaced…")]
+    [InlineData("Melamine", 50, 1, true, "Mela…")]
+    [InlineData("abc", 15, 1, false, "…")]
+    public void A_text_that_does_not_fit_keeps_what_fits_and_ends_with_an_ellipsis(string text, float width, int maxLines, bool wrap, string? drawn)
+    {
+        var shown = Fit(text, width, maxLines, wrap);
+        Assert.Equal(drawn, shown);
+        if (shown != null) Assert.All(shown.Split('\n'), l => Assert.True(Mono(l) <= width, $"'{l}' is wider than {width}"));
+    }
+
+    [Fact]
+    public void A_shaped_right_to_left_line_is_cut_at_its_reading_end_on_the_left()
+    {
+        // Presentation forms in visual order: the reading start is the right end, which must stay.
+        string line = "\uFEE1\uFEE0\uFE8E\uFEB3 \uFEAA\uFEE8\uFEE4";
+        var shown = Fit(line, 50, 1, false);
+        Assert.Equal("…" + line[^3..], shown);
+    }
+}

@@ -51,6 +51,20 @@ public static class Ui
         return b;
     }
 
+    /// <summary>A search button: the background and, in place of a label, a magnifier named "Icon" in <paramref name="iconColor"/>.</summary>
+    public static Button SearchButton(Node parent, string name, Action? onClick = null, Color? color = null, Color? iconColor = null)
+    {
+        var b = Button(parent, name, "", onClick, color, iconColor);
+        var icon = Node(b.Node, "Icon");
+        icon.Rect!.Stretch(12, 12, 12, 12);
+        var img = icon.AddComponent<Image>();
+        img.Sprite = Icons.Magnifier(64, Color.White);
+        img.Color = iconColor ?? Theme.TextOnAccent;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return b;
+    }
+
     /// <summary>An input field with a placeholder, a left-to-right text element "Text" and a right-to-left one "TextRTL".</summary>
     public static InputField Input(Node parent, string name, string placeholder, ContentType type = ContentType.Standard, int size = Theme.FontSize)
     {

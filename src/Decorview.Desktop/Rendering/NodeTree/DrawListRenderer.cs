@@ -55,6 +55,9 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>The text elements of the last frame with the size each was drawn at, in logical pixels (after any shrinking to fit).</summary>
     public IReadOnlyList<(Node Node, float Size)> TextSizes => _textSizes;
     readonly List<(Node Node, float Size)> _textSizes = new();
+    /// <summary>The texts of the last frame drawn cut, each with what was drawn (ending in an ellipsis).</summary>
+    public IReadOnlyList<(Node Node, string Shown)> CutTexts => _cut;
+    readonly List<(Node Node, string Shown)> _cut = new();
 
     /// <summary>Draws the list into a window of the given logical size.</summary>
     public void Draw(DrawList list, float screenWidth, float screenHeight)
@@ -63,6 +66,7 @@ public sealed class DrawListRenderer : IDisposable
         ViewsDrawn = 0;
         _overflowing.Clear();
         _textSizes.Clear();
+        _cut.Clear();
         Gpu.BeginFrame();
         Painter.BeginFrame();
         Painter.Clips.Clear();
@@ -197,8 +201,20 @@ public sealed class DrawListRenderer : IDisposable
             if (dx != 0) Painter.ShiftLine(0, dx);
         }
         // Cutting needs its own scissor box, which breaks the batch; only texts that leave their rectangle pay for it.
-        bool overflows = Overflows(Painter.LastLines, rect, Painter.LineHeight(size, c.Bold));
+        float lineHeight = Painter.LineHeight(size, c.Bold);
+        bool overflows = Overflows(Painter.LastLines, rect, lineHeight);
         if (overflows && c.Node != null) _overflowing.Add(c.Node);
+        // A text that is cut shows it: the lines that fit, the last one ended by an ellipsis (never a field being edited).
+        bool bold = c.Bold;
+        if (overflows && c.Clip && c.Caret < 0 && c.KeepInView is null
+            && TextLayout.Ellipsize(text, Painter.LastLines, rect.Width, (int)MathF.Floor((rect.Height + 0.5f) / lineHeight),
+                s => Painter.MeasureText(s, size, bold).X) is { } cut)
+        {
+            text = cut;
+            Painter.LayoutText(text, rect, size, anchor, c.Bold, wrap: false);
+            overflows = Overflows(Painter.LastLines, rect, lineHeight);
+            if (c.Node != null) _cut.Add((c.Node, cut));
+        }
         if (c.Node != null && text.Length > 0) _textSizes.Add((c.Node, size / UiScale));
         bool clip = c.Clip && overflows;
         if (clip) Painter.PushClip(rect);

@@ -89,6 +89,65 @@ public static class TextLayout
         return new Vector2(blockWidth, blockHeight);
     }
 
+    /// <summary>The mark that stands where a text was cut.</summary>
+    public const char Ellipsis = '…';
+
+    /// <summary>
+    /// The text to draw in place of one laid out in <paramref name="lines"/> that does not fit <paramref name="maxWidth"/>
+    /// by <paramref name="maxLines"/>: the lines that fit, one to a line, the last one cut and ended by an ellipsis
+    /// (for a shaped right-to-left line, whose reading end is at the left, the cut is at the left). Null when it fits.
+    /// Lay the result out without wrapping.
+    /// </summary>
+    public static string? Ellipsize(string text, IReadOnlyList<TextLine> lines, float maxWidth, int maxLines, TextMeasure measure)
+    {
+        if (lines.Count == 0) return null;
+        maxLines = Math.Max(1, maxLines);
+        bool tooWide = false;
+        for (int i = 0; i < Math.Min(lines.Count, maxLines); i++) tooWide |= lines[i].Width > maxWidth + 0.5f;
+        if (lines.Count <= maxLines && !tooWide) return null;
+        int keep = Math.Min(lines.Count, maxLines);
+        var sb = new System.Text.StringBuilder(text.Length + 2);
+        for (int i = 0; i < keep - 1; i++)
+        {
+            var l = lines[i];
+            if (l.Width > maxWidth + 0.5f) sb.Append(Cut(text.Substring(l.Start, l.Length), maxWidth, measure));
+            else sb.Append(text, l.Start, l.Length);
+            sb.Append('\n');
+        }
+        var last = lines[keep - 1];
+        // What follows the last line that shows is cut off, so its own text always ends with the mark.
+        sb.Append(Cut(text.Substring(last.Start, last.Length), maxWidth, measure, always: true));
+        return sb.ToString();
+    }
+
+    /// <summary>A line shortened to fit <paramref name="maxWidth"/> with the ellipsis, at its reading end.</summary>
+    static string Cut(string line, float maxWidth, TextMeasure measure, bool always = false)
+    {
+        if (!always && measure(line) <= maxWidth + 0.5f) return line;
+        bool rtl = HasShapedRightToLeft(line, 0, line.Length);
+        string mark = Ellipsis.ToString();
+        if (rtl)
+        {
+            // Visual order: the reading end is the left end, so the cut keeps the right part.
+            int from = 0;
+            while (from < line.Length)
+            {
+                string kept = line[from..].TrimStart(' ');
+                if (measure(mark + kept) <= maxWidth + 0.5f) return mark + kept;
+                from += char.IsHighSurrogate(line[from]) && from + 1 < line.Length ? 2 : 1;
+            }
+            return mark;
+        }
+        int end = line.Length;
+        while (end > 0)
+        {
+            string kept = line[..end].TrimEnd(' ');
+            if (measure(kept + mark) <= maxWidth + 0.5f) return kept + mark;
+            end -= end >= 2 && char.IsLowSurrogate(line[end - 1]) && char.IsHighSurrogate(line[end - 2]) ? 2 : 1;
+        }
+        return mark;
+    }
+
     /// <summary>Whether the range holds Arabic presentation forms (what the right-to-left shaper produces).</summary>
     static bool HasShapedRightToLeft(string text, int start, int end)
     {
