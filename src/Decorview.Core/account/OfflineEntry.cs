@@ -2,6 +2,7 @@ using System.Globalization;
 using Decorview.Catalogue;
 using Decorview.Foundation;
 using Decorview.Platform;
+using Decorview.Shaping;
 using static Decorview.Foundation.Captions;
 
 namespace Decorview.Account;
@@ -81,9 +82,9 @@ public sealed class OfflineEntry : Behaviour
         ConnectionText.Node.SetActive(offline);
         if (offline)
         {
-            var line = copy?.CompletedUtc is { } whole ? Format(Caption.WorkingOfflineSince, lang, Date(whole)) : Of(Caption.WorkingOffline, lang);
+            var line = copy?.CompletedUtc is { } whole ? Format(Caption.WorkingOfflineSince, lang, Date(whole, lang)) : Of(Caption.WorkingOffline, lang);
             int waiting = LoginConfiguration.LoggedIn ? PendingFavorites.Count : 0;
-            ConnectionText.Value = waiting > 0 ? line + " · " + Format(Caption.FavoritesWaiting, lang, waiting) : line;
+            ConnectionText.Value = waiting > 0 ? Joined(lang, line, Format(Caption.FavoritesWaiting, lang, waiting)) : line;
         }
 
         bool busy = running is { IsOver: false };
@@ -115,9 +116,9 @@ public sealed class OfflineEntry : Behaviour
             long toFetch = _plan?.BytesToFetch ?? 0;
             var caption = copy == null ? Caption.MakeAvailableOffline : !complete ? Caption.ResumeOffline : Caption.UpdateOffline;
             // Without a plan (the menu stayed open while the download ended) there is no size to tell.
-            action = _plan == null ? Bare(caption, lang) : Format(caption, lang, Size(toFetch));
+            action = _plan == null ? Bare(caption, lang) : Format(caption, lang, Size(toFetch, lang));
             status = running?.State == OfflineState.Paused ? Progress(running, lang)
-                : copy == null ? "" : complete && _plan != null && toFetch == 0 ? Of(Caption.OfflineUpToDate, lang) + " · " + Held(copy, complete, lang)
+                : copy == null ? "" : complete && _plan != null && toFetch == 0 ? Joined(lang, Of(Caption.OfflineUpToDate, lang), Held(copy, complete, lang))
                 : Held(copy, complete, lang);
         }
         ActionText.Value = action;
@@ -127,18 +128,28 @@ public sealed class OfflineEntry : Behaviour
     }
 
     string Held(OfflineCopy copy, bool complete, string lang) =>
-        complete ? Format(Caption.AvailableOfflineSince, lang, Date(copy.CompletedUtc!.Value)) + " · " + Size(copy.Bytes)
+        complete ? Joined(lang, Format(Caption.AvailableOfflineSince, lang, Date(copy.CompletedUtc!.Value, lang)), Size(copy.Bytes, lang))
             : Format(Caption.OfflineIncomplete, lang, copy.Files.Count, _plan is { IsDone: true, Error: null } p ? p.Items.Count : "…");
 
     static string Progress(OfflineDownload d, string lang) =>
-        Format(Caption.OfflineProgress, lang, Size(d.BytesDone), Size(d.TotalBytes), d.ItemsDone, d.ItemsTotal,
+        Format(Caption.OfflineProgress, lang, Size(d.BytesDone, lang), Size(d.TotalBytes, lang), d.ItemsDone, d.ItemsTotal,
             d.TimeLeft is { } left ? Duration(left) : "…");
 
     // A caption whose size in brackets is left out.
     static string Bare(Caption caption, string lang) =>
         Format(caption, lang, "\u0001").Replace(" (\u0001)", "", StringComparison.Ordinal).Replace("\u0001", "", StringComparison.Ordinal).Trim();
 
-    static string Date(DateTime utc) => utc.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    static string Date(DateTime utc, string lang) => Digits.ForLanguage(utc.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), lang);
+
+    /// <summary>A size in the reader's digits.</summary>
+    static string Size(long bytes, string lang) => Digits.ForLanguage(Size(bytes), lang);
+
+    /// <summary>
+    /// Texts ready to draw joined by a middle dot in reading order: in a right-to-left language the later ones stand
+    /// to the left (each part is already in its drawing order, so they are joined as they are drawn).
+    /// </summary>
+    static string Joined(string lang, params string[] shown) =>
+        string.Join(" · ", PersianShaper.ContainsRightToLeft(Logical(Caption.WorkingOffline, lang)) ? shown.Reverse() : shown);
 
     /// <summary>A size in bytes as the user reads it: KB below a megabyte, MB with one decimal, GB beyond.</summary>
     public static string Size(long bytes) => bytes switch

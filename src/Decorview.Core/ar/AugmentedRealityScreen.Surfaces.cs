@@ -159,7 +159,8 @@ public sealed class SurfacePanelLayout : LayoutAdapter
             float height = Panel?.SizeDelta.Y ?? 0, bottom = AugmentedRealityScreen.SizeBarHeight + AugmentedRealityScreen.SizeBarGap + 12;
             bool open = Panel?.Node.ActiveSelf == true;
             if (Panel != null) Pin(Panel, new(1, 1), new(-24, -bottom));
-            if (Bar != null) Pin(Bar, new(1, 1), new(-24, -bottom - (open ? height + 8 : 0)));
+            // Closed, the button stands above "Reset view" (at the bottom right, 124 up, 56 high), which hides while the panel is open.
+            if (Bar != null) Pin(Bar, new(1, 1), new(-24, open ? -bottom - height - 8 : -124 - 56 - 8));
         }
         // Landscape: where the photo field opens; portrait: under the top row (the sliders step aside while the surfaces are open).
         MarkingTop = landscape ? 24 : 104;

@@ -76,4 +76,26 @@ public class OfflineEntryTests
         Assert.Empty(OfflineCopies.All);
         Assert.False(Directory.Exists(OfflineCopies.FolderOf(OfflineCatalogue.NameOf("EN", 230))));
     }
+
+    [Fact]
+    public async Task In_Persian_the_offline_line_reads_from_the_right_with_the_size_after_the_date_in_Persian_digits()
+    {
+        await using var service = await TestService.StartAsync();
+        using var host = new TestHost(service.BaseAddress);
+        ViewerSession.ToMainMenu(host, "FA", 102);
+        EnterAsGuest(host);
+        host.StepUntil(() => host.Loop.Roots.Any(r => r.GetComponent<Decorview.Account.MainArtwork>() is { HomeDone: true, Loading: false }), "the home tiles' artwork");
+        host.Click("GameMenuButton");
+        host.StepUntil(() => host.IsShown("OfflineButton") && host.TextOf("OfflineButton").Contains('('), "the size to download");
+        host.Click("OfflineButton");
+        host.StepUntil(() => OfflineCatalogue.Running is { IsOver: true }, "the copy");
+        host.Step();
+        // Drawn from the left: the size (read last) stands left of the middle dot, the sentence with the date right of it.
+        var status = host.TextOf("OfflineStatus");
+        int dot = status.IndexOf('·');
+        Assert.True(dot > 0, status);
+        Assert.Matches(@"^[۰-۹٫]+ (KB|MB|GB) $", status[..dot]);
+        Assert.DoesNotContain(status, char.IsAsciiDigit);
+        Assert.Contains(Digits.ToPersian(DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)), status[dot..]);
+    }
 }

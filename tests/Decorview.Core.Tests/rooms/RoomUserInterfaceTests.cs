@@ -458,7 +458,10 @@ public class RoomUserInterfaceTests
         IEnumerator Failing() { yield return null; throw new InvalidDataException("broken preview"); }
         IEnumerator Next() { ranAfter = true; yield break; }
         // The room list's previews wait in the same queue, each for its download; the two tasks here stand alone,
-        // so that what the test waits for does not wait on the service.
+        // so that what the test waits for does not wait on the service. The room list, when it comes, empties the
+        // queue as it fills its container: it has come before.
+        host.StepUntil(() => host.Data.Log.Any(e => e.Message.StartsWith("room scene list:", StringComparison.Ordinal)), "the room list");
+        host.Step();
         ui.Browser.Queue.Reset();
         ui.AddTask(Failing());
         ui.AddTask(Next());

@@ -151,7 +151,7 @@ public class OfflineJourneyTests(ITestOutputHelper output)
         Assert.Contains(await ServerFavoriteCodesAsync(back.BaseAddress), c => c.Split('_')[0] == search);
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.Contains("signed in on this device: the service cannot be reached", log);
-        Assert.Contains("room mutfak_2018 (mutfak_2018, version 1) loaded", log);
+        Assert.Contains("room mutfak_2018 (mutfak_2018, version 2) loaded", log);
         Assert.Contains("session renewed with the service", log);
         Assert.False(File.Exists(Directory.GetFiles(Path.Combine(data, "Favorites"), "*.pending.json").FirstOrDefault() ?? "none"));
         try { Directory.Delete(root, true); } catch (IOException) { }

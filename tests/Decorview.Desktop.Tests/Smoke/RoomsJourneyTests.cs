@@ -27,8 +27,8 @@ public class RoomsJourneyTests(ITestOutputHelper output)
         Assert.False(Differs(floor, fronts, 1100, 700), "the floor changed with the fronts");
         // Both rooms opened through the loading screen; the second one from the first room's own list.
         var log = File.ReadAllText(Path.Combine(run.Data, "log.txt"));
-        Assert.Contains("room mutfak_2018 (mutfak_2018, version 1) loaded", log);
-        Assert.Contains("room salon_2018 (salon_2018, version 1) loaded", log);
+        Assert.Contains("room mutfak_2018 (mutfak_2018, version 2) loaded", log);
+        Assert.Contains("room salon_2018 (salon_2018, version 2) loaded", log);
         run.Delete();
     }
 
