@@ -55,6 +55,42 @@ public static class NamedDesigns
             ["Surfaces"] = new JArray(surfaces.Select(s => new JObject { ["Surface"] = s.Surface, ["ProductId"] = s.ProductId, ["Code"] = s.Code, ["Name"] = s.Name })),
         }.ToString(Newtonsoft.Json.Formatting.None)).Send(loop);
 
+    /// <summary>The largest picture sent with a sheet: its text form stays well inside the service's 8 MB for a request.</summary>
+    public const int MaxPictureBytes = 5 * 1024 * 1024;
+
+    /// <summary>
+    /// The picture halved (each pixel the mean of four) until it is at most 2048 pixels wide and within
+    /// <see cref="MaxPictureBytes"/>, as a PNG; null for bytes that are no picture.
+    /// </summary>
+    public static byte[]? Smaller(byte[] picture)
+    {
+        var image = ImageData.TryDecode(picture, "design sheet view", out _);
+        if (image == null) return null;
+        byte[] bytes = picture;
+        while (image.Width > 1 && (image.Width > 2048 || bytes.Length > MaxPictureBytes))
+        {
+            image = Half(image);
+            bytes = Surfaces.PngWriter.Encode(image);
+        }
+        return bytes;
+    }
+
+    static ImageData Half(ImageData image)
+    {
+        int w = Math.Max(1, image.Width / 2), h = Math.Max(1, image.Height / 2), sw = image.Width;
+        var src = image.Pixels;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                for (int c = 0; c < 4; c++)
+                {
+                    int a = ((2 * y) * sw + 2 * x) * 4 + c;
+                    int b = Math.Min(2 * y + 1, image.Height - 1) * sw * 4 + (2 * x) * 4 + c;
+                    px[(y * w + x) * 4 + c] = (byte)((src[a] + src[a + 4] + src[b] + src[b + 4] + 2) >> 2);
+                }
+        return new ImageData(w, h, px, image.Name);
+    }
+
     /// <summary>The sheet's link of an answer (the service's address and the path it gives), or null for an answer that does not read.</summary>
     public static string? ReadSheetLink(string text)
     {

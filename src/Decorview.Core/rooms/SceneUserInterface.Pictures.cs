@@ -89,6 +89,14 @@ public sealed partial class SceneUserInterface
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("design sheet: the view could not be read: " + e.Message); }
         }
         else Log.Warning("design sheet without the view: " + error);
+        // A large window's picture is halved until it is of a size the service takes (a sheet is A4 anyway).
+        if (picture is { Length: > NamedDesigns.MaxPictureBytes })
+        {
+            var large = picture;
+            var smaller = Task.Run(() => NamedDesigns.Smaller(large));
+            yield return Wait.Until(() => smaller.IsCompleted);
+            picture = smaller.IsCompletedSuccessfully ? smaller.Result : null;
+        }
         var t = NamedDesigns.Sheet(Loop, ProjectManagement.projectInstance?.RoomName is { Length: > 0 } name ? name : RoomKey, language, picture, SheetEntries());
         yield return t;
         SharingDesign = false;

@@ -197,13 +197,15 @@ public sealed partial class ProductScene
         bool rtl = Translation?.RightToLeft == true;
         // Labels in reading order, shaped as one line for a right-to-left language.
         string Labels(params int[] ids) => Translation?.ForDisplay(string.Concat(ids.Select(id => Translation.TranslateLogical(id)))) ?? "";
-        string LabelValue(int id, string value) => rtl ? value + Labels(id) : Labels(id) + value;
+        // A decor's own value in the reader's digits ("۱۸ mm" in Persian).
+        string Own(string value) => Digits.ForLanguage(value, Translation?.CurrentLanguage);
+        string LabelValue(int id, string value) => rtl ? Own(value) + Labels(id) : Labels(id) + Own(value);
         string Logical(int id) => Translation?.TranslateLogical(id) ?? "";
         // A label and translated words, shaped whole; a decor's own value after them as LabelValue places it.
         string Line(int id, string words, string? value = null)
         {
             string shaped = Translation?.ForDisplay(Logical(id) + words) ?? "";
-            return value == null ? shaped : rtl ? value + shaped : shaped + value;
+            return value == null ? shaped : rtl ? Own(value) + shaped : shaped + Own(value);
         }
         var sb = new StringBuilder();
         if (!string.IsNullOrEmpty(p.SurfaceType)) sb.Append(LabelValue(Texts.SurfaceLabel, p.SurfaceType)).Append('\n');

@@ -77,6 +77,8 @@ public class OfflineCopyTests
             // The copy is not copied into the package cache, whose limit never reaches it.
             Assert.False(PackageCache.IsCached(url, 1));
         }
+        // Where each answer came from is known once it is in: previews of further tiles may still be on their way.
+        host.StepUntil(() => Http.Requests.Snapshot().Where(t => t.Url.Contains("/Dexal/", StringComparison.Ordinal)).All(t => t.IsDone), "every answer in");
         Assert.All(Http.Requests.Snapshot().Where(t => t.Url.Contains("/Dexal/", StringComparison.Ordinal)), t => Assert.True(t.FromOfflineCopy, t.Url));
     }
 

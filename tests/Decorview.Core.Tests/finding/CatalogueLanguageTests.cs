@@ -49,6 +49,9 @@ public class CatalogueLanguageTests
         // The line reads from the right: the label there, the decor's (shaped) surface to its left.
         var surfaces = new[] { "بافت چوب", "بافت عمیق" }.Select(Decorview.Foundation.Translation.MirrorText);
         Assert.Contains(surfaces, surface => viewer.Description.Value.StartsWith(surface + translation.Translate(109) + "\n", StringComparison.Ordinal));
+        // A value of the decor's own, as its thickness, in Persian digits like the rest of the panel.
+        Assert.Matches("[۰-۹]+ mm", viewer.Description.Value);
+        Assert.DoesNotContain(viewer.Description.Value, char.IsAsciiDigit);
     }
 
     [Fact]

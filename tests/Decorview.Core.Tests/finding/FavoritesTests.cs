@@ -111,7 +111,8 @@ public class FavoritesTests
         int before = Http.Requests.Snapshot().Length;
         host.Click("ShareFavoritesButton");
         Assert.Equal([svc.BaseAddress + "/favorites/downloadpdf/" + LoginConfiguration.UserID + "?lang=TR"], shared);
-        Assert.Equal(before, Http.Requests.Snapshot().Length);
+        // Pictures may go on loading meanwhile; nothing is asked of the service's favorites for the share.
+        Assert.DoesNotContain(Http.Requests.Snapshot()[before..], t => new Uri(t.Url).AbsolutePath.StartsWith("/favorites", StringComparison.Ordinal) || t.Url.Contains("/api/customer", StringComparison.Ordinal));
 
         // Where the platform shows the link in a notice (the desktop), the notice also offers to open the document.
         var opened = new List<string>();

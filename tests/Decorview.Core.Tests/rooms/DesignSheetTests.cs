@@ -84,4 +84,25 @@ public class DesignSheetTests
         Assert.Equal(0, shared);
         Assert.Equal(RoomCaptions.Of(RoomCaptions.Caption.SheetNotMade, "EN"), ui.WarningMessageText.Value);
     }
+
+    [Fact]
+    public void A_large_windows_picture_is_halved_to_a_size_the_service_takes_and_a_small_one_goes_as_it_is()
+    {
+        // A 4K window of fine detail: its PNG is far over what a request may carry.
+        const int w = 3840, h = 2160;
+        var px = new byte[w * h * 3];
+        new Random(5).NextBytes(px);
+        using var ms = new MemoryStream();
+        new ImageWriter().WritePng(px, w, h, ColorComponents.RedGreenBlue, ms);
+        var large = ms.ToArray();
+        Assert.True(large.Length > NamedDesigns.MaxPictureBytes);
+        var smaller = NamedDesigns.Smaller(large)!;
+        Assert.True(smaller.Length <= NamedDesigns.MaxPictureBytes, $"{smaller.Length} bytes");
+        var image = ImageData.TryDecode(smaller, "smaller", out _)!;
+        Assert.True(image.Width <= 2048 && image.Width * h == image.Height * w, $"{image.Width} × {image.Height}");
+
+        var small = Png(64, 40);
+        Assert.Same(small, NamedDesigns.Smaller(small));
+        Assert.Null(NamedDesigns.Smaller([1, 2, 3]));
+    }
 }
