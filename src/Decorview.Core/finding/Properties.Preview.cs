@@ -178,9 +178,9 @@ public abstract partial class Properties
         if (above > 0 && above < 2560)
         {
             Timer += Loop.DeltaTime;
-            if (Timer > TimeToDownload)
+            if (Timer > TimeToDownload && PreviewQueue is { } queue)
             {
-                PreviewQueue.Enqueue(LoadPreview());
+                queue.Enqueue(LoadPreview());
                 DownloadPreview = false;
             }
         }
