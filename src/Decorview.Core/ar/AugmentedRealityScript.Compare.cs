@@ -136,12 +136,6 @@ public sealed partial class AugmentedRealityScript
         if (!Comparing || SheetSaving is { IsRunning: true }) return;
         var decors = Compare.Panes.Select(p => p.Decor).ToArray();
         SheetSaving = StartTask(CompareSheet.Save(decors, PreferenceStore.GetString("Language"), Translation?.RightToLeft == true,
-            hide =>
-            {
-                // The picture shows the title where the buttons stood.
-                CompareBackButton.SetActive(!hide); CompareSheetButton.SetActive(!hide);
-                CompareTitle.SetActive(hide);
-            },
-            ShowWarning, path => LastSheet = path), nameof(SaveCompareSheet));
+            CompareSheet.TitleInPlaceOf(CompareTitle, CompareBackButton, CompareSheetButton), ShowWarning, path => LastSheet = path), nameof(SaveCompareSheet));
     }
 }

@@ -30,6 +30,16 @@ public static class CompareSheet
     }
 
     /// <summary>
+    /// What <see cref="Save"/> hides for the picture in a split view: the buttons go and the sheet's title shows where
+    /// they stood, and back.
+    /// </summary>
+    public static Action<bool> TitleInPlaceOf(Node title, params Node[] buttons) => hide =>
+    {
+        foreach (var b in buttons) b.SetActive(!hide);
+        title.SetActive(hide);
+    };
+
+    /// <summary>
     /// Writes the picture (in the next drawn frame, with <paramref name="hideButtons"/> true until it is taken) and
     /// then the document; <paramref name="tell"/> gets the message to show, <paramref name="saved"/> the document's path.
     /// </summary>

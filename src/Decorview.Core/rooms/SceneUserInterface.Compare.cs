@@ -32,13 +32,7 @@ public sealed partial class SceneUserInterface
         if (!Comparing || SheetSaving is { IsRunning: true }) return;
         var decors = Compare.Panes.Select(p => p.Decor).ToArray();
         SheetSaving = StartTask(CompareSheet.Save(decors, Lang, Translation?.RightToLeft == true,
-            hide =>
-            {
-                // The picture shows the title where the buttons stood.
-                CompareBackButton.SetActive(!hide); CompareSheetButton.SetActive(!hide);
-                CompareTitle.SetActive(hide);
-            },
-            ShowWarning, path => LastSheet = path), nameof(SaveCompareSheet));
+            CompareSheet.TitleInPlaceOf(CompareTitle, CompareBackButton, CompareSheetButton), ShowWarning, path => LastSheet = path), nameof(SaveCompareSheet));
     }
 
     void WireCompare()

@@ -217,9 +217,9 @@ public sealed partial class ProductScene
         SheetSaving = StartTask(CompareSheet.Save(decors, Lang, Translation?.RightToLeft == true,
             hide =>
             {
-                // The picture shows the title where the buttons stood.
-                CompareButtons.SetActive(!hide); SettingsButton.SetActive(!hide); SettingsPanel.SetActive(false);
-                CompareTitle.SetActive(hide);
+                // The settings panel, open or not, is no part of the picture.
+                SettingsPanel.SetActive(false);
+                CompareSheet.TitleInPlaceOf(CompareTitle, CompareButtons, SettingsButton)(hide);
             },
             ShowWarning, path => LastSheet = path), nameof(SaveCompareSheet));
     }
